@@ -1,0 +1,290 @@
+namespace Haulvane.Engine;
+
+/// <summary>A part of the engine that joins the frame loop (physics, tweens, audio, hosts' own work).</summary>
+public interface IEngineSystem
+{
+    /// <summary>After every FixedUpdate of one fixed step.</summary>
+    void FixedStep(float dt) { }
+    /// <summary>After every Update and the sequences of the frame.</summary>
+    void Update() { }
+    /// <summary>After LateUpdate, before end-of-frame work.</summary>
+    void LateUpdate() { }
+    /// <summary>When an object is destroyed.</summary>
+    void ObjectDestroyed(GameObject go) { }
+}
+
+/// <summary>The engine's world: every object, the frame loop, time, sequences, scenes and stored preferences.</summary>
+public sealed class EngineRuntime : IDisposable
+{
+    [ThreadStatic] static EngineRuntime? threadCurrent;
+    static EngineRuntime? current;
+
+    readonly List<GameObject> objects = new();
+    readonly List<(GameObject go, double due)> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<IEngineSystem> systems = new();
+    readonly Dictionary<Type, object> services = new();
+    Behaviour[] buffer = new Behaviour[64];
+    double fixedAccumulator;
+
+    /// <summary>The runtime that game code sees through the static façades.</summary>
+    public static EngineRuntime Current => threadCurrent ?? current ?? throw new InvalidOperationException("no engine runtime is running");
+    /// <summary>True while a runtime exists.</summary>
+    public static bool HasCurrent => (threadCurrent ?? current) != null;
+
+    /// <summary>Options the host was started with.</summary>
+    public EngineOptions Options { get; }
+    /// <summary>The clock that drives the frame loop.</summary>
+    public IClock Clock { get; }
+    /// <summary>Game and real time of the current frame.</summary>
+    public TimeState Time { get; } = new();
+    /// <summary>Awake/Enable/Start bookkeeping.</summary>
+    public Lifecycle Lifecycle { get; }
+    /// <summary>The running timed sequences.</summary>
+    public SequenceScheduler Sequences { get; }
+    /// <summary>The pending delayed calls.</summary>
+    public Invoker Invoker { get; }
+    /// <summary>Scenes and the build list.</summary>
+    public SceneRegistry Scenes { get; }
+    /// <summary>Packaged assets by path.</summary>
+    public AssetRegistry Assets { get; }
+    /// <summary>The stored preferences.</summary>
+    public PrefsStore Prefs { get; }
+    /// <summary>Named input controls.</summary>
+    public InputState Input { get; } = new();
+    /// <summary>Random numbers seeded from the options.</summary>
+    public Random Random { get; }
+    /// <summary>Set by <see cref="Application.Quit"/>; the host ends the loop.</summary>
+    public bool QuitRequested { get; internal set; }
+    /// <summary>Every live object (including inactive ones).</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Creates the runtime, loads stored preferences and makes it current.</summary>
+    public EngineRuntime(EngineOptions options, IClock clock)
+    {
+        Options = options;
+        Clock = clock;
+        Random = new Random(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceScheduler(this);
+        Invoker = new Invoker(this);
+        Scenes = new SceneRegistry(this);
+        Assets = new AssetRegistry(this);
+        Directory.CreateDirectory(options.DataDirectory);
+        Prefs = new PrefsStore(Path.Combine(options.DataDirectory, "prefs.json"));
+        if (options.ThreadLocal) threadCurrent = this; else current = this;
+    }
+
+    /// <summary>Adds a system to the frame loop (once per instance).</summary>
+    public void AddSystem(IEngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
+
+    /// <summary>A per-runtime service object, created on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (!services.TryGetValue(typeof(T), out var s)) services[typeof(T)] = s = new T();
+        return (T)s;
+    }
+
+    /// <summary>Stores a per-runtime service object.</summary>
+    public void SetService<T>(T value) where T : class => services[typeof(T)] = value;
+
+    /// <summary>A per-runtime service object if one was stored.</summary>
+    public T? TryService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    internal void Register(GameObject go) => objects.Add(go);
+
+    internal void OnReparented(GameObject go) { }
+
+    /// <summary>Runs one frame: time, starts, fixed steps, Update, sequences, delayed calls, LateUpdate, end of frame.</summary>
+    public void Frame(Action? render = null)
+    {
+        var dt = Clock.NextFrameDelta();
+        Time.BeginFrame(dt);
+        Lifecycle.RunPendingStarts();
+
+        // Fixed steps follow scaled time; a long frame is capped so the loop cannot spiral.
+        fixedAccumulator += Math.Min(Time.DeltaTime, Time.MaximumDeltaTime);
+        int steps = 0;
+        while (fixedAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < 16)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            int n = Snapshot();
+            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) b.InvokeFixedUpdate(); }
+            foreach (var s in systems.ToArray()) s.FixedStep(Time.FixedDeltaTime);
+            Time.InFixedStep = false;
+            Lifecycle.RunPendingStarts();
+        }
+
+        {
+            int n = Snapshot();
+            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) b.InvokeUpdate(); }
+        }
+        Sequences.Tick(endOfFrame: false);
+        Invoker.Tick();
+        foreach (var s in systems.ToArray()) s.Update();
+        {
+            int n = Snapshot();
+            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) b.InvokeLateUpdate(); }
+        }
+        foreach (var s in systems.ToArray()) s.LateUpdate();
+
+        render?.Invoke();
+        EndOfFrame();
+        Array.Clear(buffer);
+    }
+
+    int Snapshot()
+    {
+        var list = Lifecycle.Active;
+        if (buffer.Length < list.Count) buffer = new Behaviour[Math.Max(list.Count, buffer.Length * 2)];
+        list.CopyTo(buffer);
+        return list.Count;
+    }
+
+    void EndOfFrame()
+    {
+        Sequences.Tick(endOfFrame: true);
+        FlushDestroys();
+        Scenes.ApplyPendingLoad();
+        FlushDestroys();
+        Prefs.FlushIfDirty();
+        Input.EndFrame();
+        Time.EndFrame();
+    }
+
+    internal void ScheduleDestroy(GameObject go, float delay)
+    {
+        if (go.IsDestroyed) return;
+        if (delay <= 0) go.DestroyPending = true;
+        destroyQueue.Add((go, Time.TimeAsDouble + delay));
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        if (c.IsDestroyed || c.DestroyPending) return;
+        c.DestroyPending = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    void FlushDestroys()
+    {
+        if (componentDestroyQueue.Count > 0)
+        {
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+        if (destroyQueue.Count == 0) return;
+        var now = Time.TimeAsDouble;
+        var due = new List<GameObject>();
+        for (int i = destroyQueue.Count - 1; i >= 0; i--)
+            if (destroyQueue[i].due <= now + 1e-9) { due.Add(destroyQueue[i].go); destroyQueue.RemoveAt(i); }
+        due.Reverse();
+        foreach (var go in due) DestroyNow(go);
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b) b.InvokeDisable();
+        Sequences.StopAll(c);
+        Invoker.CancelAll(c);
+        if (c.Awoken) c.InvokeDestroy();
+        c.IsDestroyed = true;
+        Lifecycle.Forget(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Children first go inactive with their parent, then everyone is torn down parent-first.
+        var all = new List<GameObject>();
+        Collect(go, all);
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                if (c is Behaviour b) b.InvokeDisable();
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                Sequences.StopAll(c);
+                Invoker.CancelAll(c);
+                if (c.Awoken && !c.IsDestroyed) c.InvokeDestroy();
+                c.IsDestroyed = true;
+                Lifecycle.Forget(c);
+            }
+            o.IsDestroyed = true;
+            foreach (var s in systems.ToArray()) s.ObjectDestroyed(o);
+        }
+        go.Transform.SetParentRaw(null);
+        var dead = new HashSet<GameObject>(all);
+        objects.RemoveAll(dead.Contains);
+
+        static void Collect(GameObject o, List<GameObject> all)
+        {
+            all.Add(o);
+            foreach (var c in o.Transform.Children) Collect(c.GameObject, all);
+        }
+    }
+
+    /// <summary>Destroys every object that does not survive scene loads.</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var root in objects.Where(o => o.Transform.Parent == null && !o.IsPersistent).ToArray())
+            DestroyNow(root);
+    }
+
+    /// <summary>Finds a live, active object by a unique name or a "root/child" path.</summary>
+    public GameObject? FindObject(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Split('/', 2);
+            foreach (var o in objects)
+                if (o.Transform.Parent == null && o.Name == parts[0] && o.ActiveInHierarchy)
+                {
+                    var t = o.Transform.Find(parts[1]);
+                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            return null;
+        }
+        foreach (var o in objects) if (o.Name == nameOrPath && o.ActiveInHierarchy && !o.DestroyPending) return o;
+        return null;
+    }
+
+    /// <summary>The first live, active component of type T.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsDestroyed && (c is not Behaviour b || b.Enabled)) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every live, active component of type T.</summary>
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsDestroyed && (c is not Behaviour b || b.Enabled)) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Flushes preferences and detaches the runtime.</summary>
+    public void Dispose()
+    {
+        Prefs.Flush();
+        if (threadCurrent == this) threadCurrent = null;
+        if (current == this) current = null;
+    }
+}

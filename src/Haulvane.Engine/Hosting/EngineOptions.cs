@@ -1,0 +1,79 @@
+namespace Haulvane.Engine;
+
+/// <summary>How reachability is decided: from the network interfaces, or forced.</summary>
+public enum NetworkMode { Auto, Online, Offline }
+
+/// <summary>Command-line options shared by the window, the headless host and the automation driver.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Where the save file and preferences live.</summary>
+    public string DataDirectory { get; set; } = DefaultDataDirectory();
+    /// <summary>Seed of the engine's random numbers.</summary>
+    public int Seed { get; set; } = 1;
+    /// <summary>Run without a window on the manual clock.</summary>
+    public bool Headless { get; set; }
+    /// <summary>Reachability override.</summary>
+    public NetworkMode Network { get; set; } = NetworkMode.Auto;
+    /// <summary>Scene to start with (a name or a build position); null for position 0.</summary>
+    public string? StartScene { get; set; }
+    /// <summary>Automation script path, or "-" for standard input.</summary>
+    public string? Script { get; set; }
+    /// <summary>Benchmark to run, and its argument.</summary>
+    public string? Bench { get; set; }
+    /// <summary>Benchmark argument (seconds).</summary>
+    public string? BenchArg { get; set; }
+    /// <summary>Window size.</summary>
+    public int WindowWidth { get; set; } = 1280;
+    /// <summary>Window height.</summary>
+    public int WindowHeight { get; set; } = 720;
+    /// <summary>Start full-screen.</summary>
+    public bool Fullscreen { get; set; }
+    /// <summary>Application identifier.</summary>
+    public string Identifier { get; set; } = "com.haulvane.game";
+    /// <summary>Make the runtime current for this thread only (tests).</summary>
+    public bool ThreadLocal { get; set; }
+    /// <summary>Arguments not understood by the engine, for the game.</summary>
+    public List<string> Extra { get; } = new();
+
+    /// <summary>$XDG_DATA_HOME/Haulvane, else ~/.local/share/Haulvane.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "Haulvane");
+    }
+
+    /// <summary>Parses the command line; throws <see cref="ArgumentException"/> on a malformed option.</summary>
+    public static EngineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new EngineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--headless": o.Headless = true; break;
+                case "--data-dir": o.DataDirectory = Path.GetFullPath(Next()); break;
+                case "--seed": o.Seed = int.TryParse(Next(), out var s) ? s : throw new ArgumentException("--seed takes a whole number"); break;
+                case "--online": o.Network = NetworkMode.Online; break;
+                case "--offline": o.Network = NetworkMode.Offline; break;
+                case "--start-scene": o.StartScene = Next(); break;
+                case "--script": o.Script = Next(); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--window":
+                    var wh = Next().Split('x');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], out var w) || !int.TryParse(wh[1], out var h) || w < 320 || h < 200)
+                        throw new ArgumentException("--window takes WIDTHxHEIGHT, at least 320x200");
+                    o.WindowWidth = w; o.WindowHeight = h; break;
+                case "--bench":
+                    o.Bench = Next();
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.BenchArg = args[++i];
+                    break;
+                case "--identifier": o.Identifier = Next(); break;
+                default: o.Extra.Add(args[i]); break;
+            }
+        }
+        return o;
+    }
+}

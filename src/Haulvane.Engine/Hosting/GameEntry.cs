@@ -1,0 +1,68 @@
+namespace Haulvane.Engine;
+
+/// <summary>What a game gives the engine's entry point.</summary>
+public interface IGame
+{
+    /// <summary>Registers scenes, packaged assets and automation commands.</summary>
+    void Register(EngineRuntime runtime);
+    /// <summary>Creates the persistent services as the first scene would; runs before any start scene.</summary>
+    void Bootstrap(EngineRuntime runtime);
+}
+
+/// <summary>Parses the command line and runs the window, the headless host, a script or a benchmark.</summary>
+public static class GameEntry
+{
+    /// <summary>Benchmarks by name; each returns the process exit code.</summary>
+    public static Dictionary<string, Func<EngineOptions, IGame, int>> Benchmarks { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Runs a script against a started runtime; installed by the automation driver.</summary>
+    public static Func<EngineRuntime, EngineOptions, Action<double>, Action<int>, bool, int>? ScriptRunner { get; set; }
+
+    /// <summary>Runs a window host; installed by the window host.</summary>
+    public static Func<EngineOptions, IGame, int>? WindowRunner { get; set; }
+
+    /// <summary>Entry point: returns the process exit code.</summary>
+    public static int Run(string[] args, IGame game)
+    {
+        EngineOptions options;
+        try { options = EngineOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        if (options.Bench != null)
+        {
+            if (Benchmarks.TryGetValue(options.Bench, out var bench)) return bench(options, game);
+            Console.Error.WriteLine($"unknown benchmark '{options.Bench}'; known: {string.Join(", ", Benchmarks.Keys)}");
+            return 2;
+        }
+        if (!options.Headless)
+        {
+            if (WindowRunner != null) return WindowRunner(options, game);
+            Console.Error.WriteLine("no window host in this build; use --headless");
+            return 2;
+        }
+        using var host = new HeadlessHost(options);
+        StartGame(host.Runtime, options, game);
+        if (options.Script != null)
+        {
+            if (ScriptRunner == null) { Console.Error.WriteLine("no automation driver in this build"); return 2; }
+            return ScriptRunner(host.Runtime, options, host.Advance, host.Frames, false);
+        }
+        while (!host.Runtime.QuitRequested) host.Frames(1);
+        return 0;
+    }
+
+    /// <summary>Registers the game, runs its bootstrap and loads the start scene (position 0 unless told otherwise).</summary>
+    public static void StartGame(EngineRuntime runtime, EngineOptions options, IGame game)
+    {
+        game.Register(runtime);
+        var scenes = runtime.Scenes;
+        string start = options.StartScene is null ? scenes.NameAt(0)
+            : int.TryParse(options.StartScene, out var index) ? scenes.NameAt(index) : options.StartScene;
+        if (!scenes.Has(start)) throw new ArgumentException($"unknown scene '{start}'");
+        if (options.StartScene != null) using (runtime.Lifecycle.BeginBuild()) game.Bootstrap(runtime);
+        scenes.LoadNow(start);
+    }
+}

@@ -1,0 +1,38 @@
+namespace Haulvane.Engine;
+
+/// <summary>Named controls (gas, brake, steering, …) fed by keyboard, gamepad, on-screen buttons or the automation driver.</summary>
+public sealed class InputState
+{
+    readonly Dictionary<string, bool> held = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<string> pressed = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<string> released = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Sets a control down or up; edges are visible for the rest of this frame and the next.</summary>
+    public void Set(string control, bool down)
+    {
+        held.TryGetValue(control, out var was);
+        if (was == down) return;
+        held[control] = down;
+        (down ? pressed : released).Add(control);
+    }
+
+    /// <summary>True while the control is held.</summary>
+    public bool IsDown(string control) => held.TryGetValue(control, out var d) && d;
+    /// <summary>True in the frame the control went down.</summary>
+    public bool WentDown(string control) => pressed.Contains(control);
+    /// <summary>True in the frame the control went up.</summary>
+    public bool WentUp(string control) => released.Contains(control);
+
+    /// <summary>Clears the edges at the end of a frame.</summary>
+    internal void EndFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+    }
+
+    /// <summary>Releases every held control (focus lost, scene change).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var k in held.Keys.ToArray()) Set(k, false);
+    }
+}

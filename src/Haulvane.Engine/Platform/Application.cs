@@ -1,0 +1,124 @@
+namespace Haulvane.Engine;
+
+/// <summary>How the device reaches the internet.</summary>
+public enum NetworkReachability { NotReachable, ReachableViaCarrier, ReachableViaLocalArea }
+
+/// <summary>The application: data folder, identifier, quitting, links and reachability.</summary>
+public static class Application
+{
+    static EngineRuntime R => EngineRuntime.Current;
+
+    /// <summary>The writable per-user data folder.</summary>
+    public static string PersistentDataPath => R.Options.DataDirectory;
+    /// <summary>The application identifier (a setting).</summary>
+    public static string Identifier => R.Options.Identifier;
+    /// <summary>Asks the host to end the run after this frame; preferences are flushed.</summary>
+    public static void Quit() => R.QuitRequested = true;
+    /// <summary>True once quitting was asked for.</summary>
+    public static bool IsQuitting => R.QuitRequested;
+    /// <summary>The device's reachability now.</summary>
+    public static NetworkReachability InternetReachability => R.Service<Reachability>().Current(R.Options.Network);
+    /// <summary>Opens an http, https or mailto link with the desktop's opener; other schemes are ignored.</summary>
+    public static void OpenUrl(string url) => R.Service<UrlOpener>().Open(url);
+}
+
+/// <summary>Decides reachability: forced by options or the automation driver, else read from the network interfaces.</summary>
+public sealed class Reachability
+{
+    /// <summary>A forced value that wins over the options (set by the automation driver's net command).</summary>
+    public NetworkReachability? Forced { get; set; }
+    /// <summary>Reads the interfaces; replaceable for tests.</summary>
+    public Func<NetworkReachability> Detect { get; set; } = DetectFromInterfaces;
+
+    /// <summary>The reachability under the given mode.</summary>
+    public NetworkReachability Current(NetworkMode mode) => Forced ?? mode switch
+    {
+        NetworkMode.Online => NetworkReachability.ReachableViaLocalArea,
+        NetworkMode.Offline => NetworkReachability.NotReachable,
+        _ => Detect(),
+    };
+
+    /// <summary>Reachable via local area when a non-loopback interface is up.</summary>
+    public static NetworkReachability DetectFromInterfaces()
+    {
+        try
+        {
+            foreach (var ni in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+                if (ni.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                    && ni.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                    return NetworkReachability.ReachableViaLocalArea;
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException) { }
+        return NetworkReachability.NotReachable;
+    }
+}
+
+/// <summary>Opens links without a shell; records what it opened so tests and the driver can see it.</summary>
+public sealed class UrlOpener
+{
+    /// <summary>Links handed to the opener, in order.</summary>
+    public List<string> Opened { get; } = new();
+    /// <summary>Links refused for their scheme.</summary>
+    public List<string> Refused { get; } = new();
+    /// <summary>Starts the opener; null in headless runs (nothing is started).</summary>
+    public Action<string>? Launcher { get; set; }
+
+    /// <summary>Opens the link when its scheme is http, https or mailto.</summary>
+    public void Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            Refused.Add(url);
+            System.Diagnostics.Debug.WriteLine($"refused to open '{url}'");
+            return;
+        }
+        Opened.Add(url);
+        Launcher?.Invoke(uri.AbsoluteUri);
+    }
+
+    /// <summary>Opens a file shipped with the game (the bundled policy page) by its file URI.</summary>
+    public void OpenFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!File.Exists(full)) { Refused.Add(full); return; }
+        var uri = new Uri(full).AbsoluteUri;
+        Opened.Add(uri);
+        Launcher?.Invoke(uri);
+    }
+
+    /// <summary>Starts xdg-open with the URL as its one argument (never through a shell).</summary>
+    public static void LaunchDesktopOpener(string url)
+    {
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            System.Diagnostics.Process.Start(psi)?.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception) { System.Diagnostics.Debug.WriteLine("no desktop opener"); }
+    }
+}
+
+/// <summary>The screen: size and the sleep timeout the game asks for.</summary>
+public static class Screen
+{
+    /// <summary>Never let the screen sleep.</summary>
+    public const int NeverSleep = -1;
+    /// <summary>The requested sleep timeout (kept; the desktop host may inhibit the screensaver).</summary>
+    public static int SleepTimeout { get => EngineRuntime.Current.Service<ScreenState>().SleepTimeout; set => EngineRuntime.Current.Service<ScreenState>().SleepTimeout = value; }
+    /// <summary>Width in pixels (the window's, or 1920 headless).</summary>
+    public static int Width => EngineRuntime.Current.Service<ScreenState>().Width;
+    /// <summary>Height in pixels.</summary>
+    public static int Height => EngineRuntime.Current.Service<ScreenState>().Height;
+}
+
+/// <summary>Per-runtime screen values.</summary>
+public sealed class ScreenState
+{
+    /// <summary>Requested sleep timeout.</summary>
+    public int SleepTimeout { get; set; } = -2;
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; set; } = 1920;
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; set; } = 1080;
+}

@@ -1,0 +1,150 @@
+using System.Collections;
+
+namespace Haulvane.Engine;
+
+/// <summary>A running timed sequence; a handle to stop it or to wait for it.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal object? Wait;
+    internal double WaitUntilTime;
+    internal bool WaitIsReal, WaitIsTime;
+    internal int ResumeFrame;
+
+    internal Coroutine(Behaviour owner, string? name) { Owner = owner; MethodName = name; }
+
+    /// <summary>The behaviour the sequence belongs to.</summary>
+    public Behaviour Owner { get; }
+    /// <summary>The method name it was started by, if any.</summary>
+    public string? MethodName { get; }
+    /// <summary>True once the sequence has finished or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Runs the timed sequences of every behaviour, once a frame after Update.</summary>
+public sealed class SequenceScheduler
+{
+    readonly EngineRuntime runtime;
+    readonly List<Coroutine> running = new();
+    Coroutine[] buffer = new Coroutine[32];
+
+    internal SequenceScheduler(EngineRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>Number of live sequences.</summary>
+    public int Count => running.Count;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
+    {
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"cannot start a sequence on inactive '{owner.Name}' ({owner.GetType().Name})");
+        var co = new Coroutine(owner, name);
+        co.Stack.Push(routine);
+        running.Add(co);
+        Step(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co)
+    {
+        if (co.IsDone) return;
+        co.IsDone = true;
+        running.Remove(co);
+    }
+
+    internal void StopByName(Behaviour owner, string name)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            var co = running[i];
+            if (co.Owner == owner && co.MethodName == name) { co.IsDone = true; running.RemoveAt(i); }
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            var co = running[i];
+            if (co.Owner == owner) { co.IsDone = true; running.RemoveAt(i); }
+        }
+    }
+
+    internal void Tick(bool endOfFrame)
+    {
+        int n = running.Count;
+        if (n == 0) return;
+        if (buffer.Length < n) buffer = new Coroutine[Math.Max(n, buffer.Length * 2)];
+        running.CopyTo(buffer);
+        for (int i = 0; i < n; i++)
+        {
+            var co = buffer[i];
+            buffer[i] = null!;
+            if (co.IsDone) continue;
+            bool isEnd = co.Wait is WaitForEndOfFrame;
+            if (isEnd != endOfFrame) continue;
+            if (Ready(co)) Step(co);
+        }
+    }
+
+    bool Ready(Coroutine co)
+    {
+        const double eps = 1e-6;
+        var t = runtime.Time;
+        if (co.Wait is not WaitForEndOfFrame && t.FrameCount < co.ResumeFrame) return false;
+        if (co.WaitIsTime)
+            return (co.WaitIsReal ? t.UnscaledTime : t.TimeAsDouble) + eps >= co.WaitUntilTime;
+        switch (co.Wait)
+        {
+            case null: return true;
+            case WaitForEndOfFrame: return true;
+            case WaitUntil u: return u.Condition();
+            case WaitWhile w: return !w.Condition();
+            case Coroutine other: return other.IsDone;
+            case CustomYieldInstruction c: return !c.KeepWaiting;
+            case Task task: return task.IsCompleted;
+            default: return true;
+        }
+    }
+
+    void Step(Coroutine co)
+    {
+        while (!co.IsDone)
+        {
+            var top = co.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch
+            {
+                Stop(co);
+                throw;
+            }
+            if (co.IsDone) return;
+            if (!more)
+            {
+                co.Stack.Pop();
+                if (co.Stack.Count == 0) { Stop(co); return; }
+                continue; // the parent resumes in the same frame, as after a nested call
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested) { co.Stack.Push(nested); continue; }
+            SetWait(co, y);
+            // A condition that already holds resumes on the next frame, never in the same one.
+            return;
+        }
+    }
+
+    void SetWait(Coroutine co, object? y)
+    {
+        var t = runtime.Time;
+        co.Wait = y;
+        co.WaitIsTime = false;
+        co.ResumeFrame = t.FrameCount + 1;
+        switch (y)
+        {
+            case WaitForSeconds s:
+                co.WaitIsTime = true; co.WaitIsReal = false; co.WaitUntilTime = t.TimeAsDouble + s.Seconds; break;
+            case WaitForSecondsRealtime r:
+                co.WaitIsTime = true; co.WaitIsReal = true; co.WaitUntilTime = t.UnscaledTime + r.Seconds; break;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Engine.Tests.Core;
+
+public class LifecycleTests : EngineTest
+{
+    [Fact]
+    public void Behaviour_runs_awake_enable_start_then_updates_in_order_and_tears_down_at_end_of_frame()
+    {
+        var log = Probe.Sink = new List<string>();
+        var go = new GameObject("a");
+        go.AddComponent<Probe>();
+        Assert.Equal(new[] { ":Awake", ":OnEnable" }, log);
+        log.Clear();
+        Frames(1);
+        Assert.Equal("Start", log[0][1..]);
+        Assert.Contains(":Update", log);
+        Assert.True(log.IndexOf(":Update") < log.IndexOf(":LateUpdate"));
+
+        log.Clear();
+        GameObject.Destroy(go);
+        Assert.False(go.IsDestroyed); // destroy waits for the end of the frame
+        Frames(1);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[] { ":OnDisable", ":OnDestroy" }, log.Where(l => l is ":OnDisable" or ":OnDestroy"));
+        Assert.Null(GameObject.Find("a"));
+    }
+
+    [Fact]
+    public void Object_created_inactive_wakes_on_first_activation_and_cascades_to_children()
+    {
+        var log = new List<string>();
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c", parent.Transform);
+        var p = child.AddComponent<Probe>(); p.Log = log; p.Id = "c";
+        Assert.Empty(log);
+        Assert.False(child.ActiveInHierarchy);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c:Awake", "c:OnEnable" }, log);
+        parent.SetActive(false);
+        Assert.Equal("c:OnDisable", log[^1]);
+        parent.SetActive(true);
+        Assert.Equal("c:OnEnable", log[^1]);
+        Assert.Single(log, l => l == "c:Awake");
+    }
+
+    [Fact]
+    public void Fields_set_inside_a_build_scope_are_seen_by_awake()
+    {
+        int seen = -1;
+        using (Runtime.Lifecycle.BeginBuild())
+        {
+            var go = new GameObject("svc");
+            var f = go.AddComponent<FieldProbe>();
+            f.Value = 42;
+            f.Seen = v => seen = v;
+        }
+        Assert.Equal(42, seen);
+    }
+
+    [Fact]
+    public void Object_created_during_another_awake_is_awoken_too()
+    {
+        var log = Probe.Sink = new List<string>();
+        var go = new GameObject("a");
+        using (Runtime.Lifecycle.BeginBuild())
+        {
+            Probe.NextId = "a";
+            var p = go.AddComponent<Probe>();
+            p.OnAwake = _ => { Probe.NextId = "b"; new GameObject("b").AddComponent<Probe>(); };
+        }
+        Assert.Equal(new[] { "a:Awake", "b:Awake", "b:OnEnable", "a:OnEnable" }, log);
+        Frames(1);
+        Assert.Contains("a:Start", log);
+        Assert.Contains("b:Start", log);
+    }
+
+    [Fact]
+    public void Fixed_update_follows_game_time_at_the_fixed_step()
+    {
+        var p = new GameObject("a").AddComponent<Probe>();
+        Advance(1);
+        Assert.InRange(p.Log.Count(l => l == ":FixedUpdate"), 49, 51);
+        p.Log.Clear();
+        Time.TimeScale = 0;
+        Advance(1);
+        Assert.DoesNotContain(":FixedUpdate", p.Log);
+        Assert.Contains(":Update", p.Log);
+    }
+
+    [Fact]
+    public void Find_by_name_and_path_and_find_of_type_see_only_active_objects()
+    {
+        var root = new GameObject("Root");
+        var child = new GameObject("Child", root.Transform);
+        new GameObject("Leaf", child.Transform).AddComponent<Probe>();
+        Assert.Same(child, GameObject.Find("Root/Child"));
+        Assert.Equal("Leaf", root.Transform.Find("Child/Leaf")!.Name);
+        Assert.NotNull(GameObject.FindObjectOfType<Probe>());
+        child.SetActive(false);
+        Assert.Null(GameObject.Find("Leaf"));
+        Assert.Null(GameObject.FindObjectOfType<Probe>());
+        Assert.NotNull(root.Transform.Find("Child/Leaf")); // the transform path still finds inactive children
+    }
+
+    class FieldProbe : Behaviour
+    {
+        public int Value;
+        public Action<int>? Seen;
+        protected override void Awake() => Seen?.Invoke(Value);
+    }
+}
