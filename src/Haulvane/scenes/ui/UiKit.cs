@@ -1,0 +1,148 @@
+using System.Numerics;
+using Haulvane.Engine;
+
+namespace Haulvane.Scenes.Ui;
+
+/// <summary>Builds the game's UI pieces in one style, so every screen looks like the same game.</summary>
+public static class UiKit
+{
+    /// <summary>Height of a large control at 1080p (touch-sized, easy to hit with a mouse).</summary>
+    public const float ControlHeight = 110;
+
+    /// <summary>A root canvas; <paramref name="overlay"/> puts it above every other canvas.</summary>
+    public static GameObject Canvas(string name, int sortingOrder = 0, bool overlay = false)
+    {
+        var go = new GameObject(name, ui: true);
+        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        go.GetComponent<Canvas>()!.Overlay = overlay;
+        go.RectTransform!.Stretch();
+        return go;
+    }
+
+    /// <summary>A plain UI object placed by anchor, position and size.</summary>
+    public static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = new GameObject(name, parent, ui: true);
+        var rt = go.RectTransform!;
+        rt.SetAnchor(anchor);
+        rt.Pivot = pivot ?? anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return go;
+    }
+
+    /// <summary>A full-size child that stretches over its parent.</summary>
+    public static GameObject Fill(string name, Transform parent, Color color)
+    {
+        var go = new GameObject(name, parent, ui: true);
+        go.RectTransform!.Stretch();
+        go.AddComponent<Image>().Color = color;
+        return go;
+    }
+
+    /// <summary>A dark rounded panel, centred unless placed otherwise.</summary>
+    public static GameObject Panel(string name, Transform parent, Vector2 size, Vector2? anchor = null, Vector2? position = null)
+    {
+        var a = anchor ?? new Vector2(0.5f, 0.5f);
+        var go = Node(name, parent, a, position ?? Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        var img = go.AddComponent<Image>();
+        img.Color = Palette.Backdrop;
+        img.CornerRadius = 28;
+        img.Type = ImageType.Sliced;
+        return go;
+    }
+
+    /// <summary>A full-screen pop-up: a dimmer that swallows clicks, with a panel in the middle.</summary>
+    public static (GameObject root, GameObject panel) Popup(string name, Transform parent, Vector2 size)
+    {
+        var root = new GameObject(name, parent, ui: true);
+        root.RectTransform!.Stretch();
+        root.AddComponent<Image>().Color = Palette.Dimmer;
+        var panel = Panel("Panel", root.Transform, size);
+        return (root, panel);
+    }
+
+    /// <summary>A text label.</summary>
+    public static Text Label(string name, Transform parent, string content, float size, Vector2 anchor, Vector2 position, Vector2 box,
+        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? color = null)
+    {
+        var go = Node(name, parent, anchor, position, box);
+        var t = go.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = size;
+        t.Alignment = align;
+        t.Bold = bold;
+        t.Color = color ?? Palette.Text;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A label that fills its parent with a margin.</summary>
+    public static Text FillLabel(string name, Transform parent, string content, float size, float margin = 24,
+        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? color = null)
+    {
+        var go = new GameObject(name, parent, ui: true);
+        go.RectTransform!.Stretch(margin, margin, margin, margin);
+        var t = go.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = size;
+        t.Alignment = align;
+        t.Bold = bold;
+        t.Color = color ?? Palette.Text;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>Kinds of button: amber for the main action, green to confirm, red to refuse, dark for the rest.</summary>
+    public enum ButtonKind { Primary, Confirm, Refuse, Secondary }
+
+    /// <summary>A large rounded button with a caption; the caption's object is named "Text".</summary>
+    public static Button Button(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2? size = null,
+        ButtonKind kind = ButtonKind.Primary, Action? onClick = null)
+    {
+        var go = Node(name, parent, anchor, position, size ?? new Vector2(420, ControlHeight), new Vector2(0.5f, 0.5f));
+        var img = go.AddComponent<Image>();
+        img.CornerRadius = 24;
+        img.Color = kind switch
+        {
+            ButtonKind.Primary => Palette.Amber,
+            ButtonKind.Confirm => Palette.Green,
+            ButtonKind.Refuse => Palette.Red,
+            _ => new Color(1, 1, 1, 0.16f),
+        };
+        var shadow = go.AddComponent<Shadow>();
+        shadow.EffectDistance = new Vector2(0, -6);
+        shadow.EffectColor = new Color(0, 0, 0, 0.35f);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = img;
+        FillLabel("Text", go.Transform, caption, 46, 16, bold: true,
+            color: kind == ButtonKind.Primary ? Palette.OnAmber : Palette.Text);
+        if (onClick != null) button.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A small square icon button (close, arrows); the glyph is drawn as text.</summary>
+    public static Button IconButton(string name, Transform parent, string glyph, Vector2 anchor, Vector2 position, float size = ControlHeight,
+        Action? onClick = null) =>
+        Button(name, parent, glyph, anchor, position, new Vector2(size, size), ButtonKind.Secondary, onClick);
+
+    /// <summary>A gold amount: the gold-brick icon followed by the number.</summary>
+    public static Text GoldAmount(string name, Transform parent, Vector2 anchor, Vector2 position, float height = 72)
+    {
+        var go = Node(name, parent, anchor, position, new Vector2(height * 5, height));
+        var icon = Node("GoldIcon", go.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(height * 1.2f, height * 0.8f));
+        var img = icon.AddComponent<Image>();
+        img.Texture = GoldBrick.Texture;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        var label = new GameObject("Amount", go.Transform, ui: true);
+        label.RectTransform!.Stretch(height * 1.4f, 0, 0, 0);
+        var t = label.AddComponent<Text>();
+        t.FontSize = height * 0.75f;
+        t.Bold = true;
+        t.Alignment = TextAnchor.MiddleLeft;
+        t.Color = Palette.Gold;
+        t.RaycastTarget = false;
+        return t;
+    }
+}
