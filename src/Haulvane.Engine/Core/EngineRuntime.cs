@@ -111,7 +111,7 @@ public sealed class EngineRuntime : IDisposable
             steps++;
             Time.InFixedStep = true;
             int n = Snapshot();
-            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) b.InvokeFixedUpdate(); }
+            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) Guard(b, static x => x.InvokeFixedUpdate()); }
             foreach (var s in systems.ToArray()) s.FixedStep(Time.FixedDeltaTime);
             Time.InFixedStep = false;
             Lifecycle.RunPendingStarts();
@@ -119,20 +119,33 @@ public sealed class EngineRuntime : IDisposable
 
         {
             int n = Snapshot();
-            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) b.InvokeUpdate(); }
+            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) Guard(b, static x => x.InvokeUpdate()); }
         }
         Sequences.Tick(endOfFrame: false);
         Invoker.Tick();
         foreach (var s in systems.ToArray()) s.Update();
         {
             int n = Snapshot();
-            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) b.InvokeLateUpdate(); }
+            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) Guard(b, static x => x.InvokeLateUpdate()); }
         }
         foreach (var s in systems.ToArray()) s.LateUpdate();
 
         render?.Invoke();
         EndOfFrame();
         Array.Clear(buffer);
+    }
+
+    /// <summary>
+    /// What to do with an exception thrown by a behaviour's update or sequence. Null (tests, scripts) lets it
+    /// propagate; the window sets a handler that logs it, so one faulty component cannot end the player's game.
+    /// </summary>
+    public Action<Behaviour, Exception>? BehaviourError { get; set; }
+
+    void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        if (BehaviourError == null) { call(b); return; }
+        try { call(b); }
+        catch (Exception e) { BehaviourError(b, e); }
     }
 
     int Snapshot()

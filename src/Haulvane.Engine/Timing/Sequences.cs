@@ -113,10 +113,12 @@ public sealed class SequenceScheduler
             var top = co.Stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
-            catch
+            catch (Exception e)
             {
                 Stop(co);
-                throw;
+                if (runtime.BehaviourError == null) throw;
+                runtime.BehaviourError(co.Owner, e);
+                return;
             }
             if (co.IsDone) return;
             if (!more)

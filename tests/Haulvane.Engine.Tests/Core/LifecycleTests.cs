@@ -104,6 +104,26 @@ public class LifecycleTests : EngineTest
         Assert.NotNull(root.Transform.Find("Child/Leaf")); // the transform path still finds inactive children
     }
 
+    [Fact]
+    public void A_throwing_behaviour_propagates_unless_an_error_handler_is_set_then_others_keep_running()
+    {
+        new GameObject("bad").AddComponent<Thrower>();
+        var good = new GameObject("good").AddComponent<Probe>();
+        Assert.Throws<InvalidOperationException>(() => Frames(1));
+
+        var seen = new List<string>();
+        Runtime.BehaviourError = (b, e) => seen.Add(b.Name + ":" + e.Message);
+        good.Log.Clear();
+        Frames(2);
+        Assert.Equal(new[] { "bad:boom", "bad:boom" }, seen);
+        Assert.Equal(2, good.Log.Count(l => l == ":Update"));
+    }
+
+    class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
     class FieldProbe : Behaviour
     {
         public int Value;
