@@ -1,0 +1,224 @@
+using Haulvane.Engine;
+
+namespace Haulvane;
+
+/// <summary>The game-state service: gold and trucks in the save file, the job setup handed to play mode, run flags and first-run settings.</summary>
+public sealed class GameController : Behaviour
+{
+    static GameController? instance;
+
+    /// <summary>Start location chosen in route planning.</summary>
+    public static string? StartingLocation;
+    /// <summary>Destination chosen in route planning.</summary>
+    public static string? DestinationLocation;
+    /// <summary>Fuel capacity of the truck in use.</summary>
+    public static float ThisTruckTotalFuel;
+    /// <summary>Top speed of the truck shown at departure.</summary>
+    public static float TruckMaxSpeed;
+    /// <summary>Title of the chosen job.</summary>
+    public static string? JobTitle;
+    /// <summary>Reward of the chosen job.</summary>
+    public static int JobRewardAmount;
+    /// <summary>Index of the chosen job.</summary>
+    public static int CurrentJobIndex;
+    /// <summary>"Tough" or "Easy".</summary>
+    public static string ToughOrEasyMode = "Tough";
+    /// <summary>True until the main menu has loaded once in this run.</summary>
+    public static bool IsFirstTime = true;
+    /// <summary>True while play mode restarts itself.</summary>
+    public static bool IsRestarting;
+    /// <summary>True when the menu is reached from play mode.</summary>
+    public static bool IsFromPlay;
+
+    static GameController() => GameStatics.OnNewRun(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        StartingLocation = DestinationLocation = JobTitle = null;
+        ThisTruckTotalFuel = TruckMaxSpeed = 0;
+        JobRewardAmount = CurrentJobIndex = 0;
+        ToughOrEasyMode = "Tough";
+        IsFirstTime = true;
+        IsRestarting = IsFromPlay = false;
+    }
+
+    /// <summary>The starting gold written into a newly created save file (scene data; 0 for a bare service).</summary>
+    public int TotalCash;
+    /// <summary>Set when the cargo is lost; cleared when play mode starts.</summary>
+    public bool IsGameOver;
+
+    int total_trucks;
+    bool[]? Is_Truck_Unlocked_Or_Not;
+    bool IsDataPopulatedLocal;
+    SaveStore? store;
+
+    /// <summary>The live service; creates a bare one named "GameController" when there is none.</summary>
+    public static GameController Instance
+    {
+        get
+        {
+            if (IsLive(instance)) return instance!;
+            var created = new GameObject(nameof(GameController)).AddComponent<GameController>();
+            // Inside a scene build Awake is deferred; claim the place now so callers get this one.
+            if (!IsLive(instance)) instance = created;
+            return instance!;
+        }
+    }
+
+    /// <summary>True when a service exists in the running engine.</summary>
+    public static bool HasInstance => IsLive(instance);
+
+    static bool IsLive(GameController? c) =>
+        c != null && !c.IsDestroyed && !c.GameObject.IsDestroyed
+        && EngineRuntime.HasCurrent && c.GameObject.Runtime == EngineRuntime.Current;
+
+    /// <summary>The save file behind this service.</summary>
+    public SaveStore Store => store ??= new SaveStore(Application.PersistentDataPath);
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        Time.TimeScale = 1;
+        Screen.SleepTimeout = Screen.NeverSleep;
+        if (IsLive(instance) && instance != this)
+        {
+            GameObject.DestroyImmediate(GameObject);
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        foreach (var key in PrefKeys.FirstRunSettings) key.WriteDefaultIfMissing();
+        if (!Store.Exists) CreateDataFile();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    void CreateDataFile()
+    {
+        if (Store.Exists) return;
+        Store.Write(new TruckGameData { TotalCash = TotalCash });
+    }
+
+    void CheckDataFileStatus()
+    {
+        if (Store.Exists) return;
+        CreateDataFile();
+        if (IsDataPopulatedLocal) PopulateTrucksData(total_trucks, Is_Truck_Unlocked_Or_Not!);
+    }
+
+    /// <summary>Reads the record whole; a missing or unreadable file is dealt with first, so this always gives a record.</summary>
+    TruckGameData Load(bool checkFile = true)
+    {
+        if (checkFile) CheckDataFileStatus();
+        var data = Store.TryRead();
+        if (data == null)
+        {
+            // Unreadable with no usable backup: it was moved aside, so start again as for a missing file.
+            CheckDataFileStatus();
+            data = Store.TryRead() ?? FreshRecord();
+        }
+        // A list flag without a list cannot be used; let the menu write the list again, keeping the gold.
+        if (data.IsTrucksDataPopulated && data.TruckUnlockedOrNot == null) data.IsTrucksDataPopulated = false;
+        return data;
+    }
+
+    TruckGameData FreshRecord()
+    {
+        var data = new TruckGameData { TotalCash = TotalCash };
+        if (IsDataPopulatedLocal)
+        {
+            data.TruckUnlockedOrNot = (bool[])Is_Truck_Unlocked_Or_Not!.Clone();
+            data.IsTrucksDataPopulated = true;
+            data.TotalTrucks = total_trucks;
+        }
+        return data;
+    }
+
+    void Change(Action<TruckGameData> change)
+    {
+        var data = Load();
+        change(data);
+        Store.Write(data);
+    }
+
+    /// <summary>Writes the garage's truck list into the record the first time; later calls keep what is stored.</summary>
+    public void PopulateTrucksData(int _TotalTrucks, bool[] IsTruckUnlockedOrNot)
+    {
+        if (!IsDataPopulatedLocal)
+        {
+            Is_Truck_Unlocked_Or_Not = IsTruckUnlockedOrNot;
+            total_trucks = _TotalTrucks;
+            IsDataPopulatedLocal = true;
+        }
+        var data = Load(checkFile: false);
+        if (data.IsTrucksDataPopulated) return;
+        data.TruckUnlockedOrNot = (bool[])IsTruckUnlockedOrNot.Clone();
+        data.IsTrucksDataPopulated = true;
+        data.TotalTrucks = _TotalTrucks;
+        data.CurrentTruck = 0;
+        Store.Write(data);
+    }
+
+    /// <summary>Stores the truck in use.</summary>
+    public void SetCurrentTruck(int _CurrentTruck) => Change(d => d.CurrentTruck = _CurrentTruck);
+
+    /// <summary>"CurrentTruck" or "TotalTrucks" from the record; any other text gives 0.</summary>
+    public int GetTruckData(string ReturnThisData)
+    {
+        var data = Load();
+        return ReturnThisData switch
+        {
+            "CurrentTruck" => data.CurrentTruck,
+            "TotalTrucks" => data.TotalTrucks,
+            _ => 0,
+        };
+    }
+
+    /// <summary>Marks truck <paramref name="_TruckNumber"/> as owned.</summary>
+    public void SetUnlockThisTruck(int _TruckNumber) => Change(d =>
+    {
+        if (_TruckNumber < 0) return;
+        var flags = d.TruckUnlockedOrNot ?? [];
+        // A stored list shorter than the garage grows rather than losing the purchase.
+        if (_TruckNumber >= flags.Length) Array.Resize(ref flags, _TruckNumber + 1);
+        flags[_TruckNumber] = true;
+        d.TruckUnlockedOrNot = flags;
+    });
+
+    /// <summary>True when truck <paramref name="index"/> is owned; an index outside the stored list reads as not owned.</summary>
+    public bool GetThisTruckUnlockedOrNot(int index)
+    {
+        var flags = Load().TruckUnlockedOrNot;
+        return flags != null && index >= 0 && index < flags.Length && flags[index];
+    }
+
+    /// <summary>Marks every truck of the stored list as owned.</summary>
+    public void UnlockAllTrucks() => Change(d =>
+    {
+        if (d.TruckUnlockedOrNot is { } flags) Array.Fill(flags, true);
+    });
+
+    /// <summary>Counts the owned trucks into the stored preference "TotalTruckUnlocked".</summary>
+    public void GetTotalTruckUnlocked()
+    {
+        var flags = Load().TruckUnlockedOrNot ?? [];
+        Prefs.SetInt(PrefKeys.TotalTruckUnlocked, flags.Count(f => f));
+    }
+
+    /// <summary>Stores the player's gold (the caller computes the new total).</summary>
+    public void SetTotalCash(int _Amount) => Change(d => d.TotalCash = _Amount);
+
+    /// <summary>The player's gold.</summary>
+    public int GetTotalCash() => Load().TotalCash;
+
+    /// <summary>Puts the twelve settings keys back to their reset values; the save file and other keys are left alone.</summary>
+    public void ResetSettings()
+    {
+        foreach (var (key, kind, value) in PrefKeys.ResetSettings) new PrefKey(key, kind, value).Write(value);
+    }
+}
