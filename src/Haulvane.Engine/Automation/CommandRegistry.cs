@@ -16,6 +16,16 @@ public sealed class CommandContext
     public bool HasWindow { get; init; }
     /// <summary>The command's words after its name.</summary>
     public string[] Args { get; set; } = [];
+    /// <summary>The text after the command name as written (quotes kept, a trailing comment removed).</summary>
+    public string ArgText { get; set; } = "";
+    /// <summary>Set by a handler to end the script successfully after this command.</summary>
+    public bool Stop { get; set; }
+
+    /// <summary>Fails with the usage line unless there are between <paramref name="min"/> and <paramref name="max"/> words.</summary>
+    public void RequireArgs(int min, int max, string usage)
+    {
+        if (Args.Length < min || Args.Length > max) throw new CommandFailedException("usage: " + usage);
+    }
 }
 
 /// <summary>The automation commands by name. A handler returns its result line: "ok" or one JSON value.</summary>

@@ -91,6 +91,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>A per-runtime service object if one was stored.</summary>
     public T? TryService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The stored service objects (the automation driver finds instances among them).</summary>
+    internal IEnumerable<object> ServiceObjects => services.Values;
+
     internal void Register(GameObject go) => objects.Add(go);
 
     internal void OnReparented(GameObject go) { }

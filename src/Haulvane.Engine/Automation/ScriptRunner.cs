@@ -1,0 +1,79 @@
+using System.Reflection;
+
+namespace Haulvane.Engine.Automation;
+
+/// <summary>Runs automation commands one a line between frames, printing one result line for each.</summary>
+public static class ScriptRunner
+{
+    /// <summary>Runs the script; returns 0 when it ends or quits, 1 at the first failure (after printing a FAIL line).</summary>
+    public static int Run(EngineRuntime runtime, TextReader script, TextWriter output, Action<double> wait, Action<int> frames,
+        bool hasWindow = false, TextWriter? errors = null)
+    {
+        int lineNumber = 0;
+        for (string? line; (line = script.ReadLine()) != null;)
+        {
+            lineNumber++;
+            string? result = null, failure = null;
+            bool stop = false;
+            try
+            {
+                var words = ScriptLine.Split(line);
+                if (words.Count == 0) continue;
+                // Commands after the game itself quit would not run; passing them by would hide their checks.
+                if (runtime.QuitRequested) failure = "the game quit before this command";
+                else
+                {
+                    var context = new CommandContext
+                    {
+                        Runtime = runtime, Wait = wait, Frames = frames, HasWindow = hasWindow,
+                        Args = words.Skip(1).Select(w => w.Text).ToArray(),
+                        ArgText = ScriptLine.Span(line, words, 1),
+                    };
+                    result = Execute(words[0].Text, context);
+                    stop = context.Stop;
+                }
+            }
+            catch (CommandFailedException e) { failure = e.Message; }
+            catch (Exception e)
+            {
+                var inner = e is TargetInvocationException { InnerException: { } wrapped } ? wrapped : e;
+                failure = $"{inner.GetType().Name}: {inner.Message}";
+                errors?.WriteLine(inner);
+            }
+            if (failure != null)
+            {
+                output.WriteLine($"FAIL line {lineNumber}: {line.Trim()}: {OneLine(failure)}");
+                output.Flush();
+                return 1;
+            }
+            output.WriteLine(OneLine(result ?? "ok"));
+            output.Flush();
+            if (stop) return 0;
+        }
+        return 0;
+    }
+
+    /// <summary>Runs one registered command with its context; an unknown name fails the command.</summary>
+    public static string Execute(string name, CommandContext context)
+    {
+        if (!CommandRegistry.TryGet(name, out var handler))
+            throw new CommandFailedException($"unknown command '{name}'");
+        return handler(context);
+    }
+
+    /// <summary>The entry point's script runner: reads the options' script file, or standard input for "-".</summary>
+    public static int RunFromOptions(EngineRuntime runtime, EngineOptions options, Action<double> wait, Action<int> frames, bool hasWindow)
+    {
+        TextReader script;
+        try { script = options.Script == "-" ? Console.In : new StreamReader(options.Script!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Out.WriteLine($"FAIL cannot read script '{options.Script}': {e.Message}");
+            return 1;
+        }
+        using (script == Console.In ? null : script)
+            return Run(runtime, script, Console.Out, wait, frames, hasWindow, Console.Error);
+    }
+
+    static string OneLine(string s) => s.Replace("\r", "").Replace('\n', ' ');
+}
