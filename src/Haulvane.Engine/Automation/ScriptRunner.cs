@@ -9,6 +9,17 @@ public static class ScriptRunner
     public static int Run(EngineRuntime runtime, TextReader script, TextWriter output, Action<double> wait, Action<int> frames,
         bool hasWindow = false, TextWriter? errors = null)
     {
+        // Where the host catches behaviour errors (the window), a script must still fail on them.
+        (Behaviour who, Exception error)? reported = null;
+        var previous = runtime.BehaviourError;
+        if (previous != null) runtime.BehaviourError = (b, e) => { previous(b, e); reported ??= (b, e); };
+        try { return RunLines(runtime, script, output, wait, frames, hasWindow, errors, () => reported); }
+        finally { if (previous != null) runtime.BehaviourError = previous; }
+    }
+
+    static int RunLines(EngineRuntime runtime, TextReader script, TextWriter output, Action<double> wait, Action<int> frames,
+        bool hasWindow, TextWriter? errors, Func<(Behaviour who, Exception error)?> reported)
+    {
         int lineNumber = 0;
         for (string? line; (line = script.ReadLine()) != null;)
         {
@@ -40,6 +51,8 @@ public static class ScriptRunner
                 failure = $"{inner.GetType().Name}: {inner.Message}";
                 errors?.WriteLine(inner);
             }
+            if (failure == null && reported() is var (who, error))
+                failure = $"{error.GetType().Name}: {error.Message} (in {who.Name}, {who.GetType().Name})";
             if (failure != null)
             {
                 output.WriteLine($"FAIL line {lineNumber}: {line.Trim()}: {OneLine(failure)}");

@@ -177,6 +177,19 @@ public class ScriptRunnerTests : ScriptTest
     }
 
     [Fact]
+    public void A_behaviour_error_the_host_catches_still_fails_the_script()
+    {
+        var logged = new List<string>();
+        Action<Behaviour, Exception> handler = (b, e) => logged.Add(e.Message);
+        Runtime.BehaviourError = handler;
+        var (code, lines) = Run("set FixtureMenu.ThrowInUpdate true\nwait 0.1\nscene");
+        Assert.Equal(1, code);
+        Assert.Equal("FAIL line 2: wait 0.1: InvalidOperationException: update failed (in Menu, FixtureMenu)", lines[^1]);
+        Assert.Equal(6, logged.Count); // the host's handler saw every frame's error
+        Assert.Same(handler, Runtime.BehaviourError);
+    }
+
+    [Fact]
     public void Commands_registered_by_others_run_and_can_be_compared()
     {
         Haulvane.Engine.Automation.CommandRegistry.Register("twice", c => (int.Parse(c.Args[0]) * 2).ToString(), printsValue: true);
