@@ -1,0 +1,208 @@
+using System.Text.Json;
+using Haulvane.Engine;
+using Haulvane.Platform.Analytics;
+
+namespace Haulvane.Tests.analytics;
+
+public class AnalyticsManagerTests : GameTest
+{
+    string ServerPath => Path.Combine(DataDir, "server.json");
+
+    AnalyticsClient UseClient(string? serverJson, DependencyStatus status = DependencyStatus.Available, string? server = null)
+    {
+        if (serverJson != null) File.WriteAllText(ServerPath, serverJson);
+        var client = new AnalyticsClient(Runtime, new AnalyticsSettings { Server = server ?? new Uri(ServerPath).AbsoluteUri, DependencyStatus = status });
+        Runtime.SetService(client);
+        Runtime.AddSystem(client);
+        return client;
+    }
+
+    List<JsonElement> Logged(AnalyticsClient client) =>
+        client.Events.ReadLast(1000).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+
+    static (bool, int, int, int) Fields(AnalyticsManager m) =>
+        (m.IsOfflineRemoteConfiged, m.VehiclesMaxAdsToUnlock, m.MiniAdBreakInterval, m.AutoAdBrakeTime);
+
+    [Fact]
+    public void Shipped_server_gives_the_defaults_and_events_raised_before_ready_are_dropped()
+    {
+        var client = UseClient(null, server: AnalyticsSettings.DefaultServer);
+        var m = AnalyticsManager.Instance;
+        m.MostPlayedLocation("Island"); // before the first frame: the client has not answered yet
+        Frames(2);
+
+        Assert.True(m.IsReady);
+        Assert.Equal(FetchStatus.Success, client.LastFetchStatus);
+        Assert.Equal((false, 10, 4, 75), Fields(m));
+        Assert.Equal("AnalyticsManager", m.Name);
+        Assert.NotNull(m.app);
+        Assert.Empty(Logged(client));
+
+        m.MostPlayedLocation("Island");
+        var e = Assert.Single(Logged(client));
+        Assert.Equal("most_played_location", e.GetProperty("name").GetString());
+        Assert.Equal("Island", e.GetProperty("params").GetProperty("location_name").GetString());
+        Assert.EndsWith("Z", e.GetProperty("time").GetString());
+    }
+
+    [Fact]
+    public void Fetched_values_are_read_with_integers_cut_to_their_low_32_bits()
+    {
+        UseClient("""{"isOffline": true, "vehiclesMaxAdsToUnlock": 4294967299, "miniAdBreakInterval": -2, "autoAdBrakeTime": 2147483648}""");
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+        Assert.Equal((true, 3, -2, int.MinValue), Fields(m));
+    }
+
+    [Fact]
+    public void A_key_the_server_lacks_keeps_the_default_registered_from_the_scene_values()
+    {
+        UseClient("""{"autoAdBrakeTime": 30}""");
+        AnalyticsManager m;
+        using (Runtime.Lifecycle.BeginBuild())
+        {
+            m = new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+            m.VehiclesMaxAdsToUnlock = 6;
+        }
+        Frames(2);
+        Assert.Equal((false, 6, 4, 30), Fields(m));
+    }
+
+    [Theory]
+    [InlineData("missing-file")]
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("http")]
+    public void A_fetch_that_fails_leaves_the_fields_alone(string server)
+    {
+        var client = server switch
+        {
+            "missing-file" => UseClient(null),
+            "http" => UseClient(null, server: "http://127.0.0.1:9/config.json"),
+            _ => UseClient(server),
+        };
+        var m = AnalyticsManager.Instance;
+        m.AutoAdBrakeTime = 50;
+        Frames(3);
+        Assert.True(m.IsReady);
+        Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
+        Assert.Equal((false, 10, 4, 50), Fields(m));
+    }
+
+    [Fact]
+    public void When_the_client_is_not_available_nothing_is_fetched_or_logged()
+    {
+        var client = UseClient("""{"autoAdBrakeTime": 30}""", DependencyStatus.Disabled);
+        var m = AnalyticsManager.Instance;
+        Frames(3);
+        m.MostPlayedMode("EasyMode");
+        m.GameplayTimeAchievement();
+
+        Assert.False(m.IsReady);
+        Assert.Null(m.app);
+        Assert.Equal(0, client.ServerReads);
+        Assert.Equal((false, 10, 4, 75), Fields(m));
+        Assert.False(File.Exists(client.Events.FilePath));
+        // The live-update listener was registered anyway, before the check answered.
+        Assert.True(client.HasUpdateListeners);
+    }
+
+    [Fact]
+    public void A_changed_server_file_is_a_live_update_and_a_broken_one_is_ignored()
+    {
+        UseClient("""{"miniAdBreakInterval": 4}""");
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+
+        File.WriteAllText(ServerPath, """{"miniAdBreakInterval": 2, "isOffline": true}""");
+        File.SetLastWriteTimeUtc(ServerPath, DateTime.UtcNow.AddSeconds(5));
+        Advance(1.2);
+        Assert.Equal((true, 10, 2, 75), Fields(m));
+
+        File.WriteAllText(ServerPath, "{ broken");
+        File.SetLastWriteTimeUtc(ServerPath, DateTime.UtcNow.AddSeconds(10));
+        Advance(1.2);
+        Assert.Equal((true, 10, 2, 75), Fields(m));
+    }
+
+    [Fact]
+    public void A_pushed_remote_value_arrives_on_the_next_frame_and_the_listener_goes_with_the_service()
+    {
+        var client = UseClient("{}");
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+
+        client.PushRemoteValue("vehiclesMaxAdsToUnlock", "2");
+        Assert.Equal(10, m.VehiclesMaxAdsToUnlock); // results are handed to the main thread's queue first
+        Frames(1);
+        Assert.Equal(2, m.VehiclesMaxAdsToUnlock);
+
+        GameObject.Destroy(m.GameObject);
+        Frames(1);
+        Assert.False(client.HasUpdateListeners);
+    }
+
+    [Fact]
+    public void A_second_service_destroys_itself()
+    {
+        UseClient("{}");
+        var first = AnalyticsManager.Instance;
+        first.MiniAdBreakInterval = 9;
+        var second = new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, AnalyticsManager.Instance);
+        Assert.Equal(9, AnalyticsManager.Instance.MiniAdBreakInterval);
+    }
+
+    public static TheoryData<string, string, string?, string?> EventTable => new()
+    {
+        { "MostPlayedLocation", "most_played_location", "location_name", "Island" },
+        { "MostLikedTimeOfDay", "most_liked_time_of_day", "time_of_day", "Sunset" },
+        { "MostLikedWeather", "most_liked_weather", "weather", "HeavyRain" },
+        { "MostPlayedCargoJob", "most_played_cargo_job", "cargo_job_name", "Pumpkins to the port" },
+        { "MostPlayedVehicle", "most_played_vehicle", "vehicle_name", "vehicle no00" },
+        { "MostUnlockedVehicle", "most_unlocked_vehicle", "unlocked_vehicle_name", "vehicle no12" },
+        { "MostPlayedMode", "most_played_mode", "mode_name", "ToughMode" },
+        { "GameplayTimeAchievement", "gameplay_time_achievement", null, null },
+        { "CrashedOn", "crash_On_SetupCargo_Pumpkin", null, "SetupCargo_Pumpkin" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventTable))]
+    public void Each_operation_sends_its_event_name_and_parameter(string operation, string name, string? parameter, string? value)
+    {
+        var client = UseClient("{}");
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+        var method = typeof(AnalyticsManager).GetMethod(operation)!;
+        method.Invoke(m, method.GetParameters().Length == 0 ? [] : [value]);
+
+        var e = Assert.Single(Logged(client));
+        Assert.Equal(name, e.GetProperty("name").GetString());
+        var ps = e.GetProperty("params").EnumerateObject().ToList();
+        if (parameter == null) Assert.Empty(ps);
+        else Assert.Equal((parameter, value), (Assert.Single(ps).Name, ps[0].Value.GetString()));
+    }
+
+    [Theory]
+    [InlineData(0, "vehicle no00")]
+    [InlineData(7, "vehicle no07")]
+    [InlineData(12, "vehicle no12")]
+    [InlineData(123, "vehicle no123")]
+    public void Vehicle_names_use_at_least_two_digits(int index, string expected) =>
+        Assert.Equal(expected, AnalyticsManager.VehicleName(index));
+
+    [Fact]
+    public void Like_or_dislike_names_are_cut_to_forty_characters()
+    {
+        var client = UseClient("{}");
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+        var title38 = new string('J', 38);
+        m.CargoJobLikeDislike(title38, "Dislike");
+        m.CargoJobLikeDislike("Milk", "Like");
+
+        var names = Logged(client).Select(e => e.GetProperty("name").GetString()!).ToArray();
+        Assert.Equal(new[] { title38 + "_D", "Milk_Like" }, names);
+    }
+}
