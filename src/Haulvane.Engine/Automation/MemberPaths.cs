@@ -12,15 +12,41 @@ public static class MemberPaths
     /// <summary>One link of a resolved path: the holder (null for static) and what was read from it.</summary>
     sealed record Link(object? Holder, MemberInfo? Member, int Index, object? Value);
 
+    /// <summary>Something on the path is not there right now (no live object, a null on the way): the path itself is sound.</summary>
+    sealed class AbsentException(string message) : Exception(message);
+
     /// <summary>The value at the path.</summary>
-    public static object? Get(EngineRuntime runtime, string path) => Walk(runtime, Split(path))[^1].Value;
+    public static object? Get(EngineRuntime runtime, string path) => Present(() => Walk(runtime, Split(path))[^1].Value);
+
+    /// <summary>The value at the path; false with the reason when what it names is absent now. A malformed path still fails the command.</summary>
+    public static bool TryGet(EngineRuntime runtime, string path, out object? value, out string? absent)
+    {
+        try
+        {
+            value = Walk(runtime, Split(path))[^1].Value;
+            absent = null;
+            return true;
+        }
+        catch (AbsentException e)
+        {
+            value = null;
+            absent = e.Message;
+            return false;
+        }
+    }
+
+    static T Present<T>(Func<T> walk)
+    {
+        try { return walk(); }
+        catch (AbsentException e) { throw new CommandFailedException(e.Message); }
+    }
 
     /// <summary>Writes text (converted to the member's type) at the path; structs on the way are written back.</summary>
     public static void Set(EngineRuntime runtime, string path, string text, bool quoted)
     {
         var parts = Split(path);
         if (parts.Length < 2) throw new CommandFailedException($"'{path}' names no member (use Type.Member)");
-        var links = Walk(runtime, parts);
+        var links = Present(() => Walk(runtime, parts));
         var last = links[^1];
         var target = MemberType(last);
         if (!ArgumentReader.TryRead(runtime, text, quoted, target, out var value, out var why))
@@ -45,7 +71,7 @@ public static class MemberPaths
         bool haveTarget = false;
         if (parts.Length > 2)
         {
-            target = Walk(runtime, parts[..^1])[^1].Value
+            target = Present(() => Walk(runtime, parts[..^1])[^1].Value)
                 ?? throw new CommandFailedException($"{string.Join('.', parts[..^1])} is null");
             type = target.GetType();
             haveTarget = true;
@@ -79,15 +105,17 @@ public static class MemberPaths
         var links = new List<Link>();
         if (parts.Length == 1) throw new CommandFailedException($"'{parts[0]}' names no member (use {parts[0]}.Member)");
         var first = FindMember(type, parts[1]);
-        object? holder = IsStatic(first) ? null : TypeFinder.FindInstance(runtime, type);
+        object? holder = null;
+        if (!IsStatic(first))
+            holder = TypeFinder.TryFindInstance(runtime, type, out var why) ?? throw new AbsentException(why!);
         links.Add(new Link(holder, first, -1, Read(holder, first)));
         for (int i = 2; i < parts.Length; i++)
         {
-            var current = links[^1].Value ?? throw new CommandFailedException($"{string.Join('.', parts.Take(i))} is null");
+            var current = links[^1].Value ?? throw new AbsentException($"{string.Join('.', parts.Take(i))} is null");
             if (int.TryParse(parts[i], out var index) && current is IList list)
             {
                 if (index < 0 || index >= list.Count)
-                    throw new CommandFailedException($"{string.Join('.', parts.Take(i))} has {list.Count} items; no item {index}");
+                    throw new AbsentException($"{string.Join('.', parts.Take(i))} has {list.Count} items; no item {index}");
                 links.Add(new Link(current, null, index, list[index]));
                 continue;
             }

@@ -1,7 +1,7 @@
 namespace Haulvane.Engine.Automation;
 
-/// <summary>What a path led to: the object, or why there is none; <see cref="ActiveMatches"/> counts active candidates.</summary>
-public readonly record struct ObjectLookup(GameObject? Object, string? Error, int ActiveMatches);
+/// <summary>What a path led to: the object, or why there is none; <see cref="ActiveMatches"/> counts active candidates, <see cref="Invalid"/> marks a path that cannot name an object at all.</summary>
+public readonly record struct ObjectLookup(GameObject? Object, string? Error, int ActiveMatches, bool Invalid = false);
 
 /// <summary>Finds objects by a unique name, a "root/child" path (inactive ones too) or a "Type.Field" that holds an object or component.</summary>
 public static class ObjectPaths
@@ -42,7 +42,7 @@ public static class ObjectPaths
     static ObjectLookup ByPath(EngineRuntime runtime, string path)
     {
         var parts = path.Split('/');
-        if (parts.Any(p => p.Length == 0)) return Missing($"malformed path '{path}'");
+        if (parts.Any(p => p.Length == 0)) return Invalid($"malformed path '{path}'");
         var level = Live(runtime).Where(o => o.Transform.Parent == null && o.Name == parts[0]).ToList();
         if (level.Count == 0) return Missing($"no root object named '{parts[0]}'");
         for (int i = 1; i < parts.Length; i++)
@@ -70,8 +70,11 @@ public static class ObjectPaths
     static ObjectLookup ByMember(EngineRuntime runtime, string path)
     {
         object? value;
-        try { value = MemberPaths.Get(runtime, path); }
-        catch (CommandFailedException e) { return Missing(e.Message); }
+        try
+        {
+            if (!MemberPaths.TryGet(runtime, path, out value, out var absent)) return Missing(absent!);
+        }
+        catch (CommandFailedException e) { return Invalid(e.Message); }
         var go = value switch
         {
             GameObject g => g,
@@ -80,10 +83,11 @@ public static class ObjectPaths
             _ => null,
         };
         if (value is null) return Missing($"{path} is null");
-        if (go is null) return Missing($"{path} holds a {value.GetType().Name}, not an object or component");
+        if (go is null) return Invalid($"{path} holds a {value.GetType().Name}, not an object or component");
         if (go.IsDestroyed) return Missing($"{path} holds a destroyed object");
         return new(go, null, go.ActiveInHierarchy ? 1 : 0);
     }
 
     static ObjectLookup Missing(string why) => new(null, why, 0);
+    static ObjectLookup Invalid(string why) => new(null, why, 0, true);
 }

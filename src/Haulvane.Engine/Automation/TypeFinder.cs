@@ -62,8 +62,13 @@ public static class TypeFinder
     }
 
     /// <summary>The one live object of the class: an active component first, else the only inactive one, else a runtime service.</summary>
-    public static object FindInstance(EngineRuntime runtime, Type type)
+    public static object FindInstance(EngineRuntime runtime, Type type) =>
+        TryFindInstance(runtime, type, out var why) ?? throw new CommandFailedException(why!);
+
+    /// <summary>The one live object of the class, or null with the reason when there is none; several still fail the command.</summary>
+    public static object? TryFindInstance(EngineRuntime runtime, Type type, out string? why)
     {
+        why = null;
         var active = new List<Component>();
         var inactive = new List<Component>();
         foreach (var go in runtime.Objects)
@@ -82,7 +87,8 @@ public static class TypeFinder
         if (inactive.Count > 1) throw Several(type, inactive, "inactive");
         var services = runtime.ServiceObjects.Where(type.IsInstanceOfType).ToList();
         if (services.Count == 1) return services[0];
-        throw new CommandFailedException($"no live {type.Name}");
+        why = $"no live {type.Name}";
+        return null;
     }
 
     static CommandFailedException Several(Type type, List<Component> found, string state) =>

@@ -45,7 +45,17 @@ public class ScriptRunnerTests : ScriptTest
             ("get FixtureMenu.Scores", "[3,9]"),
             ("set FixtureMenu.Mode \"Tough mode\"", "ok"),
             ("get FixtureMenu.Mode", "\"Tough mode\""),
+            ("set FixtureMenu.Mode two plain words", "ok"),
+            ("get FixtureMenu.Mode", "\"two plain words\""),
+            ("set FixtureMenu.Spot [1, 2, 3]", "ok"),
+            ("set FixtureMenu.Network offline", "ok"),
+            ("get FixtureMenu.Network", "\"Offline\""),
             ("get FixtureMenu.OkButton", "\"OkButton\""),
+            ("set FixtureMenu.Missing Canvas/Row", "ok"),
+            ("get FixtureMenu.Missing", "\"Row\""),
+            ("set FixtureMenu.Missing null", "ok"),
+            ("get FixtureMenu.Missing", "null"),
+            ("call FixtureMenu.Scale 2.5 true", "5"),
             ("call FixtureMenu.Greet \"big truck\" 2", "\"big truck, big truck\""),
             ("call FixtureMenu.Greet you", "\"hello you\""),
             ("call FixtureMenu.Add 5", "15"),
@@ -56,8 +66,8 @@ public class ScriptRunnerTests : ScriptTest
             ("wait 1", "ok"),
             ("expect get FixtureMenu.SequenceDone == true", "ok"));
         Assert.Equal(4f, Menu.Speed);
-        Assert.Equal(new System.Numerics.Vector3(0, 2, 0), Menu.Spot);
-        Assert.Equal("Tough mode", FixtureMenu.Mode);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), Menu.Spot);
+        Assert.Equal("two plain words", FixtureMenu.Mode);
         Assert.Equal(100, Menu.Clicks);
     }
 
@@ -77,6 +87,7 @@ public class ScriptRunnerTests : ScriptTest
             ("active FixtureMenu.hiddenPanel", "false"),
             ("active Ghost", "false"),
             ("active Nowhere", "false"),
+            ("active FixtureMenu.Missing", "false"),
             ("color OkButton", "[1,0,0,1]"),
             ("interactable OkButton", "true"),
             ("interactable LockedButton", "false"),
@@ -134,6 +145,8 @@ public class ScriptRunnerTests : ScriptTest
         { "click Twin", 1, "name 'Twin' matches 2 live objects (Twin, Twin); use a path" },
         { "text Label", 1, "matches 2 live objects" },
         { "active Twin", 1, "matches 2 live objects" },
+        { "active FixtureMenu.Hidden", 1, "FixtureMenu has no field or property 'Hidden'" }, // a typo must not read as false
+        { "active Canvas//Menu", 1, "malformed path" },
         { "call FixtureMenu.Boom", 1, "InvalidOperationException: boom" },
         { "frames 1\nset FixtureMenu.ThrowInUpdate true\nwait 1", 3, "InvalidOperationException: update failed" },
         { "wait-scene Second 2", 1, "scene 'Second' did not come within 2 s (on show: 'Fixture')" },

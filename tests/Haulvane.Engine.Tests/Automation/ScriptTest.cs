@@ -18,6 +18,7 @@ public class FixtureMenu : Behaviour
     public Vector3 Spot;
     public List<int> Scores = [3, 5];
     public bool SequenceDone, ThrowInUpdate;
+    public NetworkMode Network;
 
     public void Wire(GameObject hidden)
     {
@@ -37,6 +38,7 @@ public class FixtureMenu : Behaviour
     public string Greet(string who, int times) => string.Join(", ", Enumerable.Repeat(who, times));
     public string Greet(string who) => "hello " + who;
     public int Add(int a, int b = 10) => a + b;
+    public float Scale(float x, bool twice) => twice ? x * 2 : x;
     public void Poke() => Clicks += 100;
     void Boom() => throw new InvalidOperationException("boom");
     void QuitGame() => Application.Quit();

@@ -76,8 +76,9 @@ static class UiCommands
     {
         var path = Path(c, "active");
         var found = ObjectPaths.Find(c.Runtime, path);
-        // Missing or hidden both read as not active; only a name shared by several shown objects is an error.
-        if (found.Object is null && found.ActiveMatches > 1) throw new CommandFailedException(found.Error!);
+        // Missing or hidden both read as not active; a name shared by several shown objects, or a path
+        // that cannot name an object at all (a misspelt member), is an error rather than a quiet false.
+        if (found.Object is null && (found.ActiveMatches > 1 || found.Invalid)) throw new CommandFailedException(found.Error!);
         return found.Object is { ActiveInHierarchy: true } ? "true" : "false";
     }
 
