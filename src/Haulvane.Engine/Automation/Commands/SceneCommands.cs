@@ -35,6 +35,7 @@ static class SceneCommands
         if (c.Args.Length == 2 && (!double.TryParse(c.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !(timeout >= 0)))
             throw new CommandFailedException($"wait-scene takes a time-out in seconds, not '{c.Args[1]}'");
         var name = c.Args[0];
+        if (!c.Runtime.Scenes.Has(name)) throw new CommandFailedException($"unknown scene '{name}'");
         var time = c.Runtime.Time;
         // Real time, so a held game clock (time scale 0) still times out.
         var deadline = time.UnscaledTime + timeout;

@@ -5,6 +5,8 @@ namespace Haulvane.Engine.Automation;
 /// <summary>wait, frames, time-scale, net and quit.</summary>
 static class TimeCommands
 {
+    const double MaxWait = 86400;
+
     internal static void Register()
     {
         CommandRegistry.Register("wait", Wait);
@@ -19,6 +21,8 @@ static class TimeCommands
         c.RequireArgs(1, 1, "wait SECONDS");
         if (!double.TryParse(c.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
             throw new CommandFailedException($"wait takes seconds (0 or more), not '{c.Args[0]}'");
+        // A slip of the keyboard (wait 100000000) would otherwise run for days of frames.
+        if (s > MaxWait) throw new CommandFailedException($"wait takes at most {MaxWait} s, not {c.Args[0]}");
         c.Wait(s);
         return "ok";
     }
