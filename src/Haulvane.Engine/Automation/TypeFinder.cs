@@ -51,6 +51,7 @@ public static class TypeFinder
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or NotSupportedException) { continue; }
             var index = ours ? game : other;
             foreach (var t in types)
             {
@@ -92,5 +93,5 @@ public static class TypeFinder
     }
 
     static CommandFailedException Several(Type type, List<Component> found, string state) =>
-        new($"{found.Count} {state} {type.Name} objects ({string.Join(", ", found.Take(5).Select(c => c.Transform.Path))}); the member must name one");
+        new($"{found.Count} {state} {type.Name} objects ({string.Join(", ", found.Take(5).Select(c => c.Transform.Path))}); reach one through a field that holds it");
 }

@@ -56,6 +56,9 @@ public class ScriptRunnerTests : ScriptTest
             ("set FixtureMenu.Missing null", "ok"),
             ("get FixtureMenu.Missing", "null"),
             ("call FixtureMenu.Scale 2.5 true", "5"),
+            ("get Canvas.SortingOrder", "0"),
+            ("call Application.OpenUrl https://example.com/a", "ok"),
+            ("get UrlOpener.Opened", "[\"https://example.com/a\"]"), // a runtime service, not a component
             ("call FixtureMenu.Greet \"big truck\" 2", "\"big truck, big truck\""),
             ("call FixtureMenu.Greet you", "\"hello you\""),
             ("call FixtureMenu.Add 5", "15"),
@@ -158,6 +161,8 @@ public class ScriptRunnerTests : ScriptTest
         { "load-scene Nowhere", 1, "unknown scene 'Nowhere'" },
         { "get FixtureMenu.speed", 1, "FixtureMenu has no field or property 'speed' (did you mean 'Speed'?)" },
         { "get Nope.X", 1, "no class named 'Nope'" },
+        { "get Button.Interactable", 1, "3 active Button objects (Canvas/Menu/OkButton, Canvas/Menu/LockedButton, Canvas/Menu/Group/GroupButton)" },
+        { "get Reachability.Forced", 1, "no live Reachability" },
         { "get FixtureMenu.Missing.Name", 1, "FixtureMenu.Missing is null" },
         { "get FixtureMenu.Scores.5", 1, "has 2 items; no item 5" },
         { "set FixtureMenu.Speed fast", 1, "cannot set FixtureMenu.Speed (Single) to fast: expected a number" },
