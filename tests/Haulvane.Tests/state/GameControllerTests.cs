@@ -4,7 +4,9 @@ namespace Haulvane.Tests.state;
 
 public class GameControllerTests : GameTest
 {
-    static GameController Create(int startingGold)
+    string SavePath => Path.Combine(DataDir, "haulvanegamedata.dat");
+
+    internal static GameController Create(int startingGold)
     {
         GameController gc;
         using (EngineRuntime.Current.Lifecycle.BeginBuild())
@@ -76,5 +78,124 @@ public class GameControllerTests : GameTest
         Assert.Equal("Arrows", Prefs.GetString("SteeringControl"));
         Assert.True(File.Exists(Path.Combine(DataDir, "haulvanegamedata.dat")));
         Assert.Equal(0, gc.GetTotalCash());
+    }
+
+    [Fact]
+    public void The_truck_list_is_written_once_and_later_lists_change_nothing()
+    {
+        var gc = Create(2000);
+        gc.PopulateTrucksData(3, [true, false, false]);
+        gc.SetCurrentTruck(2);
+        gc.PopulateTrucksData(5, [true, true, true, true, true]);
+
+        Assert.Equal(3, gc.GetTruckData("TotalTrucks"));
+        Assert.Equal(2, gc.GetTruckData("CurrentTruck"));
+        Assert.Equal(0, gc.GetTruckData("currentTruck"));
+        Assert.Equal(0, gc.GetTruckData(""));
+        Assert.Equal(new[] { true, false, false }, SaveFileFormat.Decode(File.ReadAllBytes(SavePath)).TruckUnlockedOrNot);
+    }
+
+    [Fact]
+    public void Truck_unlocks_gold_and_the_owned_count_go_through_the_file()
+    {
+        var gc = Create(2000);
+        gc.PopulateTrucksData(4, [true, false, false, false]);
+        var lengthWithList = new FileInfo(SavePath).Length;
+
+        gc.SetTotalCash(gc.GetTotalCash() - 2500);
+        gc.SetUnlockThisTruck(2);
+        gc.GetTotalTruckUnlocked();
+
+        Assert.Equal(-500, gc.GetTotalCash()); // no floor: the caller decides
+        Assert.True(gc.GetThisTruckUnlockedOrNot(2));
+        Assert.False(gc.GetThisTruckUnlockedOrNot(1));
+        Assert.Equal(2, Prefs.GetInt("TotalTruckUnlocked"));
+        Assert.Equal(lengthWithList, new FileInfo(SavePath).Length);
+
+        gc.UnlockAllTrucks();
+        gc.GetTotalTruckUnlocked();
+        Assert.Equal(4, Prefs.GetInt("TotalTruckUnlocked"));
+        Assert.Equal(-500, SaveFileFormat.Decode(File.ReadAllBytes(SavePath)).TotalCash);
+    }
+
+    [Fact]
+    public void Indices_outside_a_shorter_stored_list_read_as_locked_and_a_purchase_there_is_kept()
+    {
+        var gc = Create(100);
+        gc.PopulateTrucksData(2, [true, false]);
+        Assert.False(gc.GetThisTruckUnlockedOrNot(5));
+        Assert.False(gc.GetThisTruckUnlockedOrNot(-1));
+        gc.SetUnlockThisTruck(3);
+        Assert.True(gc.GetThisTruckUnlockedOrNot(3));
+        Assert.Equal(2, gc.GetTruckData("TotalTrucks"));
+    }
+
+    [Fact]
+    public void Reset_writes_the_twelve_settings_with_music_at_zero_and_leaves_the_rest()
+    {
+        var gc = Create(300);
+        Prefs.SetString("IsTruckTutorial", "No");
+        Prefs.SetFloat("Transparency", 0.4f);
+        Prefs.SetString("Graphics", "High");
+        Prefs.SetFloat("SfxVolume", -20f);
+        gc.SetTotalCash(1234);
+
+        gc.ResetSettings();
+
+        Assert.Equal(0f, Prefs.GetFloat("MusicVolume"));
+        Assert.Equal(0f, Prefs.GetFloat("SfxVolume"));
+        Assert.Equal("Low", Prefs.GetString("Graphics"));
+        Assert.Equal("No", Prefs.GetString("IsTruckTutorial"));
+        Assert.Equal(0.4f, Prefs.GetFloat("Transparency"));
+        Assert.Equal(1234, gc.GetTotalCash());
+        Assert.Equal(12, PrefKeys.ResetSettings.Count);
+    }
+
+    [Fact]
+    public void Job_fields_and_run_flags_start_with_their_run_values()
+    {
+        GameController.ToughOrEasyMode = "Easy";
+        GameController.IsFirstTime = false;
+        GameController.JobRewardAmount = 99;
+        ResetStatics();
+
+        Assert.Equal("Tough", GameController.ToughOrEasyMode);
+        Assert.True(GameController.IsFirstTime);
+        Assert.False(GameController.IsRestarting);
+        Assert.False(GameController.IsFromPlay);
+        Assert.Equal(0, GameController.JobRewardAmount);
+        Assert.Equal(0, GameController.CurrentJobIndex);
+        Assert.Equal(0f, GameController.ThisTruckTotalFuel);
+        Assert.Equal(0f, GameController.TruckMaxSpeed);
+        Assert.Null(GameController.JobTitle);
+        Assert.Null(GameController.StartingLocation);
+        Assert.Null(GameController.DestinationLocation);
+    }
+
+    [Fact]
+    public void The_service_survives_a_scene_change()
+    {
+        Runtime.Scenes.Register("Other", () => new GameObject("Other"));
+        var gc = Create(10);
+        Runtime.Scenes.LoadNow("Other");
+        Assert.False(gc.IsDestroyed);
+        Assert.Same(gc, GameController.Instance);
+    }
+
+    [Fact]
+    public void A_save_written_by_the_game_decodes_with_the_standard_decoder()
+    {
+        var gc = Create(2000);
+        gc.PopulateTrucksData(3, [true, false, false]);
+        gc.SetUnlockThisTruck(1);
+        gc.SetCurrentTruck(1);
+        gc.SetTotalCash(1500);
+
+        using var file = File.OpenRead(SavePath);
+        var record = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(file);
+        SaveFileFormatTests.AssertRecordHolds(record, new TruckGameData
+        {
+            TotalCash = 1500, IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = 1, TruckUnlockedOrNot = [true, true, false],
+        });
     }
 }
