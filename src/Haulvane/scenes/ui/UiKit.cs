@@ -145,4 +145,59 @@ public static class UiKit
         t.RaycastTarget = false;
         return t;
     }
+
+    /// <summary>The start screens' picture, stretched behind everything; it takes no clicks.</summary>
+    public static Image BackdropImage(Transform parent)
+    {
+        var go = new GameObject("Backdrop", parent, ui: true);
+        go.RectTransform!.Stretch();
+        var img = go.AddComponent<Image>();
+        img.Texture = Backdrop.Texture;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>The game's title, "HAULVANE", large at the top with an amber rule beneath it.</summary>
+    public static GameObject Title(Transform parent, float top = 70, float size = 150)
+    {
+        var go = Node("Title", parent, new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(1400, size * 1.35f), new Vector2(0.5f, 1));
+        var text = FillLabel("TitleText", go.Transform, "HAULVANE", size, 0, bold: true);
+        var shadow = text.GameObject.AddComponent<Shadow>();
+        shadow.EffectDistance = new Vector2(0, -6);
+        shadow.EffectColor = new Color(0, 0, 0, 0.55f);
+        var rule = Node("TitleRule", go.Transform, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(size * 2.2f, 8), new Vector2(0.5f, 0));
+        var img = rule.AddComponent<Image>();
+        img.Color = Palette.Amber;
+        img.CornerRadius = 4;
+        img.RaycastTarget = false;
+        return go;
+    }
+
+    /// <summary>A panel heading: bold white text across the top of its parent.</summary>
+    public static Text Heading(Transform parent, string content, float top = 40, float size = 64)
+    {
+        var t = Label("Heading", parent, content, size, new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(0, size * 1.4f),
+            bold: true);
+        var rt = t.RectTransform!;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(-96, size * 1.4f);
+        return t;
+    }
+
+    /// <summary>Body text filling the parent between a top and a bottom margin, left-aligned and wrapped.</summary>
+    public static Text Body(string name, Transform parent, string content, float size, float top, float bottom, float side = 64)
+    {
+        var go = new GameObject(name, parent, ui: true);
+        go.RectTransform!.Stretch(side, bottom, side, top);
+        var t = go.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = size;
+        t.Alignment = TextAnchor.UpperLeft;
+        t.Color = Palette.Text;
+        t.LineSpacing = 1.15f;
+        t.RaycastTarget = false;
+        return t;
+    }
 }
