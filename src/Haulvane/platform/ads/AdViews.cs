@@ -127,7 +127,8 @@ sealed class BannerStripView
 
     public static BannerStripView Build(BannerStrip banner, Action onClick)
     {
-        var root = UiKit.Canvas("BannerStrip:" + banner.UnitId, SortingOrder, overlay: true);
+        // Named after the unit, without slashes, which object paths use.
+        var root = UiKit.Canvas("BannerStrip:" + banner.UnitId.Replace('/', '-'), SortingOrder, overlay: true);
         GameObject.DontDestroyOnLoad(root);
         var canvasSize = root.GetComponent<Canvas>()!.CanvasSize;
         var (w, h) = banner.Size.InCanvas(canvasSize.X, canvasSize.Y);
