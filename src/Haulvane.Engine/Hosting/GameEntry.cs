@@ -44,7 +44,14 @@ public static class GameEntry
             return 2;
         }
         using var host = new HeadlessHost(options);
-        StartGame(host.Runtime, options, game);
+        try { StartGame(host.Runtime, options, game); }
+        catch (Exception e) when (options.Script != null)
+        {
+            // A script expects result lines, not a stack dump: report the start-up fault as its first failure.
+            Console.WriteLine($"FAIL start: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine(e);
+            return 1;
+        }
         if (options.Script != null)
         {
             if (ScriptRunner == null) { Console.Error.WriteLine("no automation driver in this build"); return 2; }

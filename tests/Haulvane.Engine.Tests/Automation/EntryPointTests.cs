@@ -62,6 +62,14 @@ public sealed class EntryPointTests : IDisposable
         Assert.StartsWith("FAIL cannot read script", output);
     }
 
+    [Fact]
+    public void A_fault_while_starting_the_game_is_a_failure_line_not_a_crash()
+    {
+        var (code, output) = RunEntry("quit\n", "--start-scene", "Nowhere", "--script", "-");
+        Assert.Equal(1, code);
+        Assert.Equal("FAIL start: ArgumentException: unknown scene 'Nowhere'\n", output);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dir, true); } catch (IOException) { }
