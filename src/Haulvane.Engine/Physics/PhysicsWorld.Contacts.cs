@@ -1,0 +1,193 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Haulvane.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    readonly List<Hit> hits = new();
+    readonly HashSet<Arbiter> hitArbiters = new();
+    readonly List<TriggerPair> pairs = new();
+    readonly Dictionary<(Collider, object), TriggerPair> pairIndex = new();
+    readonly List<IDynamicTreeProxy> query = new();
+    readonly List<Collider> triggers = new();
+    readonly List<(TriggerPair pair, int kind)> triggerEvents = new();
+    int triggerStamp;
+
+    sealed class Hit
+    {
+        public required Arbiter Arbiter;
+        public required Collider C1, C2;
+        public float Speed;
+        public Vector3 Relative, Point, Normal;
+        public int Count;
+    }
+
+    sealed class TriggerPair
+    {
+        public required Collider Trigger;
+        public required object OtherKey;
+        public required Collider Other;
+        public int Stamp;
+        public bool Entered;
+    }
+
+    /// <summary>A new contact pair: pick its surface values now and keep the pre-impact speed for the report.</summary>
+    void OnBeginCollide(Arbiter a)
+    {
+        if (!hitArbiters.Add(a)) return;
+        ref var d = ref a.Handle.Data;
+        var c1 = ColliderOf(d.Key.Key1, a.Body1) ?? ColliderOf(d.Key.Key2, a.Body1);
+        var c2 = ColliderOf(d.Key.Key2, a.Body2) ?? ColliderOf(d.Key.Key1, a.Body2);
+        if (c1 == null || c2 == null) return;
+        d.Friction = (c1.Friction + c2.Friction) * 0.5f;
+        d.Restitution = (c1.Bounciness + c2.Bounciness) * 0.5f;
+
+        var hit = new Hit { Arbiter = a, C1 = c1, C2 = c2 };
+        for (int i = 0; i < 4; i++)
+        {
+            if ((d.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
+            ref var c = ref i == 0 ? ref d.Contact0 : ref i == 1 ? ref d.Contact1 : ref i == 2 ? ref d.Contact2 : ref d.Contact3;
+            var r1 = V(c.RelativePosition1); var r2 = V(c.RelativePosition2);
+            var v1 = V(a.Body1.Velocity) + Vector3.Cross(V(a.Body1.AngularVelocity), r1);
+            var v2 = V(a.Body2.Velocity) + Vector3.Cross(V(a.Body2.AngularVelocity), r2);
+            var n = V(c.Normal);
+            float speed = Math.Abs(Vector3.Dot(v2 - v1, n));
+            if (hit.Count == 0 || speed > hit.Speed)
+            {
+                hit.Speed = speed; hit.Relative = v2 - v1; hit.Normal = n; hit.Point = V(a.Body1.Position) + r1;
+            }
+            hit.Count++;
+        }
+        hits.Add(hit);
+    }
+
+    Collider? ColliderOf(ulong shapeId, JBody body) =>
+        byShape.TryGetValue(shapeId, out var c) && c.Link?.Body == body ? c : null;
+
+    void DispatchCollisions()
+    {
+        if (hits.Count == 0) return;
+        var batch = hits.ToArray();
+        hits.Clear();
+        hitArbiters.Clear();
+        foreach (var h in batch)
+        {
+            // More points may have joined the pair while the step ran.
+            ref var d = ref h.Arbiter.Handle.Data;
+            if (h.Arbiter.Body1.IsValid && h.Arbiter.Body1.Contacts.Contains(h.Arbiter))
+                h.Count = Math.Max(h.Count, System.Numerics.BitOperations.PopCount((uint)(d.UsageMask & ContactData.MaskContactAll)));
+            // The normal points from the first body towards the second.
+            var to2 = new Collision { Other = h.C1, ThisCollider = h.C2, RelativeSpeed = h.Speed, RelativeVelocity = h.Relative, ContactCount = h.Count, Point = h.Point, Normal = h.Normal };
+            var to1 = new Collision { Other = h.C2, ThisCollider = h.C1, RelativeSpeed = h.Speed, RelativeVelocity = -h.Relative, ContactCount = h.Count, Point = h.Point, Normal = -h.Normal };
+            Send(h.C1, b => b.OnCollisionEnter(to1));
+            Send(h.C2, b => b.OnCollisionEnter(to2));
+        }
+    }
+
+    /// <summary>Calls every live behaviour of the collider's object, and of its body's object when that is another.</summary>
+    void Send(Collider side, Action<Behaviour> call)
+    {
+        SendTo(side.GameObject, call);
+        var rbObject = (side.Link?.Rigidbody ?? side.GameObject.GetComponentInParent<Rigidbody>())?.GameObject;
+        if (rbObject != null && rbObject != side.GameObject) SendTo(rbObject, call);
+    }
+
+    void SendTo(GameObject go, Action<Behaviour> call)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var comp in go.Components.ToArray())
+            if (comp is Behaviour b && b.IsActiveAndEnabled) Guard(b, () => call(b));
+    }
+
+    // ---- triggers ----
+
+    void UpdateTriggers()
+    {
+        triggers.Clear();
+        foreach (var c in colliders) if (c.IsTrigger && c.Link?.Inner != null) triggers.Add(c);
+        if (triggers.Count == 0 && pairs.Count == 0) return;
+        triggerStamp++;
+
+        foreach (var t in triggers)
+        {
+            var link = t.Link!;
+            var m = t.Transform.LocalToWorld;
+            if (m != link.World || link.TriggerBox.Equals(default(JBoundingBox)))
+            {
+                Matrix4x4.Decompose(m, out var scale, out var rot, out _);
+                var spec = t.Spec(scale);
+                if (spec != link.Spec) { link.Spec = spec; link.Inner = spec.Create(); }
+                link.World = m;
+                link.TriggerPosition = J(Vector3.Transform(t.Center, m));
+                link.TriggerOrientation = J(Quaternion.Normalize(rot));
+                link.Inner!.CalculateBoundingBox(link.TriggerOrientation, link.TriggerPosition, out link.TriggerBox);
+            }
+            query.Clear();
+            world.DynamicTree.Query(query, link.TriggerBox);
+            foreach (var proxy in query)
+            {
+                if (proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var other)) continue;
+                var otherRb = other.Link?.Rigidbody;
+                if (otherRb == null ? link.Rigidbody == null : otherRb == link.Rigidbody) continue;
+                var body = s.RigidBody;
+                var bo = body.Orientation; var bp = body.Position;
+                if (!NarrowPhase.Overlap(link.Inner!, s, link.TriggerOrientation, bo, link.TriggerPosition, bp)) continue;
+                Touch(t, (object?)otherRb ?? other, other);
+            }
+        }
+        for (int i = 0; i < triggers.Count; i++)
+            for (int j = i + 1; j < triggers.Count; j++)
+            {
+                var a = triggers[i].Link!; var b = triggers[j].Link!;
+                if (a.Rigidbody == null ? b.Rigidbody == null : a.Rigidbody == b.Rigidbody) continue;
+                if (JBoundingBox.Disjoint(a.TriggerBox, b.TriggerBox)) continue;
+                if (!NarrowPhase.Overlap(a.Inner!, b.Inner!, a.TriggerOrientation, b.TriggerOrientation, a.TriggerPosition, b.TriggerPosition)) continue;
+                Touch(triggers[i], (object?)b.Rigidbody ?? triggers[j], triggers[j]);
+            }
+
+        triggerEvents.Clear();
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.Stamp == triggerStamp)
+            {
+                triggerEvents.Add((p, p.Entered ? 1 : 0));
+                p.Entered = true;
+                continue;
+            }
+            triggerEvents.Add((p, 2));
+            pairIndex.Remove((p.Trigger, p.OtherKey));
+            pairs.RemoveAt(i--);
+        }
+        foreach (var (p, kind) in triggerEvents)
+        {
+            var t = p.Trigger; var o = p.Other;
+            switch (kind)
+            {
+                case 0: Send(t, b => b.OnTriggerEnter(o)); Send(o, b => b.OnTriggerEnter(t)); break;
+                case 1: Send(t, b => b.OnTriggerStay(o)); Send(o, b => b.OnTriggerStay(t)); break;
+                default: Send(t, b => b.OnTriggerExit(o)); Send(o, b => b.OnTriggerExit(t)); break;
+            }
+        }
+        triggerEvents.Clear();
+    }
+
+    void Touch(Collider trigger, object otherKey, Collider other)
+    {
+        if (pairIndex.TryGetValue((trigger, otherKey), out var p))
+        {
+            if (p.Stamp == triggerStamp) return;
+            p.Stamp = triggerStamp;
+            if (p.Other.Link == null) p.Other = other;
+            return;
+        }
+        p = new TriggerPair { Trigger = trigger, OtherKey = otherKey, Other = other, Stamp = triggerStamp };
+        pairs.Add(p);
+        pairIndex[(trigger, otherKey)] = p;
+    }
+}

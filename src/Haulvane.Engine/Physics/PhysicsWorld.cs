@@ -1,0 +1,499 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Haulvane.Engine;
+
+/// <summary>The physics of one runtime: steps the bodies at the fixed step, keeps transforms and bodies in step, reports contacts and triggers.</summary>
+/// <remarks>
+/// Single-threaded and deterministic: the same scene, seed and inputs give the same positions on every run.
+/// Changes to bodies and colliders (added, removed, resized, re-parented by enable/disable) take effect at the
+/// start of the next fixed step or the next query, never inside a step.
+/// </remarks>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    readonly EngineRuntime runtime;
+    readonly JWorld world;
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> colliders = new();
+    readonly Dictionary<ulong, Collider> byShape = new();
+    readonly List<JBody> deadBodies = new();
+    readonly List<ColliderLink> deadLinks = new();
+    readonly HashSet<Rigidbody> reshape = new();
+    readonly List<RigidBodyShape> shapeBuffer = new();
+    bool dirty, stepping;
+    float subDt;
+
+    /// <summary>The physics world of the runtime, created and joined to its frame loop on first use.</summary>
+    public static PhysicsWorld For(EngineRuntime runtime)
+    {
+        var w = runtime.TryService<PhysicsWorld>();
+        if (w != null) return w;
+        w = new PhysicsWorld(runtime);
+        runtime.SetService(w);
+        runtime.AddSystem(w);
+        return w;
+    }
+
+    /// <summary>The physics world of the current runtime.</summary>
+    public static PhysicsWorld Current => For(EngineRuntime.Current);
+
+    internal static PhysicsWorld? Find(EngineRuntime runtime) => runtime.TryService<PhysicsWorld>();
+
+    PhysicsWorld(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        world = new JWorld { SubstepCount = 4 };
+        world.Gravity = new JVector(0, -9.81f, 0);
+        world.PreSubStep += OnPreSubStep;
+    }
+
+    /// <summary>Solver substeps per fixed step (1 to 16); more is stiffer and slower.</summary>
+    public int Substeps { get => world.SubstepCount; set => world.SubstepCount = Math.Clamp(value, 1, 16); }
+
+    /// <summary>Gravity in m/s² (y is up).</summary>
+    public Vector3 Gravity { get => V(world.Gravity); set => world.Gravity = J(value); }
+
+    /// <summary>Number of registered rigid bodies.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>True while a substep runs (inside <see cref="Rigidbody.PreStep"/>).</summary>
+    internal bool InSubStep => subDt > 0;
+    internal float SubStepLength => subDt;
+
+    // ---- registration ----
+
+    internal void Register(Rigidbody rb)
+    {
+        if (bodies.Contains(rb)) return;
+        bodies.Add(rb);
+        rb.World = this;
+        dirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!bodies.Remove(rb)) return;
+        if (rb.Body is { } jb)
+        {
+            rb.KeepVelocity();
+            foreach (var s in jb.Shapes) byShape.Remove(s.ShapeId);
+            deadBodies.Add(jb);
+            rb.Body = null;
+        }
+        foreach (var c in rb.Attached) if (c.Link is { } l) { l.Body = null; l.Shape = null; l.Rigidbody = null; }
+        rb.Attached.Clear();
+        rb.World = null;
+        dirty = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Link != null) return;
+        c.Link = new ColliderLink(c);
+        colliders.Add(c);
+        dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Link is not { } link) return;
+        c.Link = null;
+        colliders.Remove(c);
+        if (link.Shape != null) byShape.Remove(link.Shape.ShapeId);
+        deadLinks.Add(link);
+        dirty = true;
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Link?.Rigidbody is { } rb) reshape.Add(rb);
+        dirty = true;
+    }
+
+    internal void MarkDirty(Rigidbody rb) { reshape.Add(rb); dirty = true; }
+
+    // ---- building ----
+
+    /// <summary>Applies pending additions, removals and shape changes.</summary>
+    internal void EnsureBuilt()
+    {
+        if (!dirty || stepping) return;
+        dirty = false;
+        foreach (var jb in deadBodies) if (jb.IsValid) world.Remove(jb);
+        deadBodies.Clear();
+        foreach (var link in deadLinks)
+        {
+            if (link.Rigidbody != null) reshape.Add(link.Rigidbody);
+            else if (link.Body is { IsValid: true } own && !link.Collider.IsTrigger && own.MotionType == MotionType.Static) world.Remove(own);
+        }
+        deadLinks.Clear();
+
+        foreach (var rb in bodies)
+        {
+            if (rb.Body != null) continue;
+            var jb = world.CreateRigidBody();
+            jb.Tag = rb;
+            jb.Damping = (0, 0);
+            jb.AffectedByGravity = rb.UseGravity;
+            jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            jb.BeginCollide += OnBeginCollide;
+            rb.Body = jb;
+            ApplySleep(rb);
+            reshape.Add(rb);
+        }
+
+        // Which body each collider belongs to now.
+        var members = new Dictionary<Rigidbody, List<Collider>>();
+        foreach (var c in colliders)
+        {
+            var link = c.Link!;
+            var owner = Owner(c);
+            if (c.IsTrigger)
+            {
+                DropStatic(link);
+                if (link.Rigidbody != null && link.Body != null) reshape.Add(link.Rigidbody);
+                link.Rigidbody = owner; link.Body = null; link.Shape = null;
+                link.Spec = c.Spec(Scale(c.Transform.LocalToWorld));
+                link.Inner = link.Spec.Create();
+                link.World = default;
+                continue;
+            }
+            if (owner != null)
+            {
+                DropStatic(link);
+                if (!members.TryGetValue(owner, out var list)) members[owner] = list = new List<Collider>();
+                list.Add(c);
+                if (link.Rigidbody != owner || link.Shape == null) reshape.Add(owner);
+                if (link.Rigidbody != null && link.Rigidbody != owner) reshape.Add(link.Rigidbody);
+                link.Rigidbody = owner;
+                continue;
+            }
+            if (link.Rigidbody != null) reshape.Add(link.Rigidbody);
+            link.Rigidbody = null;
+            var spec = c.Spec(Scale(c.Transform.LocalToWorld));
+            if (link.Body == null || link.Body.MotionType != MotionType.Static || spec != link.Spec) CreateStatic(link, spec);
+        }
+        foreach (var rb in bodies)
+        {
+            var list = members.GetValueOrDefault(rb) ?? new List<Collider>();
+            if (!reshape.Contains(rb) && list.SequenceEqual(rb.Attached)) continue;
+            Reshape(rb, list);
+        }
+        reshape.Clear();
+    }
+
+    Rigidbody? Owner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            foreach (var comp in t.GameObject.Components)
+                if (comp is Rigidbody rb && rb.World == this && rb.Body != null) return rb;
+        return null;
+    }
+
+    void DropStatic(ColliderLink link)
+    {
+        if (link.Rigidbody == null && link.Body is { } own && own.MotionType == MotionType.Static)
+        {
+            if (link.Shape != null) byShape.Remove(link.Shape.ShapeId);
+            if (own.IsValid) world.Remove(own);
+            link.Body = null; link.Shape = null;
+        }
+    }
+
+    void CreateStatic(ColliderLink link, ShapeSpec spec)
+    {
+        DropStatic(link);
+        var c = link.Collider;
+        var jb = world.CreateRigidBody();
+        var shape = spec.Create();
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        jb.MotionType = MotionType.Static;
+        jb.Friction = c.Friction;
+        jb.Restitution = c.Bounciness;
+        link.World = c.Transform.LocalToWorld;
+        PlaceStatic(jb, c, link.World);
+        link.Body = jb; link.Shape = link.Inner = shape; link.Spec = spec;
+        byShape[shape.ShapeId] = c;
+    }
+
+    static void PlaceStatic(JBody jb, Collider c, Matrix4x4 m)
+    {
+        Matrix4x4.Decompose(m, out _, out var rot, out _);
+        jb.Position = J(Vector3.Transform(c.Center, m));
+        jb.Orientation = J(Quaternion.Normalize(rot));
+    }
+
+    /// <summary>Rebuilds a body's compound shape from its colliders, keeping its pose and motion.</summary>
+    void Reshape(Rigidbody rb, List<Collider> list)
+    {
+        var jb = rb.Body!;
+        bool fresh = jb.Shapes.Count == 0 && rb.Attached.Count == 0;
+        var (origin, rot) = fresh ? WorldPose(rb.Transform) : (V(jb.Position) - Vector3.Transform(rb.Com, Q(jb.Orientation)), Q(jb.Orientation));
+        foreach (var s in jb.Shapes) byShape.Remove(s.ShapeId);
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var rbWorld = rb.Transform.LocalToWorld;
+        Matrix4x4.Decompose(rbWorld, out _, out var rbRot, out _);
+        var inv = Quaternion.Inverse(Quaternion.Normalize(rbRot));
+        var parts = new (Collider c, ShapeSpec spec, Vector3 center, Quaternion rot)[list.Count];
+        float volume = 0; Vector3 weighted = Vector3.Zero;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var m = c.Transform.LocalToWorld;
+            Matrix4x4.Decompose(m, out var scale, out var cRot, out _);
+            var spec = c.Spec(scale);
+            // Offsets are kept in unscaled body units: the body's own scale is in the collider's world matrix.
+            var center = Vector3.Transform(Vector3.Transform(c.Center, m) - rbWorld.Translation, inv);
+            parts[i] = (c, spec, center, Quaternion.Normalize(inv * Quaternion.Normalize(cRot)));
+            volume += spec.Volume; weighted += spec.Volume * center;
+        }
+        rb.Com = rb.ExplicitCenterOfMass ?? (volume > 0 ? weighted / volume : Vector3.Zero);
+
+        shapeBuffer.Clear();
+        foreach (var (c, spec, center, q) in parts)
+        {
+            var inner = spec.Create();
+            var offset = center - rb.Com;
+            RigidBodyShape shape = offset.LengthSquared() < 1e-12f && Math.Abs(q.W) > 0.999999f
+                ? inner : new TransformedShape(inner, J(offset), JMatrix.CreateFromQuaternion(J(q)));
+            shapeBuffer.Add(shape);
+            var link = c.Link!;
+            link.Body = jb; link.Shape = shape; link.Inner = inner; link.Spec = spec; link.Rigidbody = rb;
+        }
+        if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < shapeBuffer.Count; i++) byShape[shapeBuffer[i].ShapeId] = parts[i].c;
+        shapeBuffer.Clear();
+        rb.Attached.Clear();
+        rb.Attached.AddRange(list);
+
+        if (list.Count > 0) { jb.Friction = list[0].Friction; jb.Restitution = list[0].Bounciness; }
+        ApplyMass(rb);
+        jb.Position = J(origin + Vector3.Transform(rb.Com, rot));
+        jb.Orientation = J(rot);
+        if (fresh && !rb.IsKinematic)
+        {
+            jb.Velocity = J(rb.PendingVelocity);
+            jb.AngularVelocity = J(rb.PendingAngularVelocity);
+        }
+        RememberTransform(rb);
+    }
+
+    internal void ApplyMass(Rigidbody rb) => rb.Body?.SetMassInertia(rb.Mass);
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.Body is not { } jb || stepping) return;
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.SetActivationState(true);
+    }
+
+    internal void ApplySleep(Rigidbody rb)
+    {
+        if (rb.Body is not { } jb) return;
+        jb.DeactivationTime = rb.KeepAwake ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
+        if (rb.KeepAwake) jb.SetActivationState(true);
+    }
+
+    internal void ApplyAngularImpulse(Rigidbody rb, Vector3 angularImpulse)
+    {
+        if (rb.Body is not { } jb || rb.IsKinematic) return;
+        var w = JVector.Transform(J(angularImpulse), jb.Data.InverseInertiaWorld);
+        jb.AngularVelocity += w;
+        jb.SetActivationState(true);
+    }
+
+    /// <summary>Moves the body to where its transform now is.</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        if (rb.Body is not { } jb || stepping) return;
+        var (p, q) = WorldPose(rb.Transform);
+        jb.Position = J(p + Vector3.Transform(rb.Com, q));
+        jb.Orientation = J(q);
+        RememberTransform(rb);
+    }
+
+    static void RememberTransform(Rigidbody rb)
+    {
+        rb.WrittenLocalPosition = rb.Transform.LocalPosition;
+        rb.WrittenLocalRotation = rb.Transform.LocalRotation;
+    }
+
+    // ---- stepping ----
+
+    /// <inheritdoc/>
+    public void FixedStep(float dt)
+    {
+        if (dt <= 0) return;
+        EnsureBuilt();
+        if (bodies.Count == 0 && colliders.Count == 0) return;
+        PushBodies(dt);
+        SyncStatics();
+        stepping = true;
+        try { world.Step(dt, false); }
+        finally { stepping = false; subDt = 0; }
+        PullBodies();
+        DispatchCollisions();
+        UpdateTriggers();
+    }
+
+    void PushBodies(float dt)
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is not { } jb) continue;
+            var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (jb.MotionType != wanted) ApplyMotionType(rb);
+            var t = rb.Transform;
+            bool moved = t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation;
+            if (rb.IsKinematic)
+            {
+                // A kinematic body under a moving parent follows it, as its transform is what drives it.
+                if (rb.MoveTarget == null && rb.RotateTarget == null)
+                {
+                    var (p, q) = WorldPose(t);
+                    var com = J(p + Vector3.Transform(rb.Com, q));
+                    if (moved || jb.Position != com || jb.Orientation != J(q)) { jb.Position = com; jb.Orientation = J(q); }
+                    RememberTransform(rb);
+                }
+                else SweepKinematic(rb, jb, dt);
+                continue;
+            }
+            if (moved) Teleport(rb);
+            if (!jb.IsActive) continue;
+            if (rb.LinearDamping > 0) jb.Velocity *= Math.Max(0, 1 - rb.LinearDamping * dt);
+            if (rb.AngularDamping > 0) jb.AngularVelocity *= Math.Max(0, 1 - rb.AngularDamping * dt);
+        }
+    }
+
+    static void SweepKinematic(Rigidbody rb, JBody jb, float dt)
+    {
+        var rot = Q(jb.Orientation);
+        var targetRot = rb.RotateTarget ?? rot;
+        var origin = V(jb.Position) - Vector3.Transform(rb.Com, rot);
+        var target = (rb.MoveTarget ?? origin) + Vector3.Transform(rb.Com, targetRot);
+        jb.Velocity = J((target - V(jb.Position)) / dt);
+        var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(rot));
+        if (dq.W < 0) dq = -dq;
+        float s = MathF.Sqrt(Math.Max(0, 1 - dq.W * dq.W));
+        var w = s < 1e-6f ? Vector3.Zero : new Vector3(dq.X, dq.Y, dq.Z) / s * (2 * MathF.Acos(Math.Clamp(dq.W, -1, 1)) / dt);
+        jb.AngularVelocity = J(w);
+        jb.SetActivationState(true);
+    }
+
+    void SyncStatics()
+    {
+        foreach (var c in colliders)
+        {
+            var link = c.Link!;
+            if (link.Rigidbody != null || c.IsTrigger || link.Body is not { } jb) continue;
+            var m = c.Transform.LocalToWorld;
+            if (m == link.World) continue;
+            var spec = c.Spec(Scale(m));
+            if (spec != link.Spec) { CreateStatic(link, spec); continue; }
+            link.World = m;
+            PlaceStatic(jb, c, m);
+        }
+    }
+
+    void OnPreSubStep(TimeStep ts) => PreSubStep(ts.SubstepDt);
+
+    void PreSubStep(float h)
+    {
+        subDt = h;
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is not { } jb || rb.IsKinematic) continue;
+            if (rb.ForceSum != Vector3.Zero) jb.ApplyImpulse(J(rb.ForceSum * h));
+            if (rb.TorqueSum != Vector3.Zero) ApplyAngularImpulse(rb, rb.TorqueSum * h);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.HasPreStep && rb.Body != null) Guard(rb, () => rb.RaisePreStep(h));
+        }
+    }
+
+    void PullBodies()
+    {
+        foreach (var rb in bodies)
+        {
+            rb.ForceSum = rb.TorqueSum = Vector3.Zero;
+            if (rb.Body is not { } jb) continue;
+            if (rb.IsKinematic)
+            {
+                if (rb.MoveTarget == null && rb.RotateTarget == null) continue;
+                var rot = rb.RotateTarget ?? Q(jb.Orientation);
+                var origin = rb.MoveTarget ?? V(jb.Position) - Vector3.Transform(rb.Com, Q(jb.Orientation));
+                jb.Position = J(origin + Vector3.Transform(rb.Com, rot));
+                jb.Orientation = J(rot);
+                jb.Velocity = jb.AngularVelocity = JVector.Zero;
+                rb.MoveTarget = null; rb.RotateTarget = null;
+                WriteTransform(rb, origin, rot);
+                continue;
+            }
+            if (!jb.IsActive && rb.Transform.LocalPosition == rb.WrittenLocalPosition) continue;
+            var q = Q(jb.Orientation);
+            WriteTransform(rb, V(jb.Position) - Vector3.Transform(rb.Com, q), q);
+        }
+    }
+
+    static void WriteTransform(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        var t = rb.Transform;
+        if (t.Parent == null)
+        {
+            t.LocalPosition = position;
+            t.LocalRotation = rotation;
+        }
+        else
+        {
+            var pm = t.Parent.LocalToWorld;
+            Matrix4x4.Invert(pm, out var inv);
+            Matrix4x4.Decompose(pm, out _, out var pr, out _);
+            t.LocalPosition = Vector3.Transform(position, inv);
+            t.LocalRotation = Quaternion.Normalize(Quaternion.Inverse(Quaternion.Normalize(pr)) * rotation);
+        }
+        RememberTransform(rb);
+    }
+
+    /// <summary>World position and rotation of a transform, read from its matrices.</summary>
+    internal static (Vector3, Quaternion) WorldPose(Transform t)
+    {
+        if (t.Parent == null) return (t.LocalPosition, Quaternion.Normalize(t.LocalRotation));
+        var m = t.LocalToWorld;
+        Matrix4x4.Decompose(m, out _, out var r, out var p);
+        return (p, Quaternion.Normalize(r));
+    }
+
+    static Vector3 Scale(Matrix4x4 m)
+    {
+        Matrix4x4.Decompose(m, out var s, out _, out _);
+        return s;
+    }
+
+    void Guard(Behaviour b, Action call)
+    {
+        if (runtime.BehaviourError == null) { call(); return; }
+        try { call(); }
+        catch (Exception e) { runtime.BehaviourError(b, e); }
+    }
+
+    /// <summary>Releases the physics library's memory.</summary>
+    public void Dispose()
+    {
+        if (!world.IsDisposed) world.Dispose();
+    }
+
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Haulvane.Engine;
+
+/// <summary>A collider's shape at its world scale; equal specs need no new physics shape.</summary>
+internal readonly record struct ShapeSpec(int Kind, Vector3 Size, float Radius, float Height)
+{
+    const float Min = 1e-3f;
+
+    public static ShapeSpec Box(Vector3 size) => new(0, Vector3.Max(size, new Vector3(Min)), 0, 0);
+    public static ShapeSpec Sphere(float radius) => new(1, default, Math.Max(radius, Min), 0);
+    public static ShapeSpec Capsule(float radius, float height) => new(2, default, Math.Max(radius, Min), height);
+
+    /// <summary>A fresh physics shape of this size, centred on its own origin.</summary>
+    public RigidBodyShape Create() => Kind switch
+    {
+        0 => new BoxShape(PhysicsWorld.J(Size)),
+        1 => new SphereShape(Radius),
+        _ => new CapsuleShape(Radius, Math.Max(Height - 2 * Radius, 0)),
+    };
+
+    /// <summary>Volume, for the centre of mass of a compound body.</summary>
+    public float Volume => Kind switch
+    {
+        0 => Size.X * Size.Y * Size.Z,
+        1 => 4f / 3f * MathF.PI * Radius * Radius * Radius,
+        _ => MathF.PI * Radius * Radius * (Math.Max(Height - 2 * Radius, 0) + 4f / 3f * Radius),
+    };
+}
+
+/// <summary>Where a registered collider sits in the physics world.</summary>
+internal sealed class ColliderLink(Collider collider)
+{
+    public readonly Collider Collider = collider;
+    /// <summary>The moving body it belongs to; null for a static collider or a trigger without one.</summary>
+    public Rigidbody? Rigidbody;
+    /// <summary>The physics body that carries the shape (the static body of its own for a static collider).</summary>
+    public JBody? Body;
+    /// <summary>The shape added to <see cref="Body"/> (a shifted wrapper for compound bodies).</summary>
+    public RigidBodyShape? Shape;
+    /// <summary>The shape itself, centred on the collider: the trigger volume, or what <see cref="Shape"/> wraps.</summary>
+    public RigidBodyShape? Inner;
+    public ShapeSpec Spec;
+    /// <summary>The collider's world matrix when the static body or trigger pose was last taken.</summary>
+    public Matrix4x4 World;
+    /// <summary>World pose of a trigger volume for the overlap test.</summary>
+    public JVector TriggerPosition;
+    public JQuaternion TriggerOrientation = JQuaternion.Identity;
+    public JBoundingBox TriggerBox;
+    public bool IsStatic => Rigidbody == null && !Collider.IsTrigger;
+}
