@@ -368,8 +368,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             if (moved) Teleport(rb);
             if (!jb.IsActive) continue;
-            if (rb.LinearDamping > 0) jb.Velocity *= Math.Max(0, 1 - rb.LinearDamping * dt);
-            if (rb.AngularDamping > 0) jb.AngularVelocity *= Math.Max(0, 1 - rb.AngularDamping * dt);
+            // Written to the body's data: the property setters would wake it and so keep it from ever sleeping.
+            ref var data = ref jb.Data;
+            if (rb.LinearDamping > 0) data.Velocity *= Math.Max(0, 1 - rb.LinearDamping * dt);
+            if (rb.AngularDamping > 0) data.AngularVelocity *= Math.Max(0, 1 - rb.AngularDamping * dt);
         }
     }
 
