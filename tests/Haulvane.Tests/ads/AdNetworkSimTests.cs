@@ -299,7 +299,7 @@ public class AdNetworkSimTests : GameTest
         Assert.Equal("ready", (string)state["units"]![0]!["state"]!);
         Assert.Equal("MA", (string)state["requestConfiguration"]!["maxAdContentRating"]!);
         Assert.Null(state["requestConfiguration"]!["tagForChildDirectedTreatment"]);
-        Assert.Equal("v1.0.0", (string)state["consent"]!["networkB.gdprVersion"]!);
+        Assert.Equal("v1.0.0", (string)state["consent"]!["networkB"]!["gdprVersion"]!);
         Assert.False((bool)state["banners"]![0]!["visible"]!);
         Assert.False((bool)state["fill"]!["x"]!);
         Assert.Equal(2.0, (double)state["autoClose"]!);
@@ -312,6 +312,8 @@ public class AdNetworkSimTests : GameTest
     [InlineData("auto-close", "-1")]
     [InlineData("auto-close", "soon")]
     [InlineData("launch")]
+    [InlineData("state", "units/7")]
+    [InlineData("state", "nothing")]
     public void Malformed_commands_fail_with_their_usage(params string[] args) =>
         Assert.Throws<CommandFailedException>(() => Command(args));
 

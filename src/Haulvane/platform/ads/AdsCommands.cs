@@ -8,7 +8,7 @@ namespace Haulvane.Platform.Ads;
 /// <summary>The automation driver's "ads" commands: fill, next outcome, auto-close and the network's state.</summary>
 public static class AdsCommands
 {
-    const string Usage = "ads fill UNIT|all on|off | ads next earn|close-early|fail-to-show | ads auto-close SECONDS|off | ads state";
+    const string Usage = "ads fill UNIT|all on|off | ads next earn|close-early|fail-to-show | ads auto-close SECONDS|off | ads state [PATH]";
 
     [ModuleInitializer]
     internal static void Install() => CommandRegistry.Register("ads", Run, printsValue: true);
@@ -38,8 +38,10 @@ public static class AdsCommands
                     throw new CommandFailedException($"ads auto-close takes seconds (0 or more) or off, not '{a[1]}'");
                 sim.AutoCloseSeconds = s;
                 return "ok";
-            case "state" when a.Length == 1:
-                return State(sim).ToJsonString();
+            case "state" when a.Length is 1 or 2:
+                JsonNode? node = State(sim);
+                if (a.Length == 2) node = Select(node, a[1]);
+                return node?.ToJsonString() ?? "null";
             default:
                 throw new CommandFailedException("usage: " + Usage);
         }
@@ -65,9 +67,16 @@ public static class AdsCommands
                 ["visible"] = b.IsVisible,
                 ["clicks"] = b.ClickCount,
             });
+        // Consent grouped by network: {"networkB": {"gdpr": true, "gdprVersion": "v1.0.0"}, ...}.
         var consent = new JsonObject();
         foreach (var (key, value) in sim.Consent)
-            consent[key] = value switch { bool v => JsonValue.Create(v), string v => JsonValue.Create(v), _ => JsonValue.Create(value.ToString()) };
+        {
+            var dot = key.IndexOf('.');
+            var network = dot < 0 ? key : key[..dot];
+            if (consent[network] is not JsonObject group) consent[network] = group = new JsonObject();
+            group[dot < 0 ? "value" : key[(dot + 1)..]] =
+                value switch { bool v => JsonValue.Create(v), string v => JsonValue.Create(v), _ => JsonValue.Create(value.ToString()) };
+        }
         var fill = new JsonObject { ["all"] = sim.FillAll };
         foreach (var (unit, on) in sim.UnitFill.OrderBy(kv => kv.Key, StringComparer.Ordinal)) fill[unit] = on;
         var cfg = sim.Configuration;
@@ -96,6 +105,21 @@ public static class AdsCommands
             },
             ["banners"] = banners,
         };
+    }
+
+    /// <summary>Walks a "key/key/index" path into the state; a missing step fails the command.</summary>
+    static JsonNode? Select(JsonNode? node, string path)
+    {
+        foreach (var step in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            node = node switch
+            {
+                JsonObject o when o.TryGetPropertyValue(step, out var child) => child,
+                JsonArray arr when int.TryParse(step, NumberStyles.None, CultureInfo.InvariantCulture, out var i) && i < arr.Count => arr[i],
+                _ => throw new CommandFailedException($"ads state has nothing at '{path}' (stopped at '{step}')"),
+            };
+        }
+        return node;
     }
 
     static string Name(AdFormat f) => f.ToString().ToLowerInvariant();
