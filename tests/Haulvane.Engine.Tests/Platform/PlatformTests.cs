@@ -1,0 +1,99 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Engine.Tests.Platform;
+
+public class PlatformTests : EngineTest
+{
+    [Fact]
+    public void Quality_levels_have_six_names_and_each_brings_its_shadows_and_anti_aliasing()
+    {
+        Assert.Equal(new[] { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" }, QualitySettings.Names);
+        QualitySettings.SetQualityLevel(0);
+        Assert.Equal((0, false, 0), (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.AntiAliasing));
+        QualitySettings.SetQualityLevel(5);
+        Assert.Equal((5, true, ShadowResolution.High, 8),
+            (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.ShadowResolution, QualitySettings.AntiAliasing));
+
+        // Single values can then be changed on top of the level, which stays.
+        QualitySettings.Shadows = false;
+        QualitySettings.ShadowResolution = ShadowResolution.Low;
+        Assert.Equal((5, false, ShadowResolution.Low), (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.ShadowResolution));
+        QualitySettings.SetQualityLevel(99);
+        Assert.Equal(5, QualitySettings.GetQualityLevel());
+        QualitySettings.SetQualityLevel(-4);
+        Assert.Equal(0, QualitySettings.GetQualityLevel());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    [InlineData(4, 4)]
+    [InlineData(8, 8)]
+    [InlineData(16, 8)]
+    [InlineData(-2, 0)]
+    public void Anti_aliasing_takes_only_0_2_4_or_8_samples(int asked, int kept)
+    {
+        QualitySettings.AntiAliasing = asked;
+        Assert.Equal(kept, QualitySettings.AntiAliasing);
+    }
+
+    [Fact]
+    public void Quality_values_belong_to_their_runtime_and_tell_the_host_when_they_change()
+    {
+        var state = Runtime.Service<QualityState>();
+        int changes = 0;
+        state.Changed += () => changes++;
+        QualitySettings.SetQualityLevel(1);
+        QualitySettings.AntiAliasing = 4;
+        QualitySettings.AntiAliasing = 4; // no change, no event
+        Assert.Equal(2, changes);
+
+        var otherDir = DataDir + "-other";
+        using (new HeadlessHost(new EngineOptions { DataDirectory = otherDir, ThreadLocal = true }))
+            Assert.Equal(3, QualitySettings.GetQualityLevel()); // a fresh runtime starts at "High"
+        Directory.Delete(otherDir, true);
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
+    }
+
+    [Fact]
+    public void Garbage_collection_requests_are_counted_per_runtime()
+    {
+        GarbageCollection.Collect();
+        GarbageCollection.Collect();
+        Assert.Equal(2, GarbageCollection.RequestCount);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/a?b=c", true)]
+    [InlineData("http://example.com/", true)]
+    [InlineData("mailto:team@example.com?subject=Hi%20there&body=", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("example.com", false)]
+    [InlineData("", false)]
+    public void Only_web_and_mail_links_reach_the_opener_as_one_argument(string url, bool opened)
+    {
+        var opener = Runtime.Service<UrlOpener>();
+        var launched = new List<string>();
+        opener.Launcher = launched.Add;
+        Application.OpenUrl(url);
+        Assert.Equal(opened ? 1 : 0, launched.Count);
+        Assert.Equal(opened, opener.Opened.Contains(url));
+        Assert.Equal(!opened, opener.Refused.Contains(url));
+        if (opened) Assert.StartsWith(url.Split(':')[0] + ":", launched[0]);
+    }
+
+    [Theory]
+    [InlineData(NetworkMode.Online, null, NetworkReachability.ReachableViaLocalArea)]
+    [InlineData(NetworkMode.Offline, null, NetworkReachability.NotReachable)]
+    [InlineData(NetworkMode.Auto, null, NetworkReachability.ReachableViaCarrier)]
+    [InlineData(NetworkMode.Online, NetworkReachability.NotReachable, NetworkReachability.NotReachable)]
+    public void Reachability_follows_the_forced_value_then_the_options_then_the_interfaces(NetworkMode mode, NetworkReachability? forced, NetworkReachability expected)
+    {
+        var r = new Reachability { Forced = forced, Detect = () => NetworkReachability.ReachableViaCarrier };
+        Assert.Equal(expected, r.Current(mode));
+    }
+}
