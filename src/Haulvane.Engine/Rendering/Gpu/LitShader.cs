@@ -1,0 +1,90 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Haulvane.Engine.Rendering;
+
+/// <summary>Per-camera inputs of the lit shader.</summary>
+readonly record struct LitFrame(Vector3 Eye, Vector3 SunDirection, Vector3 SunColor, RenderSettings Settings, int LightCount,
+    Vector4[] LightPos, Vector4[] LightDir, Vector4[] LightColor, bool Shadows, Matrix4x4 LightViewProjection,
+    float ShadowBias, float ShadowTexel);
+
+/// <summary>The lit surface shader (plain or instanced), its raylib material and its uniform locations.</summary>
+sealed unsafe class LitShader
+{
+    /// <summary>The texture unit that holds the shadow map; above the units material maps use.</summary>
+    public const int ShadowSlot = 14;
+
+    public RL.Material Material;
+    readonly RL.Shader shader;
+    readonly RL.Texture2D whiteTexture;
+    readonly int locEmission, locSurface, locViewPos, locSunDir, locSunColor, locAmbientSky, locAmbientGround, locFog,
+        locLightCount, locLightPos, locLightDir, locLightColor, locShadowParams, locLightVP;
+    Vector4 shadowParams;
+    int lastMaterial = -1;
+    bool lastReceive;
+
+    public LitShader(bool instanced)
+    {
+        shader = WorldRenderer.LoadShader(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment);
+        if (instanced) WorldRenderer.PointModelMatrixAtInstances(ref shader);
+        Material = WorldRenderer.MaterialFor(shader);
+        whiteTexture = Material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture;
+        locEmission = WorldRenderer.Loc(shader, "emission");
+        locSurface = WorldRenderer.Loc(shader, "surface");
+        locViewPos = WorldRenderer.Loc(shader, "viewPos");
+        locSunDir = WorldRenderer.Loc(shader, "sunDir");
+        locSunColor = WorldRenderer.Loc(shader, "sunColor");
+        locAmbientSky = WorldRenderer.Loc(shader, "ambientSky");
+        locAmbientGround = WorldRenderer.Loc(shader, "ambientGround");
+        locFog = WorldRenderer.Loc(shader, "fog");
+        locLightCount = WorldRenderer.Loc(shader, "lightCount");
+        locLightPos = WorldRenderer.Loc(shader, "lightPos");
+        locLightDir = WorldRenderer.Loc(shader, "lightDir");
+        locLightColor = WorldRenderer.Loc(shader, "lightColor");
+        locShadowParams = WorldRenderer.Loc(shader, "shadowParams");
+        locLightVP = WorldRenderer.Loc(shader, "lightVP");
+        RL.Raylib.SetShaderValue(shader, WorldRenderer.Loc(shader, "shadowMap"), ShadowSlot, RL.ShaderUniformDataType.Int);
+    }
+
+    public void Release() => RL.Raylib.UnloadShader(shader);
+
+    /// <summary>Sets what is the same for every draw of one camera.</summary>
+    public void SetFrame(in LitFrame f)
+    {
+        var s = f.Settings;
+        RL.Raylib.SetShaderValue(shader, locViewPos, f.Eye, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locSunDir, f.SunDirection, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locSunColor, f.SunColor, RL.ShaderUniformDataType.Vec3);
+        var a = s.AmbientSkyColor; var g = s.AmbientGroundColor; float ai = s.AmbientIntensity;
+        RL.Raylib.SetShaderValue(shader, locAmbientSky, new Vector3(a.R, a.G, a.B) * ai, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locAmbientGround, new Vector3(g.R, g.G, g.B) * ai, RL.ShaderUniformDataType.Vec3);
+        var fc = s.FogColor;
+        RL.Raylib.SetShaderValue(shader, locFog, new Vector4(fc.R, fc.G, fc.B, s.Fog ? Math.Max(0, s.FogDensity) : 0), RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, locLightCount, f.LightCount, RL.ShaderUniformDataType.Int);
+        if (f.LightCount > 0)
+        {
+            RL.Raylib.SetShaderValueV(shader, locLightPos, f.LightPos, RL.ShaderUniformDataType.Vec4, f.LightCount);
+            RL.Raylib.SetShaderValueV(shader, locLightDir, f.LightDir, RL.ShaderUniformDataType.Vec4, f.LightCount);
+            RL.Raylib.SetShaderValueV(shader, locLightColor, f.LightColor, RL.ShaderUniformDataType.Vec4, f.LightCount);
+        }
+        shadowParams = new Vector4(f.Shadows ? 1 : 0, f.ShadowTexel, Math.Clamp(s.ShadowStrength, 0, 1), f.ShadowBias);
+        RL.Raylib.SetShaderValue(shader, locShadowParams, shadowParams, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(f.LightViewProjection));
+        lastMaterial = -1;
+    }
+
+    /// <summary>Sets the surface of the next draws; skips the work when it is the surface already set.</summary>
+    public void SetMaterial(Material m, bool receiveShadows)
+    {
+        if (m.Id == lastMaterial && receiveShadows == lastReceive) return;
+        lastMaterial = m.Id; lastReceive = receiveShadows;
+        Material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = GpuCache.ToRl(m.Albedo);
+        Material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = m.Texture != null ? GpuCache.Texture(m.Texture) : whiteTexture;
+        var e = m.Emission; float k = m.EmissionIntensity;
+        RL.Raylib.SetShaderValue(shader, locEmission, new Vector3(e.R * k, e.G * k, e.B * k), RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locSurface, new Vector2(Math.Clamp(m.Smoothness, 0, 1), m.Lit ? 1 : 0), RL.ShaderUniformDataType.Vec2);
+        var sp = shadowParams;
+        sp.X = receiveShadows ? shadowParams.X : 0;
+        RL.Raylib.SetShaderValue(shader, locShadowParams, sp, RL.ShaderUniformDataType.Vec4);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Haulvane.Engine.Rendering;
+
+sealed unsafe partial class WorldRenderer
+{
+    static readonly ByMesh byMesh = new();
+
+    /// <summary>Draws the depth of every shadow caster, seen from the sun, into the shadow map around the focus camera.</summary>
+    void RenderShadowMap(RenderWorld world, RenderSettings settings, Camera focus, Vector3 sunDir, float aspect,
+        out Matrix4x4 lightVP, out float bias, out float texel)
+    {
+        int size = RenderSettings.ShadowMapSize(settings.Shadows);
+        if (size != shadowSize)
+        {
+            if (shadowSize > 0) ReleaseShadowTarget();
+            CreateShadowTarget(size);
+        }
+        lightVP = ShadowMatrices(focus.Transform.Position, focus.Transform.Forward, sunDir, settings.ShadowDistance, size,
+            out var view, out var projection, out float far, out float texelWorld);
+        bias = MathF.Max(texelWorld * 1.5f, 0.05f) / far;
+        texel = 1f / size;
+
+        casters.Clear();
+        var frustum = new Frustum(lightVP);
+        foreach (var r in world.Renderers)
+        {
+            if (!r.CastShadows || r.Mesh is not { } mesh || !focus.SeesLayer(r.GameObject.Layer)) continue;
+            if ((r.Material ?? defaultMaterial).IsTransparent) continue;
+            var m = r.Transform.LocalToWorld;
+            if (frustum.Intersects(mesh.Bounds.Transformed(m))) casters.Add(new VisibleRenderer(r, m));
+        }
+        casters.Sort(byMesh);
+
+        RL.Raylib.BeginTextureMode(shadowTarget);
+        RL.Rlgl.Viewport(0, 0, size, size);
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        // Back faces into the map: the lit front faces then sit in front of what they are compared with, so no acne.
+        RL.Rlgl.SetCullFace(0);
+        int n = casters.Count;
+        for (int i = 0; i < n;)
+        {
+            var mesh = casters[i].Renderer.Mesh!;
+            int j = i + 1;
+            while (j < n && casters[j].Renderer.Mesh == mesh) j++;
+            int count = j - i;
+            if (count >= InstancingThreshold)
+            {
+                if (instanceBuffer.Length < count) instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
+                for (int k = 0; k < count; k++) instanceBuffer[k] = Matrix4x4.Transpose(casters[i + k].World);
+                RL.Raylib.DrawMeshInstanced(GpuCache.Mesh(mesh, true), depthInstancedMaterial, instanceBuffer, count);
+                world.Stats.DrawCalls++;
+                world.Stats.Triangles += (long)mesh.TriangleCount * count;
+            }
+            else
+            {
+                var g = GpuCache.Mesh(mesh, false);
+                for (int k = i; k < j; k++) RL.Raylib.DrawMesh(g, depthMaterial, Matrix4x4.Transpose(casters[k].World));
+                world.Stats.DrawCalls += count;
+                world.Stats.Triangles += (long)mesh.TriangleCount * count;
+            }
+            i = j;
+        }
+        RL.Rlgl.SetCullFace(1);
+        RL.Rlgl.DisableDepthTest();
+        RL.Raylib.EndTextureMode();
+    }
+
+    /// <summary>The sun's view and projection for a square map of <paramref name="size"/> pixels covering the first
+    /// <paramref name="distance"/> metres in front of the camera; the centre snaps to whole texels so that shadows do
+    /// not crawl as the camera moves.</summary>
+    internal static Matrix4x4 ShadowMatrices(Vector3 eye, Vector3 forward, Vector3 sunDir, float distance, int size,
+        out Matrix4x4 view, out Matrix4x4 projection, out float far, out float texelWorld)
+    {
+        float radius = MathF.Max(5, distance * 0.5f);
+        var centre = eye + forward * radius * 0.9f;
+        var f = Vector3.Normalize(sunDir);
+        var up = MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, f));
+        var u = Vector3.Cross(f, right);
+        var rotation = new Matrix4x4(
+            right.X, u.X, f.X, 0,
+            right.Y, u.Y, f.Y, 0,
+            right.Z, u.Z, f.Z, 0,
+            0, 0, 0, 1);
+        var ls = Vector3.Transform(centre, rotation);
+        texelWorld = 2 * radius / size;
+        ls.X = MathF.Floor(ls.X / texelWorld) * texelWorld;
+        ls.Y = MathF.Floor(ls.Y / texelWorld) * texelWorld;
+        // Casters up to this far towards the sun from the centre still throw their shadow into the map.
+        float back = radius + 150;
+        ls.Z -= back;
+        view = rotation * Matrix4x4.CreateTranslation(-ls);
+        far = back + radius * 1.5f;
+        projection = new Matrix4x4(
+            1 / radius, 0, 0, 0,
+            0, 1 / radius, 0, 0,
+            0, 0, 2 / far, 0,
+            0, 0, -1, 1);
+        return view * projection;
+    }
+
+    void CreateShadowTarget(int size)
+    {
+        uint id = RL.Rlgl.LoadFramebuffer();
+        RL.Rlgl.EnableFramebuffer(id);
+        uint depthId = RL.Rlgl.LoadTextureDepth(size, size, false);
+        RL.Rlgl.FramebufferAttach(id, depthId, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = RL.Rlgl.FramebufferComplete(id);
+        RL.Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+        shadowTarget = new RL.RenderTexture2D
+        {
+            Id = id,
+            Texture = new RL.Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = new RL.Texture2D { Id = depthId, Width = size, Height = size, Mipmaps = 1 },
+        };
+        shadowSize = size;
+    }
+
+    void ReleaseShadowTarget()
+    {
+        RL.Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        shadowTarget = default;
+        shadowSize = 0;
+    }
+
+    /// <summary>Groups casters by mesh.</summary>
+    sealed class ByMesh : IComparer<VisibleRenderer>
+    {
+        public int Compare(VisibleRenderer a, VisibleRenderer b) => a.Renderer.Mesh!.Id.CompareTo(b.Renderer.Mesh!.Id);
+    }
+}

@@ -1,0 +1,368 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Haulvane.Engine.Rendering;
+
+/// <summary>Draws every camera of a runtime with raylib: shadow map, sky, lit meshes (instanced where they repeat),
+/// transparent meshes, particles. One instance per GL context.</summary>
+sealed unsafe partial class WorldRenderer
+{
+    /// <summary>Runs of at least this many equal mesh-and-material draws go out as one instanced draw.</summary>
+    public const int InstancingThreshold = 4;
+
+    static WorldRenderer? instance;
+
+    readonly LitShader lit, litInstanced;
+    readonly RL.Shader depth, depthInstanced, skyShader;
+    RL.Material depthMaterial, depthInstancedMaterial, skyMaterial;
+    readonly int skyLocTop, skyLocHorizon, skyLocGround, skyLocSunTo, skyLocSunColor, skyLocSunParams, skyLocClouds, skyLocCloudColor, skyLocFog;
+    readonly RL.Texture2D cloudTexture, puffTexture;
+    readonly Mesh skyMesh = Meshes.Sphere(1, 32, 16);
+    readonly int generation;
+    RL.RenderTexture2D shadowTarget;
+    int shadowSize;
+
+    readonly List<Camera> cameras = new();
+    readonly List<VisibleRenderer> visible = new();
+    readonly List<VisibleRenderer> transparent = new();
+    readonly List<VisibleRenderer> casters = new();
+    readonly Light?[] chosenLights = new Light?[RenderWorld.MaxLights];
+    readonly Vector4[] lightPos = new Vector4[RenderWorld.MaxLights];
+    readonly Vector4[] lightDir = new Vector4[RenderWorld.MaxLights];
+    readonly Vector4[] lightColor = new Vector4[RenderWorld.MaxLights];
+    Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    long frames;
+
+    static readonly Material defaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
+    static readonly DrawOrder drawOrder = new();
+    static readonly FarthestFirst farthestFirst = new();
+
+    /// <summary>Installed as the window host's world hook.</summary>
+    public static void DrawWorld(EngineRuntime runtime, int width, int height)
+    {
+        if (!RL.Raylib.IsWindowReady()) return;
+        if (instance == null || instance.generation != GpuCache.Generation) instance = new WorldRenderer();
+        instance.Draw(runtime, width, height);
+    }
+
+    /// <summary>Frees every GPU object; called before the window closes.</summary>
+    public static void Unload()
+    {
+        instance?.Release();
+        instance = null;
+        GpuCache.UnloadAll();
+    }
+
+    WorldRenderer()
+    {
+        generation = GpuCache.Generation;
+        lit = new LitShader(false);
+        litInstanced = new LitShader(true);
+        depth = LoadShader(ShaderSources.DepthVertex(false), ShaderSources.DepthFragment);
+        depthInstanced = LoadShader(ShaderSources.DepthVertex(true), ShaderSources.DepthFragment);
+        PointModelMatrixAtInstances(ref depthInstanced);
+        skyShader = LoadShader(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        depthMaterial = MaterialFor(depth);
+        depthInstancedMaterial = MaterialFor(depthInstanced);
+        skyMaterial = MaterialFor(skyShader);
+        skyLocTop = Loc(skyShader, "topColor"); skyLocHorizon = Loc(skyShader, "horizonColor"); skyLocGround = Loc(skyShader, "groundColor");
+        skyLocSunTo = Loc(skyShader, "sunTo"); skyLocSunColor = Loc(skyShader, "sunColor"); skyLocSunParams = Loc(skyShader, "sunParams");
+        skyLocClouds = Loc(skyShader, "clouds"); skyLocCloudColor = Loc(skyShader, "cloudColor"); skyLocFog = Loc(skyShader, "fog");
+        var cloud = ProceduralTextures.CloudNoise();
+        cloudTexture = GpuCache.Upload(cloud.Width, cloud.Height, cloud.Pixels);
+        var puff = ProceduralTextures.SoftDisc();
+        puffTexture = GpuCache.Upload(puff.Width, puff.Height, puff.Pixels);
+        RL.Raylib.SetTextureWrap(puffTexture, RL.TextureWrap.Clamp);
+    }
+
+    void Release()
+    {
+        if (shadowSize > 0) ReleaseShadowTarget();
+        lit.Release(); litInstanced.Release();
+        RL.Raylib.UnloadShader(depth); RL.Raylib.UnloadShader(depthInstanced); RL.Raylib.UnloadShader(skyShader);
+        RL.Raylib.UnloadTexture(cloudTexture); RL.Raylib.UnloadTexture(puffTexture);
+    }
+
+    internal static RL.Shader LoadShader(string vs, string fs)
+    {
+        var s = RL.Raylib.LoadShaderFromMemory(vs, fs);
+        if (!RL.Raylib.IsShaderValid(s)) throw new InvalidOperationException("a world shader failed to compile");
+        return s;
+    }
+
+    internal static void PointModelMatrixAtInstances(ref RL.Shader s) =>
+        s.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+
+    internal static RL.Material MaterialFor(RL.Shader s)
+    {
+        var m = RL.Raylib.LoadMaterialDefault();
+        m.Shader = s;
+        return m;
+    }
+
+    internal static int Loc(RL.Shader s, string name) => RL.Raylib.GetShaderLocation(s, name);
+
+    void Draw(EngineRuntime runtime, int width, int height)
+    {
+        var world = runtime.TryService<RenderWorld>();
+        if (world == null) return;
+        world.Stats.Reset();
+        if (world.Cameras.Count == 0) return;
+        var settings = runtime.Service<RenderSettings>();
+        var sky = runtime.Service<SkyState>();
+        if (++frames % 600 == 0) GpuCache.Sweep();
+
+        cameras.Clear();
+        cameras.AddRange(world.Cameras);
+        // Texture cameras first (the screen may show their pictures), then screen cameras from low to high depth.
+        cameras.Sort(static (a, b) =>
+        {
+            int ta = a.TargetTexture == null ? 1 : 0, tb = b.TargetTexture == null ? 1 : 0;
+            return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
+        });
+
+        var savedProjection = RL.Rlgl.GetMatrixProjection();
+        var savedModelview = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.DrawRenderBatchActive();
+
+        var (sunDir, sunColor) = world.Sun(settings);
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        float shadowBias = 0, shadowTexel = 0;
+        bool shadows = settings.Shadows != ShadowQuality.Off && sunDir.Y < -0.02f && settings.ShadowStrength > 0;
+        if (shadows)
+        {
+            Camera? focus = null;
+            for (int i = cameras.Count - 1; i >= 0 && focus == null; i--) if (cameras[i].TargetTexture == null) focus = cameras[i];
+            focus ??= cameras[^1];
+            float aspect = focus.TargetTexture is { } ft ? (float)ft.Width / ft.Height : (float)width / Math.Max(1, height);
+            RenderShadowMap(world, settings, focus, sunDir, aspect, out lightVP, out shadowBias, out shadowTexel);
+        }
+
+        foreach (var cam in cameras)
+            DrawCamera(world, settings, sky, cam, width, height, sunDir, sunColor, shadows, lightVP, shadowBias, shadowTexel);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetMatrixProjection(savedProjection);
+        RL.Rlgl.SetMatrixModelView(savedModelview);
+        RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableColorBlend();
+    }
+
+    void DrawCamera(RenderWorld world, RenderSettings settings, SkyState sky, Camera cam, int width, int height,
+        Vector3 sunDir, Vector3 sunColor, bool shadows, Matrix4x4 lightVP, float shadowBias, float shadowTexel)
+    {
+        int tw = width, th = height;
+        bool toTexture = cam.TargetTexture != null;
+        if (toTexture)
+        {
+            var rt = GpuCache.Target(cam.TargetTexture!);
+            RL.Raylib.BeginTextureMode(rt);
+            tw = rt.Texture.Width; th = rt.Texture.Height;
+        }
+        else
+        {
+            // The window may be drawn at a higher resolution than its logical size.
+            tw = RL.Raylib.GetRenderWidth(); th = RL.Raylib.GetRenderHeight();
+        }
+        var r = cam.ViewportRect;
+        int vx = (int)(r.X * tw), vw = Math.Max(1, (int)(r.Z * tw)), vh = Math.Max(1, (int)(r.W * th));
+        int vy = th - (int)(r.Y * th) - vh;
+        RL.Rlgl.Viewport(vx, vy, vw, vh);
+        float aspect = (float)vw / vh;
+
+        var view = cam.ViewMatrix;
+        var projection = cam.ProjectionMatrix(aspect);
+        var eye = cam.Transform.Position;
+        bool drawSky = cam.ClearFlags == CameraClearFlags.Skybox && sky.Enabled && !cam.Orthographic;
+        Clear(cam, vx, vy, vw, vh, drawSky ? sky.HorizonColor : cam.BackgroundColor);
+
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        if (drawSky) DrawSky(world, settings, sky, eye);
+
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+
+        int lights = world.SelectLights(eye, cam.FarClipPlane, chosenLights, cam.CullingMask);
+        for (int i = 0; i < lights; i++)
+        {
+            var l = chosenLights[i]!;
+            var p = l.Transform.Position;
+            var c = l.Color;
+            float outer = -2, inner = 1;
+            if (l.Type == LightType.Spot)
+            {
+                float half = Math.Clamp(l.SpotAngle, 1, 179) * MathF.PI / 360;
+                outer = MathF.Cos(half);
+                inner = MathF.Cos(half * 0.7f);
+            }
+            var d = l.Direction;
+            lightPos[i] = new Vector4(p, l.Range);
+            lightDir[i] = new Vector4(d, outer);
+            lightColor[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, inner);
+        }
+        var frame = new LitFrame(eye, sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
+            shadows, lightVP, shadowBias, shadowTexel);
+        lit.SetFrame(frame);
+        litInstanced.SetFrame(frame);
+        if (shadows)
+        {
+            // The shadow map sits on a high texture unit that no material map uses.
+            RL.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            RL.Rlgl.EnableTexture(shadowTarget.Depth.Id);
+            RL.Rlgl.ActiveTextureSlot(0);
+        }
+
+        world.CollectVisible(cam, aspect, visible);
+        transparent.Clear();
+        for (int i = visible.Count - 1; i >= 0; i--)
+        {
+            var m = visible[i].Renderer.Material ?? defaultMaterial;
+            if (m.IsTransparent) { transparent.Add(visible[i]); visible.RemoveAt(i); }
+        }
+        visible.Sort(drawOrder);
+        DrawRuns(world, visible, lit, litInstanced, shadows);
+
+        if (transparent.Count > 0)
+        {
+            farthestFirst.Eye = eye;
+            transparent.Sort(farthestFirst);
+            RL.Rlgl.DisableDepthMask();
+            foreach (var v in transparent) DrawSingle(world, v, lit, shadows);
+            RL.Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(world, settings, cam, eye, sunColor);
+
+        if (shadows)
+        {
+            RL.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            RL.Rlgl.DisableTexture();
+            RL.Rlgl.ActiveTextureSlot(0);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthTest();
+        if (toTexture) RL.Raylib.EndTextureMode();
+    }
+
+    static void Clear(Camera cam, int x, int y, int w, int h, Color color)
+    {
+        if (cam.ClearFlags == CameraClearFlags.Nothing) return;
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(x, y, w, h);
+        if (cam.ClearFlags == CameraClearFlags.Depth)
+        {
+            RL.Rlgl.ColorMask(false, false, false, false);
+            RL.Rlgl.ClearScreenBuffers();
+            RL.Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            RL.Raylib.ClearBackground(GpuCache.ToRl(color.WithAlpha(1)));
+        }
+        RL.Rlgl.DisableScissorTest();
+    }
+
+    void DrawRuns(RenderWorld world, List<VisibleRenderer> list, LitShader single, LitShader instanced, bool shadows)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n;)
+        {
+            var first = list[i].Renderer;
+            var mesh = first.Mesh!;
+            var material = first.Material ?? defaultMaterial;
+            bool receive = first.ReceiveShadows;
+            int j = i + 1;
+            while (j < n && list[j].Renderer.Mesh == mesh && (list[j].Renderer.Material ?? defaultMaterial) == material
+                && list[j].Renderer.ReceiveShadows == receive) j++;
+            if (material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+            if (j - i >= InstancingThreshold)
+            {
+                instanced.SetMaterial(material, shadows && receive);
+                int count = j - i;
+                if (instanceBuffer.Length < count) instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
+                for (int k = 0; k < count; k++) instanceBuffer[k] = Matrix4x4.Transpose(list[i + k].World);
+                RL.Raylib.DrawMeshInstanced(GpuCache.Mesh(mesh, true), instanced.Material, instanceBuffer, count);
+                world.Stats.DrawCalls++;
+                world.Stats.Triangles += (long)mesh.TriangleCount * count;
+            }
+            else
+            {
+                single.SetMaterial(material, shadows && receive);
+                var g = GpuCache.Mesh(mesh, false);
+                for (int k = i; k < j; k++)
+                {
+                    RL.Raylib.DrawMesh(g, single.Material, Matrix4x4.Transpose(list[k].World));
+                    world.Stats.DrawCalls++;
+                    world.Stats.Triangles += mesh.TriangleCount;
+                }
+            }
+            if (material.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+            i = j;
+        }
+    }
+
+    void DrawSingle(RenderWorld world, VisibleRenderer v, LitShader shader, bool shadows)
+    {
+        var r = v.Renderer;
+        var material = r.Material ?? defaultMaterial;
+        shader.SetMaterial(material, shadows && r.ReceiveShadows);
+        if (material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.DrawMesh(GpuCache.Mesh(r.Mesh!, false), shader.Material, Matrix4x4.Transpose(v.World));
+        if (material.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+        world.Stats.DrawCalls++;
+        world.Stats.Triangles += r.Mesh!.TriangleCount;
+    }
+
+    void DrawSky(RenderWorld world, RenderSettings settings, SkyState sky, Vector3 eye)
+    {
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        SetVec3(skyShader, skyLocTop, sky.TopColor);
+        SetVec3(skyShader, skyLocHorizon, sky.HorizonColor);
+        SetVec3(skyShader, skyLocGround, sky.GroundColor);
+        RL.Raylib.SetShaderValue(skyShader, skyLocSunTo, -sky.SunDirection, RL.ShaderUniformDataType.Vec3);
+        SetVec3(skyShader, skyLocSunColor, sky.SunColor);
+        RL.Raylib.SetShaderValue(skyShader, skyLocSunParams, new Vector2(sky.SunVisible ? 1 : 0, MathF.Cos(sky.SunSize * MathF.PI / 180)), RL.ShaderUniformDataType.Vec2);
+        var t = EngineRuntime.HasCurrent ? EngineRuntime.Current.Time.GameTime : 0;
+        var drift = sky.CloudWind * t;
+        RL.Raylib.SetShaderValue(skyShader, skyLocClouds, new Vector4(drift.X % 1, drift.Y % 1, sky.CloudCover, 0), RL.ShaderUniformDataType.Vec4);
+        SetVec3(skyShader, skyLocCloudColor, sky.CloudColor);
+        var fc = settings.FogColor;
+        RL.Raylib.SetShaderValue(skyShader, skyLocFog, new Vector4(fc.R, fc.G, fc.B, settings.Fog ? settings.FogDensity : 0), RL.ShaderUniformDataType.Vec4);
+        skyMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = cloudTexture;
+        RL.Raylib.DrawMesh(GpuCache.Mesh(skyMesh, false), skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        world.Stats.DrawCalls++;
+        world.Stats.Triangles += skyMesh.TriangleCount;
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableDepthTest();
+    }
+
+    internal static void SetVec3(RL.Shader s, int loc, Color c) =>
+        RL.Raylib.SetShaderValue(s, loc, new Vector3(c.R, c.G, c.B), RL.ShaderUniformDataType.Vec3);
+
+    /// <summary>Sorts opaque draws so that equal meshes with equal materials sit together.</summary>
+    sealed class DrawOrder : IComparer<VisibleRenderer>
+    {
+        public int Compare(VisibleRenderer a, VisibleRenderer b)
+        {
+            int ma = (a.Renderer.Material ?? defaultMaterial).Id, mb = (b.Renderer.Material ?? defaultMaterial).Id;
+            if (ma != mb) return ma.CompareTo(mb);
+            int c = a.Renderer.Mesh!.Id.CompareTo(b.Renderer.Mesh!.Id);
+            return c != 0 ? c : a.Renderer.ReceiveShadows.CompareTo(b.Renderer.ReceiveShadows);
+        }
+    }
+
+    /// <summary>Sorts blended draws from far to near.</summary>
+    sealed class FarthestFirst : IComparer<VisibleRenderer>
+    {
+        public Vector3 Eye;
+        public int Compare(VisibleRenderer a, VisibleRenderer b) =>
+            Vector3.DistanceSquared(Eye, b.World.Translation).CompareTo(Vector3.DistanceSquared(Eye, a.World.Translation));
+    }
+}

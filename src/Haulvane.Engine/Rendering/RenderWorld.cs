@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Haulvane.Engine;
+
+/// <summary>A renderer that passed culling, with its world matrix for this frame.</summary>
+public readonly record struct VisibleRenderer(MeshRenderer Renderer, Matrix4x4 World);
+
+/// <summary>Counts of the last frame drawn.</summary>
+public sealed class RenderStats
+{
+    /// <summary>Draw calls issued (meshes, instanced groups, sky, particle batches).</summary>
+    public int DrawCalls { get; set; }
+    /// <summary>Triangles sent to the GPU.</summary>
+    public long Triangles { get; set; }
+    /// <summary>Renderers that passed culling, summed over cameras.</summary>
+    public int VisibleRenderers { get; set; }
+    /// <summary>Renderers dropped by culling, summed over cameras.</summary>
+    public int CulledRenderers { get; set; }
+
+    /// <summary>Sets every count to zero.</summary>
+    public void Reset() { DrawCalls = 0; Triangles = 0; VisibleRenderers = 0; CulledRenderers = 0; }
+}
+
+/// <summary>The enabled cameras, renderers, lights and particle systems of one runtime, kept as they enable and
+/// disable so that drawing walks no object tree.</summary>
+public sealed class RenderWorld
+{
+    /// <summary>The most point and spot lights one draw is lit by.</summary>
+    public const int MaxLights = 8;
+
+    /// <summary>Enabled mesh renderers on active objects.</summary>
+    public List<MeshRenderer> Renderers { get; } = new();
+    /// <summary>Enabled lights on active objects.</summary>
+    public List<Light> Lights { get; } = new();
+    /// <summary>Enabled cameras on active objects.</summary>
+    public List<Camera> Cameras { get; } = new();
+    /// <summary>Enabled particle systems on active objects.</summary>
+    public List<ParticleSystem> ParticleSystems { get; } = new();
+    /// <summary>Counts of the last frame drawn.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Fills <paramref name="visible"/> with the renderers the camera sees: inside its view volume, on a layer
+    /// it draws, with a mesh.</summary>
+    public void CollectVisible(Camera camera, float aspect, List<VisibleRenderer> visible)
+    {
+        visible.Clear();
+        var frustum = new Frustum(camera.ViewProjection(aspect));
+        int culled = 0;
+        foreach (var r in Renderers)
+        {
+            if (r.Mesh is not { } mesh || !camera.SeesLayer(r.GameObject.Layer)) { culled++; continue; }
+            var world = r.Transform.LocalToWorld;
+            if (!frustum.Intersects(mesh.Bounds.Transformed(world))) { culled++; continue; }
+            visible.Add(new VisibleRenderer(r, world));
+        }
+        Stats.VisibleRenderers += visible.Count;
+        Stats.CulledRenderers += culled;
+    }
+
+    /// <summary>Fills <paramref name="chosen"/> with up to <see cref="MaxLights"/> point and spot lights that can reach
+    /// the view, nearest first (by distance less range); returns how many.</summary>
+    public int SelectLights(Vector3 viewPosition, float farClip, Span<Light?> chosen, int layerMask = Camera.AllLayers)
+    {
+        Span<float> score = stackalloc float[MaxLights];
+        int count = 0, max = Math.Min(MaxLights, chosen.Length);
+        foreach (var l in Lights)
+        {
+            if (l.Type == LightType.Directional || l.Intensity <= 0 || l.Range <= 0) continue;
+            if (l.GameObject.Layer is >= 0 and <= 31 && (layerMask & (1 << l.GameObject.Layer)) == 0) continue;
+            float s = Vector3.Distance(viewPosition, l.Transform.Position) - l.Range;
+            if (s > farClip) continue;
+            int at = count;
+            while (at > 0 && score[at - 1] > s) at--;
+            if (at >= max) continue;
+            for (int i = Math.Min(count, max - 1); i > at; i--) { chosen[i] = chosen[i - 1]; score[i] = score[i - 1]; }
+            chosen[at] = l; score[at] = s;
+            if (count < max) count++;
+        }
+        return count;
+    }
+
+    /// <summary>The sun to light with: the first enabled directional light if there is one, else the settings' sun.</summary>
+    public (Vector3 direction, Vector3 color) Sun(RenderSettings settings)
+    {
+        foreach (var l in Lights)
+            if (l.Type == LightType.Directional)
+                return (Vector3.Normalize(l.Direction), new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity);
+        var c = settings.SunColor;
+        return (settings.SunDirection, new Vector3(c.R, c.G, c.B) * settings.SunIntensity);
+    }
+}
