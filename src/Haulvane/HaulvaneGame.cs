@@ -13,5 +13,5 @@ public sealed class HaulvaneGame : IGame
     }
 
     /// <inheritdoc/>
-    public void Bootstrap(EngineRuntime runtime) { }
+    public void Bootstrap(EngineRuntime runtime) => Scenes.ServicesBuilder.Build();
 }

@@ -6,6 +6,7 @@ public sealed class Lifecycle
     readonly EngineRuntime runtime;
     readonly List<Component> deferred = new();
     int buildDepth;
+    int flushing;
 
     internal readonly List<Behaviour> Active = new();
     internal readonly List<Behaviour> PendingStart = new();
@@ -34,8 +35,11 @@ public sealed class Lifecycle
     {
         if (--buildDepth > 0) return;
         // Components added by an Awake in the flush are handled by the loop (the list grows).
-        for (int i = 0; i < deferred.Count; i++) Wake(deferred[i]);
-        deferred.Clear();
+        // A component destroyed by an earlier Awake stays in the list (Wake skips it), so no later one is skipped.
+        flushing++;
+        try { for (int i = 0; i < deferred.Count; i++) Wake(deferred[i]); }
+        finally { flushing--; }
+        if (flushing == 0) deferred.Clear();
     }
 
     internal bool Building => buildDepth > 0;
@@ -104,6 +108,6 @@ public sealed class Lifecycle
             Active.Remove(b);
             PendingStart.Remove(b);
         }
-        deferred.Remove(c);
+        if (flushing == 0) deferred.Remove(c);
     }
 }

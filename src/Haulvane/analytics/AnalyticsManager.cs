@@ -36,6 +36,9 @@ public sealed partial class AnalyticsManager : Behaviour
         }
     }
 
+    /// <summary>True when a service exists in the running engine.</summary>
+    public static bool HasInstance => IsLive(instance);
+
     static bool IsLive(AnalyticsManager? c) =>
         c != null && !c.IsDestroyed && !c.GameObject.IsDestroyed
         && EngineRuntime.HasCurrent && c.GameObject.Runtime == EngineRuntime.Current;

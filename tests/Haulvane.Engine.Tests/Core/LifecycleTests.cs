@@ -60,6 +60,22 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_component_that_destroys_its_object_in_awake_does_not_cost_the_next_one_its_awake()
+    {
+        var log = Probe.Sink = new List<string>();
+        using (Runtime.Lifecycle.BeginBuild())
+        {
+            Probe.NextId = "dup";
+            new GameObject("dup").AddComponent<Probe>().OnAwake = p => GameObject.DestroyImmediate(p.GameObject);
+            Probe.NextId = "next";
+            new GameObject("next").AddComponent<Probe>();
+        }
+        Assert.Contains("next:Awake", log);
+        Assert.Contains("next:OnEnable", log);
+        Assert.DoesNotContain("dup:OnEnable", log);
+    }
+
+    [Fact]
     public void Object_created_during_another_awake_is_awoken_too()
     {
         var log = Probe.Sink = new List<string>();

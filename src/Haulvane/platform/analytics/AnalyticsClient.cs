@@ -85,17 +85,16 @@ public sealed class AnalyticsClient : IEngineSystem
     }
 
     /// <summary>The client of the running engine, made from its command-line settings on first use.</summary>
-    public static AnalyticsClient Current
+    public static AnalyticsClient Current => For(EngineRuntime.Current);
+
+    /// <summary>The client of the given engine, made from its command-line settings on first use.</summary>
+    public static AnalyticsClient For(EngineRuntime runtime)
     {
-        get
-        {
-            var r = EngineRuntime.Current;
-            if (r.TryService<AnalyticsClient>() is { } c) return c;
-            c = new AnalyticsClient(r, AnalyticsSettings.FromOptions(r.Options));
-            r.SetService(c);
-            r.AddSystem(c);
-            return c;
-        }
+        if (runtime.TryService<AnalyticsClient>() is { } c) return c;
+        c = new AnalyticsClient(runtime, AnalyticsSettings.FromOptions(runtime.Options));
+        runtime.SetService(c);
+        runtime.AddSystem(c);
+        return c;
     }
 
     /// <summary>Where the values come from and how the dependency check answers.</summary>

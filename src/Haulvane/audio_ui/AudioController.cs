@@ -1,0 +1,133 @@
+using Haulvane.Engine;
+
+namespace Haulvane;
+
+/// <summary>The sound service: the three mixer channels from the stored volumes, and the named UI sounds.</summary>
+public sealed class AudioController : Behaviour
+{
+    /// <summary>The master group; its mixer takes "MasterEx".</summary>
+    public AudioMixerGroup? MasterAMG;
+    /// <summary>The music group; its mixer takes "MusicEx".</summary>
+    public AudioMixerGroup? MusicAMG;
+    /// <summary>The effects group; its mixer takes "SfxEx".</summary>
+    public AudioMixerGroup? SfxAMG;
+    /// <summary>Plays every named sound except the click.</summary>
+    public AudioSource? SFX_AudioSource;
+    /// <summary>Plays the click, with its own clip.</summary>
+    public AudioSource? BtnClick_AudioSource;
+    /// <summary>Trailer coupling clunk.</summary>
+    public AudioClip? TrailerAttachClip;
+    /// <summary>Success chime.</summary>
+    public AudioClip? AchievementClip;
+    /// <summary>Refusal buzz.</summary>
+    public AudioClip? ErrorClip;
+    /// <summary>Panel whoosh.</summary>
+    public AudioClip? TransitionClip;
+    /// <summary>Warning beeps.</summary>
+    public AudioClip? AlertClip;
+    /// <summary>The quiet menu music loop on the music group (started when the controller first runs).</summary>
+    public AudioSource? Music_AudioSource;
+
+    static AudioController? instance;
+
+    static AudioController() => GameStatics.OnNewRun(() => instance = null);
+
+    /// <summary>The mixer parameter of the master channel.</summary>
+    public const string MasterParameter = "MasterEx";
+    /// <summary>The mixer parameter of the music channel.</summary>
+    public const string MusicParameter = "MusicEx";
+    /// <summary>The mixer parameter of the effects channel.</summary>
+    public const string SfxParameter = "SfxEx";
+
+    /// <summary>The names <see cref="PlaySFX"/> knows.</summary>
+    public static class Sounds
+    {
+        /// <summary>A button press.</summary>
+        public const string BtnClick = "BtnClick";
+        /// <summary>A panel sliding in.</summary>
+        public const string Transition = "Transition";
+        /// <summary>A success.</summary>
+        public const string Achievement = "Achievement";
+        /// <summary>A refusal.</summary>
+        public const string Error = "Error";
+        /// <summary>A trailer coupling.</summary>
+        public const string TrailerAttach = "TrailerAttach";
+        /// <summary>A warning.</summary>
+        public const string Alert = "Alert";
+    }
+
+    /// <summary>The name last asked of <see cref="PlaySFX"/> (null before the first request).</summary>
+    public string? LastRequested { get; private set; }
+
+    /// <summary>The live controller; creates a bare one named "AudioController" (no sources, clips or groups) when there is none.</summary>
+    public static AudioController Instance
+    {
+        get
+        {
+            if (IsLive(instance)) return instance!;
+            var created = new GameObject(nameof(AudioController)).AddComponent<AudioController>();
+            if (!IsLive(instance)) instance = created;
+            return instance!;
+        }
+    }
+
+    /// <summary>True when a service exists in the running engine.</summary>
+    public static bool HasInstance => IsLive(instance);
+
+    static bool IsLive(AudioController? c) =>
+        c != null && !c.IsDestroyed && !c.GameObject.IsDestroyed
+        && EngineRuntime.HasCurrent && c.GameObject.Runtime == EngineRuntime.Current;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        if (IsLive(instance) && instance != this)
+        {
+            GameObject.DestroyImmediate(GameObject);
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        MasterAMG?.Mixer.SetFloat(MasterParameter, Prefs.GetFloat(PrefKeys.MasterVolume));
+        MusicAMG?.Mixer.SetFloat(MusicParameter, Prefs.GetFloat(PrefKeys.MusicVolume));
+        SfxAMG?.Mixer.SetFloat(SfxParameter, Prefs.GetFloat(PrefKeys.SfxVolume));
+        if (Music_AudioSource is { } music && !music.IsPlaying) music.Play();
+    }
+
+    /// <summary>Plays a named UI sound; the effect source is stopped first for every name, the click included.</summary>
+    public void PlaySFX(string SfxName)
+    {
+        LastRequested = SfxName;
+        if (SFX_AudioSource != null && SFX_AudioSource.IsPlaying) SFX_AudioSource.Stop();
+        if (SfxName == Sounds.BtnClick)
+        {
+            BtnClick_AudioSource?.Play();
+            return;
+        }
+        var clip = SfxName switch
+        {
+            Sounds.Transition => TransitionClip,
+            Sounds.Achievement => AchievementClip,
+            Sounds.Error => ErrorClip,
+            Sounds.TrailerAttach => TrailerAttachClip,
+            Sounds.Alert => AlertClip,
+            _ => null,
+        };
+        // An unknown name changes no clip: the source replays what it last had.
+        bool known = SfxName is Sounds.Transition or Sounds.Achievement or Sounds.Error or Sounds.TrailerAttach or Sounds.Alert;
+        if (SFX_AudioSource == null) return;
+        if (known) SFX_AudioSource.Clip = clip;
+        SFX_AudioSource.Play();
+    }
+}
