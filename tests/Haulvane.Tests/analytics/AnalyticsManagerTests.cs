@@ -20,6 +20,13 @@ public class AnalyticsManagerTests : GameTest
     List<JsonElement> Logged(AnalyticsClient client) =>
         client.Events.ReadLast(1000).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
+    /// <summary>Runs frames until <paramref name="done"/> holds, for answers that come from real sockets.</summary>
+    void PumpUntil(Func<bool> done, double realSeconds = 15)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < realSeconds) { Frames(1); Thread.Sleep(2); }
+    }
+
     static (bool, int, int, int) Fields(AnalyticsManager m) =>
         (m.IsOfflineRemoteConfiged, m.VehiclesMaxAdsToUnlock, m.MiniAdBreakInterval, m.AutoAdBrakeTime);
 
@@ -73,20 +80,55 @@ public class AnalyticsManagerTests : GameTest
     [InlineData("not json")]
     [InlineData("[1, 2]")]
     [InlineData("http")]
+    [InlineData("ftp")]
     public void A_fetch_that_fails_leaves_the_fields_alone(string server)
     {
         var client = server switch
         {
             "missing-file" => UseClient(null),
-            "http" => UseClient(null, server: "http://127.0.0.1:9/config.json"),
+            "http" => UseClient(null, server: $"http://127.0.0.1:{FreePort()}/config.json"),
+            "ftp" => UseClient(null, server: "ftp://127.0.0.1/config.json"),
             _ => UseClient(server),
         };
         var m = AnalyticsManager.Instance;
         m.AutoAdBrakeTime = 50;
-        Frames(3);
+        Frames(2);
+        PumpUntil(() => client.LastFetchStatus != FetchStatus.Pending);
         Assert.True(m.IsReady);
         Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
         Assert.Equal((false, 10, 4, 50), Fields(m));
+    }
+
+    [Fact]
+    public void An_http_server_is_fetched_through_the_engine_web_get()
+    {
+        using var listener = new System.Net.HttpListener();
+        int port = FreePort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            var body = System.Text.Encoding.UTF8.GetBytes("""{"isOffline": true, "autoAdBrakeTime": 90}""");
+            ctx.Response.ContentType = "application/json";
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        });
+        var client = UseClient(null, server: $"http://127.0.0.1:{port}/remote.json");
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+        PumpUntil(() => m.AutoAdBrakeTime == 90);
+        Assert.Equal(FetchStatus.Success, client.LastFetchStatus);
+        Assert.Equal((true, 10, 4, 90), Fields(m));
+    }
+
+    static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
     }
 
     [Fact]

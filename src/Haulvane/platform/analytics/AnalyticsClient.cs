@@ -58,8 +58,7 @@ public sealed class CrashReporter
 /// </summary>
 public sealed class AnalyticsClient : IEngineSystem
 {
-    /// <summary>Largest server answer accepted.</summary>
-    const int MaxAnswerBytes = 256 * 1024;
+    const int MaxAnswerBytes = AnalyticsSettings.MaxAnswerBytes;
     /// <summary>How often a file server's timestamp is checked while someone listens for updates (real seconds).</summary>
     internal const double PollSeconds = 1.0;
 
@@ -263,7 +262,7 @@ public sealed class AnalyticsClient : IEngineSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Reads the server: a file at once, http(s) through the web GET when the build has one.</summary>
+    /// <summary>Reads the server: a file at once, http(s) through the web GET.</summary>
     Task<(Dictionary<string, ConfigValue>? values, int error, string? message)> ReadServer()
     {
         ServerReads++;
@@ -281,13 +280,14 @@ public sealed class AnalyticsClient : IEngineSystem
                 return Task.FromResult(Fail(ConfigUpdateEventArgs.Unreachable, e.Message));
             }
         }
-        if (Settings.WebGet is { } get && Settings.ServerUri is { } uri)
+        if (Settings.ServerUri is { } uri)
         {
-            return get(uri).ContinueWith(t => t.Status == TaskStatus.RanToCompletion && t.Result is { } body
-                ? Parse(System.Text.Encoding.UTF8.GetBytes(body))
-                : Fail(ConfigUpdateEventArgs.Unreachable, t.Exception?.GetBaseException().Message ?? "no answer"), TaskScheduler.Default);
+            return Settings.WebGet(uri).ContinueWith(t => t.Status == TaskStatus.RanToCompletion
+                ? Parse(System.Text.Encoding.UTF8.GetBytes(t.Result))
+                : Fail(ConfigUpdateEventArgs.Unreachable, t.Exception?.GetBaseException().Message ?? "no answer"),
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
-        return Task.FromResult(Fail(ConfigUpdateEventArgs.Unreachable, "server '" + Settings.Server + "' cannot be reached by this build"));
+        return Task.FromResult(Fail(ConfigUpdateEventArgs.Unreachable, "'" + Settings.Server + "' is not a file, http or https URL"));
     }
 
     static (Dictionary<string, ConfigValue>?, int, string?) Fail(int code, string message) => (null, code, message);

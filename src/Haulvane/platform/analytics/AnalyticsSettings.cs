@@ -12,8 +12,8 @@ public sealed class AnalyticsSettings
     public string Server { get; init; } = DefaultServer;
     /// <summary>What the dependency check answers ("available" unless set otherwise).</summary>
     public DependencyStatus DependencyStatus { get; init; } = DependencyStatus.Available;
-    /// <summary>The web GET used for http(s) servers; null when the build has none (such a fetch then fails).</summary>
-    public Func<Uri, Task<string?>>? WebGet { get; init; }
+    /// <summary>The web GET used for http(s) servers: the body, or a faulted task saying why none came.</summary>
+    public Func<Uri, Task<string>> WebGet { get; init; } = EngineWebGet;
 
     /// <summary>The server as a URI (null when it is not a usable absolute URL).</summary>
     public Uri? ServerUri =>
@@ -33,9 +33,25 @@ public sealed class AnalyticsSettings
             if (extra[i] == "--remote-config") server = extra[i + 1];
             else if (extra[i] == "--analytics-status" && Enum.TryParse<DependencyStatus>(extra[i + 1], ignoreCase: true, out var s)) status = s;
         }
-        return new AnalyticsSettings { Server = server ?? DefaultServer, DependencyStatus = status, WebGet = DefaultWebGet };
+        return new AnalyticsSettings { Server = server ?? DefaultServer, DependencyStatus = status };
     }
 
-    /// <summary>The engine's web GET once the build has one; until then http(s) servers cannot be reached.</summary>
-    public static Func<Uri, Task<string?>>? DefaultWebGet { get; set; }
+    /// <summary>Largest answer read from a web server.</summary>
+    public const int MaxAnswerBytes = 256 * 1024;
+
+    /// <summary>A text GET through the engine (sent on the main thread, finished in its frame loop).</summary>
+    public static Task<string> EngineWebGet(Uri uri)
+    {
+        var done = new TaskCompletionSource<string>();
+        var request = WebRequest.Get(uri.AbsoluteUri);
+        request.MaxBytes = MaxAnswerBytes;
+        request.Completed += r =>
+        {
+            if (r.Result == WebRequestResult.Success) done.SetResult(r.Text);
+            else done.SetException(new IOException(r.Error ?? r.Result.ToString()));
+            r.Dispose();
+        };
+        request.Send();
+        return done.Task;
+    }
 }
