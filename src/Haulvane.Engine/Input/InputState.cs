@@ -6,6 +6,7 @@ public sealed class InputState
     readonly Dictionary<string, bool> held = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> pressed = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> released = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, float> axes = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Sets a control down or up; edges are visible for the rest of this frame and the next.</summary>
     public void Set(string control, bool down)
@@ -23,6 +24,16 @@ public sealed class InputState
     /// <summary>True in the frame the control went up.</summary>
     public bool WentUp(string control) => released.Contains(control);
 
+    /// <summary>Sets the analog value of a control (clamped to −1…1); the held flag is set separately.</summary>
+    public void SetAxis(string control, float value) => axes[control] = float.IsNaN(value) ? 0 : Math.Clamp(value, -1, 1);
+
+    /// <summary>The analog value of a control: the axis value set, or 1 while held by a button or key.</summary>
+    public float Axis(string control)
+    {
+        axes.TryGetValue(control, out var v);
+        return IsDown(control) && MathF.Abs(v) < 0.5f ? 1 : v;
+    }
+
     /// <summary>Clears the edges at the end of a frame.</summary>
     internal void EndFrame()
     {
@@ -34,5 +45,6 @@ public sealed class InputState
     public void ReleaseAll()
     {
         foreach (var k in held.Keys.ToArray()) Set(k, false);
+        axes.Clear();
     }
 }

@@ -1,0 +1,61 @@
+using Raylib_cs;
+
+namespace Haulvane.Engine.Hosting.Raylib;
+
+using static Raylib_cs.Raylib;
+
+/// <summary>The UI font loaded once per weight and pixel size, so text is drawn at the size its atlas was made for.</summary>
+sealed class FontCache : IDisposable
+{
+    const int ReferenceSize = 64;
+    static readonly int[] codepoints = BuildCodepoints();
+    readonly Dictionary<(bool bold, int size), Font> fonts = new();
+    readonly HashSet<string> warned = new();
+
+    /// <summary>The font for a weight at a pixel size (loaded on first use).</summary>
+    public Font Get(bool bold, int size)
+    {
+        size = Math.Clamp(size, 4, 400);
+        if (fonts.TryGetValue((bold, size), out var f)) return f;
+        var path = bold ? UiFonts.BoldPath : UiFonts.RegularPath;
+        if (!File.Exists(path) && bold) path = UiFonts.RegularPath;
+        if (File.Exists(path))
+        {
+            f = LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            if (warned.Add(path)) Console.Error.WriteLine($"UI font not found: {path}; using the built-in font");
+            f = GetFontDefault();
+        }
+        fonts[(bold, size)] = f;
+        return f;
+    }
+
+    /// <summary>Width of a string at a pixel size; sizes not loaded yet are measured on a reference size and scaled.</summary>
+    public float Measure(bool bold, string s, int size)
+    {
+        if (s.Length == 0) return 0;
+        if (fonts.TryGetValue((bold, size), out var exact)) return MeasureTextEx(exact, s, size, 0).X;
+        var reference = Get(bold, ReferenceSize);
+        return MeasureTextEx(reference, s, ReferenceSize, 0).X * size / ReferenceSize;
+    }
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return list.ToArray();
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        var def = GetFontDefault().Texture.Id;
+        foreach (var f in fonts.Values) if (f.Texture.Id != def) UnloadFont(f);
+        fonts.Clear();
+    }
+}

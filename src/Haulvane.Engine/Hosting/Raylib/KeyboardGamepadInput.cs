@@ -1,0 +1,45 @@
+using Raylib_cs;
+
+namespace Haulvane.Engine.Hosting.Raylib;
+
+using static Raylib_cs.Raylib;
+
+/// <summary>The window's keyboard and first gamepad, read through raylib and mapped onto the named controls.</summary>
+sealed class KeyboardGamepadInput : IInputDevice
+{
+    readonly InputMapper mapper = new();
+    readonly Dictionary<string, KeyboardKey> keys = new(StringComparer.Ordinal);
+    readonly Dictionary<string, GamepadButton> buttons = new(StringComparer.Ordinal);
+    readonly Dictionary<string, GamepadAxis> axes = new(StringComparer.Ordinal);
+    bool pad;
+
+    /// <summary>Reads this frame's device state into the runtime's controls.</summary>
+    public void Apply(InputBindings bindings, InputState input)
+    {
+        pad = IsGamepadAvailable(0);
+        mapper.Apply(bindings, this, input);
+    }
+
+    /// <inheritdoc/>
+    public bool IsKeyDown(string key) => Lookup(keys, key) is { } k && Raylib_cs.Raylib.IsKeyDown(k);
+
+    /// <inheritdoc/>
+    public bool IsButtonDown(string button) => pad && Lookup(buttons, button) is { } b && IsGamepadButtonDown(0, b);
+
+    /// <inheritdoc/>
+    public float AxisValue(string axis)
+    {
+        if (!pad || Lookup(axes, axis) is not { } a) return 0;
+        float v = GetGamepadAxisMovement(0, a);
+        // Triggers rest at −1 and read 1 fully pressed.
+        return a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? (v + 1) / 2 : v;
+    }
+
+    static T? Lookup<T>(Dictionary<string, T> cache, string name) where T : struct, Enum
+    {
+        if (cache.TryGetValue(name, out var v)) return v;
+        if (!Enum.TryParse<T>(name, out v)) return null;
+        cache[name] = v;
+        return v;
+    }
+}

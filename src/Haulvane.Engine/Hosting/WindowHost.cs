@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Numerics;
+using Haulvane.Engine.Automation;
+using Haulvane.Engine.Hosting.Raylib;
+using Raylib_cs;
+
+namespace Haulvane.Engine;
+
+using static Raylib_cs.Raylib;
+
+/// <summary>Runs the engine in a resizable raylib window: real clock, vsync, input, 3D hook, UI, audio and screenshots.</summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly UiRenderer ui = new();
+    readonly UiPointer pointer;
+    readonly RaylibAudioBackend audio;
+    readonly KeyboardGamepadInput devices = new();
+    string? screenshotPath;
+    string? screenshotError;
+    bool disposed;
+
+    /// <summary>The runtime driven by this window.</summary>
+    public EngineRuntime Runtime { get; }
+    /// <summary>The options the window was opened with.</summary>
+    public EngineOptions Options { get; }
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Opens the window and creates a runtime on the real clock.</summary>
+    public WindowHost(EngineOptions options)
+    {
+        Options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        InitWindow(options.WindowWidth, options.WindowHeight, "Haulvane");
+        if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        // Escape pauses the game; only closing the window ends it.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 200);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+
+        Runtime = new EngineRuntime(options, new RealClock());
+        Runtime.Service<UrlOpener>().Launcher = UrlOpener.LaunchDesktopOpener;
+        Runtime.BehaviourError = (b, e) => Console.Error.WriteLine($"error in {b}: {e}");
+        pointer = Runtime.Service<UiPointer>();
+        audio = new RaylibAudioBackend();
+        Runtime.SetService<IAudioBackend>(audio);
+        Runtime.AddSystem(audio);
+        Runtime.SetService(this);
+        UpdateScreenSize();
+    }
+
+    /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits.</summary>
+    public static int RunGame(EngineOptions options, IGame game)
+    {
+        using var host = new WindowHost(options);
+        GameEntry.StartGame(host.Runtime, options, game);
+        if (options.Script != null)
+        {
+            if (GameEntry.ScriptRunner == null) { Console.Error.WriteLine("no automation driver in this build"); return 2; }
+            return GameEntry.ScriptRunner(host.Runtime, options, host.Wait, host.Frames, true);
+        }
+        while (!host.Runtime.QuitRequested) host.Frame();
+        return 0;
+    }
+
+    /// <summary>Runs n window frames (fewer when the window closes).</summary>
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n && !Runtime.QuitRequested; i++) Frame();
+    }
+
+    /// <summary>Runs window frames for the given seconds of real time.</summary>
+    public void Wait(double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        do Frame(); while (watch.Elapsed.TotalSeconds < seconds && !Runtime.QuitRequested);
+    }
+
+    /// <summary>Asks for a PNG of the next drawn frame; returns the error, or null once written.</summary>
+    public string? Screenshot(string path)
+    {
+        screenshotPath = Path.GetFullPath(path);
+        screenshotError = null;
+        Frame();
+        return screenshotPath == null ? screenshotError : "the window did not draw a frame";
+    }
+
+    /// <summary>Polls input, runs one engine frame and draws it.</summary>
+    public void Frame()
+    {
+        if (WindowShouldClose()) { Runtime.QuitRequested = true; return; }
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
+            screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        UpdateScreenSize();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+
+        devices.Apply(InputBindings.For(Runtime), Runtime.Input);
+        // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
+        try { pointer.Update(Runtime, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
+        catch (Exception e) { Console.Error.WriteLine($"error in a UI listener: {e}"); }
+
+        Runtime.Frame(() => Render(w, h));
+        FrameCount++;
+    }
+
+    void Render(int w, int h)
+    {
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        RenderHooks.DrawWorld?.Invoke(Runtime, w, h);
+        ui.Draw(Runtime, w, h);
+        if (screenshotPath != null) Capture(screenshotPath);
+        EndDrawing();
+    }
+
+    void Capture(string path)
+    {
+        // Read the back buffer before it is shown, once everything queued has been drawn.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!ExportImage(image, path)) screenshotError = $"could not write {path}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { screenshotError = $"could not write {path}: {e.Message}"; }
+        finally { UnloadImage(image); }
+        screenshotPath = null;
+    }
+
+    void UpdateScreenSize()
+    {
+        var screen = Runtime.Service<ScreenState>();
+        screen.Width = GetScreenWidth();
+        screen.Height = GetScreenHeight();
+    }
+
+    /// <summary>Flushes preferences, releases GPU and audio resources and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Runtime.Dispose();
+        RenderHooks.Unload?.Invoke();
+        ui.Dispose();
+        audio.Dispose();
+        CloseWindow();
+    }
+}

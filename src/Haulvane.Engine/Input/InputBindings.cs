@@ -1,0 +1,147 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Haulvane.Engine;
+
+/// <summary>What drives one named control: keyboard keys, gamepad buttons and at most one gamepad axis.</summary>
+public sealed class ControlBinding
+{
+    /// <summary>Keyboard key names ("W", "Up", "Space", "Escape", "F1", "LeftShift", …).</summary>
+    public List<string> Keys { get; set; } = new();
+    /// <summary>Gamepad button names ("RightFaceDown", "LeftTrigger1", "MiddleRight", "LeftFaceUp", …).</summary>
+    public List<string> Buttons { get; set; } = new();
+    /// <summary>A gamepad axis: "LeftX", "LeftY", "RightX", "RightY", "LeftTrigger", "RightTrigger"; "+" or "−" takes one half ("LeftX-").</summary>
+    public string? Axis { get; set; }
+
+    /// <summary>A deep copy.</summary>
+    public ControlBinding Clone() => new() { Keys = new(Keys), Buttons = new(Buttons), Axis = Axis };
+}
+
+/// <summary>The table from named controls to keys, buttons and axes; one control can be rebound and the table stored as one preference string.</summary>
+public sealed class InputBindings
+{
+    /// <summary>The preference key the table is stored under.</summary>
+    public static string PrefKey { get; set; } = "InputBindings";
+    /// <summary>Makes the game's default table; installed by the game.</summary>
+    public static Func<InputBindings>? Defaults { get; set; }
+
+    static readonly HashSet<string> keyNames = new(Enum.GetNames<Raylib_cs.KeyboardKey>().Where(n => n != "Null"), StringComparer.Ordinal);
+    static readonly HashSet<string> buttonNames = new(Enum.GetNames<Raylib_cs.GamepadButton>().Where(n => n != "Unknown"), StringComparer.Ordinal);
+    static readonly HashSet<string> axisNames = new(Enum.GetNames<Raylib_cs.GamepadAxis>(), StringComparer.Ordinal);
+    static readonly JsonSerializerOptions json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+
+    readonly List<string> order = new();
+    readonly Dictionary<string, ControlBinding> table = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The control names in the order they were added.</summary>
+    public IReadOnlyList<string> Controls => order;
+
+    /// <summary>The binding of a control, or null when it has none.</summary>
+    public ControlBinding? this[string control] => table.TryGetValue(control, out var b) ? b : null;
+
+    /// <summary>True for a known keyboard key name.</summary>
+    public static bool IsKey(string name) => keyNames.Contains(name);
+    /// <summary>True for a known gamepad button name.</summary>
+    public static bool IsButton(string name) => buttonNames.Contains(name);
+    /// <summary>True for a known gamepad axis, whole or one half.</summary>
+    public static bool IsAxis(string name) => axisNames.Contains(name.TrimEnd('+', '-'));
+
+    /// <summary>Adds or replaces a control's binding; unknown names throw, as a default table with a typo is a bug.</summary>
+    public InputBindings Bind(string control, string[] keys, string[]? buttons = null, string? axis = null)
+    {
+        foreach (var k in keys) if (!IsKey(k)) throw new ArgumentException($"unknown key '{k}' for {control}");
+        foreach (var b in buttons ?? []) if (!IsButton(b)) throw new ArgumentException($"unknown gamepad button '{b}' for {control}");
+        if (axis != null && !IsAxis(axis)) throw new ArgumentException($"unknown gamepad axis '{axis}' for {control}");
+        Put(control, new ControlBinding { Keys = keys.ToList(), Buttons = (buttons ?? []).ToList(), Axis = axis });
+        return this;
+    }
+
+    void Put(string control, ControlBinding binding)
+    {
+        if (!table.ContainsKey(control)) order.Add(control);
+        table[control] = binding;
+    }
+
+    /// <summary>Makes <paramref name="key"/> the only key of a control, taking it away from any other control; false for an unknown control or key.</summary>
+    public bool RebindKey(string control, string key)
+    {
+        if (!table.TryGetValue(control, out var binding) || !IsKey(key)) return false;
+        foreach (var other in table.Values) other.Keys.Remove(key);
+        binding.Keys.Clear();
+        binding.Keys.Add(key);
+        return true;
+    }
+
+    /// <summary>Makes <paramref name="button"/> the only gamepad button of a control, taking it away from any other control.</summary>
+    public bool RebindButton(string control, string button)
+    {
+        if (!table.TryGetValue(control, out var binding) || !IsButton(button)) return false;
+        foreach (var other in table.Values) other.Buttons.Remove(button);
+        binding.Buttons.Clear();
+        binding.Buttons.Add(button);
+        return true;
+    }
+
+    /// <summary>The controls a key drives.</summary>
+    public IEnumerable<string> ControlsForKey(string key) => order.Where(c => table[c].Keys.Contains(key));
+
+    /// <summary>Keys bound to more than one control (a default table should have none).</summary>
+    public IEnumerable<string> Clashes() =>
+        table.Values.SelectMany(b => b.Keys).GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key)
+            .Concat(table.Values.SelectMany(b => b.Buttons).GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key));
+
+    /// <summary>A deep copy.</summary>
+    public InputBindings Clone()
+    {
+        var copy = new InputBindings();
+        foreach (var c in order) copy.Put(c, table[c].Clone());
+        return copy;
+    }
+
+    /// <summary>The table as a JSON object from control name to binding.</summary>
+    public string ToJson()
+    {
+        var ordered = new Dictionary<string, ControlBinding>();
+        foreach (var c in order) ordered[c] = table[c];
+        return JsonSerializer.Serialize(ordered, json);
+    }
+
+    /// <summary>
+    /// The defaults overlaid with a stored table: stored controls the defaults know replace theirs, unknown names
+    /// are dropped, and anything unreadable leaves the defaults as they are.
+    /// </summary>
+    public static InputBindings FromJson(string? stored, InputBindings defaults)
+    {
+        var result = defaults.Clone();
+        if (string.IsNullOrWhiteSpace(stored)) return result;
+        Dictionary<string, ControlBinding?>? parsed;
+        try { parsed = JsonSerializer.Deserialize<Dictionary<string, ControlBinding?>>(stored, json); }
+        catch (JsonException) { return result; }
+        if (parsed == null) return result;
+        foreach (var (control, b) in parsed)
+        {
+            if (b == null || !result.table.ContainsKey(control)) continue;
+            result.table[control] = new ControlBinding
+            {
+                Keys = (b.Keys ?? []).Where(k => k != null && IsKey(k)).Distinct().ToList(),
+                Buttons = (b.Buttons ?? []).Where(k => k != null && IsButton(k)).Distinct().ToList(),
+                Axis = b.Axis != null && IsAxis(b.Axis) ? b.Axis : null,
+            };
+        }
+        return result;
+    }
+
+    /// <summary>Stores the table under <see cref="PrefKey"/>.</summary>
+    public void Save(PrefsStore prefs) => prefs.SetString(PrefKey, ToJson());
+
+    /// <summary>The runtime's table: loaded once from the stored preference over the game's defaults.</summary>
+    public static InputBindings For(EngineRuntime runtime)
+    {
+        if (runtime.TryService<InputBindings>() is { } b) return b;
+        var defaults = Defaults?.Invoke() ?? new InputBindings();
+        var stored = runtime.Prefs.HasKey(PrefKey) ? runtime.Prefs.GetString(PrefKey) : null;
+        b = FromJson(stored, defaults);
+        runtime.SetService(b);
+        return b;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Haulvane.Engine;
+
+/// <summary>The keys, buttons and axes of the player's devices as the mapper reads them.</summary>
+public interface IInputDevice
+{
+    /// <summary>True while the named keyboard key is held.</summary>
+    bool IsKeyDown(string key);
+    /// <summary>True while the named gamepad button is held.</summary>
+    bool IsButtonDown(string button);
+    /// <summary>A gamepad axis: sticks −1…1, triggers 0 (released) … 1; 0 without a gamepad.</summary>
+    float AxisValue(string axis);
+}
+
+/// <summary>Turns device state into named controls through the bindings, reporting only changes so on-screen buttons and scripts that set the same controls are not overridden.</summary>
+public sealed class InputMapper
+{
+    /// <summary>Stick travel ignored around the centre.</summary>
+    public const float DeadZone = 0.15f;
+    readonly Dictionary<string, (bool held, float value)> last = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Reads the device for every bound control and updates the input state where it changed.</summary>
+    public void Apply(InputBindings bindings, IInputDevice device, InputState input)
+    {
+        foreach (var control in bindings.Controls)
+        {
+            var b = bindings[control]!;
+            float value = 0;
+            foreach (var k in b.Keys) if (device.IsKeyDown(k)) value = 1;
+            foreach (var btn in b.Buttons) if (device.IsButtonDown(btn)) value = 1;
+            if (value == 0 && b.Axis is { } axis) value = ReadAxis(device, axis);
+            bool held = MathF.Abs(value) >= 0.5f;
+            last.TryGetValue(control, out var was);
+            if (held != was.held) input.Set(control, held);
+            if (value != was.value) input.SetAxis(control, value);
+            last[control] = (held, value);
+        }
+    }
+
+    static float ReadAxis(IInputDevice device, string axis)
+    {
+        char sign = axis[^1];
+        var name = sign is '+' or '-' ? axis[..^1] : axis;
+        float v = device.AxisValue(name);
+        if (sign == '+') v = Math.Max(0, v);
+        else if (sign == '-') v = Math.Max(0, -v);
+        if (MathF.Abs(v) < DeadZone) return 0;
+        return Math.Clamp(v, -1, 1);
+    }
+}

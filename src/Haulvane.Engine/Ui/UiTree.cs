@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Haulvane.Engine;
+
+/// <summary>One visible UI element placed on the screen for a frame: its layout rect and where it lands in pixels.</summary>
+public readonly record struct UiNode(GameObject Object, Canvas Canvas, Rect Rect, Matrix3x2 ToScreen, float PixelScale, float Alpha, bool BlocksRaycasts)
+{
+    /// <summary>Width in pixels before the element's own scale and rotation.</summary>
+    public float PixelWidth => Rect.Width * PixelScale;
+    /// <summary>Height in pixels before the element's own scale and rotation.</summary>
+    public float PixelHeight => Rect.Height * PixelScale;
+
+    /// <summary>The screen position of a point given in the element's pixel frame (origin top-left, y down).</summary>
+    public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, ToScreen);
+
+    /// <summary>The point in the element's pixel frame under a screen position, or null when the element has collapsed to nothing.</summary>
+    public Vector2? ScreenToLocal(Vector2 screen) =>
+        Matrix3x2.Invert(ToScreen, out var inv) ? Vector2.Transform(screen, inv) : null;
+
+    /// <summary>True when the screen point lies inside the element's rect (rotation and scale included).</summary>
+    public bool Contains(Vector2 screen) =>
+        ScreenToLocal(screen) is { } p && p.X >= 0 && p.Y >= 0 && p.X <= PixelWidth && p.Y <= PixelHeight;
+}
+
+/// <summary>Walks the canvases in drawing order and places every active element on a screen of a given size.</summary>
+public static class UiTree
+{
+    /// <summary>Root canvases in drawing order: ordinary canvases by sorting order, then the overlay canvases by sorting order.</summary>
+    public static List<Canvas> CanvasesInOrder(EngineRuntime runtime)
+    {
+        var list = new List<(Canvas canvas, int index)>();
+        int i = 0;
+        foreach (var go in runtime.Objects)
+        {
+            if (go.Transform.Parent != null || !go.ActiveInHierarchy || go.IsDestroyed) continue;
+            if (go.GetComponent<Canvas>() is { } c && c.Enabled) list.Add((c, i++));
+        }
+        // Stable: canvases with the same order keep their creation order.
+        list.Sort((a, b) =>
+        {
+            int o = a.canvas.Overlay.CompareTo(b.canvas.Overlay);
+            if (o == 0) o = a.canvas.SortingOrder.CompareTo(b.canvas.SortingOrder);
+            return o != 0 ? o : a.index.CompareTo(b.index);
+        });
+        return list.Select(x => x.canvas).ToList();
+    }
+
+    /// <summary>Every active element below the root canvases, parents before children, in drawing order (last is topmost).</summary>
+    public static void Collect(EngineRuntime runtime, int screenWidth, int screenHeight, List<UiNode> into)
+    {
+        into.Clear();
+        foreach (var canvas in CanvasesInOrder(runtime))
+        {
+            float s = canvas.ScaleFor(screenWidth, screenHeight);
+            var root = new Rect(0, 0, screenWidth / s, screenHeight / s);
+            // Canvas units (y up) to screen pixels (y down).
+            var toScreen = new Matrix3x2(s, 0, 0, -s, 0, screenHeight);
+            Visit(canvas.GameObject, canvas, root, Matrix3x2.Identity, toScreen, s, 1, true, into, isRoot: true);
+        }
+    }
+
+    static void Visit(GameObject go, Canvas canvas, Rect parentRect, Matrix3x2 parentMatrix, Matrix3x2 toScreen, float s,
+        float alpha, bool blocks, List<UiNode> into, bool isRoot)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroyed || go.Transform is not RectTransform rt) return;
+        if (go.GetComponent<Slider>() is { } slider) PlaceSliderParts(slider);
+        var rect = isRoot ? parentRect : rt.ComputeRect(parentRect);
+
+        // Scale and rotation act around the pivot, in canvas units, then the parent's placement applies.
+        var pivot = rect.Min + new Vector2(rect.Width, rect.Height) * rt.Pivot;
+        var local = Matrix3x2.Identity;
+        var scale = rt.LocalScale;
+        float angle = ZAngle(rt.LocalRotation);
+        if (!isRoot && (scale.X != 1 || scale.Y != 1 || angle != 0))
+            local = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(scale.X, scale.Y)
+                * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivot);
+        var matrix = local * parentMatrix;
+
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0, 1);
+            blocks &= group.BlocksRaycasts;
+        }
+
+        // The element's pixel frame: origin at the rect's top-left, y down, one unit a pixel.
+        var frame = new Matrix3x2(1 / s, 0, 0, -1 / s, rect.X, rect.Y + rect.Height) * matrix * toScreen;
+        into.Add(new UiNode(go, canvas, rect, Snap(frame), s, alpha, blocks));
+
+        foreach (var child in go.Transform.Children.ToArray())
+            Visit(child.GameObject, canvas, rect, matrix, toScreen, s, alpha, blocks, into, isRoot: false);
+    }
+
+    /// <summary>The rotation about the screen's normal, in radians (anticlockwise, y up).</summary>
+    static float ZAngle(Quaternion q)
+    {
+        if (q.X == 0 && q.Y == 0 && q.Z == 0) return 0;
+        return 2 * MathF.Atan2(q.Z, q.W);
+    }
+
+    // Plain placements are moved to whole pixels so text and edges stay sharp.
+    static Matrix3x2 Snap(Matrix3x2 m)
+    {
+        if (MathF.Abs(m.M11 - 1) < 1e-4f && MathF.Abs(m.M12) < 1e-6f && MathF.Abs(m.M21) < 1e-6f && MathF.Abs(m.M22 - 1) < 1e-4f)
+            m = Matrix3x2.CreateTranslation(MathF.Round(m.M31), MathF.Round(m.M32));
+        return m;
+    }
+
+    // A slider's fill runs from its left edge to the value; the handle sits at the value.
+    static void PlaceSliderParts(Slider slider)
+    {
+        float v = slider.NormalizedValue;
+        if (slider.FillRect is { } fill)
+        {
+            fill.AnchorMin = new Vector2(0, fill.AnchorMin.Y);
+            fill.AnchorMax = new Vector2(v, fill.AnchorMax.Y);
+        }
+        if (slider.HandleRect is { } handle)
+        {
+            handle.AnchorMin = new Vector2(v, handle.AnchorMin.Y);
+            handle.AnchorMax = new Vector2(v, handle.AnchorMax.Y);
+        }
+    }
+}

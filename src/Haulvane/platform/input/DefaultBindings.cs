@@ -1,0 +1,71 @@
+using System.Runtime.CompilerServices;
+using Haulvane.Engine;
+
+namespace Haulvane.Platform.Input;
+
+/// <summary>The game's named driving controls and their default keys, gamepad buttons and axes.</summary>
+public static class DefaultBindings
+{
+    /// <summary>Accelerator pedal.</summary>
+    public const string Gas = "Gas";
+    /// <summary>Brake pedal.</summary>
+    public const string Brake = "Brake";
+    /// <summary>Drive / reverse toggle.</summary>
+    public const string Reverse = "Reverse";
+    /// <summary>Steer to the left (analog on the stick).</summary>
+    public const string SteerLeft = "SteerLeft";
+    /// <summary>Steer to the right (analog on the stick).</summary>
+    public const string SteerRight = "SteerRight";
+    /// <summary>Handbrake.</summary>
+    public const string Handbrake = "Handbrake";
+    /// <summary>Engine start and stop.</summary>
+    public const string Engine = "Engine";
+    /// <summary>Seat belt.</summary>
+    public const string SeatBelt = "SeatBelt";
+    /// <summary>Head lights.</summary>
+    public const string Lights = "Lights";
+    /// <summary>Left indicator.</summary>
+    public const string IndicatorLeft = "IndicatorLeft";
+    /// <summary>Right indicator.</summary>
+    public const string IndicatorRight = "IndicatorRight";
+    /// <summary>Hazard lights.</summary>
+    public const string Hazard = "Hazard";
+    /// <summary>Side mirrors.</summary>
+    public const string Mirrors = "Mirrors";
+    /// <summary>Horn.</summary>
+    public const string Horn = "Horn";
+    /// <summary>Next camera.</summary>
+    public const string Camera = "Camera";
+    /// <summary>Mini-map.</summary>
+    public const string Map = "Map";
+    /// <summary>Speed limiter.</summary>
+    public const string SpeedLimit = "SpeedLimit";
+    /// <summary>Pause panel.</summary>
+    public const string Pause = "Pause";
+
+    /// <summary>The default table: WASD and arrows drive, letters name their control, triggers and the left stick are analog.</summary>
+    public static InputBindings Create() => new InputBindings()
+        .Bind(Gas, ["W", "Up"], axis: "RightTrigger")
+        .Bind(Brake, ["S", "Down"], axis: "LeftTrigger")
+        .Bind(SteerLeft, ["A", "Left"], axis: "LeftX-")
+        .Bind(SteerRight, ["D", "Right"], axis: "LeftX+")
+        .Bind(Reverse, ["R"], ["RightFaceRight"])
+        .Bind(Handbrake, ["Space"], ["RightFaceDown"])
+        .Bind(Engine, ["E"], ["RightThumb"])
+        .Bind(SeatBelt, ["B"], ["LeftFaceUp"])
+        .Bind(Lights, ["L"], ["RightFaceLeft"])
+        .Bind(IndicatorLeft, ["Q", "Comma"], ["LeftTrigger1"])
+        .Bind(IndicatorRight, ["Period"], ["RightTrigger1"])
+        .Bind(Hazard, ["H"], ["LeftFaceDown"])
+        .Bind(Mirrors, ["M"], ["LeftFaceLeft"])
+        .Bind(Horn, ["N"], ["LeftThumb"])
+        .Bind(Camera, ["C"], ["RightFaceUp"])
+        .Bind(Map, ["Tab"], ["LeftFaceRight"])
+        .Bind(SpeedLimit, ["K"], ["MiddleLeft"])
+        .Bind(Pause, ["Escape", "P"], ["MiddleRight"]);
+
+#pragma warning disable CA2255 // the game installs its defaults before the engine's entry point runs
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => InputBindings.Defaults = Create;
+}

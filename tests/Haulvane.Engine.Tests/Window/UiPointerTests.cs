@@ -1,0 +1,141 @@
+using System.Numerics;
+using Haulvane.Engine;
+using static Haulvane.Engine.Tests.Window.UiScene;
+
+namespace Haulvane.Engine.Tests.Window;
+
+/// <summary>Mouse routing with synthetic pointer positions on a 1920 × 1080 screen (one canvas unit a pixel).</summary>
+public sealed class UiPointerTests : EngineTest
+{
+    readonly UiPointer pointer = new();
+    readonly GameObject canvas;
+
+    public UiPointerTests() => canvas = Canvas();
+
+    // Screen pixels, origin top-left.
+    void Click(float x, float y) { Move(x, y, true); Move(x, y, false); }
+    void Move(float x, float y, bool down) => pointer.Update(Runtime, new Vector2(x, y), down, 1920, 1080);
+
+    (Button button, List<string> log) MakeButton(string name, GameObject parent, Vector2 pos, Vector2 size, List<string>? log = null)
+    {
+        log ??= new();
+        var img = Box(name, parent, new(0, 1), new(0, 1), pos, size, Color.White);
+        var b = img.GameObject.AddComponent<Button>();
+        b.TargetGraphic = img;
+        var l = log;
+        b.AddListener(() => l.Add(name));
+        return (b, l);
+    }
+
+    [Fact]
+    public void ClickGoesToTheTopmostElementOnly()
+    {
+        var log = new List<string>();
+        MakeButton("Below", canvas, new(100, -100), new(200, 100), log);
+        var popup = Canvas("Popup", order: 5);
+        MakeButton("Above", popup, new(150, -100), new(200, 100), log);
+
+        Click(120, 150);  // only the lower button is here
+        Click(200, 150);  // both overlap: the later canvas wins
+        Click(1000, 600); // nothing
+        Assert.Equal(["Below", "Above"], log);
+    }
+
+    [Fact]
+    public void DisabledOrBlockingElementsSwallowClicksAndNonTargetsPassThem()
+    {
+        var (below, log) = MakeButton("Below", canvas, new(100, -100), new(200, 100));
+        var (cover, coverLog) = MakeButton("Cover", canvas, new(100, -100), new(200, 100));
+        cover.Interactable = false;
+        Click(150, 150);
+        Assert.Empty(log);
+        Assert.Empty(coverLog);
+
+        // A label drawn over a button lets the click through to it.
+        cover.GameObject.SetActive(false);
+        var label = Label("Label", canvas, "x", 20, new(0, 1), new(200, -150), new(200, 100));
+        label.RaycastTarget = false;
+        Click(150, 150);
+        Assert.Equal(["Below"], log);
+
+        // A full-screen dimmer image catches everything below it.
+        var dim = Box("Dimmer", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080), Color.Black.WithAlpha(0.5f));
+        Click(150, 150);
+        Assert.Equal(["Below"], log);
+
+        // ... unless its canvas group stops blocking.
+        dim.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Click(150, 150);
+        Assert.Equal(["Below", "Below"], log);
+    }
+
+    [Fact]
+    public void ClickNeedsTheReleaseInsideAndHeldControlsPressAndRelease()
+    {
+        var (button, log) = MakeButton("Gas", canvas, new(100, -100), new(200, 100));
+        var events = new List<string>();
+        button.PointerDown += () => events.Add("down");
+        button.PointerUp += () => events.Add("up");
+
+        Move(150, 150, true);
+        Assert.True(button.IsPressed);
+        Move(900, 900, true);   // dragged off while held
+        Move(900, 900, false);  // released outside: no click
+        Assert.False(button.IsPressed);
+        Assert.Empty(log);
+        Assert.Equal(["down", "up"], events);
+
+        Move(150, 150, true);
+        button.GameObject.SetActive(false); // hidden while held: it lets go
+        Move(150, 150, true);
+        Assert.False(button.IsPressed);
+        Assert.Equal(["down", "up", "down", "up"], events);
+    }
+
+    [Fact]
+    public void HoverAndPressAreTrackedForTints()
+    {
+        var (button, _) = MakeButton("B", canvas, new(100, -100), new(200, 100));
+        Move(150, 150, false);
+        Assert.True(button.IsHovered);
+        Move(500, 500, false);
+        Assert.False(button.IsHovered);
+    }
+
+    [Fact]
+    public void SliderFollowsTheDragAcrossItsWidth()
+    {
+        var track = Box("Volume", canvas, new(0, 1), new(0, 1), new(100, -100), new(400, 40), Color.Grey);
+        var slider = track.GameObject.AddComponent<Slider>();
+        var seen = new List<float>();
+        slider.ValueChanged += seen.Add;
+        Move(200, 120, true);   // a quarter of the way
+        Assert.Equal(0.25f, slider.Value, 0.001f);
+        Move(1000, 120, true);  // beyond the end clamps
+        Assert.Equal(1f, slider.Value);
+        Move(1000, 120, false);
+        Assert.Equal([0.25f, 1f], seen);
+    }
+
+    sealed class Wheel : Behaviour, IDragHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnBeginDrag(PointerEventData e) => Log.Add($"begin {e.Position}");
+        public void OnDrag(PointerEventData e) => Log.Add($"drag {e.Delta}");
+        public void OnEndDrag(PointerEventData e) => Log.Add($"end {e.Position}");
+    }
+
+    [Fact]
+    public void DragHandlersGetCanvasPositionsAndDeltasEvenOffTheElement()
+    {
+        var img = Box("Wheel", canvas, new(0, 0), new(0, 0), new(100, 100), new(200, 200), Color.White);
+        var child = Box("Spoke", img.GameObject, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(20, 20), Color.Red);
+        var wheel = img.GameObject.AddComponent<Wheel>();
+        Move(200, 880, true);   // on the spoke: the press bubbles up to the wheel; canvas (200, 200)
+        Move(230, 860, true);
+        Move(1500, 100, true);  // far outside the wheel, still dragging
+        Move(1500, 100, false);
+        Assert.Equal(["begin <200, 200>", "drag <30, 20>", "drag <1270, 760>", "end <1500, 980>"], wheel.Log);
+        _ = child;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Automation;
+using static Haulvane.Engine.Tests.Window.UiScene;
+
+namespace Haulvane.Engine.Tests.Window;
+
+/// <summary>Pixels of a real window (under Xvfb in CI), read back through the screenshot path.</summary>
+public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposable
+{
+    static readonly (byte, byte, byte) Black = (0, 0, 0), White = (255, 255, 255), Red = (255, 0, 0), Blue = (0, 0, 255);
+    readonly WindowFixture window;
+
+    public WindowRenderTests(WindowFixture window)
+    {
+        this.window = window;
+        window.Clear();
+        window.Resize(1280, 720);
+    }
+
+    public void Dispose() => window.Clear();
+
+    [WindowFact]
+    public void CornerAnchoredImagesLandOnTheirPixelsAtBothSizes()
+    {
+        window.Run(() =>
+        {
+            var c = Canvas();
+            Box("TopRight", c, new(1, 1), new(1, 1), new(-30, -30), new(300, 150), Color.Red);
+            Box("BottomLeft", c, new(0, 0), new(0, 0), new(30, 30), new(150, 150), new Color(0, 0, 1));
+            Box("Centre", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(90, 90), Color.White);
+        });
+
+        // 1920 × 1080: one canvas unit a pixel.
+        window.Resize(1920, 1080);
+        var big = window.Shoot("anchors-1080");
+        Assert.True(big.Near(1591, 31, Red) && big.Near(1889, 179, Red), "top-right box inside");
+        Assert.True(big.Near(1588, 31, Black) && big.Near(1891, 31, Black) && big.Near(1700, 182, Black), "top-right box edges");
+        Assert.True(big.Near(31, 1049, Blue) && big.Near(179, 901, Blue) && big.Near(27, 1049, Black) && big.Near(31, 1052, Black));
+        Assert.True(big.Near(960, 540, White) && big.Near(1006, 540, Black));
+
+        // 1280 × 720: two thirds of a pixel a unit, the same places relative to the corners.
+        window.Resize(1280, 720);
+        var small = window.Shoot("anchors-720");
+        Assert.Equal((1280, 720), (small.Width, small.Height));
+        Assert.True(small.Near(1061, 21, Red) && small.Near(1259, 119, Red), "top-right box inside");
+        Assert.True(small.Near(1057, 21, Black) && small.Near(1262, 21, Black) && small.Near(1160, 122, Black), "top-right box edges");
+        Assert.True(small.Near(21, 699, Blue) && small.Near(119, 601, Blue) && small.Near(17, 699, Black));
+    }
+
+    [WindowFact]
+    public void RadialFillAtAQuarterCoversTheTopRightQuadrant()
+    {
+        window.Run(() =>
+        {
+            var img = Box("Gauge", Canvas(), new(0, 1), new(0, 1), new(0, 0), new(300, 300), Color.White);
+            img.Type = ImageType.Filled;
+            img.FillMethod = FillMethod.Radial360;
+            img.FillAmount = 0.25f;
+        });
+        var shot = window.Shoot("radial");
+        // 300 units are 200 pixels here; the centre is at (100, 100).
+        Assert.Equal(0, shot.CountNot(104, 4, 196, 96, White));   // top-right quadrant full
+        Assert.Equal(0, shot.CountNot(4, 4, 96, 96, Black));      // top-left empty
+        Assert.Equal(0, shot.CountNot(4, 104, 196, 196, Black));  // bottom half empty
+    }
+
+    [WindowFact]
+    public void TextIsDrawnInsideItsRectAndShrinksToFit()
+    {
+        Text? fit = null;
+        window.Run(() =>
+        {
+            var c = Canvas();
+            Label("Hello", c, "Haulage", 60, new(0.5f, 0.5f), new(0, 200), new(600, 120)).Color = Color.White;
+            fit = Label("Long", c, "A much longer sentence that has to shrink to fit its short box", 80, new(0.5f, 0.5f), new(0, -200), new(600, 60));
+            fit.Wrap = false;
+        });
+        var shot = window.Shoot("text");
+        // The label's box is 400 × 80 pixels centred at (640, 227); its glyphs are white.
+        int inside = shot.CountNot(440, 187, 840, 267, Black);
+        Assert.InRange(inside, 500, 25000);
+        Assert.Equal(0, shot.CountNot(300, 150, 1000, 185, Black));
+        Assert.Equal(0, shot.CountNot(300, 269, 1000, 300, Black));
+        Assert.True(shot.CountNot(440, 187, 640, 267, Black) > 300 && shot.CountNot(640, 187, 840, 267, Black) > 300, "centred");
+        // The best-fit line stays within its 400-pixel box.
+        Assert.True(shot.CountNot(440, 473, 840, 513, Black) > 500);
+        Assert.Equal(0, shot.CountNot(0, 440, 438, 540, Black));
+        Assert.Equal(0, shot.CountNot(842, 440, 1280, 540, Black));
+    }
+
+    [WindowFact]
+    public void ButtonTintsFollowTheirStateAndPanelsBlendWithRoundedCorners()
+    {
+        window.Run(() =>
+        {
+            var c = Canvas();
+            Box("Backdrop", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080), Color.White);
+            var panel = Box("Panel", c, new(0, 1), new(0, 1), new(60, -60), new(600, 300), new Color(0, 0, 0, 0.7f));
+            panel.CornerRadius = 60;
+            var img = Box("Off", c, new(1, 1), new(1, 1), new(-60, -60), new(300, 150), Color.White);
+            var b = img.GameObject.AddComponent<Button>();
+            b.TargetGraphic = img;
+            b.Interactable = false;
+        });
+        var shot = window.Shoot("tints");
+        // 70 % black over white leaves 30 % white; the rounded corner leaves the backdrop.
+        var (r, _, _) = shot.At(240, 140);
+        Assert.InRange(r, 70, 84);
+        Assert.True(shot.Near(42, 42, White), "corner cut away");
+        // Disabled tint (0.6 grey, 60 % alpha) over white: 0.6·0.6 + 0.4 = 0.76.
+        var (dr, dg, db) = shot.At(1140, 90);
+        Assert.InRange(dr, 187, 200);
+        Assert.Equal(dr, dg);
+        Assert.Equal(dr, db);
+    }
+
+    [WindowFact]
+    public void OverlayCanvasDrawsAboveEveryOtherCanvas()
+    {
+        window.Run(() =>
+        {
+            Box("Ad", Canvas("Ads", order: -100, overlay: true), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 300), new Color(0, 0, 1));
+            Box("Hud", Canvas("Hud", order: 100), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 600), Color.Red);
+        });
+        var shot = window.Shoot("overlay");
+        Assert.True(shot.Near(640, 360, Blue) && shot.Near(640 + 150, 360, Red));
+    }
+
+    [WindowFact]
+    public void ScreenshotCommandWritesAPngOfTheWindow()
+    {
+        var path = Path.Combine(window.DataDir, "cmd", "shot.png");
+        var result = window.Run(() =>
+        {
+            Box("Full", Canvas(), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080), Color.Red);
+            Assert.True(CommandRegistry.TryGet("screenshot", out var handler));
+            var ctx = new CommandContext { Runtime = window.Host.Runtime, Wait = window.Host.Wait, Frames = window.Host.Frames, HasWindow = true, Args = [path] };
+            return handler(ctx);
+        });
+        Assert.Equal("ok", result);
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        var shot = window.Run(() => Shot.Load(path));
+        Assert.True(shot.Near(5, 5, Red) && shot.Near(1275, 715, Red));
+    }
+}
