@@ -32,7 +32,9 @@ public sealed class PrefsStore
         if (!File.Exists(FilePath)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
+            // Strict decoding: invalid UTF-8 means a damaged file, not text to patch with replacement characters.
+            var text = StrictUtf8.GetString(File.ReadAllBytes(FilePath));
+            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
             var loaded = new Dictionary<string, (PrefKind, object)>(StringComparer.Ordinal);
             foreach (var (key, node) in root)
             {
@@ -48,7 +50,8 @@ public sealed class PrefsStore
             }
             foreach (var kv in loaded) values[kv.Key] = kv.Value;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        // ArgumentException: a key written twice in the object.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
             values.Clear();
             try { RecoveredFrom = AtomicFile.MoveAside(FilePath); }
@@ -56,6 +59,8 @@ public sealed class PrefsStore
             catch (UnauthorizedAccessException) { RecoveredFrom = FilePath; }
         }
     }
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     static float ReadFloat(JsonValue v) =>
         v.TryGetValue<string>(out var s) ? float.Parse(s, CultureInfo.InvariantCulture) : v.GetValue<float>();

@@ -1,0 +1,168 @@
+using System.Text;
+using Haulvane.Engine;
+
+namespace Haulvane.Engine.Tests.Storage;
+
+public class PrefsTests : EngineTest
+{
+    string PrefsPath => Path.Combine(DataDir, "prefs.json");
+
+    /// <summary>Changes preferences from inside a frame, as game code does.</summary>
+    class Writer : Behaviour
+    {
+        public Action? Next;
+        protected override void Update() { Next?.Invoke(); Next = null; }
+    }
+
+    [Fact]
+    public void Values_of_each_type_survive_a_reload_exactly_and_keys_are_case_sensitive()
+    {
+        Prefs.SetString("Name", "Zoë \"quoted\"\nline two");
+        Prefs.SetString("name", "");
+        Prefs.SetInt("Min", int.MinValue);
+        Prefs.SetInt("Max", int.MaxValue);
+        Prefs.SetFloat("Tenth", 0.1f);
+        Prefs.SetFloat("Db", -15f);
+        Prefs.SetFloat("Big", float.MaxValue);
+        Frames(1);
+
+        var loaded = new PrefsStore(PrefsPath);
+        Assert.Null(loaded.RecoveredFrom);
+        Assert.Equal("Zoë \"quoted\"\nline two", loaded.GetString("Name"));
+        Assert.Equal("", loaded.GetString("name", "fallback"));
+        Assert.False(loaded.HasKey("NAME"));
+        Assert.Equal(int.MinValue, loaded.GetInt("Min"));
+        Assert.Equal(int.MaxValue, loaded.GetInt("Max"));
+        Assert.Equal(0.1f, loaded.GetFloat("Tenth"));
+        Assert.Equal(-15f, loaded.GetFloat("Db"));
+        Assert.Equal(float.MaxValue, loaded.GetFloat("Big"));
+        Assert.Equal(7, loaded.Entries.Count());
+    }
+
+    [Fact]
+    public void A_key_holds_one_type_and_reading_it_as_another_gives_the_fallback()
+    {
+        Prefs.SetInt("Graphics", 3);
+        Prefs.SetString("Graphics", "Low"); // replaces the integer
+        Assert.Equal("Low", Prefs.GetString("Graphics"));
+        Assert.Equal(-1, Prefs.GetInt("Graphics", -1));
+        Assert.Equal(0, Prefs.GetInt("Graphics"));
+        Assert.Equal(2.5f, Prefs.GetFloat("Graphics", 2.5f));
+        Assert.True(Prefs.HasKey("Graphics"));
+        Assert.Equal("x", Prefs.GetString("Missing", "x"));
+        Frames(1);
+
+        var loaded = new PrefsStore(PrefsPath);
+        Assert.Equal(new[] { ("Graphics", PrefKind.String, (object)"Low") }, loaded.Entries);
+    }
+
+    [Fact]
+    public void The_file_is_written_at_the_end_of_a_frame_that_changed_it_and_only_then()
+    {
+        var writer = new GameObject("w").AddComponent<Writer>();
+        var store = Runtime.Prefs;
+        Frames(3);
+        Assert.Equal(0, store.WriteCount);
+        Assert.False(File.Exists(PrefsPath));
+
+        writer.Next = () => { Prefs.SetInt("Gold", 10); Prefs.SetInt("Gold", 20); Prefs.SetFloat("Vol", 1); };
+        Frames(1);
+        Assert.Equal(1, store.WriteCount); // several changes, one write
+        Assert.Equal(20, new PrefsStore(PrefsPath).GetInt("Gold"));
+
+        Frames(10);
+        writer.Next = () => Prefs.SetInt("Gold", 20); // same value: nothing changed
+        Frames(1);
+        Assert.Equal(1, store.WriteCount);
+
+        writer.Next = () => Prefs.SetInt("Gold", 21);
+        Frames(1);
+        Assert.Equal(2, store.WriteCount);
+        Assert.Equal(21, new PrefsStore(PrefsPath).GetInt("Gold"));
+    }
+
+    public static TheoryData<string, byte[]> CorruptFiles() => new()
+    {
+        { "garbage", [0x00, 0xFF, 0x13, 0x37, 0x80, 0x81] },
+        { "empty", [] },
+        { "truncated", Encoding.UTF8.GetBytes("{\n  \"Gold\": { \"t\": \"i\", \"v\": 1") },
+        { "array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "null", Encoding.UTF8.GetBytes("null") },
+        { "entry not an object", Encoding.UTF8.GetBytes("{\"Gold\": 5}") },
+        { "unknown type", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"x\", \"v\": 5}}") },
+        { "type not text", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": 1, \"v\": 5}}") },
+        { "int as text", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"i\", \"v\": \"5\"}}") },
+        { "int with fraction", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"i\", \"v\": 1.5}}") },
+        { "int out of range", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"i\", \"v\": 99999999999}}") },
+        { "float not a number", Encoding.UTF8.GetBytes("{\"Vol\": {\"t\": \"f\", \"v\": \"loud\"}}") },
+        { "duplicate key", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"i\", \"v\": 1}, \"Gold\": {\"t\": \"i\", \"v\": 2}}") },
+        { "bad utf-8 in a string", [.. "{\"N\": {\"t\": \"s\", \"v\": \""u8, 0xC3, 0x28, .. "\"}}"u8] },
+        { "nested too deep", Encoding.UTF8.GetBytes(new string('[', 200) + new string(']', 200)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty(string what, byte[] content)
+    {
+        var dir = Path.Combine(DataDir, "corrupt");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "prefs.json");
+        File.WriteAllBytes(path, content);
+
+        var store = new PrefsStore(path);
+
+        Assert.True(store.RecoveredFrom != null, what);
+        Assert.Empty(store.Entries);
+        Assert.False(File.Exists(path));
+        var aside = Assert.Single(Directory.GetFiles(dir));
+        Assert.Matches(@"prefs\.json\.corrupt-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(content, File.ReadAllBytes(aside)); // kept as it was, for a look later
+
+        store.SetInt("Gold", 1);
+        store.FlushIfDirty();
+        Assert.Equal(1, new PrefsStore(path).GetInt("Gold"));
+    }
+
+    [Fact]
+    public void A_write_interrupted_before_the_rename_leaves_the_old_file_and_is_retried_next_frame()
+    {
+        Prefs.SetInt("Gold", 1);
+        Frames(1);
+        var before = File.ReadAllBytes(PrefsPath);
+
+        var writer = new GameObject("w").AddComponent<Writer>();
+        string? tmpSeen = null;
+        AtomicFile.BeforeRename = tmp =>
+        {
+            tmpSeen = tmp;
+            Assert.True(File.Exists(tmp)); // the new content is complete on disk, only the swap is missing
+            throw new IOException("power cut");
+        };
+        try
+        {
+            writer.Next = () => Prefs.SetInt("Gold", 2);
+            Frames(1);
+            Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+            Assert.Equal(1, new PrefsStore(PrefsPath).GetInt("Gold"));
+            Assert.NotNull(tmpSeen);
+            Assert.False(File.Exists(tmpSeen));
+        }
+        finally { AtomicFile.BeforeRename = null; }
+
+        Frames(1); // still dirty, so the next frame writes it
+        Assert.Equal(2, new PrefsStore(PrefsPath).GetInt("Gold"));
+        Assert.Single(Directory.GetFiles(DataDir)); // no temporary file left behind
+    }
+
+    [Fact]
+    public void Atomic_write_replaces_the_file_keeps_a_backup_when_asked_and_ignores_a_stale_temporary()
+    {
+        var path = Path.Combine(DataDir, "save.dat");
+        File.WriteAllText(Path.Combine(DataDir, ".save.dat." + Environment.ProcessId + ".tmp"), "left by a crash");
+        AtomicFile.WriteText(path, "one");
+        AtomicFile.Write(path, "two"u8, backupPath: path + ".bak");
+        Assert.Equal("two", File.ReadAllText(path));
+        Assert.Equal("one", File.ReadAllText(path + ".bak"));
+        Assert.Equal(2, Directory.GetFiles(DataDir).Length);
+    }
+}
