@@ -193,6 +193,22 @@ public class AdNetworkSimTests : GameTest
     }
 
     [Fact]
+    public void With_auto_close_off_a_forced_outcome_resolves_in_the_next_frame_not_inside_the_show_call()
+    {
+        StartNetwork();
+        Command("auto-close", "off");
+        Command("next", "earn");
+        var log = new List<string>();
+        var ad = LoadRewarded("r");
+        ad.ContentClosed += () => log.Add("closed");
+
+        ad.Show(_ => log.Add("reward"));
+        Assert.Empty(log);
+        Frames(1);
+        Assert.Equal(["reward", "closed"], log);
+    }
+
+    [Fact]
     public void A_second_full_screen_ad_fails_while_one_is_up_and_a_used_ad_cannot_show_again()
     {
         StartNetwork();

@@ -75,7 +75,8 @@ public abstract class FullScreenAd
         sim.Showing = this;
         HouseAdIndex = sim.ShowCount++ % HouseAds.All.Count;
         view = FullScreenAdView.Build(this, HouseAds.All[HouseAdIndex], CloseByPlayer);
-        Tick(sim.Now);
+        // Even an ad that resolves at once ends in the frame loop, never inside the show call.
+        UpdateView(0);
     }
 
     void Fail(int code, string message)
@@ -101,6 +102,11 @@ public abstract class FullScreenAd
             Close();
             return;
         }
+        UpdateView(elapsed);
+    }
+
+    void UpdateView(double elapsed)
+    {
         var left = (int)Math.Ceiling(Countdown(elapsed) - 1e-9);
         if (Format == AdFormat.Interstitial)
             view?.SetCountdown(left > 0 ? $"Close in {left}" : "", closeVisible: left <= 0, closeCaption: "CLOSE");
