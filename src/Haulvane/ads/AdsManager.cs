@@ -70,7 +70,7 @@ public sealed class AdsManager : Behaviour
     }
 
     /// <summary>True when a live service exists (without creating one).</summary>
-    public static bool Exists => IsLive(instance);
+    public static bool HasInstance => IsLive(instance);
 
     /// <inheritdoc/>
     protected override void Awake()

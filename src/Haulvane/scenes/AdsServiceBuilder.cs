@@ -34,7 +34,7 @@ public static class AdsServiceBuilder
     /// <summary>Creates the "AdsManager" object with its settings and panels, unless a live service exists.</summary>
     public static AdsManager Build()
     {
-        if (AdsManager.Exists) return AdsManager.Instance;
+        if (AdsManager.HasInstance) return AdsManager.Instance;
         var go = new GameObject("AdsManager", ui: true);
         go.RectTransform!.Stretch();
         go.AddComponent<Canvas>().SortingOrder = SortingOrder;

@@ -18,6 +18,7 @@ public static class ServicesBuilder
             if (!GameController.HasInstance) BuildGameController();
             if (!AudioController.HasInstance) BuildAudioController();
             if (!AnalyticsManager.HasInstance) new GameObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
+            if (!Ads.AdsManager.HasInstance) AdsServiceBuilder.Build();
         }
     }
 
