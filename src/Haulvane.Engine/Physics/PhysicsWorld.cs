@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     PhysicsWorld(EngineRuntime runtime)
     {
         this.runtime = runtime;
-        world = new JWorld { SubstepCount = 4 };
+        world = new JWorld { SubstepCount = 4, SolveMode = SolveMode.Deterministic };
         world.Gravity = new JVector(0, -9.81f, 0);
         world.PreSubStep += OnPreSubStep;
     }

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Haulvane.Engine;
+
+/// <summary>
+/// <c>--bench physics [seconds]</c>: a heavy chassis on six ray-cast wheels driving and braking with loose boxes
+/// on its bed and around it; prints the fixed-step time.
+/// </summary>
+static class PhysicsBenchmark
+{
+    const int BedBoxes = 12, GroundBoxes = 28;
+
+#pragma warning disable CA2255 // the engine is the application's own library; this is its start-up hook
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => GameEntry.Benchmarks["physics"] = Run;
+
+    static int Run(EngineOptions options, IGame game)
+    {
+        double seconds = 30;
+        if (options.BenchArg != null && (!double.TryParse(options.BenchArg, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || seconds <= 0 || seconds > 3600))
+        {
+            Console.Error.WriteLine("--bench physics takes a number of seconds (0 to 3600)");
+            return 2;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = options.Seed }, 0.02);
+            var scene = Build(host.Runtime);
+            host.Frames(50); // settle and warm the code paths
+            int steps = (int)Math.Round(seconds / 0.02);
+            var times = new double[steps];
+            var watch = new Stopwatch();
+            for (int i = 0; i < steps; i++)
+            {
+                scene.Time = i * 0.02f;
+                watch.Restart();
+                host.Frames(1);
+                times[i] = watch.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            double p50 = times[steps / 2], p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))], max = times[^1];
+            var world = PhysicsWorld.For(host.Runtime);
+            var c = scene.Chassis.Transform.Position;
+            int onBed = scene.Boxes.Take(BedBoxes).Count(b => b.Transform.Position.Y > 1.0f);
+            Console.WriteLine(FormattableString.Invariant(
+                $"physics: 1 chassis (8000 kg, 6 ray wheels) + {BedBoxes + GroundBoxes} boxes, {world.Substeps} substeps, {steps} steps of 0.02 s"));
+            Console.WriteLine(FormattableString.Invariant($"step time p50 {p50:F3} ms, p99 {p99:F3} ms, max {max:F3} ms (goal p99 <= 2 ms: {(p99 <= 2 ? "met" : "missed")})"));
+            Console.WriteLine(FormattableString.Invariant($"chassis ended at ({c.X:F4}, {c.Y:F4}, {c.Z:F4}); {onBed} of {BedBoxes} bed boxes still on the bed"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    sealed class Scene
+    {
+        public required Rigidbody Chassis;
+        public required List<Rigidbody> Boxes;
+        public float Time;
+    }
+
+    static Scene Build(EngineRuntime runtime)
+    {
+        var ground = new GameObject("plane");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(1000, 1, 1000);
+
+        var chassisObject = new GameObject("chassis");
+        chassisObject.Transform.Position = new Vector3(0, 1.3f, 0);
+        var shape = chassisObject.AddComponent<BoxCollider>();
+        shape.Size = new Vector3(2.5f, 1.0f, 8f);
+        var chassis = chassisObject.AddComponent<Rigidbody>();
+        chassis.Mass = 8000;
+        chassis.KeepAwake = true;
+        chassis.LinearDamping = 0.05f;
+        chassis.CenterOfMass = new Vector3(0, -0.3f, 0);
+        var headboard = new GameObject("headboard", chassisObject.Transform);
+        headboard.Transform.LocalPosition = new Vector3(0, 1.0f, 3.8f);
+        headboard.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 1.0f, 0.3f);
+
+        var scene = new Scene { Chassis = chassis, Boxes = new List<Rigidbody>() };
+        var wheels = new WheelSet(chassis, scene);
+        chassis.PreStep += wheels.Apply;
+
+        for (int i = 0; i < BedBoxes; i++)
+            scene.Boxes.Add(Box(new Vector3(-0.6f + 1.2f * (i % 2), 2.25f, -3f + 1.0f * (i / 2)), 0.8f));
+        for (int i = 0; i < GroundBoxes; i++)
+            scene.Boxes.Add(Box(new Vector3(-8 + 2.5f * (i % 7), 0.4f + 0.82f * (i / 14), 6 + 3f * (i / 7 % 2)), 0.8f));
+        return scene;
+
+        static Rigidbody Box(Vector3 at, float edge)
+        {
+            var go = new GameObject("box");
+            go.Transform.Position = at;
+            go.AddComponent<BoxCollider>().Size = new Vector3(edge);
+            var rb = go.AddComponent<Rigidbody>();
+            rb.Mass = 150;
+            go.GetComponent<BoxCollider>()!.Friction = 0.5f;
+            return rb;
+        }
+    }
+
+    /// <summary>Spring-damper suspension on six rays with a friction circle: drives four wheels for 8 s (0.13 g), then brakes at 0.3 g.</summary>
+    sealed class WheelSet(Rigidbody body, Scene scene)
+    {
+        const float Rest = 0.6f, Radius = 0.5f, Spring = 1.4e5f, Damper = 2e4f, Grip = 1.0f, Drive = 2500f, Brake = 0.3f;
+        static readonly Vector3[] Mounts =
+        [
+            new(-1.1f, -0.5f, 3f), new(1.1f, -0.5f, 3f),
+            new(-1.1f, -0.5f, -1.5f), new(1.1f, -0.5f, -1.5f),
+            new(-1.1f, -0.5f, -3f), new(1.1f, -0.5f, -3f),
+        ];
+
+        public void Apply(Rigidbody rb, float h)
+        {
+            var rot = body.Rotation;
+            var origin = body.Position;
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            var forward = Vector3.Transform(Vector3.UnitZ, rot);
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            bool driving = scene.Time < 8;
+            for (int i = 0; i < Mounts.Length; i++)
+            {
+                var mount = origin + Vector3.Transform(Mounts[i], rot);
+                if (!Physics.Raycast(mount, -up, Rest + Radius, out var hit, ignore: body)) continue;
+                float compression = Rest + Radius - hit.Distance;
+                var pointVelocity = body.GetPointVelocity(hit.Point);
+                float load = Math.Max(0, Spring * compression - Damper * Vector3.Dot(pointVelocity, up));
+                body.AddForceAtPosition(up * load * h, hit.Point, ForceMode.Impulse);
+
+                // Tyre: cancel sideways slip, push or brake along the wheel, all within the friction circle.
+                float share = body.Mass / Mounts.Length;
+                var lateral = -right * Vector3.Dot(pointVelocity, right) * share;
+                float along = Vector3.Dot(pointVelocity, forward);
+                var longitudinal = driving
+                    ? (i >= 2 ? forward * Drive * h : Vector3.Zero)
+                    : -forward * Math.Sign(along) * Math.Min(Math.Abs(along) * share, Brake * load * h);
+                var tyre = lateral + longitudinal;
+                float limit = Grip * load * h;
+                if (tyre.Length() > limit) tyre = Vector3.Normalize(tyre) * limit;
+                var lifted = hit.Point + (mount - hit.Point) * 0.3f;
+                body.AddForceAtPosition(tyre, lifted, ForceMode.Impulse);
+            }
+        }
+    }
+}
