@@ -116,11 +116,11 @@ public class Transform
         }
     }
 
-    /// <summary>World-space rotation.</summary>
+    /// <summary>World-space rotation (the local rotation applied first, then the parent's; a * b turns by b, then a).</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? LocalRotation : Quaternion.Normalize(LocalRotation * Parent.Rotation);
-        set => LocalRotation = Parent == null ? value : Quaternion.Normalize(value * Quaternion.Inverse(Parent.Rotation));
+        get => Parent == null ? LocalRotation : Quaternion.Normalize(Parent.Rotation * LocalRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
     /// <summary>World forward (+Z) direction.</summary>
