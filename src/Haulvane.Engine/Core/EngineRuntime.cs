@@ -300,6 +300,8 @@ public sealed class EngineRuntime : IDisposable
     public void Dispose()
     {
         Prefs.Flush();
+        // Systems holding native memory (the physics world) release it with the runtime.
+        foreach (var s in systems.ToArray()) (s as IDisposable)?.Dispose();
         if (threadCurrent == this) threadCurrent = null;
         if (current == this) current = null;
     }

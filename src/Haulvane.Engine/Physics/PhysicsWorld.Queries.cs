@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        if (world.IsDisposed) return false;
         EnsureBuilt();
         var dir = direction / len;
         rayMask = layerMask;

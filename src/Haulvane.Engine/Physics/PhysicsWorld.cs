@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Applies pending additions, removals and shape changes.</summary>
     internal void EnsureBuilt()
     {
-        if (!dirty || stepping) return;
+        if (!dirty || stepping || world.IsDisposed) return;
         dirty = false;
         foreach (var jb in deadBodies) if (jb.IsValid) world.Remove(jb);
         deadBodies.Clear();
@@ -331,7 +331,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <inheritdoc/>
     public void FixedStep(float dt)
     {
-        if (dt <= 0) return;
+        if (dt <= 0 || world.IsDisposed) return;
         EnsureBuilt();
         if (bodies.Count == 0 && colliders.Count == 0) return;
         PushBodies(dt);
