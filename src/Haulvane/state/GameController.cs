@@ -182,8 +182,7 @@ public sealed class GameController : Behaviour
     /// <summary>Marks truck <paramref name="_TruckNumber"/> as owned.</summary>
     public void SetUnlockThisTruck(int _TruckNumber) => Change(d =>
     {
-        if (_TruckNumber < 0) return;
-        var flags = d.TruckUnlockedOrNot ?? [];
+        if (_TruckNumber < 0 || d.TruckUnlockedOrNot is not { } flags) return;
         // A stored list shorter than the garage grows rather than losing the purchase.
         if (_TruckNumber >= flags.Length) Array.Resize(ref flags, _TruckNumber + 1);
         flags[_TruckNumber] = true;

@@ -31,24 +31,30 @@ public sealed class ConfigUpdateEventArgs(int error, IReadOnlyCollection<string>
 /// <summary>The crash reporter's switches.</summary>
 public sealed class CrashReporter
 {
+    // One process-wide hook, handed to the reporter switched on last, so clients of finished runs are not kept alive.
+    static CrashReporter? active;
+    static int hooked;
+
     internal Action<Exception>? Record;
 
     /// <summary>Reports exceptions that end the process as fatal events in the local log.</summary>
     public bool ReportUncaughtExceptionsAsFatal
     {
-        get => field;
+        get => active == this;
         set
         {
-            if (field == value) return;
-            field = value;
-            if (value) AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
-            else AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+            if (value)
+            {
+                active = this;
+                if (Interlocked.Exchange(ref hooked, 1) == 0) AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+            }
+            else if (active == this) active = null;
         }
     }
 
-    void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    static void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
     {
-        if (e.ExceptionObject is Exception ex) Record?.Invoke(ex);
+        if (e.ExceptionObject is Exception ex) active?.Record?.Invoke(ex);
     }
 }
 
