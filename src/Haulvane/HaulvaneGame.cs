@@ -8,8 +8,7 @@ public sealed class HaulvaneGame : IGame
     /// <inheritdoc/>
     public void Register(EngineRuntime runtime)
     {
-        // Until the start-up scenes land, position 0 is a plain scene that says so.
-        runtime.Scenes.Register("Boot", () => new GameObject("Boot"), 0);
+        Scenes.SceneTable.Register(runtime);
     }
 
     /// <inheritdoc/>

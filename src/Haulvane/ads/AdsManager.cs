@@ -405,8 +405,18 @@ public sealed class AdsManager : Behaviour
         Time.TimeScale = scale;
     }
 
-    /// <summary>Opens the privacy policy in the platform's browser.</summary>
-    public void ShowPrivacyPolicy() => Application.OpenUrl(PrivacyPolicyLink);
+    /// <summary>Opens the privacy policy: a web link in the platform's browser, or a page shipped with the game (a path from the game's folder).</summary>
+    public void ShowPrivacyPolicy()
+    {
+        if (Uri.TryCreate(PrivacyPolicyLink, UriKind.Absolute, out var uri) && !uri.IsFile)
+        {
+            Application.OpenUrl(PrivacyPolicyLink);
+            return;
+        }
+        if (PrivacyPolicyLink.Length == 0) return;
+        var path = uri is { IsFile: true } ? uri.LocalPath : Path.Combine(AppContext.BaseDirectory, PrivacyPolicyLink);
+        EngineRuntime.Current.Service<UrlOpener>().OpenFile(path);
+    }
 
     // ---- banners ----
 

@@ -28,8 +28,8 @@ public static class AdsServiceBuilder
         public const string MenuBannerTop = "hv-sim/banner/menu-top";
     }
 
-    /// <summary>The privacy policy address (a reserved example domain until the game has its own page).</summary>
-    public const string PrivacyPolicyLink = "https://haulvane.example/privacy";
+    /// <summary>The privacy policy: the page shipped with the game, as a path from the game's folder.</summary>
+    public const string PrivacyPolicyLink = "content/startup/privacy-policy.html";
 
     /// <summary>Creates the "AdsManager" object with its settings and panels, unless a live service exists.</summary>
     public static AdsManager Build()

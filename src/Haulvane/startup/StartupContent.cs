@@ -9,9 +9,9 @@ public static class StartupContent
     /// <summary>The shipped privacy policy page.</summary>
     public static string PolicyPagePath => Path.Combine(Folder, "privacy-policy.html");
 
-    /// <summary>The about-us story, one line of the file per line of the story; each line after the first starts on a new paragraph.</summary>
+    /// <summary>The about-us story, one line of the file per line of the story; each line after the first starts on a new line.</summary>
     public static string[] StoryLines() =>
-        Lines("about-us.txt").Select((line, i) => i == 0 ? line : "\n\n" + line).ToArray();
+        Lines("about-us.txt").Select((line, i) => i == 0 ? line : "\n" + line).ToArray();
 
     /// <summary>The privacy notice shown on the consent panel.</summary>
     public static string PrivacyNotice()

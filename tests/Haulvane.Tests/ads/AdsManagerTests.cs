@@ -381,9 +381,20 @@ public class AdsManagerTests : AdsTest
     }
 
     [Fact]
-    public void The_privacy_policy_opens_in_the_browser()
+    public void The_privacy_policy_opens_the_shipped_page_by_default_and_a_web_link_in_the_browser()
     {
-        Build().ShowPrivacyPolicy();
-        Assert.Equal(["https://haulvane.example/privacy"], Runtime.Service<UrlOpener>().Opened);
+        var ads = Build();
+        var opener = Runtime.Service<UrlOpener>();
+        ads.ShowPrivacyPolicy();
+        var page = Path.Combine(AppContext.BaseDirectory, "content", "startup", "privacy-policy.html");
+        Assert.True(File.Exists(page));
+        Assert.Equal([new Uri(page).AbsoluteUri], opener.Opened);
+
+        ads.PrivacyPolicyLink = "https://haulvane.example/privacy";
+        ads.ShowPrivacyPolicy();
+        ads.PrivacyPolicyLink = "content/startup/no-such-page.html";
+        ads.ShowPrivacyPolicy();
+        Assert.Equal([new Uri(page).AbsoluteUri, "https://haulvane.example/privacy"], opener.Opened);
+        Assert.Single(opener.Refused);
     }
 }

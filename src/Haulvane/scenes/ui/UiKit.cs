@@ -200,4 +200,48 @@ public static class UiKit
         t.RaycastTarget = false;
         return t;
     }
+
+    /// <summary>How far below its place a sliding card starts, in canvas units (off the bottom of a 1080-high screen).</summary>
+    public const float SlideDistance = 1200;
+
+    /// <summary>
+    /// A full-screen panel holding one dark card that slides up into place, with the "Transition" sound, each time the
+    /// panel is shown. The panel is returned inactive; show it with SetActive(true).
+    /// </summary>
+    public static (GameObject panel, GameObject card) SlidingPanel(string name, Transform parent, Vector2 size, Vector2 position,
+        bool dim = false)
+    {
+        var panel = new GameObject(name, parent, ui: true);
+        panel.RectTransform!.Stretch();
+        if (dim) panel.AddComponent<Image>().Color = Palette.Dimmer;
+        var card = Panel("Card", panel.Transform, size, position: position);
+        var slide = card.AddComponent<AudioUi.UITransition>();
+        slide.OutPosition = position - new Vector2(0, SlideDistance);
+        slide.InTransitionEffect = Ease.OutBack;
+        slide.OutTransitionEffect = Ease.InQuad;
+        slide.TransitionTime = 0.45f;
+        panel.AddComponent<AudioUi.TransitionComunicator>().ChildWithTransitions.Add(slide);
+        panel.SetActive(false);
+        return (panel, card);
+    }
+
+    /// <summary>A row of small amber bars whose heights pulse, beneath a loading caption.</summary>
+    public static GameObject PulseBars(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var row = Node("PulseBars", parent, anchor, position, new Vector2(120, 44));
+        Ease[] eases = [Ease.InOutSine, Ease.OutQuad, Ease.InOutCubic];
+        // Different starting heights put the bars out of step: each first heads for 10 times its unit height.
+        float[] startHeights = [3, 10, 6];
+        for (int i = 0; i < eases.Length; i++)
+        {
+            // A 4-unit bar: the pulse swings it between 12 and 40 units tall.
+            var bar = Node("Bar" + (i + 1), row.Transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 36, 0), new Vector2(16, 4));
+            var img = bar.AddComponent<Image>();
+            img.Color = Palette.Amber;
+            img.RaycastTarget = false;
+            bar.Transform.LocalScale = new Vector3(1, startHeights[i], 1);
+            bar.AddComponent<AudioUi.ScaleUpDown>().Easytype = eases[i];
+        }
+        return row;
+    }
 }

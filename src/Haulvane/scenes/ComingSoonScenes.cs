@@ -1,0 +1,91 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Scenes.Ui;
+
+namespace Haulvane.Scenes;
+
+/// <summary>
+/// Plain stand-ins for the menu, play mode and the tutorial until those scenes are built: each says what it is
+/// and offers the way on that the finished scene will take, so the scenes around them can be played through.
+/// </summary>
+public static class ComingSoonScenes
+{
+    /// <summary>The menu stand-in: counts as the first menu visit of the run and leads to play mode.</summary>
+    public static void BuildMenu()
+    {
+        var stand = Build("MAIN MENU", "The main menu is coming soon: garage, routes and settings will live here.");
+        stand.IsMenu = true;
+        stand.AddWayOn("DriveBtn", "DRIVE", stand.Drive);
+    }
+
+    /// <summary>The play-mode stand-in: leads back to the menu through the loading scene.</summary>
+    public static void BuildPlayMode()
+    {
+        var stand = Build("PLAY MODE", "Driving is coming soon: trucks, cargo jobs and the open road will be here.");
+        stand.AddWayOn("BackToMenuBtn", "BACK TO MENU", stand.BackToMenu);
+    }
+
+    /// <summary>The tutorial stand-in: leads to the menu, as the tutorial's last button will.</summary>
+    public static void BuildTutorial()
+    {
+        var stand = Build("TUTORIAL DRIVE", "The guided first drive is coming soon. For now, carry on to the menu.");
+        stand.AddWayOn("ToMenuBtn", "TO THE MENU", stand.ToMenu);
+    }
+
+    static ComingSoon Build(string title, string message)
+    {
+        var canvas = UiKit.Canvas("Canvas");
+        UiKit.BackdropImage(canvas.Transform);
+        UiKit.Title(canvas.Transform, top: 60, size: 130);
+        var card = UiKit.Panel("ComingSoonPanel", canvas.Transform, new Vector2(1200, 520), position: new Vector2(0, -80));
+        UiKit.Heading(card.Transform, title, top: 44, size: 62);
+        UiKit.Label("Message", card.Transform, message, 40, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1040, 160));
+        var stand = card.AddComponent<ComingSoon>();
+        stand.Card = card.Transform;
+        return stand;
+    }
+}
+
+/// <summary>The controller of a stand-in scene: one button that goes where the finished scene would lead.</summary>
+public sealed class ComingSoon : Behaviour
+{
+    /// <summary>The panel the button goes on.</summary>
+    public Transform? Card;
+    /// <summary>True for the menu stand-in, which marks the first menu visit of the run as done.</summary>
+    public bool IsMenu;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        if (!IsMenu) return;
+        GameController.IsFirstTime = false;
+        GameController.IsFromPlay = false;
+    }
+
+    internal void AddWayOn(string name, string caption, Action onClick) =>
+        UiKit.Button(name, Card!, caption, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(480, UiKit.ControlHeight),
+            UiKit.ButtonKind.Primary, onClick);
+
+    /// <summary>Menu → play mode.</summary>
+    public void Drive()
+    {
+        AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
+        SceneManager.LoadScene(SceneNames.PlayMode);
+    }
+
+    /// <summary>Play mode → loading scene → menu, marked as a return from play.</summary>
+    public void BackToMenu()
+    {
+        AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
+        Time.TimeScale = 1;
+        GameController.IsFromPlay = true;
+        SceneManager.LoadScene(SceneNames.Loading);
+    }
+
+    /// <summary>Tutorial → menu.</summary>
+    public void ToMenu()
+    {
+        AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
+        SceneManager.LoadScene(SceneNames.Menu);
+    }
+}

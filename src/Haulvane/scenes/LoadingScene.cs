@@ -1,0 +1,42 @@
+using System.Numerics;
+using Haulvane.AudioUi;
+using Haulvane.Engine;
+using Haulvane.Scenes.Ui;
+using Haulvane.Startup;
+
+namespace Haulvane.Scenes;
+
+/// <summary>Builds the loading scene: the about-us story panel with its button, and the loading panel with its caption.</summary>
+public static class LoadingScene
+{
+    /// <summary>Builds the scene; the controller shows one of the two panels when it is created.</summary>
+    public static void Build()
+    {
+        var canvas = UiKit.Canvas("Canvas");
+        UiKit.BackdropImage(canvas.Transform);
+        UiKit.Title(canvas.Transform, top: 40, size: 110);
+
+        var loading = new GameObject(nameof(GameLoading)).AddComponent<GameLoading>();
+        loading.Dialogues = StartupContent.StoryLines();
+
+        var (panel, card) = UiKit.SlidingPanel(nameof(GameLoading.AboutUsPanel), canvas.Transform, new Vector2(1560, 760), new Vector2(0, -110));
+        UiKit.Heading(card.Transform, "ABOUT HAULVANE", top: 40, size: 56);
+        loading.Dialoguetext = UiKit.Body(nameof(GameLoading.Dialoguetext), card.Transform, "", 38, top: 136, bottom: 190, side: 90);
+        loading.Dialoguetext.LineSpacing = 1.25f;
+        var letsGo = UiKit.Button(nameof(GameLoading.LetsGo), card.Transform, "LET'S GO", new Vector2(0.5f, 0), new Vector2(0, 100),
+            new Vector2(480, UiKit.ControlHeight), UiKit.ButtonKind.Primary, loading.LetsGoOn);
+        var shake = letsGo.GameObject.AddComponent<Shake>();
+        // A gentle wobble that draws the eye to the button, not a jolt.
+        shake.ShakeStrength = 0.06f;
+        shake.ShakeVibration = 4;
+        shake.ShakeDuration = 1.2f;
+        letsGo.GameObject.SetActive(false);
+        loading.LetsGo = letsGo.GameObject;
+        loading.AboutUsPanel = panel;
+
+        var loadingPanel = StartGateScene.LoadingPanel(canvas.Transform, "PLEASE WAIT", "Getting the road ready.",
+            captionName: nameof(GameLoading.LoadingPanelText));
+        loading.LoadingPanel = loadingPanel;
+        loading.LoadingPanelText = loadingPanel.Transform.Find(nameof(GameLoading.LoadingPanelText))!.GameObject.GetComponent<Text>();
+    }
+}

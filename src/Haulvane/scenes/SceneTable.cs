@@ -1,0 +1,19 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Scenes;
+
+/// <summary>Registers every scene of the game under its name, the first three at their build positions.</summary>
+public static class SceneTable
+{
+    /// <summary>Registers the scenes; a scene registered again later under the same name replaces its stand-in.</summary>
+    public static void Register(EngineRuntime runtime)
+    {
+        var scenes = runtime.Scenes;
+        scenes.Register(SceneNames.StartGate, StartGateScene.Build, SceneNames.StartGateIndex);
+        scenes.Register(SceneNames.WhatsNew, WhatsNewScene.Build, SceneNames.WhatsNewIndex);
+        scenes.Register(SceneNames.Loading, LoadingScene.Build, SceneNames.LoadingIndex);
+        scenes.Register(SceneNames.Menu, ComingSoonScenes.BuildMenu);
+        scenes.Register(SceneNames.PlayMode, ComingSoonScenes.BuildPlayMode);
+        scenes.Register(SceneNames.Tutorial, ComingSoonScenes.BuildTutorial);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Scenes.Ui;
+using Haulvane.Startup;
+
+namespace Haulvane.Scenes;
+
+/// <summary>Builds the start-up gate: the persistent services, the backdrop and title, the consent panel and the loading panel.</summary>
+public static class StartGateScene
+{
+    /// <summary>Builds the scene; the gate's panels start hidden and the gate decides which to show.</summary>
+    public static void Build()
+    {
+        // The first scene holds the services, so they exist with their settings before the gate uses them.
+        ServicesBuilder.Build();
+
+        var canvas = UiKit.Canvas("Canvas");
+        UiKit.BackdropImage(canvas.Transform);
+        UiKit.Title(canvas.Transform, top: 60, size: 130);
+
+        var gate = new GameObject(nameof(PrivacyCheck)).AddComponent<PrivacyCheck>();
+        gate.PrivacyPanel = PrivacyPanel(canvas.Transform, gate);
+        gate.LoadingPanel = LoadingPanel(canvas.Transform, "LOADING", "Warming up the engine. This takes a few seconds.");
+    }
+
+    static GameObject PrivacyPanel(Transform parent, PrivacyCheck gate)
+    {
+        var (panel, card) = UiKit.SlidingPanel(nameof(PrivacyCheck.PrivacyPanel), parent, new Vector2(1320, 680), new Vector2(0, -95));
+        UiKit.Heading(card.Transform, "BEFORE YOU DRIVE", top: 44, size: 62);
+        UiKit.Body("PrivacyNotice", card.Transform, StartupContent.PrivacyNotice(), 38, top: 150, bottom: 200, side: 80);
+        UiKit.Button("PrivacyPolicyBtn", card.Transform, "READ THE PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(-300, 110),
+            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Secondary, gate.ShowPrivacyPolicy);
+        UiKit.Button("AcceptBtn", card.Transform, "ACCEPT AND PLAY", new Vector2(0.5f, 0), new Vector2(300, 110),
+            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Confirm, gate.AcceptPrivacyAndProceed);
+        return panel;
+    }
+
+    /// <summary>The panel shown while the next scene is prepared: a caption, a line of help and pulsing bars.</summary>
+    public static GameObject LoadingPanel(Transform parent, string caption, string help, string captionName = "LoadingText")
+    {
+        var panel = UiKit.Panel("LoadingPanel", parent, new Vector2(1000, 260), new Vector2(0.5f, 0), new Vector2(0, 210));
+        UiKit.Label(captionName, panel.Transform, caption, 58, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(920, 76),
+            bold: true, color: Palette.Amber);
+        UiKit.Label("LoadingHelp", panel.Transform, help, 34, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(920, 50),
+            color: Palette.TextDim);
+        UiKit.PulseBars(panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 28));
+        panel.SetActive(false);
+        return panel;
+    }
+}
