@@ -20,7 +20,10 @@ public class GameControllerTests : GameTest
     [Fact]
     public void First_run_writes_the_seventeen_settings_in_order_and_a_save_with_the_starting_gold()
     {
+        Time.TimeScale = 0;
         var gc = Create(2000);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
 
         var expected = new (string key, object value)[]
         {
