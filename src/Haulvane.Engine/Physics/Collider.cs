@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour
     bool isTrigger;
     Vector3 center;
     float friction = 0.6f, bounciness;
+    PhysicMaterial? material;
 
     /// <summary>True for a volume that reports overlaps instead of colliding.</summary>
     public bool IsTrigger { get => isTrigger; set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } } }
@@ -28,8 +29,16 @@ public abstract class Collider : Behaviour
     public float Friction { get => friction; set => friction = float.IsFinite(value) ? Math.Max(0, value) : 0; }
     /// <summary>Bounciness of this surface from 0 to 1; a pair uses the average of both.</summary>
     public float Bounciness { get => bounciness; set => bounciness = float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0; }
-    /// <summary>Sets friction and bounciness from a shared material.</summary>
-    public PhysicMaterial Material { set { Friction = value.Friction; Bounciness = value.Bounciness; } }
+    /// <summary>The shared material last given; setting one copies its friction and bounciness.</summary>
+    public PhysicMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            if (value != null) { Friction = value.Friction; Bounciness = value.Bounciness; }
+        }
+    }
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Link?.Rigidbody;
 
@@ -98,7 +107,7 @@ public sealed class Collision
     public required Collider Other { get; init; }
     /// <summary>Speed of one body relative to the other along the contact normal, in m/s.</summary>
     public float RelativeSpeed { get; init; }
-    /// <summary>Relative velocity vector.</summary>
+    /// <summary>Velocity of this side's contact point relative to the other's, just before the impact.</summary>
     public Vector3 RelativeVelocity { get; init; }
     /// <summary>Number of contact points.</summary>
     public int ContactCount { get; init; }

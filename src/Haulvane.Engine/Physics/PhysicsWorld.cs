@@ -233,7 +233,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var jb = rb.Body!;
         bool fresh = jb.Shapes.Count == 0 && rb.Attached.Count == 0;
-        var (origin, rot) = fresh ? WorldPose(rb.Transform) : (V(jb.Position) - Vector3.Transform(rb.Com, Q(jb.Orientation)), Q(jb.Orientation));
+        var t = rb.Transform;
+        bool moved = t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation;
+        var (origin, rot) = fresh || moved || rb.IsKinematic
+            ? WorldPose(t)
+            : (V(jb.Position) - Vector3.Transform(rb.Com, Q(jb.Orientation)), Q(jb.Orientation));
         foreach (var s in jb.Shapes) byShape.Remove(s.ShapeId);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
 

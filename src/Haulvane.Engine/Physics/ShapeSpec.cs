@@ -50,5 +50,4 @@ internal sealed class ColliderLink(Collider collider)
     public JVector TriggerPosition;
     public JQuaternion TriggerOrientation = JQuaternion.Identity;
     public JBoundingBox TriggerBox;
-    public bool IsStatic => Rigidbody == null && !Collider.IsTrigger;
 }

@@ -67,5 +67,13 @@ public class RaycastTests : PhysicsTest
         Steps(1);
         Assert.True(Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, 20, out hit));
         Assert.Equal(6f, hit.Distance, 2);
+
+        ball.GetComponent<SphereCollider>()!.Radius = 2; // resized at run time
+        Assert.True(Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, 20, out hit));
+        Assert.Equal(5f, hit.Distance, 2);
+        ball.Transform.LocalScale = new Vector3(2, 2, 2); // and scaled with its object
+        Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, 20, out hit));
+        Assert.Equal(3f, hit.Distance, 2);
     }
 }

@@ -140,6 +140,12 @@ public class RigidbodyTests : PhysicsTest
         Steps(1);
         Assert.InRange(body.Transform.Position.X, 50.01f, 50.03f);
         Assert.Equal(2f, body.Transform.Position.Y, 4);
+
+        // A teleport in the same frame as a change of shape is not lost to the rebuild.
+        new GameObject("extra", body.Transform).AddComponent<SphereCollider>();
+        body.Transform.Position = new Vector3(-20, 0, 0);
+        Steps(1);
+        Assert.InRange(body.Transform.Position.X, -19.99f, -19.97f);
     }
 
     [Fact]
@@ -176,5 +182,21 @@ public class RigidbodyTests : PhysicsTest
         box.GameObject.SetActive(true);
         Advance(3);
         Assert.InRange(box.Transform.Position.Y, 0.47f, 0.51f);
+    }
+
+    [Fact]
+    public void Resting_bodies_fall_asleep_unless_kept_awake_and_a_push_wakes_them()
+    {
+        Ground();
+        var sleeper = Box(new Vector3(0, 0.5f, 0), name: "sleeper");
+        var awake = Box(new Vector3(4, 0.5f, 0), name: "awake");
+        awake.KeepAwake = true;
+        Advance(4);
+        Assert.True(sleeper.IsSleeping);
+        Assert.False(awake.IsSleeping);
+        sleeper.AddForce(new Vector3(0, 0, 20), ForceMode.Impulse);
+        Steps(5);
+        Assert.False(sleeper.IsSleeping);
+        Assert.True(sleeper.Transform.Position.Z > 0.05f);
     }
 }
