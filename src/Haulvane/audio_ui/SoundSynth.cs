@@ -129,7 +129,8 @@ public static class SoundSynth
                 s[start + i] += env * v;
             }
         }
-        return Edges(Normalise(s, 0.4f));
+        // Dense tones sound louder than their peak suggests; kept lower to sit level with the chime.
+        return Edges(Normalise(s, 0.25f));
     }
 
     static float[] MakeClunk()
@@ -164,7 +165,7 @@ public static class SoundSynth
                 s[start + i] += env * (MathF.Sin(Tau * freq * t) + 0.15f * MathF.Sin(Tau * 2 * freq * t));
             }
         }
-        return Edges(Normalise(s, 0.4f));
+        return Edges(Normalise(s, 0.28f));
     }
 
     static float[] MakeMusic()
