@@ -39,6 +39,7 @@ public sealed class WindowHost : IDisposable
         SetWindowMinSize(320, 200);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
+        Multisample.Reset();
         Runtime = new EngineRuntime(options, new RealClock());
         Runtime.Service<UrlOpener>().Launcher = UrlOpener.LaunchDesktopOpener;
         Runtime.BehaviourError = (b, e) => Console.Error.WriteLine($"error in {b}: {e}");
@@ -107,6 +108,7 @@ public sealed class WindowHost : IDisposable
 
     void Render(int w, int h)
     {
+        Multisample.Apply(Runtime.Service<QualityState>());
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         RenderHooks.DrawWorld?.Invoke(Runtime, w, h);

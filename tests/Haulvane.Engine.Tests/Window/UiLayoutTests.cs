@@ -96,4 +96,20 @@ public sealed class UiLayoutTests : EngineTest
         Assert.Equal(["Bottom", "A", "Child", "B", "Top", "Ads"], nodes.Select(n => n.Object.Name));
         Assert.Equal(0.25f, nodes.Single(n => n.Object == child.GameObject).Alpha);
     }
+
+    [Fact]
+    public void SliderFillAndHandleFollowTheValue()
+    {
+        var c = Canvas();
+        var track = Box("Track", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 40), Color.Grey);
+        var fill = Box("Fill", track.GameObject, default, default, default, default, Color.Green);
+        fill.RectTransform!.Stretch();
+        var handle = Box("Handle", track.GameObject, new(0, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(40, 40), Color.White);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.Value = 0.3f;
+        Assert.Equal((460f, 520f, 760f, 560f), ScreenBox(NodeOf(Runtime, fill.GameObject, 1920, 1080)));
+        Assert.Equal((740f, 520f, 780f, 560f), ScreenBox(NodeOf(Runtime, handle.GameObject, 1920, 1080)));
+    }
 }

@@ -144,4 +144,33 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         var shot = window.Run(() => Shot.Load(path));
         Assert.True(shot.Near(5, 5, Red) && shot.Near(1275, 715, Red));
     }
+
+    [WindowFact]
+    public void TexturesKeepTheirOrientationAndRenderTexturesAreDrawnUpright()
+    {
+        window.Run(() =>
+        {
+            var c = Canvas();
+            // 2 × 2 pixels, rows from the top: red, green / blue, white.
+            byte[] px = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255];
+            var img = Box("Picture", c, new(0, 1), new(0, 1), Vector2.Zero, new(300, 300), Color.White);
+            img.Texture = new Texture2D(2, 2, px);
+
+            var target = new RenderTexture(64, 64);
+            var rt = Raylib_cs.Raylib.LoadRenderTexture(64, 64);
+            Raylib_cs.Raylib.BeginTextureMode(rt);
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Blue);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, 64, 32, Raylib_cs.Color.Red); // the upper half, as the renderer draws it
+            Raylib_cs.Raylib.EndTextureMode();
+            target.HostHandle = rt;
+            var map = Box("Map", c, new(1, 1), new(1, 1), Vector2.Zero, new(300, 300), Color.White);
+            map.Texture = target;
+        });
+        var shot = window.Shoot("textures");
+        // The picture covers 200 × 200 pixels; quarter points sample each texel's centre.
+        Assert.True(shot.Near(50, 50, Red, 10) && shot.Near(150, 50, (0, 255, 0), 10), "top row");
+        Assert.True(shot.Near(50, 150, Blue, 10) && shot.Near(150, 150, White, 10), "bottom row");
+        Assert.True(shot.Near(1180, 50, (230, 41, 55)) && shot.Near(1180, 150, (0, 121, 241)), "render texture upright");
+        Assert.True(shot.Near(2, 2, Red, 10) && shot.Near(197, 197, White, 10), "corners are not blended with the far side");
+    }
 }

@@ -18,7 +18,7 @@ public sealed class UiRenderer : IDisposable
 
     sealed class LayoutEntry
     {
-        public (string content, int size, float w, float h, float scale, TextAnchor align, bool flags) Key;
+        public (string content, int size, float w, float h, float scale, TextAnchor align, int flags, float min, float spacing) Key;
         public TextLayoutResult? Result;
     }
 
@@ -218,7 +218,7 @@ public sealed class UiRenderer : IDisposable
     {
         var entry = layouts.GetOrCreateValue(text);
         var key = (text.Content, (int)MathF.Round(text.FontSize * n.PixelScale), n.PixelWidth, n.PixelHeight, n.PixelScale, text.Alignment,
-            text.BestFit ^ text.Wrap ^ text.RichText ^ text.Bold);
+            (text.BestFit ? 1 : 0) | (text.Wrap ? 2 : 0) | (text.RichText ? 4 : 0) | (text.Bold ? 8 : 0), text.MinFontSize, text.LineSpacing);
         if (entry.Result != null && entry.Key == key) return entry.Result;
         bool bold = text.Bold;
         var result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, (s, size) => fonts.Measure(bold, s, size));
@@ -257,6 +257,8 @@ public sealed class UiRenderer : IDisposable
             var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(image);
             SetTextureFilter(tex, TextureFilter.Bilinear);
+            // Edges must not pick up the opposite side when smoothed.
+            SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
     }

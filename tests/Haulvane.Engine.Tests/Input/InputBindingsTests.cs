@@ -1,0 +1,117 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Engine.Tests.Input;
+
+public sealed class InputBindingsTests : EngineTest
+{
+    static InputBindings Table() => new InputBindings()
+        .Bind("Gas", ["W", "Up"], axis: "RightTrigger")
+        .Bind("SteerLeft", ["A"], axis: "LeftX-")
+        .Bind("SteerRight", ["D"], axis: "LeftX+")
+        .Bind("Horn", ["N"], ["LeftThumb"]);
+
+    sealed class FakeDevice : IInputDevice
+    {
+        public readonly HashSet<string> Keys = new(), Buttons = new();
+        public readonly Dictionary<string, float> Axes = new();
+        public bool IsKeyDown(string key) => Keys.Contains(key);
+        public bool IsButtonDown(string button) => Buttons.Contains(button);
+        public float AxisValue(string axis) => Axes.GetValueOrDefault(axis);
+    }
+
+    [Fact]
+    public void StoredTableRoundTripsAndBadStoredValuesFallBackToTheDefaults()
+    {
+        var t = Table();
+        Assert.True(t.RebindKey("Horn", "G"));
+        var back = InputBindings.FromJson(t.ToJson(), Table());
+        Assert.Equal(["G"], back["Horn"]!.Keys);
+        Assert.Equal(["LeftThumb"], back["Horn"]!.Buttons);
+        Assert.Equal("LeftX-", back["SteerLeft"]!.Axis);
+
+        foreach (var bad in new[] { "{", "[1,2]", "null", "{\"Gas\": 5}", "\"text\"" })
+            Assert.Equal(Table().ToJson(), InputBindings.FromJson(bad, Table()).ToJson());
+
+        // Unknown controls and names are dropped; known ones keep what is valid.
+        var mixed = InputBindings.FromJson("{\"Gas\":{\"Keys\":[\"Nope\",\"K\"],\"Axis\":\"Sideways\"},\"Warp\":{\"Keys\":[\"X\"]}}", Table());
+        Assert.Equal(["K"], mixed["Gas"]!.Keys);
+        Assert.Null(mixed["Gas"]!.Axis);
+        Assert.Null(mixed["Warp"]);
+    }
+
+    [Fact]
+    public void RebindingTakesTheKeyAwayFromItsOldControl()
+    {
+        var t = Table();
+        Assert.True(t.RebindKey("Horn", "W"));
+        Assert.Equal(["Up"], t["Gas"]!.Keys);
+        Assert.Equal(["Horn"], t.ControlsForKey("W"));
+        Assert.Empty(t.Clashes());
+        Assert.False(t.RebindKey("Horn", "NotAKey"));
+        Assert.False(t.RebindKey("Nothing", "W"));
+        Assert.Throws<ArgumentException>(() => t.Bind("Bad", ["Wq"]));
+    }
+
+    [Fact]
+    public void TableIsLoadedOnceFromPrefsOverTheGameDefaults()
+    {
+        var saved = InputBindings.Defaults;
+        try
+        {
+            InputBindings.Defaults = Table;
+            var stored = Table();
+            stored.RebindKey("Gas", "I");
+            stored.Save(Runtime.Prefs);
+            var t = InputBindings.For(Runtime);
+            Assert.Equal(["I"], t["Gas"]!.Keys);
+            Assert.Same(t, InputBindings.For(Runtime));
+        }
+        finally { InputBindings.Defaults = saved; }
+    }
+
+    [Fact]
+    public void MapperReportsChangesOnlySoOtherSourcesOfTheSameControlAreKept()
+    {
+        var t = Table();
+        var dev = new FakeDevice();
+        var mapper = new InputMapper();
+        var input = Runtime.Input;
+
+        dev.Keys.Add("Up");
+        mapper.Apply(t, dev, input);
+        Assert.True(input.WentDown("Gas"));
+        Assert.Equal(1f, input.Axis("Gas"));
+
+        // An on-screen pedal or a script holds the horn; idle devices do not release it.
+        input.Set("Horn", true);
+        mapper.Apply(t, dev, input);
+        Assert.True(input.IsDown("Horn"));
+
+        dev.Keys.Clear();
+        mapper.Apply(t, dev, input);
+        Assert.False(input.IsDown("Gas"));
+    }
+
+    [Fact]
+    public void AxesGiveAnalogValuesWithADeadZoneAndHoldPastHalfway()
+    {
+        var t = Table();
+        var dev = new FakeDevice();
+        var mapper = new InputMapper();
+        var input = Runtime.Input;
+
+        dev.Axes["LeftX"] = -0.3f;
+        dev.Axes["RightTrigger"] = 0.8f;
+        mapper.Apply(t, dev, input);
+        Assert.Equal(0.3f, input.Axis("SteerLeft"), 0.0001f);
+        Assert.False(input.IsDown("SteerLeft"));
+        Assert.Equal(0f, input.Axis("SteerRight"));
+        Assert.True(input.IsDown("Gas"));
+        Assert.Equal(0.8f, input.Axis("Gas"), 0.0001f);
+
+        dev.Axes["LeftX"] = 0.1f; // inside the dead zone
+        mapper.Apply(t, dev, input);
+        Assert.Equal(0f, input.Axis("SteerLeft"));
+        Assert.Equal(0f, input.Axis("SteerRight"));
+    }
+}

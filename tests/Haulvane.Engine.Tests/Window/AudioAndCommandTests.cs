@@ -1,0 +1,44 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Automation;
+using Haulvane.Engine.Hosting.Raylib;
+
+namespace Haulvane.Engine.Tests.Window;
+
+public sealed class AudioAndCommandTests : EngineTest
+{
+    [Fact]
+    public void RaylibBackendKeepsTheEnginesPlayingStateWithOrWithoutASoundDevice()
+    {
+        using var backend = new RaylibAudioBackend();
+        Runtime.SetService<IAudioBackend>(backend);
+        Runtime.AddSystem(backend);
+        var mixer = new AudioMixer("Mix");
+        mixer.Expose("Music", -6);
+        var clip = new AudioClip("Beep", Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.1f)).ToArray());
+        var go = new GameObject("Speaker");
+        var loop = go.AddComponent<AudioSource>();
+        loop.Clip = clip; loop.Loop = true; loop.OutputGroup = new AudioMixerGroup("Music", mixer, "Music");
+        var once = go.AddComponent<AudioSource>();
+        once.Clip = clip; // the same clip on a second source
+
+        loop.Play();
+        once.Play();
+        Advance(0.5);
+        Assert.True(loop.IsPlaying);
+        Assert.False(once.IsPlaying); // a 0.1 s clip is over
+        Assert.Equal(0.501f, loop.EffectiveGain, 0.001f);
+        loop.Stop();
+        Assert.False(loop.IsPlaying);
+        GameObject.Destroy(go);
+        Frames(1);
+    }
+
+    [Fact]
+    public void ScreenshotWithoutAWindowFailsWithTheReason()
+    {
+        Assert.True(CommandRegistry.TryGet("screenshot", out var handler));
+        var ctx = new CommandContext { Runtime = Runtime, Wait = Advance, Frames = Frames, HasWindow = false, Args = ["x.png"] };
+        var e = Assert.Throws<CommandFailedException>(() => handler(ctx));
+        Assert.Equal("screenshot needs a window", e.Message);
+    }
+}

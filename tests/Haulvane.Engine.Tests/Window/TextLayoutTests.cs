@@ -1,0 +1,74 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Engine.Tests.Window;
+
+/// <summary>Line breaking, best fit, alignment and colour runs with a monospaced stand-in font (each character half its size wide).</summary>
+public sealed class TextLayoutTests : EngineTest
+{
+    static float Mono(string s, int size) => s.Length * size / 2f;
+
+    Text Make(string content, float size = 20, bool wrap = true, bool bestFit = false, TextAnchor align = TextAnchor.UpperLeft)
+    {
+        var t = new GameObject("T", ui: true).AddComponent<Text>();
+        t.Content = content; t.FontSize = size; t.Wrap = wrap; t.BestFit = bestFit; t.Alignment = align;
+        return t;
+    }
+
+    static string[] Lines(TextLayoutResult r) =>
+        r.Spans.GroupBy(s => s.Y).OrderBy(g => g.Key).Select(g => string.Concat(g.Select(s => s.Text))).ToArray();
+
+    [Fact]
+    public void WrapsAtSpacesKeepsHardBreaksAndLetsALongWordOverflowItsOwnLine()
+    {
+        // 10 px a character: 10 characters a line in a 100 px box.
+        var r = TextLayout.Layout(Make("one two three four\nfive supercalifragilistic six"), 1, 100, 500, Mono);
+        Assert.Equal(["one two", "three four", "five", "supercalifragilistic", "six"], Lines(r));
+        Assert.Equal(20, r.Size);
+
+        var noWrap = TextLayout.Layout(Make("one two three four", wrap: false), 1, 100, 500, Mono);
+        Assert.Equal(["one two three four"], Lines(noWrap));
+    }
+
+    [Fact]
+    public void BestFitShrinksUntilTheTextFitsButNotBelowTheMinimum()
+    {
+        var t = Make("twelve chars", size: 40, wrap: false, bestFit: true);
+        // 12 characters in 120 px need size 20 or less.
+        Assert.Equal(20, TextLayout.Layout(t, 1, 120, 200, Mono).Size);
+        // Sizes and the minimum are canvas units: at 1.5 px a unit the minimum of 14 is 21 px.
+        Assert.Equal(21, TextLayout.Layout(t, 1.5f, 120, 200, Mono).Size);
+        t.MinFontSize = 30;
+        Assert.Equal(30, TextLayout.Layout(t, 1, 120, 200, Mono).Size);
+        // Height counts too: two wrapped lines of size 40 need 100 px.
+        var tall = Make("aaaa bbbb", size: 40, bestFit: true);
+        var r = TextLayout.Layout(tall, 1, 80, 60, Mono);
+        Assert.True(r.Height <= 60 && r.Size < 40, $"size {r.Size} height {r.Height}");
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 80f, 37.5f)]
+    [InlineData(TextAnchor.LowerRight, 160f, 75f)]
+    public void AlignmentPlacesTheBlockInTheBox(TextAnchor align, float x, float top)
+    {
+        // "abcd" at 20 px is 40 wide, one line 25 tall, in a 200 × 100 box.
+        var r = TextLayout.Layout(Make("abcd", align: align), 1, 200, 100, Mono);
+        var span = Assert.Single(r.Spans);
+        Assert.Equal(x, span.X);
+        Assert.Equal(MathF.Round(top + (r.LineHeight - 20) / 2), span.Y);
+    }
+
+    [Fact]
+    public void ColourRunsFollowEachOtherOnTheLineAndTagsAreNotDrawn()
+    {
+        var r = TextLayout.Layout(Make("Gold <color=#FFB300>1250</color> now"), 1, 500, 100, Mono);
+        Assert.Equal(["Gold ", "1250", " now"], r.Spans.Select(s => s.Text));
+        Assert.Equal([0f, 50f, 90f], r.Spans.Select(s => s.X));
+        Assert.Equal(Color.FromBytes(0xFF, 0xB3, 0x00), r.Spans[1].Color);
+        Assert.Null(r.Spans[0].Color);
+
+        var plain = Make("<color=red>x</color>");
+        plain.RichText = false;
+        Assert.Equal("<color=red>x</color>", Assert.Single(TextLayout.Layout(plain, 1, 500, 100, Mono).Spans).Text);
+    }
+}

@@ -1,0 +1,20 @@
+using Haulvane.Engine;
+using Haulvane.Platform.Input;
+
+namespace Haulvane.Tests.Platform;
+
+public sealed class DefaultBindingsTests
+{
+    [Fact]
+    public void EveryDrivingControlHasAKeyAndNoKeyOrButtonDrivesTwoControls()
+    {
+        var t = DefaultBindings.Create();
+        Assert.Empty(t.Clashes());
+        foreach (var c in t.Controls) Assert.NotEmpty(t[c]!.Keys);
+        Assert.Contains("Escape", t[DefaultBindings.Pause]!.Keys);
+        Assert.Equal("RightTrigger", t[DefaultBindings.Gas]!.Axis);
+        Assert.Equal(18, t.Controls.Count);
+        // The game installs its table for the window.
+        Assert.Equal(t.ToJson(), InputBindings.Defaults!().ToJson());
+    }
+}
