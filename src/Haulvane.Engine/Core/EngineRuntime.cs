@@ -23,6 +23,8 @@ public sealed class EngineRuntime : IDisposable
     readonly List<(GameObject go, double due)> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<IEngineSystem> systems = new();
+    // Copied on change, so the frame loop walks a stable list without allocating each frame.
+    IEngineSystem[] systemsNow = [];
     readonly Dictionary<Type, object> services = new();
     Behaviour[] buffer = new Behaviour[64];
     double fixedAccumulator;
@@ -76,7 +78,12 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Adds a system to the frame loop (once per instance).</summary>
-    public void AddSystem(IEngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
+    public void AddSystem(IEngineSystem system)
+    {
+        if (systems.Contains(system)) return;
+        systems.Add(system);
+        systemsNow = systems.ToArray();
+    }
 
     /// <summary>A per-runtime service object, created on first use.</summary>
     public T Service<T>() where T : class, new()
@@ -114,24 +121,45 @@ public sealed class EngineRuntime : IDisposable
             steps++;
             Time.InFixedStep = true;
             int n = Snapshot();
-            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) Guard(b, static x => x.InvokeFixedUpdate()); }
-            foreach (var s in systems.ToArray()) s.FixedStep(Time.FixedDeltaTime);
+            var handler = BehaviourError;
+            for (int i = 0; i < n; i++)
+            {
+                var b = buffer[i];
+                if (!b.IsEnabledNow) continue;
+                if (handler == null) b.InvokeFixedUpdate(); // the common case pays no delegate call
+                else Guard(b, static x => x.InvokeFixedUpdate());
+            }
+            foreach (var s in systemsNow) s.FixedStep(Time.FixedDeltaTime);
             Time.InFixedStep = false;
             Lifecycle.RunPendingStarts();
         }
 
         {
             int n = Snapshot();
-            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) Guard(b, static x => x.InvokeUpdate()); }
+            var handler = BehaviourError;
+            for (int i = 0; i < n; i++)
+            {
+                var b = buffer[i];
+                if (!b.IsEnabledNow) continue;
+                if (handler == null) b.InvokeUpdate(); // the common case pays no delegate call
+                else Guard(b, static x => x.InvokeUpdate());
+            }
         }
         Sequences.Tick(endOfFrame: false);
         Invoker.Tick();
-        foreach (var s in systems.ToArray()) s.Update();
+        foreach (var s in systemsNow) s.Update();
         {
             int n = Snapshot();
-            for (int i = 0; i < n; i++) { var b = buffer[i]; if (b.IsEnabledNow) Guard(b, static x => x.InvokeLateUpdate()); }
+            var handler = BehaviourError;
+            for (int i = 0; i < n; i++)
+            {
+                var b = buffer[i];
+                if (!b.IsEnabledNow) continue;
+                if (handler == null) b.InvokeLateUpdate(); // the common case pays no delegate call
+                else Guard(b, static x => x.InvokeLateUpdate());
+            }
         }
-        foreach (var s in systems.ToArray()) s.LateUpdate();
+        foreach (var s in systemsNow) s.LateUpdate();
 
         render?.Invoke();
         EndOfFrame();
@@ -233,7 +261,7 @@ public sealed class EngineRuntime : IDisposable
                 Lifecycle.Forget(c);
             }
             o.IsDestroyed = true;
-            foreach (var s in systems.ToArray()) s.ObjectDestroyed(o);
+            foreach (var s in systemsNow) s.ObjectDestroyed(o);
         }
         go.Transform.SetParentRaw(null);
         var dead = new HashSet<GameObject>(all);

@@ -8,7 +8,7 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Wait;
     internal double WaitUntilTime;
-    internal bool WaitIsReal, WaitIsTime;
+    internal bool WaitIsReal, WaitIsTime, WaitsForEnd;
     internal int ResumeFrame;
 
     internal Coroutine(Behaviour owner, string? name) { Owner = owner; MethodName = name; }
@@ -27,6 +27,8 @@ public sealed class SequenceScheduler
     readonly EngineRuntime runtime;
     readonly List<Coroutine> running = new();
     Coroutine[] buffer = new Coroutine[32];
+    // True while some sequence may wait for the end of the frame; lets that pass be skipped when none does.
+    bool endWaiters;
 
     internal SequenceScheduler(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -73,16 +75,32 @@ public sealed class SequenceScheduler
     {
         int n = running.Count;
         if (n == 0) return;
+        if (endOfFrame)
+        {
+            if (!endWaiters) return;
+            endWaiters = false; // every end-of-frame wait resumes in this pass; a new one sets it again
+        }
         if (buffer.Length < n) buffer = new Coroutine[Math.Max(n, buffer.Length * 2)];
         running.CopyTo(buffer);
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        try
         {
-            var co = buffer[i];
-            buffer[i] = null!;
-            if (co.IsDone) continue;
-            bool isEnd = co.Wait is WaitForEndOfFrame;
-            if (isEnd != endOfFrame) continue;
-            if (Ready(co)) Step(co);
+            for (; i < n; i++)
+            {
+                var co = buffer[i];
+                buffer[i] = null!;
+                if (co.IsDone || co.WaitsForEnd != endOfFrame) continue;
+                if (Ready(co)) Step(co);
+            }
+        }
+        finally
+        {
+            if (i < n)
+            {
+                // A sequence threw: the rest of this pass is skipped, so keep its end-of-frame waits live.
+                Array.Clear(buffer, i, n - i);
+                if (endOfFrame) endWaiters = true;
+            }
         }
     }
 
@@ -90,7 +108,7 @@ public sealed class SequenceScheduler
     {
         const double eps = 1e-6;
         var t = runtime.Time;
-        if (co.Wait is not WaitForEndOfFrame && t.FrameCount < co.ResumeFrame) return false;
+        if (!co.WaitsForEnd && t.FrameCount < co.ResumeFrame) return false;
         if (co.WaitIsTime)
             return (co.WaitIsReal ? t.UnscaledTime : t.TimeAsDouble) + eps >= co.WaitUntilTime;
         switch (co.Wait)
@@ -140,6 +158,8 @@ public sealed class SequenceScheduler
         var t = runtime.Time;
         co.Wait = y;
         co.WaitIsTime = false;
+        co.WaitsForEnd = y is WaitForEndOfFrame;
+        if (co.WaitsForEnd) endWaiters = true;
         co.ResumeFrame = t.FrameCount + 1;
         switch (y)
         {
