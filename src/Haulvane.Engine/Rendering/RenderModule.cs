@@ -3,7 +3,7 @@ using Haulvane.Engine.Rendering;
 
 namespace Haulvane.Engine;
 
-/// <summary>Connects the 3D renderer to the window host's hooks.</summary>
+/// <summary>Connects the 3D renderer to the window host's hooks and registers the render benchmark.</summary>
 static class RenderModule
 {
 #pragma warning disable CA2255 // the engine is the application's own library; this is its intended start-up hook
@@ -13,5 +13,6 @@ static class RenderModule
     {
         RenderHooks.DrawWorld = WorldRenderer.DrawWorld;
         RenderHooks.Unload = WorldRenderer.Unload;
+        GameEntry.Benchmarks["render"] = RenderBench.Run;
     }
 }

@@ -2,10 +2,8 @@ using System.Numerics;
 
 namespace Haulvane.Engine;
 
-/// <summary>How sharp the sun's shadows are; each step doubles the shadow map's resolution.</summary>
-public enum ShadowQuality { Off, Low, Medium, High }
-
-/// <summary>Lighting of one runtime's world: sun, ambient light, fog and shadows.</summary>
+/// <summary>Lighting of one runtime's world: sun, ambient light, fog and how far shadows reach (whether there are
+/// shadows, and how sharp, is the quality settings' choice).</summary>
 public sealed class RenderSettings
 {
     /// <summary>The settings of the running engine.</summary>
@@ -30,20 +28,17 @@ public sealed class RenderSettings
     public Color FogColor { get; set; } = new(0.72f, 0.80f, 0.88f);
     /// <summary>Fog per metre: what is left of an object's own colour at distance d is exp(−density·d).</summary>
     public float FogDensity { get; set; } = 0.002f;
-    /// <summary>Sun shadows: off, or the resolution step of the shadow map.</summary>
-    public ShadowQuality Shadows { get; set; } = ShadowQuality.Medium;
     /// <summary>How far from the camera sun shadows reach, in metres.</summary>
     public float ShadowDistance { get; set; } = 90;
     /// <summary>0 leaves shadowed ground as bright as lit ground; 1 takes all direct sunlight away.</summary>
     public float ShadowStrength { get; set; } = 0.85f;
 
-    /// <summary>Shadow-map size in pixels for a quality: 0 when off, else 1024, 2048 or 4096.</summary>
-    public static int ShadowMapSize(ShadowQuality q) => q switch
+    /// <summary>Shadow-map size in pixels for the quality settings' resolution: 1024, 2048 or 4096.</summary>
+    public static int ShadowMapSize(ShadowResolution r) => r switch
     {
-        ShadowQuality.Low => 1024,
-        ShadowQuality.Medium => 2048,
-        ShadowQuality.High => 4096,
-        _ => 0,
+        ShadowResolution.Low => 1024,
+        ShadowResolution.High => 4096,
+        _ => 2048,
     };
 
     /// <summary>The share of an object's own colour that survives the fog at a distance (1 with fog off).</summary>

@@ -46,9 +46,10 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
         var under = cam.WorldToViewportPoint(new Vector3(0, 0, 0.5f), Aspect);
         var open = cam.WorldToViewportPoint(new Vector3(4, 0, -4), Aspect);
 
-        settings.Shadows = ShadowQuality.Off;
+        var quality = Runtime.Service<QualityState>();
+        quality.Shadows = false;
         var off = Render("shadows-off");
-        settings.Shadows = ShadowQuality.Medium;
+        quality.Shadows = true;
         var on = Render("shadows-on");
 
         Assert.True(Frame.Brightness(on.At(under)) < Frame.Brightness(off.At(under)) - 60,
@@ -62,7 +63,7 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
     public void A_far_object_fades_towards_the_fog_colour_by_distance()
     {
         var settings = Runtime.Service<RenderSettings>();
-        settings.Shadows = ShadowQuality.Off;
+        Runtime.Service<QualityState>().Shadows = false;
         settings.FogColor = new Color(0.2f, 0.6f, 0.9f);
         settings.FogDensity = 0.01f;
         Runtime.Service<SkyState>().Enabled = false;
@@ -95,7 +96,7 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
     [WindowFact]
     public void A_top_down_camera_draws_into_its_texture_the_right_way_round()
     {
-        Runtime.Service<RenderSettings>().Shadows = ShadowQuality.Off;
+        Runtime.Service<QualityState>().Shadows = false;
         Runtime.Service<RenderSettings>().Fog = false;
         var go = new GameObject("MapCamera");
         go.Transform.Position = new Vector3(0, 50, 0);
@@ -124,7 +125,7 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
     public void Particles_show_where_the_emitter_puts_them()
     {
         var settings = Runtime.Service<RenderSettings>();
-        settings.Shadows = ShadowQuality.Off;
+        Runtime.Service<QualityState>().Shadows = false;
         settings.Fog = false;
         Runtime.Service<SkyState>().Enabled = false;
         var cam = MakeCamera(new Vector3(0, 0, -6), Vector3.Zero);

@@ -5,13 +5,12 @@ namespace Haulvane.Engine.Rendering;
 
 sealed unsafe partial class WorldRenderer
 {
-    static readonly ByMesh byMesh = new();
+    static readonly Comparison<VisibleRenderer> byMesh = new ByMesh().Compare;
 
     /// <summary>Draws the depth of every shadow caster, seen from the sun, into the shadow map around the focus camera.</summary>
-    void RenderShadowMap(RenderWorld world, RenderSettings settings, Camera focus, Vector3 sunDir, float aspect,
+    void RenderShadowMap(RenderWorld world, RenderSettings settings, int size, Camera focus, Vector3 sunDir, float aspect,
         out Matrix4x4 lightVP, out float bias, out float texel)
     {
-        int size = RenderSettings.ShadowMapSize(settings.Shadows);
         if (size != shadowSize)
         {
             if (shadowSize > 0) ReleaseShadowTarget();

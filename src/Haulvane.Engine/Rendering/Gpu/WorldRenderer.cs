@@ -34,8 +34,10 @@ sealed unsafe partial class WorldRenderer
     long frames;
 
     static readonly Material defaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
-    static readonly DrawOrder drawOrder = new();
+    // Sorting through a cached delegate: List.Sort with an IComparer makes a new delegate on every call.
+    static readonly Comparison<VisibleRenderer> drawOrder = new DrawOrder().Compare;
     static readonly FarthestFirst farthestFirst = new();
+    static readonly Comparison<VisibleRenderer> farthestFirstOrder = farthestFirst.Compare;
 
     /// <summary>Installed as the window host's world hook.</summary>
     public static void DrawWorld(EngineRuntime runtime, int width, int height)
@@ -128,14 +130,16 @@ sealed unsafe partial class WorldRenderer
         var (sunDir, sunColor) = world.Sun(settings);
         Matrix4x4 lightVP = Matrix4x4.Identity;
         float shadowBias = 0, shadowTexel = 0;
-        bool shadows = settings.Shadows != ShadowQuality.Off && sunDir.Y < -0.02f && settings.ShadowStrength > 0;
+        var quality = runtime.Service<QualityState>();
+        bool shadows = quality.Shadows && sunDir.Y < -0.02f && settings.ShadowStrength > 0;
         if (shadows)
         {
             Camera? focus = null;
             for (int i = cameras.Count - 1; i >= 0 && focus == null; i--) if (cameras[i].TargetTexture == null) focus = cameras[i];
             focus ??= cameras[^1];
             float aspect = focus.TargetTexture is { } ft ? (float)ft.Width / ft.Height : (float)width / Math.Max(1, height);
-            RenderShadowMap(world, settings, focus, sunDir, aspect, out lightVP, out shadowBias, out shadowTexel);
+            RenderShadowMap(world, settings, RenderSettings.ShadowMapSize(quality.ShadowResolution), focus, sunDir, aspect,
+                out lightVP, out shadowBias, out shadowTexel);
         }
 
         foreach (var cam in cameras)
@@ -229,7 +233,7 @@ sealed unsafe partial class WorldRenderer
         if (transparent.Count > 0)
         {
             farthestFirst.Eye = eye;
-            transparent.Sort(farthestFirst);
+            transparent.Sort(farthestFirstOrder);
             RL.Rlgl.DisableDepthMask();
             foreach (var v in transparent) DrawSingle(world, v, lit, shadows);
             RL.Rlgl.EnableDepthMask();
