@@ -29,12 +29,22 @@ static class PhysicsBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // Warm up on a throw-away copy until the JIT has settled, so the measured run is steady and repeatable.
+            var warm = Stopwatch.StartNew();
+            using (var trial = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = options.Seed }, 0.02))
+            {
+                var s = Build(trial.Runtime);
+                for (int i = 0; warm.Elapsed.TotalSeconds < 2; i++) { s.Time = i % 1000 * 0.02f; trial.Frames(1); }
+            }
+
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = options.Seed }, 0.02);
             var scene = Build(host.Runtime);
-            host.Frames(50); // settle and warm the code paths
+            host.Frames(50); // let the boxes settle
             int steps = (int)Math.Round(seconds / 0.02);
             var times = new double[steps];
             var watch = new Stopwatch();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             for (int i = 0; i < steps; i++)
             {
                 scene.Time = i * 0.02f;
@@ -42,6 +52,8 @@ static class PhysicsBenchmark
                 host.Frames(1);
                 times[i] = watch.Elapsed.TotalMilliseconds;
             }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            collections = GC.CollectionCount(0) - collections;
             Array.Sort(times);
             double p50 = times[steps / 2], p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))], max = times[^1];
             var world = PhysicsWorld.For(host.Runtime);
@@ -51,12 +63,26 @@ static class PhysicsBenchmark
                 $"physics: 1 chassis (8000 kg, 6 ray wheels) + {BedBoxes + GroundBoxes} boxes, {world.Substeps} substeps, {steps} steps of 0.02 s"));
             Console.WriteLine(FormattableString.Invariant($"step time p50 {p50:F3} ms, p99 {p99:F3} ms, max {max:F3} ms (goal p99 <= 2 ms: {(p99 <= 2 ? "met" : "missed")})"));
             Console.WriteLine(FormattableString.Invariant($"chassis ended at ({c.X:F4}, {c.Y:F4}, {c.Z:F4}); {onBed} of {BedBoxes} bed boxes still on the bed"));
+            Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)steps:F0} bytes a step, {collections} gen-0 collections"));
+            Console.WriteLine($"state checksum {Checksum(scene):x16} (equal between runs when the stepping repeats)");
             return 0;
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    static ulong Checksum(Scene scene)
+    {
+        ulong h = 14695981039346656037;
+        foreach (var rb in scene.Boxes.Prepend(scene.Chassis))
+        {
+            var p = rb.Transform.Position;
+            foreach (var f in new[] { p.X, p.Y, p.Z })
+                h = (h ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211;
+        }
+        return h;
     }
 
     sealed class Scene

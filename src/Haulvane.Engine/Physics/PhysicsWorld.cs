@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     PhysicsWorld(EngineRuntime runtime)
     {
         this.runtime = runtime;
+        // Single-threaded steps alone repeated within one process but not between processes; this ordering does both.
         world = new JWorld { SubstepCount = 4, SolveMode = SolveMode.Deterministic };
         world.Gravity = new JVector(0, -9.81f, 0);
         world.PreSubStep += OnPreSubStep;
@@ -423,7 +424,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.HasPreStep && rb.Body != null) Guard(rb, () => rb.RaisePreStep(h));
+            if (!rb.HasPreStep || rb.Body == null) continue;
+            if (runtime.BehaviourError == null) { rb.RaisePreStep(h); continue; }
+            try { rb.RaisePreStep(h); }
+            catch (Exception e) { runtime.BehaviourError(rb, e); }
         }
     }
 
