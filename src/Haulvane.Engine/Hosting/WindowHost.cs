@@ -25,6 +25,8 @@ public sealed class WindowHost : IDisposable
     public EngineOptions Options { get; }
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
+    /// <summary>Milliseconds the last frame spent queuing the UI's drawing.</summary>
+    public double LastUiMilliseconds { get; private set; }
 
     /// <summary>Opens the window and creates a runtime on the real clock.</summary>
     public WindowHost(EngineOptions options)
@@ -112,7 +114,9 @@ public sealed class WindowHost : IDisposable
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         RenderHooks.DrawWorld?.Invoke(Runtime, w, h);
+        long t0 = Stopwatch.GetTimestamp();
         ui.Draw(Runtime, w, h);
+        LastUiMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (screenshotPath != null) Capture(screenshotPath);
         EndDrawing();
     }

@@ -1,0 +1,54 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Engine.Tests.Window;
+
+/// <summary>The installed window runner end to end: start the game, run frames or a script, quit, flush.</summary>
+public sealed class WindowRunnerTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "hv-runner-" + Guid.NewGuid().ToString("N"));
+
+    sealed class QuitAfter : Behaviour
+    {
+        public int Frames;
+        protected override void Update()
+        {
+            if (--Frames > 0) return;
+            Prefs.SetString("SeenWidth", Screen.Width + "x" + Screen.Height);
+            Application.Quit();
+        }
+    }
+
+    sealed class Game(int quitAfter) : IGame
+    {
+        public void Register(EngineRuntime runtime) =>
+            runtime.Scenes.Register("Only", () => new GameObject("Quitter").AddComponent<QuitAfter>().Frames = quitAfter, 0);
+        public void Bootstrap(EngineRuntime runtime) { }
+    }
+
+    [WindowFact]
+    public void QuittingEndsTheLoopAndTheStoredPreferencesAreOnDisk()
+    {
+        Assert.NotNull(GameEntry.WindowRunner);
+        int code = GameEntry.Run(["--data-dir", dir, "--window", "800x600"], new Game(quitAfter: 5));
+        Assert.Equal(0, code);
+        var prefs = new PrefsStore(Path.Combine(dir, "prefs.json"));
+        Assert.Equal("800x600", prefs.GetString("SeenWidth"));
+    }
+
+    [WindowFact]
+    public void ScriptsRunBetweenWindowFramesAndCanTakeScreenshots()
+    {
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "s.txt");
+        var png = Path.Combine(dir, "out", "a.png");
+        File.WriteAllText(script, $"screenshot {png}\n");
+        int code = GameEntry.Run(["--data-dir", dir, "--script", script], new Game(quitAfter: 100000));
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(png));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
