@@ -84,24 +84,50 @@ public sealed partial class PhysicsWorld
             // The normal points from the first body towards the second.
             var to2 = new Collision { Other = h.C1, ThisCollider = h.C2, RelativeSpeed = h.Speed, RelativeVelocity = h.Relative, ContactCount = h.Count, Point = h.Point, Normal = h.Normal };
             var to1 = new Collision { Other = h.C2, ThisCollider = h.C1, RelativeSpeed = h.Speed, RelativeVelocity = -h.Relative, ContactCount = h.Count, Point = h.Point, Normal = -h.Normal };
-            Send(h.C1, b => b.OnCollisionEnter(to1));
-            Send(h.C2, b => b.OnCollisionEnter(to2));
+            Send(h.C1, Message.Hit, h.C2, to1);
+            Send(h.C2, Message.Hit, h.C1, to2);
         }
     }
 
+    enum Message { Enter, Stay, Exit, Hit }
+
+    readonly List<Behaviour> receivers = new();
+
     /// <summary>Calls every live behaviour of the collider's object, and of its body's object when that is another.</summary>
-    void Send(Collider side, Action<Behaviour> call)
+    void Send(Collider side, Message message, Collider other, Collision? collision = null)
     {
-        SendTo(side.GameObject, call);
+        SendTo(side.GameObject, message, other, collision);
         var rbObject = (side.Link?.Rigidbody ?? side.GameObject.GetComponentInParent<Rigidbody>())?.GameObject;
-        if (rbObject != null && rbObject != side.GameObject) SendTo(rbObject, call);
+        if (rbObject != null && rbObject != side.GameObject) SendTo(rbObject, message, other, collision);
     }
 
-    void SendTo(GameObject go, Action<Behaviour> call)
+    void SendTo(GameObject go, Message message, Collider other, Collision? collision)
     {
         if (go.IsDestroyed) return;
-        foreach (var comp in go.Components.ToArray())
-            if (comp is Behaviour b && b.IsActiveAndEnabled) Guard(b, () => call(b));
+        // A copy: a handler may add or remove components.
+        receivers.Clear();
+        foreach (var comp in go.Components) if (comp is Behaviour b) receivers.Add(b);
+        int n = receivers.Count;
+        for (int i = 0; i < n && i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (!b.IsActiveAndEnabled) continue;
+            if (runtime.BehaviourError == null) { Deliver(b, message, other, collision); continue; }
+            try { Deliver(b, message, other, collision); }
+            catch (Exception e) { runtime.BehaviourError(b, e); }
+        }
+        receivers.Clear();
+    }
+
+    static void Deliver(Behaviour b, Message message, Collider other, Collision? collision)
+    {
+        switch (message)
+        {
+            case Message.Enter: b.OnTriggerEnter(other); break;
+            case Message.Stay: b.OnTriggerStay(other); break;
+            case Message.Exit: b.OnTriggerExit(other); break;
+            default: b.OnCollisionEnter(collision!); break;
+        }
     }
 
     // ---- triggers ----
@@ -166,13 +192,9 @@ public sealed partial class PhysicsWorld
         }
         foreach (var (p, kind) in triggerEvents)
         {
-            var t = p.Trigger; var o = p.Other;
-            switch (kind)
-            {
-                case 0: Send(t, b => b.OnTriggerEnter(o)); Send(o, b => b.OnTriggerEnter(t)); break;
-                case 1: Send(t, b => b.OnTriggerStay(o)); Send(o, b => b.OnTriggerStay(t)); break;
-                default: Send(t, b => b.OnTriggerExit(o)); Send(o, b => b.OnTriggerExit(t)); break;
-            }
+            var message = kind == 0 ? Message.Enter : kind == 1 ? Message.Stay : Message.Exit;
+            Send(p.Trigger, message, p.Other);
+            Send(p.Other, message, p.Trigger);
         }
         triggerEvents.Clear();
     }

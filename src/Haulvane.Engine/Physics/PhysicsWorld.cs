@@ -489,13 +489,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         return s;
     }
 
-    void Guard(Behaviour b, Action call)
-    {
-        if (runtime.BehaviourError == null) { call(); return; }
-        try { call(); }
-        catch (Exception e) { runtime.BehaviourError(b, e); }
-    }
-
     /// <summary>Releases the physics library's memory.</summary>
     public void Dispose()
     {
