@@ -147,6 +147,44 @@ public class TriggerTests : PhysicsTest
         Assert.Equal(1, zoneLog.Count("enter:"));
     }
 
+    [Fact]
+    public void Volume_carried_by_a_kinematic_body_meets_a_static_volume()
+    {
+        var zoneLog = Volume(new Vector3(5, 0, 0), new Vector3(2, 2, 2), name: "station").AddComponent<ContactLog>();
+        var carrier = new GameObject("carrier");
+        var sensor = carrier.AddComponent<SphereCollider>();
+        sensor.IsTrigger = true;
+        var rb = carrier.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var log = carrier.AddComponent<ContactLog>();
+        for (int i = 1; i <= 100; i++) { carrier.Transform.Position = new Vector3(0.1f * i, 0, 0); Steps(1); }
+        AssertPassedThroughOnce(log.Events, "station");
+        AssertPassedThroughOnce(zoneLog.Events, "carrier");
+    }
+
+    [Fact]
+    public void A_failing_handler_is_reported_and_the_other_side_still_hears_the_event()
+    {
+        var errors = new List<Exception>();
+        Runtime.BehaviourError = (_, e) => errors.Add(e);
+        var zone = Volume(Vector3.Zero, new Vector3(4, 4, 4));
+        zone.AddComponent<Thrower>();
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var box = Box(Vector3.Zero);
+        box.UseGravity = false;
+        var boxLog = box.GameObject.AddComponent<ContactLog>();
+        Steps(3);
+        Assert.Single(errors);
+        Assert.Equal(1, zoneLog.Count("enter:"));
+        Assert.Equal(1, boxLog.Count("enter:"));
+        Assert.Equal(2, boxLog.Count("stay:"));
+    }
+
+    class Thrower : Behaviour
+    {
+        public override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("handler fault");
+    }
+
     class TagLog : Behaviour
     {
         public List<string> Tags = new();
