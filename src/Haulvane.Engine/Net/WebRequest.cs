@@ -40,6 +40,10 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 
     CancellationTokenSource? cancel;
     string text = "";
+    volatile bool posted;
+
+    /// <summary>Set by the worker once its outcome is queued for the main thread.</summary>
+    internal bool Posted { get => posted; set => posted = value; }
 
     WebRequest(string url, WebRequestKind kind)
     {

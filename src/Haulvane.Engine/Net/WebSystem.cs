@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Haulvane.Engine;
 
@@ -7,17 +8,27 @@ public sealed class WebSystem : IEngineSystem
 {
     readonly ConcurrentQueue<(WebRequest request, WebOutcome outcome)> finished = new();
     readonly HashSet<WebRequest> running = new();
+    readonly ManualResetEventSlim posted = new(false);
+
+    WebSystem(bool settle) => SettleInFrame = settle;
 
     /// <summary>The runtime's web system, created and joined to its frame loop on first use.</summary>
     public static WebSystem For(EngineRuntime runtime)
     {
         var s = runtime.TryService<WebSystem>();
         if (s != null) return s;
-        s = new WebSystem();
+        s = new WebSystem(settle: runtime.Clock is ManualClock);
         runtime.SetService(s);
         runtime.AddSystem(s);
         return s;
     }
+
+    /// <summary>
+    /// When true (the default on the manual clock) the frame waits for requests in flight, so each ends in the
+    /// frame it was sent in: headless runs, where a frame takes microseconds of real time, then repeat exactly.
+    /// The wait is bounded by the requests' own time-outs. The real clock never waits.
+    /// </summary>
+    public bool SettleInFrame { get; set; }
 
     /// <summary>Requests sent and not yet handed back.</summary>
     public int InFlight => running.Count;
@@ -28,16 +39,37 @@ public sealed class WebSystem : IEngineSystem
     internal void Started(WebRequest r) => running.Add(r);
 
     /// <summary>Called from a worker thread: queues the outcome for the next frame.</summary>
-    internal void Post(WebRequest r, WebOutcome outcome) => finished.Enqueue((r, outcome));
+    internal void Post(WebRequest r, WebOutcome outcome)
+    {
+        r.Posted = true;
+        finished.Enqueue((r, outcome));
+        posted.Set();
+    }
 
     /// <inheritdoc/>
     public void Update()
     {
+        if (SettleInFrame && running.Count > 0) Settle();
         while (finished.TryDequeue(out var item))
         {
             running.Remove(item.request);
             item.request.Finish(item.outcome);
         }
         if (running.Count > 0) running.RemoveWhere(static r => r.IsDone);
+    }
+
+    void Settle()
+    {
+        // Each request ends by its own time-out at the latest; this bound only guards against a lost worker.
+        var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+        while (Stopwatch.GetTimestamp() < deadline)
+        {
+            posted.Reset();
+            bool waiting = false;
+            foreach (var r in running)
+                if (!r.IsDone && !r.Posted) { waiting = true; break; }
+            if (!waiting) return;
+            posted.Wait(50);
+        }
     }
 }

@@ -63,6 +63,22 @@ public class WebRequestTests : EngineTest
     }
 
     [Fact]
+    public void On_the_manual_clock_a_request_ends_in_the_frame_it_was_sent_so_runs_repeat()
+    {
+        server.RouteSlow("/late", TimeSpan.FromMilliseconds(150));
+        var file = TempFile("data.txt", "payload"u8.ToArray());
+        var runner = new GameObject("runner").AddComponent<Runner>();
+        runner.StartCoroutine(runner.Fetch(file));
+        var late = WebRequest.Get(server.Url("/late")).Send();
+        Assert.False(late.IsDone);
+        Frames(1); // however long the transfers take in real time
+        Assert.True(late.IsDone);
+        Assert.Equal(WebRequestResult.Success, late.Result);
+        Frames(1); // the waiting sequence resumes on the next frame, as after any wait
+        Assert.Equal("Success:payload", runner.Got);
+    }
+
+    [Fact]
     public void A_sequence_waits_for_the_request_by_yielding_it()
     {
         server.Route("/cat.xml", 200, "<root/>"u8.ToArray(), "text/xml");
@@ -129,6 +145,7 @@ public class WebRequestTests : EngineTest
     public void Disposing_a_running_request_aborts_it_once()
     {
         server.RouteSlow("/slow", TimeSpan.FromSeconds(20));
+        WebSystem.For(Runtime).SettleInFrame = false; // let frames run while it hangs
         var r = WebRequest.Get(server.Url("/slow")).Send();
         int completed = 0;
         r.Completed += _ => completed++;
