@@ -19,7 +19,7 @@ public static class LoadingScene
         var loading = new GameObject(nameof(GameLoading)).AddComponent<GameLoading>();
         loading.Dialogues = StartupContent.StoryLines();
 
-        var (panel, card) = UiKit.SlidingPanel(nameof(GameLoading.AboutUsPanel), canvas.Transform, new Vector2(1560, 760), new Vector2(0, -110));
+        var (panel, card) = UiKit.SlidingPanel(nameof(GameLoading.AboutUsPanel), canvas.Transform, new Vector2(1560, 680), new Vector2(0, -110));
         UiKit.Heading(card.Transform, "ABOUT HAULVANE", top: 40, size: 56);
         loading.Dialoguetext = UiKit.Body(nameof(GameLoading.Dialoguetext), card.Transform, "", 38, top: 136, bottom: 190, side: 90);
         loading.Dialoguetext.LineSpacing = 1.25f;

@@ -22,7 +22,7 @@ public static class WhatsNewScene
         UiKit.Body("WhatsNewList", card.Transform, items, 38, top: 150, bottom: 200, side: 80).LineSpacing = 1.35f;
 
         // The play button stays locked behind a short countdown, so the list is seen before the game goes on.
-        var gate = UiKit.Node("PlayGate", card.Transform, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(540, UiKit.ControlHeight),
+        var gate = UiKit.Node("PlayGate", card.Transform, new Vector2(0.5f, 0), new Vector2(300, 110), new Vector2(540, UiKit.ControlHeight),
             new Vector2(0.5f, 0.5f));
         var countdown = gate.AddComponent<LoadingWithBBHT>();
         var playHolder = UiKit.Node(nameof(LoadingWithBBHT.PlayHolder), gate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
@@ -40,10 +40,9 @@ public static class WhatsNewScene
             bold: true, color: Palette.TextDim);
         waitHolder.SetActive(false);
 
-        var policy = UiKit.Button("PrivacyPolicyBtn", canvas.Transform, "PRIVACY POLICY", new Vector2(0, 0), new Vector2(230, 90),
-            new Vector2(380, 100), UiKit.ButtonKind.Secondary);
+        var policy = UiKit.Button("PrivacyPolicyBtn", card.Transform, "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(-300, 110),
+            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Secondary);
         policy.GameObject.AddComponent<PrivacyHandler>();
-        policy.GetComponentInChildren<Text>()!.FontSize = 36;
 
         panel.SetActive(true);
     }

@@ -50,6 +50,42 @@ public class UiEffectsTests : GameTest
     }
 
     [Fact]
+    public void Showing_a_panel_plays_the_transition_sound_and_slides_its_elements_in_hiding_it_slides_them_out()
+    {
+        using (Runtime.Lifecycle.BeginBuild()) Scenes.ServicesBuilder.Build();
+        var (panel, a, b) = Build(() =>
+        {
+            var p = new GameObject("Panel", ui: true);
+            var first = Element("A", new Vector2(0, 0), p.Transform).AddComponent<UITransition>();
+            first.OutPosition = new Vector2(0, 800);
+            var second = Element("B", new Vector2(300, -100), p.Transform).AddComponent<UITransition>();
+            second.OutPosition = new Vector2(-1200, -100);
+            second.TransitionTime = 0.5f;
+            second.InTransitionEffect = Ease.OutBack;
+            p.AddComponent<TransitionComunicator>().ChildWithTransitions.AddRange([first, second]);
+            p.SetActive(false);
+            return (p, first, second);
+        });
+        var audio = AudioController.Instance;
+        Assert.Null(audio.LastRequested);
+
+        panel.SetActive(true);
+        Assert.Equal(AudioController.Sounds.Transition, audio.LastRequested);
+        Assert.Equal(new Vector2(0, 800), a.RectTransform!.AnchoredPosition);
+        Assert.Equal(new Vector2(-1200, -100), b.RectTransform!.AnchoredPosition);
+        Advance(0.55);
+        Assert.Equal(new Vector2(300, -100), b.RectTransform.AnchoredPosition);
+        Assert.True(a.RectTransform.AnchoredPosition.Y > 300);
+        Advance(0.5);
+        Assert.Equal(Vector2.Zero, a.RectTransform.AnchoredPosition);
+
+        panel.SetActive(false);
+        Advance(1.05);
+        Assert.Equal(new Vector2(0, 800), a.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(-1200, -100), b.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
     public void An_ordinary_element_does_not_move_by_itself()
     {
         var slide = Build(() =>

@@ -215,6 +215,8 @@ public static class UiKit
         panel.RectTransform!.Stretch();
         if (dim) panel.AddComponent<Image>().Color = Palette.Dimmer;
         var card = Panel("Card", panel.Transform, size, position: position);
+        // A little denser than other panels: these cards sit over the busy picture and carry long text.
+        card.GetComponent<Image>()!.Color = Palette.Backdrop with { A = 0.8f };
         var slide = card.AddComponent<AudioUi.UITransition>();
         slide.OutPosition = position - new Vector2(0, SlideDistance);
         slide.InTransitionEffect = Ease.OutBack;

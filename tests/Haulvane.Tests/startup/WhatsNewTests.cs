@@ -1,0 +1,73 @@
+using Haulvane.Engine;
+using Haulvane.Scenes;
+using Haulvane.Startup;
+
+namespace Haulvane.Tests.Startup;
+
+public class WhatsNewTests : StartupTest
+{
+    /// <summary>The what's-new scene with the ads network started and its ads loaded, as after the gate.</summary>
+    void OpenWithAdsReady()
+    {
+        AdsReady();
+        Open(SceneNames.WhatsNew);
+        Advance(5.2);           // the play button's countdown
+    }
+
+    [Fact]
+    public void Play_unlocks_after_the_countdown_and_leads_through_an_interstitial_to_the_loading_scene()
+    {
+        AdsReady();
+        Open(SceneNames.WhatsNew);
+        Frames(1);
+        Assert.False(Shown("PlayBtn"));
+        Assert.Equal("PLAY IN 05", GameObject.Find("PlayBtnWaitText")!.GetComponent<Text>()!.Content);
+        Advance(5.2);
+        Click("PlayBtn");
+
+        Advance(0.9);
+        Assert.Equal(0, Sim.ShowCount);
+        Advance(0.2);           // after 1 s of game time the interstitial is asked for
+        Assert.True(Ads.AdMayAppearPanel!.ActiveInHierarchy);
+        Advance(1);
+        Assert.NotNull(Sim.Showing);
+        Assert.Equal(AdsServiceBuilder.UnitIds.InterstitialSpecial, Sim.Showing!.UnitId);
+
+        Advance(1.9);           // the ad is up: the scene waits for it
+        Assert.Equal(SceneNames.WhatsNew, Scene);
+        Assert.True(RunUntil(() => Sim.Showing == null, 5));
+        Advance(0.9);
+        Assert.Equal(SceneNames.WhatsNew, Scene);
+        UntilSceneChanges(0.3);
+        Assert.Equal(SceneNames.Loading, Scene);
+    }
+
+    [Fact]
+    public void Without_an_ad_to_show_it_goes_on_after_one_plus_one_seconds()
+    {
+        Sim.SetFill("all", false);
+        OpenWithAdsReady();
+        Click("PlayBtn");
+        var waited = UntilSceneChanges(5);
+        Assert.InRange(waited, 1.95, 2.1);
+        Assert.Equal(SceneNames.Loading, Scene);
+        Assert.Equal(0, Sim.ShowCount);
+    }
+
+    [Fact]
+    public void Pressed_twice_both_sequences_end_in_one_load_of_the_loading_scene()
+    {
+        SetOnline(false);
+        OpenWithAdsReady();
+        var loads = Runtime.Scenes.LoadCount;
+        var whatsNew = GameObject.FindObjectOfType<WhatsNew>()!;
+        var running = Runtime.Sequences.Count;
+        whatsNew.LoadNextScene();
+        whatsNew.LoadNextScene();
+        Assert.Equal(running + 2, Runtime.Sequences.Count);
+        UntilSceneChanges(5);
+        Frames(5);
+        Assert.Equal(SceneNames.Loading, Scene);
+        Assert.Equal(loads + 1, Runtime.Scenes.LoadCount);
+    }
+}
