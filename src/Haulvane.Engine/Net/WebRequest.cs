@@ -88,6 +88,16 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <inheritdoc/>
     public override bool KeepWaiting => !IsDone;
 
+    /// <summary>A behaviour behind the completion handlers, to name when one fails.</summary>
+    internal Behaviour? CompletedOwner
+    {
+        get
+        {
+            foreach (var d in Completed?.GetInvocationList() ?? []) if (d.Target is Behaviour b) return b;
+            return null;
+        }
+    }
+
     /// <summary>Starts the request and returns it, to be yielded from a sequence. Only http, https and file URLs are fetched.</summary>
     public WebRequest Send()
     {

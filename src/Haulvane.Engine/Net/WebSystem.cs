@@ -10,14 +10,20 @@ public sealed class WebSystem : IEngineSystem
     readonly HashSet<WebRequest> running = new();
     readonly ManualResetEventSlim posted = new(false);
 
-    WebSystem(bool settle) => SettleInFrame = settle;
+    readonly EngineRuntime runtime;
+
+    WebSystem(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        SettleInFrame = runtime.Clock is ManualClock;
+    }
 
     /// <summary>The runtime's web system, created and joined to its frame loop on first use.</summary>
     public static WebSystem For(EngineRuntime runtime)
     {
         var s = runtime.TryService<WebSystem>();
         if (s != null) return s;
-        s = new WebSystem(settle: runtime.Clock is ManualClock);
+        s = new WebSystem(runtime);
         runtime.SetService(s);
         runtime.AddSystem(s);
         return s;
@@ -53,7 +59,10 @@ public sealed class WebSystem : IEngineSystem
         while (finished.TryDequeue(out var item))
         {
             running.Remove(item.request);
-            item.request.Finish(item.outcome);
+            if (runtime.BehaviourError is not { } report) { item.request.Finish(item.outcome); continue; }
+            // The window keeps running through a faulty completion handler.
+            try { item.request.Finish(item.outcome); }
+            catch (Exception e) { TweenSystem.ReportError(report, item.request.CompletedOwner, e); }
         }
         if (running.Count > 0) running.RemoveWhere(static r => r.IsDone);
     }

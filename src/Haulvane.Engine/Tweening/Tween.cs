@@ -74,6 +74,9 @@ public abstract partial class Tween
     /// <summary>Calls <paramref name="action"/> once, when the last round ends.</summary>
     public Tween OnComplete(Action? action) { onComplete = action; return this; }
 
+    /// <summary>The completion callback, if any (to name its owner when it fails).</summary>
+    internal Action? CompletionCallback => onComplete;
+
     /// <summary>True follows real time (running while the game is paused); false, the default, scaled game time.</summary>
     public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
 

@@ -58,6 +58,12 @@ public sealed class TweenSystem : IEngineSystem
         return n;
     }
 
+    internal static void ReportError(Action<Behaviour, Exception> report, Behaviour? owner, Exception e)
+    {
+        if (owner != null) report(owner, e);
+        else Console.Error.WriteLine($"error in a tween or web callback: {e}");
+    }
+
     static bool Matches(Tween t, object target) =>
         ReferenceEquals(t.Target, target) || (target is GameObject go && t.Owner == go);
 
@@ -78,7 +84,16 @@ public sealed class TweenSystem : IEngineSystem
                 var t = buffer[i];
                 // A tween made during this frame starts counting from the next one.
                 if (t.CreatedFrame == frame && t.IsActive) continue;
-                if (!t.Step(t.IgnoreTimeScale ? time.UnscaledDeltaTime : time.FrameDelta)) anyDone = true;
+                double dt = t.IgnoreTimeScale ? time.UnscaledDeltaTime : time.FrameDelta;
+                if (runtime.BehaviourError is not { } report) { if (!t.Step(dt)) anyDone = true; continue; }
+                // The window keeps running through a faulty callback, as it does for a faulty Update.
+                try { if (!t.Step(dt)) anyDone = true; }
+                catch (Exception e)
+                {
+                    anyDone = true;
+                    if (t.IsActive) t.Kill();
+                    ReportError(report, t.CompletionCallback?.Target as Behaviour ?? t.Owner?.GetComponent<Behaviour>(), e);
+                }
             }
         }
         finally

@@ -79,6 +79,27 @@ public class WebRequestTests : EngineTest
     }
 
     [Fact]
+    public void With_an_error_handler_failing_completion_handlers_are_reported_and_later_requests_still_complete()
+    {
+        var owner = new GameObject("owner").AddComponent<Runner>();
+        var reported = new List<Behaviour>();
+        Runtime.BehaviourError = (b, _) => reported.Add(b);
+        var file = TempFile("a.txt", "a"u8.ToArray());
+        var closure = WebRequest.Get(file);
+        closure.Completed += _ => throw new InvalidOperationException("no behaviour to name: written to the error stream");
+        var method = WebRequest.Get(file);
+        method.Completed += owner.Throw; // a handler on a behaviour is reported with it
+        var plain = WebRequest.Get(file);
+        closure.Send();
+        method.Send();
+        plain.Send();
+        Frames(1);
+        Assert.Equal(new Behaviour[] { owner }, reported);
+        Assert.True(closure.IsDone && method.IsDone);
+        Assert.Equal("a", plain.Text);
+    }
+
+    [Fact]
     public void A_sequence_waits_for_the_request_by_yielding_it()
     {
         server.Route("/cat.xml", 200, "<root/>"u8.ToArray(), "text/xml");
@@ -92,6 +113,7 @@ public class WebRequestTests : EngineTest
     class Runner : Behaviour
     {
         public string? Got;
+        public void Throw(WebRequest _) => throw new InvalidOperationException("handler fault");
         public IEnumerator Fetch(string url)
         {
             using var r = WebRequest.Get(url).Send();

@@ -203,4 +203,29 @@ public class TweenTests : EngineTest
         shake.Kill(complete: true);
         Assert.Equal(Vector3.One, t.LocalScale);
     }
+
+    class Pulser : Behaviour
+    {
+        public void Boom() => throw new InvalidOperationException("callback fault");
+    }
+
+    [Fact]
+    public void A_failing_callback_propagates_headless_and_is_reported_with_its_behaviour_when_a_handler_is_set()
+    {
+        var pulser = new GameObject("p").AddComponent<Pulser>();
+        Tween.ScaleY(pulser.Transform, 2, 0.1f).OnComplete(pulser.Boom);
+        Assert.Throws<InvalidOperationException>(() => Frames(10));
+
+        var reported = new List<(Behaviour, Exception)>();
+        Runtime.BehaviourError = (b, e) => reported.Add((b, e));
+        var other = new GameObject("o").Transform;
+        Tween.ScaleY(pulser.Transform, 3, 0.1f).OnComplete(pulser.Boom);
+        var later = Tween.ScaleX(other, 5, 0.5f);
+        Frames(40);
+        var (who, what) = Assert.Single(reported);
+        Assert.Same(pulser, who);
+        Assert.Equal("callback fault", what.Message);
+        Assert.True(later.IsComplete);
+        Assert.Equal(0, Tweener.ActiveCount);
+    }
 }
