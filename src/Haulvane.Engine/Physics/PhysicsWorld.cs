@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<ColliderLink> deadLinks = new();
     readonly HashSet<Rigidbody> reshape = new();
     readonly List<RigidBodyShape> shapeBuffer = new();
+    readonly List<(int depth, int order, Rigidbody rb)> nested = new();
     bool dirty, stepping;
     float subDt;
 
@@ -235,8 +236,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var jb = rb.Body!;
         bool fresh = jb.Shapes.Count == 0 && rb.Attached.Count == 0;
         var t = rb.Transform;
-        bool moved = t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation;
-        var (origin, rot) = fresh || moved || rb.IsKinematic
+        var (origin, rot) = fresh || rb.IsKinematic || TransformMoved(rb)
             ? WorldPose(t)
             : (V(jb.Position) - Vector3.Transform(rb.Com, Q(jb.Orientation)), Q(jb.Orientation));
         foreach (var s in jb.Shapes) byShape.Remove(s.ShapeId);
@@ -286,7 +286,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             jb.Velocity = J(rb.PendingVelocity);
             jb.AngularVelocity = J(rb.PendingAngularVelocity);
         }
-        RememberTransform(rb);
+        RememberTransform(rb, origin, rot);
     }
 
     internal void ApplyMass(Rigidbody rb) => rb.Body?.SetMassInertia(rb.Mass);
@@ -322,13 +322,27 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var (p, q) = WorldPose(rb.Transform);
         jb.Position = J(p + Vector3.Transform(rb.Com, q));
         jb.Orientation = J(q);
-        RememberTransform(rb);
+        RememberTransform(rb, p, q);
     }
 
-    static void RememberTransform(Rigidbody rb)
+    static void RememberTransform(Rigidbody rb, Vector3 worldPosition, Quaternion worldRotation)
     {
         rb.WrittenLocalPosition = rb.Transform.LocalPosition;
         rb.WrittenLocalRotation = rb.Transform.LocalRotation;
+        rb.WrittenWorldPosition = worldPosition;
+        rb.WrittenWorldRotation = worldRotation;
+    }
+
+    /// <summary>True when game code moved the body's transform, or an ancestor of it, since the body last set it.</summary>
+    static bool TransformMoved(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation) return true;
+        if (t.Parent == null) return false;
+        // Through a parent the round trip is not exact; a millimetre or a tenth of a degree is a real move.
+        var (p, q) = WorldPose(t);
+        return Vector3.DistanceSquared(p, rb.WrittenWorldPosition) > 1e-6f
+            || Math.Abs(Quaternion.Dot(q, rb.WrittenWorldRotation)) < 1 - 1e-6f;
     }
 
     // ---- stepping ----
@@ -357,7 +371,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             if (jb.MotionType != wanted) ApplyMotionType(rb);
             var t = rb.Transform;
-            bool moved = t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation;
+            bool moved = TransformMoved(rb);
             if (rb.IsKinematic)
             {
                 // A kinematic body under a moving parent follows it, as its transform is what drives it.
@@ -366,7 +380,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                     var (p, q) = WorldPose(t);
                     var com = J(p + Vector3.Transform(rb.Com, q));
                     if (moved || jb.Position != com || jb.Orientation != J(q)) { jb.Position = com; jb.Orientation = J(q); }
-                    RememberTransform(rb);
+                    RememberTransform(rb, p, q);
                 }
                 else SweepKinematic(rb, jb, dt);
                 continue;
@@ -433,13 +447,29 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void PullBodies()
     {
+        // Parents first: a child's local pose is taken against where its parent has just been put.
+        nested.Clear();
         foreach (var rb in bodies)
         {
+            if (rb.Transform.Parent == null) Pull(rb);
+            else nested.Add((Depth(rb.Transform), nested.Count, rb));
+        }
+        if (nested.Count == 0) return;
+        nested.Sort((a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order));
+        foreach (var (_, _, rb) in nested) Pull(rb);
+        nested.Clear();
+
+        static int Depth(Transform t) { int d = 0; for (var p = t.Parent; p != null; p = p.Parent) d++; return d; }
+    }
+
+    void Pull(Rigidbody rb)
+    {
+        {
             rb.ForceSum = rb.TorqueSum = Vector3.Zero;
-            if (rb.Body is not { } jb) continue;
+            if (rb.Body is not { } jb) return;
             if (rb.IsKinematic)
             {
-                if (rb.MoveTarget == null && rb.RotateTarget == null) continue;
+                if (rb.MoveTarget == null && rb.RotateTarget == null) return;
                 var rot = rb.RotateTarget ?? Q(jb.Orientation);
                 var origin = rb.MoveTarget ?? V(jb.Position) - Vector3.Transform(rb.Com, Q(jb.Orientation));
                 jb.Position = J(origin + Vector3.Transform(rb.Com, rot));
@@ -447,9 +477,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 jb.Velocity = jb.AngularVelocity = JVector.Zero;
                 rb.MoveTarget = null; rb.RotateTarget = null;
                 WriteTransform(rb, origin, rot);
-                continue;
+                return;
             }
-            if (!jb.IsActive && rb.Transform.LocalPosition == rb.WrittenLocalPosition) continue;
+            if (!jb.IsActive && !TransformMoved(rb)) return;
             var q = Q(jb.Orientation);
             WriteTransform(rb, V(jb.Position) - Vector3.Transform(rb.Com, q), q);
         }
@@ -471,7 +501,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             t.LocalPosition = Vector3.Transform(position, inv);
             t.LocalRotation = Quaternion.Normalize(Quaternion.Inverse(Quaternion.Normalize(pr)) * rotation);
         }
-        RememberTransform(rb);
+        RememberTransform(rb, position, rotation);
     }
 
     /// <summary>World position and rotation of a transform, read from its matrices.</summary>

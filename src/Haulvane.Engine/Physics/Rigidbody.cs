@@ -18,9 +18,9 @@ public enum ForceMode
 
 /// <summary>Puts the object under physics: gravity, collisions, forces; the transform follows the body.</summary>
 /// <remarks>
-/// A dynamic body owns its world pose: after each fixed step the transform is written in world space, so the
-/// object may sit under a parent, but moving that parent does not carry the body along. Setting the transform
-/// (or <see cref="Position"/>) teleports it. A kinematic body follows its transform, or <see cref="MovePosition"/>
+/// A dynamic body owns its world pose: after each fixed step the transform is written in world space (parents
+/// first), so the object may sit under a parent, even under another body, and stays a free body there. Setting
+/// its transform, or moving an ancestor from code, teleports it along (so does <see cref="Position"/>). A kinematic body follows its transform, or <see cref="MovePosition"/>
 /// when that is used, and pushes dynamic bodies without being pushed back.
 /// </remarks>
 public sealed class Rigidbody : Behaviour
@@ -47,6 +47,8 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion? RotateTarget;
     internal Vector3 WrittenLocalPosition;
     internal Quaternion WrittenLocalRotation;
+    internal Vector3 WrittenWorldPosition;
+    internal Quaternion WrittenWorldRotation;
     internal readonly List<Collider> Attached = new();
 
     /// <summary>Raised before every physics substep with the substep's length: apply impulses here (wheels, thrusters).</summary>

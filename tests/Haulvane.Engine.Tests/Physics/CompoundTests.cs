@@ -110,4 +110,28 @@ public class CompoundTests : PhysicsTest
         Assert.True(Physics.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Same(box, hit.Rigidbody);
     }
+
+    [Fact]
+    public void Loose_body_under_a_moving_parent_body_keeps_its_own_world_pose_until_code_moves_the_parent()
+    {
+        var piece = Box(new Vector3(0, 5, 0), edge: 0.5f, name: "piece"); // made first, so it comes first in the body list
+        var carrier = Box(Vector3.Zero, mass: 100, name: "carrier");
+        carrier.UseGravity = false;
+        piece.Transform.SetParent(carrier.Transform, worldPositionStays: true);
+        piece.UseGravity = false;
+        carrier.Velocity = new Vector3(10, 0, 0);
+        Steps(20);
+        // The parent drove 4 m away; the free child stays where physics has it, and its transform agrees.
+        Assert.InRange(carrier.Transform.Position.X, 3.9f, 4.1f);
+        Assert.True(Vector3.Distance(new Vector3(0, 5, 0), piece.Transform.Position) < 1e-3f, $"piece at {piece.Transform.Position}");
+        Assert.True(Vector3.Distance(piece.Position, piece.Transform.Position) < 1e-3f);
+
+        // Placing the parent by code carries the child along, as the transform hierarchy says.
+        carrier.Velocity = Vector3.Zero;
+        var before = piece.Transform.Position;
+        carrier.Transform.Position += new Vector3(0, 0, 30);
+        Steps(1);
+        Assert.True(Vector3.Distance(before + new Vector3(0, 0, 30), piece.Transform.Position) < 1e-2f, $"piece at {piece.Transform.Position}");
+        Assert.True(Vector3.Distance(piece.Position, piece.Transform.Position) < 1e-3f);
+    }
 }
