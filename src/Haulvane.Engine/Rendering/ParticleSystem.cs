@@ -13,6 +13,15 @@ public enum ParticleKind
     Snow,
 }
 
+/// <summary>Where particles live once emitted.</summary>
+public enum ParticleSpace
+{
+    /// <summary>In the world: they stay behind when the emitter moves (exhaust smoke).</summary>
+    World,
+    /// <summary>In the emitter's frame: they travel with it (weather carried around the camera).</summary>
+    Local,
+}
+
 /// <summary>An emitter of many small short-lived particles, simulated in the frame loop on game time (so a paused game
 /// holds them still) and drawn as camera-facing quads or streaks.</summary>
 public sealed class ParticleSystem : Behaviour
@@ -24,6 +33,7 @@ public sealed class ParticleSystem : Behaviour
     float[] age = [], life = [], spin = [];
     int count;
     float emitDebt;
+    bool prewarmPending;
     uint rng = NextSeed();
 
     /// <summary>Puffs, streaks or flakes.</summary>
@@ -53,13 +63,18 @@ public sealed class ParticleSystem : Behaviour
     public float SpreadAngle { get; set; } = 12;
     /// <summary>Size of the box, centred on the emitter, that particles start in (zero: a point).</summary>
     public Vector3 EmitBoxSize { get; set; }
+    /// <summary>World or emitter space.</summary>
+    public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.World;
     /// <summary>Starts playing when the object becomes active.</summary>
     public bool PlayOnAwake { get; set; } = true;
+    /// <summary>Starting to play fills the air at the next frame, as if it had been playing for a lifetime (rain, snow).</summary>
+    public bool Prewarm { get; set; }
     /// <summary>True while emitting.</summary>
     public bool IsPlaying { get; private set; }
     /// <summary>Particles alive now.</summary>
     public int ParticleCount => count;
 
+    /// <summary>Positions in <see cref="SimulationSpace"/>.</summary>
     internal ReadOnlySpan<Vector3> Positions => position.AsSpan(0, count);
     internal ReadOnlySpan<Vector3> Velocities => velocity.AsSpan(0, count);
     internal ReadOnlySpan<float> Ages => age.AsSpan(0, count);
@@ -68,8 +83,14 @@ public sealed class ParticleSystem : Behaviour
 
     static uint NextSeed() { unchecked { seeds = seeds * 747796405u + 2891336453u; } return seeds | 1; }
 
-    /// <summary>Starts emitting.</summary>
-    public void Play() => IsPlaying = true;
+    /// <summary>Starts emitting (and prewarms when asked and nothing is alive yet).</summary>
+    public void Play()
+    {
+        if (IsPlaying) return;
+        IsPlaying = true;
+        // Done at the next step, so that settings made right after adding the component count.
+        prewarmPending = count == 0;
+    }
     /// <summary>Stops emitting; particles already alive live out their time.</summary>
     public void Stop() => IsPlaying = false;
     /// <summary>Removes every live particle.</summary>
@@ -81,34 +102,43 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < n && count < maxParticles; i++) Spawn();
     }
 
-    /// <summary>Exhaust smoke: grey puffs that rise, grow and fade.</summary>
+    /// <summary>Exhaust smoke: grey puffs that rise, grow and fade, left behind as the emitter moves.</summary>
     public void ConfigureSmoke()
     {
+        SimulationSpace = ParticleSpace.World; Prewarm = false;
         Kind = ParticleKind.Smoke; EmissionRate = 14; Lifetime = 1.6f; StartSpeed = 1.6f; StartSize = 0.25f; EndSizeFactor = 4;
         StartColor = new(0.32f, 0.32f, 0.33f, 0.6f); EndColor = new(0.62f, 0.62f, 0.64f, 0); GravityModifier = -0.04f;
         SpreadAngle = 14; EmitBoxSize = Vector3.Zero;
     }
 
-    /// <summary>Rain falling through a box above the emitter (put it on the camera and point it down).</summary>
-    public void ConfigureRain(float areaSize = 40, float intensity = 1)
+    /// <summary>Rain falling through a box above the emitter (put it on the camera, <paramref name="fallHeight"/>
+    /// metres up, and point it down); drops live just long enough to reach the ground and travel with the emitter.</summary>
+    public void ConfigureRain(float areaSize = 40, float intensity = 1, float fallHeight = 15)
     {
-        Kind = ParticleKind.Rain; MaxParticles = (int)(3000 * intensity); Lifetime = 1.1f; EmissionRate = MaxParticles / Lifetime;
-        StartSpeed = 16; StartSize = 0.02f; EndSizeFactor = 1; GravityModifier = 0.5f; SpreadAngle = 3;
+        Kind = ParticleKind.Rain; StartSpeed = 16; GravityModifier = 0.5f;
+        // Solve fallHeight = v t + g t² / 2 for t.
+        float g = 9.81f * GravityModifier;
+        Lifetime = (-StartSpeed + MathF.Sqrt(StartSpeed * StartSpeed + 2 * g * fallHeight)) / g;
+        MaxParticles = (int)(3000 * intensity); EmissionRate = MaxParticles / Lifetime;
+        StartSize = 0.02f; EndSizeFactor = 1; SpreadAngle = 3;
         StartColor = new(0.75f, 0.80f, 0.88f, 0.45f); EndColor = new(0.75f, 0.80f, 0.88f, 0.45f);
-        EmitBoxSize = new(areaSize, areaSize, 0);
+        EmitBoxSize = new(areaSize, areaSize, 0); Prewarm = true; SimulationSpace = ParticleSpace.Local;
     }
 
-    /// <summary>Snow drifting down through a box above the emitter (put it on the camera and point it down).</summary>
-    public void ConfigureSnow(float areaSize = 30, float intensity = 1)
+    /// <summary>Snow drifting down through a box above the emitter (put it on the camera, <paramref name="fallHeight"/>
+    /// metres up, and point it down).</summary>
+    public void ConfigureSnow(float areaSize = 30, float intensity = 1, float fallHeight = 12)
     {
-        Kind = ParticleKind.Snow; MaxParticles = (int)(2500 * intensity); Lifetime = 6; EmissionRate = MaxParticles / Lifetime;
-        StartSpeed = 1.3f; StartSize = 0.06f; EndSizeFactor = 1; GravityModifier = 0; SpreadAngle = 20;
-        StartColor = new(1, 1, 1, 0.9f); EndColor = new(1, 1, 1, 0.9f);
-        EmitBoxSize = new(areaSize, areaSize, 0);
+        Kind = ParticleKind.Snow; StartSpeed = 1.4f; GravityModifier = 0; SpreadAngle = 20;
+        Lifetime = fallHeight / StartSpeed;
+        MaxParticles = (int)(3000 * intensity); EmissionRate = MaxParticles / Lifetime;
+        StartSize = 0.1f; EndSizeFactor = 1;
+        StartColor = new(1, 1, 1, 0.95f); EndColor = new(1, 1, 1, 0.95f);
+        EmitBoxSize = new(areaSize, areaSize, 0); Prewarm = true; SimulationSpace = ParticleSpace.Local;
     }
 
     /// <inheritdoc/>
-    protected override void Awake() { if (PlayOnAwake) IsPlaying = true; }
+    protected override void Awake() { if (PlayOnAwake) Play(); }
     /// <inheritdoc/>
     protected override void OnEnable() => Runtime.Service<RenderWorld>().ParticleSystems.Add(this);
     /// <inheritdoc/>
@@ -121,8 +151,20 @@ public sealed class ParticleSystem : Behaviour
     internal void Simulate(float dt)
     {
         if (dt <= 0) return;
+        if (prewarmPending)
+        {
+            prewarmPending = false;
+            if (Prewarm) for (float t = 0; t < Lifetime; t += 1 / 30f) Simulate(1 / 30f);
+        }
         var pull = new Vector3(0, -9.81f * GravityModifier, 0) * dt;
         var drift = Wind * dt;
+        if (SimulationSpace == ParticleSpace.Local)
+        {
+            // Gravity and wind act in the world; turn them into the emitter's frame.
+            var toLocal = Quaternion.Inverse(Transform.Rotation);
+            pull = Vector3.Transform(pull, toLocal);
+            drift = Vector3.Transform(drift, toLocal);
+        }
         bool snow = Kind == ParticleKind.Snow;
         for (int i = 0; i < count; i++)
         {
@@ -157,13 +199,14 @@ public sealed class ParticleSystem : Behaviour
     void Spawn()
     {
         if (count == position.Length) Grow();
-        var t = Transform;
-        var rot = t.Rotation;
+        bool world = SimulationSpace == ParticleSpace.World;
+        var rot = world ? Transform.Rotation : Quaternion.Identity;
+        var origin = world ? Transform.Position : Vector3.Zero;
         var local = new Vector3((Rand() - 0.5f) * EmitBoxSize.X, (Rand() - 0.5f) * EmitBoxSize.Y, (Rand() - 0.5f) * EmitBoxSize.Z);
         // A direction inside the cone: tilt off the forward axis by up to the spread angle, any way round.
         float tilt = MathF.Sqrt(Rand()) * SpreadAngle * MathF.PI / 180, round = Rand() * MathF.Tau;
         var dir = new Vector3(MathF.Sin(tilt) * MathF.Cos(round), MathF.Sin(tilt) * MathF.Sin(round), MathF.Cos(tilt));
-        position[count] = t.Position + Vector3.Transform(local, rot);
+        position[count] = origin + Vector3.Transform(local, rot);
         velocity[count] = Vector3.Transform(dir, rot) * StartSpeed;
         age[count] = 0;
         life[count] = Lifetime * (0.85f + 0.3f * Rand());

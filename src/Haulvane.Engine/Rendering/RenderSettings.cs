@@ -82,12 +82,14 @@ public sealed class SkyState
     /// <summary>Fog per metre; 0 for none.</summary>
     public float FogDensity { get; set; } = 0.002f;
 
-    /// <summary>Hands the sky's sun, fog and a matching ambient light to the lighting; cloud dims the sun.</summary>
+    /// <summary>Hands the sky's sun, fog and a matching ambient light to the lighting; cloud dims the sun and softens
+    /// its shadows.</summary>
     public void ApplyTo(RenderSettings settings)
     {
         settings.SunDirection = SunDirection;
         settings.SunColor = SunColor;
         settings.SunIntensity = SunIntensity * (1 - 0.6f * CloudCover);
+        settings.ShadowStrength = 0.85f * (1 - 0.65f * CloudCover);
         settings.AmbientSkyColor = Color.Lerp(TopColor, HorizonColor, 0.5f);
         settings.AmbientGroundColor = Color.Lerp(GroundColor, HorizonColor, 0.3f);
         settings.Fog = FogDensity > 0;

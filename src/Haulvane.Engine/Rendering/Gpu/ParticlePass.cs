@@ -15,7 +15,9 @@ sealed unsafe partial class WorldRenderer
         var up = cam.Transform.Up;
         var a = settings.AmbientSkyColor;
         // Particles take no per-pixel light; tint them by the sky and sun so smoke is dark at night.
-        var light = Vector3.Min(new Vector3(a.R, a.G, a.B) * settings.AmbientIntensity + sunColor * 0.55f, new Vector3(1.1f));
+        var light = Vector3.Min(new Vector3(a.R, a.G, a.B) * settings.AmbientIntensity * 1.2f + sunColor * 0.8f, Vector3.One);
+        // Mostly the light's brightness, a little of its hue: white flakes should not turn sky-blue.
+        light = Vector3.Lerp(new Vector3(Vector3.Dot(light, new Vector3(0.3f, 0.59f, 0.11f))), light, 0.35f);
         var fog = settings.FogColor;
         float density = settings.Fog ? settings.FogDensity : 0;
         float far2 = cam.FarClipPlane * cam.FarClipPlane;
@@ -29,12 +31,14 @@ sealed unsafe partial class WorldRenderer
             if (n == 0 || !cam.SeesLayer(ps.GameObject.Layer)) continue;
             var pos = ps.Positions; var vel = ps.Velocities; var age = ps.Ages; var life = ps.Lives;
             var c0 = ps.StartColor; var c1 = ps.EndColor;
+            bool local = ps.SimulationSpace == ParticleSpace.Local;
+            var toWorld = local ? ps.Transform.LocalToWorld : Matrix4x4.Identity;
             bool rain = ps.Kind == ParticleKind.Rain;
             if (rain) RL.Rlgl.Begin(RlLines);
             else { RL.Rlgl.SetTexture(puffTexture.Id); RL.Rlgl.Begin(RlQuads); }
             for (int i = 0; i < n; i++)
             {
-                var p = pos[i];
+                var p = local ? Vector3.Transform(pos[i], toWorld) : pos[i];
                 float d2 = Vector3.DistanceSquared(p, eye);
                 if (d2 > far2) continue;
                 float t = Math.Clamp(age[i] / life[i], 0, 1);
@@ -49,7 +53,8 @@ sealed unsafe partial class WorldRenderer
                 RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 if (rain)
                 {
-                    var tail = p - vel[i] * 0.04f;
+                    var v = local ? Vector3.TransformNormal(vel[i], toWorld) : vel[i];
+                    var tail = p - v * 0.04f;
                     RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
                     RL.Rlgl.Vertex3f(tail.X, tail.Y, tail.Z);
                 }

@@ -192,7 +192,8 @@ static class ShaderSources
                 vec2 uv = d.xz / (h + 0.15) * 0.3 + clouds.xy;
                 float n = texture(texture0, uv).r * 0.65 + texture(texture0, uv * 2.3 + vec2(0.37, 0.11)).r * 0.35;
                 float threshold = 1.0 - cover * 1.05;
-                float c = smoothstep(threshold - 0.12, threshold + 0.18, n) * smoothstep(0.0, 0.1, h);
+                // Scattered clouds thin out towards the horizon; an overcast sky stays grey down to it.
+                float c = smoothstep(threshold - 0.12, threshold + 0.18, n) * mix(smoothstep(0.0, 0.1, h), 1.0, cover * cover * 0.9);
                 float dark = mix(1.0, 0.5, cover * cover);
                 vec3 cloud = cloudColor * dark * mix(vec3(1.0), horizonColor * 1.2, 0.25);
                 cloud += sunColor * pow(s, 6.0) * 0.25 * sunUp * (1.0 - cover);
