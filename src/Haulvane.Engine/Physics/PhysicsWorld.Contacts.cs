@@ -71,10 +71,10 @@ public sealed partial class PhysicsWorld
 
     void DispatchCollisions()
     {
+        hitArbiters.Clear();
         if (hits.Count == 0) return;
         var batch = hits.ToArray();
         hits.Clear();
-        hitArbiters.Clear();
         foreach (var h in batch)
         {
             // More points may have joined the pair while the step ran.
@@ -106,7 +106,8 @@ public sealed partial class PhysicsWorld
         if (go.IsDestroyed) return;
         // A copy: a handler may add or remove components.
         receivers.Clear();
-        foreach (var comp in go.Components) if (comp is Behaviour b) receivers.Add(b);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Behaviour b) receivers.Add(b);
         int n = receivers.Count;
         for (int i = 0; i < n && i < receivers.Count; i++)
         {

@@ -370,19 +370,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (rb.Body is not { } jb) continue;
             var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             if (jb.MotionType != wanted) ApplyMotionType(rb);
-            var t = rb.Transform;
             bool moved = TransformMoved(rb);
             if (rb.IsKinematic)
             {
                 // A kinematic body under a moving parent follows it, as its transform is what drives it.
-                if (rb.MoveTarget == null && rb.RotateTarget == null)
-                {
-                    var (p, q) = WorldPose(t);
-                    var com = J(p + Vector3.Transform(rb.Com, q));
-                    if (moved || jb.Position != com || jb.Orientation != J(q)) { jb.Position = com; jb.Orientation = J(q); }
-                    RememberTransform(rb, p, q);
-                }
-                else SweepKinematic(rb, jb, dt);
+                if (rb.MoveTarget != null || rb.RotateTarget != null) SweepKinematic(rb, jb, dt);
+                else if (moved) Teleport(rb);
                 continue;
             }
             if (moved) Teleport(rb);

@@ -199,4 +199,21 @@ public class RigidbodyTests : PhysicsTest
         Assert.False(sleeper.IsSleeping);
         Assert.True(sleeper.Transform.Position.Z > 0.05f);
     }
+
+    [Fact]
+    public void Load_on_a_parked_kinematic_body_settles_and_sleeps()
+    {
+        Ground();
+        var bed = Box(new Vector3(0, 1, 0), mass: 5000, name: "bed");
+        bed.GetComponent<BoxCollider>()!.Size = new Vector3(3, 1, 6);
+        bed.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0);
+        bed.IsKinematic = true;
+        var load = Box(new Vector3(0, 2.1f, 0), edge: 0.8f, mass: 150, name: "load");
+        Advance(1);
+        var settled = load.Transform.Position;
+        Advance(4);
+        Assert.True(load.IsSleeping);
+        Assert.True(Vector3.Distance(settled, load.Transform.Position) < 0.005f);
+        Assert.InRange(load.Transform.Position.Y, 1.85f, 1.91f);
+    }
 }
