@@ -72,11 +72,11 @@ public static class AdsServiceBuilder
     {
         var (root, panel) = UiKit.Popup("NoInternetPopup", parent, new Vector2(1200, 560));
         Accent(panel.Transform);
-        UiKit.Label("Title", panel.Transform, "NO INTERNET", 80, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1100, 110),
+        UiKit.Label("Title", panel.Transform, "NO INTERNET", 80, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1100, 110),
             bold: true, color: Palette.Amber);
         UiKit.Label("Body", panel.Transform,
             "Haulvane needs a connection right now.\nCheck your network: the game carries on by itself as soon as you are back online.",
-            44, new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1080, 220), color: Palette.Text);
+            44, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1080, 240), color: Palette.Text);
         root.SetActive(false);
         return root;
     }
