@@ -47,6 +47,28 @@ public class CollisionTests : PhysicsTest
     }
 
     [Fact]
+    public void A_child_collider_of_a_body_reports_to_its_own_object_and_to_the_bodys_object()
+    {
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(10, 0, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1, 4, 4);
+        var body = Box(Vector3.Zero, name: "body");
+        body.UseGravity = false;
+        var bumper = new GameObject("bumper", body.Transform);
+        bumper.Transform.LocalPosition = new Vector3(1, 0, 0);
+        bumper.AddComponent<BoxCollider>();
+        var bodyLog = body.GameObject.AddComponent<ContactLog>();
+        var bumperLog = bumper.AddComponent<ContactLog>();
+        body.Velocity = new Vector3(8, 0, 0);
+        Advance(2);
+        var hit = Assert.Single(bodyLog.Collisions);
+        Assert.Same(bumper.GetComponent<BoxCollider>(), hit.ThisCollider);
+        Assert.Equal("wall", hit.GameObject.Name);
+        Assert.InRange(hit.RelativeSpeed, 7.5f, 8.1f);
+        Assert.Single(bumperLog.Collisions);
+    }
+
+    [Fact]
     public void A_slow_touch_reports_a_low_speed_so_a_threshold_can_ignore_it()
     {
         Ground();

@@ -20,6 +20,16 @@ public class RaycastTests : PhysicsTest
         Assert.Equal(5f, hit.Distance, 3);
         Assert.False(Physics.Raycast(new Vector3(0, 3, 0), Vector3.UnitY * -1, 2.5f, out _)); // too short
         Assert.False(Physics.Raycast(new Vector3(0, 3, 0), Vector3.Zero, 10, out _));
+
+        // A tilted surface gives its own normal.
+        var ramp = new GameObject("ramp");
+        ramp.Transform.Position = new Vector3(30, 0, 0);
+        ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+        Assert.True(Physics.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, 10, out hit));
+        Assert.Equal("ramp", hit.Collider.Name);
+        Assert.True(Vector3.Dot(hit.Normal, Vector3.Transform(Vector3.UnitY, ramp.Transform.LocalRotation)) > 0.999f, $"normal {hit.Normal}");
+        Assert.Equal(5 - 0.5f / MathF.Cos(0.3f), hit.Distance, 2);
     }
 
     [Fact]
