@@ -36,7 +36,7 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
     /// <summary>Draws into this texture instead of the screen when set.</summary>
     public RenderTexture? TargetTexture { get; set; }
-    /// <summary>Orthographic (a top-down map) instead of perspective.</summary>
+    /// <summary>Orthographic (a top-down map) instead of perspective; orthographic views are drawn without fog or sky.</summary>
     public bool Orthographic { get; set; }
     /// <summary>Half the picture's height in metres for an orthographic camera.</summary>
     public float OrthographicSize { get; set; } = 50;
@@ -75,17 +75,21 @@ public sealed class Camera : Behaviour
     /// <summary>View to clip space for OpenGL (depth −1 at the near plane, +1 at the far plane).</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
-        float n = NearClipPlane, f = FarClipPlane;
+        // Out-of-range settings are held to the nearest usable values rather than producing a broken matrix.
+        float n = float.IsFinite(NearClipPlane) ? Math.Max(0.01f, NearClipPlane) : 0.3f;
+        float f = float.IsFinite(FarClipPlane) ? Math.Max(n + 0.01f, FarClipPlane) : 1000;
+        if (!(aspect > 0) || !float.IsFinite(aspect)) aspect = 1;
         if (Orthographic)
         {
-            float h = OrthographicSize, w = h * aspect;
+            float h = OrthographicSize > 0 && float.IsFinite(OrthographicSize) ? OrthographicSize : 1, w = h * aspect;
             return new Matrix4x4(
                 1 / w, 0, 0, 0,
                 0, 1 / h, 0, 0,
                 0, 0, 2 / (f - n), 0,
                 0, 0, -(f + n) / (f - n), 1);
         }
-        float y = 1 / MathF.Tan(FieldOfView * MathF.PI / 360);
+        float fov = float.IsFinite(FieldOfView) ? Math.Clamp(FieldOfView, 1, 179) : 60;
+        float y = 1 / MathF.Tan(fov * MathF.PI / 360);
         return new Matrix4x4(
             y / aspect, 0, 0, 0,
             0, y, 0, 0,

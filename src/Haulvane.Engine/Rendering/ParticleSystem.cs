@@ -154,7 +154,8 @@ public sealed class ParticleSystem : Behaviour
         if (prewarmPending)
         {
             prewarmPending = false;
-            if (Prewarm) for (float t = 0; t < Lifetime; t += 1 / 30f) Simulate(1 / 30f);
+            // At most a minute of prewarm, however long the particles live.
+            if (Prewarm) for (float t = 0; t < Math.Min(Lifetime, 60); t += 1 / 30f) Simulate(1 / 30f);
         }
         var pull = new Vector3(0, -9.81f * GravityModifier, 0) * dt;
         var drift = Wind * dt;

@@ -53,6 +53,30 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(50, east.Z, 3);
     }
 
+    [Theory]
+    [InlineData(60, 0.3, 400, 50)]
+    [InlineData(0, 0.3, 400, 50)]
+    [InlineData(180, 0.3, 400, 50)]
+    [InlineData(float.NaN, 0.3, 400, 50)]
+    [InlineData(60, 0, 400, 50)]
+    [InlineData(60, 5, 1, 50)]
+    [InlineData(60, 0.3, float.PositiveInfinity, 0)]
+    public void Out_of_range_lens_settings_still_give_a_usable_projection(float fov, float near, float far, float orthoSize)
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.FieldOfView = fov; cam.NearClipPlane = near; cam.FarClipPlane = far; cam.OrthographicSize = orthoSize;
+        foreach (bool ortho in new[] { false, true })
+        {
+            cam.Orthographic = ortho;
+            var m = cam.ProjectionMatrix(16f / 9);
+            Assert.True(Matrix4x4.Invert(m, out var inv) && float.IsFinite(inv.M11 + inv.M22 + inv.M33 + inv.M44), $"ortho {ortho}: {m}");
+            // A point straight ahead and inside the clip range stays in the middle of the picture.
+            var ahead = cam.WorldToViewportPoint(new Vector3(0, 0, Math.Max(cam.NearClipPlane, 0.5f) + 0.5f), 16f / 9);
+            Assert.Equal(0.5, ahead.X, 3);
+            Assert.Equal(0.5, ahead.Y, 3);
+        }
+    }
+
     [Fact]
     public void Culling_keeps_what_the_camera_sees_on_its_layers()
     {

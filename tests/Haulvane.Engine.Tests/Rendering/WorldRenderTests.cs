@@ -188,5 +188,96 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
         Assert.True(Math.Abs(o.R - o.B) < 50 && o.R > 90, $"overcast zenith is grey cloud, got {o}");
     }
 
+    [WindowFact]
+    public void Textures_vertex_tints_glow_and_see_through_surfaces_reach_the_screen()
+    {
+        var settings = Runtime.Service<RenderSettings>();
+        settings.Fog = false;
+        settings.SunIntensity = 0;
+        settings.AmbientIntensity = 0;
+        Runtime.Service<QualityState>().Shadows = false;
+        var go = new GameObject("MapCamera");
+        go.Transform.Position = new Vector3(0, 20, 0);
+        go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 10;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.Black;
+        // A 2×1 picture, red then green, on an unlit plane: u runs along +X.
+        var picture = new Texture2D(2, 1, [255, 0, 0, 255, 0, 255, 0, 255]);
+        var plane = new GameObject("Picture");
+        plane.Transform.Position = new Vector3(-6, 0, 5);
+        var pr = plane.AddComponent<MeshRenderer>();
+        pr.Mesh = Meshes.Plane(8, 6);
+        pr.Material = new Material("Picture") { Texture = picture, Lit = false };
+        // Two tinted cubes merged into one mesh keep their own colours.
+        var merged = Meshes.Merge([(Meshes.Cube, Matrix4x4.CreateScale(2, 1, 2) * Matrix4x4.CreateTranslation(4, 0, 6), new Color(0, 0, 1)),
+            (Meshes.Cube, Matrix4x4.CreateScale(2, 1, 2) * Matrix4x4.CreateTranslation(7, 0, 6), new Color(1, 1, 0))]);
+        var batch = new GameObject("Batch").AddComponent<MeshRenderer>();
+        batch.Mesh = Assert.Single(merged);
+        batch.Material = new Material("White") { Lit = false };
+        // A lamp lens in the dark shows its own light; a half-clear pane over it lets half of it through.
+        Box("Lamp", new Vector3(0, 0, -5), new Vector3(3, 1, 3), new Material("Lens", Color.Black) { Emission = new Color(1, 0.5f, 0) });
+        Box("Pane", new Vector3(0, 2, -5), new Vector3(1, 0.1f, 1), new Material("Glass", new Color(0, 0, 1, 0.5f)) { Lit = false });
+
+        var f = Render("surfaces");
+
+        Pixel At(float x, float z) { var v = cam.WorldToViewportPoint(new Vector3(x, 0.5f, z), Aspect); return new(f.At(v)); }
+        // Texels are filtered, so the middle of each texel is its colour give or take a little of its neighbour's.
+        Assert.True(At(-8, 5).R > 240 && At(-8, 5).G < 16, $"left of the picture {At(-8, 5).Rgb}");
+        Assert.True(At(-4, 5).G > 240 && At(-4, 5).R < 16, $"right of the picture {At(-4, 5).Rgb}");
+        Assert.Equal((0, 0, 255), At(4, 6).Rgb);
+        Assert.Equal((255, 255, 0), At(7, 6).Rgb);
+        Assert.InRange(At(1.2f, -5).R, 245, 255);
+        Assert.InRange(At(1.2f, -5).G, 120, 135);
+        var pane = At(0, -5);
+        Assert.InRange(pane.R, 120, 135);
+        Assert.InRange(pane.B, 120, 135);
+    }
+
+    [WindowFact]
+    public void Repeated_props_go_out_as_one_instanced_draw_and_each_lands_in_its_place()
+    {
+        Runtime.Service<QualityState>().Shadows = false;
+        Runtime.Service<RenderSettings>().Fog = false;
+        var go = new GameObject("MapCamera");
+        go.Transform.Position = new Vector3(0, 20, 0);
+        go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 10;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.Black;
+        var crate = new Material("Crate", new Color(1, 0.5f, 0)) { Lit = false };
+        var places = new[] { new Vector3(-9, 0, -6), new Vector3(-5, 0, 3), new Vector3(0, 0, 0), new Vector3(4, 0, -7), new Vector3(8, 0, 5), new Vector3(2, 0, 7) };
+        for (int i = 0; i < places.Length; i++)
+        {
+            var r = Box("Crate" + i, places[i], new Vector3(1.5f, 1, 1.5f), crate);
+            r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.4f);
+        }
+
+        var f = Render("instanced");
+
+        var stats = Runtime.Service<RenderWorld>().Stats;
+        Assert.Equal(1, stats.DrawCalls);
+        Assert.Equal(6 * Meshes.Cube.TriangleCount, stats.Triangles);
+        foreach (var p in places)
+        {
+            var c = f.At(cam.WorldToViewportPoint(p, Aspect));
+            Assert.True(c.R > 240 && c.G is > 115 and < 140 && c.B < 10, $"crate at {p}: {c}");
+            var beside = f.At(cam.WorldToViewportPoint(p + new Vector3(1.6f, 0, 0), Aspect));
+            Assert.True(Frame.Brightness(beside) < 10, $"beside the crate at {p}: {beside}");
+        }
+    }
+
+    readonly record struct Pixel(Raylib_cs.Color C)
+    {
+        public (int, int, int) Rgb => (C.R, C.G, C.B);
+        public int R => C.R;
+        public int G => C.G;
+        public int B => C.B;
+    }
+
     static (int, int, int) Rgb(Raylib_cs.Color c) => (c.R, c.G, c.B);
 }

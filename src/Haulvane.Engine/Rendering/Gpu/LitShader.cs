@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 namespace Haulvane.Engine.Rendering;
 
 /// <summary>Per-camera inputs of the lit shader.</summary>
-readonly record struct LitFrame(Vector3 Eye, Vector3 SunDirection, Vector3 SunColor, RenderSettings Settings, int LightCount,
+readonly record struct LitFrame(Vector3 Eye, float FogDensity, Vector3 SunDirection, Vector3 SunColor, RenderSettings Settings, int LightCount,
     Vector4[] LightPos, Vector4[] LightDir, Vector4[] LightColor, bool Shadows, Matrix4x4 LightViewProjection,
     float ShadowBias, float ShadowTexel);
 
@@ -59,7 +59,7 @@ sealed unsafe class LitShader
         RL.Raylib.SetShaderValue(shader, locAmbientSky, new Vector3(a.R, a.G, a.B) * ai, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, locAmbientGround, new Vector3(g.R, g.G, g.B) * ai, RL.ShaderUniformDataType.Vec3);
         var fc = s.FogColor;
-        RL.Raylib.SetShaderValue(shader, locFog, new Vector4(fc.R, fc.G, fc.B, s.Fog ? Math.Max(0, s.FogDensity) : 0), RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, locFog, new Vector4(fc.R, fc.G, fc.B, f.FogDensity), RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(shader, locLightCount, f.LightCount, RL.ShaderUniformDataType.Int);
         if (f.LightCount > 0)
         {

@@ -8,7 +8,7 @@ sealed unsafe partial class WorldRenderer
     const int RlLines = 0x0001, RlQuads = 0x0007;
 
     /// <summary>Draws every live particle: puffs and flakes as camera-facing soft quads, rain as streaks.</summary>
-    void DrawParticles(RenderWorld world, RenderSettings settings, Camera cam, Vector3 eye, Vector3 sunColor)
+    void DrawParticles(RenderWorld world, RenderSettings settings, Camera cam, Vector3 eye, Vector3 sunColor, float density)
     {
         if (world.ParticleSystems.Count == 0) return;
         var right = cam.Transform.Right;
@@ -19,7 +19,6 @@ sealed unsafe partial class WorldRenderer
         // Mostly the light's brightness, a little of its hue: white flakes should not turn sky-blue.
         light = Vector3.Lerp(new Vector3(Vector3.Dot(light, new Vector3(0.3f, 0.59f, 0.11f))), light, 0.35f);
         var fog = settings.FogColor;
-        float density = settings.Fog ? settings.FogDensity : 0;
         float far2 = cam.FarClipPlane * cam.FarClipPlane;
 
         RL.Rlgl.DrawRenderBatchActive();

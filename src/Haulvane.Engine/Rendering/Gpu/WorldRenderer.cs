@@ -143,7 +143,8 @@ sealed unsafe partial class WorldRenderer
         }
 
         foreach (var cam in cameras)
-            DrawCamera(world, settings, sky, cam, width, height, sunDir, sunColor, shadows, lightVP, shadowBias, shadowTexel);
+            if (cam.TargetTexture is not { Width: <= 0 } and not { Height: <= 0 })
+                DrawCamera(world, settings, sky, cam, width, height, sunDir, sunColor, shadows, lightVP, shadowBias, shadowTexel);
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetMatrixProjection(savedProjection);
@@ -208,7 +209,7 @@ sealed unsafe partial class WorldRenderer
             lightDir[i] = new Vector4(d, outer);
             lightColor[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, inner);
         }
-        var frame = new LitFrame(eye, sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
+        var frame = new LitFrame(eye, FogDensity(settings, cam), sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
             shadows, lightVP, shadowBias, shadowTexel);
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
@@ -239,7 +240,7 @@ sealed unsafe partial class WorldRenderer
             RL.Rlgl.EnableDepthMask();
         }
 
-        DrawParticles(world, settings, cam, eye, sunColor);
+        DrawParticles(world, settings, cam, eye, sunColor, FogDensity(settings, cam));
 
         if (shadows)
         {
@@ -251,6 +252,10 @@ sealed unsafe partial class WorldRenderer
         RL.Rlgl.DisableDepthTest();
         if (toTexture) RL.Raylib.EndTextureMode();
     }
+
+    /// <summary>Fog per metre for a camera: none for orthographic (map) cameras, which look down from far above.</summary>
+    internal static float FogDensity(RenderSettings s, Camera cam) =>
+        s.Fog && !cam.Orthographic && float.IsFinite(s.FogDensity) ? Math.Max(0, s.FogDensity) : 0;
 
     static void Clear(Camera cam, int x, int y, int w, int h, Color color)
     {
@@ -337,7 +342,7 @@ sealed unsafe partial class WorldRenderer
         RL.Raylib.SetShaderValue(skyShader, skyLocClouds, new Vector4(drift.X % 1, drift.Y % 1, sky.CloudCover, 0), RL.ShaderUniformDataType.Vec4);
         SetVec3(skyShader, skyLocCloudColor, sky.CloudColor);
         var fc = settings.FogColor;
-        RL.Raylib.SetShaderValue(skyShader, skyLocFog, new Vector4(fc.R, fc.G, fc.B, settings.Fog ? settings.FogDensity : 0), RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(skyShader, skyLocFog, new Vector4(fc.R, fc.G, fc.B, settings.Fog && float.IsFinite(settings.FogDensity) ? Math.Max(0, settings.FogDensity) : 0), RL.ShaderUniformDataType.Vec4);
         skyMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = cloudTexture;
         RL.Raylib.DrawMesh(GpuCache.Mesh(skyMesh, false), skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
         world.Stats.DrawCalls++;
