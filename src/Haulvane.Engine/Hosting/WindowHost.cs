@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     string? screenshotPath;
     string? screenshotError;
     bool disposed;
+    bool focused = true;
 
     /// <summary>The runtime driven by this window.</summary>
     public EngineRuntime Runtime { get; }
@@ -98,6 +99,16 @@ public sealed class WindowHost : IDisposable
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         UpdateScreenSize();
         int w = GetScreenWidth(), h = GetScreenHeight();
+
+        // A key or pedal held while the window loses focus would never see its release.
+        bool nowFocused = IsWindowFocused();
+        if (focused && !nowFocused)
+        {
+            Runtime.Input.ReleaseAll();
+            devices.Reset();
+            pointer.Cancel();
+        }
+        focused = nowFocused;
 
         devices.Apply(InputBindings.For(Runtime), Runtime.Input);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.

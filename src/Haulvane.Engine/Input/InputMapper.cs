@@ -18,6 +18,9 @@ public sealed class InputMapper
     public const float DeadZone = 0.15f;
     readonly Dictionary<string, (bool held, float value)> last = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>Forgets the reported state, so keys still held are reported again on the next read.</summary>
+    public void Reset() => last.Clear();
+
     /// <summary>Reads the device for every bound control and updates the input state where it changed.</summary>
     public void Apply(InputBindings bindings, IInputDevice device, InputState input)
     {

@@ -63,6 +63,22 @@ public sealed class UiPointer
         wasDown = buttonDown;
     }
 
+    /// <summary>Lets go of whatever the pointer holds without clicking (the window lost focus).</summary>
+    public void Cancel()
+    {
+        var pressed = Pressed;
+        Pressed = null;
+        pressed?.Release();
+        if (dragging.Length > 0)
+        {
+            data.Delta = Vector2.Zero;
+            foreach (var d in dragging) d.OnEndDrag(data);
+            dragging = [];
+        }
+        SetHovered(null);
+        wasDown = false;
+    }
+
     /// <summary>The topmost element under a screen point that catches the pointer, or null.</summary>
     public GameObject? Hit(EngineRuntime runtime, Vector2 screenPosition, int width, int height)
     {

@@ -87,6 +87,12 @@ public sealed class InputBindingsTests : EngineTest
         mapper.Apply(t, dev, input);
         Assert.True(input.IsDown("Horn"));
 
+        // After everything was released (focus lost), keys still held are reported again.
+        input.ReleaseAll();
+        mapper.Reset();
+        mapper.Apply(t, dev, input);
+        Assert.True(input.IsDown("Gas"));
+
         dev.Keys.Clear();
         mapper.Apply(t, dev, input);
         Assert.False(input.IsDown("Gas"));

@@ -86,10 +86,16 @@ public sealed class UiPointerTests : EngineTest
         Assert.Equal(["down", "up"], events);
 
         Move(150, 150, true);
+        pointer.Cancel();                    // focus lost: let go without a click
+        Assert.False(button.IsPressed);
+        Move(150, 150, false);
+        Assert.Empty(log);
+
+        Move(150, 150, true);
         button.GameObject.SetActive(false); // hidden while held: it lets go
         Move(150, 150, true);
         Assert.False(button.IsPressed);
-        Assert.Equal(["down", "up", "down", "up"], events);
+        Assert.Equal(["down", "up", "down", "up", "down", "up"], events);
     }
 
     [Fact]

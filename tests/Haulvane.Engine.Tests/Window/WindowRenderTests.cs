@@ -173,4 +173,34 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         Assert.True(shot.Near(1180, 50, (230, 41, 55)) && shot.Near(1180, 150, (0, 121, 241)), "render texture upright");
         Assert.True(shot.Near(2, 2, Red, 10) && shot.Near(197, 197, White, 10), "corners are not blended with the far side");
     }
+
+    [WindowFact]
+    public void RoundedAndSlantedEdgesFadeOverAPixelWithoutDarkeningWithOrWithoutMultisampling()
+    {
+        window.Run(() =>
+        {
+            var c = Canvas();
+            Box("Backdrop", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080), Color.White);
+            Box("Panel", c, new(0, 1), new(0, 1), new(60, -60), new(600, 300), new Color(0, 0, 0, 0.7f)).CornerRadius = 60;
+            var bar = Box("Bar", c, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -200), new(900, 150), new Color(0, 0, 0, 0.7f));
+            bar.RectTransform!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        });
+        var quality = window.Run(() => window.Host.Runtime.Service<QualityState>());
+        foreach (var aa in new[] { 4, 0 })
+        {
+            quality.AntiAliasing = aa;
+            var shot = window.Shoot("edges-" + aa);
+            int between = 0, darker = 0;
+            for (int y = 40; y < 720; y++)
+                for (int x = 40; x < 1280; x++)
+                {
+                    var r = shot.At(x, y).R;
+                    if (r < 74) darker++;
+                    else if (r is > 80 and < 250) between++;
+                }
+            // 70 % black over white is 77; nothing may come out darker, and the edges have in-between shades.
+            Assert.True(darker == 0 && between > 300, $"anti-aliasing {aa}: {darker} darker pixels, {between} edge shades");
+            Assert.True(shot.Near(40, 40, White) && shot.Near(240, 140, (77, 77, 77)), "corner cut, inside filled");
+        }
+    }
 }

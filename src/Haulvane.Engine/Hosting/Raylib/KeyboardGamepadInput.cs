@@ -20,6 +20,9 @@ sealed class KeyboardGamepadInput : IInputDevice
         mapper.Apply(bindings, this, input);
     }
 
+    /// <summary>Forgets what was reported (after the controls were all released).</summary>
+    public void Reset() => mapper.Reset();
+
     /// <inheritdoc/>
     public bool IsKeyDown(string key) => Lookup(keys, key) is { } k && Raylib_cs.Raylib.IsKeyDown(k);
 

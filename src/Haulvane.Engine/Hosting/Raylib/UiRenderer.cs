@@ -41,6 +41,10 @@ public sealed class UiRenderer : IDisposable
             if (n.Object.GetComponent<Graphic>() is not { } g || !g.IsActiveAndEnabled || n.Alpha <= 0) continue;
             var color = Tint(g, g.Color);
             color = color with { A = color.A * n.Alpha };
+            // A mirrored element (negative scale) turns every triangle over; culling would hide it.
+            bool mirrored = n.ToScreen.GetDeterminant() < 0;
+            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+            smooth = !IsPlain(n.ToScreen);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(To4x4(n.ToScreen)));
             foreach (var effect in n.Object.GetComponents<Shadow>())
@@ -55,8 +59,14 @@ public sealed class UiRenderer : IDisposable
             }
             DrawGraphic(g, n, color, Vector2.Zero, asEffect: false);
             Rlgl.PopMatrix();
+            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
         }
     }
+
+    // True while drawing an element that is rotated or scaled, whose straight edges need smoothing too.
+    bool smooth;
+
+    static bool IsPlain(Matrix3x2 m) => m.M12 == 0 && m.M21 == 0 && m.M11 == 1 && m.M22 == 1;
 
     Engine.Color Tint(Graphic g, Engine.Color c)
     {
@@ -110,12 +120,103 @@ public sealed class UiRenderer : IDisposable
         DrawBox(box, img.CornerRadius * n.PixelScale, Rl(color));
     }
 
-    static void DrawBox(Rectangle box, float radius, RlColor color)
+    void DrawBox(Rectangle box, float radius, RlColor color)
     {
         float shortest = Math.Min(box.Width, box.Height);
-        if (radius <= 0.5f || shortest <= 0) { DrawRectangleRec(box, color); return; }
-        float roundness = Math.Min(1, 2 * radius / shortest);
-        DrawRectangleRounded(box, roundness, Math.Clamp((int)(radius / 2), 4, 24), color);
+        if (shortest <= 0) return;
+        if (radius <= 0.5f && !smooth) { DrawRectangleRec(box, color); return; }
+        DrawSmoothBox(box, Math.Min(Math.Max(radius, 0), shortest / 2), color);
+    }
+
+    /// <summary>
+    /// A rounded rectangle whose edge fades over one pixel, so corners (and slanted edges) look smooth with or
+    /// without multisampling; edges on whole pixels stay sharp because the fade is centred on the edge.
+    /// </summary>
+    void DrawSmoothBox(Rectangle box, float radius, RlColor color)
+    {
+        // Sharp corners get a half-pixel radius, so the fade can turn them too.
+        radius = Math.Max(radius, 0.5f);
+        int steps = Math.Clamp((int)(radius / 2), 1, 24);
+        float x0 = box.X + radius, x1 = box.X + box.Width - radius, y0 = box.Y + radius, y1 = box.Y + box.Height - radius;
+        var centres = new[] { new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1) };
+        float ri = radius - 0.5f, ro = radius + 0.5f;
+
+        // Begin first: starting a triangle batch resets its texture to the default one.
+        Rlgl.Begin(DrawMode.Triangles);
+        // The fade comes from a clamped ramp texture rather than vertex alpha: with multisampling, values are
+        // taken at pixel centres that can lie outside a thin triangle, and vertex alpha would overshoot there.
+        Rlgl.SetTexture(Ramp().Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+
+        // The inside: a cross of three rectangles between the corner centres, then a fan in each corner.
+        float top = box.Y + 0.5f, bottom = box.Y + box.Height - 0.5f, left = box.X + 0.5f, right = box.X + box.Width - 0.5f;
+        Quad(new(x0, top), new(x1, top), new(x1, y0), new(x0, y0));
+        Quad(new(left, y0), new(right, y0), new(right, y1), new(left, y1));
+        Quad(new(x0, y1), new(x1, y1), new(x1, bottom), new(x0, bottom));
+
+        Vector2 prevInner = default, prevOuter = default, firstInner = default, firstOuter = default;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            // Left, top, right, bottom: clockwise on screen, a quarter turn per corner.
+            float start = MathF.PI + corner * MathF.PI / 2;
+            var c = centres[corner];
+            for (int i = 0; i <= steps; i++)
+            {
+                float a = start + i * (MathF.PI / 2) / steps;
+                var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                Vector2 inner = c + n * ri, outer = c + n * ro;
+                if (corner == 0 && i == 0) { firstInner = inner; firstOuter = outer; }
+                else
+                {
+                    if (i > 0 && ri > 0) Tri(c, Solid, prevInner, Solid, inner, Solid);
+                    Tri(prevInner, Edge, prevOuter, Fade, outer, Fade);
+                    Tri(prevInner, Edge, outer, Fade, inner, Edge);
+                }
+                prevInner = inner; prevOuter = outer;
+            }
+        }
+        Tri(prevInner, Edge, prevOuter, Fade, firstOuter, Fade);
+        Tri(prevInner, Edge, firstOuter, Fade, firstInner, Edge);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+        {
+            if (a == b || b == c) return;
+            Tri(a, Solid, b, Solid, c, Solid);
+            Tri(a, Solid, c, Solid, d, Solid);
+        }
+    }
+
+    // Ramp coordinates: texel centres of the 4 × 1 ramp (opaque, opaque, clear, clear).
+    const float Solid = 0.125f, Edge = 0.375f, Fade = 0.625f;
+    Raylib_cs.Texture2D? ramp;
+
+    unsafe Raylib_cs.Texture2D Ramp()
+    {
+        if (ramp is { } r) return r;
+        byte* px = stackalloc byte[16];
+        for (int i = 0; i < 16; i++) px[i] = 255;
+        px[11] = 0; px[15] = 0;
+        var tex = LoadTextureFromImage(new Raylib_cs.Image { Data = px, Width = 4, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        SetTextureWrap(tex, TextureWrap.Clamp);
+        ramp = tex;
+        return tex;
+    }
+
+    // Emits one triangle wound the way raylib's culling keeps (anticlockwise as seen on screen).
+    static void Tri(Vector2 a, float ua, Vector2 b, float ub, Vector2 c, float uc)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) { (b, c) = (c, b); (ub, uc) = (uc, ub); }
+        V(a, ua); V(b, ub); V(c, uc);
+
+        static void V(Vector2 p, float u)
+        {
+            Rlgl.TexCoord2f(u, 0.5f);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     void DrawFilled(Image img, Rectangle box, Raylib_cs.Texture2D? tex, bool flipped, RlColor color)
@@ -154,8 +255,8 @@ public sealed class UiRenderer : IDisposable
     {
         var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
         var points = RadialOutline(box, fill, clockwise);
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < points.Count; i++)
         {
@@ -267,6 +368,8 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         fonts.Dispose();
+        if (ramp is { } r) UnloadTexture(r);
+        ramp = null;
         // A later window must upload again rather than use this one's texture ids.
         foreach (var (owner, gpu) in uploaded)
         {
