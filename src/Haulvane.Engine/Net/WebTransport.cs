@@ -14,8 +14,8 @@ internal static class WebTransport
 {
     static readonly HttpClient Http = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        // Redirects are followed by hand, so the scheme rule holds for every hop.
+        AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.All,
         ConnectTimeout = TimeSpan.FromSeconds(10),
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -82,10 +82,12 @@ internal static class WebTransport
             }
             else
             {
-                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-                using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+                var (answer, refused) = await SendFollowingRedirects(uri, ct).ConfigureAwait(false);
+                if (refused != null) return refused;
+                using var response = answer!;
                 code = (long)response.StatusCode;
-                if (code >= 400)
+                // Error statuses, and any 3xx left standing (a redirect is followed above or refused there).
+                if (code >= 300)
                     return new WebOutcome(WebRequestResult.ProtocolError, code, $"HTTP/{response.Version} {code} {response.ReasonPhrase}");
                 var length = response.Content.Headers.ContentLength;
                 if (length > maxBytes) return TooLarge(code, maxBytes);
@@ -105,6 +107,35 @@ internal static class WebTransport
         return image == null
             ? new WebOutcome(WebRequestResult.DataProcessingError, code, why)
             : new WebOutcome(WebRequestResult.Success, code, null, body, Image: image);
+    }
+
+    const int MaxRedirects = 5;
+
+    /// <summary>Sends the GET, following up to five redirects to http or https (never from https down to http).</summary>
+    static async Task<(HttpResponseMessage? response, WebOutcome? refused)> SendFollowingRedirects(Uri uri, CancellationToken ct)
+    {
+        for (int hop = 0; ; hop++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            long code = (long)response.StatusCode;
+            if (code is not (301 or 302 or 303 or 307 or 308)) return (response, null);
+            Uri? next = null;
+            try
+            {
+                var location = response.Headers.Location;
+                if (location != null) next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            }
+            catch (UriFormatException) { }
+            response.Dispose();
+            string? why =
+                next == null ? "a redirect without a usable location" :
+                next.Scheme is not ("http" or "https") ? $"a redirect to '{next.Scheme}' refused" :
+                uri.Scheme == "https" && next.Scheme == "http" ? "a redirect from https to http refused" :
+                hop >= MaxRedirects ? $"more than {MaxRedirects} redirects" : null;
+            if (why != null) return (null, new WebOutcome(WebRequestResult.ProtocolError, code, why));
+            uri = next!;
+        }
     }
 
     static WebOutcome TooLarge(long code, long max) =>

@@ -148,6 +148,39 @@ public class WebRequestTests : EngineTest
         Assert.Null(r.Texture);
     }
 
+    [Theory]
+    [InlineData("/to-file")]
+    [InlineData("/to-ftp")]
+    [InlineData("/loop")]
+    [InlineData("/no-location")]
+    public void Redirects_are_followed_within_http_only_and_a_few_times(string path)
+    {
+        server.Route("/hello", 200, "hi"u8.ToArray(), "text/plain");
+        var secret = TempFile("secret.txt", "local only"u8.ToArray());
+        void Redirect(string from, string? to) => server.Route(from, ctx =>
+        {
+            ctx.Response.StatusCode = 302;
+            if (to != null) ctx.Response.Headers["Location"] = to;
+            ctx.Response.Close();
+            return Task.CompletedTask;
+        });
+        Redirect("/moved", server.Url("/hello"));
+        Redirect("/to-file", secret);
+        Redirect("/to-ftp", "ftp://127.0.0.1/x");
+        Redirect("/loop", "/loop");
+        Redirect("/no-location", null);
+
+        var moved = WaitDone(WebRequest.Get(server.Url("/moved")).Send());
+        Assert.Equal((WebRequestResult.Success, "hi"), (moved.Result, moved.Text));
+
+        int before = server.Hits;
+        var r = WaitDone(WebRequest.Get(server.Url(path)).Send());
+        Assert.True(r.Result == WebRequestResult.ProtocolError, $"{r.Result}: {r.Error}");
+        Assert.Equal(302, r.ResponseCode);
+        Assert.Equal("", r.Text);
+        Assert.True(server.Hits - before <= 6, "at most five redirects are followed");
+    }
+
     [Fact]
     public void Refused_connection_and_time_out_are_connection_errors()
     {
