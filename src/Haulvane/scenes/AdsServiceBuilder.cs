@@ -58,11 +58,12 @@ public static class AdsServiceBuilder
 
     static GameObject AdMayAppearPanel(Transform parent)
     {
-        var (root, panel) = UiKit.Popup("AdMayAppearPanel", parent, new Vector2(1100, 420));
+        var (root, panel) = UiKit.Popup("AdMayAppearPanel", parent, new Vector2(1100, 340));
         Accent(panel.Transform);
-        UiKit.Label("Title", panel.Transform, "AN AD MAY APPEAR", 72, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1000, 100),
+        // Labels hang from the panel's top edge: title, then body.
+        UiKit.Label("Title", panel.Transform, "AN AD MAY APPEAR", 72, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 100),
             bold: true);
-        UiKit.Label("Body", panel.Transform, "Thanks for keeping Haulvane free to play.", 46, new Vector2(0.5f, 0), new Vector2(0, 120),
+        UiKit.Label("Body", panel.Transform, "Thanks for keeping Haulvane free to play.", 46, new Vector2(0.5f, 1), new Vector2(0, -200),
             new Vector2(1000, 90), color: Palette.TextDim);
         root.SetActive(false);
         return root;
@@ -70,13 +71,13 @@ public static class AdsServiceBuilder
 
     static GameObject NoInternetPopup(Transform parent)
     {
-        var (root, panel) = UiKit.Popup("NoInternetPopup", parent, new Vector2(1200, 560));
+        var (root, panel) = UiKit.Popup("NoInternetPopup", parent, new Vector2(1200, 480));
         Accent(panel.Transform);
         UiKit.Label("Title", panel.Transform, "NO INTERNET", 80, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1100, 110),
             bold: true, color: Palette.Amber);
         UiKit.Label("Body", panel.Transform,
-            "Haulvane needs a connection right now.\nCheck your network: the game carries on by itself as soon as you are back online.",
-            44, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1080, 240), color: Palette.Text);
+            "Haulvane needs a connection right now.\nCheck your network: the game carries on as soon as you are back online.",
+            44, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(1080, 220), color: Palette.Text);
         root.SetActive(false);
         return root;
     }

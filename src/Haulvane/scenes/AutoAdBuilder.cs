@@ -27,14 +27,14 @@ public static class AutoAdBuilder
         var count = UiKit.FillLabel("AdBreakCountDownText", alert.Transform, "AD BREAK IN 10", 54, 20, bold: true);
         alert.SetActive(false);
 
-        var (panel, card) = UiKit.Popup("AdBreakPanel", go.Transform, new Vector2(1100, 440));
+        var (panel, card) = UiKit.Popup("AdBreakPanel", go.Transform, new Vector2(1100, 360));
         var bar = UiKit.Node("Accent", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(160, 10));
         var barImage = bar.AddComponent<Image>();
         barImage.Color = Palette.Amber;
         barImage.CornerRadius = 5;
-        UiKit.Label("Title", card.Transform, "AD BREAK", 84, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1000, 110), bold: true);
+        UiKit.Label("Title", card.Transform, "AD BREAK", 84, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 110), bold: true);
         UiKit.Label("Body", card.Transform, "A short ad, then back on the road. Your truck waits right here.", 44,
-            new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1000, 120), color: Palette.TextDim);
+            new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(1000, 110), color: Palette.TextDim);
         panel.SetActive(false);
 
         var autoAd = go.AddComponent<AutoAd>();

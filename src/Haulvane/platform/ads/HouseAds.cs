@@ -34,8 +34,8 @@ public static class HouseAds
     {
         var p = new Painter(W, H);
         p.VerticalGradient(0, 250, Color.FromBytes(44, 26, 78), Color.FromBytes(250, 140, 76));
+        p.Circle(470, 214, 62, Color.FromBytes(255, 214, 120));
         p.VerticalGradient(250, H, Color.FromBytes(58, 34, 60), Color.FromBytes(24, 14, 30));
-        p.Circle(470, 226, 62, Color.FromBytes(255, 214, 120));
         p.Polygon([new(0, 250), new(0, 196), new(120, 170), new(260, 214), new(380, 186), new(520, 222), new(640, 180), new(640, 250)],
             Color.FromBytes(70, 36, 74));
         p.Polygon([new(200, H), new(440, H), new(330, 250), new(310, 250)], Color.FromBytes(70, 66, 80));
@@ -50,7 +50,7 @@ public static class HouseAds
         p.Box(170, 210, 54, 16, 4, Color.FromBytes(255, 176, 32));
         p.Box(170, 112, 42, 22, 10, Color.FromBytes(30, 34, 40));
         p.Box(146, 246, 8, 80, 8, new Color(1, 1, 1, 0.35f));
-        p.Circle(220, 118, 10, new Color(1, 1, 1, 0.5f));
+        p.Box(150, 104, 12, 5, 5, new Color(1, 1, 1, 0.3f));
         return p.ToTexture("HouseAd:Thermos");
     }
 
@@ -120,22 +120,22 @@ public static class HouseAds
                 return new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length() + MathF.Min(MathF.Max(qx, qy), 0) - r;
             });
 
-        /// <summary>A convex polygon (either winding).</summary>
+        /// <summary>A simple polygon (convex or not, either winding): inside by crossings, edges softened by distance.</summary>
         public void Polygon(Vector2[] pts, Color c)
         {
-            float area = 0;
-            for (int i = 0; i < pts.Length; i++) { var a = pts[i]; var b = pts[(i + 1) % pts.Length]; area += a.X * b.Y - b.X * a.Y; }
-            float sign = area >= 0 ? 1 : -1;
             Shape(pts.Min(p => p.X), pts.Min(p => p.Y), pts.Max(p => p.X), pts.Max(p => p.Y), c, (x, y) =>
             {
-                float d = float.MinValue;
-                for (int i = 0; i < pts.Length; i++)
+                var q = new Vector2(x, y);
+                float nearest = float.MaxValue;
+                bool inside = false;
+                for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
                 {
-                    var a = pts[i]; var e = pts[(i + 1) % pts.Length] - a;
-                    var n = Vector2.Normalize(new Vector2(e.Y, -e.X)) * sign;
-                    d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - a, -n));
+                    Vector2 a = pts[j], b = pts[i], e = b - a;
+                    if ((a.Y > y) != (b.Y > y) && x < a.X + (y - a.Y) / (b.Y - a.Y) * e.X) inside = !inside;
+                    var t = Math.Clamp(Vector2.Dot(q - a, e) / MathF.Max(e.LengthSquared(), 1e-6f), 0, 1);
+                    nearest = MathF.Min(nearest, Vector2.Distance(q, a + e * t));
                 }
-                return d;
+                return inside ? -nearest : nearest;
             });
         }
 
