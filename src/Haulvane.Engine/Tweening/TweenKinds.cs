@@ -53,7 +53,7 @@ public sealed class ShakeTween : Tween
     protected override void Begin()
     {
         origin = get();
-        var random = Runtime.Random;
+        var random = TweenSystem.For(Runtime).Random;
         int n = Math.Max(2, (int)MathF.Round(vibrato * Duration));
         points = new Vector3[n + 1];
         var dir = RandomUnit(random);

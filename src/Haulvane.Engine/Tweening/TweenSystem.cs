@@ -7,7 +7,15 @@ public sealed class TweenSystem : IEngineSystem
     readonly List<Tween> tweens = new();
     Tween[] buffer = new Tween[16];
 
-    TweenSystem(EngineRuntime runtime) => this.runtime = runtime;
+    TweenSystem(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        // Its own numbers, seeded from the run's seed: shakes repeat, and never shift the game's own random picks.
+        Random = new Random(unchecked(runtime.Options.Seed * 31 + 7));
+    }
+
+    /// <summary>Random numbers for shakes.</summary>
+    internal Random Random { get; }
 
     /// <summary>The runtime's tween system, created and joined to its frame loop on first use.</summary>
     public static TweenSystem For(EngineRuntime runtime)

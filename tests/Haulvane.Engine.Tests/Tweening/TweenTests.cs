@@ -193,6 +193,25 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Shakes_repeat_for_a_seed_and_leave_the_games_random_numbers_alone()
+    {
+        var t = new GameObject("shaky").Transform;
+        var expectedNext = new Random(Runtime.Options.Seed).Next();
+        Tween.ShakeScale(t, 1, 1);
+        Frames(7);
+        var seen = t.LocalScale;
+        Assert.NotEqual(Vector3.One, seen);
+        Assert.Equal(expectedNext, Runtime.Random.Next());
+
+        using var again = new HeadlessHost(new EngineOptions { DataDirectory = DataDir + "-again", ThreadLocal = true });
+        var t2 = new GameObject("shaky").Transform;
+        Tween.ShakeScale(t2, 1, 1);
+        again.Frames(7);
+        Assert.Equal(seen, t2.LocalScale);
+        Directory.Delete(DataDir + "-again", true);
+    }
+
+    [Fact]
     public void Endless_shake_keeps_moving_without_fade_and_returns_home_when_killed_complete()
     {
         var t = new GameObject("shaky").Transform;
