@@ -143,13 +143,13 @@ public sealed partial class PhysicsWorld
         foreach (var t in triggers)
         {
             var link = t.Link!;
-            var m = t.Transform.LocalToWorld;
-            if (m != link.World || link.TriggerBox.Equals(default(JBoundingBox)))
+            if (!link.Unchanged())
             {
+                var m = t.Transform.LocalToWorld;
+                link.Snapshot(t.Transform);
                 Matrix4x4.Decompose(m, out var scale, out var rot, out _);
                 var spec = t.Spec(scale);
                 if (spec != link.Spec) { link.Spec = spec; link.Inner = spec.Create(); }
-                link.World = m;
                 link.TriggerPosition = J(Vector3.Transform(t.Center, m));
                 link.TriggerOrientation = J(Quaternion.Normalize(rot));
                 link.Inner!.CalculateBoundingBox(link.TriggerOrientation, link.TriggerPosition, out link.TriggerBox);

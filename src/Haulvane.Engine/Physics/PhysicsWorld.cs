@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 link.Rigidbody = owner; link.Body = null; link.Shape = null;
                 link.Spec = c.Spec(Scale(c.Transform.LocalToWorld));
                 link.Inner = link.Spec.Create();
-                link.World = default;
+                link.Forget();
                 continue;
             }
             if (owner != null)
@@ -179,6 +179,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             link.Rigidbody = null;
             var spec = c.Spec(Scale(c.Transform.LocalToWorld));
             if (link.Body == null || link.Body.MotionType != MotionType.Static || spec != link.Spec) CreateStatic(link, spec);
+            else if (c.Center != link.PlacedCenter) { PlaceStatic(link.Body, c, c.Transform.LocalToWorld); link.PlacedCenter = c.Center; }
         }
         foreach (var rb in bodies)
         {
@@ -218,6 +219,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
         link.World = c.Transform.LocalToWorld;
+        link.Snapshot(c.Transform);
+        link.PlacedCenter = c.Center;
         PlaceStatic(jb, c, link.World);
         link.Body = jb; link.Shape = link.Inner = shape; link.Spec = spec;
         byShape[shape.ShapeId] = c;
@@ -407,13 +410,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var c in colliders)
         {
             var link = c.Link!;
-            if (link.Rigidbody != null || c.IsTrigger || link.Body is not { } jb) continue;
+            if (link.Rigidbody != null || c.IsTrigger || link.Body is not { } jb || link.Unchanged()) continue;
             var m = c.Transform.LocalToWorld;
+            link.Snapshot(c.Transform);
             if (m == link.World) continue;
             var spec = c.Spec(Scale(m));
             if (spec != link.Spec) { CreateStatic(link, spec); continue; }
             link.World = m;
             PlaceStatic(jb, c, m);
+            link.PlacedCenter = c.Center;
         }
     }
 

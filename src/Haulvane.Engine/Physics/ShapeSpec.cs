@@ -50,4 +50,46 @@ internal sealed class ColliderLink(Collider collider)
     public JVector TriggerPosition;
     public JQuaternion TriggerOrientation = JQuaternion.Identity;
     public JBoundingBox TriggerBox;
+
+    Transform[] chain = [];
+    Vector3[] chainPosition = [], chainScale = [];
+    Quaternion[] chainRotation = [];
+
+    /// <summary>Remembers the local values of the transform and its ancestors.</summary>
+    public void Snapshot(Transform t)
+    {
+        int n = 0;
+        for (var p = t; p != null; p = p.Parent) n++;
+        if (chain.Length != n)
+        {
+            chain = new Transform[n];
+            chainPosition = new Vector3[n]; chainScale = new Vector3[n]; chainRotation = new Quaternion[n];
+        }
+        int i = 0;
+        for (var p = t; p != null; p = p.Parent, i++)
+        {
+            chain[i] = p;
+            chainPosition[i] = p.LocalPosition; chainRotation[i] = p.LocalRotation; chainScale[i] = p.LocalScale;
+        }
+    }
+
+    /// <summary>Drops the snapshot so the next check sees a change.</summary>
+    public void Forget() => chain = [];
+
+    /// <summary>The collider's centre when its static body was placed.</summary>
+    public Vector3 PlacedCenter;
+
+    /// <summary>True while neither the transform nor an ancestor moved or changed parent since the snapshot
+    /// (far cheaper than building the world matrix of every static collider each step).</summary>
+    public bool Unchanged()
+    {
+        if (chain.Length == 0) return false;
+        for (int i = 0; i < chain.Length; i++)
+        {
+            var t = chain[i];
+            if (t.LocalPosition != chainPosition[i] || t.LocalRotation != chainRotation[i] || t.LocalScale != chainScale[i]) return false;
+            if (t.Parent != (i + 1 < chain.Length ? chain[i + 1] : null)) return false;
+        }
+        return true;
+    }
 }

@@ -85,5 +85,8 @@ public class RaycastTests : PhysicsTest
         Steps(1);
         Assert.True(Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, 20, out hit));
         Assert.Equal(3f, hit.Distance, 2);
+        ball.GetComponent<SphereCollider>()!.Center = new Vector3(0, 1, 0); // an offset centre, scaled too
+        Assert.True(Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, 20, out hit));
+        Assert.Equal(1f, hit.Distance, 2);
     }
 }

@@ -131,6 +131,26 @@ public class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void Volume_grown_or_moved_at_run_time_takes_in_a_resting_body()
+    {
+        Ground();
+        var zone = Volume(new Vector3(0, 0.5f, 6), new Vector3(2, 1, 2));
+        var zoneLog = zone.AddComponent<ContactLog>();
+        Box(new Vector3(0, 0.5f, 0));
+        Advance(3); // the box is asleep by now
+        Assert.Equal(0, zoneLog.Count("enter:"));
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(2, 1, 12);
+        Steps(1);
+        Assert.Equal(1, zoneLog.Count("enter:"));
+        zone.Transform.Position = new Vector3(0, 0.5f, 20);
+        Steps(1);
+        Assert.Equal(1, zoneLog.Count("exit:"));
+        zone.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, -20);
+        Steps(1);
+        Assert.Equal(2, zoneLog.Count("enter:"));
+    }
+
+    [Fact]
     public void Body_with_several_colliders_enters_and_leaves_once()
     {
         var zoneLog = Volume(new Vector3(5, 0, 0), new Vector3(2, 2, 2)).AddComponent<ContactLog>();
