@@ -169,6 +169,35 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
     }
 
     [AdsWindowFact]
+    public void A_medium_rectangle_and_a_full_width_adaptive_banner_cover_their_sizes()
+    {
+        var banners = window.Run(() =>
+        {
+            Game();
+            AdNetwork.RaiseAdEventsOnMainThread = true;
+            AdNetwork.Initialize(_ => { });
+            var made = new[]
+            {
+                new BannerAd { BannerAdId = "hv-sim/banner/rect", Banner_Position = BannerAd.BannerPositions.ScreenCentre,
+                    BannerSize = BannerAd.BannerSizes.MediumRectangle_300x250 },
+                new BannerAd { BannerAdId = "hv-sim/banner/wide", Banner_Position = BannerAd.BannerPositions.BottomCentre,
+                    BannerSize = BannerAd.BannerSizes.Adaptive_AutoWidthHeight },
+            };
+            foreach (var b in made) { b.CreateAndLoadBannerAdView(); b.ShowBanner(); }
+            return made;
+        });
+        Assert.True(window.FramesUntil(() => banners.All(b => b.isBannerAdLoaded), 5), "banners did not load");
+        var shot = window.Shoot("banners-sizes");
+
+        // 300 × 250 → 400 × 333 pixels in the middle; the adaptive strip spans the width, 81 units (108 pixels) high.
+        // (Rounded corners show the game through, so the checks stay a few pixels inside the edges.)
+        Assert.Equal(0, shot.Count(448, 201, 832, 515, Magenta, 60));
+        Assert.True(shot.Near(440 - 6, 360, Magenta, 30) && shot.Near(840 + 6, 360, Magenta, 30), "nothing beside the rectangle");
+        Assert.Equal(0, shot.Count(10, 622, AdsWindow.Width - 10, AdsWindow.Height, Magenta, 60));
+        Assert.True(shot.Near(640, 606, Magenta, 30), "nothing above the strip");
+    }
+
+    [AdsWindowFact]
     public void The_service_panels_and_the_ad_break_alert_are_drawn_above_the_game()
     {
         var (ads, auto) = window.Run(() =>

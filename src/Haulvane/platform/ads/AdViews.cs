@@ -162,8 +162,8 @@ sealed class BannerStripView
         GameObject pictureNode, textNode;
         if (tall)
         {
-            pictureNode = UiKit.Node("Picture", strip.Transform, new Vector2(0.5f, 1), new Vector2(0, -pad), new Vector2(w - 2 * pad, h * 0.62f));
-            textNode = UiKit.Node("Headline", strip.Transform, new Vector2(0.5f, 0), new Vector2(0, pad), new Vector2(w - 2 * pad, h * 0.38f - 3 * pad));
+            pictureNode = UiKit.Node("Picture", strip.Transform, new Vector2(0.5f, 1), new Vector2(0, -pad), new Vector2(w - 2 * pad, h * 0.55f));
+            textNode = UiKit.Node("Headline", strip.Transform, new Vector2(0.5f, 0), new Vector2(0, pad), new Vector2(w - 2 * pad, h * 0.45f - 3 * pad));
         }
         else
         {
