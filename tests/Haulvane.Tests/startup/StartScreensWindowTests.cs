@@ -27,7 +27,8 @@ public sealed class StartScreensWindowTests : IDisposable
         var script = Path.Combine(dir, "shot.txt");
         var png = Path.Combine(dir, "consent.png");
         File.WriteAllText(script, $"net online\nwait 1.8\nexpect active PrivacyPanel == true\nscreenshot {png}\nquit\n");
-        int code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--script", script], new HaulvaneGame());
+        int code;
+        using (new PrivateDisplay()) code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--script", script], new HaulvaneGame());
         Assert.Equal(0, code);
 
         var image = Raylib.LoadImage(png);
