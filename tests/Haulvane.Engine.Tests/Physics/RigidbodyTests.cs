@@ -127,6 +127,14 @@ public class RigidbodyTests : PhysicsTest
         }
         Assert.Equal(1f, pusher.Transform.Position.X, 3);
         Assert.True(box.Transform.Position.X > 1.4f, $"box at {box.Transform.Position}");
+
+        // Turning by MoveRotation ends exactly on the asked rotation and leaves no spin behind.
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        pusher.MoveRotation(turned);
+        Steps(1);
+        Assert.True(Math.Abs(Quaternion.Dot(turned, pusher.Transform.Rotation)) > 0.99999f);
+        Assert.Equal(Vector3.Zero, pusher.AngularVelocity);
+        Assert.Equal(1f, pusher.Transform.Position.X, 3);
     }
 
     [Fact]
