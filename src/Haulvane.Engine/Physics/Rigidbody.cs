@@ -20,8 +20,9 @@ public enum ForceMode
 /// <remarks>
 /// A dynamic body owns its world pose: after each fixed step the transform is written in world space (parents
 /// first), so the object may sit under a parent, even under another body, and stays a free body there. Setting
-/// its transform, or moving an ancestor from code, teleports it along (so does <see cref="Position"/>). A kinematic body follows its transform, or <see cref="MovePosition"/>
-/// when that is used, and pushes dynamic bodies without being pushed back.
+/// its transform, or moving an ancestor from code, teleports it along (so does <see cref="Position"/>).
+/// A kinematic body follows its transform, or <see cref="MovePosition"/> when that is used, and pushes dynamic
+/// bodies without being pushed back.
 /// </remarks>
 public sealed class Rigidbody : Behaviour
 {
@@ -31,6 +32,7 @@ public sealed class Rigidbody : Behaviour
     Vector3 velocity, angularVelocity;
 
     internal JBody? Body;
+    internal Vector3 Com;
 
     /// <summary>The physics body, built now if this body was added since the last step.</summary>
     JBody? Live
@@ -41,7 +43,7 @@ public sealed class Rigidbody : Behaviour
             return Body;
         }
     }
-    internal Vector3 Com;
+
     internal Vector3 ForceSum, TorqueSum;
     internal Vector3? MoveTarget;
     internal Quaternion? RotateTarget;
@@ -104,7 +106,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Centre of mass in the object's local space; computed from the colliders until set.</summary>
     public Vector3 CenterOfMass
     {
-        get => centerOfMass ?? Com;
+        get => centerOfMass ?? (Live != null ? Com : Vector3.Zero);
         set { centerOfMass = value; World?.MarkDirty(this); }
     }
 
