@@ -47,7 +47,9 @@ static class EngineBenchmark
             TweenSystem.For(host.Runtime);
             WebSystem.For(host.Runtime);
             for (int i = 0; i < Objects; i++) start(new GameObject("o" + i).AddComponent<Ticker>());
-            host.Frames(600); // warm-up: starts run, code paths are compiled and tiered up
+            // Warm-up: starts run, and the loop's code is recompiled at full optimisation (that waits on a timer).
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < 1) host.Frames(100);
 
             Ticker.Updates = Ticker.Resumes = 0;
             GC.Collect();
@@ -55,6 +57,7 @@ static class EngineBenchmark
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             // Slices of 200 frames: the median is what to expect, the best slice what the loop can do on a quiet machine.
             var slices = new List<double>();
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             long frames = 0;
             while (watch.Elapsed.TotalSeconds < seconds)
@@ -65,11 +68,13 @@ static class EngineBenchmark
                 frames += 200;
             }
             watch.Stop();
+            // Processor time is less disturbed than wall time when other work shares the machine.
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
             long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             double fps = frames / watch.Elapsed.TotalSeconds;
             slices.Sort();
             Console.WriteLine($"  {label}: {fps:N0} frames/s overall ({1e6 / fps:0.0} µs a frame), median slice {slices[slices.Count / 2]:N0}, " +
-                              $"best slice {slices[^1]:N0}; {(double)alloc / frames:0.#} bytes allocated a frame, " +
+                              $"best slice {slices[^1]:N0}, {frames / cpu:N0} per processor second; {(double)alloc / frames:0.#} bytes allocated a frame, " +
                               $"{GC.CollectionCount(0) - gcBefore} gen-0 collections; {Ticker.Updates / frames} updates and " +
                               $"{Ticker.Resumes / (double)frames:0.#} resumes a frame");
         }
