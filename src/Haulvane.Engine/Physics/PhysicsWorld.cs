@@ -80,13 +80,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void Unregister(Rigidbody rb)
     {
         if (!bodies.Remove(rb)) return;
-        if (rb.Body is { } jb)
+        // After the runtime is gone the library's memory is freed: nothing of the body may be read.
+        if (rb.Body is { } jb && !world.IsDisposed)
         {
             rb.KeepVelocity();
             foreach (var s in jb.Shapes) byShape.Remove(s.ShapeId);
             deadBodies.Add(jb);
-            rb.Body = null;
         }
+        rb.Body = null;
         foreach (var c in rb.Attached) if (c.Link is { } l) { l.Body = null; l.Shape = null; l.Rigidbody = null; }
         rb.Attached.Clear();
         rb.World = null;
@@ -520,7 +521,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Releases the physics library's memory.</summary>
     public void Dispose()
     {
-        if (!world.IsDisposed) world.Dispose();
+        if (world.IsDisposed) return;
+        // Bodies keep their last motion in managed fields, so reading them later is safe.
+        foreach (var rb in bodies) { rb.KeepVelocity(); rb.Body = null; }
+        world.Dispose();
     }
 
     internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);

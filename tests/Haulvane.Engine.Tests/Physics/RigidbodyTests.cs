@@ -224,4 +224,19 @@ public class RigidbodyTests : PhysicsTest
         Assert.True(Vector3.Distance(settled, load.Transform.Position) < 0.005f);
         Assert.InRange(load.Transform.Position.Y, 1.85f, 1.91f);
     }
+
+    [Fact]
+    public void Bodies_stay_readable_and_removable_after_the_runtime_is_disposed()
+    {
+        Ground();
+        var box = Box(new Vector3(0, 3, 0));
+        box.Velocity = new Vector3(1, 0, 0);
+        Steps(5);
+        var v = box.Velocity;
+        Host.Dispose();
+        Assert.Equal(v, box.Velocity);
+        box.AddForce(Vector3.UnitY, ForceMode.Impulse);
+        GameObject.DestroyImmediate(box.GameObject);
+        Assert.True(box.IsDestroyed);
+    }
 }
