@@ -30,13 +30,25 @@ public static class Backdrop
     static Texture2D Make()
     {
         var px = new byte[W * H * 4];
-        for (int y = 0; y < H; y++)
+        // The hill lines depend on the column only.
+        var far = new float[W];
+        var near = new float[W];
+        for (int x = 0; x < W; x++)
+        {
+            float u = (x + 0.5f) / W;
+            far[x] = H * (0.585f + 0.035f * MathF.Sin(u * 7.1f + 1.3f) + 0.015f * MathF.Sin(u * 19.7f + 0.4f));
+            near[x] = H * (0.665f + 0.04f * MathF.Sin(u * 4.3f + 2.2f) + 0.012f * MathF.Sin(u * 23.1f));
+        }
+        // Rows are independent, so they are shaded in parallel; every pixel's value is the same whatever the order.
+        Parallel.For(0, H, y =>
+        {
             for (int x = 0; x < W; x++)
             {
-                var c = Shade(x + 0.5f, y + 0.5f);
+                var c = Shade(x + 0.5f, y + 0.5f, far[x], near[x]);
                 int i = (y * W + x) * 4;
                 px[i] = ToByte(c.R); px[i + 1] = ToByte(c.G); px[i + 2] = ToByte(c.B); px[i + 3] = 255;
             }
+        });
         return new Texture2D(W, H, px) { Name = "StartBackdrop" };
     }
 
@@ -57,7 +69,7 @@ public static class Backdrop
 
     static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
 
-    static Color Shade(float x, float y)
+    static Color Shade(float x, float y, float far, float near)
     {
         float u = x / W, v = y / H;
 
@@ -76,14 +88,14 @@ public static class Backdrop
 
         // The low sun with a soft glow.
         float sunX = 0.73f * W, sunY = 0.56f * H, sunR = 0.07f * H;
+        float glowReach = 0.12f * H;
         float dSun = MathF.Sqrt((x - sunX) * (x - sunX) + (y - sunY) * (y - sunY));
-        c = Over(c, Horizon, 0.45f * MathF.Exp(-MathF.Max(0, dSun - sunR) / (0.12f * H)));
+        // Beyond six lengths of its fall-off the glow adds less than a step of colour.
+        if (dSun < sunR + 6 * glowReach) c = Over(c, Horizon, 0.45f * MathF.Exp(-MathF.Max(0, dSun - sunR) / glowReach));
         c = Over(c, Sun, Cover(dSun - sunR));
 
         // Far hills in the haze, then the darker near hills.
-        float far = H * (0.585f + 0.035f * MathF.Sin(u * 7.1f + 1.3f) + 0.015f * MathF.Sin(u * 19.7f + 0.4f));
         c = Over(c, FarHills, Cover(far - y));
-        float near = H * (0.665f + 0.04f * MathF.Sin(u * 4.3f + 2.2f) + 0.012f * MathF.Sin(u * 23.1f));
         c = Over(c, NearHills, Cover(near - y));
         c = Over(c, Ground, Cover(0.745f * H - y));
 
@@ -104,6 +116,8 @@ public static class Backdrop
             c = Over(c, Lamp, 0.42f * beam);
         }
 
+        // The truck stays inside this box; outside it there is nothing of it to shade.
+        if (x < 0.12f * W || x > 0.48f * W || y < 0.6f * H || y > 0.83f * H) return c;
         c = Over(c, Truck, TruckCover(x, y, out var light));
         return light is { } l ? Over(c, l.color, l.alpha) : c;
     }
