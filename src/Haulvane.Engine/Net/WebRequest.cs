@@ -49,7 +49,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     {
         Url = url ?? "";
         Kind = kind;
-        MaxBytes = kind == WebRequestKind.Texture ? ImageLimit : TextLimit;
+        maxBytes = Limit;
     }
 
     /// <summary>A text GET of <paramref name="url"/> (not sent yet).</summary>
@@ -64,8 +64,11 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     public WebRequestKind Kind { get; }
     /// <summary>Time allowed for the whole request; set before sending.</summary>
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
-    /// <summary>Body size cap in bytes; a larger body ends in <see cref="WebRequestResult.DataProcessingError"/>.</summary>
-    public long MaxBytes { get; set; }
+    /// <summary>Body size cap in bytes, at most the kind's limit; a larger body ends in <see cref="WebRequestResult.DataProcessingError"/>.</summary>
+    public long MaxBytes { get => maxBytes; set => maxBytes = Math.Clamp(value, 0, Limit); }
+    long maxBytes;
+
+    long Limit => Kind == WebRequestKind.Texture ? ImageLimit : TextLimit;
     /// <summary>True once sent.</summary>
     public bool IsSent { get; private set; }
     /// <summary>True once finished, whatever the result.</summary>

@@ -140,6 +140,7 @@ public class WebRequestTests : EngineTest
             ctx.Response.Close();
         });
         var r = path.Contains("image") ? WebRequest.GetTexture(server.Url(path)) : WebRequest.Get(server.Url(path));
+        r.MaxBytes = long.MaxValue; // a caller may lower the cap, never lift it
         WaitDone(r.Send());
         Assert.Equal(expected, r.Result);
         Assert.Equal(code, r.ResponseCode);
