@@ -165,6 +165,12 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
             target.HostHandle = rt;
             var map = Box("Map", c, new(1, 1), new(1, 1), Vector2.Zero, new(300, 300), Color.White);
             map.Texture = target;
+
+            var half = Box("Half", c, new(0, 0), new(0, 0), Vector2.Zero, new(300, 300), Color.White);
+            half.Texture = img.Texture;
+            half.Type = ImageType.Filled;
+            half.FillMethod = FillMethod.Radial360;
+            half.FillAmount = 0.5f;
         });
         var shot = window.Shoot("textures");
         // The picture covers 200 × 200 pixels; quarter points sample each texel's centre.
@@ -172,6 +178,9 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         Assert.True(shot.Near(50, 150, Blue, 10) && shot.Near(150, 150, White, 10), "bottom row");
         Assert.True(shot.Near(1180, 50, (230, 41, 55)) && shot.Near(1180, 150, (0, 121, 241)), "render texture upright");
         Assert.True(shot.Near(2, 2, Red, 10) && shot.Near(197, 197, White, 10), "corners are not blended with the far side");
+        // A textured half sweep shows the right-hand texels only.
+        Assert.True(shot.Near(150, 570, (0, 255, 0), 10) && shot.Near(150, 670, White, 10), "textured sweep");
+        Assert.True(shot.Near(50, 570, Black) && shot.Near(50, 670, Black), "unswept half empty");
     }
 
     [WindowFact]
@@ -202,5 +211,34 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
             Assert.True(darker == 0 && between > 300, $"anti-aliasing {aa}: {darker} darker pixels, {between} edge shades");
             Assert.True(shot.Near(40, 40, White) && shot.Near(240, 140, (77, 77, 77)), "corner cut, inside filled");
         }
+    }
+
+    [WindowFact]
+    public void ShadowAndOutlineAreDrawnBehindTheGraphicAndCanBeSwitchedOff()
+    {
+        Shadow? shadow = null;
+        Outline? outline = null;
+        window.Run(() =>
+        {
+            var c = Canvas();
+            // 1920 × 1080 units on 1280 × 720: 30 units are 20 pixels.
+            var img = Box("Card", c, new(0, 1), new(0, 1), new(150, -150), new(300, 300), Color.White);
+            shadow = img.GameObject.AddComponent<Shadow>();
+            shadow.EffectColor = Color.Red;
+            shadow.EffectDistance = new(30, -30);
+            var ring = Box("Ring", c, new(0, 1), new(0, 1), new(750, -150), new(300, 300), Color.White);
+            outline = ring.GameObject.AddComponent<Outline>();
+            outline.EffectColor = new Color(0, 0, 1);
+            outline.EffectDistance = new(15, -15);
+        });
+        var on = window.Shoot("effects-on");
+        // The card covers 100…300 pixels; its shadow 120…320.
+        Assert.True(on.Near(150, 150, White) && on.Near(310, 310, Red) && on.Near(110, 310, Black) && on.Near(310, 110, Black), "shadow offset right and down");
+        // The ring's image covers 500…700 horizontally and 100…300 down; the outline adds 10 pixels each way.
+        Assert.True(on.Near(600, 150, White) && on.Near(495, 200, Blue) && on.Near(705, 200, Blue) && on.Near(600, 95, Blue) && on.Near(600, 305, Blue), "outline all round");
+
+        window.Run(() => { shadow!.Enabled = false; outline!.Enabled = false; });
+        var off = window.Shoot("effects-off");
+        Assert.True(off.Near(310, 310, Black) && off.Near(705, 200, Black) && off.Near(150, 150, White));
     }
 }
