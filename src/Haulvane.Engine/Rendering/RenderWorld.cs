@@ -39,6 +39,48 @@ public sealed class RenderWorld
     /// <summary>Counts of the last frame drawn.</summary>
     public RenderStats Stats { get; } = new();
 
+    Matrix4x4[] snapWorld = [];
+    Bounds[] snapBounds = [];
+
+    /// <summary>Takes every renderer's world matrix and box once, for all the passes and cameras of one drawn frame.</summary>
+    internal void Snapshot()
+    {
+        int n = Renderers.Count;
+        if (snapWorld.Length < n)
+        {
+            snapWorld = new Matrix4x4[Math.Max(n, snapWorld.Length * 2)];
+            snapBounds = new Bounds[snapWorld.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = Renderers[i];
+            var m = r.Transform.LocalToWorld;
+            snapWorld[i] = m;
+            snapBounds[i] = r.Mesh is { } mesh ? mesh.Bounds.Transformed(m) : default;
+        }
+    }
+
+    /// <summary>The snapshot's world matrix of renderer i.</summary>
+    internal ref readonly Matrix4x4 SnapshotWorld(int i) => ref snapWorld[i];
+    /// <summary>The snapshot's world box of renderer i.</summary>
+    internal ref readonly Bounds SnapshotBounds(int i) => ref snapBounds[i];
+
+    /// <summary>As <see cref="CollectVisible"/>, from the snapshot taken at the start of the frame.</summary>
+    internal void CollectVisibleFromSnapshot(Camera camera, float aspect, List<VisibleRenderer> visible)
+    {
+        visible.Clear();
+        var frustum = new Frustum(camera.ViewProjection(aspect));
+        int culled = 0;
+        for (int i = 0; i < Renderers.Count; i++)
+        {
+            var r = Renderers[i];
+            if (r.Mesh == null || !camera.SeesLayer(r.GameObject.Layer) || !frustum.Intersects(snapBounds[i])) { culled++; continue; }
+            visible.Add(new VisibleRenderer(r, snapWorld[i]));
+        }
+        Stats.VisibleRenderers += visible.Count;
+        Stats.CulledRenderers += culled;
+    }
+
     /// <summary>Fills <paramref name="visible"/> with the renderers the camera sees: inside its view volume, on a layer
     /// it draws, with a mesh.</summary>
     public void CollectVisible(Camera camera, float aspect, List<VisibleRenderer> visible)

@@ -271,6 +271,33 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
         }
     }
 
+    [WindowFact]
+    public void Screen_cameras_draw_in_depth_order_into_their_own_part_of_the_screen()
+    {
+        Runtime.Service<QualityState>().Shadows = false;
+        var over = MakeCamera(Vector3.Zero, Vector3.UnitZ);
+        over.Depth = 1;
+        over.ClearFlags = CameraClearFlags.SolidColor;
+        over.BackgroundColor = new Color(0, 1, 0);
+        over.ViewportRect = new Vector4(0, 0, 0.5f, 0.5f);
+        var main = MakeCamera(Vector3.Zero, Vector3.UnitZ);
+        main.ClearFlags = CameraClearFlags.SolidColor;
+        main.BackgroundColor = new Color(1, 0, 0);
+        var off = MakeCamera(Vector3.Zero, Vector3.UnitZ);
+        off.Depth = 2;
+        off.ClearFlags = CameraClearFlags.SolidColor;
+        off.BackgroundColor = new Color(0, 0, 1);
+        off.Enabled = false;
+
+        var f = Render("two-cameras");
+
+        // The inset is the top-left quarter; the rest is the main camera's; the disabled camera draws nothing.
+        Assert.Equal((0, 255, 0), Rgb(f[40, 30]));
+        Assert.Equal((255, 0, 0), Rgb(f[240, 30]));
+        Assert.Equal((255, 0, 0), Rgb(f[40, 200]));
+        Assert.Equal((255, 0, 0), Rgb(f[240, 200]));
+    }
+
     readonly record struct Pixel(Raylib_cs.Color C)
     {
         public (int, int, int) Rgb => (C.R, C.G, C.B);

@@ -8,7 +8,7 @@ namespace Haulvane.Engine.Rendering;
 /// world through the engine, and of the same scene drawn by a bare raylib loop, with the ratio of the two.</summary>
 static class RenderBench
 {
-    const int Width = 1280, Height = 720, WarmUp = 60;
+    const int Width = 1280, Height = 720, WarmUpFrames = 60;
 
     public static int Run(EngineOptions options, IGame game)
     {
@@ -40,50 +40,61 @@ static class RenderBench
                 $"{Width}x{Height}, shadows {(quality.Shadows ? shadowSize.ToString(CultureInfo.InvariantCulture) : "off")}, {seconds:0.#} s per loop");
             Console.WriteLine($"GL renderer: {GlRenderer()}");
 
-            long calls = 0, triangles = 0, drawAlloc = 0;
+            var engine = new Loop("engine", seconds);
+            var bareLoop = new Loop("bare", seconds);
             var draw = RenderHooks.DrawWorld!;
+            var hookWatch = new Stopwatch();
             Action render = () =>
             {
                 RL.Raylib.BeginDrawing();
                 RL.Raylib.ClearBackground(RL.Color.Black);
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                hookWatch.Restart();
                 draw(runtime, Width, Height);
-                drawAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
+                engine.Hook.Add(hookWatch.Elapsed.TotalMilliseconds);
+                engine.HookAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
                 RL.Raylib.EndDrawing();
             };
-            void EngineFrame()
+            engine.Body = () =>
             {
                 runtime.Frame(render);
-                calls += stats.DrawCalls; triangles += stats.Triangles;
-            }
-            var engine = Measure(EngineFrame, seconds, () => { calls = 0; triangles = 0; drawAlloc = 0; });
-            double engineCalls = (double)calls / engine.Frames, engineTriangles = (double)triangles / engine.Frames;
-            SaveShot(runtime, Path.Combine(Path.GetTempPath(), "haulvane-render-bench.png"));
+                engine.Calls += stats.DrawCalls; engine.Triangles += stats.Triangles;
+            };
 
             var bare = new BareScene(world);
             var renderer = WorldRenderer.Current;
             var settings = runtime.Service<RenderSettings>();
             var sky = runtime.Service<SkyState>();
             int frame = 0;
-            long bareCalls = 0, bareTriangles = 0;
-            void BareFrame()
+            bareLoop.Body = () =>
             {
                 RL.Raylib.BeginDrawing();
+                hookWatch.Restart();
                 var (c, t) = renderer.DrawBare(bare, frame++ / 60f, settings, sky, shadowSize);
-                bareCalls += c; bareTriangles += t;
+                bareLoop.Hook.Add(hookWatch.Elapsed.TotalMilliseconds);
+                bareLoop.Calls += c; bareLoop.Triangles += t;
                 RL.Raylib.EndDrawing();
+            };
+
+            // Warm both up, then take turns in half-second slices so that both see the same machine load.
+            engine.WarmUp(); bareLoop.WarmUp();
+            while (engine.Elapsed < seconds || bareLoop.Elapsed < seconds)
+            {
+                engine.RunSlice(0.5);
+                bareLoop.RunSlice(0.5);
             }
-            var raw = Measure(BareFrame, seconds, () => { bareCalls = 0; bareTriangles = 0; });
+            SaveShot(runtime, Path.Combine(Path.GetTempPath(), "haulvane-render-bench.png"));
 
             Console.WriteLine();
-            Console.WriteLine("loop    frames   p50 ms   p95 ms   p99 ms   draws/frame   triangles/frame   bytes allocated/frame");
-            Console.WriteLine(Row("engine", engine, engineCalls, engineTriangles));
-            Console.WriteLine(Row("bare", raw, (double)bareCalls / raw.Frames, (double)bareTriangles / raw.Frames));
+            Console.WriteLine("loop    frames   p50 ms   p95 ms   p99 ms   draws/frame   triangles/frame   bytes allocated/frame   issue p50 ms");
+            Console.WriteLine(engine.Row());
+            Console.WriteLine(bareLoop.Row());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"engine allocation inside the world hook: {(double)drawAlloc / engine.Frames:0} bytes/frame (the rest is the frame loop and its behaviours)"));
+                $"engine allocation inside the world hook: {(double)engine.HookAlloc / engine.Frames:0} bytes/frame (the rest is the frame loop and its behaviours)"));
+            Console.WriteLine("issue = time to issue the world's drawing, before the buffer swap");
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"overhead ratio (engine p50 / bare p50): {engine.P50 / raw.P50:0.00}  (p95: {engine.P95 / raw.P95:0.00})"));
+                $"overhead ratio (engine p50 / bare p50): {engine.P(0.5) / bareLoop.P(0.5):0.00}  (p95: {engine.P(0.95) / bareLoop.P(0.95):0.00})"));
             Console.WriteLine($"screenshot: {Path.Combine(Path.GetTempPath(), "haulvane-render-bench.png")}");
             return 0;
         }
@@ -95,31 +106,56 @@ static class RenderBench
         }
     }
 
-    readonly record struct Result(int Frames, double P50, double P95, double P99, double AllocPerFrame);
-
-    static Result Measure(Action frame, double seconds, Action reset)
+    /// <summary>One measured loop: its frame times, the time its drawing took to issue, its allocations and counts.</summary>
+    sealed class Loop(string name, double seconds)
     {
-        for (int i = 0; i < WarmUp; i++) frame();
-        reset();
-        // Sized up front so that its growth does not count as the loop's allocation.
-        var times = new List<double>((int)(seconds * 2000) + 16);
-        var total = Stopwatch.StartNew();
-        long allocStart = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        while (total.Elapsed.TotalSeconds < seconds)
-        {
-            sw.Restart();
-            frame();
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        times.Sort();
-        double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
-        return new Result(times.Count, P(0.50), P(0.95), P(0.99), (double)alloc / times.Count);
-    }
+        // Sized up front so that their growth does not count as the loop's allocation.
+        readonly List<double> times = new((int)(seconds * 2000) + 16);
+        public readonly List<double> Hook = new((int)(seconds * 2000) + 16);
+        public Action Body = () => { };
+        public long Alloc, HookAlloc, Calls, Triangles;
+        public double Elapsed;
+        public int Frames => times.Count;
 
-    static string Row(string name, Result r, double calls, double triangles) => string.Create(CultureInfo.InvariantCulture,
-        $"{name,-7} {r.Frames,6} {r.P50,8:0.00} {r.P95,8:0.00} {r.P99,8:0.00} {calls,13:0.0} {(double.IsNaN(triangles) ? "-" : triangles.ToString("0", CultureInfo.InvariantCulture)),17} {r.AllocPerFrame,23:0}");
+        public void WarmUp()
+        {
+            for (int i = 0; i < WarmUpFrames; i++) Body();
+            Hook.Clear();
+            HookAlloc = Calls = Triangles = 0;
+        }
+
+        public void RunSlice(double slice)
+        {
+            if (Elapsed >= seconds) return;
+            var sw = new Stopwatch();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            var total = Stopwatch.StartNew();
+            while (total.Elapsed.TotalSeconds < slice)
+            {
+                sw.Restart();
+                Body();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            Elapsed += total.Elapsed.TotalSeconds;
+            Alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+
+        public double P(double q)
+        {
+            var sorted = times.ToArray();
+            Array.Sort(sorted);
+            return sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        }
+
+        public string Row()
+        {
+            var hook = Hook.ToArray();
+            Array.Sort(hook);
+            double issue = hook.Length == 0 ? double.NaN : hook[hook.Length / 2];
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{name,-7} {Frames,6} {P(0.5),8:0.00} {P(0.95),8:0.00} {P(0.99),8:0.00} {(double)Calls / Frames,13:0.0} {(double)Triangles / Frames,17:0} {(double)Alloc / Frames,23:0} {issue,14:0.00}");
+        }
+    }
 
     static void SaveShot(EngineRuntime runtime, string path)
     {

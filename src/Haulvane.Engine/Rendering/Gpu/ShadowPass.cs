@@ -23,12 +23,12 @@ sealed unsafe partial class WorldRenderer
 
         casters.Clear();
         var frustum = new Frustum(lightVP);
-        foreach (var r in world.Renderers)
+        for (int i = 0; i < world.Renderers.Count; i++)
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || !focus.SeesLayer(r.GameObject.Layer)) continue;
+            var r = world.Renderers[i];
+            if (!r.CastShadows || r.Mesh == null || !focus.SeesLayer(r.GameObject.Layer)) continue;
             if ((r.Material ?? defaultMaterial).IsTransparent) continue;
-            var m = r.Transform.LocalToWorld;
-            if (frustum.Intersects(mesh.Bounds.Transformed(m))) casters.Add(new VisibleRenderer(r, m));
+            if (frustum.Intersects(world.SnapshotBounds(i))) casters.Add(new VisibleRenderer(r, world.SnapshotWorld(i)));
         }
         casters.Sort(byMesh);
 

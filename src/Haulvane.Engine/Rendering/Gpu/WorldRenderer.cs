@@ -127,6 +127,7 @@ sealed unsafe partial class WorldRenderer
         var savedModelview = RL.Rlgl.GetMatrixModelview();
         RL.Rlgl.DrawRenderBatchActive();
 
+        world.Snapshot();
         var (sunDir, sunColor) = world.Sun(settings);
         Matrix4x4 lightVP = Matrix4x4.Identity;
         float shadowBias = 0, shadowTexel = 0;
@@ -221,7 +222,7 @@ sealed unsafe partial class WorldRenderer
             RL.Rlgl.ActiveTextureSlot(0);
         }
 
-        world.CollectVisible(cam, aspect, visible);
+        world.CollectVisibleFromSnapshot(cam, aspect, visible);
         transparent.Clear();
         for (int i = visible.Count - 1; i >= 0; i--)
         {
