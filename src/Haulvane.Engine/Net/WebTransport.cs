@@ -76,6 +76,8 @@ internal static class WebTransport
                 var path = uri.LocalPath;
                 var info = new FileInfo(path);
                 if (!info.Exists) return new WebOutcome(WebRequestResult.ConnectionError, 0, $"cannot read '{path}': no such file");
+                if (IsDeviceOrKernelFile(info))
+                    return new WebOutcome(WebRequestResult.ConnectionError, 0, $"cannot read '{path}': not a regular file");
                 if (info.Length > maxBytes) return TooLarge(code, maxBytes);
                 await using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16384, useAsync: true);
                 body = await ReadCapped(fs, maxBytes, info.Length, ct).ConfigureAwait(false);
@@ -136,6 +138,25 @@ internal static class WebTransport
             if (why != null) return (null, new WebOutcome(WebRequestResult.ProtocolError, code, why));
             uri = next!;
         }
+    }
+
+    static readonly string[] SpecialRoots = ["/dev/", "/proc/", "/sys/"];
+
+    /// <summary>
+    /// True for devices, pipes and kernel files (followed through links): a link from downloaded content must not
+    /// read a terminal, a pipe that never ends, or the process's own state.
+    /// </summary>
+    static bool IsDeviceOrKernelFile(FileInfo info)
+    {
+        string full = info.FullName;
+        try
+        {
+            if (info.LinkTarget != null) full = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        }
+        catch (IOException) { return true; }
+        foreach (var root in SpecialRoots)
+            if (full.StartsWith(root, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     static WebOutcome TooLarge(long code, long max) =>

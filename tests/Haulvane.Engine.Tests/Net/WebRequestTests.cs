@@ -243,6 +243,24 @@ public class WebRequestTests : EngineTest
         Assert.Equal(WebRequestResult.ConnectionError, missing.Result);
     }
 
+    [Theory]
+    [InlineData("file:///dev/zero")]
+    [InlineData("file:///dev/stdin")]
+    [InlineData("file:///proc/self/environ")]
+    [InlineData("link-to-zero")]
+    public void File_urls_never_read_devices_pipes_or_kernel_files(string url)
+    {
+        if (url == "link-to-zero")
+        {
+            var link = Path.Combine(DataDir, "zero.png");
+            File.CreateSymbolicLink(link, "/dev/zero");
+            url = new Uri(link).AbsoluteUri;
+        }
+        var r = WaitDone(WebRequest.Get(url).Send());
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.Contains("not a regular file", r.Error);
+    }
+
     [Fact]
     public void Png_over_http_decodes_to_rgba_rows_from_the_top()
     {
