@@ -171,6 +171,10 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
             half.Type = ImageType.Filled;
             half.FillMethod = FillMethod.Radial360;
             half.FillAmount = 0.5f;
+
+            var card = Box("Card", c, new(1, 0), new(1, 0), Vector2.Zero, new(300, 300), Color.White);
+            card.Texture = img.Texture;
+            card.CornerRadius = 60;
         });
         var shot = window.Shoot("textures");
         // The picture covers 200 × 200 pixels; quarter points sample each texel's centre.
@@ -181,6 +185,9 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         // A textured half sweep shows the right-hand texels only.
         Assert.True(shot.Near(150, 570, (0, 255, 0), 10) && shot.Near(150, 670, White, 10), "textured sweep");
         Assert.True(shot.Near(50, 570, Black) && shot.Near(50, 670, Black), "unswept half empty");
+        // A rounded picture: corners cut away, texels where they were.
+        Assert.True(shot.Near(1082, 522, Black) && shot.Near(1277, 717, Black), "rounded corners cut");
+        Assert.True(shot.Near(1130, 570, Red, 10) && shot.Near(1230, 670, White, 10) && shot.Near(1230, 570, (0, 255, 0), 10), "rounded picture");
     }
 
     [WindowFact]

@@ -111,13 +111,20 @@ public sealed class UiRenderer : IDisposable
             DrawFilled(img, box, tex, flipped, Rl(color));
             return;
         }
+        float radius = img.CornerRadius * n.PixelScale;
+        if (tex is { } tr && radius > 0.5f && Math.Min(box.Width, box.Height) > 0)
+        {
+            // A picture with rounded corners: the same outline, textured, with a hard edge.
+            DrawSmoothBox(box, Math.Min(radius, Math.Min(box.Width, box.Height) / 2), Rl(color), tr, flipped);
+            return;
+        }
         if (tex is { } t)
         {
             var src = new Rectangle(0, 0, t.Width, flipped ? -t.Height : t.Height);
             DrawTexturePro(t, src, box, Vector2.Zero, 0, Rl(color));
             return;
         }
-        DrawBox(box, img.CornerRadius * n.PixelScale, Rl(color));
+        DrawBox(box, radius, Rl(color));
     }
 
     void DrawBox(Rectangle box, float radius, RlColor color)
@@ -132,24 +139,30 @@ public sealed class UiRenderer : IDisposable
     /// A rounded rectangle whose edge fades over one pixel, so corners (and slanted edges) look smooth with or
     /// without multisampling; edges on whole pixels stay sharp because the fade is centred on the edge.
     /// </summary>
-    void DrawSmoothBox(Rectangle box, float radius, RlColor color)
+    void DrawSmoothBox(Rectangle box, float radius, RlColor color, Raylib_cs.Texture2D? picture = null, bool flipped = false)
     {
+        // A plain box fades over one pixel centred on its edge; a picture keeps a hard edge (multisampling smooths it).
+        bool feather = picture == null;
+        float inset = feather ? 0.5f : 0;
         // Sharp corners get a half-pixel radius, so the fade can turn them too.
-        radius = Math.Max(radius, 0.5f);
+        radius = Math.Max(radius, inset);
         int steps = Math.Clamp((int)(radius / 2), 1, 24);
         float x0 = box.X + radius, x1 = box.X + box.Width - radius, y0 = box.Y + radius, y1 = box.Y + box.Height - radius;
         var centres = new[] { new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1) };
-        float ri = radius - 0.5f, ro = radius + 0.5f;
+        float ri = radius - inset, ro = radius + 0.5f;
+        uvBox = box;
+        uvPicture = !feather;
+        uvFlipped = flipped;
 
         // Begin first: starting a triangle batch resets its texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
         // The fade comes from a clamped ramp texture rather than vertex alpha: with multisampling, values are
         // taken at pixel centres that can lie outside a thin triangle, and vertex alpha would overshoot there.
-        Rlgl.SetTexture(Ramp().Id);
+        Rlgl.SetTexture(picture?.Id ?? Ramp().Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
 
         // The inside: a cross of three rectangles between the corner centres, then a fan in each corner.
-        float top = box.Y + 0.5f, bottom = box.Y + box.Height - 0.5f, left = box.X + 0.5f, right = box.X + box.Width - 0.5f;
+        float top = box.Y + inset, bottom = box.Y + box.Height - inset, left = box.X + inset, right = box.X + box.Width - inset;
         Quad(new(x0, top), new(x1, top), new(x1, y0), new(x0, y0));
         Quad(new(left, y0), new(right, y0), new(right, y1), new(left, y1));
         Quad(new(x0, y1), new(x1, y1), new(x1, bottom), new(x0, bottom));
@@ -169,24 +182,33 @@ public sealed class UiRenderer : IDisposable
                 else
                 {
                     if (i > 0 && ri > 0) Tri(c, Solid, prevInner, Solid, inner, Solid);
-                    Tri(prevInner, Edge, prevOuter, Fade, outer, Fade);
-                    Tri(prevInner, Edge, outer, Fade, inner, Edge);
+                    if (feather)
+                    {
+                        Tri(prevInner, Edge, prevOuter, Fade, outer, Fade);
+                        Tri(prevInner, Edge, outer, Fade, inner, Edge);
+                    }
                 }
                 prevInner = inner; prevOuter = outer;
             }
         }
-        Tri(prevInner, Edge, prevOuter, Fade, firstOuter, Fade);
-        Tri(prevInner, Edge, firstOuter, Fade, firstInner, Edge);
+        if (feather)
+        {
+            Tri(prevInner, Edge, prevOuter, Fade, firstOuter, Fade);
+            Tri(prevInner, Edge, firstOuter, Fade, firstInner, Edge);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
 
-        static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+        void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
         {
             if (a == b || b == c) return;
             Tri(a, Solid, b, Solid, c, Solid);
             Tri(a, Solid, c, Solid, d, Solid);
         }
     }
+
+    Rectangle uvBox;
+    bool uvPicture, uvFlipped;
 
     // Ramp coordinates: texel centres of the 4 × 1 ramp (opaque, opaque, clear, clear).
     const float Solid = 0.125f, Edge = 0.375f, Fade = 0.625f;
@@ -206,17 +228,23 @@ public sealed class UiRenderer : IDisposable
     }
 
     // Emits one triangle wound the way raylib's culling keeps (anticlockwise as seen on screen).
-    static void Tri(Vector2 a, float ua, Vector2 b, float ub, Vector2 c, float uc)
+    void Tri(Vector2 a, float ua, Vector2 b, float ub, Vector2 c, float uc)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) { (b, c) = (c, b); (ub, uc) = (uc, ub); }
         V(a, ua); V(b, ub); V(c, uc);
+    }
 
-        static void V(Vector2 p, float u)
+    // A vertex with its ramp coordinate, or with the picture's coordinate at that point.
+    void V(Vector2 p, float u)
+    {
+        if (uvPicture)
         {
-            Rlgl.TexCoord2f(u, 0.5f);
-            Rlgl.Vertex2f(p.X, p.Y);
+            float v = (p.Y - uvBox.Y) / uvBox.Height;
+            Rlgl.TexCoord2f((p.X - uvBox.X) / uvBox.Width, uvFlipped ? 1 - v : v);
         }
+        else Rlgl.TexCoord2f(u, 0.5f);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     void DrawFilled(Image img, Rectangle box, Raylib_cs.Texture2D? tex, bool flipped, RlColor color)
