@@ -50,17 +50,19 @@ internal static class WebTransport
         // A read that ignores cancellation (a pipe, a stalled file system) still cannot hold the request past its time.
         var guard = Task.Delay(System.Threading.Timeout.InfiniteTimeSpan, cts.Token);
         await Task.WhenAny(fetch, guard).ConfigureAwait(false);
+        var outcome = Decide(fetch, aborted, cts.IsCancellationRequested, timeout);
+        cts.Cancel(); // ends the guard, and a transfer still running past its time
+        return outcome;
+    }
+
+    static WebOutcome Decide(Task<WebOutcome> fetch, CancellationToken aborted, bool cancelled, TimeSpan timeout)
+    {
         // A connection error raised by our own cancellation is reported as the time-out or abort it was.
-        if (fetch.IsCompletedSuccessfully && !(cts.IsCancellationRequested && fetch.Result.Result == WebRequestResult.ConnectionError))
-        {
-            cts.Cancel();
+        if (fetch.IsCompletedSuccessfully && !(cancelled && fetch.Result.Result == WebRequestResult.ConnectionError))
             return fetch.Result;
-        }
         if (aborted.IsCancellationRequested) return new WebOutcome(WebRequestResult.ConnectionError, 0, "request aborted");
-        if (cts.IsCancellationRequested) return new WebOutcome(WebRequestResult.ConnectionError, 0, $"request timed out after {timeout.TotalSeconds:0.###} s");
-        return fetch.IsFaulted
-            ? new WebOutcome(WebRequestResult.ConnectionError, 0, fetch.Exception?.GetBaseException().Message)
-            : new WebOutcome(WebRequestResult.ConnectionError, 0, "request failed");
+        if (cancelled) return new WebOutcome(WebRequestResult.ConnectionError, 0, $"request timed out after {timeout.TotalSeconds:0.###} s");
+        return new WebOutcome(WebRequestResult.ConnectionError, 0, fetch.Exception?.GetBaseException().Message ?? "request failed");
     }
 
     static async Task<WebOutcome> Fetch(Uri uri, WebRequestKind kind, long maxBytes, CancellationToken ct)
