@@ -90,7 +90,7 @@ public class AdsManagerTests : AdsTest
         Advance(1.5);
         Assert.Null(Sim.Showing);
 
-        Receiver<PlayController>();
+        Receiver(StandIns.PlayController);
         ads.RewardedAdFor = "PlayFreeCash";
         ads.ShowRewardedVideoAd(true);
         Assert.Equal(RewardedSpecial, Sim.Showing?.UnitId);
@@ -125,7 +125,7 @@ public class AdsManagerTests : AdsTest
     public void Offline_an_interstitial_ends_at_once_and_a_rewarded_ad_is_not_rewarded_even_when_loaded()
     {
         var ads = Started(withBanners: false);
-        Receiver<GamePlayUIController>();
+        Receiver(StandIns.GamePlayUIController);
         SetOnline(false);
 
         ads.ShowInterstitial(true);
@@ -244,7 +244,7 @@ public class AdsManagerTests : AdsTest
     public void A_rewarded_ad_sends_its_outcome_unless_closed_early_and_always_reloads(string next, string expected)
     {
         var ads = Started(withBanners: false);
-        Receiver<PlayController>();
+        Receiver(StandIns.PlayController);
         ads.RewardedAdFor = "PlayFreeCash";
         Sim.Next = next switch { "earn" => NextAdOutcome.Earn, "close-early" => NextAdOutcome.CloseEarly, _ => NextAdOutcome.FailToShow };
 
@@ -268,9 +268,9 @@ public class AdsManagerTests : AdsTest
     public void The_outcome_goes_to_the_handler_of_its_purpose_and_unknown_purposes_go_nowhere(string purpose, string expected)
     {
         var ads = Started(withBanners: false);
-        Receiver<GamePlayUIController>();
-        Receiver<PlayController>();
-        Receiver<UnlockAllVehiclesWithAdManager>();
+        Receiver(StandIns.GamePlayUIController);
+        Receiver(StandIns.PlayController);
+        Receiver(StandIns.UnlockAllVehiclesWithAdManager);
         ads.RewardedAdFor = purpose;
 
         ads.ShowRewardedVideoAd(true);
@@ -284,8 +284,8 @@ public class AdsManagerTests : AdsTest
     public void An_outcome_whose_receiver_is_not_live_is_dropped()
     {
         var ads = Started(withBanners: false);
-        Receiver<GamePlayUIController>().GameObject.SetActive(false);
-        Receiver<PlayController>().Enabled = false;
+        Receiver(StandIns.GamePlayUIController).GameObject.SetActive(false);
+        Receiver(StandIns.PlayController).Enabled = false;
         SetOnline(false);
 
         foreach (var purpose in new[] { "MainFreeCash", "UnlockCargoItem", "UnlockAllVehicles" })

@@ -45,10 +45,12 @@ public abstract class AdsTest : GameTest
     /// <summary>Loads of one unit so far.</summary>
     protected IReadOnlyList<LoadRecord> LoadsOf(string unit) => Sim.History.Where(r => r.Unit == unit).ToList();
 
-    protected static T Receiver<T>() where T : Behaviour, new() => new GameObject(typeof(T).Name).AddComponent<T>();
+    protected static Behaviour Receiver(Type standIn) => StandIns.Create(standIn);
 }
 
-// Stand-ins for the scene controllers that receive rewarded-ad outcomes; the service finds them by class name.
+// Stand-ins for the scene controllers that receive rewarded-ad outcomes. The service finds receivers by class
+// name, so each stand-in is a class emitted at run time with the real controller's name: kept out of every
+// compiled assembly, it cannot make the automation driver's class lookup ambiguous once the real one exists.
 
 /// <summary>What the stand-in receivers were handed, in order.</summary>
 public static class Received
@@ -56,20 +58,42 @@ public static class Received
     public static readonly List<string> Log = new();
 }
 
-public sealed class GamePlayUIController : Behaviour
+public abstract class MenuReceiverBase : Behaviour
 {
-    IEnumerator FreeGoldRewardedOrNot(bool rewarded) { Received.Log.Add($"MainFreeCash:{rewarded}"); yield break; }
-    IEnumerator LocationUnlockedOrNot(bool rewarded) { Received.Log.Add($"UnlockLocation:{rewarded}"); yield break; }
+    protected IEnumerator FreeGoldRewardedOrNot(bool rewarded) { Received.Log.Add($"MainFreeCash:{rewarded}"); yield break; }
+    protected IEnumerator LocationUnlockedOrNot(bool rewarded) { Received.Log.Add($"UnlockLocation:{rewarded}"); yield break; }
 }
 
-public sealed class PlayController : Behaviour
+public abstract class PlayReceiverBase : Behaviour
 {
-    IEnumerator UnlockCargoItemOrNot(bool rewarded) { Received.Log.Add($"UnlockCargoItem:{rewarded}"); yield break; }
+    protected IEnumerator UnlockCargoItemOrNot(bool rewarded) { Received.Log.Add($"UnlockCargoItem:{rewarded}"); yield break; }
     // A plain method: starting it as a sequence would throw, so only a direct call passes.
     public void FreeGoldRewardedOrNot(bool rewarded) => Received.Log.Add($"PlayFreeCash:{rewarded}");
 }
 
-public sealed class UnlockAllVehiclesWithAdManager : Behaviour
+public abstract class UnlockAllReceiverBase : Behaviour
 {
-    IEnumerator UnlockAllVehicles_AdResult(bool rewarded) { Received.Log.Add($"UnlockAllVehicles:{rewarded}"); yield break; }
+    protected IEnumerator UnlockAllVehicles_AdResult(bool rewarded) { Received.Log.Add($"UnlockAllVehicles:{rewarded}"); yield break; }
+}
+
+/// <summary>The stand-in classes, emitted once.</summary>
+public static class StandIns
+{
+    static readonly System.Reflection.Emit.ModuleBuilder module = System.Reflection.Emit.AssemblyBuilder
+        .DefineDynamicAssembly(new System.Reflection.AssemblyName("AdsReceiverStandIns"), System.Reflection.Emit.AssemblyBuilderAccess.Run)
+        .DefineDynamicModule("AdsReceiverStandIns");
+
+    public static readonly Type GamePlayUIController = Emit("GamePlayUIController", typeof(MenuReceiverBase));
+    public static readonly Type PlayController = Emit("PlayController", typeof(PlayReceiverBase));
+    public static readonly Type UnlockAllVehiclesWithAdManager = Emit("UnlockAllVehiclesWithAdManager", typeof(UnlockAllReceiverBase));
+
+    static Type Emit(string name, Type parent)
+    {
+        var type = module.DefineType(name, System.Reflection.TypeAttributes.Public | System.Reflection.TypeAttributes.Sealed, parent);
+        type.DefineDefaultConstructor(System.Reflection.MethodAttributes.Public);
+        return type.CreateType();
+    }
+
+    /// <summary>A live receiver of the given stand-in class on its own object.</summary>
+    public static Behaviour Create(Type type) => (Behaviour)new GameObject(type.Name).AddComponent(type);
 }

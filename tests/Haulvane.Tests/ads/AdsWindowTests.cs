@@ -101,7 +101,7 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
         var (ads, _) = StartedWithGame();
         window.Run(() =>
         {
-            new GameObject("PlayController").AddComponent<PlayController>();
+            StandIns.Create(StandIns.PlayController);
             ads.RewardedAdFor = "PlayFreeCash";
             ads.ShowRewardedVideoAd(true);
             window.Host.Frame();
