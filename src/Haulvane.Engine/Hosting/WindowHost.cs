@@ -113,7 +113,7 @@ public sealed class WindowHost : IDisposable
         devices.Apply(InputBindings.For(Runtime), Runtime.Input);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         try { pointer.Update(Runtime, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
-        catch (Exception e) { Console.Error.WriteLine($"error in a UI listener: {e}"); }
+        catch (Exception e) { ReportOnce("in a UI listener", e); }
 
         Runtime.Frame(() => Render(w, h));
         FrameCount++;
@@ -124,12 +124,22 @@ public sealed class WindowHost : IDisposable
         Multisample.Apply(Runtime.Service<QualityState>());
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
-        RenderHooks.DrawWorld?.Invoke(Runtime, w, h);
+        try { RenderHooks.DrawWorld?.Invoke(Runtime, w, h); }
+        catch (Exception e) { ReportOnce("drawing the world", e); }
         long t0 = Stopwatch.GetTimestamp();
-        ui.Draw(Runtime, w, h);
+        try { ui.Draw(Runtime, w, h); }
+        catch (Exception e) { ReportOnce("drawing the UI", e); }
         LastUiMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (screenshotPath != null) Capture(screenshotPath);
         EndDrawing();
+    }
+
+    readonly HashSet<string> reported = new();
+
+    // A fault that repeats every frame is printed once, so the log stays readable and the game keeps going.
+    void ReportOnce(string what, Exception e)
+    {
+        if (reported.Add(what + e.GetType().FullName + e.Message)) Console.Error.WriteLine($"error {what}: {e}");
     }
 
     void Capture(string path)

@@ -128,6 +128,21 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
+    public void MirroredElementsAreDrawnFlippedNotCulled()
+    {
+        window.Run(() =>
+        {
+            var c = Canvas();
+            // Red on the left half of the arrow; mirroring puts it on the right.
+            var arrow = Box("Arrow", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 300), Color.White);
+            arrow.RectTransform!.LocalScale = new Vector3(-1, 1, 1);
+            Box("Tip", arrow.GameObject, new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(150, 300), Color.Red);
+        });
+        var shot = window.Shoot("mirrored");
+        Assert.True(shot.Near(690, 360, Red) && shot.Near(590, 360, White), "mirrored child on the right");
+    }
+
+    [WindowFact]
     public void ScreenshotCommandWritesAPngOfTheWindow()
     {
         var path = Path.Combine(window.DataDir, "cmd", "shot.png");

@@ -8,6 +8,8 @@ using static Raylib_cs.Raylib;
 sealed class FontCache : IDisposable
 {
     const int ReferenceSize = 64;
+    /// <summary>The largest size an atlas is made for.</summary>
+    public const int MaxSize = 256;
     static readonly int[] codepoints = BuildCodepoints();
     readonly Dictionary<(bool bold, int size), Font> fonts = new();
     readonly HashSet<string> warned = new();
@@ -15,7 +17,8 @@ sealed class FontCache : IDisposable
     /// <summary>The font for a weight at a pixel size (loaded on first use).</summary>
     public Font Get(bool bold, int size)
     {
-        size = Math.Clamp(size, 4, 400);
+        // Past this size the atlas grows large; bigger text is scaled up from it.
+        size = Math.Clamp(size, 4, MaxSize);
         if (fonts.TryGetValue((bold, size), out var f)) return f;
         var path = bold ? UiFonts.BoldPath : UiFonts.RegularPath;
         if (!File.Exists(path) && bold) path = UiFonts.RegularPath;

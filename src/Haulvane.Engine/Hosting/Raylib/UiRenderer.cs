@@ -46,20 +46,27 @@ public sealed class UiRenderer : IDisposable
             if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
             smooth = !IsPlain(n.ToScreen);
             Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(To4x4(n.ToScreen)));
-            foreach (var effect in n.Object.GetComponents<Shadow>())
+            try
             {
-                if (!effect.IsActiveAndEnabled) continue;
-                var ec = effect.EffectColor with { A = effect.EffectColor.A * color.A };
-                var d = new Vector2(effect.EffectDistance.X, -effect.EffectDistance.Y) * n.PixelScale;
-                if (effect is Outline)
-                    foreach (var o in new[] { d, new Vector2(-d.X, d.Y), new Vector2(d.X, -d.Y), -d })
-                        DrawGraphic(g, n, ec, o, asEffect: true);
-                else DrawGraphic(g, n, ec, d, asEffect: true);
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(To4x4(n.ToScreen)));
+                foreach (var effect in n.Object.GetComponents<Shadow>())
+                {
+                    if (!effect.IsActiveAndEnabled) continue;
+                    var ec = effect.EffectColor with { A = effect.EffectColor.A * color.A };
+                    var d = new Vector2(effect.EffectDistance.X, -effect.EffectDistance.Y) * n.PixelScale;
+                    if (effect is Outline)
+                        foreach (var o in new[] { d, new Vector2(-d.X, d.Y), new Vector2(d.X, -d.Y), -d })
+                            DrawGraphic(g, n, ec, o, asEffect: true);
+                    else DrawGraphic(g, n, ec, d, asEffect: true);
+                }
+                DrawGraphic(g, n, color, Vector2.Zero, asEffect: false);
             }
-            DrawGraphic(g, n, color, Vector2.Zero, asEffect: false);
-            Rlgl.PopMatrix();
-            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
+            finally
+            {
+                // Keep raylib's matrix stack and culling balanced even when one element fails to draw.
+                Rlgl.PopMatrix();
+                if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
+            }
         }
     }
 
