@@ -188,6 +188,37 @@ public static class Meshes
         });
     }
 
+    /// <summary>Ground shaped by a grid of heights (<c>heights[x, z]</c>, metres), <paramref name="cellSize"/> metres
+    /// apart, starting at the origin and running along +X and +Z; smooth-shaded; not cached. At most 255 × 255 points:
+    /// tile bigger ground.</summary>
+    public static Mesh Heightfield(float[,] heights, float cellSize = 1, float uvPerMetre = 0.1f, string name = "Terrain")
+    {
+        int nx = heights.GetLength(0), nz = heights.GetLength(1);
+        if (nx < 2 || nz < 2) throw new ArgumentException("a height grid needs at least 2 × 2 points", nameof(heights));
+        if (nx * nz > Mesh.MaxVertices) throw new ArgumentException("the height grid is too big for one mesh; tile it", nameof(heights));
+        if (!(cellSize > 0)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the cell size must be positive");
+        float H(int x, int z) => heights[Math.Clamp(x, 0, nx - 1), Math.Clamp(z, 0, nz - 1)] is var h && float.IsFinite(h) ? h : 0;
+        var b = new MeshBuilder();
+        for (int z = 0; z < nz; z++)
+            for (int x = 0; x < nx; x++)
+            {
+                // Central differences; one-sided at the edges (the clamp repeats the edge height).
+                float dx = (H(x + 1, z) - H(x - 1, z)) / ((Math.Min(x + 1, nx - 1) - Math.Max(x - 1, 0)) * cellSize);
+                float dz = (H(x, z + 1) - H(x, z - 1)) / ((Math.Min(z + 1, nz - 1) - Math.Max(z - 1, 0)) * cellSize);
+                var n = Vector3.Normalize(new Vector3(-dx, 1, -dz));
+                var p = new Vector3(x * cellSize, H(x, z), z * cellSize);
+                b.Vertex(p, n, new Vector2(p.X * uvPerMetre, p.Z * uvPerMetre));
+            }
+        for (int z = 0; z < nz - 1; z++)
+            for (int x = 0; x < nx - 1; x++)
+            {
+                int a = z * nx + x;
+                b.Triangle(a, a + 1, a + nx + 1);
+                b.Triangle(a, a + nx + 1, a + nx);
+            }
+        return b.Build(name);
+    }
+
     /// <summary>Sweeps a cross-section along a path (a road, a kerb, a rail); not cached.</summary>
     /// <param name="profile">Cross-section points (x to the right of the path, y up), listed left to right across the
     /// visible side: each edge faces to the left of its direction, so a left-to-right strip faces up.</param>

@@ -74,7 +74,7 @@ public sealed class RenderWorld
         for (int i = 0; i < Renderers.Count; i++)
         {
             var r = Renderers[i];
-            if (r.Mesh == null || !camera.SeesLayer(r.GameObject.Layer) || !frustum.Intersects(snapBounds[i])) { culled++; continue; }
+            if (r.Mesh is not { TriangleCount: > 0 } || !camera.SeesLayer(r.GameObject.Layer) || !frustum.Intersects(snapBounds[i])) { culled++; continue; }
             visible.Add(new VisibleRenderer(r, snapWorld[i]));
         }
         Stats.VisibleRenderers += visible.Count;
@@ -90,7 +90,7 @@ public sealed class RenderWorld
         int culled = 0;
         foreach (var r in Renderers)
         {
-            if (r.Mesh is not { } mesh || !camera.SeesLayer(r.GameObject.Layer)) { culled++; continue; }
+            if (r.Mesh is not { TriangleCount: > 0 } mesh || !camera.SeesLayer(r.GameObject.Layer)) { culled++; continue; }
             var world = r.Transform.LocalToWorld;
             if (!frustum.Intersects(mesh.Bounds.Transformed(world))) { culled++; continue; }
             visible.Add(new VisibleRenderer(r, world));

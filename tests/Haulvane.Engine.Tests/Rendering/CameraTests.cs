@@ -93,6 +93,7 @@ public sealed class CameraTests : EngineTest
         off.Enabled = false;
         var inactive = Prop("Inactive", new Vector3(0, 0, 26));
         inactive.GameObject.SetActive(false);
+        Prop("Empty", new Vector3(0, 0, 28)).Mesh = new MeshBuilder().Build("Nothing");
         var gone = Prop("Destroyed", new Vector3(0, 0, 27));
         GameObject.Destroy(gone.GameObject);
         Frames(1);

@@ -4,7 +4,7 @@ namespace Haulvane.Engine.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "cylinder", "sphere", "plane", "road" };
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "sphere", "plane", "road", "hills" };
 
     static Mesh Build(string shape) => shape switch
     {
@@ -12,6 +12,7 @@ public sealed class MeshTests
         "cylinder" => Meshes.Cylinder(0.5f, 2, 12),
         "sphere" => Meshes.Sphere(1, 12, 8),
         "plane" => Meshes.Plane(10, 6, 3, 2),
+        "hills" => Meshes.Heightfield(Hills(9, 7), 2),
         _ => Meshes.Extrude([new(-4, 0), new(4, 0), new(4, -0.3f)], [new(0, 0, 0), new(0, 0, 10), new(5, 0, 20), new(15, 0, 25)]),
     };
 
@@ -30,6 +31,30 @@ public sealed class MeshTests
             Assert.True(Vector3.Dot(cross, n) < 0, $"{shape} triangle {i / 3} winds the wrong way");
         }
         foreach (var n in m.Normals) Assert.InRange(n.Length(), 0.999f, 1.001f);
+    }
+
+    static float[,] Hills(int nx, int nz)
+    {
+        var h = new float[nx, nz];
+        for (int x = 0; x < nx; x++)
+            for (int z = 0; z < nz; z++) h[x, z] = MathF.Sin(x * 0.7f) * 2 + z * 0.5f;
+        return h;
+    }
+
+    [Fact]
+    public void Ground_from_heights_follows_them_and_tilts_its_normals_with_the_slope()
+    {
+        var h = new float[3, 3];
+        for (int x = 0; x < 3; x++) for (int z = 0; z < 3; z++) h[x, z] = x * 2; // rises 2 m per 2 m cell along +X
+        h[1, 1] = float.NaN;
+        var m = Meshes.Heightfield(h, 2);
+        Assert.Equal(new Vector3(0, 0, 0), m.Bounds.Min, new Vec3Comparer());
+        Assert.Equal(new Vector3(4, 4, 4), m.Bounds.Max, new Vec3Comparer());
+        Assert.Equal(new Vector3(2, 2, 0), m.Positions[1], new Vec3Comparer());
+        Assert.Equal(0, m.Positions[4].Y); // an unreadable height lies flat rather than poisoning the mesh
+        // A 45° slope rising along +X faces up and back towards -X.
+        Assert.Equal(Vector3.Normalize(new Vector3(-1, 1, 0)), m.Normals[0], new Vec3Comparer());
+        Assert.Throws<ArgumentException>(() => Meshes.Heightfield(new float[300, 300]));
     }
 
     [Fact]

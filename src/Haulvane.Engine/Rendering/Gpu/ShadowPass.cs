@@ -26,7 +26,7 @@ sealed unsafe partial class WorldRenderer
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
-            if (!r.CastShadows || r.Mesh == null || !focus.SeesLayer(r.GameObject.Layer)) continue;
+            if (!r.CastShadows || r.Mesh is not { TriangleCount: > 0 } || !focus.SeesLayer(r.GameObject.Layer)) continue;
             if ((r.Material ?? defaultMaterial).IsTransparent) continue;
             if (frustum.Intersects(world.SnapshotBounds(i))) casters.Add(new VisibleRenderer(r, world.SnapshotWorld(i)));
         }
