@@ -34,11 +34,18 @@ public sealed class InputState
         return IsDown(control) && MathF.Abs(v) < 0.5f ? 1 : v;
     }
 
+    /// <summary>The keyboard key first pressed in this frame by its binding name ("W", "Space"), or null; lets a settings panel rebind a control.</summary>
+    public string? KeyPressed { get; set; }
+    /// <summary>The gamepad button first pressed in this frame by its binding name, or null.</summary>
+    public string? ButtonPressed { get; set; }
+
     /// <summary>Clears the edges at the end of a frame.</summary>
     internal void EndFrame()
     {
         pressed.Clear();
         released.Clear();
+        KeyPressed = null;
+        ButtonPressed = null;
     }
 
     /// <summary>Releases every held control (focus lost, scene change).</summary>

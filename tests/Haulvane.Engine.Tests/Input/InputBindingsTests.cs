@@ -120,4 +120,24 @@ public sealed class InputBindingsTests : EngineTest
         Assert.Equal(0f, input.Axis("SteerLeft"));
         Assert.Equal(0f, input.Axis("SteerRight"));
     }
+
+    sealed class RebindOnKey : Behaviour
+    {
+        public InputBindings Table = null!;
+        protected override void Update()
+        {
+            if (Runtime.Input.KeyPressed is { } key) Table.RebindKey("Horn", key);
+        }
+    }
+
+    [Fact]
+    public void PressedKeyIsSeenForOneFrameSoASettingsPanelCanRebind()
+    {
+        var t = Table();
+        new GameObject("Panel").AddComponent<RebindOnKey>().Table = t;
+        Runtime.Input.KeyPressed = "J";
+        Frames(1);
+        Assert.Equal(["J"], t["Horn"]!.Keys);
+        Assert.Null(Runtime.Input.KeyPressed);
+    }
 }

@@ -102,6 +102,10 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
             var b = img.GameObject.AddComponent<Button>();
             b.TargetGraphic = img;
             b.Interactable = false;
+            var held = Box("Held", c, new(1, 0), new(1, 0), new(-60, 60), new(300, 150), Color.White);
+            var p = held.GameObject.AddComponent<Button>();
+            p.TargetGraphic = held;
+            p.Press();
         });
         var shot = window.Shoot("tints");
         // 70 % black over white leaves 30 % white; the rounded corner leaves the backdrop.
@@ -113,6 +117,8 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         Assert.InRange(dr, 187, 200);
         Assert.Equal(dr, dg);
         Assert.Equal(dr, db);
+        // Pressed tint 0.72 grey, opaque.
+        Assert.True(shot.Near(1140, 630, (184, 184, 184), 2), $"pressed tint {shot.At(1140, 630)}");
     }
 
     [WindowFact]

@@ -18,7 +18,14 @@ sealed class KeyboardGamepadInput : IInputDevice
     {
         pad = IsGamepadAvailable(0);
         mapper.Apply(bindings, this, input);
+        int key = GetKeyPressed();
+        if (key != 0 && Enum.IsDefined((KeyboardKey)key)) input.KeyPressed = ((KeyboardKey)key).ToString();
+        if (pad)
+            foreach (var b in buttonsToScan)
+                if (IsGamepadButtonPressed(0, b)) { input.ButtonPressed = b.ToString(); break; }
     }
+
+    static readonly GamepadButton[] buttonsToScan = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
 
     /// <summary>Forgets what was reported (after the controls were all released).</summary>
     public void Reset() => mapper.Reset();
