@@ -27,6 +27,19 @@ sealed class FullScreenAdView
         closeImage = close.GetComponent<Image>()!;
     }
 
+    static Texture2D? topShade;
+
+    /// <summary>Black fading from 55 % at the top to nothing at the bottom.</summary>
+    static Texture2D TopShade => topShade ??= MakeShade();
+
+    static Texture2D MakeShade()
+    {
+        const int h = 64;
+        var px = new byte[h * 4];
+        for (int y = 0; y < h; y++) px[y * 4 + 3] = (byte)(140 * (1 - y / (float)(h - 1)));
+        return new Texture2D(1, h, px) { Name = "AdTopShade" };
+    }
+
     public static FullScreenAdView Build(FullScreenAd ad, HouseAd house, Action onClose)
     {
         var root = UiKit.Canvas("AdOverlay", SortingOrder, overlay: true);
@@ -56,6 +69,13 @@ sealed class FullScreenAdView
         accent.RectTransform.AnchorMax = new Vector2(1, 1);
         accent.AddComponent<Image>().Color = house.Accent;
 
+        // A shade along the top keeps the mark, the countdown and the button readable on any picture.
+        var shade = UiKit.Node("TopShade", root.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 170), new Vector2(0.5f, 1));
+        shade.RectTransform!.AnchorMin = new Vector2(0, 1);
+        shade.RectTransform.AnchorMax = new Vector2(1, 1);
+        var shadeImage = shade.AddComponent<Image>();
+        shadeImage.Texture = TopShade;
+        shadeImage.RaycastTarget = false;
         AdMark(root.Transform, new Vector2(0, 1), new Vector2(40, -40), 1.6f);
         var kind = UiKit.Label("Kind", root.Transform, ad.Format == AdFormat.Rewarded ? "Watch to earn your reward" : "Advertisement",
             34, new Vector2(0, 1), new Vector2(170, -44), new Vector2(700, 70), TextAnchor.MiddleLeft, color: Palette.TextDim);

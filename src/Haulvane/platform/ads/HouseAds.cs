@@ -78,7 +78,7 @@ public static class HouseAds
     static Texture2D SpringWater()
     {
         var p = new Painter(W, H);
-        p.VerticalGradient(0, 240, Color.FromBytes(120, 190, 240), Color.FromBytes(220, 240, 250));
+        p.VerticalGradient(0, 250, Color.FromBytes(120, 190, 240), Color.FromBytes(220, 240, 250));
         p.Polygon([new(-40, 260), new(140, 70), new(330, 260)], Color.FromBytes(86, 110, 150));
         p.Polygon([new(140, 70), new(106, 106), new(128, 100), new(146, 112), new(170, 100)], Color.White);
         p.Polygon([new(180, 260), new(380, 40), new(600, 260)], Color.FromBytes(64, 88, 130));
