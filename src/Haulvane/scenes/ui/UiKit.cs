@@ -227,21 +227,27 @@ public static class UiKit
         return (panel, card);
     }
 
+    static Texture2D? solid;
+
+    /// <summary>A small white texture for tinted shapes that are stretched by scale.</summary>
+    public static Texture2D Solid => solid ??= new Texture2D(2, 2, Enumerable.Repeat((byte)255, 16).ToArray()) { Name = "Solid" };
+
     /// <summary>A row of small amber bars whose heights pulse, beneath a loading caption.</summary>
     public static GameObject PulseBars(Transform parent, Vector2 anchor, Vector2 position)
     {
         var row = Node("PulseBars", parent, anchor, position, new Vector2(120, 44));
         Ease[] eases = [Ease.InOutSine, Ease.OutQuad, Ease.InOutCubic];
-        // Different starting heights put the bars out of step: each first heads for 10 times its unit height.
-        float[] startHeights = [3, 10, 6];
+        // The bars swing together; their different curves make the swing ripple across the row.
         for (int i = 0; i < eases.Length; i++)
         {
             // A 4-unit bar: the pulse swings it between 12 and 40 units tall.
             var bar = Node("Bar" + (i + 1), row.Transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 36, 0), new Vector2(16, 4));
             var img = bar.AddComponent<Image>();
             img.Color = Palette.Amber;
+            // A plain white picture, tinted: pictures keep hard edges however far the pulse stretches them.
+            img.Texture = Solid;
             img.RaycastTarget = false;
-            bar.Transform.LocalScale = new Vector3(1, startHeights[i], 1);
+            bar.Transform.LocalScale = new Vector3(1, 3, 1);
             bar.AddComponent<AudioUi.ScaleUpDown>().Easytype = eases[i];
         }
         return row;
