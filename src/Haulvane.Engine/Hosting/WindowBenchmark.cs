@@ -31,6 +31,8 @@ static class WindowBenchmark
             {
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Fullscreen = options.Fullscreen,
             });
+            // Measure the work itself, not the frame cap.
+            Raylib_cs.Raylib.SetTargetFPS(0);
             var (elements, wheel) = Build();
             host.Frames(30); // fonts and layouts are made on first use
             var ui = new List<double>();
@@ -47,7 +49,7 @@ static class WindowBenchmark
             ui.Sort();
             frame.Sort();
             Console.WriteLine(FormattableString.Invariant(
-                $"ui: {elements} elements at {Screen.Width}x{Screen.Height}, {frame.Count} frames ({VsyncNote})"));
+                $"ui: {elements} elements at {Screen.Width}x{Screen.Height}, {frame.Count} frames, no frame cap ({VsyncNote})"));
             Console.WriteLine(FormattableString.Invariant($"ui drawing p50 {P(ui, 0.5):F3} ms, p95 {P(ui, 0.95):F3} ms"));
             Console.WriteLine(FormattableString.Invariant($"whole frame p50 {P(frame, 0.5):F3} ms, p95 {P(frame, 0.95):F3} ms"));
             return 0;

@@ -40,6 +40,9 @@ public sealed class WindowHost : IDisposable
         // Escape pauses the game; only closing the window ends it.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 200);
+        // Vsync is only a hint; a frame cap at the display's rate keeps the loop from spinning where it is ignored.
+        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        SetTargetFPS(refresh > 0 ? refresh : 60);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
         Multisample.Reset();
