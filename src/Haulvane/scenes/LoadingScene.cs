@@ -37,7 +37,7 @@ public static class LoadingScene
         loading.LetsGo = letsGo.GameObject;
         loading.AboutUsPanel = panel;
 
-        var loadingPanel = StartGateScene.LoadingPanel(canvas.Transform, "PLEASE WAIT", "Getting the road ready.",
+        var loadingPanel = UiKit.LoadingPanel(canvas.Transform, "PLEASE WAIT", "Getting the road ready.",
             captionName: nameof(GameLoading.LoadingPanelText));
         loading.LoadingPanel = loadingPanel;
         loading.LoadingPanelText = loadingPanel.Transform.Find(nameof(GameLoading.LoadingPanelText))!.GameObject.GetComponent<Text>();

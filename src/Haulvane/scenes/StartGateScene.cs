@@ -20,7 +20,7 @@ public static class StartGateScene
 
         var gate = new GameObject(nameof(PrivacyCheck)).AddComponent<PrivacyCheck>();
         gate.PrivacyPanel = PrivacyPanel(canvas.Transform, gate);
-        gate.LoadingPanel = LoadingPanel(canvas.Transform, "LOADING", "Warming up the engine. This takes a few seconds.");
+        gate.LoadingPanel = UiKit.LoadingPanel(canvas.Transform, "LOADING", "Warming up the engine. This takes a few seconds.");
     }
 
     static GameObject PrivacyPanel(Transform parent, PrivacyCheck gate)
@@ -32,19 +32,6 @@ public static class StartGateScene
             new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Secondary, gate.ShowPrivacyPolicy);
         UiKit.Button("AcceptBtn", card.Transform, "ACCEPT AND PLAY", new Vector2(0.5f, 0), new Vector2(300, 110),
             new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Confirm, gate.AcceptPrivacyAndProceed);
-        return panel;
-    }
-
-    /// <summary>The panel shown while the next scene is prepared, in the sky above the road: a caption, a line of help and pulsing bars.</summary>
-    public static GameObject LoadingPanel(Transform parent, string caption, string help, string captionName = "LoadingText")
-    {
-        var panel = UiKit.Panel("LoadingPanel", parent, new Vector2(1000, 260), new Vector2(0.5f, 0.5f), new Vector2(0, 50));
-        UiKit.Label(captionName, panel.Transform, caption, 58, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(920, 76),
-            bold: true, color: Palette.Amber);
-        UiKit.Label("LoadingHelp", panel.Transform, help, 34, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(920, 50),
-            color: Palette.TextDim);
-        UiKit.PulseBars(panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 28));
-        panel.SetActive(false);
         return panel;
     }
 }

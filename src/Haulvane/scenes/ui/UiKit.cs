@@ -252,4 +252,17 @@ public static class UiKit
         }
         return row;
     }
+
+    /// <summary>The panel shown while the next scene is prepared, in the sky above the road: a caption, a line of help and pulsing bars.</summary>
+    public static GameObject LoadingPanel(Transform parent, string caption, string help, string captionName = "LoadingText")
+    {
+        var panel = Panel("LoadingPanel", parent, new Vector2(1000, 260), new Vector2(0.5f, 0.5f), new Vector2(0, 50));
+        Label(captionName, panel.Transform, caption, 58, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(920, 76),
+            bold: true, color: Palette.Amber);
+        Label("LoadingHelp", panel.Transform, help, 34, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(920, 50),
+            color: Palette.TextDim);
+        PulseBars(panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 28));
+        panel.SetActive(false);
+        return panel;
+    }
 }
