@@ -265,4 +265,23 @@ public static class UiKit
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>
+    /// A short notice ("NOT ENOUGH GOLD") at the top centre that drops in each time it is shown, stays
+    /// <paramref name="seconds"/> of real time and leaves by itself. It starts hidden, above the screen.
+    /// </summary>
+    public static Text Notice(string name, Transform parent, string content, Color? accent = null, float seconds = 2)
+    {
+        var go = Node(name, parent, new Vector2(0.5f, 1), new Vector2(0, 150), new Vector2(900, 120), new Vector2(0.5f, 0.5f));
+        var img = go.AddComponent<Image>();
+        img.Color = Palette.Backdrop with { A = 0.85f };
+        img.CornerRadius = 24;
+        img.RaycastTarget = false;
+        var text = FillLabel("Text", go.Transform, content, 52, 16, bold: true, color: accent ?? Palette.Text);
+        var pop = go.AddComponent<AudioUi.PopUpTransition>();
+        pop.Xpos = 0;
+        pop.PopUpTime = seconds;
+        go.SetActive(false);
+        return text;
+    }
 }
