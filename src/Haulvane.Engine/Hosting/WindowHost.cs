@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Haulvane.Engine.Automation;
 using Haulvane.Engine.Hosting.Raylib;
 using Raylib_cs;
 
@@ -33,6 +32,10 @@ public sealed class WindowHost : IDisposable
     public WindowHost(EngineOptions options)
     {
         Options = options;
+        // raylib crashes, rather than failing, when asked for a window with no display to put it on.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (DISPLAY is unset); run with --headless or under a display");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Haulvane");
@@ -60,7 +63,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits.</summary>
     public static int RunGame(EngineOptions options, IGame game)
     {
-        using var host = new WindowHost(options);
+        WindowHost host;
+        try { host = new WindowHost(options); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using var _ = host;
         GameEntry.StartGame(host.Runtime, options, game);
         if (options.Script != null)
         {

@@ -47,6 +47,28 @@ public sealed class WindowRunnerTests : IDisposable
         Assert.True(File.Exists(png));
     }
 
+    [Fact]
+    public void WithoutADisplayTheWindowRunnerFailsCleanly()
+    {
+        var (display, wayland) = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var error = Console.Error;
+        var captured = new StringWriter();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Console.SetError(captured);
+            Assert.Equal(1, GameEntry.Run(["--data-dir", dir], new Game(quitAfter: 1)));
+        }
+        finally
+        {
+            Console.SetError(error);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+        Assert.Contains("--headless", captured.ToString());
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dir, true); } catch (IOException) { }

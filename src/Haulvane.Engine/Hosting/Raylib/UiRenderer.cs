@@ -106,7 +106,7 @@ public sealed class UiRenderer : IDisposable
         if (color.A <= 0) return;
         float w = n.PixelWidth, h = n.PixelHeight;
         var box = new Rectangle(offset.X, offset.Y, w, h);
-        var tex = asEffect ? null : TextureOf(img.Texture, out _);
+        var tex = asEffect ? null : TextureOf(img.Texture);
         if (tex is { } t0 && img.PreserveAspect && t0.Width > 0 && t0.Height > 0)
         {
             float k = Math.Min(w / t0.Width, h / t0.Height);
@@ -366,14 +366,12 @@ public sealed class UiRenderer : IDisposable
         return result;
     }
 
-    Raylib_cs.Texture2D? TextureOf(Texture? texture, out bool isRender)
+    Raylib_cs.Texture2D? TextureOf(Texture? texture)
     {
-        isRender = false;
         switch (texture)
         {
             case null: return null;
             case RenderTexture rt:
-                isRender = true;
                 return rt.HostHandle is RenderTexture2D target ? target.Texture : null;
             case Engine.Texture2D t2:
                 if (t2.HostHandle is GpuTexture gpu) return gpu.Texture;
