@@ -25,12 +25,22 @@ static class WindowBenchmark
             return 2;
         }
         var dir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
+        WindowHost host;
         try
         {
-            using var host = new WindowHost(new EngineOptions
+            host = new WindowHost(new EngineOptions
             {
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Fullscreen = options.Fullscreen,
             });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("--bench ui needs a window: " + e.Message);
+            return 1;
+        }
+        try
+        {
+            using var _ = host;
             // Measure the work itself, not the frame cap.
             Raylib_cs.Raylib.SetTargetFPS(0);
             var (elements, wheel) = Build();

@@ -34,6 +34,20 @@ public sealed class AudioAndCommandTests : EngineTest
     }
 
     [Fact]
+    public unsafe void ClipSamplesBecomeSixteenBitFramesClippedAndWithoutNaN()
+    {
+        var clip = new AudioClip("Stereo", [0f, 1f, -1f, 0.5f, float.NaN, 2f, -3f, 0.25f], 22050, channels: 2);
+        var wave = RaylibAudioBackend.MakeWave(clip);
+        try
+        {
+            Assert.Equal((4u, 22050u, 16u, 2u), (wave.SampleCount, wave.SampleRate, wave.SampleSize, wave.Channels));
+            var data = new ReadOnlySpan<short>(wave.Data, 8).ToArray();
+            Assert.Equal(new short[] { 0, 32767, -32767, 16384, 0, 32767, -32768, 8192 }, data);
+        }
+        finally { Raylib_cs.Raylib.UnloadWave(wave); }
+    }
+
+    [Fact]
     public void ScreenshotWithoutAWindowFailsWithTheReason()
     {
         Assert.True(CommandRegistry.TryGet("screenshot", out var handler));

@@ -89,7 +89,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDisposab
     }
 
     // raylib frees the wave's samples itself, so they must come from its allocator.
-    static unsafe Wave MakeWave(AudioClip clip)
+    internal static unsafe Wave MakeWave(AudioClip clip)
     {
         int frames = clip.Samples.Length / clip.Channels;
         int count = frames * clip.Channels;
