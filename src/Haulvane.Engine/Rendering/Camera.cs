@@ -40,6 +40,8 @@ public sealed class Camera : Behaviour
     public bool Orthographic { get; set; }
     /// <summary>Half the picture's height in metres for an orthographic camera.</summary>
     public float OrthographicSize { get; set; } = 50;
+    /// <summary>Draws the picture mirrored left to right, as a rear-view mirror shows it.</summary>
+    public bool FlipHorizontal { get; set; }
     /// <summary>Bit n set draws objects on layer n.</summary>
     public int CullingMask { get; set; } = AllLayers;
     /// <summary>Part of the target drawn to, in 0..1 of its width and height (x, y from the top left, width, height).</summary>
@@ -79,11 +81,12 @@ public sealed class Camera : Behaviour
         float n = float.IsFinite(NearClipPlane) ? Math.Max(0.01f, NearClipPlane) : 0.3f;
         float f = float.IsFinite(FarClipPlane) ? Math.Max(n + 0.01f, FarClipPlane) : 1000;
         if (!(aspect > 0) || !float.IsFinite(aspect)) aspect = 1;
+        float flip = FlipHorizontal ? -1 : 1;
         if (Orthographic)
         {
             float h = OrthographicSize > 0 && float.IsFinite(OrthographicSize) ? OrthographicSize : 1, w = h * aspect;
             return new Matrix4x4(
-                1 / w, 0, 0, 0,
+                flip / w, 0, 0, 0,
                 0, 1 / h, 0, 0,
                 0, 0, 2 / (f - n), 0,
                 0, 0, -(f + n) / (f - n), 1);
@@ -91,7 +94,7 @@ public sealed class Camera : Behaviour
         float fov = float.IsFinite(FieldOfView) ? Math.Clamp(FieldOfView, 1, 179) : 60;
         float y = 1 / MathF.Tan(fov * MathF.PI / 360);
         return new Matrix4x4(
-            y / aspect, 0, 0, 0,
+            flip * y / aspect, 0, 0, 0,
             0, y, 0, 0,
             0, 0, (f + n) / (f - n), 1,
             0, 0, -2 * f * n / (f - n), 0);

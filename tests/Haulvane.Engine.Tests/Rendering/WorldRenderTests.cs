@@ -94,7 +94,7 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
     }
 
     [WindowFact]
-    public void A_top_down_camera_draws_into_its_texture_the_right_way_round()
+    public void Map_and_mirror_cameras_draw_into_their_textures_the_right_way_round()
     {
         Runtime.Service<QualityState>().Shadows = false;
         Runtime.Service<RenderSettings>().Fog = false;
@@ -107,7 +107,7 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0, 0, 1);
         cam.TargetTexture = new RenderTexture(64, 64);
-        Box("East", new Vector3(6, 0, 0), new Vector3(3, 1, 3), new Material("Red", new Color(1, 0, 0)) { Lit = false });
+        var red = Box("East", new Vector3(6, 0, 0), new Vector3(3, 1, 3), new Material("Red", new Color(1, 0, 0)) { Lit = false }).Material!;
         Box("North", new Vector3(0, 0, 6), new Vector3(3, 1, 3), new Material("Green", new Color(0, 1, 0)) { Lit = false });
 
         Render("map-screen");
@@ -119,6 +119,24 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
         Assert.Equal((0, 0, 255), Rgb(map[32, 32]));
         Assert.Equal((0, 0, 255), Rgb(map[32 - 19, 32]));
         Assert.Equal((0, 0, 255), Rgb(map[32, 32 + 19]));
+
+        // A mirror's picture is the plain one swapped left for right: the same lit faces, not the boxes' insides.
+        red.Lit = true;
+        cam.Orthographic = false;
+        cam.FieldOfView = 30;
+        go.Transform.Position = new Vector3(0, 30, -20);
+        go.Transform.Rotation = LookRotation(new Vector3(3, 0, 0) - go.Transform.Position);
+        Render("plain-view");
+        var plain = ReadBack(cam.TargetTexture);
+        cam.FlipHorizontal = true;
+        Render("mirror-view");
+        var mirror = ReadBack(cam.TargetTexture);
+        var east = cam.WorldToViewportPoint(new Vector3(6, 0.5f, 0), 1);
+        Assert.True(east.X < 0.5f);
+        int x = (int)(east.X * 64), y = (int)((1 - east.Y) * 64);
+        Assert.True(mirror[x, y].R > 100 && mirror[x, y].B < 40, $"mirrored box {mirror[x, y]}");
+        for (int dy = -2; dy <= 2; dy++)
+            Assert.InRange(Frame.Brightness(mirror[x, y + dy]) - Frame.Brightness(plain[63 - x, y + dy]), -6, 6);
     }
 
     [WindowFact]

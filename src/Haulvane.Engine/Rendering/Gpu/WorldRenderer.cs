@@ -186,6 +186,8 @@ sealed unsafe partial class WorldRenderer
 
         RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // A mirrored picture turns every triangle's winding over on screen.
+        if (cam.FlipHorizontal) FrontFace.Clockwise();
         if (drawSky) DrawSky(world, settings, sky, eye);
 
         RL.Rlgl.EnableDepthTest();
@@ -250,6 +252,7 @@ sealed unsafe partial class WorldRenderer
             RL.Rlgl.ActiveTextureSlot(0);
         }
         RL.Rlgl.DrawRenderBatchActive();
+        if (cam.FlipHorizontal) FrontFace.CounterClockwise();
         RL.Rlgl.DisableDepthTest();
         if (toTexture) RL.Raylib.EndTextureMode();
     }
