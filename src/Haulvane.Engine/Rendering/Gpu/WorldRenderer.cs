@@ -43,6 +43,8 @@ sealed unsafe partial class WorldRenderer
     public static void DrawWorld(EngineRuntime runtime, int width, int height)
     {
         if (!RL.Raylib.IsWindowReady()) return;
+        // A world with no camera (menus, loading screens) costs nothing, not even the shaders.
+        if (runtime.TryService<RenderWorld>() is not { Cameras.Count: > 0 }) return;
         if (instance == null || instance.generation != GpuCache.Generation) instance = new WorldRenderer();
         instance.Draw(runtime, width, height);
     }
