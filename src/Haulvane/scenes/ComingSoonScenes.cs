@@ -34,7 +34,7 @@ public static class ComingSoonScenes
 
     static ComingSoon Build(string title, string message)
     {
-        var canvas = UiKit.Canvas("Canvas");
+        var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
         UiKit.Title(canvas.Transform, top: 60, size: 130);
         var card = UiKit.Panel("ComingSoonPanel", canvas.Transform, new Vector2(1200, 520), position: new Vector2(0, -80));

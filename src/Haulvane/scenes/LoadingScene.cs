@@ -12,7 +12,7 @@ public static class LoadingScene
     /// <summary>Builds the scene; the controller shows one of the two panels when it is created.</summary>
     public static void Build()
     {
-        var canvas = UiKit.Canvas("Canvas");
+        var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
         UiKit.Title(canvas.Transform, top: 40, size: 110);
 

@@ -14,7 +14,7 @@ public static class StartGateScene
         // The first scene holds the services, so they exist with their settings before the gate uses them.
         ServicesBuilder.Build();
 
-        var canvas = UiKit.Canvas("Canvas");
+        var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
         UiKit.Title(canvas.Transform, top: 60, size: 130);
 

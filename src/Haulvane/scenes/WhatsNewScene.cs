@@ -11,7 +11,7 @@ public static class WhatsNewScene
     /// <summary>Builds the scene.</summary>
     public static void Build()
     {
-        var canvas = UiKit.Canvas("Canvas");
+        var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
         UiKit.Title(canvas.Transform, top: 60, size: 130);
 

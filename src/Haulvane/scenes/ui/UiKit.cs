@@ -9,13 +9,17 @@ public static class UiKit
     /// <summary>Height of a large control at 1080p (touch-sized, easy to hit with a mouse).</summary>
     public const float ControlHeight = 110;
 
-    /// <summary>A root canvas; <paramref name="overlay"/> puts it above every other canvas.</summary>
-    public static GameObject Canvas(string name, int sortingOrder = 0, bool overlay = false)
+    /// <summary>
+    /// A root canvas; <paramref name="overlay"/> puts it above every other canvas. With <paramref name="expand"/> the
+    /// whole 1920 × 1080 layout stays on screen in windows of any shape (see <see cref="CanvasExpand"/>).
+    /// </summary>
+    public static GameObject Canvas(string name, int sortingOrder = 0, bool overlay = false, bool expand = false)
     {
         var go = new GameObject(name, ui: true);
         go.AddComponent<Canvas>().SortingOrder = sortingOrder;
         go.GetComponent<Canvas>()!.Overlay = overlay;
         go.RectTransform!.Stretch();
+        if (expand) go.AddComponent<CanvasExpand>();
         return go;
     }
 
@@ -146,7 +150,7 @@ public static class UiKit
         return t;
     }
 
-    /// <summary>The start screens' picture, stretched behind everything; it takes no clicks.</summary>
+    /// <summary>The start screens' picture behind everything, covering the screen without being stretched; it takes no clicks.</summary>
     public static Image BackdropImage(Transform parent)
     {
         var go = new GameObject("Backdrop", parent, ui: true);
@@ -154,6 +158,7 @@ public static class UiKit
         var img = go.AddComponent<Image>();
         img.Texture = Backdrop.Texture;
         img.RaycastTarget = false;
+        go.AddComponent<CoverParent>().Aspect = Backdrop.Texture.Width / (float)Backdrop.Texture.Height;
         return img;
     }
 
