@@ -46,6 +46,53 @@ public sealed class InputBindings
     /// <summary>True for a known gamepad axis, whole or one half.</summary>
     public static bool IsAxis(string name) => axisNames.Contains(name.TrimEnd('+', '-'));
 
+    static readonly Dictionary<string, string> keyLabels = new(StringComparer.Ordinal)
+    {
+        ["Escape"] = "Esc", ["Comma"] = ",", ["Period"] = ".",
+        ["Slash"] = "/", ["Semicolon"] = ";", ["Apostrophe"] = "'", ["Minus"] = "-", ["Equal"] = "=", ["Grave"] = "`",
+        ["LeftBracket"] = "[", ["RightBracket"] = "]", ["Backslash"] = "\\", ["PageUp"] = "Page Up", ["PageDown"] = "Page Down",
+        ["LeftShift"] = "Left Shift", ["RightShift"] = "Right Shift", ["LeftControl"] = "Left Ctrl", ["RightControl"] = "Right Ctrl",
+        ["LeftAlt"] = "Left Alt", ["RightAlt"] = "Right Alt", ["CapsLock"] = "Caps Lock", ["Backspace"] = "Backspace",
+    };
+
+    static readonly Dictionary<string, string> buttonLabels = new(StringComparer.Ordinal)
+    {
+        ["RightFaceDown"] = "A", ["RightFaceRight"] = "B", ["RightFaceLeft"] = "X", ["RightFaceUp"] = "Y",
+        ["LeftTrigger1"] = "LB", ["RightTrigger1"] = "RB", ["LeftTrigger2"] = "LT", ["RightTrigger2"] = "RT",
+        ["LeftFaceUp"] = "D-pad up", ["LeftFaceDown"] = "D-pad down", ["LeftFaceLeft"] = "D-pad left", ["LeftFaceRight"] = "D-pad right",
+        ["MiddleLeft"] = "Back", ["Middle"] = "Guide", ["MiddleRight"] = "Start", ["LeftThumb"] = "L3", ["RightThumb"] = "R3",
+    };
+
+    static readonly Dictionary<string, string> axisLabels = new(StringComparer.Ordinal)
+    {
+        ["LeftX"] = "Left stick", ["LeftX-"] = "Left stick left", ["LeftX+"] = "Left stick right",
+        ["LeftY"] = "Left stick", ["LeftY-"] = "Left stick up", ["LeftY+"] = "Left stick down",
+        ["RightX"] = "Right stick", ["RightX-"] = "Right stick left", ["RightX+"] = "Right stick right",
+        ["RightY"] = "Right stick", ["RightY-"] = "Right stick up", ["RightY+"] = "Right stick down",
+        ["LeftTrigger"] = "LT", ["RightTrigger"] = "RT",
+    };
+
+    /// <summary>How a key is shown to the player ("Esc", "Left Shift", ","; letters, digits and arrows by name).</summary>
+    public static string KeyLabel(string key) =>
+        keyLabels.TryGetValue(key, out var l) ? l
+        : key.Length == 3 && key.StartsWith("Kp", StringComparison.Ordinal) ? "Num " + key[2..]
+        : key switch { "Zero" => "0", "One" => "1", "Two" => "2", "Three" => "3", "Four" => "4", "Five" => "5", "Six" => "6", "Seven" => "7", "Eight" => "8", "Nine" => "9", _ => key };
+
+    /// <summary>How a gamepad button is shown (the common face-button letters, "LB", "Start").</summary>
+    public static string ButtonLabel(string button) => buttonLabels.GetValueOrDefault(button, button);
+
+    /// <summary>How a gamepad axis is shown ("RT", "Left stick left").</summary>
+    public static string AxisLabel(string axis) => axisLabels.GetValueOrDefault(axis, axis);
+
+    /// <summary>Everything that drives a control, as the pause panel shows it: "W / Up · RT".</summary>
+    public string Describe(string control)
+    {
+        if (this[control] is not { } b) return "";
+        var keys = string.Join(" / ", b.Keys.Select(KeyLabel));
+        var pad = b.Buttons.Select(ButtonLabel).Concat(b.Axis is { } a ? [AxisLabel(a)] : []).ToList();
+        return pad.Count == 0 ? keys : keys.Length == 0 ? string.Join(" / ", pad) : keys + " · " + string.Join(" / ", pad);
+    }
+
     /// <summary>Adds or replaces a control's binding; unknown names throw, as a default table with a typo is a bug.</summary>
     public InputBindings Bind(string control, string[] keys, string[]? buttons = null, string? axis = null)
     {

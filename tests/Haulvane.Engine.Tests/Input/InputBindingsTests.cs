@@ -121,6 +121,18 @@ public sealed class InputBindingsTests : EngineTest
         Assert.Equal(0f, input.Axis("SteerRight"));
     }
 
+    [Theory]
+    [InlineData("Gas", "W / Up · RT")]
+    [InlineData("SteerLeft", "A · Left stick left")]
+    [InlineData("Horn", "N · L3")]
+    [InlineData("Nothing", "")]
+    public void DescriptionsUsePlayerFacingNames(string control, string shown)
+    {
+        var t = Table();
+        Assert.Equal(shown, t.Describe(control));
+        Assert.Equal(("Num 7", "7", "Esc", "A"), (InputBindings.KeyLabel("Kp7"), InputBindings.KeyLabel("Seven"), InputBindings.KeyLabel("Escape"), InputBindings.ButtonLabel("RightFaceDown")));
+    }
+
     sealed class RebindOnKey : Behaviour
     {
         public InputBindings Table = null!;
