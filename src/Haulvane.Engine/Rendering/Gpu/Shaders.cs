@@ -184,6 +184,15 @@ static class ShaderSources
                                 : mix(horizonColor, groundColor, pow(min(-h * 5.0, 1.0), 0.6));
             float s = max(dot(d, sunTo), 0.0);
             float sunUp = smoothstep(-0.08, 0.05, sunTo.y);
+            // Stars come out in a dark sky: sparse hashed cells of the view direction, hidden by cloud and by day.
+            float dark = 1.0 - smoothstep(0.08, 0.3, max(topColor.r, max(topColor.g, topColor.b)));
+            if (h > 0.0 && dark > 0.0)
+            {
+                vec3 cell = floor(d * 420.0);
+                float r = fract(sin(dot(cell, vec3(12.9898, 78.233, 45.164))) * 43758.5453);
+                float star = step(0.9975, r) * (0.5 + 0.5 * fract(r * 97.0));
+                sky += vec3(star) * dark * smoothstep(0.0, 0.15, h) * (1.0 - clouds.z);
+            }
             if (sunParams.x > 0.5)
                 sky += sunColor * (pow(s, 400.0) * 0.5 + pow(s, 12.0) * 0.18) * sunUp;
             float cover = clouds.z;

@@ -8,7 +8,7 @@ sealed unsafe partial class WorldRenderer
     static readonly Comparison<VisibleRenderer> byMesh = new ByMesh().Compare;
 
     /// <summary>Draws the depth of every shadow caster, seen from the sun, into the shadow map around the focus camera.</summary>
-    void RenderShadowMap(RenderWorld world, RenderSettings settings, int size, Camera focus, Vector3 sunDir, float aspect,
+    void RenderShadowMap(RenderWorld world, RenderSettings settings, int size, Camera focus, Vector3 sunDir,
         out Matrix4x4 lightVP, out float bias, out float texel)
     {
         if (size != shadowSize)

@@ -137,11 +137,7 @@ sealed unsafe partial class WorldRenderer
         bool shadows = quality.Shadows && sunDir.Y < -0.02f && settings.ShadowStrength > 0;
         if (shadows)
         {
-            Camera? focus = null;
-            for (int i = cameras.Count - 1; i >= 0 && focus == null; i--) if (cameras[i].TargetTexture == null) focus = cameras[i];
-            focus ??= cameras[^1];
-            float aspect = focus.TargetTexture is { } ft ? (float)ft.Width / ft.Height : (float)width / Math.Max(1, height);
-            RenderShadowMap(world, settings, RenderSettings.ShadowMapSize(quality.ShadowResolution), focus, sunDir, aspect,
+            RenderShadowMap(world, settings, RenderSettings.ShadowMapSize(quality.ShadowResolution), ShadowFocus(cameras), sunDir,
                 out lightVP, out shadowBias, out shadowTexel);
         }
 
@@ -156,6 +152,22 @@ sealed unsafe partial class WorldRenderer
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The camera the shadow map is laid around: the one tagged "MainCamera", else the screen camera that
+    /// covers most of the screen (an inset does not steal the shadows), else the first.</summary>
+    static Camera ShadowFocus(List<Camera> cameras)
+    {
+        Camera? best = null;
+        float bestArea = -1;
+        foreach (var c in cameras)
+        {
+            if (c.GameObject.CompareTag("MainCamera")) return c;
+            if (c.TargetTexture != null) continue;
+            float area = c.ViewportRect.Z * c.ViewportRect.W;
+            if (area >= bestArea) { best = c; bestArea = area; }
+        }
+        return best ?? cameras[0];
     }
 
     void DrawCamera(RenderWorld world, RenderSettings settings, SkyState sky, Camera cam, int width, int height,
