@@ -134,6 +134,50 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
+    public void UiIsDrawnOverTheWorldAndMapTexturesShowTheirCameraUpright()
+    {
+        window.Run(() =>
+        {
+            var rt = window.Host.Runtime;
+            rt.Service<RenderSettings>().Fog = false;
+            rt.Service<SkyState>().Enabled = false;
+            // A large red wall straight ahead fills the view.
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0, 0, 10);
+            wall.Transform.LocalScale = new Vector3(40, 40, 1);
+            var r = wall.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Cube;
+            r.Material = new Material("Wall", Color.Red);
+            new GameObject("Camera").AddComponent<Camera>();
+            var c = Canvas();
+            Box("Panel", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 300), new Color(0, 0, 1));
+
+            // A second camera looks away from the wall into the empty black, through a texture shown top-left.
+            var mapCam = new GameObject("MapCamera");
+            mapCam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            var map = mapCam.AddComponent<Camera>();
+            map.TargetTexture = new RenderTexture(128, 128);
+            var white = new GameObject("Marker");
+            white.Transform.Position = new Vector3(0, 3, -10);
+            white.Transform.LocalScale = new Vector3(4, 4, 1);
+            var mr = white.AddComponent<MeshRenderer>();
+            mr.Mesh = Meshes.Cube;
+            mr.Material = new Material("Marker", Color.White);
+            Box("Map", c, new(0, 1), new(0, 1), Vector2.Zero, new(300, 300), Color.White).Texture = map.TargetTexture;
+        });
+        var shot = window.Shoot("world-and-ui");
+        var (wr, wg, wb) = shot.At(400, 600);
+        Assert.True(wr > 100 && wr > wg + 50 && wr > wb + 50, $"the wall shows around the panel: {shot.At(400, 600)}");
+        Assert.True(shot.Near(640, 360, Blue), $"the panel is drawn over the wall: {shot.At(640, 360)}");
+        // The map (200 × 200 pixels top-left) shows what its camera sees, upright: the raised marker in its upper
+        // half, where the lower half shows the empty background; the wall behind that camera is not in it.
+        var (ur, ug, ub) = shot.At(100, 50);
+        var (lr, lg, lb) = shot.At(100, 150);
+        Assert.True(Math.Abs(ur - lr) + Math.Abs(ug - lg) + Math.Abs(ub - lb) > 40, $"marker above {shot.At(100, 50)}, background below {shot.At(100, 150)}");
+        Assert.False(lr > 150 && lg < 60, $"the wall does not show in the map: {shot.At(100, 150)}");
+    }
+
+    [WindowFact]
     public void MirroredElementsAreDrawnFlippedNotCulled()
     {
         window.Run(() =>
