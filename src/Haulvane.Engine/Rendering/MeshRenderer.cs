@@ -5,7 +5,7 @@ public sealed class MeshRenderer : Behaviour
 {
     /// <summary>The geometry; nothing is drawn while null.</summary>
     public Mesh? Mesh { get; set; }
-    /// <summary>The surface; a plain white material is used while null.</summary>
+    /// <summary>The surface; a plain light-grey material is used while null.</summary>
     public Material? Material { get; set; }
     /// <summary>True when the mesh throws a sun shadow.</summary>
     public bool CastShadows { get; set; } = true;

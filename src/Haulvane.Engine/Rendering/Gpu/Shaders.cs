@@ -105,7 +105,7 @@ static class ShaderSources
                 float specAmount = mix(0.03, 0.6, surface.x);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 diffuse = ambient + sunColor * ndl * shade;
-                vec3 spec = sunColor * specAmount * pow(max(dot(n, normalize(l + v)), 0.0), specPower) * ndl * shade;
+                vec3 specular = sunColor * specAmount * pow(max(dot(n, normalize(l + v)), 0.0), specPower) * ndl * shade;
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
@@ -118,9 +118,9 @@ static class ShaderSources
                         att *= smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz));
                     float nl = max(dot(n, L), 0.0);
                     diffuse += lightColor[i].rgb * nl * att;
-                    spec += lightColor[i].rgb * specAmount * pow(max(dot(n, normalize(L + v)), 0.0), specPower) * nl * att;
+                    specular += lightColor[i].rgb * specAmount * pow(max(dot(n, normalize(L + v)), 0.0), specPower) * nl * att;
                 }
-                color = albedo.rgb * diffuse + spec;
+                color = albedo.rgb * diffuse + specular;
             }
             color += emission;
             if (fog.a > 0.0) color = mix(fog.rgb, color, exp(-fog.a * dist));
