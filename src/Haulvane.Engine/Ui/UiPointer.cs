@@ -52,8 +52,10 @@ public sealed class UiPointer
         var target = hit is { } h ? Receiver(h.Object) : null;
         var selectable = target?.GetComponent<Selectable>();
 
-        // A control hidden or switched off while held lets go, so a pedal cannot stick.
-        if (Pressed != null && !Pressed.IsActiveAndEnabled) { Pressed.Release(); Pressed = null; }
+        // A control hidden or switched off while held lets go, so a pedal cannot stick; a destroyed one is just dropped.
+        if (Pressed != null && Pressed.IsDestroyed) Pressed = null;
+        else if (Pressed != null && !Pressed.IsActiveAndEnabled) { Pressed.Release(); Pressed = null; }
+        if (dragging.Length > 0 && data.Target is { IsDestroyed: true }) dragging = [];
 
         SetHovered(buttonDown && Pressed != null ? (selectable == Pressed ? Pressed : null) : selectable);
 

@@ -96,6 +96,16 @@ public sealed class UiPointerTests : EngineTest
         Move(150, 150, true);
         Assert.False(button.IsPressed);
         Assert.Equal(["down", "up", "down", "up", "down", "up"], events);
+
+        // A click that loads another scene destroys the control it came from: nothing more reaches it.
+        Move(150, 150, false);
+        button.GameObject.SetActive(true);
+        Move(150, 150, true);
+        GameObject.DestroyImmediate(button.GameObject);
+        Move(150, 150, true);
+        Move(150, 150, false);
+        Assert.Null(pointer.Pressed);
+        Assert.Equal(["down", "up", "down", "up", "down", "up", "down"], events);
     }
 
     [Fact]
