@@ -10,9 +10,8 @@ namespace Haulvane.Ads;
 /// units loaded with a back-off, interstitials that callers wait on, rewarded ads whose outcome goes to the
 /// scene controller that asked, banners, the connection check and the privacy policy.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : PersistentService<AdsManager>
 {
-    static AdsManager? instance;
     /// <summary>The banner placements; the menu uses entries 0 and 1.</summary>
     public BannerAd[]? bannerAd;
     /// <summary>Ad unit id of the interstitial unit.</summary>
@@ -52,36 +51,13 @@ public sealed class AdsManager : Behaviour
     /// <summary>Consecutive load failures of the special rewarded unit.</summary>
     public int ReloadRewardedSpecialAdAttempts;
 
-    static AdsManager() => GameStatics.OnNewRun(() => instance = null);
-
     static bool IsLive(AdsManager? m) =>
         m != null && !m.IsDestroyed && !m.GameObject.IsDestroyed && EngineRuntime.HasCurrent && m.GameObject.Runtime == EngineRuntime.Current;
-
-    /// <summary>The live service; creates a bare one on an object named "AdsManager" when there is none.</summary>
-    public static AdsManager Instance
-    {
-        get
-        {
-            if (IsLive(instance)) return instance!;
-            var go = new GameObject("AdsManager");
-            instance = go.AddComponent<AdsManager>();
-            return instance;
-        }
-    }
-
-    /// <summary>True when a live service exists (without creating one).</summary>
-    public static bool HasInstance => IsLive(instance);
 
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (IsLive(instance) && instance != this)
-        {
-            GameObject.DestroyImmediate(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!ClaimInstance()) return;
         if (!Prefs.HasKey(PrefKeys.IsAdRemoved)) Prefs.SetString(PrefKeys.IsAdRemoved, PrefKeys.No);
         IsAdRemoved = GetRemoveAdsStatus();
         Screen.SleepTimeout = Screen.NeverSleep;
@@ -91,7 +67,7 @@ public sealed class AdsManager : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        base.OnDestroy();
     }
 
     // ---- remove-ads flag ----

@@ -5,12 +5,8 @@ using Haulvane.Platform.Analytics;
 namespace Haulvane;
 
 /// <summary>The service for analytics events and the four remotely configured values.</summary>
-public sealed partial class AnalyticsManager : Behaviour
+public sealed partial class AnalyticsManager : PersistentService<AnalyticsManager>
 {
-    static AnalyticsManager? instance;
-
-    static AnalyticsManager() => GameStatics.OnNewRun(() => instance = null);
-
     /// <summary>The client's application handle, kept once the client is available.</summary>
     public AnalyticsApp? app;
     bool IsReadyToUse;
@@ -24,36 +20,8 @@ public sealed partial class AnalyticsManager : Behaviour
     /// <summary>Seconds of play between automatic ad breaks ("autoAdBrakeTime").</summary>
     public int AutoAdBrakeTime = 75;
 
-    /// <summary>The live service; creates one named "AnalyticsManager" when there is none.</summary>
-    public static AnalyticsManager Instance
-    {
-        get
-        {
-            if (IsLive(instance)) return instance!;
-            var created = new GameObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
-            if (!IsLive(instance)) instance = created;
-            return instance!;
-        }
-    }
-
-    /// <summary>True when a service exists in the running engine.</summary>
-    public static bool HasInstance => IsLive(instance);
-
-    static bool IsLive(AnalyticsManager? c) =>
-        c != null && !c.IsDestroyed && !c.GameObject.IsDestroyed
-        && EngineRuntime.HasCurrent && c.GameObject.Runtime == EngineRuntime.Current;
-
     /// <inheritdoc/>
-    protected override void Awake()
-    {
-        if (IsLive(instance) && instance != this)
-        {
-            GameObject.DestroyImmediate(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => ClaimInstance();
 
     static AnalyticsClient Client => AnalyticsClient.Current;
 
@@ -85,7 +53,7 @@ public sealed partial class AnalyticsManager : Behaviour
     {
         if (EngineRuntime.HasCurrent && GameObject.Runtime.TryService<AnalyticsClient>() is { } client)
             client.ConfigUpdated -= ConfigUpdateListenerEventHandler;
-        if (instance == this) instance = null;
+        base.OnDestroy();
     }
 
     /// <summary>Registers the four defaults (the fields' values now) with the client, then fetches.</summary>

@@ -3,7 +3,7 @@ using Haulvane.Engine;
 namespace Haulvane;
 
 /// <summary>The sound service: the three mixer channels from the stored volumes, and the named UI sounds.</summary>
-public sealed class AudioController : Behaviour
+public sealed class AudioController : PersistentService<AudioController>
 {
     /// <summary>The master group; its mixer takes "MasterEx".</summary>
     public AudioMixerGroup? MasterAMG;
@@ -27,10 +27,6 @@ public sealed class AudioController : Behaviour
     public AudioClip? AlertClip;
     /// <summary>The quiet menu music loop on the music group (started when the controller first runs).</summary>
     public AudioSource? Music_AudioSource;
-
-    static AudioController? instance;
-
-    static AudioController() => GameStatics.OnNewRun(() => instance = null);
 
     /// <summary>The mixer parameter of the master channel.</summary>
     public const string MasterParameter = "MasterEx";
@@ -59,41 +55,16 @@ public sealed class AudioController : Behaviour
     /// <summary>The name last asked of <see cref="PlaySFX"/> (null before the first request).</summary>
     public string? LastRequested { get; private set; }
 
-    /// <summary>The live controller; creates a bare one named "AudioController" (no sources, clips or groups) when there is none.</summary>
-    public static AudioController Instance
-    {
-        get
-        {
-            if (IsLive(instance)) return instance!;
-            var created = new GameObject(nameof(AudioController)).AddComponent<AudioController>();
-            if (!IsLive(instance)) instance = created;
-            return instance!;
-        }
-    }
-
-    /// <summary>True when a service exists in the running engine.</summary>
-    public static bool HasInstance => IsLive(instance);
-
-    static bool IsLive(AudioController? c) =>
-        c != null && !c.IsDestroyed && !c.GameObject.IsDestroyed
-        && EngineRuntime.HasCurrent && c.GameObject.Runtime == EngineRuntime.Current;
-
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (IsLive(instance) && instance != this)
-        {
-            GameObject.DestroyImmediate(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!ClaimInstance()) return;
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        base.OnDestroy();
     }
 
     /// <inheritdoc/>

@@ -3,10 +3,8 @@ using Haulvane.Engine;
 namespace Haulvane;
 
 /// <summary>The game-state service: gold and trucks in the save file, the job setup handed to play mode, run flags and first-run settings.</summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : PersistentService<GameController>
 {
-    static GameController? instance;
-
     /// <summary>Start location chosen in route planning.</summary>
     public static string? StartingLocation;
     /// <summary>Destination chosen in route planning.</summary>
@@ -34,7 +32,6 @@ public sealed class GameController : Behaviour
 
     static void ResetStatics()
     {
-        instance = null;
         StartingLocation = DestinationLocation = JobTitle = null;
         ThisTruckTotalFuel = TruckMaxSpeed = 0;
         JobRewardAmount = CurrentJobIndex = 0;
@@ -53,26 +50,6 @@ public sealed class GameController : Behaviour
     bool IsDataPopulatedLocal;
     SaveStore? store;
 
-    /// <summary>The live service; creates a bare one named "GameController" when there is none.</summary>
-    public static GameController Instance
-    {
-        get
-        {
-            if (IsLive(instance)) return instance!;
-            var created = new GameObject(nameof(GameController)).AddComponent<GameController>();
-            // Inside a scene build Awake is deferred; claim the place now so callers get this one.
-            if (!IsLive(instance)) instance = created;
-            return instance!;
-        }
-    }
-
-    /// <summary>True when a service exists in the running engine.</summary>
-    public static bool HasInstance => IsLive(instance);
-
-    static bool IsLive(GameController? c) =>
-        c != null && !c.IsDestroyed && !c.GameObject.IsDestroyed
-        && EngineRuntime.HasCurrent && c.GameObject.Runtime == EngineRuntime.Current;
-
     /// <summary>The save file behind this service.</summary>
     public SaveStore Store => store ??= new SaveStore(Application.PersistentDataPath);
 
@@ -81,13 +58,7 @@ public sealed class GameController : Behaviour
     {
         Time.TimeScale = 1;
         Screen.SleepTimeout = Screen.NeverSleep;
-        if (IsLive(instance) && instance != this)
-        {
-            GameObject.DestroyImmediate(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!ClaimInstance()) return;
         foreach (var key in PrefKeys.FirstRunSettings) key.WriteDefaultIfMissing();
         if (!Store.Exists) CreateDataFile();
     }
@@ -95,7 +66,7 @@ public sealed class GameController : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        base.OnDestroy();
     }
 
     void CreateDataFile()

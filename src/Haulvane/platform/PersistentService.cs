@@ -1,0 +1,54 @@
+using Haulvane.Engine;
+
+namespace Haulvane;
+
+/// <summary>
+/// A service that lives for the whole run: one shared instance reached through <see cref="Instance"/>, a second
+/// copy that arrives with a later scene destroys itself, and asking while none exists creates a bare one named
+/// after the class.
+/// </summary>
+public abstract class PersistentService<T> : Behaviour where T : PersistentService<T>, new()
+{
+    static T? instance;
+
+    static PersistentService() => GameStatics.OnNewRun(() => instance = null);
+
+    /// <summary>The live service; creates a bare one on an object named after the class when there is none.</summary>
+    public static T Instance
+    {
+        get
+        {
+            if (IsLive(instance)) return instance!;
+            var created = new GameObject(typeof(T).Name).AddComponent<T>();
+            // Inside a scene build Awake is deferred; claim the place now so callers get this one.
+            if (!IsLive(instance)) instance = created;
+            return instance!;
+        }
+    }
+
+    /// <summary>True when a service exists in the running engine (without creating one).</summary>
+    public static bool HasInstance => IsLive(instance);
+
+    static bool IsLive(T? c) =>
+        c != null && !c.IsDestroyed && !c.GameObject.IsDestroyed
+        && EngineRuntime.HasCurrent && c.GameObject.Runtime == EngineRuntime.Current;
+
+    /// <summary>Becomes the shared instance and survives scene loads; a second copy destroys its object at once and answers false.</summary>
+    protected bool ClaimInstance()
+    {
+        if (IsLive(instance) && instance != this)
+        {
+            GameObject.DestroyImmediate(GameObject);
+            return false;
+        }
+        instance = (T)this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        return true;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
