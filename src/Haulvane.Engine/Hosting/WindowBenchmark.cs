@@ -7,7 +7,7 @@ namespace Haulvane.Engine;
 
 /// <summary>
 /// <c>--bench ui [seconds]</c>: a window full of menu-like UI (rounded translucent panels, wrapped and best-fit
-/// text with shadows and outlines, tinted buttons, fills, a rotating wheel); prints UI and whole-frame times.
+/// text with shadows and outlines, tinted buttons, fills, a rotating wheel); prints UI, whole-frame and empty-frame times.
 /// </summary>
 static class WindowBenchmark
 {
@@ -43,6 +43,16 @@ static class WindowBenchmark
             using var _ = host;
             // Measure the work itself, not the frame cap.
             Raylib_cs.Raylib.SetTargetFPS(0);
+            // The same window with nothing in it first, so the UI's share can be told from the rest of the frame.
+            host.Frames(10);
+            var empty = new List<double>();
+            var emptyWatch = Stopwatch.StartNew();
+            while (emptyWatch.Elapsed.TotalSeconds < Math.Min(2, seconds) && !host.Runtime.QuitRequested)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Frame();
+                empty.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
             var (elements, wheel) = Build();
             host.Frames(30); // fonts and layouts are made on first use
             var ui = new List<double>();
@@ -58,10 +68,12 @@ static class WindowBenchmark
             }
             ui.Sort();
             frame.Sort();
+            empty.Sort();
             Console.WriteLine(FormattableString.Invariant(
                 $"ui: {elements} elements at {Screen.Width}x{Screen.Height}, {frame.Count} frames, no frame cap ({VsyncNote})"));
             Console.WriteLine(FormattableString.Invariant($"ui drawing p50 {P(ui, 0.5):F3} ms, p95 {P(ui, 0.95):F3} ms"));
             Console.WriteLine(FormattableString.Invariant($"whole frame p50 {P(frame, 0.5):F3} ms, p95 {P(frame, 0.95):F3} ms"));
+            Console.WriteLine(FormattableString.Invariant($"empty frame p50 {P(empty, 0.5):F3} ms, p95 {P(empty, 0.95):F3} ms ({empty.Count} frames)"));
             return 0;
         }
         finally
