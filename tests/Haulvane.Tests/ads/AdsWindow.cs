@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Haulvane.Engine;
 using Raylib_cs;
 
@@ -25,39 +23,17 @@ public sealed class AdsWindow : IDisposable
     readonly Thread thread;
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "hv-adswindow-" + Guid.NewGuid().ToString("N"));
     WindowHost? host;
-    Process? ownServer;
+    PrivateDisplay? ownServer;
 
     public WindowHost Host => host ?? throw new InvalidOperationException("no window");
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int setenv(string name, string value, int overwrite);
-
-    /// <summary>
-    /// A private X server, so windows of other test processes on the shared display cannot cover ours (covered
-    /// pixels read back undefined) and our pointer moves cannot reach them. Null when Xvfb is not installed.
-    /// </summary>
-    static Process? StartOwnServer()
-    {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb == null) return null;
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        var server = Process.Start(psi)!;
-        var line = server.StandardOutput.ReadLine();
-        if (!int.TryParse(line, out var display)) { server.Kill(); server.Dispose(); return null; }
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        // The native environment, which the window library reads (Environment.SetEnvironmentVariable does not reach it).
-        setenv("DISPLAY", ":" + display, 1);
-        return server;
-    }
 
     public AdsWindow()
     {
         thread = new Thread(() => { foreach (var a in work.GetConsumingEnumerable()) a(); }) { IsBackground = true, Name = "ads-window" };
         thread.Start();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        ownServer = StartOwnServer();
+        // A private X server, so windows of other test processes cannot cover ours or take our pointer moves.
+        ownServer = new PrivateDisplay();
         Run(() =>
         {
             GameStatics.ResetForNewRun();
@@ -119,13 +95,7 @@ public sealed class AdsWindow : IDisposable
         if (host != null) Run(() => host.Dispose());
         work.CompleteAdding();
         thread.Join(5000);
-        if (ownServer != null)
-        {
-            setenv("DISPLAY", Environment.GetEnvironmentVariable("DISPLAY") ?? "", 1);
-            ownServer.Kill();
-            ownServer.WaitForExit(5000);
-            ownServer.Dispose();
-        }
+        ownServer?.Dispose();
         // HV_KEEP_SHOTS=DIR keeps the screenshots for looking at them.
         if (Environment.GetEnvironmentVariable("HV_KEEP_SHOTS") is { Length: > 0 } keep && Directory.Exists(DataDir))
             foreach (var f in Directory.GetFiles(DataDir, "*.png"))
