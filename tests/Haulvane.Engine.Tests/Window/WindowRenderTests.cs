@@ -49,6 +49,26 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
+    public void AnUnreadableFontFileStillLeavesTheTextReadable()
+    {
+        var bold = UiFonts.BoldPath;
+        var garbage = Path.Combine(window.DataDir, "broken.ttf");
+        File.WriteAllBytes(garbage, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        try
+        {
+            UiFonts.BoldPath = garbage;
+            window.Run(() =>
+            {
+                var t = Label("Broken", Canvas(), "STILL HERE", 77, new(0.5f, 0.5f), Vector2.Zero, new(900, 200));
+                t.Bold = true;
+            });
+            var shot = window.Shoot("broken-font");
+            Assert.True(shot.CountNot(340, 300, 940, 420, Black) > 200, "text drawn with the built-in font");
+        }
+        finally { UiFonts.BoldPath = bold; }
+    }
+
+    [WindowFact]
     public void RadialFillAtAQuarterCoversTheTopRightQuadrant()
     {
         window.Run(() =>

@@ -22,14 +22,12 @@ sealed class FontCache : IDisposable
         if (fonts.TryGetValue((bold, size), out var f)) return f;
         var path = bold ? UiFonts.BoldPath : UiFonts.RegularPath;
         if (!File.Exists(path) && bold) path = UiFonts.RegularPath;
-        if (File.Exists(path))
-        {
-            f = LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        }
+        f = File.Exists(path) ? LoadFontEx(path, size, codepoints, codepoints.Length) : default;
+        if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         else
         {
-            if (warned.Add(path)) Console.Error.WriteLine($"UI font not found: {path}; using the built-in font");
+            // A missing or unreadable font still leaves the text readable.
+            if (warned.Add(path)) Console.Error.WriteLine($"UI font missing or unreadable: {path}; using the built-in font");
             f = GetFontDefault();
         }
         fonts[(bold, size)] = f;
