@@ -91,6 +91,13 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
         // Close by, the object keeps most of its colour; without fog it is pure red at any distance.
         Assert.True(foggy.At(near).R > 200 && foggy.At(near).B < 60, $"near object {foggy.At(near)}");
         Assert.True(clear.At(far).R > 240 && clear.At(far).G < 15, $"far object without fog {clear.At(far)}");
+
+        // At the edge of the view distance an object has faded into the fog, however thin, so it cannot pop.
+        settings.Fog = true;
+        settings.FogDensity = 0.0005f;
+        cam.FarClipPlane = 310;
+        var edge = Render("fog-edge");
+        Assert.True(Math.Abs(edge.At(far).R - 51) < 20 && Math.Abs(edge.At(far).B - 230) < 20, $"object at the far edge {edge.At(far)}");
     }
 
     [WindowFact]

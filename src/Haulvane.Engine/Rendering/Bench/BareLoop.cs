@@ -136,7 +136,7 @@ sealed unsafe partial class WorldRenderer
             var l = scene.Lamps[pick[i]];
             lightPos[i] = new Vector4(l.pos, l.range); lightDir[i] = l.dir; lightColor[i] = l.color;
         }
-        var frame = new LitFrame(eye, settings.Fog ? settings.FogDensity : 0, sunDir, sunColor, settings, n, lightPos, lightDir, lightColor, true, lightVP,
+        var frame = new LitFrame(eye, settings.Fog ? settings.FogDensity : 0, far, sunDir, sunColor, settings, n, lightPos, lightDir, lightColor, true, lightVP,
             MathF.Max(texelWorld * 1.5f, 0.05f) / lfar, 1f / shadowMapSize);
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);

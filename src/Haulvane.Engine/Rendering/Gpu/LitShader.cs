@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 namespace Haulvane.Engine.Rendering;
 
 /// <summary>Per-camera inputs of the lit shader.</summary>
-readonly record struct LitFrame(Vector3 Eye, float FogDensity, Vector3 SunDirection, Vector3 SunColor, RenderSettings Settings, int LightCount,
+readonly record struct LitFrame(Vector3 Eye, float FogDensity, float FarClip, Vector3 SunDirection, Vector3 SunColor, RenderSettings Settings, int LightCount,
     Vector4[] LightPos, Vector4[] LightDir, Vector4[] LightColor, bool Shadows, Matrix4x4 LightViewProjection,
     float ShadowBias, float ShadowTexel);
 
@@ -17,7 +17,7 @@ sealed unsafe class LitShader
     public RL.Material Material;
     readonly RL.Shader shader;
     readonly RL.Texture2D whiteTexture;
-    readonly int locEmission, locSurface, locViewPos, locSunDir, locSunColor, locAmbientSky, locAmbientGround, locFog,
+    readonly int locEmission, locSurface, locViewPos, locSunDir, locSunColor, locAmbientSky, locAmbientGround, locFog, locFogFar,
         locLightCount, locLightPos, locLightDir, locLightColor, locShadowParams, locLightVP;
     Vector4 shadowParams;
     int lastMaterial = -1;
@@ -37,6 +37,7 @@ sealed unsafe class LitShader
         locAmbientSky = WorldRenderer.Loc(shader, "ambientSky");
         locAmbientGround = WorldRenderer.Loc(shader, "ambientGround");
         locFog = WorldRenderer.Loc(shader, "fog");
+        locFogFar = WorldRenderer.Loc(shader, "fogFar");
         locLightCount = WorldRenderer.Loc(shader, "lightCount");
         locLightPos = WorldRenderer.Loc(shader, "lightPos");
         locLightDir = WorldRenderer.Loc(shader, "lightDir");
@@ -60,6 +61,7 @@ sealed unsafe class LitShader
         RL.Raylib.SetShaderValue(shader, locAmbientGround, new Vector3(g.R, g.G, g.B) * ai, RL.ShaderUniformDataType.Vec3);
         var fc = s.FogColor;
         RL.Raylib.SetShaderValue(shader, locFog, new Vector4(fc.R, fc.G, fc.B, f.FogDensity), RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, locFogFar, f.FarClip, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(shader, locLightCount, f.LightCount, RL.ShaderUniformDataType.Int);
         if (f.LightCount > 0)
         {

@@ -63,6 +63,7 @@ static class ShaderSources
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec4 fog;              // rgb colour, a density per metre (0 for none)
+        uniform float fogFar;          // the far clip: fog thickens to full over its last quarter
         uniform int lightCount;
         uniform vec4 lightPos[8];      // xyz position, w range
         uniform vec4 lightDir[8];      // xyz spot direction, w cosine of the outer cone (-2 for a point light)
@@ -123,7 +124,8 @@ static class ShaderSources
                 color = albedo.rgb * diffuse + specular;
             }
             color += emission;
-            if (fog.a > 0.0) color = mix(fog.rgb, color, exp(-fog.a * dist));
+            // Things at the edge of the view distance fade out instead of popping in and out at the far clip.
+            if (fog.a > 0.0) color = mix(fog.rgb, color, min(exp(-fog.a * dist), 1.0 - smoothstep(fogFar * 0.75, fogFar, dist)));
             finalColor = vec4(color, albedo.a);
         }
         """;

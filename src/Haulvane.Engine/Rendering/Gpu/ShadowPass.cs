@@ -112,7 +112,11 @@ sealed unsafe partial class WorldRenderer
         RL.Rlgl.FramebufferAttach(id, depthId, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         bool complete = RL.Rlgl.FramebufferComplete(id);
         RL.Rlgl.DisableFramebuffer();
-        if (!complete) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+        if (!complete)
+        {
+            RL.Rlgl.UnloadFramebuffer(id);
+            throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+        }
         shadowTarget = new RL.RenderTexture2D
         {
             Id = id,

@@ -11,6 +11,7 @@ sealed unsafe partial class WorldRenderer
     public const int InstancingThreshold = 4;
 
     static WorldRenderer? instance;
+    static bool unavailable;
 
     readonly LitShader lit, litInstanced;
     readonly RL.Shader depth, depthInstanced, skyShader;
@@ -21,6 +22,7 @@ sealed unsafe partial class WorldRenderer
     readonly int generation;
     RL.RenderTexture2D shadowTarget;
     int shadowSize;
+    bool shadowsUnavailable;
 
     readonly List<Camera> cameras = new();
     readonly List<VisibleRenderer> visible = new();
@@ -45,7 +47,18 @@ sealed unsafe partial class WorldRenderer
         if (!RL.Raylib.IsWindowReady()) return;
         // A world with no camera (menus, loading screens) costs nothing, not even the shaders.
         if (runtime.TryService<RenderWorld>() is not { Cameras.Count: > 0 }) return;
-        if (instance == null || instance.generation != GpuCache.Generation) instance = new WorldRenderer();
+        if (unavailable) return;
+        if (instance == null || instance.generation != GpuCache.Generation)
+        {
+            try { instance = new WorldRenderer(); }
+            catch (InvalidOperationException e)
+            {
+                // A driver without GLSL 3.30 cannot draw the world; the game and its UI still run.
+                unavailable = true;
+                Console.Error.WriteLine($"3D drawing is off: {e.Message}");
+                return;
+            }
+        }
         instance.Draw(runtime, width, height);
     }
 
@@ -134,11 +147,21 @@ sealed unsafe partial class WorldRenderer
         Matrix4x4 lightVP = Matrix4x4.Identity;
         float shadowBias = 0, shadowTexel = 0;
         var quality = runtime.Service<QualityState>();
-        bool shadows = quality.Shadows && sunDir.Y < -0.02f && settings.ShadowStrength > 0;
+        bool shadows = !shadowsUnavailable && quality.Shadows && sunDir.Y < -0.02f && settings.ShadowStrength > 0;
         if (shadows)
         {
-            RenderShadowMap(world, settings, RenderSettings.ShadowMapSize(quality.ShadowResolution), ShadowFocus(cameras), sunDir,
-                out lightVP, out shadowBias, out shadowTexel);
+            try
+            {
+                RenderShadowMap(world, settings, RenderSettings.ShadowMapSize(quality.ShadowResolution), ShadowFocus(cameras), sunDir,
+                    out lightVP, out shadowBias, out shadowTexel);
+            }
+            catch (InvalidOperationException e)
+            {
+                // Without a depth framebuffer the world is drawn unshadowed rather than not at all.
+                shadowsUnavailable = true;
+                shadows = false;
+                Console.Error.WriteLine($"sun shadows are off: {e.Message}");
+            }
         }
 
         foreach (var cam in cameras)
@@ -226,7 +249,7 @@ sealed unsafe partial class WorldRenderer
             lightDir[i] = new Vector4(d, outer);
             lightColor[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, inner);
         }
-        var frame = new LitFrame(eye, FogDensity(settings, cam), sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
+        var frame = new LitFrame(eye, FogDensity(settings, cam), FarClip(cam), sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
             shadows, lightVP, shadowBias, shadowTexel);
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
@@ -274,6 +297,13 @@ sealed unsafe partial class WorldRenderer
     /// <summary>Fog per metre for a camera: none for orthographic (map) cameras, which look down from far above.</summary>
     internal static float FogDensity(RenderSettings s, Camera cam) =>
         s.Fog && !cam.Orthographic && float.IsFinite(s.FogDensity) ? Math.Max(0, s.FogDensity) : 0;
+
+    /// <summary>The far clip the camera's projection really uses (held to a usable range like the projection).</summary>
+    internal static float FarClip(Camera cam)
+    {
+        float n = float.IsFinite(cam.NearClipPlane) ? Math.Max(0.01f, cam.NearClipPlane) : 0.3f;
+        return float.IsFinite(cam.FarClipPlane) ? Math.Max(n + 0.01f, cam.FarClipPlane) : 1000;
+    }
 
     static void Clear(Camera cam, int x, int y, int w, int h, Color color)
     {
