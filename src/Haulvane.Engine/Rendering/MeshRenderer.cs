@@ -11,6 +11,8 @@ public sealed class MeshRenderer : Behaviour
     public bool CastShadows { get; set; } = true;
     /// <summary>True when sun shadows fall on the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
+    /// <summary>Beyond this many metres from the camera the mesh is not drawn (small props far away); 0 for no limit.</summary>
+    public float CullDistance { get; set; }
 
     /// <summary>The world-space box around the mesh now, or null without a mesh.</summary>
     public Bounds? WorldBounds => Mesh == null ? null : Mesh.Bounds.Transformed(Transform.LocalToWorld);

@@ -70,11 +70,13 @@ public sealed class RenderWorld
     {
         visible.Clear();
         var frustum = new Frustum(camera.ViewProjection(aspect));
+        var eye = camera.Transform.Position;
         int culled = 0;
         for (int i = 0; i < Renderers.Count; i++)
         {
             var r = Renderers[i];
-            if (r.Mesh is not { TriangleCount: > 0 } || !camera.SeesLayer(r.GameObject.Layer) || !frustum.Intersects(snapBounds[i])) { culled++; continue; }
+            if (r.Mesh is not { TriangleCount: > 0 } || !camera.SeesLayer(r.GameObject.Layer) || !frustum.Intersects(snapBounds[i])
+                || TooFar(r, snapBounds[i], eye)) { culled++; continue; }
             visible.Add(new VisibleRenderer(r, snapWorld[i]));
         }
         Stats.VisibleRenderers += visible.Count;
@@ -87,16 +89,27 @@ public sealed class RenderWorld
     {
         visible.Clear();
         var frustum = new Frustum(camera.ViewProjection(aspect));
+        var eye = camera.Transform.Position;
         int culled = 0;
         foreach (var r in Renderers)
         {
             if (r.Mesh is not { TriangleCount: > 0 } mesh || !camera.SeesLayer(r.GameObject.Layer)) { culled++; continue; }
             var world = r.Transform.LocalToWorld;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(world))) { culled++; continue; }
+            var box = mesh.Bounds.Transformed(world);
+            if (!frustum.Intersects(box) || TooFar(r, box, eye)) { culled++; continue; }
             visible.Add(new VisibleRenderer(r, world));
         }
         Stats.VisibleRenderers += visible.Count;
         Stats.CulledRenderers += culled;
+    }
+
+    /// <summary>True when the renderer has a cull distance and its box lies wholly beyond it.</summary>
+    internal static bool TooFar(MeshRenderer r, in Bounds box, Vector3 eye)
+    {
+        float limit = r.CullDistance;
+        if (!(limit > 0)) return false;
+        var nearest = Vector3.Clamp(eye, box.Min, box.Max);
+        return Vector3.DistanceSquared(nearest, eye) > limit * limit;
     }
 
     /// <summary>Fills <paramref name="chosen"/> with up to <see cref="MaxLights"/> point and spot lights that can reach

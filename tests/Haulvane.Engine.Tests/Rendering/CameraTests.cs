@@ -94,6 +94,8 @@ public sealed class CameraTests : EngineTest
         var inactive = Prop("Inactive", new Vector3(0, 0, 26));
         inactive.GameObject.SetActive(false);
         Prop("Empty", new Vector3(0, 0, 28)).Mesh = new MeshBuilder().Build("Nothing");
+        Prop("SmallNear", new Vector3(0, 0, 49)).CullDistance = 50;
+        Prop("SmallFar", new Vector3(0, 0, 52)).CullDistance = 50;
         var gone = Prop("Destroyed", new Vector3(0, 0, 27));
         GameObject.Destroy(gone.GameObject);
         Frames(1);
@@ -101,7 +103,13 @@ public sealed class CameraTests : EngineTest
         var visible = new List<VisibleRenderer>();
         Runtime.Service<RenderWorld>().CollectVisible(cam, 16f / 9, visible);
 
-        Assert.Equal(["Ahead", "Edge"], visible.Select(v => v.Renderer.Name).Order());
+        // A prop with a cull distance shows while its nearest point is within it.
+        Assert.Equal(["Ahead", "Edge", "SmallNear"], visible.Select(v => v.Renderer.Name).Order());
+        var world = Runtime.Service<RenderWorld>();
+        world.Snapshot();
+        var drawn = new List<VisibleRenderer>();
+        world.CollectVisibleFromSnapshot(cam, 16f / 9, drawn);
+        Assert.Equal(visible.Select(v => v.Renderer.Name).Order(), drawn.Select(v => v.Renderer.Name).Order());
         cam.FarClipPlane = 800;
         Runtime.Service<RenderWorld>().CollectVisible(cam, 16f / 9, visible);
         Assert.Contains(visible, v => v.Renderer.Name == "PastFar");

@@ -23,12 +23,14 @@ sealed unsafe partial class WorldRenderer
 
         casters.Clear();
         var frustum = new Frustum(lightVP);
+        var eye = focus.Transform.Position;
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
             if (!r.CastShadows || r.Mesh is not { TriangleCount: > 0 } || !focus.SeesLayer(r.GameObject.Layer)) continue;
             if ((r.Material ?? defaultMaterial).IsTransparent) continue;
-            if (frustum.Intersects(world.SnapshotBounds(i))) casters.Add(new VisibleRenderer(r, world.SnapshotWorld(i)));
+            ref readonly var box = ref world.SnapshotBounds(i);
+            if (frustum.Intersects(box) && !RenderWorld.TooFar(r, box, eye)) casters.Add(new VisibleRenderer(r, world.SnapshotWorld(i)));
         }
         casters.Sort(byMesh);
 
