@@ -198,6 +198,38 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
+    public void TextLooksTheSameWhateverShapesWereDrawnBeforeIt()
+    {
+        Shot Scene(bool shapesFirst)
+        {
+            window.Clear();
+            window.Run(() =>
+            {
+                var c = Canvas();
+                if (shapesFirst)
+                {
+                    var gauge = Box("Gauge", c, new(1, 1), new(1, 1), new(-60, -60), new(220, 220), Color.Yellow);
+                    gauge.Type = ImageType.Filled;
+                    gauge.FillMethod = FillMethod.Radial360;
+                    gauge.FillAmount = 0.7f;
+                    Box("Round", c, new(1, 0), new(1, 0), new(-60, 60), new(220, 220), Color.Grey).CornerRadius = 30;
+                }
+                var label = Label("Gas", c, "GAS pedal", 40, new(0, 0), new(300, 200), new(500, 80));
+                label.Bold = true;
+            });
+            return window.Shoot(shapesFirst ? "text-after-shapes" : "text-alone");
+        }
+        var alone = Scene(false);
+        var after = Scene(true);
+        int differ = 0;
+        for (int y = 560; y < 640; y++)
+            for (int x = 0; x < 400; x++)
+                if (!after.Near(x, y, alone.At(x, y), 2)) differ++;
+        Assert.True(alone.CountNot(0, 560, 400, 640, Black) > 300, "the label is drawn");
+        Assert.Equal(0, differ);
+    }
+
+    [WindowFact]
     public void MirroredElementsAreDrawnFlippedNotCulled()
     {
         window.Run(() =>

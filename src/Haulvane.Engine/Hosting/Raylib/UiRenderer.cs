@@ -161,11 +161,12 @@ public sealed class UiRenderer : IDisposable
         uvPicture = !feather;
         uvFlipped = flipped;
 
-        // Begin first: starting a triangle batch resets its texture to the default one.
-        Rlgl.Begin(DrawMode.Triangles);
         // The fade comes from a clamped ramp texture rather than vertex alpha: with multisampling, values are
         // taken at pixel centres that can lie outside a thin triangle, and vertex alpha would overshoot there.
+        // Triangles go out as quads with a repeated corner: raylib draws its own shapes and text as quads, and a
+        // change of batch mode would drop the texture of the next textured quad.
         Rlgl.SetTexture(picture?.Id ?? Ramp().Id);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
 
         // The inside: a cross of three rectangles between the corner centres, then a fan in each corner.
@@ -239,7 +240,7 @@ public sealed class UiRenderer : IDisposable
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) { (b, c) = (c, b); (ub, uc) = (uc, ub); }
-        V(a, ua); V(b, ub); V(c, uc);
+        V(a, ua); V(b, ub); V(c, uc); V(c, uc);
     }
 
     // A vertex with its ramp coordinate, or with the picture's coordinate at that point.
@@ -290,14 +291,15 @@ public sealed class UiRenderer : IDisposable
     {
         var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
         var points = RadialOutline(box, fill, clockwise);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads with a repeated corner, as in the boxes above.
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < points.Count; i++)
         {
             // Wind each triangle anticlockwise on screen, as raylib's own shapes do.
             var (a, b) = clockwise ? (points[i + 1], points[i]) : (points[i], points[i + 1]);
-            Vertex(centre); Vertex(a); Vertex(b);
+            Vertex(centre); Vertex(a); Vertex(b); Vertex(b);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
