@@ -40,6 +40,9 @@ public sealed class Light : Behaviour
     public float Range { get; set; } = 10;
     /// <summary>Full cone angle of a spot light in degrees.</summary>
     public float SpotAngle { get; set; } = 30;
+    /// <summary>A spot light that throws shadows while the quality settings have shadows on; one such lamp at a time
+    /// does (the one nearest the main camera).</summary>
+    public bool Shadows { get; set; }
 
     /// <summary>The direction the light shines (the object's forward axis).</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;

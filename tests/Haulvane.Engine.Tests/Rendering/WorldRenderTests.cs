@@ -60,6 +60,38 @@ public sealed class WorldRenderTests(RenderWindowFixture window) : RenderTest(wi
     }
 
     [WindowFact]
+    public void A_lamp_that_throws_shadows_leaves_a_dark_patch_behind_a_box_at_night()
+    {
+        var settings = Runtime.Service<RenderSettings>();
+        settings.SunDirection = new Vector3(0, 1, 0); // below the horizon: no sunlight, no sun shadows
+        settings.AmbientIntensity = 0.1f;
+        settings.Fog = false;
+        Runtime.Service<SkyState>().Enabled = false;
+        Box("Ground", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), new Material("Ground", new Color(0.7f, 0.7f, 0.7f)));
+        Box("Crate", new Vector3(0, 3, 0), new Vector3(2, 0.3f, 2), new Material("Crate", new Color(0.6f, 0.4f, 0.2f)));
+        var lamp = new GameObject("Lamp");
+        lamp.Transform.Position = new Vector3(0, 7, 0);
+        lamp.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Spot; light.SpotAngle = 100; light.Range = 20; light.Intensity = 3; light.Shadows = true;
+        var cam = MakeCamera(new Vector3(0, 1.5f, -11), new Vector3(0, 0.5f, 0));
+        var under = cam.WorldToViewportPoint(new Vector3(0, 0, 0.3f), Aspect);
+        var open = cam.WorldToViewportPoint(new Vector3(3.5f, 0, -2), Aspect);
+        var quality = Runtime.Service<QualityState>();
+
+        quality.Shadows = false;
+        var off = Render("spot-shadow-off");
+        quality.Shadows = true;
+        var on = Render("spot-shadow-on");
+        light.Shadows = false;
+        var unasked = Render("spot-shadow-unasked");
+
+        Assert.True(Frame.Brightness(on.At(under)) < Frame.Brightness(off.At(under)) - 80, $"under the crate {on.At(under)} against {off.At(under)}");
+        Assert.InRange(Frame.Brightness(on.At(open)) - Frame.Brightness(off.At(open)), -12, 12);
+        Assert.InRange(Frame.Brightness(unasked.At(under)) - Frame.Brightness(off.At(under)), -12, 12);
+    }
+
+    [WindowFact]
     public void A_far_object_fades_towards_the_fog_colour_by_distance()
     {
         var settings = Runtime.Service<RenderSettings>();

@@ -6,19 +6,21 @@ namespace Haulvane.Engine.Rendering;
 /// <summary>Per-camera inputs of the lit shader.</summary>
 readonly record struct LitFrame(Vector3 Eye, float FogDensity, float FarClip, Vector3 SunDirection, Vector3 SunColor, RenderSettings Settings, int LightCount,
     Vector4[] LightPos, Vector4[] LightDir, Vector4[] LightColor, bool Shadows, Matrix4x4 LightViewProjection,
-    float ShadowBias, float ShadowTexel);
+    float ShadowBias, float ShadowTexel, int SpotIndex = -1, Matrix4x4 SpotViewProjection = default, Vector4 SpotParams = default);
 
 /// <summary>The lit surface shader (plain or instanced), its raylib material and its uniform locations.</summary>
 sealed unsafe class LitShader
 {
     /// <summary>The texture unit that holds the shadow map; above the units material maps use.</summary>
     public const int ShadowSlot = 14;
+    /// <summary>The texture unit that holds the shadow-throwing lamp's map.</summary>
+    public const int SpotShadowSlot = 13;
 
     public RL.Material Material;
     readonly RL.Shader shader;
     readonly RL.Texture2D whiteTexture;
     readonly int locEmission, locSurface, locViewPos, locSunDir, locSunColor, locAmbientSky, locAmbientGround, locFog, locFogFar,
-        locLightCount, locLightPos, locLightDir, locLightColor, locShadowParams, locLightVP;
+        locLightCount, locLightPos, locLightDir, locLightColor, locShadowParams, locLightVP, locSpotIndex, locSpotVP, locSpotParams;
     Vector4 shadowParams;
     int lastMaterial = -1;
     bool lastReceive;
@@ -44,7 +46,11 @@ sealed unsafe class LitShader
         locLightColor = WorldRenderer.Loc(shader, "lightColor");
         locShadowParams = WorldRenderer.Loc(shader, "shadowParams");
         locLightVP = WorldRenderer.Loc(shader, "lightVP");
+        locSpotIndex = WorldRenderer.Loc(shader, "spotShadowIndex");
+        locSpotVP = WorldRenderer.Loc(shader, "spotVP");
+        locSpotParams = WorldRenderer.Loc(shader, "spotShadowParams");
         RL.Raylib.SetShaderValue(shader, WorldRenderer.Loc(shader, "shadowMap"), ShadowSlot, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(shader, WorldRenderer.Loc(shader, "spotShadowMap"), SpotShadowSlot, RL.ShaderUniformDataType.Int);
     }
 
     public void Release() => RL.Raylib.UnloadShader(shader);
@@ -72,6 +78,12 @@ sealed unsafe class LitShader
         shadowParams = new Vector4(f.Shadows ? 1 : 0, f.ShadowTexel, Math.Clamp(s.ShadowStrength, 0, 1), f.ShadowBias);
         RL.Raylib.SetShaderValue(shader, locShadowParams, shadowParams, RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(f.LightViewProjection));
+        RL.Raylib.SetShaderValue(shader, locSpotIndex, f.SpotIndex, RL.ShaderUniformDataType.Int);
+        if (f.SpotIndex >= 0)
+        {
+            RL.Raylib.SetShaderValueMatrix(shader, locSpotVP, Matrix4x4.Transpose(f.SpotViewProjection));
+            RL.Raylib.SetShaderValue(shader, locSpotParams, f.SpotParams, RL.ShaderUniformDataType.Vec4);
+        }
         lastMaterial = -1;
     }
 

@@ -70,7 +70,32 @@ static class ShaderSources
         uniform vec4 lightColor[8];    // rgb colour times intensity, w cosine of the inner cone
         uniform sampler2D shadowMap;
         uniform vec4 shadowParams;     // x on, y texel size, z strength, w depth bias
+        uniform int spotShadowIndex;   // the lamp that throws shadows, or -1
+        uniform mat4 spotVP;
+        uniform sampler2D spotShadowMap;
+        uniform vec4 spotShadowParams; // x texel size, y near, z far
         out vec4 finalColor;
+
+        float spotShadow(vec3 n)
+        {
+            // Pushed off the surface along its normal, so a face does not shadow itself.
+            vec4 c = spotVP * vec4(fragPosition + n * 0.05, 1.0);
+            float nr = spotShadowParams.y, fr = spotShadowParams.z;
+            if (c.w <= nr) return 1.0;
+            vec3 p = c.xyz / c.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.05 + 0.01 * c.w;
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(spotShadowMap, p.xy + vec2(x, y) * spotShadowParams.x).r;
+                    // Back from stored depth to metres along the lamp's axis.
+                    float z = 2.0 * nr * fr / (fr + nr - (2.0 * d - 1.0) * (fr - nr));
+                    sum += (c.w - bias > z) ? 0.0 : 1.0;
+                }
+            return sum / 9.0;
+        }
 
         float sunShadow(float ndl)
         {
@@ -118,6 +143,7 @@ static class ShaderSources
                     if (lightDir[i].w > -1.5)
                         att *= smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz));
                     float nl = max(dot(n, L), 0.0);
+                    if (i == spotShadowIndex && nl > 0.0 && att > 0.0) att *= spotShadow(n);
                     diffuse += lightColor[i].rgb * nl * att;
                     specular += lightColor[i].rgb * specAmount * pow(max(dot(n, normalize(L + v)), 0.0), specPower) * nl * att;
                 }

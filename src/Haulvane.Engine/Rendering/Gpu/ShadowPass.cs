@@ -21,8 +21,14 @@ sealed unsafe partial class WorldRenderer
         bias = MathF.Max(texelWorld * 1.5f, 0.05f) / far;
         texel = 1f / size;
 
+        DrawCasters(world, focus, shadowTarget, size, view, projection, lightVP);
+    }
+
+    /// <summary>Gathers the shadow casters inside a light's view and draws their depth into a shadow target.</summary>
+    void DrawCasters(RenderWorld world, Camera focus, RL.RenderTexture2D target, int size, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 viewProjection)
+    {
         casters.Clear();
-        var frustum = new Frustum(lightVP);
+        var frustum = new Frustum(viewProjection);
         var eye = focus.Transform.Position;
         for (int i = 0; i < world.Renderers.Count; i++)
         {
@@ -34,7 +40,7 @@ sealed unsafe partial class WorldRenderer
         }
         casters.Sort(byMesh);
 
-        RL.Raylib.BeginTextureMode(shadowTarget);
+        RL.Raylib.BeginTextureMode(target);
         RL.Rlgl.Viewport(0, 0, size, size);
         RL.Rlgl.ClearScreenBuffers();
         RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -70,6 +76,54 @@ sealed unsafe partial class WorldRenderer
         RL.Rlgl.SetCullFace(1);
         RL.Rlgl.DisableDepthTest();
         RL.Raylib.EndTextureMode();
+    }
+
+    /// <summary>The shadow-throwing spot light to use this frame: the one nearest the focus camera (by distance less
+    /// range) among enabled spot lights that ask for shadows; null when there is none.</summary>
+    static Light? ShadowSpot(RenderWorld world, Camera focus)
+    {
+        Light? best = null;
+        float bestScore = float.MaxValue;
+        var eye = focus.Transform.Position;
+        foreach (var l in world.Lights)
+        {
+            if (l.Type != LightType.Spot || !l.Shadows || l.Intensity <= 0 || !(l.Range > 0)) continue;
+            float score = Vector3.Distance(eye, l.Transform.Position) - l.Range;
+            if (score < bestScore) { best = l; bestScore = score; }
+        }
+        return best;
+    }
+
+    /// <summary>Draws the depth seen from a spot light into its own map; returns its view-projection.</summary>
+    Matrix4x4 RenderSpotShadowMap(RenderWorld world, Camera focus, Light spot, int size, out float near, out float far)
+    {
+        if (size != spotSize)
+        {
+            if (spotSize > 0) RL.Rlgl.UnloadFramebuffer(spotTarget.Id);
+            spotTarget = CreateDepthTarget(size);
+            spotSize = size;
+        }
+        var view = SpotMatrices(spot, out var projection, out near, out far);
+        var vp = view * projection;
+        DrawCasters(world, focus, spotTarget, size, view, projection, vp);
+        return vp;
+    }
+
+    /// <summary>A spot light's view (looking along its forward axis) and a perspective covering its cone.</summary>
+    internal static Matrix4x4 SpotMatrices(Light spot, out Matrix4x4 projection, out float near, out float far)
+    {
+        var world = Matrix4x4.CreateFromQuaternion(spot.Transform.Rotation) * Matrix4x4.CreateTranslation(spot.Transform.Position);
+        Matrix4x4.Invert(world, out var view);
+        near = 0.1f;
+        far = Math.Max(near + 0.1f, spot.Range);
+        // A little wider than the cone so the soft edge of the beam is still covered.
+        float y = 1 / MathF.Tan(Math.Clamp(spot.SpotAngle * 1.1f, 2, 170) * MathF.PI / 360);
+        projection = new Matrix4x4(
+            y, 0, 0, 0,
+            0, y, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2 * far * near / (far - near), 0);
+        return view;
     }
 
     /// <summary>The sun's view and projection for a square map of <paramref name="size"/> pixels covering the first
@@ -108,6 +162,12 @@ sealed unsafe partial class WorldRenderer
 
     void CreateShadowTarget(int size)
     {
+        shadowTarget = CreateDepthTarget(size);
+        shadowSize = size;
+    }
+
+    static RL.RenderTexture2D CreateDepthTarget(int size)
+    {
         uint id = RL.Rlgl.LoadFramebuffer();
         RL.Rlgl.EnableFramebuffer(id);
         uint depthId = RL.Rlgl.LoadTextureDepth(size, size, false);
@@ -119,13 +179,12 @@ sealed unsafe partial class WorldRenderer
             RL.Rlgl.UnloadFramebuffer(id);
             throw new InvalidOperationException("the shadow map framebuffer is incomplete");
         }
-        shadowTarget = new RL.RenderTexture2D
+        return new RL.RenderTexture2D
         {
             Id = id,
             Texture = new RL.Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
             Depth = new RL.Texture2D { Id = depthId, Width = size, Height = size, Mipmaps = 1 },
         };
-        shadowSize = size;
     }
 
     void ReleaseShadowTarget()

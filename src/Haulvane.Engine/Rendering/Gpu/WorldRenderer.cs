@@ -20,8 +20,8 @@ sealed unsafe partial class WorldRenderer
     readonly RL.Texture2D cloudTexture, puffTexture;
     readonly Mesh skyMesh = Meshes.Sphere(1, 32, 16);
     readonly int generation;
-    RL.RenderTexture2D shadowTarget;
-    int shadowSize;
+    RL.RenderTexture2D shadowTarget, spotTarget;
+    int shadowSize, spotSize;
     bool shadowsUnavailable;
 
     readonly List<Camera> cameras = new();
@@ -95,6 +95,7 @@ sealed unsafe partial class WorldRenderer
     void Release()
     {
         if (shadowSize > 0) ReleaseShadowTarget();
+        if (spotSize > 0) { RL.Rlgl.UnloadFramebuffer(spotTarget.Id); spotSize = 0; }
         lit.Release(); litInstanced.Release();
         RL.Raylib.UnloadShader(depth); RL.Raylib.UnloadShader(depthInstanced); RL.Raylib.UnloadShader(skyShader);
         RL.Raylib.UnloadTexture(cloudTexture); RL.Raylib.UnloadTexture(puffTexture);
@@ -148,12 +149,32 @@ sealed unsafe partial class WorldRenderer
         float shadowBias = 0, shadowTexel = 0;
         var quality = runtime.Service<QualityState>();
         bool shadows = !shadowsUnavailable && quality.Shadows && sunDir.Y < -0.02f && settings.ShadowStrength > 0;
+        var focus = ShadowFocus(cameras);
+        int mapSize = RenderSettings.ShadowMapSize(quality.ShadowResolution);
+        Light? spot = null;
+        var spotVP = Matrix4x4.Identity;
+        var spotParams = Vector4.Zero;
+        if (!shadowsUnavailable && quality.Shadows && (spot = ShadowSpot(world, focus)) != null)
+        {
+            try
+            {
+                int size = Math.Max(512, mapSize / 2);
+                spotVP = RenderSpotShadowMap(world, focus, spot, size, out float near, out float far);
+                spotParams = new Vector4(1f / size, near, far, 0);
+            }
+            catch (InvalidOperationException e)
+            {
+                shadowsUnavailable = true;
+                shadows = false;
+                spot = null;
+                Console.Error.WriteLine($"shadows are off: {e.Message}");
+            }
+        }
         if (shadows)
         {
             try
             {
-                RenderShadowMap(world, settings, RenderSettings.ShadowMapSize(quality.ShadowResolution), ShadowFocus(cameras), sunDir,
-                    out lightVP, out shadowBias, out shadowTexel);
+                RenderShadowMap(world, settings, mapSize, focus, sunDir, out lightVP, out shadowBias, out shadowTexel);
             }
             catch (InvalidOperationException e)
             {
@@ -166,7 +187,8 @@ sealed unsafe partial class WorldRenderer
 
         foreach (var cam in cameras)
             if (cam.TargetTexture is not { Width: <= 0 } and not { Height: <= 0 })
-                DrawCamera(world, settings, sky, cam, width, height, sunDir, sunColor, shadows, lightVP, shadowBias, shadowTexel);
+                DrawCamera(world, settings, sky, cam, width, height, sunDir, sunColor, shadows, lightVP, shadowBias, shadowTexel,
+                    spot, spotVP, spotParams);
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetMatrixProjection(savedProjection);
@@ -194,7 +216,8 @@ sealed unsafe partial class WorldRenderer
     }
 
     void DrawCamera(RenderWorld world, RenderSettings settings, SkyState sky, Camera cam, int width, int height,
-        Vector3 sunDir, Vector3 sunColor, bool shadows, Matrix4x4 lightVP, float shadowBias, float shadowTexel)
+        Vector3 sunDir, Vector3 sunColor, bool shadows, Matrix4x4 lightVP, float shadowBias, float shadowTexel,
+        Light? spot, Matrix4x4 spotVP, Vector4 spotParams)
     {
         int tw = width, th = height;
         bool toTexture = cam.TargetTexture != null;
@@ -249,8 +272,9 @@ sealed unsafe partial class WorldRenderer
             lightDir[i] = new Vector4(d, outer);
             lightColor[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, inner);
         }
+        int spotIndex = spot == null ? -1 : Array.IndexOf(chosenLights, spot, 0, lights);
         var frame = new LitFrame(eye, FogDensity(settings, cam), FarClip(cam), sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
-            shadows, lightVP, shadowBias, shadowTexel);
+            shadows, lightVP, shadowBias, shadowTexel, spotIndex, spotVP, spotParams);
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
         if (shadows)
@@ -258,6 +282,12 @@ sealed unsafe partial class WorldRenderer
             // The shadow map sits on a high texture unit that no material map uses.
             RL.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
             RL.Rlgl.EnableTexture(shadowTarget.Depth.Id);
+            RL.Rlgl.ActiveTextureSlot(0);
+        }
+        if (spotIndex >= 0)
+        {
+            RL.Rlgl.ActiveTextureSlot(LitShader.SpotShadowSlot);
+            RL.Rlgl.EnableTexture(spotTarget.Depth.Id);
             RL.Rlgl.ActiveTextureSlot(0);
         }
 
@@ -285,6 +315,12 @@ sealed unsafe partial class WorldRenderer
         if (shadows)
         {
             RL.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            RL.Rlgl.DisableTexture();
+            RL.Rlgl.ActiveTextureSlot(0);
+        }
+        if (spotIndex >= 0)
+        {
+            RL.Rlgl.ActiveTextureSlot(LitShader.SpotShadowSlot);
             RL.Rlgl.DisableTexture();
             RL.Rlgl.ActiveTextureSlot(0);
         }
