@@ -17,16 +17,18 @@ public sealed class AudioAndCommandTests : EngineTest
         var clip = new AudioClip("Beep", Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.1f)).ToArray());
         var go = new GameObject("Speaker");
         var loop = go.AddComponent<AudioSource>();
-        loop.Clip = clip; loop.Loop = true; loop.OutputGroup = new AudioMixerGroup("Music", mixer, "Music");
+        // Quiet, in case the machine has speakers.
+        loop.Clip = clip; loop.Loop = true; loop.Volume = 0.05f; loop.OutputGroup = new AudioMixerGroup("Music", mixer, "Music");
         var once = go.AddComponent<AudioSource>();
         once.Clip = clip; // the same clip on a second source
+        once.Volume = 0.05f;
 
         loop.Play();
         once.Play();
         Advance(0.5);
         Assert.True(loop.IsPlaying);
         Assert.False(once.IsPlaying); // a 0.1 s clip is over
-        Assert.Equal(0.501f, loop.EffectiveGain, 0.001f);
+        Assert.Equal(0.05f * 0.501f, loop.EffectiveGain, 0.0001f);
         loop.Stop();
         Assert.False(loop.IsPlaying);
         GameObject.Destroy(go);
