@@ -125,6 +125,7 @@ public sealed class WindowHost : IDisposable
 
         devices.Apply(InputBindings.For(Runtime), Runtime.Input);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
+        Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
         try { pointer.Update(Runtime, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
         catch (Exception e) { ReportOnce("in a UI listener", e); }
 

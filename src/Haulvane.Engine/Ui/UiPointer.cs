@@ -37,6 +37,7 @@ public sealed class UiPointer
     Canvas? dragCanvas;
     int screenWidth, screenHeight;
     bool wasDown;
+    bool seenPointer;
 
     /// <summary>The control under the pointer, if any.</summary>
     public Selectable? Hovered { get; private set; }
@@ -49,6 +50,17 @@ public sealed class UiPointer
         screenWidth = width; screenHeight = height;
         UiTree.Collect(runtime, width, height, nodes);
         var hit = HitNode(screenPosition);
+        var world = runtime.Service<PointerState>();
+        // The first reading has nothing to move from.
+        world.Delta = seenPointer ? screenPosition - world.Position : Vector2.Zero;
+        seenPointer = true;
+        world.Position = screenPosition;
+        world.WentDown = buttonDown && !wasDown;
+        world.WentUp = !buttonDown && wasDown;
+        world.IsDown = buttonDown;
+        world.OverUi = hit != null;
+        if (world.WentDown) world.PressStartedOverUi = hit != null;
+        else if (!buttonDown) world.PressStartedOverUi = false;
         var target = hit is { } h ? Receiver(h.Object) : null;
         var selectable = target?.GetComponent<Selectable>();
 

@@ -119,6 +119,27 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
+    public void TheWorldSeesThePointerAndWhetherTheUiHasIt()
+    {
+        MakeButton("B", canvas, new(100, -100), new(200, 100));
+        var world = Runtime.Service<PointerState>();
+        Move(900, 500, false);
+        Move(910, 490, true);   // a press on the open world: a camera may orbit
+        Assert.True(world.WentDown && world.IsDown && !world.OverUi && !world.PressStartedOverUi);
+        Assert.Equal(new Vector2(10, -10), world.Delta);
+        Move(150, 150, true);   // dragged over the button: still the world's drag
+        Assert.True(world.OverUi && !world.PressStartedOverUi && !world.WentDown);
+        Move(150, 150, false);
+        Assert.True(world.WentUp && !world.IsDown);
+        Move(150, 150, true);   // a press on the button belongs to the UI
+        Assert.True(world.PressStartedOverUi);
+        Move(900, 500, true);
+        Assert.True(world.PressStartedOverUi && !world.OverUi);
+        Move(900, 500, false);
+        Assert.False(world.PressStartedOverUi);
+    }
+
+    [Fact]
     public void SliderFollowsTheDragAcrossItsWidth()
     {
         var track = Box("Volume", canvas, new(0, 1), new(0, 1), new(100, -100), new(400, 40), Color.Grey);
