@@ -154,7 +154,8 @@ public sealed class EngineRuntime : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var b = buffer[i];
-                if (!b.IsEnabledNow) continue;
+                // One enabled during this frame's updates or sequences has not started yet: it starts next frame, first.
+                if (!b.IsEnabledNow || !b.Started) continue;
                 if (handler == null) b.InvokeLateUpdate(); // the common case pays no delegate call
                 else Guard(b, static x => x.InvokeLateUpdate());
             }

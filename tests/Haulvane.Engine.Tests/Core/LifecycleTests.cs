@@ -92,6 +92,39 @@ public class LifecycleTests : EngineTest
         Assert.Contains("b:Start", log);
     }
 
+    [Theory]
+    [InlineData("Update")]
+    [InlineData("sequence")]
+    [InlineData("delayed call")]
+    public void A_behaviour_made_during_a_frame_starts_before_any_of_its_updates_late_update_included(string where)
+    {
+        var log = Probe.Sink = new List<string>();
+        var spawner = new GameObject("s").AddComponent<Spawner>();
+        Frames(1);
+        switch (where)
+        {
+            case "Update": spawner.SpawnInUpdate = true; break;
+            case "sequence": spawner.StartCoroutine(spawner.SpawnNextFrame()); break;
+            default: spawner.Invoke(nameof(Spawner.Spawn), 0.001f); break;
+        }
+        Frames(2);
+        Assert.Equal(new[] { "n:Awake", "n:OnEnable", "n:Start" }, log.Take(3));
+        Assert.Contains("n:LateUpdate", log);
+    }
+
+    class Spawner : Behaviour
+    {
+        public bool SpawnInUpdate;
+        protected override void Update()
+        {
+            if (!SpawnInUpdate) return;
+            SpawnInUpdate = false;
+            Spawn();
+        }
+        public System.Collections.IEnumerator SpawnNextFrame() { yield return null; Spawn(); }
+        public void Spawn() { Probe.NextId = "n"; new GameObject("n").AddComponent<Probe>(); }
+    }
+
     [Fact]
     public void Fixed_update_follows_game_time_at_the_fixed_step()
     {
