@@ -1,3 +1,4 @@
+using System.Numerics;
 using RL = Raylib_cs;
 
 namespace Haulvane.Engine.Tests.Rendering;
@@ -104,4 +105,43 @@ public abstract class RenderTest : EngineTest
     }
 
     protected const float Aspect = (float)RenderWindowFixture.Width / RenderWindowFixture.Height;
+
+    protected Camera MakeCamera(Vector3 position, Vector3 lookAt, float far = 500)
+    {
+        var go = new GameObject("Camera");
+        go.Transform.Position = position;
+        go.Transform.Rotation = LookRotation(lookAt - position);
+        var cam = go.AddComponent<Camera>();
+        cam.FarClipPlane = far;
+        return cam;
+    }
+
+    protected static Quaternion LookRotation(Vector3 forward)
+    {
+        forward = Vector3.Normalize(forward);
+        float yaw = MathF.Atan2(forward.X, forward.Z);
+        float pitch = -MathF.Asin(forward.Y);
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+    }
+
+    protected static MeshRenderer Box(string name, Vector3 position, Vector3 size, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Cube;
+        r.Material = material;
+        return r;
+    }
+
+    protected readonly record struct Pixel(Raylib_cs.Color C)
+    {
+        public (int, int, int) Rgb => (C.R, C.G, C.B);
+        public int R => C.R;
+        public int G => C.G;
+        public int B => C.B;
+    }
+
+    protected static (int, int, int) Rgb(Raylib_cs.Color c) => (c.R, c.G, c.B);
 }

@@ -46,7 +46,9 @@ sealed unsafe partial class WorldRenderer
     {
         if (!RL.Raylib.IsWindowReady()) return;
         // A world with no camera (menus, loading screens) costs nothing, not even the shaders.
-        if (runtime.TryService<RenderWorld>() is not { Cameras.Count: > 0 }) return;
+        var world = runtime.TryService<RenderWorld>();
+        if (world == null) return;
+        if (world.Cameras.Count == 0) { world.Stats.Reset(); return; }
         if (unavailable) return;
         if (instance == null || instance.generation != GpuCache.Generation)
         {
