@@ -174,9 +174,12 @@ public sealed class WindowHost : IDisposable
 
     void UpdateScreenSize()
     {
+        // A minimised window may report no size; the game keeps the last real one.
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
         var screen = Runtime.Service<ScreenState>();
-        screen.Width = GetScreenWidth();
-        screen.Height = GetScreenHeight();
+        screen.Width = w;
+        screen.Height = h;
     }
 
     /// <summary>Flushes preferences, releases GPU and audio resources and closes the window.</summary>

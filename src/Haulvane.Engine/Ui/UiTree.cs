@@ -49,6 +49,8 @@ public static class UiTree
     public static void Collect(EngineRuntime runtime, int screenWidth, int screenHeight, List<UiNode> into)
     {
         into.Clear();
+        // A minimised window can report no size; there is nothing to place then.
+        if (screenWidth <= 0 || screenHeight <= 0) return;
         foreach (var canvas in CanvasesInOrder(runtime))
         {
             float s = canvas.ScaleFor(screenWidth, screenHeight);

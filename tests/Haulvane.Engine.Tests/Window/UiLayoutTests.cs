@@ -95,6 +95,10 @@ public sealed class UiLayoutTests : EngineTest
         UiTree.Collect(Runtime, 1920, 1080, nodes);
         Assert.Equal(["Bottom", "A", "Child", "B", "Top", "Ads"], nodes.Select(n => n.Object.Name));
         Assert.Equal(0.25f, nodes.Single(n => n.Object == child.GameObject).Alpha);
+
+        // A minimised window with no size places nothing (rather than dividing by zero).
+        UiTree.Collect(Runtime, 0, 0, nodes);
+        Assert.Empty(nodes);
     }
 
     [Fact]
