@@ -96,7 +96,10 @@ public sealed class Lifecycle
             {
                 if (b.Started || !b.IsEnabledNow || b.IsDestroyed) continue;
                 b.Started = true;
-                b.InvokeStart();
+                if (runtime.BehaviourError is not { } report) { b.InvokeStart(); continue; }
+                // The window keeps running through a faulty Start, as it does for a faulty Update.
+                try { b.InvokeStart(); }
+                catch (Exception e) { report(b, e); }
             }
         }
     }

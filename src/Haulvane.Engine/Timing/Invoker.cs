@@ -45,7 +45,10 @@ public sealed class Invoker
             if (p.Cancelled || p.Due > now) continue;
             if (p.Target.IsDestroyed) { p.Cancelled = true; continue; }
             if (p.Repeat > 0) p.Due += p.Repeat; else p.Cancelled = true;
-            MethodCache.InvokeVoid(p.Target, p.Method);
+            if (runtime.BehaviourError is not { } report) { MethodCache.InvokeVoid(p.Target, p.Method); continue; }
+            // The window keeps running through a faulty delayed call, as it does for a faulty Update.
+            try { MethodCache.InvokeVoid(p.Target, p.Method); }
+            catch (Exception e) { report(p.Target, e); }
         }
         pending.RemoveAll(p => p.Cancelled);
     }

@@ -168,6 +168,33 @@ public class LifecycleTests : EngineTest
         Assert.Equal(2, good.Log.Count(l => l == ":Update"));
     }
 
+    [Fact]
+    public void With_an_error_handler_a_throwing_start_or_delayed_call_is_reported_and_the_frame_goes_on()
+    {
+        var seen = new List<string>();
+        Runtime.BehaviourError = (b, e) => seen.Add(b.Name + ":" + e.Message);
+        var log = Probe.Sink = new List<string>();
+        new GameObject("badStart").AddComponent<StartThrower>();
+        Probe.NextId = "after";
+        new GameObject("after").AddComponent<Probe>();
+        var late = new GameObject("badCall").AddComponent<StartThrower>();
+        late.Invoke(nameof(StartThrower.Fail), 0.001f);
+        late.Invoke(nameof(StartThrower.Count), 0.001f);
+
+        Frames(2);
+        Assert.Equal(new[] { "badStart:start", "badCall:start", "badCall:call" }, seen);
+        Assert.Contains("after:Start", log);
+        Assert.Equal(1, late.Calls);
+    }
+
+    class StartThrower : Behaviour
+    {
+        public int Calls;
+        protected override void Start() => throw new InvalidOperationException("start");
+        public void Fail() => throw new InvalidOperationException("call");
+        public void Count() => Calls++;
+    }
+
     class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");
