@@ -94,13 +94,16 @@ public sealed class WindowHost : IDisposable
         do Frame(); while (watch.Elapsed.TotalSeconds < seconds && !Runtime.QuitRequested);
     }
 
-    /// <summary>Asks for a PNG of the next drawn frame; returns the error, or null once written.</summary>
+    /// <summary>Draws one frame and saves it as a PNG; returns the error, or null once written.</summary>
     public string? Screenshot(string path)
     {
         screenshotPath = Path.GetFullPath(path);
         screenshotError = null;
         Frame();
-        return screenshotPath == null ? screenshotError : "the window did not draw a frame";
+        if (screenshotPath == null) return screenshotError;
+        // Not drawn (closed or minimised): forget the request rather than write it some later frame.
+        screenshotPath = null;
+        return "the window did not draw a frame";
     }
 
     /// <summary>Polls input, runs one engine frame and draws it.</summary>
@@ -137,6 +140,12 @@ public sealed class WindowHost : IDisposable
     {
         Multisample.Apply(Runtime.Service<QualityState>());
         BeginDrawing();
+        if (w <= 0 || h <= 0 || IsWindowMinimized())
+        {
+            // Nothing to see: the game runs on, drawing nothing (EndDrawing still paces the frame and reads input).
+            EndDrawing();
+            return;
+        }
         ClearBackground(Raylib_cs.Color.Black);
         try { RenderHooks.DrawWorld?.Invoke(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the world", e); }
