@@ -350,6 +350,20 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
             shadow = img.GameObject.AddComponent<Shadow>();
             shadow.EffectColor = Color.Red;
             shadow.EffectDistance = new(30, -30);
+            // A round icon (clear corners) casts a round shadow, not a square one.
+            var dot = new byte[64 * 64 * 4];
+            for (int y = 0; y < 64; y++)
+                for (int x = 0; x < 64; x++)
+                {
+                    int i = (y * 64 + x) * 4;
+                    dot[i] = dot[i + 1] = dot[i + 2] = 255;
+                    dot[i + 3] = (byte)((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f) < 32 * 32 ? 255 : 0);
+                }
+            var icon = Box("Icon", c, new(0, 1), new(0, 1), new(150, -600), new(300, 300), Color.White);
+            icon.Texture = new Texture2D(64, 64, dot);
+            var iconShadow = icon.GameObject.AddComponent<Shadow>();
+            iconShadow.EffectColor = Color.Red;
+            iconShadow.EffectDistance = new(30, -30);
             var ring = Box("Ring", c, new(0, 1), new(0, 1), new(750, -150), new(300, 300), Color.White);
             outline = ring.GameObject.AddComponent<Outline>();
             outline.EffectColor = new Color(0, 0, 1);
@@ -358,6 +372,9 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         var on = window.Shoot("effects-on");
         // The card covers 100…300 pixels; its shadow 120…320.
         Assert.True(on.Near(150, 150, White) && on.Near(310, 310, Red) && on.Near(110, 310, Black) && on.Near(310, 110, Black), "shadow offset right and down");
+        // The icon covers 100…300 across and 400…600 down; its shadow is a disc offset by 20: red below-right of the
+        // disc, but the shadow's own corner (at 318, 618) stays clear.
+        Assert.True(on.Near(200, 500, White) && on.Near(310, 520, Red) && on.Near(316, 616, Black), "round shadow");
         // The ring's image covers 500…700 horizontally and 100…300 down; the outline adds 10 pixels each way.
         Assert.True(on.Near(600, 150, White) && on.Near(495, 200, Blue) && on.Near(705, 200, Blue) && on.Near(600, 95, Blue) && on.Near(600, 305, Blue), "outline all round");
 

@@ -106,7 +106,8 @@ public sealed class UiRenderer : IDisposable
         if (color.A <= 0) return;
         float w = n.PixelWidth, h = n.PixelHeight;
         var box = new Rectangle(offset.X, offset.Y, w, h);
-        var tex = asEffect ? null : TextureOf(img.Texture);
+        // Effects of a picture follow its shape (its alpha), tinted with the effect's colour.
+        var tex = TextureOf(img.Texture);
         if (tex is { } t0 && img.PreserveAspect && t0.Width > 0 && t0.Height > 0)
         {
             float k = Math.Min(w / t0.Width, h / t0.Height);
