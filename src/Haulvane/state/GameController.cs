@@ -167,10 +167,14 @@ public sealed class GameController : PersistentService<GameController>
         return flags != null && index >= 0 && index < flags.Length && flags[index];
     }
 
-    /// <summary>Marks every truck of the stored list as owned.</summary>
+    /// <summary>Marks every truck as owned: the stored list, grown to the garage's count when the garage has more.</summary>
     public void UnlockAllTrucks() => Change(d =>
     {
-        if (d.TruckUnlockedOrNot is { } flags) Array.Fill(flags, true);
+        if (d.TruckUnlockedOrNot is not { } flags) return;
+        // Trucks added to the garage after the list was stored are unlocked too, not left out of "all".
+        if (IsDataPopulatedLocal && total_trucks > flags.Length) Array.Resize(ref flags, total_trucks);
+        Array.Fill(flags, true);
+        d.TruckUnlockedOrNot = flags;
     });
 
     /// <summary>Counts the owned trucks into the stored preference "TotalTruckUnlocked".</summary>

@@ -134,6 +134,23 @@ public class GameControllerTests : GameTest
     }
 
     [Fact]
+    public void Unlocking_all_also_unlocks_trucks_the_garage_gained_after_the_list_was_stored()
+    {
+        var gc = Create(100);
+        gc.PopulateTrucksData(2, [true, false]);
+        GameObject.DestroyImmediate(gc.GameObject);
+
+        // A later run with a bigger garage: the stored list of two is kept.
+        gc = Create(100);
+        gc.PopulateTrucksData(4, [true, false, false, false]);
+        gc.UnlockAllTrucks();
+
+        Assert.All(Enumerable.Range(0, 4), i => Assert.True(gc.GetThisTruckUnlockedOrNot(i), $"truck {i}"));
+        gc.GetTotalTruckUnlocked();
+        Assert.Equal(4, Prefs.GetInt("TotalTruckUnlocked"));
+    }
+
+    [Fact]
     public void Reset_writes_the_twelve_settings_with_music_at_zero_and_leaves_the_rest()
     {
         var gc = Create(300);
