@@ -114,8 +114,10 @@ public sealed class EngineRuntime : IDisposable
 
         // Fixed steps follow scaled time; a long frame is capped so the loop cannot spiral.
         fixedAccumulator += Math.Min(Time.DeltaTime, Time.MaximumDeltaTime);
+        // Room for every step of the longest frame counted, so physics does not fall behind game time on a slow machine.
+        int maxSteps = (int)Math.Min(1000, Math.Ceiling(Time.MaximumDeltaTime / Math.Max(Time.FixedDeltaTime, 1e-4f))) + 1;
         int steps = 0;
-        while (fixedAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < 16)
+        while (fixedAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < maxSteps)
         {
             fixedAccumulator -= Time.FixedDeltaTime;
             steps++;

@@ -139,6 +139,16 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Frames_as_long_as_the_loop_allows_still_get_a_fixed_step_for_every_fixed_step_of_game_time()
+    {
+        Host.Clock.Step = 0.5; // longer than the longest frame counted in game time
+        var p = new GameObject("a").AddComponent<Probe>();
+        Frames(30);
+        var expected = Runtime.Time.TimeAsDouble / Time.FixedDeltaTime;
+        Assert.InRange(p.Log.Count(l => l == ":FixedUpdate"), expected - 1, expected + 1);
+    }
+
+    [Fact]
     public void Find_by_name_and_path_and_find_of_type_see_only_active_objects()
     {
         var root = new GameObject("Root");
