@@ -131,6 +131,8 @@ static class ShaderSources
                 float specAmount = mix(0.03, 0.6, surface.x);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 diffuse = ambient + sunColor * ndl * shade;
+                // Worked out once, outside the lamp loop: the test is the same for every pixel of the draw.
+                float spotShade = spotShadowIndex >= 0 ? spotShadow(n) : 1.0;
                 vec3 specular = sunColor * specAmount * pow(max(dot(n, normalize(l + v)), 0.0), specPower) * ndl * shade;
                 for (int i = 0; i < 8; i++)
                 {
@@ -143,7 +145,7 @@ static class ShaderSources
                     if (lightDir[i].w > -1.5)
                         att *= smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz));
                     float nl = max(dot(n, L), 0.0);
-                    if (i == spotShadowIndex && nl > 0.0 && att > 0.0) att *= spotShadow(n);
+                    if (i == spotShadowIndex) att *= spotShade;
                     diffuse += lightColor[i].rgb * nl * att;
                     specular += lightColor[i].rgb * specAmount * pow(max(dot(n, normalize(L + v)), 0.0), specPower) * nl * att;
                 }
