@@ -70,10 +70,18 @@ public sealed class AudioController : PersistentService<AudioController>
     /// <inheritdoc/>
     protected override void Start()
     {
-        MasterAMG?.Mixer.SetFloat(MasterParameter, Prefs.GetFloat(PrefKeys.MasterVolume));
-        MusicAMG?.Mixer.SetFloat(MusicParameter, Prefs.GetFloat(PrefKeys.MusicVolume));
-        SfxAMG?.Mixer.SetFloat(SfxParameter, Prefs.GetFloat(PrefKeys.SfxVolume));
+        ApplyStoredLevel(MasterAMG, MasterParameter, PrefKeys.MasterVolume);
+        ApplyStoredLevel(MusicAMG, MusicParameter, PrefKeys.MusicVolume);
+        ApplyStoredLevel(SfxAMG, SfxParameter, PrefKeys.SfxVolume);
         if (Music_AudioSource is { } music && !music.IsPlaying) music.Play();
+    }
+
+    static void ApplyStoredLevel(AudioMixerGroup? group, string parameter, string key)
+    {
+        var decibels = Prefs.GetFloat(key);
+        // A damaged stored level (NaN or infinite) is not a level: it would silence the channel or boost it
+        // to the mixer's ceiling, so the channel keeps the level it has.
+        if (float.IsFinite(decibels)) group?.Mixer.SetFloat(parameter, decibels);
     }
 
     /// <summary>Plays a named UI sound; the effect source is stopped first for every name, the click included.</summary>

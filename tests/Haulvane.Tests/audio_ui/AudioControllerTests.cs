@@ -39,6 +39,20 @@ public class AudioControllerTests : GameTest
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_damaged_stored_level_leaves_its_channel_at_full_level_and_the_others_apply(float damaged)
+    {
+        GameController.Instance.ResetSettings();
+        Prefs.SetFloat("MasterVolume", damaged);
+        Prefs.SetFloat("MusicVolume", -9f);
+        var ac = Build();
+        Assert.Equal(0f, Db(ac.MasterAMG!, "MasterEx"));
+        Assert.Equal(-9f, Db(ac.MusicAMG!, "MusicEx"));
+    }
+
+    [Theory]
     [InlineData("Transition")]
     [InlineData("Achievement")]
     [InlineData("Error")]
