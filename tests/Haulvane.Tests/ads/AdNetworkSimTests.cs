@@ -321,6 +321,29 @@ public class AdNetworkSimTests : GameTest
         Assert.Equal(2.0, (double)state["autoClose"]!);
     }
 
+    [Fact]
+    public void With_an_error_handler_a_faulty_ad_handler_is_reported_and_the_ad_still_closes()
+    {
+        StartNetwork();
+        var reported = new List<string>();
+        Runtime.BehaviourError = (b, e) => reported.Add(b.Name + ":" + e.Message);
+        var handler = new GameObject("Handler").AddComponent<FaultyHandler>();
+        var ad = LoadRewarded("r");
+        ad.ContentClosed += handler.Closed;
+
+        ad.Show(handler.Rewarded);
+        Advance(2.1);
+
+        Assert.Equal(["Handler:reward", "Handler:closed"], reported);
+        Assert.Null(Sim.Showing);
+    }
+
+    sealed class FaultyHandler : Behaviour
+    {
+        public void Rewarded(AdReward _) => throw new InvalidOperationException("reward");
+        public void Closed() => throw new InvalidOperationException("closed");
+    }
+
     [Theory]
     [InlineData("fill", "all")]
     [InlineData("fill", "u", "maybe")]

@@ -113,7 +113,7 @@ public sealed class AdNetworkSim : IEngineSystem
             });
             var waiters = initWaiters.ToArray();
             initWaiters.Clear();
-            foreach (var w in waiters) Raise(() => w(status));
+            foreach (var w in waiters) Raise(() => w(status), w);
         });
     }
 
@@ -121,11 +121,21 @@ public sealed class AdNetworkSim : IEngineSystem
     internal void After(double seconds, Action action) =>
         timers.Add(new Timer(Now + Math.Max(0, seconds), timerOrder++, action));
 
-    /// <summary>Hands a callback to the game: at once on the main thread, or to a worker thread when the switch is off.</summary>
-    internal void Raise(Action callback)
+    /// <summary>
+    /// Hands a callback to the game: at once on the main thread, or to a worker thread when the switch is off.
+    /// <paramref name="handler"/> is the game's own delegate when <paramref name="callback"/> wraps it, to name its owner in an error.
+    /// </summary>
+    internal void Raise(Action callback, Delegate? handler = null)
     {
-        if (EventsOnMainThread) callback();
-        else ThreadPool.QueueUserWorkItem(_ => callback());
+        if (!EventsOnMainThread) { ThreadPool.QueueUserWorkItem(_ => callback()); return; }
+        if (runtime.BehaviourError is not { } report) { callback(); return; }
+        // The window keeps running through a faulty ad handler, as it does for a faulty Update.
+        try { callback(); }
+        catch (Exception e)
+        {
+            if ((handler ?? callback).Target is Behaviour owner) report(owner, e);
+            else Console.Error.WriteLine($"error in an ad callback: {e}");
+        }
     }
 
     /// <summary>Starts a simulated load; <paramref name="done"/> gets null on fill, else the error.</summary>

@@ -102,7 +102,7 @@ public sealed class BannerStrip
             else
             {
                 var failed = LoadFailed;
-                if (failed != null) sim.Raise(() => failed(error));
+                if (failed != null) sim.Raise(() => failed(error), failed);
             }
         });
     }

@@ -83,7 +83,7 @@ public abstract class FullScreenAd
     {
         var error = new AdError(code, message);
         // Failures arrive later, as a network's would, never inside the show call.
-        sim.After(0, () => { if (State != FullScreenAdState.Destroyed) sim.Raise(() => ContentFailed?.Invoke(error)); });
+        sim.After(0, () => { if (State != FullScreenAdState.Destroyed) sim.Raise(() => ContentFailed?.Invoke(error), ContentFailed); });
     }
 
     /// <summary>Seconds until the close button appears (interstitials) or the reward is earned (rewarded).</summary>
@@ -120,7 +120,7 @@ public abstract class FullScreenAd
         RewardGiven = true;
         var callback = rewardEarned;
         var reward = new AdReward("Reward", 1);
-        if (callback != null) sim.Raise(() => callback(reward));
+        if (callback != null) sim.Raise(() => callback(reward), callback);
     }
 
     void CloseByPlayer()
@@ -155,10 +155,10 @@ public abstract class FullScreenAd
         var sim = AdNetworkSim.Current;
         sim.BeginLoad(unitId ?? "", format, error =>
         {
-            if (error != null) { sim.Raise(() => callback(null, error)); return; }
+            if (error != null) { sim.Raise(() => callback(null, error), callback); return; }
             var ad = create(sim);
             sim.Ads.Add(ad);
-            sim.Raise(() => callback(ad, null));
+            sim.Raise(() => callback(ad, null), callback);
         });
     }
 }
