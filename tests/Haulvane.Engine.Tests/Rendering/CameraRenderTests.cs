@@ -111,4 +111,31 @@ public sealed class CameraRenderTests(RenderWindowFixture window) : RenderTest(w
             Assert.True(Frame.Brightness(beside) < 10, $"beside the crate at {p}: {beside}");
         }
     }
+
+    [WindowFact]
+    public void Flat_drawing_after_the_world_lands_on_top_where_it_is_put()
+    {
+        var cam = MakeCamera(new Vector3(0, 2, -8), Vector3.Zero);
+        cam.TargetTexture = null;
+        Box("Wall", Vector3.Zero, new Vector3(20, 20, 1), new Material("Wall", new Color(0.2f, 0.2f, 0.8f)));
+        // A rear-view mirror looks away from the wall at an empty, green-cleared view.
+        var mirror = MakeCamera(new Vector3(0, 2, -8), new Vector3(0, 2, -20));
+        mirror.FlipHorizontal = true;
+        mirror.ClearFlags = CameraClearFlags.SolidColor;
+        mirror.BackgroundColor = new Color(0, 1, 0);
+        mirror.TargetTexture = new RenderTexture(32, 32);
+
+        // As the UI draws after the world: screen coordinates from the top left, no depth test, no leftover state.
+        var f = Render("ui-over-world", () =>
+        {
+            Raylib_cs.Raylib.DrawRectangle(10, 20, 40, 30, Raylib_cs.Color.Yellow);
+            Raylib_cs.Raylib.DrawTexturePro(((Raylib_cs.RenderTexture2D)mirror.TargetTexture!.HostHandle!).Texture,
+                new Raylib_cs.Rectangle(0, 0, 32, -32), new Raylib_cs.Rectangle(250, 170, 64, 64), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        });
+
+        Assert.Equal((253, 249, 0), Rgb(f[30, 35]));
+        Assert.True(f[5, 5].B > f[5, 5].R + 40, $"the world shows around it {f[5, 5]}");
+        Assert.Equal((0, 255, 0), Rgb(f[280, 200]));
+        Assert.True(f[240, 200].B > f[240, 200].R + 40, $"the world beside the mirror {f[240, 200]}");
+    }
 }

@@ -72,14 +72,16 @@ public abstract class RenderTest : EngineTest
 
     protected RenderTest(RenderWindowFixture window) => this.window = window;
 
-    /// <summary>Draws the world once and returns the screen's pixels; saves a PNG under the temp folder to look at.</summary>
-    protected Frame Render(string? shot = null)
+    /// <summary>Draws the world once (then <paramref name="drawAfter"/>, as the UI would be) and returns the screen's
+    /// pixels; saves a PNG under the temp folder to look at.</summary>
+    protected Frame Render(string? shot = null, Action? drawAfter = null)
     {
         window.EnsureOpen();
         Assert.NotNull(RenderHooks.DrawWorld);
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RL.Color.Black);
         RenderHooks.DrawWorld!(Runtime, RenderWindowFixture.Width, RenderWindowFixture.Height);
+        drawAfter?.Invoke();
         RL.Rlgl.DrawRenderBatchActive();
         var image = RL.Raylib.LoadImageFromScreen();
         RL.Raylib.EndDrawing();
