@@ -82,6 +82,7 @@ public sealed class SequenceScheduler
         }
         if (buffer.Length < n) buffer = new Coroutine[Math.Max(n, buffer.Length * 2)];
         running.CopyTo(buffer);
+        var report = runtime.BehaviourError;
         int i = 0;
         try
         {
@@ -90,7 +91,12 @@ public sealed class SequenceScheduler
                 var co = buffer[i];
                 buffer[i] = null!;
                 if (co.IsDone || co.WaitsForEnd != endOfFrame) continue;
-                if (Ready(co)) Step(co);
+                if (report == null) { if (Ready(co)) Step(co); continue; }
+                // A faulty wait condition ends its own sequence, as a faulty step does, and the others go on.
+                bool ready;
+                try { ready = Ready(co); }
+                catch (Exception e) { Stop(co); report(co.Owner, e); continue; }
+                if (ready) Step(co);
             }
         }
         finally

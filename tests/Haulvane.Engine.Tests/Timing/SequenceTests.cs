@@ -103,6 +103,25 @@ public class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void With_an_error_handler_a_throwing_wait_condition_ends_its_sequence_and_is_reported()
+    {
+        var reported = new List<string>();
+        Runtime.BehaviourError = (b, e) => reported.Add(b.Name + ":" + e.Message);
+        var r = NewRunner();
+        int frames = 0;
+        var faulty = r.StartCoroutine(Faulty());
+        r.StartCoroutine(Counting());
+
+        Frames(3);
+        Assert.Equal(["r:condition"], reported);
+        Assert.True(faulty.IsDone);
+        Assert.Equal(3, frames);
+
+        IEnumerator Faulty() { yield return new WaitUntil(() => throw new InvalidOperationException("condition")); }
+        IEnumerator Counting() { while (true) { yield return null; frames++; } }
+    }
+
+    [Fact]
     public void Wait_until_is_tested_each_frame()
     {
         var r = NewRunner();
