@@ -29,8 +29,8 @@ public sealed class WindowRunnerTests : IDisposable
     public void QuittingEndsTheLoopAndTheStoredPreferencesAreOnDisk()
     {
         Assert.NotNull(GameEntry.WindowRunner);
-        int code = GameEntry.Run(["--data-dir", dir, "--window", "800x600"], new Game(quitAfter: 5));
-        Assert.Equal(0, code);
+        var (code, errors) = RunCapturingErrors(["--data-dir", dir, "--window", "800x600"], new Game(quitAfter: 5));
+        Assert.True(code == 0, $"exit {code}: {errors}");
         var prefs = new PrefsStore(Path.Combine(dir, "prefs.json"));
         Assert.Equal("800x600", prefs.GetString("SeenWidth"));
     }
@@ -42,8 +42,8 @@ public sealed class WindowRunnerTests : IDisposable
         var script = Path.Combine(dir, "s.txt");
         var png = Path.Combine(dir, "out", "a.png");
         File.WriteAllText(script, $"screenshot {png}\n");
-        int code = GameEntry.Run(["--data-dir", dir, "--script", script], new Game(quitAfter: 100000));
-        Assert.Equal(0, code);
+        var (code, errors) = RunCapturingErrors(["--data-dir", dir, "--script", script], new Game(quitAfter: 100000));
+        Assert.True(code == 0, $"exit {code}: {errors}");
         Assert.True(File.Exists(png));
     }
 
@@ -67,6 +67,29 @@ public sealed class WindowRunnerTests : IDisposable
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
         Assert.Contains("--headless", captured.ToString());
+    }
+
+    // On a fresh thread, as a program's main thread would be: no other test's GL context is current on it.
+    static (int code, string errors) RunCapturingErrors(string[] args, IGame game)
+    {
+        var error = Console.Error;
+        var captured = new StringWriter();
+        int code = -1;
+        Exception? failure = null;
+        Console.SetError(captured);
+        try
+        {
+            var thread = new Thread(() =>
+            {
+                try { code = GameEntry.Run(args, game); }
+                catch (Exception e) { failure = e; }
+            });
+            thread.Start();
+            thread.Join();
+        }
+        finally { Console.SetError(error); }
+        if (failure != null) throw new InvalidOperationException("the run threw", failure);
+        return (code, captured.ToString());
     }
 
     public void Dispose()
