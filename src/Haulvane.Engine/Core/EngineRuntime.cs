@@ -235,13 +235,20 @@ public sealed class EngineRuntime : IDisposable
     void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is Behaviour b) b.InvokeDisable();
+        // With an error handler set, a faulty OnDisable or OnDestroy is reported and the teardown still completes.
+        if (c is Behaviour b) Guard(b, static x => x.InvokeDisable());
         Sequences.StopAll(c);
         Invoker.CancelAll(c);
-        if (c.Awoken) c.InvokeDestroy();
+        if (c.Awoken) InvokeDestroyGuarded(c);
         c.IsDestroyed = true;
         Lifecycle.Forget(c);
         c.GameObject.RemoveComponent(c);
+    }
+
+    void InvokeDestroyGuarded(Component c)
+    {
+        if (c is Behaviour b) Guard(b, static x => x.InvokeDestroy());
+        else c.InvokeDestroy();
     }
 
     internal void DestroyNow(GameObject go)
@@ -252,14 +259,14 @@ public sealed class EngineRuntime : IDisposable
         Collect(go, all);
         foreach (var o in all)
             foreach (var c in o.Components.ToArray())
-                if (c is Behaviour b) b.InvokeDisable();
+                if (c is Behaviour b) Guard(b, static x => x.InvokeDisable());
         foreach (var o in all)
         {
             foreach (var c in o.Components.ToArray())
             {
                 Sequences.StopAll(c);
                 Invoker.CancelAll(c);
-                if (c.Awoken && !c.IsDestroyed) c.InvokeDestroy();
+                if (c.Awoken && !c.IsDestroyed) InvokeDestroyGuarded(c);
                 c.IsDestroyed = true;
                 Lifecycle.Forget(c);
             }

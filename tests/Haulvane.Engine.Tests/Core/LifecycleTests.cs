@@ -197,6 +197,35 @@ public class LifecycleTests : EngineTest
         Assert.Equal(1, late.Calls);
     }
 
+    [Fact]
+    public void With_an_error_handler_a_throwing_teardown_is_reported_and_every_object_is_still_destroyed()
+    {
+        var seen = new List<string>();
+        Runtime.BehaviourError = (b, e) => seen.Add(b.Name + ":" + e.Message);
+        var faulty = new GameObject("faulty");
+        faulty.AddComponent<TeardownThrower>();
+        var child = new GameObject("child", faulty.Transform);
+        var log = Probe.Sink = new List<string>();
+        Probe.NextId = "child";
+        child.AddComponent<Probe>();
+        var other = new GameObject("other");
+
+        GameObject.Destroy(faulty);
+        GameObject.Destroy(other);
+        Frames(1);
+
+        Assert.Equal(["faulty:disable", "faulty:destroy"], seen);
+        Assert.True(faulty.IsDestroyed && child.IsDestroyed && other.IsDestroyed);
+        Assert.Contains("child:OnDestroy", log);
+        Assert.DoesNotContain(Runtime.Objects, o => o.IsDestroyed);
+    }
+
+    class TeardownThrower : Behaviour
+    {
+        protected override void OnDisable() => throw new InvalidOperationException("disable");
+        protected override void OnDestroy() => throw new InvalidOperationException("destroy");
+    }
+
     class StartThrower : Behaviour
     {
         public int Calls;
