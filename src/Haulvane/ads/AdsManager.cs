@@ -51,9 +51,6 @@ public sealed class AdsManager : PersistentService<AdsManager>
     /// <summary>Consecutive load failures of the special rewarded unit.</summary>
     public int ReloadRewardedSpecialAdAttempts;
 
-    static bool IsLive(AdsManager? m) =>
-        m != null && !m.IsDestroyed && !m.GameObject.IsDestroyed && EngineRuntime.HasCurrent && m.GameObject.Runtime == EngineRuntime.Current;
-
     /// <inheritdoc/>
     protected override void Awake()
     {
@@ -62,12 +59,6 @@ public sealed class AdsManager : PersistentService<AdsManager>
         IsAdRemoved = GetRemoveAdsStatus();
         Screen.SleepTimeout = Screen.NeverSleep;
         AdNetwork.RaiseAdEventsOnMainThread = true;
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
     }
 
     // ---- remove-ads flag ----

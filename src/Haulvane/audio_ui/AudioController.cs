@@ -62,12 +62,6 @@ public sealed class AudioController : PersistentService<AudioController>
     }
 
     /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-    }
-
-    /// <inheritdoc/>
     protected override void Start()
     {
         ApplyStoredLevel(MasterAMG, MasterParameter, PrefKeys.MasterVolume);

@@ -63,12 +63,6 @@ public sealed class GameController : PersistentService<GameController>
         if (!Store.Exists) CreateDataFile();
     }
 
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-    }
-
     void CreateDataFile()
     {
         if (Store.Exists) return;
