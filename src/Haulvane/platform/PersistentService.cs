@@ -19,6 +19,8 @@ public abstract class PersistentService<T> : Behaviour where T : PersistentServi
         get
         {
             if (IsLive(instance)) return instance!;
+            // A copy placed by a scene build that has not woken yet is the one the scene meant.
+            if (GameObject.FindObjectOfType<T>() is { } placed && IsLive(placed)) return instance = placed;
             var created = new GameObject(typeof(T).Name).AddComponent<T>();
             // Inside a scene build Awake is deferred; claim the place now so callers get this one.
             if (!IsLive(instance)) instance = created;
