@@ -77,8 +77,16 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
             img.Type = ImageType.Filled;
             img.FillMethod = FillMethod.Radial360;
             img.FillAmount = 0.25f;
+            // Bars: horizontal fills from the left, vertical from the bottom.
+            var h = Box("Fuel", img.GameObject.Transform.Parent!.GameObject, new(1, 1), new(1, 1), Vector2.Zero, new(300, 60), Color.White);
+            h.Type = ImageType.Filled; h.FillMethod = FillMethod.Horizontal; h.FillAmount = 0.4f;
+            var v = Box("Level", img.GameObject.Transform.Parent!.GameObject, new(1, 0), new(1, 0), Vector2.Zero, new(60, 300), Color.White);
+            v.Type = ImageType.Filled; v.FillMethod = FillMethod.Vertical; v.FillAmount = 0.4f;
         });
         var shot = window.Shoot("radial");
+        // The bar covers 1080…1280 across: 40 % is 1080…1160. The level covers 520…720 down: 40 % is 640…720.
+        Assert.True(shot.Near(1085, 20, White) && shot.Near(1155, 20, White) && shot.Near(1165, 20, Black), "horizontal from the left");
+        Assert.True(shot.Near(1260, 715, White) && shot.Near(1260, 645, White) && shot.Near(1260, 635, Black), "vertical from the bottom");
         // 300 units are 200 pixels here; the centre is at (100, 100).
         Assert.Equal(0, shot.CountNot(104, 4, 196, 96, White));   // top-right quadrant full
         Assert.Equal(0, shot.CountNot(4, 4, 96, 96, Black));      // top-left empty
