@@ -52,7 +52,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The shape at the given world scale, for the physics world.</summary>
-    internal abstract ShapeSpec Spec(Vector3 scale);
+    internal abstract ShapeDesc Describe(Vector3 scale);
 
     /// <inheritdoc/>
     protected override void OnEnable() => PhysicsWorld.For(Runtime).Register(this);
@@ -68,7 +68,7 @@ public sealed class BoxCollider : Collider
     Vector3 size = Vector3.One;
     /// <summary>Full edge lengths in the object's local units.</summary>
     public Vector3 Size { get => size; set { if (size != value) { size = value; ShapeChanged(); } } }
-    internal override ShapeSpec Spec(Vector3 scale) => ShapeSpec.Box(Vector3.Abs(size * scale));
+    internal override ShapeDesc Describe(Vector3 scale) => ShapeDesc.Box(Vector3.Abs(size * scale));
 }
 
 /// <summary>A sphere of the given radius.</summary>
@@ -77,10 +77,10 @@ public sealed class SphereCollider : Collider
     float radius = 0.5f;
     /// <summary>Radius in the object's local units (scaled by the largest scale axis).</summary>
     public float Radius { get => radius; set { if (radius != value) { radius = value; ShapeChanged(); } } }
-    internal override ShapeSpec Spec(Vector3 scale)
+    internal override ShapeDesc Describe(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return ShapeSpec.Sphere(Math.Abs(radius) * Math.Max(s.X, Math.Max(s.Y, s.Z)));
+        return ShapeDesc.Sphere(Math.Abs(radius) * Math.Max(s.X, Math.Max(s.Y, s.Z)));
     }
 }
 
@@ -92,11 +92,11 @@ public sealed class CapsuleCollider : Collider
     public float Radius { get => radius; set { if (radius != value) { radius = value; ShapeChanged(); } } }
     /// <summary>Full height from cap tip to cap tip.</summary>
     public float Height { get => height; set { if (height != value) { height = value; ShapeChanged(); } } }
-    internal override ShapeSpec Spec(Vector3 scale)
+    internal override ShapeDesc Describe(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         float r = Math.Abs(radius) * Math.Max(s.X, s.Z);
-        return ShapeSpec.Capsule(r, Math.Max(Math.Abs(height) * s.Y, 2 * r));
+        return ShapeDesc.Capsule(r, Math.Max(Math.Abs(height) * s.Y, 2 * r));
     }
 }
 

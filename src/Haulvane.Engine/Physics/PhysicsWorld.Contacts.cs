@@ -148,8 +148,8 @@ public sealed partial class PhysicsWorld
                 var m = t.Transform.LocalToWorld;
                 link.Snapshot(t.Transform);
                 Matrix4x4.Decompose(m, out var scale, out var rot, out _);
-                var spec = t.Spec(scale);
-                if (spec != link.Spec) { link.Spec = spec; link.Inner = spec.Create(); }
+                var desc = t.Describe(scale);
+                if (desc != link.Desc) { link.Desc = desc; link.Inner = desc.Create(); }
                 link.TriggerPosition = J(Vector3.Transform(t.Center, m));
                 link.TriggerOrientation = J(Quaternion.Normalize(rot));
                 link.Inner!.CalculateBoundingBox(link.TriggerOrientation, link.TriggerPosition, out link.TriggerBox);

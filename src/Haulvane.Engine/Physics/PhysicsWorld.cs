@@ -161,8 +161,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 DropStatic(link);
                 if (link.Rigidbody != null && link.Body != null) reshape.Add(link.Rigidbody);
                 link.Rigidbody = owner; link.Body = null; link.Shape = null;
-                link.Spec = c.Spec(Scale(c.Transform.LocalToWorld));
-                link.Inner = link.Spec.Create();
+                link.Desc = c.Describe(Scale(c.Transform.LocalToWorld));
+                link.Inner = link.Desc.Create();
                 link.Forget();
                 continue;
             }
@@ -178,8 +178,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             if (link.Rigidbody != null) reshape.Add(link.Rigidbody);
             link.Rigidbody = null;
-            var spec = c.Spec(Scale(c.Transform.LocalToWorld));
-            if (link.Body == null || link.Body.MotionType != MotionType.Static || spec != link.Spec) CreateStatic(link, spec);
+            var desc = c.Describe(Scale(c.Transform.LocalToWorld));
+            if (link.Body == null || link.Body.MotionType != MotionType.Static || desc != link.Desc) CreateStatic(link, desc);
             else if (c.Center != link.PlacedCenter) { PlaceStatic(link.Body, c, c.Transform.LocalToWorld); link.PlacedCenter = c.Center; }
         }
         foreach (var rb in bodies)
@@ -209,12 +209,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    void CreateStatic(ColliderLink link, ShapeSpec spec)
+    void CreateStatic(ColliderLink link, ShapeDesc desc)
     {
         DropStatic(link);
         var c = link.Collider;
         var jb = world.CreateRigidBody();
-        var shape = spec.Create();
+        var shape = desc.Create();
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;
         jb.Friction = c.Friction;
@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         link.Snapshot(c.Transform);
         link.PlacedCenter = c.Center;
         PlaceStatic(jb, c, link.World);
-        link.Body = jb; link.Shape = link.Inner = shape; link.Spec = spec;
+        link.Body = jb; link.Shape = link.Inner = shape; link.Desc = desc;
         byShape[shape.ShapeId] = c;
     }
 
@@ -249,31 +249,31 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var rbWorld = rb.Transform.LocalToWorld;
         Matrix4x4.Decompose(rbWorld, out _, out var rbRot, out _);
         var inv = Quaternion.Inverse(Quaternion.Normalize(rbRot));
-        var parts = new (Collider c, ShapeSpec spec, Vector3 center, Quaternion rot)[list.Count];
+        var parts = new (Collider c, ShapeDesc desc, Vector3 center, Quaternion rot)[list.Count];
         float volume = 0; Vector3 weighted = Vector3.Zero;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             var m = c.Transform.LocalToWorld;
             Matrix4x4.Decompose(m, out var scale, out var cRot, out _);
-            var spec = c.Spec(scale);
+            var desc = c.Describe(scale);
             // Offsets are kept in unscaled body units: the body's own scale is in the collider's world matrix.
             var center = Vector3.Transform(Vector3.Transform(c.Center, m) - rbWorld.Translation, inv);
-            parts[i] = (c, spec, center, Quaternion.Normalize(inv * Quaternion.Normalize(cRot)));
-            volume += spec.Volume; weighted += spec.Volume * center;
+            parts[i] = (c, desc, center, Quaternion.Normalize(inv * Quaternion.Normalize(cRot)));
+            volume += desc.Volume; weighted += desc.Volume * center;
         }
         rb.Com = rb.ExplicitCenterOfMass ?? (volume > 0 ? weighted / volume : Vector3.Zero);
 
         shapeBuffer.Clear();
-        foreach (var (c, spec, center, q) in parts)
+        foreach (var (c, desc, center, q) in parts)
         {
-            var inner = spec.Create();
+            var inner = desc.Create();
             var offset = center - rb.Com;
             RigidBodyShape shape = offset.LengthSquared() < 1e-12f && Math.Abs(q.W) > 0.999999f
                 ? inner : new TransformedShape(inner, J(offset), JMatrix.CreateFromQuaternion(J(q)));
             shapeBuffer.Add(shape);
             var link = c.Link!;
-            link.Body = jb; link.Shape = shape; link.Inner = inner; link.Spec = spec; link.Rigidbody = rb;
+            link.Body = jb; link.Shape = shape; link.Inner = inner; link.Desc = desc; link.Rigidbody = rb;
         }
         if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         for (int i = 0; i < shapeBuffer.Count; i++) byShape[shapeBuffer[i].ShapeId] = parts[i].c;
@@ -415,8 +415,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var m = c.Transform.LocalToWorld;
             link.Snapshot(c.Transform);
             if (m == link.World) continue;
-            var spec = c.Spec(Scale(m));
-            if (spec != link.Spec) { CreateStatic(link, spec); continue; }
+            var desc = c.Describe(Scale(m));
+            if (desc != link.Desc) { CreateStatic(link, desc); continue; }
             link.World = m;
             PlaceStatic(jb, c, m);
             link.PlacedCenter = c.Center;

@@ -6,13 +6,13 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Haulvane.Engine;
 
 /// <summary>A collider's shape at its world scale; equal specs need no new physics shape.</summary>
-internal readonly record struct ShapeSpec(int Kind, Vector3 Size, float Radius, float Height)
+internal readonly record struct ShapeDesc(int Kind, Vector3 Size, float Radius, float Height)
 {
     const float Min = 1e-3f;
 
-    public static ShapeSpec Box(Vector3 size) => new(0, Vector3.Max(size, new Vector3(Min)), 0, 0);
-    public static ShapeSpec Sphere(float radius) => new(1, default, Math.Max(radius, Min), 0);
-    public static ShapeSpec Capsule(float radius, float height) => new(2, default, Math.Max(radius, Min), height);
+    public static ShapeDesc Box(Vector3 size) => new(0, Vector3.Max(size, new Vector3(Min)), 0, 0);
+    public static ShapeDesc Sphere(float radius) => new(1, default, Math.Max(radius, Min), 0);
+    public static ShapeDesc Capsule(float radius, float height) => new(2, default, Math.Max(radius, Min), height);
 
     /// <summary>A fresh physics shape of this size, centred on its own origin.</summary>
     public RigidBodyShape Create() => Kind switch
@@ -43,7 +43,7 @@ internal sealed class ColliderLink(Collider collider)
     public RigidBodyShape? Shape;
     /// <summary>The shape itself, centred on the collider: the trigger volume, or what <see cref="Shape"/> wraps.</summary>
     public RigidBodyShape? Inner;
-    public ShapeSpec Spec;
+    public ShapeDesc Desc;
     /// <summary>The collider's world matrix when the static body or trigger pose was last taken.</summary>
     public Matrix4x4 World;
     /// <summary>World pose of a trigger volume for the overlap test.</summary>
