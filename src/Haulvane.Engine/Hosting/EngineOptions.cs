@@ -22,6 +22,20 @@ public sealed class EngineOptions
     public string? Bench { get; set; }
     /// <summary>Benchmark argument (seconds).</summary>
     public string? BenchArg { get; set; }
+    /// <summary>
+    /// The benchmark's seconds: <paramref name="fallback"/> when none was given; false (with the message printed)
+    /// when the argument is not a number of seconds from 0 to 3600.
+    /// </summary>
+    public bool TryBenchSeconds(double fallback, out double seconds)
+    {
+        seconds = fallback;
+        if (BenchArg == null) return true;
+        if (double.TryParse(BenchArg, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out seconds)
+            && seconds > 0 && seconds <= 3600) return true;
+        Console.Error.WriteLine($"--bench {Bench} takes a number of seconds (0 to 3600)");
+        return false;
+    }
+
     /// <summary>Window size.</summary>
     public int WindowWidth { get; set; } = 1280;
     /// <summary>Window height.</summary>

@@ -18,12 +18,7 @@ static class WindowBenchmark
 
     static int Run(EngineOptions options, IGame game)
     {
-        double seconds = 10;
-        if (options.BenchArg != null && (!double.TryParse(options.BenchArg, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || seconds <= 0 || seconds > 3600))
-        {
-            Console.Error.WriteLine("--bench ui takes a number of seconds (0 to 3600)");
-            return 2;
-        }
+        if (!options.TryBenchSeconds(10, out var seconds)) return 2;
         var dir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
         WindowHost host;
         try

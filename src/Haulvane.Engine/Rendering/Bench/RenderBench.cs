@@ -12,12 +12,7 @@ static class RenderBench
 
     public static int Run(EngineOptions options, IGame game)
     {
-        double seconds = 10;
-        if (options.BenchArg != null && (!double.TryParse(options.BenchArg, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || seconds <= 0 || seconds > 3600))
-        {
-            Console.Error.WriteLine("--bench render takes a number of seconds (0 to 3600)");
-            return 2;
-        }
+        if (!options.TryBenchSeconds(10, out var seconds)) return 2;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("--bench render needs a display; run it under xvfb-run");
