@@ -81,7 +81,7 @@ sealed class FullScreenAdView
             34, new Vector2(0, 1), new Vector2(170, -44), new Vector2(700, 70), TextAnchor.MiddleLeft, color: Palette.TextDim);
         kind.GameObject.RectTransform!.Pivot = new Vector2(0, 1);
 
-        var cd = UiKit.Node("Countdown", root.Transform, new Vector2(1, 1), new Vector2(-330, -40), new Vector2(380, UiKit.ControlHeight));
+        var cd = UiKit.Node("Countdown", root.Transform, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(380, UiKit.ControlHeight));
         var pill = cd.AddComponent<Image>();
         pill.Color = Palette.Backdrop;
         pill.CornerRadius = 55;

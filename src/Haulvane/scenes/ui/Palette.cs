@@ -7,6 +7,8 @@ public static class Palette
 {
     /// <summary>Panel backdrop: black at 70 %.</summary>
     public static readonly Color Backdrop = new(0, 0, 0, 0.7f);
+    /// <summary>A pop-up's card: nearly opaque, since it sits over other panels whose text must not show through.</summary>
+    public static readonly Color PopupCard = new(0.05f, 0.05f, 0.07f, 0.96f);
     /// <summary>A full-screen dimmer behind pop-ups.</summary>
     public static readonly Color Dimmer = new(0, 0, 0, 0.55f);
     /// <summary>A lighter card inside a panel.</summary>

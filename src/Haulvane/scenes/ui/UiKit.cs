@@ -63,6 +63,7 @@ public static class UiKit
         root.RectTransform!.Stretch();
         root.AddComponent<Image>().Color = Palette.Dimmer;
         var panel = Panel("Panel", root.Transform, size);
+        panel.GetComponent<Image>()!.Color = Palette.PopupCard;
         return (root, panel);
     }
 
