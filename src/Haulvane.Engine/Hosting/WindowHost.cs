@@ -39,6 +39,13 @@ public sealed class WindowHost : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Haulvane");
+        for (int attempt = 1; !IsWindowReady() && attempt < 3; attempt++)
+        {
+            // An X server can refuse a connection for a moment (seen under Xvfb right after another window closed);
+            // a failed open leaves nothing to close, so simply ask again.
+            Thread.Sleep(250 * attempt);
+            InitWindow(options.WindowWidth, options.WindowHeight, "Haulvane");
+        }
         if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         // Escape pauses the game; only closing the window ends it.
         SetExitKey(KeyboardKey.Null);
