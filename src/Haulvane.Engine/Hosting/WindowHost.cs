@@ -43,6 +43,7 @@ public sealed class WindowHost : IDisposable
         {
             // An X server can refuse a connection for a moment (seen under Xvfb right after another window closed);
             // a failed open leaves nothing to close, so simply ask again.
+            Console.Error.WriteLine("the display refused the window; asking again");
             Thread.Sleep(250 * attempt);
             InitWindow(options.WindowWidth, options.WindowHeight, "Haulvane");
         }
