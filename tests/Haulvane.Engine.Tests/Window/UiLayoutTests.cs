@@ -28,6 +28,15 @@ public sealed class UiLayoutTests : EngineTest
     [InlineData(1920, 1080, 0f, 0f, 0f, 0f, 10f, 10f, 10f, 970f)]        // bottom-left, pivot bottom-left
     [InlineData(1920, 1080, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 860f, 490f)] // centred
     [InlineData(1920, 1080, 1f, 0f, 0.5f, 0.5f, -260f, 225f, 1560f, 805f)] // wheel: bottom-right anchor, centre pivot
+    // The driving controls' two layouts: pedals on one lower corner, arrows and wheel on the other.
+    [InlineData(1920, 1080, 0f, 0f, 0f, 0f, 50f, 50f, 50f, 930f)]         // gas, pedals left (and left arrow, steering left)
+    [InlineData(1920, 1080, 0f, 0f, 0f, 0f, 230f, 50f, 230f, 930f)]       // handbrake, pedals left
+    [InlineData(1920, 1080, 1f, 0f, 1f, 0f, -270f, 50f, 1450f, 930f)]     // left arrow, steering right
+    [InlineData(1920, 1080, 1f, 0f, 1f, 0f, -50f, 50f, 1670f, 930f)]      // right arrow, steering right (and gas, pedals right)
+    [InlineData(1920, 1080, 1f, 0f, 1f, 0f, -230f, 50f, 1490f, 930f)]     // handbrake, pedals right
+    [InlineData(1920, 1080, 0f, 0f, 0f, 0f, 270f, 50f, 270f, 930f)]       // right arrow, steering left
+    [InlineData(1920, 1080, 0f, 0f, 0.5f, 0.5f, 260f, 225f, 160f, 805f)]  // wheel, steering left
+    [InlineData(1280, 720, 1f, 0f, 1f, 0f, -230f, 50f, 993.33f, 620f)]    // handbrake, pedals right, at 720p
     [InlineData(2560, 1080, 0f, 1f, 0f, 1f, 0f, 0f, 0f, 0f)]             // wide screen keeps the top-left corner
     public void AnchorAndPivotPlaceTheBox(int w, int h, float ax, float ay, float px, float py, float posX, float posY, float left, float top)
     {
