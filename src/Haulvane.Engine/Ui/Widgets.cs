@@ -113,6 +113,8 @@ public sealed class Image : Graphic
     public float CornerRadius { get; set; }
     /// <summary>Keep the texture's aspect inside the rect.</summary>
     public bool PreserveAspect { get; set; }
+    /// <summary>Sliced borders in texture pixels (X left, Y bottom, Z right, W top); corners keep their size, edges and centre stretch.</summary>
+    public Vector4 Border { get; set; }
 }
 
 /// <summary>Alignment of text in its box.</summary>

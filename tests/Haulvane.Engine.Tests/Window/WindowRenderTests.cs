@@ -390,4 +390,65 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         var off = window.Shoot("effects-off");
         Assert.True(off.Near(310, 310, Black) && off.Near(705, 200, Black) && off.Near(150, 150, White));
     }
+
+    [WindowFact]
+    public void SlicedPicturesKeepTheirFrameAtCanvasScaleAndStretchTheCentre()
+    {
+        window.Run(() =>
+        {
+            var c = Canvas();
+            // 12 × 12: a red frame 4 pixels wide round a blue centre.
+            var px = new byte[12 * 12 * 4];
+            for (int y = 0; y < 12; y++)
+                for (int x = 0; x < 12; x++)
+                {
+                    bool frame = x < 4 || y < 4 || x >= 8 || y >= 8;
+                    px[(y * 12 + x) * 4] = (byte)(frame ? 255 : 0);
+                    px[(y * 12 + x) * 4 + 2] = (byte)(frame ? 0 : 255);
+                    px[(y * 12 + x) * 4 + 3] = 255;
+                }
+            var texture = new Texture2D(12, 12, px);
+            var panel = Box("Panel", c, new(0, 1), new(0, 1), new(100, -100), new(400, 200), Color.White);
+            panel.Texture = texture;
+            panel.Type = ImageType.Sliced;
+            panel.Border = new Vector4(4);
+
+            var faded = Box("Faded", c, new(0, 1), new(0, 1), new(600, -100), new(400, 200), Color.White);
+            faded.Texture = texture;
+            faded.Type = ImageType.Sliced;
+            faded.Border = new Vector4(4);
+            faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+
+            // A render texture, red in its upper 4 rows only, sliced by its top border.
+            var target = new RenderTexture(12, 12);
+            var rt = Raylib_cs.Raylib.LoadRenderTexture(12, 12);
+            Raylib_cs.Raylib.BeginTextureMode(rt);
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 255, 255));
+            Raylib_cs.Raylib.DrawRectangle(0, 0, 12, 4, new Raylib_cs.Color(255, 0, 0, 255));
+            Raylib_cs.Raylib.EndTextureMode();
+            target.HostHandle = rt;
+            var banner = Box("Banner", c, new(0, 1), new(0, 1), new(1100, -100), new(400, 200), Color.White);
+            banner.Texture = target;
+            banner.Type = ImageType.Sliced;
+            banner.Border = new Vector4(0, 0, 0, 4);
+        });
+
+        window.Resize(1920, 1080);
+        var big = window.Shoot("sliced-1080");
+        // The panel covers 100…500 across and 100…300 down; its frame is the outer 4 pixels all round.
+        Assert.True(big.Near(100, 100, Red) && big.Near(103, 103, Red) && big.Near(499, 299, Red) && big.Near(496, 100, Red), "corners");
+        Assert.True(big.Near(103, 200, Red) && big.Near(104, 200, Blue) && big.Near(496, 200, Red) && big.Near(495, 200, Blue), "left and right edges");
+        Assert.True(big.Near(300, 103, Red) && big.Near(300, 104, Blue) && big.Near(300, 296, Red) && big.Near(300, 295, Blue), "top and bottom edges");
+        Assert.Equal(0, big.CountNot(105, 105, 495, 295, Blue, 6));
+        Assert.True(big.Near(99, 200, Black) && big.Near(500, 200, Black) && big.Near(300, 300, Black), "nothing outside");
+        Assert.True(big.Near(601, 200, (128, 0, 0)) && big.Near(800, 200, (0, 0, 128)), "group alpha");
+        Assert.True(big.Near(1300, 103, Red) && big.Near(1300, 104, Blue) && big.Near(1300, 299, Blue), "render texture rows upright");
+
+        // 1280 × 720: two thirds of a pixel a unit, so the frame is 2⅔ pixels wide from 66⅔.
+        window.Resize(1280, 720);
+        var small = window.Shoot("sliced-720");
+        Assert.True(small.Near(67, 133, Red) && small.Near(68, 133, Red) && small.Near(70, 133, Blue) && small.Near(65, 133, Black), "left edge");
+        Assert.True(small.Near(200, 68, Red) && small.Near(200, 70, Blue) && small.Near(200, 198, Red) && small.Near(200, 196, Blue), "top and bottom edges");
+        Assert.Equal(0, small.CountNot(71, 71, 329, 196, Blue, 6));
+    }
 }

@@ -108,6 +108,11 @@ public sealed class UiRenderer : IDisposable
         var box = new Rectangle(offset.X, offset.Y, w, h);
         // Effects of a picture follow its shape (its alpha), tinted with the effect's colour.
         var tex = TextureOf(img.Texture);
+        if (img.Type == ImageType.Sliced && tex is { } ts && img.Border != Vector4.Zero)
+        {
+            DrawSliced(ts, img.Border, box, n.PixelScale, img.Texture is RenderTexture, Rl(color));
+            return;
+        }
         if (tex is { } t0 && img.PreserveAspect && t0.Width > 0 && t0.Height > 0)
         {
             float k = Math.Min(w / t0.Width, h / t0.Height);
@@ -133,6 +138,19 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         DrawBox(box, radius, Rl(color));
+    }
+
+    /// <summary>A bordered picture in nine cells; the corners are scaled by the canvas only.</summary>
+    static void DrawSliced(Raylib_cs.Texture2D t, Vector4 border, Rectangle box, float scale, bool flipped, RlColor color)
+    {
+        Span<NineSlice.Cell> cells = stackalloc NineSlice.Cell[9];
+        int count = NineSlice.Cells(t.Width, t.Height, border, new NineSlice.Box(box.X, box.Y, box.Width, box.Height), scale, cells);
+        foreach (var (s, d) in cells[..count])
+        {
+            // A render texture is stored bottom-up: take the mirrored rows and flip them back.
+            var src = flipped ? new Rectangle(s.X, t.Height - s.Y - s.Height, s.Width, -s.Height) : new Rectangle(s.X, s.Y, s.Width, s.Height);
+            DrawTexturePro(t, src, new Rectangle(d.X, d.Y, d.Width, d.Height), Vector2.Zero, 0, color);
+        }
     }
 
     void DrawBox(Rectangle box, float radius, RlColor color)
