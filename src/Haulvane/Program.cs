@@ -4,5 +4,9 @@ namespace Haulvane;
 
 static class Program
 {
-    static int Main(string[] args) => GameEntry.Run(args, new HaulvaneGame());
+    static int Main(string[] args)
+    {
+        EngineOptions.ApplicationName = "Haulvane";
+        return GameEntry.Run(args, new HaulvaneGame());
+    }
 }

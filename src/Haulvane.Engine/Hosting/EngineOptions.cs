@@ -6,6 +6,12 @@ public enum NetworkMode { Auto, Online, Offline }
 /// <summary>Command-line options shared by the window, the headless host and the automation driver.</summary>
 public sealed class EngineOptions
 {
+    /// <summary>
+    /// The application's name: the window title, the data folder's name and the web user agent. The game sets it
+    /// before options are parsed; the engine itself knows no game.
+    /// </summary>
+    public static string ApplicationName { get; set; } = "Game";
+
     /// <summary>Where the save file and preferences live.</summary>
     public string DataDirectory { get; set; } = DefaultDataDirectory();
     /// <summary>Seed of the engine's random numbers.</summary>
@@ -49,13 +55,13 @@ public sealed class EngineOptions
     /// <summary>Arguments not understood by the engine, for the game.</summary>
     public List<string> Extra { get; } = new();
 
-    /// <summary>$XDG_DATA_HOME/Haulvane, else ~/.local/share/Haulvane.</summary>
+    /// <summary>$XDG_DATA_HOME/&lt;application name&gt;, else ~/.local/share/&lt;application name&gt;.</summary>
     public static string DefaultDataDirectory()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, "Haulvane");
+        return Path.Combine(root, ApplicationName);
     }
 
     /// <summary>Parses the command line; throws <see cref="ArgumentException"/> on a malformed option.</summary>

@@ -100,7 +100,7 @@ static class WindowBenchmark
             title.Bold = true;
             title.GameObject.AddComponent<Shadow>();
             var body = Ui("Body", panel, new(0.5f, 0.5f), new(0, 0), new(420, 100)).AddComponent<Text>();
-            body.Content = "Deliver <color=#FFB300>cargo</color> before dusk for a bonus of 250 gold.";
+            body.Content = "Reach the <color=#FFB300>summit</color> before dusk for a bonus of 250 points.";
             body.FontSize = 30;
             var button = Ui("Button", panel, new(0.5f, 0), new(0, 50), new(300, 70));
             var bimg = button.AddComponent<Image>();

@@ -38,14 +38,14 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("no display to open a window on (DISPLAY is unset); run with --headless or under a display");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(options.WindowWidth, options.WindowHeight, "Haulvane");
+        InitWindow(options.WindowWidth, options.WindowHeight, EngineOptions.ApplicationName);
         for (int attempt = 1; !IsWindowReady() && attempt < 3; attempt++)
         {
             // An X server can refuse a connection for a moment (seen under Xvfb right after another window closed);
             // a failed open leaves nothing to close, so simply ask again.
             Console.Error.WriteLine("the display refused the window; asking again");
             Thread.Sleep(250 * attempt);
-            InitWindow(options.WindowWidth, options.WindowHeight, "Haulvane");
+            InitWindow(options.WindowWidth, options.WindowHeight, EngineOptions.ApplicationName);
         }
         if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         // Escape pauses the game; only closing the window ends it.

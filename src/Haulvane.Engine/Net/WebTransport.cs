@@ -23,7 +23,7 @@ internal static class WebTransport
     {
         // Each request carries its own time-out through its cancellation token.
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        DefaultRequestHeaders = { { "User-Agent", "Haulvane/1.0" } },
+        DefaultRequestHeaders = { { "User-Agent", EngineOptions.ApplicationName + "/1.0" } },
     };
 
     /// <summary>The URL as a fetchable URI (http, https, or a local file), or null with the reason.</summary>

@@ -19,7 +19,7 @@ static class RenderBench
             return 2;
         }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.InitWindow(Width, Height, "Haulvane render benchmark");
+        RL.Raylib.InitWindow(Width, Height, "render benchmark");
         if (!RL.Raylib.IsWindowReady()) { Console.Error.WriteLine("the window did not open"); return 1; }
         var dataDir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
         try
