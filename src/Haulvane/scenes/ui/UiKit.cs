@@ -71,15 +71,7 @@ public static class UiKit
     public static Text Label(string name, Transform parent, string content, float size, Vector2 anchor, Vector2 position, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? color = null)
     {
-        var go = Node(name, parent, anchor, position, box);
-        var t = go.AddComponent<Text>();
-        t.Content = content;
-        t.FontSize = size;
-        t.Alignment = align;
-        t.Bold = bold;
-        t.Color = color ?? Palette.Text;
-        t.RaycastTarget = false;
-        return t;
+        return AddText(Node(name, parent, anchor, position, box), content, size, align, bold, color);
     }
 
     /// <summary>A label that fills its parent with a margin.</summary>
@@ -88,6 +80,12 @@ public static class UiKit
     {
         var go = new GameObject(name, parent, ui: true);
         go.RectTransform!.Stretch(margin, margin, margin, margin);
+        return AddText(go, content, size, align, bold, color);
+    }
+
+    // Labels never take clicks, so a label over a button does not swallow them.
+    static Text AddText(GameObject go, string content, float size, TextAnchor align, bool bold, Color? color)
+    {
         var t = go.AddComponent<Text>();
         t.Content = content;
         t.FontSize = size;
