@@ -1,6 +1,7 @@
 using Haulvane.Engine;
+using Haulvane.Platform;
 
-namespace Haulvane;
+namespace Haulvane.State;
 
 /// <summary>The game-state service: gold and trucks in the save file, the job setup handed to play mode, run flags and first-run settings.</summary>
 public sealed class GameController : PersistentService<GameController>

@@ -3,7 +3,7 @@ using System.Numerics;
 using Haulvane.Engine;
 using Raylib_cs;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 /// <summary>A test that needs a display; skipped with the reason when none is set.</summary>
 public sealed class AdsWindowFactAttribute : FactAttribute

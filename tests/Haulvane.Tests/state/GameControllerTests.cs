@@ -1,6 +1,7 @@
 using Haulvane.Engine;
+using Haulvane.State;
 
-namespace Haulvane.Tests.state;
+namespace Haulvane.Tests.State;
 
 public class GameControllerTests : GameTest
 {
