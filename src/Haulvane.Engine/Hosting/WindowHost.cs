@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Haulvane.Engine.Hosting.Raylib;
 using Raylib_cs;
 
@@ -14,6 +15,7 @@ public sealed class WindowHost : IDisposable
     readonly UiPointer pointer;
     readonly RaylibAudioBackend audio;
     readonly KeyboardGamepadInput devices = new();
+    readonly List<PointerButtonEvent> buttonEvents = new();
     string? screenshotPath;
     string? screenshotError;
     bool disposed;
@@ -65,6 +67,8 @@ public sealed class WindowHost : IDisposable
         Runtime.SetService<IAudioBackend>(audio);
         Runtime.AddSystem(audio);
         Runtime.SetService(this);
+        if (MouseButtonEvents.Install() is { } why)
+            Console.Error.WriteLine($"mouse clicks are read once a frame ({why}); a press and release inside one frame may be missed");
         UpdateScreenSize();
     }
 
@@ -131,13 +135,15 @@ public sealed class WindowHost : IDisposable
             Runtime.Input.ReleaseAll();
             devices.Reset();
             pointer.Cancel();
+            MouseButtonEvents.Clear();
         }
         focused = nowFocused;
 
         devices.Apply(InputBindings.For(Runtime), Runtime.Input);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
-        try { pointer.Update(Runtime, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
+        MouseButtonEvents.Drain(buttonEvents);
+        try { pointer.Update(Runtime, CollectionsMarshal.AsSpan(buttonEvents), GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
         catch (Exception e) { ReportOnce("in a UI listener", e); }
 
         Runtime.Frame(() => Render(w, h));

@@ -108,6 +108,46 @@ public sealed class UiPointerTests : EngineTest
         Assert.Equal(["down", "up", "down", "up", "down", "up", "down"], events);
     }
 
+    public static TheoryData<string, bool, string[], int> InFrameEvents => new()
+    {
+        // pattern: the button's presses (d) and releases (u) reported inside one frame; then the button's state at the frame's end.
+        { "du", false, ["down", "up"], 1 },
+        { "dudu", false, ["down", "up", "down", "up"], 2 },
+        { "dud", true, ["down", "up", "down"], 1 },
+    };
+
+    [Theory, MemberData(nameof(InFrameEvents))]
+    public void PressesAndReleasesInsideOneFrameAreEachSeenInOrder(string pattern, bool downAtEnd, string[] expected, int clicks)
+    {
+        var (button, log) = MakeButton("Gas", canvas, new(100, -100), new(200, 100));
+        var events = new List<string>();
+        button.PointerDown += () => events.Add("down");
+        button.PointerUp += () => events.Add("up");
+        var at = new Vector2(150, 150);
+        Move(150, 150, false);
+        pointer.Update(Runtime, pattern.Select(c => new PointerButtonEvent(c == 'd', at)).ToArray(), at, downAtEnd, 1920, 1080);
+        Assert.Equal(expected, events);
+        Assert.Equal(clicks, log.Count);
+        Assert.Equal(downAtEnd, button.IsPressed);
+        var world = Runtime.Service<PointerState>();
+        Assert.True(world.WentDown && world.WentUp && world.IsDown == downAtEnd);
+        Move(150, 150, false);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void AClickThatClosesAPanelLetsTheNextClickInTheSameFrameReachWhatWasBelow()
+    {
+        var (below, log) = MakeButton("Below", canvas, new(100, -100), new(200, 100));
+        var popup = Canvas("Popup", order: 5);
+        var (close, _) = MakeButton("Close", popup, new(100, -100), new(200, 100), log);
+        close.AddListener(() => popup.SetActive(false));
+        var at = new Vector2(150, 150);
+        pointer.Update(Runtime, [new(true, at), new(false, at), new(true, at), new(false, at)], at, false, 1920, 1080);
+        Assert.Equal(["Close", "Below"], log);
+        _ = below;
+    }
+
     [Fact]
     public void HoverAndPressAreTrackedForTints()
     {
