@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.State;
 
 namespace Haulvane.Scenes;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulvane.Engine;
 using Raylib_cs;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 /// <summary>One real 1280 × 720 window on its own thread (the GL context belongs to the thread that made it).</summary>
 public sealed class AdsWindow : IDisposable

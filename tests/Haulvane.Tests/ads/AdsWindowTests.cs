@@ -3,9 +3,9 @@ using Haulvane.Ads;
 using Haulvane.Engine;
 using Haulvane.Platform.Ads;
 using Haulvane.Scenes;
-using Haulvane.Scenes.Ui;
+using Haulvane.Ui;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 /// <summary>Ads in a real window (Xvfb in CI): what they cover, read back from screenshots, and closing them with the mouse.</summary>
 public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
