@@ -154,8 +154,8 @@ public sealed class UiPointer
     void Down(GameObject? target, Selectable? selectable, Vector2 screen)
     {
         if (target == null) return;
-        // A control that is greyed out swallows the press without acting on it.
-        if (selectable != null && !selectable.IsInteractable()) return;
+        // A control that is greyed out (itself or by its group) swallows the press without acting on it.
+        if (selectable != null ? !selectable.IsInteractable() : !CanvasGroup.AllowsInput(target)) return;
         if (selectable != null)
         {
             selectable.Press();

@@ -202,6 +202,31 @@ public sealed class UiPointerTests : EngineTest
         public void OnEndDrag(PointerEventData e) => Log.Add($"end {e.Position}");
     }
 
+    [Theory]
+    [InlineData("greyed slider")]
+    [InlineData("slider in a greyed group")]
+    [InlineData("greyed control with a drag handler")]
+    [InlineData("drag handler in a greyed group")]
+    public void ADisabledControlTakesNoInput(string setup)
+    {
+        var panel = Node("Panel", canvas, new(0, 1), new(0, 1), Vector2.Zero, new(1920, 1080));
+        var img = Box("Control", panel, new(0, 1), new(0, 1), new(100, -100), new(400, 40), Color.Grey);
+        Slider? slider = setup.Contains("slider") ? img.GameObject.AddComponent<Slider>() : null;
+        var wheel = setup.Contains("drag") ? img.GameObject.AddComponent<Wheel>() : null;
+        if (setup.Contains("greyed control")) img.GameObject.AddComponent<Button>().Interactable = false;
+        if (setup == "greyed slider") slider!.Interactable = false;
+        if (setup.Contains("group")) panel.AddComponent<CanvasGroup>().Interactable = false;
+        var heard = new List<float>();
+        if (slider != null) slider.ValueChanged += heard.Add;
+
+        Move(200, 120, true);
+        Move(450, 120, true);
+        Move(450, 120, false);
+        Assert.Empty(heard);
+        Assert.Empty(wheel?.Log ?? []);
+        Assert.Null(pointer.Pressed);
+    }
+
     [Fact]
     public void DragHandlersGetCanvasPositionsAndDeltasEvenOffTheElement()
     {
