@@ -21,7 +21,7 @@ static class RenderBench
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.InitWindow(Width, Height, "render benchmark");
         if (!RL.Raylib.IsWindowReady()) { Console.Error.WriteLine("the window did not open"); return 1; }
-        var dataDir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
+        var dataDir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir });
@@ -78,7 +78,7 @@ static class RenderBench
                 engine.RunSlice(0.5);
                 bareLoop.RunSlice(0.5);
             }
-            SaveShot(runtime, Path.Combine(Path.GetTempPath(), "haulvane-render-bench.png"));
+            SaveShot(runtime, EngineOptions.TempPath("render-bench.png"));
 
             Console.WriteLine();
             Console.WriteLine("loop    frames   p50 ms   p95 ms   p99 ms   draws/frame   triangles/frame   bytes allocated/frame   issue p50 ms");
@@ -90,7 +90,7 @@ static class RenderBench
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"overhead ratio (engine p50 / bare p50): {engine.P(0.5) / bareLoop.P(0.5):0.00}  (p95: {engine.P(0.95) / bareLoop.P(0.95):0.00})"));
-            Console.WriteLine($"screenshot: {Path.Combine(Path.GetTempPath(), "haulvane-render-bench.png")}");
+            Console.WriteLine($"screenshot: {EngineOptions.TempPath("render-bench.png")}");
             return 0;
         }
         finally
