@@ -9,7 +9,7 @@ public sealed class ConsentClickWindowTests : IDisposable
     readonly string dir = Path.Combine(Path.GetTempPath(), "hv-consentclick-" + Guid.NewGuid().ToString("N"));
 
     [XInputFact]
-    public void A_zero_length_click_on_accept_stores_the_consent()
+    public void Zero_length_clicks_accept_the_consent_and_press_play_on_whats_new()
     {
         using var display = new PrivateDisplay();
         using var thread = new WindowThread("consent-window");
@@ -21,25 +21,35 @@ public sealed class ConsentClickWindowTests : IDisposable
             GameEntry.StartGame(h.Runtime, options, new HaulvaneGame());
             return h;
         });
-        try
+        bool Until(Func<bool> condition, double seconds) => thread.Run(() =>
         {
-            var accept = thread.Run(() =>
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition() && watch.Elapsed.TotalSeconds < seconds) host.Frame();
+            return condition();
+        });
+        static bool Shown(string name) => GameObject.Find(name) is { ActiveInHierarchy: true };
+        void Tap(string name)
+        {
+            var at = thread.Run(() =>
             {
-                var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (GameObject.Find("PrivacyPanel") is not { ActiveInHierarchy: true } && watch.Elapsed.TotalSeconds < 10) host.Frame();
-                host.Wait(0.5);   // past the panel's entrance
-                var button = GameObject.Find("AcceptBtn") ?? throw new InvalidOperationException("no accept button");
+                host.Wait(0.6);   // past the panel's entrance
+                var button = GameObject.Find(name) ?? throw new InvalidOperationException($"no {name}");
                 return XInput.CentreOf(host.Runtime, button, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())!.Value + Raylib.GetWindowPosition();
             });
-            Assert.Equal("No", thread.Run(() => Prefs.GetString("IsPrivacyAccepted")));
+            XInput.Click(at);
+        }
 
-            XInput.Click(accept);
-            var stored = thread.Run(() =>
-            {
-                host.Wait(1);
-                return Prefs.GetString("IsPrivacyAccepted");
-            });
-            Assert.Equal("Yes", stored);
+        try
+        {
+            Assert.True(Until(() => Shown("PrivacyPanel"), 10), "the consent panel");
+            Assert.Equal("No", thread.Run(() => Prefs.GetString("IsPrivacyAccepted")));
+            Tap("AcceptBtn");
+            Assert.True(Until(() => Prefs.GetString("IsPrivacyAccepted") == "Yes", 1), "consent stored");
+
+            Assert.True(Until(() => Shown("WaitHolder"), 10), "what's new counting down");
+            Assert.True(Until(() => Shown("PlayBtn"), 10), "what's new with its play button unlocked");
+            Tap("PlayBtn");
+            Assert.True(Until(() => Shown("AdMayAppearPanel"), 2), "play pressed: the ad notice");
         }
         finally { thread.Run(() => host.Dispose()); }
     }
