@@ -28,3 +28,25 @@ public sealed class SliderTests : EngineTest
         Assert.Equal(kept == max ? new[] { min } : new[] { max, min }, heard);
     }
 }
+
+public sealed class ButtonTests : EngineTest
+{
+    [Fact]
+    public void Listeners_run_in_order_on_a_click_and_can_all_be_removed_for_a_rebuilt_panel()
+    {
+        var button = new GameObject("Buy", ui: true).AddComponent<Button>();
+        var heard = new List<int>();
+        button.AddListener(() => heard.Add(1));
+        button.AddListener(() => heard.Add(2));
+        Assert.Equal(2, button.ListenerCount);
+        Assert.True(button.Click());
+        Assert.Equal([1, 2], heard);
+
+        button.RemoveAllListeners();
+        Assert.Equal(0, button.ListenerCount);
+        button.Interactable = false;
+        button.AddListener(() => heard.Add(3));
+        Assert.False(button.Click());
+        Assert.Equal([1, 2], heard);
+    }
+}
