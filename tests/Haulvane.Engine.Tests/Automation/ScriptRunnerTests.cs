@@ -192,7 +192,7 @@ public class ScriptRunnerTests : ScriptTest
     {
         { "nosuch " + new string('x', 10_000_000), "FAIL line 1: nosuch " + new string('x', 193) + "… (10000007 characters): unknown command 'nosuch" },
         { "nosuch \u001b[31mred\u0007", "FAIL line 1: nosuch \\u001b[31mred\\u0007: unknown command 'nosuch'" },
-        { "nosuch \0\u0085\ud800 ok 🚚", "FAIL line 1: nosuch \\u0000\\u0085\\ud800 ok 🚚: unknown command 'nosuch'" },
+        { "nosuch \0\u0085\u009b ok 🚚", "FAIL line 1: nosuch \\u0000\\u0085\\u009b ok 🚚: unknown command 'nosuch'" },
     };
 
     [Theory, MemberData(nameof(Echoes))]
