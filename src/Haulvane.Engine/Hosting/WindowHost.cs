@@ -75,6 +75,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits.</summary>
     public static int RunGame(EngineOptions options, IGame game)
     {
+        if (GameEntry.DataFolderProblem(options.DataDirectory) is { } problem) return GameEntry.UsageError(problem, null);
         WindowHost host;
         try { host = new WindowHost(options); }
         catch (InvalidOperationException e)
@@ -83,7 +84,8 @@ public sealed class WindowHost : IDisposable
             return 1;
         }
         using var _ = host;
-        GameEntry.StartGame(host.Runtime, options, game);
+        try { GameEntry.StartGame(host.Runtime, options, game); }
+        catch (OptionException e) { return GameEntry.UsageError(e.Message, null); }
         if (options.Script != null)
         {
             if (GameEntry.ScriptRunner == null) { Console.Error.WriteLine("no automation driver in this build"); return 2; }
