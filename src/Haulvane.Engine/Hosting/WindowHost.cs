@@ -14,6 +14,8 @@ public sealed class WindowHost : IDisposable
     readonly UiPointer pointer;
     readonly RaylibAudioBackend audio;
     readonly KeyboardGamepadInput devices = new();
+    readonly StatsOverlay overlay = new();
+    FrameStats stats = null!;
     string? screenshotPath;
     string? screenshotError;
     bool disposed;
@@ -61,6 +63,7 @@ public sealed class WindowHost : IDisposable
         Runtime.Service<UrlOpener>().Launcher = UrlOpener.LaunchDesktopOpener;
         Runtime.BehaviourError = (b, e) => Console.Error.WriteLine($"error in {b}: {e}");
         pointer = Runtime.Service<UiPointer>();
+        stats = Runtime.Service<FrameStats>();
         audio = new RaylibAudioBackend();
         Runtime.SetService<IAudioBackend>(audio);
         Runtime.AddSystem(audio);
@@ -118,7 +121,9 @@ public sealed class WindowHost : IDisposable
     public void Frame()
     {
         if (WindowShouldClose()) { Runtime.QuitRequested = true; return; }
+        stats.BeginFrame();
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
         if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         UpdateScreenSize();
@@ -151,6 +156,7 @@ public sealed class WindowHost : IDisposable
         if (w <= 0 || h <= 0 || IsWindowMinimized())
         {
             // Nothing to see: the game runs on, drawing nothing (EndDrawing still paces the frame and reads input).
+            stats.EndFrame(null);
             EndDrawing();
             return;
         }
@@ -161,7 +167,9 @@ public sealed class WindowHost : IDisposable
         try { ui.Draw(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the UI", e); }
         LastUiMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (stats.OverlayVisible) overlay.Draw(stats, w, h);
         if (screenshotPath != null) Capture(screenshotPath);
+        stats.EndFrame(Runtime.TryService<RenderWorld>()?.Stats);
         EndDrawing();
     }
 

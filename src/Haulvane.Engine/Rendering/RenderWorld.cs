@@ -29,13 +29,13 @@ public sealed class RenderWorld
     public const int MaxLights = 8;
 
     /// <summary>Enabled mesh renderers on active objects.</summary>
-    public List<MeshRenderer> Renderers { get; } = new();
+    public IndexedSet<MeshRenderer> Renderers { get; } = new();
     /// <summary>Enabled lights on active objects.</summary>
-    public List<Light> Lights { get; } = new();
+    public IndexedSet<Light> Lights { get; } = new();
     /// <summary>Enabled cameras on active objects.</summary>
-    public List<Camera> Cameras { get; } = new();
+    public IndexedSet<Camera> Cameras { get; } = new();
     /// <summary>Enabled particle systems on active objects.</summary>
-    public List<ParticleSystem> ParticleSystems { get; } = new();
+    public IndexedSet<ParticleSystem> ParticleSystems { get; } = new();
     /// <summary>Counts of the last frame drawn.</summary>
     public RenderStats Stats { get; } = new();
 
@@ -66,10 +66,10 @@ public sealed class RenderWorld
     internal ref readonly Bounds SnapshotBounds(int i) => ref snapBounds[i];
 
     /// <summary>As <see cref="CollectVisible"/>, from the snapshot taken at the start of the frame.</summary>
-    internal void CollectVisibleFromSnapshot(Camera camera, float aspect, List<VisibleRenderer> visible)
+    internal void CollectVisibleFromSnapshot(Camera camera, float aspect, float farClip, List<VisibleRenderer> visible)
     {
         visible.Clear();
-        var frustum = new Frustum(camera.ViewProjection(aspect));
+        var frustum = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect, farClip));
         var eye = camera.Transform.Position;
         int culled = 0;
         for (int i = 0; i < Renderers.Count; i++)
