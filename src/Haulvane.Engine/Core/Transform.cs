@@ -85,10 +85,15 @@ public class Transform
         Invalidate();
     }
 
+    /// <summary>Grows whenever the world matrix goes out of date: a reader that keeps the value it last saw can tell
+    /// whether anything above or at this transform changed since, without walking the tree.</summary>
+    internal int WorldVersion { get; private set; }
+
     void Invalidate()
     {
         if (worldDirty) return;
         worldDirty = true;
+        WorldVersion++;
         if (Listener != null && !ListenerTold) { ListenerTold = true; Listener.WorldChanged(this); }
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }

@@ -20,6 +20,9 @@ public sealed class WindowHost : IDisposable
     string? screenshotError;
     bool disposed;
     bool focused = true;
+    // The frame's drawing as one delegate made once: a lambda over the frame's size would be a new object every frame.
+    Action? renderFrame;
+    int renderWidth, renderHeight;
 
     /// <summary>The runtime driven by this window.</summary>
     public EngineRuntime Runtime { get; }
@@ -145,7 +148,8 @@ public sealed class WindowHost : IDisposable
         try { pointer.Update(Runtime, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
         catch (Exception e) { ReportOnce("in a UI listener", e); }
 
-        Runtime.Frame(() => Render(w, h));
+        renderWidth = w; renderHeight = h;
+        Runtime.Frame(renderFrame ??= () => Render(renderWidth, renderHeight));
         FrameCount++;
     }
 

@@ -54,9 +54,8 @@ public sealed class RenderWorld
         for (int i = 0; i < n; i++)
         {
             var r = Renderers[i];
-            var m = r.Transform.LocalToWorld;
-            snapWorld[i] = m;
-            snapBounds[i] = r.Mesh is { } mesh ? mesh.Bounds.Transformed(m) : default;
+            // Only renderers that moved (or changed mesh) since the last frame build their box again.
+            snapBounds[i] = r.RefreshDrawPlacement(out snapWorld[i]);
         }
     }
 

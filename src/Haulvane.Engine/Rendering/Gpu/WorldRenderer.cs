@@ -14,11 +14,10 @@ sealed unsafe partial class WorldRenderer
     static bool unavailable;
 
     readonly LitShader lit, litInstanced;
-    readonly RL.Shader depth, depthInstanced, skyShader;
-    RL.Material depthMaterial, depthInstancedMaterial, skyMaterial;
-    readonly int skyLocTop, skyLocHorizon, skyLocGround, skyLocSunTo, skyLocSunColor, skyLocSunParams, skyLocClouds, skyLocCloudColor, skyLocFog;
-    readonly RL.Texture2D cloudTexture, puffTexture;
-    readonly Mesh skyMesh = Meshes.Sphere(1, 32, 16);
+    readonly RL.Shader depth, depthInstanced;
+    RL.Material depthMaterial, depthInstancedMaterial;
+    readonly SkyPass skyPass = new();
+    readonly RL.Texture2D puffTexture;
     readonly int generation;
     RL.RenderTexture2D shadowTarget, spotTarget, sceneTarget;
     int shadowSize, spotSize, sceneWidth, sceneHeight;
@@ -84,15 +83,8 @@ sealed unsafe partial class WorldRenderer
         depth = LoadShader(ShaderSources.DepthVertex(false), ShaderSources.DepthFragment);
         depthInstanced = LoadShader(ShaderSources.DepthVertex(true), ShaderSources.DepthFragment);
         PointModelMatrixAtInstances(ref depthInstanced);
-        skyShader = LoadShader(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         depthMaterial = MaterialFor(depth);
         depthInstancedMaterial = MaterialFor(depthInstanced);
-        skyMaterial = MaterialFor(skyShader);
-        skyLocTop = Loc(skyShader, "topColor"); skyLocHorizon = Loc(skyShader, "horizonColor"); skyLocGround = Loc(skyShader, "groundColor");
-        skyLocSunTo = Loc(skyShader, "sunTo"); skyLocSunColor = Loc(skyShader, "sunColor"); skyLocSunParams = Loc(skyShader, "sunParams");
-        skyLocClouds = Loc(skyShader, "clouds"); skyLocCloudColor = Loc(skyShader, "cloudColor"); skyLocFog = Loc(skyShader, "fog");
-        var cloud = ProceduralTextures.CloudNoise();
-        cloudTexture = GpuCache.Upload(cloud.Width, cloud.Height, cloud.Pixels);
         var puff = ProceduralTextures.SoftDisc();
         puffTexture = GpuCache.Upload(puff.Width, puff.Height, puff.Pixels);
         RL.Raylib.SetTextureWrap(puffTexture, RL.TextureWrap.Clamp);
@@ -104,8 +96,9 @@ sealed unsafe partial class WorldRenderer
         if (spotSize > 0) { RL.Rlgl.UnloadFramebuffer(spotTarget.Id); spotSize = 0; }
         ReleaseSceneTarget();
         lit.Release(); litInstanced.Release();
-        RL.Raylib.UnloadShader(depth); RL.Raylib.UnloadShader(depthInstanced); RL.Raylib.UnloadShader(skyShader);
-        RL.Raylib.UnloadTexture(cloudTexture); RL.Raylib.UnloadTexture(puffTexture);
+        RL.Raylib.UnloadShader(depth); RL.Raylib.UnloadShader(depthInstanced);
+        skyPass.Release();
+        RL.Raylib.UnloadTexture(puffTexture);
     }
 
     internal static RL.Shader LoadShader(string vs, string fs)
@@ -478,29 +471,8 @@ sealed unsafe partial class WorldRenderer
 
     void DrawSky(RenderWorld world, RenderSettings settings, SkyState sky, Vector3 eye)
     {
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableDepthTest();
-        RL.Rlgl.DisableDepthMask();
-        RL.Rlgl.DisableBackfaceCulling();
-        SetVec3(skyShader, skyLocTop, sky.TopColor);
-        SetVec3(skyShader, skyLocHorizon, sky.HorizonColor);
-        SetVec3(skyShader, skyLocGround, sky.GroundColor);
-        RL.Raylib.SetShaderValue(skyShader, skyLocSunTo, -sky.SunDirection, RL.ShaderUniformDataType.Vec3);
-        SetVec3(skyShader, skyLocSunColor, sky.SunColor);
-        RL.Raylib.SetShaderValue(skyShader, skyLocSunParams, new Vector2(sky.SunVisible ? 1 : 0, MathF.Cos(sky.SunSize * MathF.PI / 180)), RL.ShaderUniformDataType.Vec2);
-        var t = EngineRuntime.HasCurrent ? EngineRuntime.Current.Time.GameTime : 0;
-        var drift = sky.CloudWind * t;
-        RL.Raylib.SetShaderValue(skyShader, skyLocClouds, new Vector4(drift.X % 1, drift.Y % 1, sky.CloudCover, 0), RL.ShaderUniformDataType.Vec4);
-        SetVec3(skyShader, skyLocCloudColor, sky.CloudColor);
-        var fc = settings.FogColor;
-        RL.Raylib.SetShaderValue(skyShader, skyLocFog, new Vector4(fc.R, fc.G, fc.B, settings.Fog && float.IsFinite(settings.FogDensity) ? Math.Max(0, settings.FogDensity) : 0), RL.ShaderUniformDataType.Vec4);
-        skyMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = cloudTexture;
-        RL.Raylib.DrawMesh(GpuCache.Mesh(skyMesh, false), skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        world.Stats.Triangles += skyPass.Draw(settings, sky, eye, EngineRuntime.HasCurrent ? EngineRuntime.Current.Time.GameTime : 0);
         world.Stats.DrawCalls++;
-        world.Stats.Triangles += skyMesh.TriangleCount;
-        RL.Rlgl.EnableBackfaceCulling();
-        RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.EnableDepthTest();
     }
 
     internal static void SetVec3(RL.Shader s, int loc, Color c) =>
