@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     /// <summary>Number of registered rigid bodies.</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Contact manifolds the solver worked on in the last step (pairs of touching bodies that are awake).</summary>
+    public int ActiveContactCount => world.IsDisposed ? 0 : world.RawData.ActiveContacts.Length;
+
     /// <summary>True while a substep runs (inside <see cref="Rigidbody.PreStep"/>).</summary>
     internal bool InSubStep => subDt > 0;
     internal float SubStepLength => subDt;
