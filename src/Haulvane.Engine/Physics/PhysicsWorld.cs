@@ -288,12 +288,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         var c = link.Collider;
         var jb = world.CreateRigidBody();
         var shape = desc.Create();
-        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // Static and placed before the shape goes in, so the shape enters the broad phase once, already in place.
         jb.MotionType = MotionType.Static;
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
         link.Body = jb; link.Shape = link.Inner = shape; link.Desc = desc;
         PlaceStatic(link, c);
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         byShape[shape.ShapeId] = c;
         Watch(link);
     }

@@ -14,5 +14,6 @@ static class RenderModule
         RenderHooks.DrawWorld = WorldRenderer.DrawWorld;
         RenderHooks.Unload = WorldRenderer.Unload;
         GameEntry.Benchmarks["render"] = Bench.RenderBenchmark.Run;
+        GameEntry.Benchmarks["world"] = Bench.WorldBenchmark.Run;
     }
 }
