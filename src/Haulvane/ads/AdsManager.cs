@@ -2,6 +2,8 @@ using System.Collections;
 using System.Reflection;
 using Haulvane.Engine;
 using Haulvane.Platform.Ads;
+using Haulvane.State;
+using Haulvane.Platform;
 
 namespace Haulvane.Ads;
 

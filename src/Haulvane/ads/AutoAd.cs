@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Analytics;
 
 namespace Haulvane.Ads;
 

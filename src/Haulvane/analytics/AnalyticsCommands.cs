@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Haulvane.Engine.Automation;
 using Haulvane.Platform.Analytics;
 
-namespace Haulvane;
+namespace Haulvane.Analytics;
 
 /// <summary>The automation commands "remote KEY VALUE" (a live configuration update) and "analytics [N]" (the last events).</summary>
 public static class AnalyticsCommands

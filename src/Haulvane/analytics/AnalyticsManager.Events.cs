@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Haulvane;
+namespace Haulvane.Analytics;
 
 public sealed partial class AnalyticsManager
 {

@@ -2,7 +2,7 @@ using Haulvane.Engine;
 using Haulvane.Platform;
 using Haulvane.Platform.Analytics;
 
-namespace Haulvane;
+namespace Haulvane.Analytics;
 
 /// <summary>The service for analytics events and the four remotely configured values.</summary>
 public sealed partial class AnalyticsManager : PersistentService<AnalyticsManager>

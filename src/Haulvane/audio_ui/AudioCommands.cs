@@ -3,7 +3,7 @@ using System.Text;
 using Haulvane.Engine;
 using Haulvane.Engine.Automation;
 
-namespace Haulvane;
+namespace Haulvane.AudioUi;
 
 /// <summary>The automation command "sound": the UI sound last asked for and whether each source is playing.</summary>
 public static class AudioCommands

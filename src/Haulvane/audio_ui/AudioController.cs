@@ -1,6 +1,8 @@
 using Haulvane.Engine;
+using Haulvane.State;
+using Haulvane.Platform;
 
-namespace Haulvane;
+namespace Haulvane.AudioUi;
 
 /// <summary>The sound service: the three mixer channels from the stored volumes, and the named UI sounds.</summary>
 public sealed class AudioController : PersistentService<AudioController>

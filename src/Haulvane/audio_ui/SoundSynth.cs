@@ -1,6 +1,6 @@
 using Haulvane.Engine;
 
-namespace Haulvane;
+namespace Haulvane.AudioUi;
 
 /// <summary>The game's UI sounds and menu music, synthesised in code (mono, 44.1 kHz).</summary>
 public static class SoundSynth

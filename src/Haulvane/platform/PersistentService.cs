@@ -1,6 +1,6 @@
 using Haulvane.Engine;
 
-namespace Haulvane;
+namespace Haulvane.Platform;
 
 /// <summary>
 /// A service that lives for the whole run: one shared instance reached through <see cref="Instance"/>, a second

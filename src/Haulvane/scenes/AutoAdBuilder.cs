@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.Ads;
 using Haulvane.Engine;
-using Haulvane.Scenes.Ui;
+using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
 

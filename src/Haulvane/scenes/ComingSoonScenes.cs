@@ -1,6 +1,8 @@
 using System.Numerics;
 using Haulvane.Engine;
-using Haulvane.Scenes.Ui;
+using Haulvane.Ui;
+using Haulvane.State;
+using Haulvane.AudioUi;
 
 namespace Haulvane.Scenes;
 

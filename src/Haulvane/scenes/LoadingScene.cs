@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
-using Haulvane.Scenes.Ui;
+using Haulvane.Ui;
 using Haulvane.Startup;
 
 namespace Haulvane.Scenes;

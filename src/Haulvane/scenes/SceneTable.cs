@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.State;
 
 namespace Haulvane.Scenes;
 
@@ -13,7 +14,7 @@ public static class SceneTable
         scenes.Register(SceneNames.WhatsNew, WhatsNewScene.Build, SceneNames.WhatsNewIndex);
         scenes.Register(SceneNames.Loading, LoadingScene.Build, SceneNames.LoadingIndex);
         scenes.Register(SceneNames.Menu, ComingSoonScenes.BuildMenu);
-        scenes.Register(SceneNames.PlayMode, ComingSoonScenes.BuildPlayMode);
+        scenes.Register(SceneNames.PlayMode, TestYardScene.Build);
         scenes.Register(SceneNames.Tutorial, ComingSoonScenes.BuildTutorial);
     }
 }

@@ -1,4 +1,7 @@
 using Haulvane.Engine;
+using Haulvane.State;
+using Haulvane.Analytics;
+using Haulvane.AudioUi;
 
 namespace Haulvane.Scenes;
 

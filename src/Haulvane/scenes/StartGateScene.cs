@@ -1,6 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
-using Haulvane.Scenes.Ui;
+using Haulvane.Ui;
 using Haulvane.Startup;
 
 namespace Haulvane.Scenes;

@@ -2,6 +2,8 @@ using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
 using Haulvane.Scenes;
+using Haulvane.State;
+using Haulvane.AudioUi;
 
 namespace Haulvane.Startup;
 

@@ -2,6 +2,9 @@ using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
 using Haulvane.Scenes;
+using Haulvane.State;
+using Haulvane.Analytics;
+using Haulvane.AudioUi;
 
 namespace Haulvane.Startup;
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 using Haulvane.Scenes;
+using Haulvane.State;
+using Haulvane.Ui;
 
 namespace Haulvane.Startup;
 
@@ -23,7 +25,7 @@ static class StartupBenchmark
             var scenes = host.Runtime.Scenes;
 
             var picture = Stopwatch.StartNew();
-            _ = Scenes.Ui.Backdrop.Texture;
+            _ = Backdrop.Texture;
             picture.Stop();
             // The first build pays for the services (their sounds are made in code) and for code run the first time.
             var first = Stopwatch.StartNew();
@@ -46,7 +48,7 @@ static class StartupBenchmark
             host.Frames(600);
             frames.Stop();
 
-            Console.WriteLine($"backdrop picture ({Scenes.Ui.Backdrop.Texture.Width}x{Scenes.Ui.Backdrop.Texture.Height}, made once): {picture.Elapsed.TotalMilliseconds:F1} ms");
+            Console.WriteLine($"backdrop picture ({Backdrop.Texture.Width}x{Backdrop.Texture.Height}, made once): {picture.Elapsed.TotalMilliseconds:F1} ms");
             Console.WriteLine($"first scene build (services and the gate): {first.Elapsed.TotalMilliseconds:F1} ms");
             Console.WriteLine($"later start-scene builds ({n}): median {times[times.Count / 2]:F2} ms, worst {times[^1]:F2} ms");
             Console.WriteLine($"headless frames on the last start scene: {frames.Elapsed.TotalMilliseconds * 1000 / 600:F1} µs per frame");

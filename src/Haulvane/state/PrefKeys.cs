@@ -1,6 +1,6 @@
 using Haulvane.Engine;
 
-namespace Haulvane;
+namespace Haulvane.State;
 
 /// <summary>One stored preference: its key, its type, and the value written when it is first needed.</summary>
 public sealed record PrefKey(string Key, PrefKind Kind, object Default)

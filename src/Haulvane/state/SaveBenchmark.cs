@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 
-namespace Haulvane;
+namespace Haulvane.State;
 
 /// <summary>"--bench save [N]": the cost of the save file's whole-file reads and atomic writes.</summary>
 static class SaveBenchmark

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Haulvane.Engine.Automation;
 
-namespace Haulvane;
+namespace Haulvane.State;
 
 /// <summary>The automation command "save": the decoded save record as JSON, "missing" or "corrupt".</summary>
 public static class SaveCommands

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Text;
 
-namespace Haulvane;
+namespace Haulvane.State;
 
 /// <summary>The save file could not be read as a save record.</summary>
 public sealed class SaveFileFormatException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Haulvane.Engine;
 
-namespace Haulvane;
+namespace Haulvane.State;
 
 /// <summary>
 /// The save file on disk: atomic writes that keep the previous good file as a backup, and recovery of a file

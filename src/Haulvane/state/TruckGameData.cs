@@ -1,4 +1,4 @@
-namespace Haulvane;
+namespace Haulvane.State;
 
 /// <summary>The save record: the player's gold, the trucks owned and the truck in use.</summary>
 [Serializable]

@@ -2,7 +2,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.Automation;
 using Haulvane.Platform.Ads;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 public class AdNetworkSimTests : GameTest
 {

@@ -2,8 +2,9 @@ using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
 using Haulvane.Platform.Ads;
+using Haulvane.State;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 public class AdsManagerTests : AdsTest
 {

@@ -1,6 +1,6 @@
 using Haulvane.Engine.Automation;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 /// <summary>The ad service driven and inspected through the automation driver's commands.</summary>
 public class AdsScriptTests : AdsTest

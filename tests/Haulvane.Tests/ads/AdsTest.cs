@@ -4,7 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Platform.Ads;
 using Haulvane.Scenes;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 /// <summary>A game test with the configured ad service and helpers for the simulated network.</summary>
 public abstract class AdsTest : GameTest

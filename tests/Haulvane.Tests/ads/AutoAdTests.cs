@@ -1,9 +1,10 @@
 using Haulvane.Ads;
 using Haulvane.Engine;
 using Haulvane.Scenes;
-using Haulvane.Scenes.Ui;
+using Haulvane.Ui;
+using Haulvane.Analytics;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 public class AutoAdTests : AdsTest
 {

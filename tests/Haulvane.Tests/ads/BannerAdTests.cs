@@ -1,7 +1,7 @@
 using Haulvane.Ads;
 using Haulvane.Platform.Ads;
 
-namespace Haulvane.Tests.ads;
+namespace Haulvane.Tests.Ads;
 
 public class BannerAdTests : AdsTest
 {

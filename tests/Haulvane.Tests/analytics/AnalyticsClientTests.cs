@@ -2,7 +2,7 @@ using System.Text.Json;
 using Haulvane.Platform;
 using Haulvane.Platform.Analytics;
 
-namespace Haulvane.Tests.analytics;
+namespace Haulvane.Tests.Analytics;
 
 public class AnalyticsClientTests : GameTest
 {

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Haulvane.Engine;
 using Haulvane.Platform.Analytics;
+using Haulvane.Analytics;
 
-namespace Haulvane.Tests.analytics;
+namespace Haulvane.Tests.Analytics;
 
 public class AnalyticsManagerTests : GameTest
 {

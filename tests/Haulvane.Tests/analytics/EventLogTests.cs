@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Haulvane.Platform.Analytics;
 
-namespace Haulvane.Tests.analytics;
+namespace Haulvane.Tests.Analytics;
 
 public class EventLogTests : IDisposable
 {

@@ -1,7 +1,9 @@
 using Haulvane.Engine;
 using Haulvane.Scenes;
+using Haulvane.State;
+using Haulvane.AudioUi;
 
-namespace Haulvane.Tests.audio_ui;
+namespace Haulvane.Tests.AudioUi;
 
 public class AudioControllerTests : GameTest
 {

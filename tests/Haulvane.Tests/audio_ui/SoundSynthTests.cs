@@ -1,6 +1,7 @@
 using Haulvane.Engine;
+using Haulvane.AudioUi;
 
-namespace Haulvane.Tests.audio_ui;
+namespace Haulvane.Tests.AudioUi;
 
 public class SoundSynthTests
 {

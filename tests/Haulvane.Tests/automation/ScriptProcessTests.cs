@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Haulvane.Tests.automation;
+namespace Haulvane.Tests.Automation;
 
 /// <summary>The built game run as a separate process with a script on standard input.</summary>
 public class ScriptProcessTests

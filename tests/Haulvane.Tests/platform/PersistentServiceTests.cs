@@ -1,6 +1,8 @@
 using Haulvane.Engine;
+using Haulvane.Analytics;
+using Haulvane.AudioUi;
 
-namespace Haulvane.Tests.platform;
+namespace Haulvane.Tests.Platform;
 
 public class PersistentServiceTests : GameTest
 {

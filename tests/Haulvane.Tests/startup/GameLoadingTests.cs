@@ -1,6 +1,8 @@
 using Haulvane.Engine;
 using Haulvane.Scenes;
 using Haulvane.Startup;
+using Haulvane.State;
+using Haulvane.AudioUi;
 
 namespace Haulvane.Tests.Startup;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Scenes;
+using Haulvane.State;
+using Haulvane.Ui;
 
 namespace Haulvane.Tests.Startup;
 

@@ -1,6 +1,8 @@
 using Haulvane.Engine;
 using Haulvane.Platform.Analytics;
 using Haulvane.Scenes;
+using Haulvane.State;
+using Haulvane.Analytics;
 
 namespace Haulvane.Tests.Startup;
 

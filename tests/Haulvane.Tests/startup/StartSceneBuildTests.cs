@@ -2,6 +2,7 @@ using System.Reflection;
 using Haulvane.Engine;
 using Haulvane.Scenes;
 using Haulvane.Startup;
+using Haulvane.State;
 
 namespace Haulvane.Tests.Startup;
 

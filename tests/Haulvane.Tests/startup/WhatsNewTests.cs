@@ -1,6 +1,7 @@
 using Haulvane.Engine;
 using Haulvane.Scenes;
 using Haulvane.Startup;
+using Haulvane.State;
 
 namespace Haulvane.Tests.Startup;
 

@@ -1,4 +1,6 @@
-namespace Haulvane.Tests.state;
+using Haulvane.State;
+
+namespace Haulvane.Tests.State;
 
 public class PrefKeysTests
 {

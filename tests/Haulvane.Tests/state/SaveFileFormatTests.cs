@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
+using Haulvane.State;
 
-namespace Haulvane.Tests.state;
+namespace Haulvane.Tests.State;
 
 public class SaveFileFormatTests
 {

@@ -2,8 +2,10 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Haulvane.Engine;
 using Haulvane.Engine.Automation;
+using Haulvane.Analytics;
+using Haulvane.AudioUi;
 
-namespace Haulvane.Tests.state;
+namespace Haulvane.Tests.State;
 
 /// <summary>The game's own automation commands, and the first-run script through the game's entry point.</summary>
 public class StateAutomationTests : GameTest

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
-using Haulvane.Scenes.Ui;
+using Haulvane.Ui;
 
 namespace Haulvane.Platform.Ads;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Platform.Analytics;
 

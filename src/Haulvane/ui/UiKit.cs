@@ -1,7 +1,8 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.AudioUi;
 
-namespace Haulvane.Scenes.Ui;
+namespace Haulvane.Ui;
 
 /// <summary>Builds the game's UI pieces in one style, so every screen looks like the same game.</summary>
 public static class UiKit

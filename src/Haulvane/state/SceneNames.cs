@@ -1,4 +1,4 @@
-namespace Haulvane.Scenes;
+namespace Haulvane.State;
 
 /// <summary>The game's scenes: three reached by build position, the rest by name.</summary>
 public static class SceneNames

@@ -1,6 +1,6 @@
 using Haulvane.Engine;
 
-namespace Haulvane.Scenes.Ui;
+namespace Haulvane.Ui;
 
 /// <summary>The game's colours: dark translucent panels, white text, one amber accent, green yes, red no.</summary>
 public static class Palette

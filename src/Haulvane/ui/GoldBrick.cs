@@ -1,6 +1,6 @@
 using Haulvane.Engine;
 
-namespace Haulvane.Scenes.Ui;
+namespace Haulvane.Ui;
 
 /// <summary>The gold-brick icon shown beside every gold amount, drawn in code: a trapezoid ingot with a bevel and a glint.</summary>
 public static class GoldBrick

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 
-namespace Haulvane.Scenes.Ui;
+namespace Haulvane.Ui;
 
 /// <summary>
 /// Keeps the whole 1920 × 1080 layout on screen whatever the window's shape: a window wider than 16:9 matches

@@ -1,6 +1,6 @@
 using Haulvane.Engine;
 
-namespace Haulvane.Scenes.Ui;
+namespace Haulvane.Ui;
 
 /// <summary>The picture behind the start screens, drawn in code: a dusk sky, two rows of hills, a road and a truck at rest.</summary>
 public static class Backdrop
