@@ -26,8 +26,8 @@ public static class LoadingScene
         // Until the story is told the button's place says that it goes on by itself; the button covers it when it comes.
         UiKit.Label("StoryHint", card.Transform, "The story goes on by itself…", 34, new Vector2(0.5f, 0), new Vector2(0, 100),
             new Vector2(440, 60), color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
-        var letsGo = UiKit.Button(nameof(GameLoading.LetsGo), card.Transform, "LET'S GO", new Vector2(0.5f, 0), new Vector2(0, 100),
-            new Vector2(480, UiKit.ControlHeight), UiKit.ButtonKind.Primary, loading.LetsGoOn);
+        var letsGo = UiKit.LeavesScene(UiKit.Button(nameof(GameLoading.LetsGo), card.Transform, "LET'S GO", new Vector2(0.5f, 0),
+            new Vector2(0, 100), new Vector2(480, UiKit.ControlHeight), UiKit.ButtonKind.Primary, loading.LetsGoOn));
         var shake = letsGo.GameObject.AddComponent<Shake>();
         // A gentle wobble that draws the eye to the button, not a jolt.
         shake.ShakeStrength = 0.06f;

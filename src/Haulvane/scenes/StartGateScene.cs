@@ -30,8 +30,8 @@ public static class StartGateScene
         UiKit.Body("PrivacyNotice", card.Transform, StartupContent.PrivacyNotice(), 38, top: 150, bottom: 200, side: 80);
         UiKit.Button("PrivacyPolicyBtn", card.Transform, "READ THE PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(-300, 110),
             new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Secondary, gate.ShowPrivacyPolicy);
-        UiKit.Button("AcceptBtn", card.Transform, "ACCEPT AND PLAY", new Vector2(0.5f, 0), new Vector2(300, 110),
-            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Confirm, gate.AcceptPrivacyAndProceed);
+        UiKit.LeavesScene(UiKit.Button("AcceptBtn", card.Transform, "ACCEPT AND PLAY", new Vector2(0.5f, 0), new Vector2(300, 110),
+            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Confirm, gate.AcceptPrivacyAndProceed));
         return panel;
     }
 }

@@ -28,8 +28,8 @@ public static class WhatsNewScene
         var playHolder = UiKit.Node(nameof(LoadingWithBBHT.PlayHolder), gate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(540, UiKit.ControlHeight));
         countdown.PlayHolder = playHolder;
-        countdown.PlayBtn = UiKit.Button(nameof(LoadingWithBBHT.PlayBtn), playHolder.Transform, "PLAY", new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Primary, whatsNew.LoadNextScene);
+        countdown.PlayBtn = UiKit.LeavesScene(UiKit.Button(nameof(LoadingWithBBHT.PlayBtn), playHolder.Transform, "PLAY",
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Primary, whatsNew.LoadNextScene));
         var waitHolder = UiKit.Node(nameof(LoadingWithBBHT.WaitHolder), gate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(540, UiKit.ControlHeight));
         var waitImage = waitHolder.AddComponent<Image>();

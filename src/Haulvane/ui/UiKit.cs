@@ -125,6 +125,13 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Makes a button that starts a scene's leave sequence take no click after its first.</summary>
+    public static Button LeavesScene(Button button)
+    {
+        button.AddListener(() => button.Interactable = false);
+        return button;
+    }
+
     /// <summary>A small square icon button (close, arrows); the glyph is drawn as text.</summary>
     public static Button IconButton(string name, Transform parent, string glyph, Vector2 anchor, Vector2 position, float size = ControlHeight,
         Action? onClick = null) =>
