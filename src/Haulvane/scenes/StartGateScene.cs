@@ -16,11 +16,12 @@ public static class StartGateScene
 
         var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
-        UiKit.Title(canvas.Transform, top: 60, size: 130);
+        var content = UiKit.Content(canvas.Transform);
+        UiKit.Title(content);
 
         var gate = new GameObject(nameof(PrivacyCheck)).AddComponent<PrivacyCheck>();
-        gate.PrivacyPanel = PrivacyPanel(canvas.Transform, gate);
-        gate.LoadingPanel = UiKit.LoadingPanel(canvas.Transform, "LOADING", "Warming up the engine. This takes a few seconds.");
+        gate.PrivacyPanel = PrivacyPanel(content, gate);
+        gate.LoadingPanel = UiKit.LoadingPanel(content, "LOADING", "Warming up the engine. This takes a few seconds.");
     }
 
     static GameObject PrivacyPanel(Transform parent, PrivacyCheck gate)
