@@ -1,7 +1,6 @@
 using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
-using Haulvane.Scenes;
 using Haulvane.State;
 using Haulvane.AudioUi;
 
