@@ -21,7 +21,7 @@ public partial class FolderLayoutTests
     static readonly Dictionary<string, string> Folders = new()
     {
         ["Scenes"] = "scenes", ["Startup"] = "startup", ["Menu"] = "menu", ["Drive"] = "drive", ["Tutorial"] = "tutorial",
-        ["Environment"] = "environment", ["Ads"] = "ads", ["CrossPromo"] = "crosspromo", ["Ui"] = "ui", ["AudioUi"] = "audio_ui",
+        ["Environment"] = "environment", ["Env"] = "environment", ["Ads"] = "ads", ["CrossPromo"] = "crosspromo", ["Ui"] = "ui", ["AudioUi"] = "audio_ui",
         ["State"] = "state", ["Analytics"] = "analytics", ["Platform"] = "platform",
     };
 
@@ -29,7 +29,7 @@ public partial class FolderLayoutTests
     private static partial Regex CommentsAndStrings();
 
     // "using Haulvane.X", "Haulvane.X.Type", or, inside a Haulvane namespace, "X.Type" with X a sibling namespace.
-    [GeneratedRegex(@"(?<![\w.])Haulvane\.(Scenes|Startup|Menu|Drive|Tutorial|Environment|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform)\b|(?<![\w.])(Scenes|Startup|Menu|Drive|Tutorial|Environment|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform)\.[A-Z]")]
+    [GeneratedRegex(@"(?<![\w.])Haulvane\.(Scenes|Startup|Menu|Drive|Tutorial|Environment|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform)\b|(?<![\w.])(Scenes|Startup|Menu|Drive|Tutorial|Environment|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform)\.[A-Z]")]
     private static partial Regex NamespaceUse();
 
     static string GameSource()
