@@ -10,6 +10,7 @@ public sealed class HaulvaneGame : IGame
     {
         Scenes.SceneTable.Register(runtime);
         Scenes.Vehicles.VehicleAssets.Register(runtime);
+        Scenes.World.EnvironmentAsset.Register(runtime);
     }
 
     /// <inheritdoc/>
