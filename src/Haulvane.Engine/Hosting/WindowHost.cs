@@ -121,6 +121,11 @@ public sealed class WindowHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (screenshotPath == null && Runtime.Service<ScreenCaptureState>() is { Pending: { } asked } capture)
+        {
+            screenshotPath = asked;
+            capture.Pending = null;
+        }
         UpdateScreenSize();
         int w = GetScreenWidth(), h = GetScreenHeight();
 
