@@ -11,7 +11,7 @@ public enum UiTriggerShape
     Polygon,
 }
 
-/// <summary>Told when a polygon trigger on its object starts to overlap another enabled trigger.</summary>
+/// <summary>Told when a polygon trigger on its object (or below it) starts to overlap another enabled trigger.</summary>
 public interface IUiTriggerHandler
 {
     /// <summary>The trigger on this object began to overlap <paramref name="other"/>.</summary>
@@ -21,7 +21,7 @@ public interface IUiTriggerHandler
 /// <summary>
 /// A flat trigger on a UI element, placed as the element is drawn (scale and rotation included). An enabled
 /// polygon trigger tests itself each frame against every other enabled trigger under the same root canvas and tells
-/// the handlers on its own object once per overlap, when it begins; box triggers are only ever touched.
+/// the handlers on its own object and its parents once per overlap, when it begins; box triggers are only ever touched.
 /// </summary>
 public sealed class UiTrigger2D : Behaviour
 {
@@ -50,8 +50,9 @@ public sealed class UiTrigger2D : Behaviour
             bool overlaps = Outline(other) is { } theirs && Overlap(mine, theirs);
             if (!overlaps) { touching.Remove(other); continue; }
             if (!touching.Add(other)) continue;
-            foreach (var c in GameObject.Components.ToArray())
-                if (c is IUiTriggerHandler h && c is Behaviour { IsActiveAndEnabled: true }) h.OnTriggerEnter2D(other);
+            for (var t = Transform; t != null; t = t.Parent)
+                foreach (var c in t.GameObject.Components.ToArray())
+                    if (c is IUiTriggerHandler h && c is Behaviour { IsActiveAndEnabled: true }) h.OnTriggerEnter2D(other);
             // A handler may switch this trigger off; it then tests nothing more this frame.
             if (!IsActiveAndEnabled) return;
         }

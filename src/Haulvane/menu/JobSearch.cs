@@ -75,7 +75,7 @@ public sealed class SweepMotion : Behaviour
     /// <summary>Half the distance travelled, in canvas units.</summary>
     public float Reach = 700;
     /// <summary>Seconds for one crossing.</summary>
-    public float Crossing = 2.4f;
+    public float Crossing = 1.5f;
 
     float t;
 

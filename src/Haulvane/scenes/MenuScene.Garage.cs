@@ -18,7 +18,8 @@ public static partial class MenuScene
         var goldCard = Card("GoldCard", t, new Vector2(1, 1), new Vector2(-40, -36), new Vector2(460, 120));
         cash.Add(UiKit.GoldAmount("TotalCash", goldCard.Transform, new Vector2(0, 0.5f), new Vector2(34, 0), 64));
 
-        var stats = Card("TruckStats", t, new Vector2(0, 0.5f), new Vector2(40, -20), new Vector2(640, 700));
+        var stats = Card("TruckStats", t, new Vector2(0, 1), new Vector2(40, -170), new Vector2(640, 660));
+        stats.RectTransform!.Pivot = new Vector2(0, 1);
         var s = stats.Transform;
         c.CurrentTruckNmbrText = UiKit.Label(nameof(GamePlayUIController.CurrentTruckNmbrText), s, "TRUCK # 1", 34,
             new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 50), TextAnchor.MiddleLeft, color: Palette.Amber, bold: true);
@@ -35,7 +36,7 @@ public static partial class MenuScene
         ];
         for (int i = 0; i < rows.Length; i++)
         {
-            var row = UiKit.Node("Property" + (i + 1), s, new Vector2(0.5f, 1), new Vector2(0, -210 - i * 96), new Vector2(560, 86));
+            var row = UiKit.Node("Property" + (i + 1), s, new Vector2(0.5f, 1), new Vector2(0, -190 - i * 90), new Vector2(560, 82));
             UiKit.Label("Caption", row.Transform, rows[i].caption, 32, new Vector2(0, 1), new Vector2(0, 0), new Vector2(300, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
             var value = UiKit.Label("Value", row.Transform, "", 34, new Vector2(1, 1), new Vector2(-110, 0), new Vector2(250, 44),
@@ -47,23 +48,23 @@ public static partial class MenuScene
             rows[i].set(value, Bar("Bar", row.Transform, rows[i].max));
         }
 
-        var bottom = UiKit.Node("GarageControls", t, new Vector2(0.5f, 0), new Vector2(240, 60), new Vector2(1100, 130), new Vector2(0.5f, 0));
+        var bottom = UiKit.Node("GarageControls", t, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(1100, 130), new Vector2(0.5f, 0));
         var b = bottom.Transform;
-        UiKit.IconButton("LeftBtn", b, "◀", new Vector2(0, 0.5f), new Vector2(60, 0), 120, () => c.TViewTrucks(-1));
-        UiKit.IconButton("RightBtn", b, "▶", new Vector2(1, 0.5f), new Vector2(-60, 0), 120, () => c.TViewTrucks(1));
+        UiKit.IconButton("LeftBtn", b, "<", new Vector2(0, 0.5f), new Vector2(60, 0), 120, () => c.TViewTrucks(-1));
+        UiKit.IconButton("RightBtn", b, ">", new Vector2(1, 0.5f), new Vector2(-60, 0), 120, () => c.TViewTrucks(1));
         c.SelectTruckObj = Btn(nameof(GamePlayUIController.SelectTruckObj), b, "SELECT", Centre, new Vector2(-110, 0), new Vector2(440, 120),
             UiKit.ButtonKind.Confirm, c.TSelectThisTruck, 50).GameObject;
         var selected = Card(nameof(GamePlayUIController.SelectedTruckObj), b, Centre, new Vector2(-110, 0), new Vector2(440, 120), 0.55f);
         selected.RectTransform!.Pivot = Centre;
-        UiKit.FillLabel("Text", selected.Transform, "✔ IN USE", 46, 10, bold: true, color: Palette.Green);
+        UiKit.FillLabel("Text", selected.Transform, "IN USE", 46, 10, bold: true, color: Palette.Green);
         c.SelectedTruckObj = selected;
         var buy = Btn(nameof(GamePlayUIController.BuyWithCashObj), b, "", Centre, new Vector2(-110, 0), new Vector2(440, 120),
             UiKit.ButtonKind.Primary, c.TPurchaseThisTruckWithCash, 46);
         var caption = buy.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
         caption.Content = "BUY";
         caption.Alignment = TextAnchor.MiddleLeft;
-        caption.RectTransform!.Stretch(40, 10, 200, 10);
-        var price = UiKit.GoldAmount("Price", buy.Transform, new Vector2(1, 0.5f), new Vector2(-280, 0), 58);
+        caption.RectTransform!.Stretch(40, 10, 300, 10);
+        var price = UiKit.GoldAmount("Price", buy.Transform, new Vector2(1, 0.5f), new Vector2(-24, 0), 58);
         price.Color = Palette.OnAmber;
         c.BuyWithCashPriceText = price;
         c.BuyWithCashObj = buy.GameObject;
@@ -103,7 +104,7 @@ public static partial class MenuScene
         panel.RectTransform!.Stretch();
         c.Camera360Panel = panel;
         BackButton(panel.Transform, () => c.BackFrom("Camera360"));
-        var hint = Card("Hint", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 100), 0.55f);
+        var hint = Card("Hint", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(900, 100), 0.55f);
         hint.RectTransform!.Pivot = new Vector2(0.5f, 0);
         UiKit.FillLabel("HintText", hint.Transform, "DRAG TO LOOK AROUND  ·  WHEEL TO ZOOM", 34, 10, color: Palette.TextDim);
         Btn("ScreenshotBtn", panel.Transform, "PHOTO", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(240, 100),

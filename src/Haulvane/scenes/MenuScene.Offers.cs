@@ -18,14 +18,14 @@ public static partial class MenuScene
         sky.Sky = new ShowroomSky();
         foreach (var t in c.Trucks) sky.VehicleLights.AddRange(Lamps(t));
 
-        var time = Btn("TimeOfDayBtn", card, "", new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(320, 110), UiKit.ButtonKind.Secondary,
+        var time = Btn("TimeOfDayBtn", card, "", new Vector2(0, 0.5f), new Vector2(155, 0), new Vector2(270, 110), UiKit.ButtonKind.Secondary,
             sky.ChangeDayNight);
-        UiKit.Label("Caption", time.Transform, "TIME", 24, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(300, 30), color: Palette.TextDim);
+        UiKit.Label("Caption", time.Transform, "TIME", 24, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 30), color: Palette.TextDim);
         (sky.NoonObj, sky.SunsetObj, sky.NightObj, sky.SunriseObj) =
             (Choice(time, "NoonObj", "NOON"), Choice(time, "SunsetObj", "SUNSET"), Choice(time, "NightObj", "NIGHT"), Choice(time, "SunriseObj", "SUNRISE"));
-        var weather = Btn("WeatherBtn", card, "", new Vector2(1, 0.5f), new Vector2(-180, 0), new Vector2(320, 110), UiKit.ButtonKind.Secondary,
+        var weather = Btn("WeatherBtn", card, "", new Vector2(1, 0.5f), new Vector2(-155, 0), new Vector2(270, 110), UiKit.ButtonKind.Secondary,
             sky.ChangeWeather);
-        UiKit.Label("Caption", weather.Transform, "WEATHER", 24, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(300, 30), color: Palette.TextDim);
+        UiKit.Label("Caption", weather.Transform, "WEATHER", 24, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 30), color: Palette.TextDim);
         (sky.ClearObj, sky.LightCloudsObj, sky.MediumCloudsObj, sky.HeavyCloudsObj) =
             (Choice(weather, "ClearObj", "CLEAR"), Choice(weather, "LightCloudsObj", "LIGHT CLOUDS"),
              Choice(weather, "MediumCloudsObj", "CLOUDY"), Choice(weather, "HeavyCloudsObj", "OVERCAST"));
@@ -40,7 +40,7 @@ public static partial class MenuScene
 
     static GameObject Choice(Button picker, string name, string caption)
     {
-        var label = UiKit.Label(name, picker.Transform, caption, 40, new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(300, 60), bold: true);
+        var label = UiKit.Label(name, picker.Transform, caption, 36, new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(250, 60), bold: true);
         label.GameObject.SetActive(false);
         return label.GameObject;
     }
@@ -72,7 +72,7 @@ public static partial class MenuScene
         UiKit.Heading(card.Transform, "EVERY TRUCK IN THE GARAGE", top: 44, size: 56);
         var ptext = UiKit.Label("RemainingText", card.Transform, "", 42, Centre, new Vector2(0, 40), new Vector2(980, 140));
         texts.Add(ptext);
-        Btn("WatchBtn", card.Transform, "▶ WATCH AN AD", new Vector2(0.5f, 0), new Vector2(-240, 110), new Vector2(440, 110),
+        Btn("WatchBtn", card.Transform, "WATCH AN AD", new Vector2(0.5f, 0), new Vector2(-240, 110), new Vector2(440, 110),
             UiKit.ButtonKind.Primary, () => { offer.ClosePopup(0); offer.WatchAdToUnlockAllVehicles(); });
         Btn("LaterBtn", card.Transform, "LATER", new Vector2(0.5f, 0), new Vector2(240, 110), new Vector2(440, 110),
             UiKit.ButtonKind.Secondary, () => offer.ClosePopup(0));
@@ -98,9 +98,9 @@ public static partial class MenuScene
         var bg = go.AddComponent<Image>();
         bg.Color = new Color(0, 0, 0, 0.82f);
         ad.BgImage = bg;
-        var holder = UiKit.Node("AdHolder", go.Transform, Centre, Vector2.Zero, new Vector2(1280, 800), Centre);
+        var holder = UiKit.Node("AdHolder", go.Transform, Centre, new Vector2(0, -10), new Vector2(1200, 740), Centre);
         ad.AdHolder = holder;
-        var picture = UiKit.Node("AdImage", holder.Transform, Centre, new Vector2(0, 0), new Vector2(1200, 675), Centre);
+        var picture = UiKit.Node("AdImage", holder.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1200, 675), new Vector2(0.5f, 1));
         var pi = picture.AddComponent<Image>();
         pi.CornerRadius = 24;
         pi.PreserveAspect = true;
@@ -109,9 +109,9 @@ public static partial class MenuScene
         ad.AdBtn.TargetGraphic = pi;
         UiKit.Label("AdTag", holder.Transform, "MORE GAMES FROM US  ·  TAP TO SEE IT", 30, new Vector2(0.5f, 0), new Vector2(0, 12),
             new Vector2(1100, 44), color: Palette.TextDim);
-        var close = UiKit.IconButton("AdCloseBtn", holder.Transform, "", new Vector2(1, 1), new Vector2(-10, -10), 96);
+        var close = UiKit.IconButton("AdCloseBtn", holder.Transform, "", new Vector2(1, 1), new Vector2(-66, -66), 96);
         ad.AdCloseBtn = close;
-        var icon = UiKit.FillLabel("CloseIcon", close.Transform, "✕", 52, 0, bold: true);
+        var icon = UiKit.FillLabel("CloseIcon", close.Transform, "X", 52, 0, bold: true);
         ad.CloseIcon = icon.GameObject;
         var count = UiKit.FillLabel("CountdownText", close.Transform, "3", 48, 0, bold: true, color: Palette.Amber);
         ad.CountdownText = count.GameObject;
@@ -119,8 +119,8 @@ public static partial class MenuScene
         c.cpInterstitialAd = ad;
 
         // A rectangle banner of our other games on the main screen.
-        var slot = UiKit.Node("CPBannerRect", c.MainScreenPanel!.Transform, new Vector2(1, 0.5f), new Vector2(-40, 40), new Vector2(420, 236),
-            new Vector2(1, 0.5f));
+        var slot = UiKit.Node("CPBannerRect", c.MainScreenPanel!.Transform, new Vector2(1, 1), new Vector2(-40, -190), new Vector2(420, 236),
+            new Vector2(1, 1));
         var banner = slot.AddComponent<CPBannerAd>();
         banner.bannerAdType = CPBannerAd.BannerAdType.Rect;
         var bb = UiKit.Node("AdBtn", slot.Transform, Centre, Vector2.Zero, new Vector2(420, 236), Centre);

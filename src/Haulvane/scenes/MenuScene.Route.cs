@@ -9,12 +9,12 @@ namespace Haulvane.Scenes;
 
 public static partial class MenuScene
 {
-    static readonly Vector2 MapSize = new(1240, 776);
+    static readonly Vector2 MapSize = new(1160, 700);
 
     /// <summary>A card holding the route map picture; returns the picture's node, where places are put.</summary>
     static Transform MapCard(Transform parent, string heading, out GameObject card)
     {
-        card = Card("MapCard", parent, Centre, new Vector2(0, -20), MapSize + new Vector2(60, 190), 0.8f);
+        card = Card("MapCard", parent, Centre, new Vector2(0, 20), MapSize + new Vector2(60, 180), 0.8f);
         card.RectTransform!.Pivot = Centre;
         UiKit.Heading(card.Transform, heading, top: 28, size: 52);
         var map = UiKit.Node("Map", card.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), MapSize, new Vector2(0.5f, 0));
@@ -78,7 +78,7 @@ public static partial class MenuScene
             new Vector2(480, 120), new Vector2(1, 0));
         var unlocked = Btn("Unlocked", confirm.Transform, "START HERE", Centre, Vector2.Zero, new Vector2(480, 120), UiKit.ButtonKind.Confirm,
             c.LocationSelected, 48);
-        var locked = Btn("Locked", confirm.Transform, "▶ WATCH AD TO UNLOCK", Centre, Vector2.Zero, new Vector2(480, 120),
+        var locked = Btn("Locked", confirm.Transform, "WATCH AD TO UNLOCK", Centre, Vector2.Zero, new Vector2(480, 120),
             UiKit.ButtonKind.Primary, c.LocationSelected, 36);
         locked.GameObject.SetActive(false);
         _ = unlocked;

@@ -20,7 +20,7 @@ public static partial class MenuScene
         panel.RectTransform!.Stretch();
         panel.AddComponent<Image>().Color = Palette.Dimmer;
         c.SettingsPanel = panel;
-        var card = Card("SettingsCard", panel.Transform, Centre, Vector2.Zero, new Vector2(1640, 920), 0.86f);
+        var card = Card("SettingsCard", panel.Transform, Centre, new Vector2(0, 45), new Vector2(1640, 860), 0.86f);
         card.RectTransform!.Pivot = Centre;
         var t = card.Transform;
         UiKit.Heading(t, "SETTINGS", top: 30, size: 56);
@@ -38,7 +38,7 @@ public static partial class MenuScene
             // The open tab shows as the lit one: its greyed-out state is drawn amber.
             tab.DisabledColor = Palette.Amber;
             tabButtons[i] = tab;
-            var sec = UiKit.Node(name + "Sec", t, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1540, 640), new Vector2(0.5f, 0));
+            var sec = UiKit.Node(name + "Sec", t, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(1540, 610), new Vector2(0.5f, 0));
             var bg = sec.AddComponent<Image>();
             bg.Color = Palette.Card;
             bg.CornerRadius = 22;
@@ -85,9 +85,9 @@ public static partial class MenuScene
     {
         var go = UiKit.Node(caption, section, new Vector2(0.5f, 1), new Vector2(0, -60 - row * 118), new Vector2(1400, 100), new Vector2(0.5f, 1));
         UiKit.Label("Caption", go.Transform, caption, 40, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(520, 80), TextAnchor.MiddleLeft, bold: true);
-        UiKit.IconButton("Left", go.Transform, "◀", new Vector2(0.5f, 0.5f), new Vector2(0, 0), 90, () => change(-1));
+        UiKit.IconButton("Left", go.Transform, "<", new Vector2(0.5f, 0.5f), new Vector2(0, 0), 90, () => change(-1));
         value = UiKit.Label("Value", go.Transform, "", 40, Centre, new Vector2(230, 0), new Vector2(330, 80), bold: true, color: Palette.Amber);
-        UiKit.IconButton("Right", go.Transform, "▶", new Vector2(0.5f, 0.5f), new Vector2(460, 0), 90, () => change(1));
+        UiKit.IconButton("Right", go.Transform, ">", new Vector2(0.5f, 0.5f), new Vector2(460, 0), 90, () => change(1));
         bg = UiKit.Node("Options", go.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(values * 44, 30), new Vector2(1, 0.5f));
         for (int i = 1; i <= values; i++)
         {

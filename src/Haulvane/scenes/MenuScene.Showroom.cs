@@ -10,8 +10,8 @@ public static partial class MenuScene
     /// <summary>Where the truck stands: the middle of the turntable.</summary>
     static readonly Vector3 TruckSpot = Vector3.Zero;
     /// <summary>The resting camera, a little to the truck's front left, so the truck sits right of the menu buttons.</summary>
-    static readonly Vector3 RestingEye = new(-9.5f, 3.4f, 9.5f);
-    static readonly Vector3 RestingLook = new(-2.6f, 1.3f, 0.6f);
+    static readonly Vector3 RestingEye = new(-10f, 3.7f, 10.5f);
+    static readonly Vector3 RestingLook = new(1.9f, 1.2f, 2.1f);
 
     sealed record Showroom(GameObject Environment, GameObject Vehicles, GameObject[] Trucks, List<GameObject> Lamps,
         GameObject FreeLook, GameObject Rotate, GameObject Fixed, GameObject Orbit, Transform OrbitTarget, GameObject Camera1,
@@ -211,8 +211,8 @@ public static partial class MenuScene
         var asphalt = Mat("Asphalt", 0.2f, 0.21f, 0.22f, 0.1f);
         var grass = Mat("Grass", 0.28f, 0.42f, 0.2f, 0.05f);
         var paintLine = Mat("Line", 0.9f, 0.78f, 0.2f);
-        var concrete = Mat("Concrete", 0.55f, 0.54f, 0.5f);
-        var ring = Mat("Ring", 1f, 0.69f, 0.13f, 0.4f);
+        var concrete = Mat("Concrete", 0.4f, 0.4f, 0.39f);
+        var ring = Mat("Ring", 0.78f, 0.5f, 0.1f, 0.4f);
         var steel = Mat("Steel", 0.4f, 0.42f, 0.45f, 0.5f);
 
         Block("Ground", env, new Vector3(0, -0.05f, 0), new Vector3(1, 1, 1), grass, Meshes.Plane(600, 600), shadows: false);
@@ -220,7 +220,7 @@ public static partial class MenuScene
         for (int k = -3; k <= 3; k++)
             Block("Bay", env, new Vector3(k * 6 + 3, 0.03f, -20), new Vector3(0.2f, 0.02f, 10), paintLine, shadows: false);
         Block("Turntable", env, new Vector3(0, 0.16f, 0), new Vector3(1, 0.3f, 1), concrete, Meshes.Cylinder(7.6f, 1, 48));
-        Block("TurntableRing", env, new Vector3(0, 0.155f, 0), new Vector3(1, 0.31f, 1), ring, Meshes.Cylinder(7.8f, 1, 48), shadows: false);
+        Block("TurntableRing", env, new Vector3(0, 0.12f, 0), new Vector3(1, 0.24f, 1), ring, Meshes.Cylinder(7.9f, 1, 48), shadows: false);
 
         // A depot behind the yard: a long shed with bays, stacked containers, lamp posts and a fence.
         var shed = Mat("Shed", 0.72f, 0.74f, 0.76f, 0.3f);

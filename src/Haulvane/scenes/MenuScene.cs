@@ -107,27 +107,29 @@ public static partial class MenuScene
         c.MainScreenPanel = main;
         var t = main.Transform;
 
-        var top = Card("TopBar", t, new Vector2(0, 1), new Vector2(40, -36), new Vector2(760, 120));
+        var top = Card("TopBar", t, new Vector2(0, 1), new Vector2(40, -36), new Vector2(600, 120));
         cash.Add(UiKit.GoldAmount("TotalCash", top.Transform, new Vector2(0, 0.5f), new Vector2(34, 0), 64));
-        Btn("FreeCashBtn", top.Transform, "+25 FREE", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 84),
-            UiKit.ButtonKind.Confirm, c.FreeCash, 36);
-
-        // The game's name, small, top centre; it also takes the taps of the hidden gold without showing it.
-        var logo = UiKit.Node("Logo", t, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 110), new Vector2(0.5f, 1));
-        UiKit.FillLabel("LogoText", logo.Transform, "HAULVANE", 84, 0, bold: true).GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.6f);
-        var hidden = UiKit.Node("HiddenGoldSpot", logo.Transform, Centre, Vector2.Zero, new Vector2(520, 110));
+        Btn("FreeCashBtn", top.Transform, "+25 FREE", new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(220, 84),
+            UiKit.ButtonKind.Confirm, c.FreeCash, 34);
+        // The gold brick also takes the taps of the hidden gold, without showing that it does.
+        var hidden = UiKit.Node("HiddenGoldSpot", top.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 100));
         hidden.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         hidden.AddComponent<Button>().AddListener(c.HiddenGold);
 
-        var menu = Card("MenuButtons", t, new Vector2(0, 0.5f), new Vector2(40, -40), new Vector2(560, 720));
+        var menu = Card("MenuButtons", t, new Vector2(0, 1), new Vector2(40, -180), new Vector2(600, 700));
+        menu.RectTransform!.Pivot = new Vector2(0, 1);
         var m = menu.Transform;
-        Btn("DriveBtn", m, "DRIVE", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(480, 140), UiKit.ButtonKind.Primary, c.OnNextClick, 60);
-        Btn("GarageBtn", m, "GARAGE", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(480, 104), UiKit.ButtonKind.Secondary, c.OnGarageClick);
-        Btn("View360Btn", m, "360° VIEW", new Vector2(0.5f, 1), new Vector2(0, -370), new Vector2(480, 104), UiKit.ButtonKind.Secondary,
+        var logo = UiKit.Label("Logo", m, "HAULVANE", 64, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(540, 80), bold: true);
+        logo.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.6f);
+        var rule = UiKit.Node("LogoRule", m, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(200, 6));
+        rule.AddComponent<Image>().Color = Palette.Amber;
+        Btn("DriveBtn", m, "DRIVE", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(520, 130), UiKit.ButtonKind.Primary, c.OnNextClick, 60);
+        Btn("GarageBtn", m, "GARAGE", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnGarageClick);
+        Btn("View360Btn", m, "360° VIEW", new Vector2(0.5f, 1), new Vector2(0, -442), new Vector2(520, 100), UiKit.ButtonKind.Secondary,
             () => c.Show360Camera("Main"));
-        Btn("SettingsBtn", m, "SETTINGS", new Vector2(0.5f, 1), new Vector2(0, -490), new Vector2(480, 104), UiKit.ButtonKind.Secondary, c.OnSettingsClick);
-        Btn("FeedbackBtn", m, "FEEDBACK", new Vector2(0.5f, 1), new Vector2(-122, -610), new Vector2(236, 96), UiKit.ButtonKind.Secondary, c.OnFeedbackClick, 34);
-        Btn("ExitBtn", m, "EXIT", new Vector2(0.5f, 1), new Vector2(122, -610), new Vector2(236, 96), UiKit.ButtonKind.Refuse, c.OnExitPanelOpen, 34);
+        Btn("SettingsBtn", m, "SETTINGS", new Vector2(0.5f, 1), new Vector2(0, -554), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnSettingsClick);
+        Btn("FeedbackBtn", m, "FEEDBACK", new Vector2(0.5f, 1), new Vector2(-133, -650), new Vector2(254, 80), UiKit.ButtonKind.Secondary, c.OnFeedbackClick, 32);
+        Btn("ExitBtn", m, "EXIT", new Vector2(0.5f, 1), new Vector2(133, -650), new Vector2(254, 80), UiKit.ButtonKind.Refuse, c.OnExitPanelOpen, 32);
 
         var truck = Card("TruckCard", t, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(560, 150));
         var name = UiKit.Label("TruckInUseName", truck.Transform, "", 46, new Vector2(0, 0.5f), new Vector2(30, 18), new Vector2(380, 60),
@@ -138,8 +140,8 @@ public static partial class MenuScene
         truck.AddComponent<TruckInUseLabel>().Controller = c;
         truck.GetComponent<TruckInUseLabel>()!.Label = name;
 
-        // The two pickers sit together at the bottom centre; the weather system fills them in.
-        Card("Pickers", t, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(700, 150));
+        // The two pickers sit together at the bottom left, under the menu; the weather system fills them in.
+        Card("Pickers", t, new Vector2(0, 0), new Vector2(40, 40), new Vector2(600, 150));
         main.SetActive(false);
     }
 
@@ -159,7 +161,7 @@ public static partial class MenuScene
     }
 
     static Button CloseButton(Transform card, Action onClick) =>
-        Btn("BackBtn", card, "✕", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(96, 96), UiKit.ButtonKind.Secondary, onClick, 48);
+        Btn("BackBtn", card, "X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(96, 96), UiKit.ButtonKind.Secondary, onClick, 48);
 
     static Button BackButton(Transform parent, Action onClick) =>
         Btn("BackBtn", parent, "BACK", new Vector2(0, 1), new Vector2(140, -90), new Vector2(220, 96), UiKit.ButtonKind.Secondary, onClick, 38);
