@@ -10,7 +10,7 @@ public sealed class AdsWindowFactAttribute : FactAttribute
 {
     public AdsWindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "needs a display: DISPLAY is unset (run under xvfb-run)";
     }
 }
@@ -31,7 +31,7 @@ public sealed class AdsWindow : IDisposable
     {
         thread = new Thread(() => { foreach (var a in work.GetConsumingEnumerable()) a(); }) { IsBackground = true, Name = "ads-window" };
         thread.Start();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return;
         // A private X server, so windows of other test processes cannot cover ours or take our pointer moves.
         ownServer = new PrivateDisplay();
         Run(() =>
@@ -97,7 +97,7 @@ public sealed class AdsWindow : IDisposable
         thread.Join(5000);
         ownServer?.Dispose();
         // HV_KEEP_SHOTS=DIR keeps the screenshots for looking at them.
-        if (Environment.GetEnvironmentVariable("HV_KEEP_SHOTS") is { Length: > 0 } keep && Directory.Exists(DataDir))
+        if (System.Environment.GetEnvironmentVariable("HV_KEEP_SHOTS") is { Length: > 0 } keep && Directory.Exists(DataDir))
             foreach (var f in Directory.GetFiles(DataDir, "*.png"))
                 File.Copy(f, Path.Combine(Directory.CreateDirectory(keep).FullName, Path.GetFileName(f)), true);
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
