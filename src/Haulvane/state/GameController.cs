@@ -185,6 +185,17 @@ public sealed class GameController : PersistentService<GameController>
     /// <summary>The player's gold.</summary>
     public int GetTotalCash() => Load().TotalCash;
 
+    /// <summary>Adds <paramref name="amount"/> (negative to spend) to the stored gold in one read-and-write, saturating at the int range; returns the new total.</summary>
+    public int AddCash(int amount)
+    {
+        int total = 0;
+        Change(d => total = d.TotalCash = SaturatingAdd(d.TotalCash, amount));
+        return total;
+    }
+
+    /// <summary>a + b held inside the int range instead of wrapping.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>Puts the twelve settings keys back to their reset values; the save file and other keys are left alone.</summary>
     public void ResetSettings()
     {

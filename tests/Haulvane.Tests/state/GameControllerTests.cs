@@ -219,4 +219,19 @@ public class GameControllerTests : GameTest
             TotalCash = 1500, IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = 1, TruckUnlockedOrNot = [true, true, false],
         });
     }
+
+    [Theory]
+    [InlineData(2000, 500, 2500)]
+    [InlineData(2000, -2500, -500)]
+    [InlineData(int.MaxValue - 10, 1000, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -100, int.MinValue)]
+    [InlineData(-1, int.MinValue, int.MinValue)]
+    public void Adding_gold_saturates_at_the_int_range_and_returns_the_stored_total(int start, int amount, int expected)
+    {
+        var gc = Create(0);
+        gc.SetTotalCash(start);
+        Assert.Equal(expected, gc.AddCash(amount));
+        Assert.Equal(expected, SaveFileFormat.Decode(File.ReadAllBytes(SavePath)).TotalCash);
+    }
 }
