@@ -208,7 +208,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     [WindowFact]
     public void TextLooksTheSameWhateverShapesWereDrawnBeforeIt()
     {
-        Shot Scene(bool shapesFirst)
+        Pixels Scene(bool shapesFirst)
         {
             window.Clear();
             window.Run(() =>
@@ -266,7 +266,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         Assert.Equal("ok", result);
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
-        var shot = window.Run(() => Shot.Load(path));
+        var shot = window.Run(() => Pixels.Load(path));
         Assert.True(shot.Near(5, 5, Red) && shot.Near(1275, 715, Red));
     }
 
