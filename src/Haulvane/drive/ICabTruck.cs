@@ -1,0 +1,56 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Drive;
+
+/// <summary>Which indicator lamps blink.</summary>
+public enum IndicatorState { Off, Right, Left, All }
+
+/// <summary>How the player steers: on-screen arrow buttons, the on-screen wheel, or tilt (the mouse's sideways place on the desktop).</summary>
+public enum SteeringInput { Buttons, Tilt, SteeringWheel }
+
+/// <summary>The driving camera's modes.</summary>
+public enum CabCameraMode { ThirdPerson, FirstPerson, Wheel }
+
+/// <summary>
+/// The player truck as the cab works it: what play mode asks of the vehicle controller on the truck. The
+/// controller's driving model is its own; this is the narrow set of duties the cab buttons, fuel and outcome use.
+/// </summary>
+public interface ICabTruck
+{
+    /// <summary>The truck's root object.</summary>
+    GameObject Root { get; }
+    /// <summary>The truck's physical body.</summary>
+    Rigidbody? Body { get; }
+    /// <summary>True from the start press until the engine is stopped.</summary>
+    bool IsEngineRunning { get; }
+    /// <summary>The delayed start: the dashboard shows it at once, the engine runs 1 s of game time later.</summary>
+    void StartEngine();
+    /// <summary>Stops the engine at once, cancelling a pending delayed start.</summary>
+    void KillEngine();
+    /// <summary>Fuel in the tank.</summary>
+    float FuelLevel { get; }
+    /// <summary>Fills the tank and stores the level under the truck's key.</summary>
+    void Refill();
+    /// <summary>Speed over the ground in km/h.</summary>
+    float SpeedKmh { get; }
+    /// <summary>The governed top speed in km/h (the speed limit).</summary>
+    float MaxSpeed { get; set; }
+    /// <summary>True while a gear change is under way.</summary>
+    bool IsChangingGear { get; }
+    /// <summary>Semi-automatic gearing, gear 0, facing forward or backward.</summary>
+    void SetDirection(bool forward);
+    /// <summary>The indicator lamps.</summary>
+    IndicatorState Indicator { get; set; }
+    /// <summary>While set, the seat-belt check does not run.</summary>
+    bool BeltCheckHold { get; set; }
+    /// <summary>The steering input in use.</summary>
+    SteeringInput InputMode { get; set; }
+    /// <summary>Switches the driving camera's mode.</summary>
+    void SetCameraMode(CabCameraMode mode);
+    /// <summary>Moves the wheel camera's mount to anchor <paramref name="number"/> (3..7; other numbers do nothing).</summary>
+    void SetFixedCameraPos(int number);
+    /// <summary>The truck's own mirror view of one side, or null.</summary>
+    GameObject? MirrorView(bool left);
+    /// <summary>A lamp group by name ("BrakeLightHolder", "ReverseLightHolder", …), or null.</summary>
+    GameObject? Lamp(string name);
+}
