@@ -35,6 +35,7 @@ public static partial class PlayModeScene
         locked.GameObject.SetActive(false);
         lets.SetActive(false);
         pc.LetsPlayBtn = lets;
+        pc.JobCargoSelectionPanel = panel;
         panel.SetActive(false);
     }
 
