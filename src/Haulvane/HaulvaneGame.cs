@@ -9,6 +9,7 @@ public sealed class HaulvaneGame : IGame
     public void Register(EngineRuntime runtime)
     {
         Scenes.SceneTable.Register(runtime);
+        Scenes.Vehicles.VehicleAssets.Register(runtime);
     }
 
     /// <inheritdoc/>

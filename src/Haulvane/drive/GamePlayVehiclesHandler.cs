@@ -1,5 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform.Sky;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -17,6 +19,8 @@ public sealed class GamePlayVehiclesHandler : Behaviour
     public int CurrentVehicle;
     /// <summary>Height added to the start point per truck index (0-based).</summary>
     public float[] Vehicle_Y_Diff = [];
+    /// <summary>The on-screen steering wheel the truck reads in wheel mode.</summary>
+    public SteeringWheelController? SteeringWheel;
     /// <summary>How many truck models are packaged ("Vehicles/Vehicle (1)" …).</summary>
     public int ModelCount = 8;
 
@@ -44,9 +48,23 @@ public sealed class GamePlayVehiclesHandler : Behaviour
             Vehicle.Transform.Position = start.Position + new Vector3(0, lift, 0);
             Vehicle.Transform.Rotation = start.LocalRotation;
         }
+        if (Vehicle.GetComponent<VehicleController>() is { } vc)
+        {
+            if (Vehicle.GetComponent<ICabTruck>() == null) Vehicle.AddComponent<VehicleCab>();
+            vc.SteeringWheel = SteeringWheel;
+            // The desktop steers as the player last chose (the keyboard and pad always work besides).
+            vc.InputMode = Prefs.GetString(PrefKeys.SteeringControl) switch
+            {
+                "Steering" => VehicleInputMode.SteeringWheel,
+                "Tilt" => VehicleInputMode.Tilt,
+                _ => VehicleInputMode.Arrows,
+            };
+        }
         Truck = Vehicle.GetComponent<ICabTruck>();
+        vehicleCamera?.GetComponent<DrivingCamera>()?.Follow(Vehicle.Transform);
         if (Vehicle.GetComponent<TruckPlayer>() is { } player) player.playController = _playController;
         Vehicle.SetActive(true);
+        SkySystem.Instance.AssignAndStart(Vehicle, vehicleCamera);
         VehicleReady?.Invoke(Vehicle);
     }
 

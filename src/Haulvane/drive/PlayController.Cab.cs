@@ -3,6 +3,7 @@ using System.Globalization;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Platform.Input;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -63,7 +64,7 @@ public sealed partial class PlayController
     /// <summary>Seconds of the indicator cycle (the vehicle controller's indicator timer).</summary>
     public float IndicatorTimer;
 
-    Coroutine? beltHoldCo, brakeCo, reverseLightCo;
+    Coroutine? brakeCo, reverseLightCo;
     static readonly Color Red = new(1, 0, 0), White = new(1, 1, 1), Green = new(0, 1, 0), Grey = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Every button of play mode, dispatched by the button's name.</summary>
@@ -112,35 +113,10 @@ public sealed partial class PlayController
 
     // ---- engine and belt ----
 
-    void EngineStartOrStop()
-    {
-        if (Truck is not { } truck) return;
-        // One pending flag change at a time: a second press inside 1.5 s must not let the first one land late.
-        StopCoroutine(beltHoldCo);
-        if (truck.IsEngineRunning)
-        {
-            truck.KillEngine();
-            beltHoldCo = StartCoroutine(SetBeltHoldLater(truck, true));
-        }
-        else
-        {
-            truck.StartEngine();
-            beltHoldCo = StartCoroutine(SetBeltHoldLater(truck, false));
-        }
-    }
+    void EngineStartOrStop() => Truck?.ToggleEngine();
 
-    static IEnumerator SetBeltHoldLater(ICabTruck truck, bool hold)
-    {
-        yield return new WaitForSecondsRealtime(1.5f);
-        truck.BeltCheckHold = hold;
-    }
-
-    /// <summary>Stops the engine for the loading zone, the finish and the like; any pending belt-flag change is dropped with it.</summary>
-    internal void KillEngine()
-    {
-        StopCoroutine(beltHoldCo);
-        Truck?.KillEngine();
-    }
+    /// <summary>Stops the engine for the loading zone and the finish; a pending delayed start is dropped with it.</summary>
+    internal void KillEngine() => Truck?.KillEngine();
 
     /// <summary>Bound to the press of the gas pedal.</summary>
     public void OnGasPressedCheckIsEngineStart()
@@ -354,14 +330,14 @@ public sealed partial class PlayController
         {
             case 1:
                 OffCamera360icon();
-                Truck?.SetCameraMode(CabCameraMode.FirstPerson);
+                Truck?.SetCameraMode(CameraMode.FirstPerson);
                 break;
             case >= 2 and <= 6:
-                Truck?.SetCameraMode(CabCameraMode.Wheel);
+                Truck?.SetCameraMode(CameraMode.Fixed);
                 FixedCamera(old + 1);
                 break;
             case 7:
-                Truck?.SetCameraMode(CabCameraMode.ThirdPerson);
+                Truck?.SetCameraMode(CameraMode.ThirdPerson);
                 FadeCamera360();
                 break;
         }

@@ -1,17 +1,9 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
-
-/// <summary>The on-screen steering wheel as the layout uses it.</summary>
-public interface IOnScreenWheel
-{
-    /// <summary>Prepares the wheel at start-up.</summary>
-    void Init();
-    /// <summary>Tells the wheel that its place on the screen changed.</summary>
-    void PositionChanged();
-}
 
 public sealed partial class PlayController
 {
@@ -26,11 +18,19 @@ public sealed partial class PlayController
     /// <summary>Layout rectangles of the pedals, the arrow buttons and the wheel.</summary>
     public RectTransform? Gas, Handbrake, LeftArrow, RightArrow, Steering;
     /// <summary>The on-screen steering wheel.</summary>
-    public IOnScreenWheel? steeringWheelController;
+    public SteeringWheelController? steeringWheelController;
 
     static readonly Color SideRed = new(1, 0, 0, 1), SideWhite = new(1, 1, 1, 1);
 
     void InitSteeringWheel() => steeringWheelController?.Init();
+
+    /// <summary>Tilt on the desktop: the mouse's place across the screen steers, with a little slack in the middle.</summary>
+    void FeedTilt()
+    {
+        if (Truck?.Root.GetComponent<VehicleController>() is not { InputMode: VehicleInputMode.Tilt } vc || Screen.Width <= 0) return;
+        float x = EngineRuntime.Current.Service<PointerState>().Position.X / Screen.Width * 2 - 1;
+        vc.Tilt = MathF.Abs(x) < 0.08f ? 0 : Math.Clamp((x - MathF.Sign(x) * 0.08f) / 0.8f, -1, 1);
+    }
 
     /// <summary>The side selector's arrows (+1 / −1), and 0 to apply the stored side again.</summary>
     public void ChangeControlSide(int LeftOrRight)
@@ -87,7 +87,7 @@ public sealed partial class PlayController
         Anchor(LeftArrow, steer);
         Anchor(RightArrow, steer);
         Anchor(Steering, steer);
-        if (Truck?.InputMode == SteeringInput.Tilt)
+        if (Truck?.InputMode == VehicleInputMode.Tilt)
         {
             // Tilt needs no steering controls, so the pedals take a lower corner each.
             Anchor(Handbrake, right ? new(1, 0) : new(0, 0));
@@ -101,7 +101,8 @@ public sealed partial class PlayController
         Place(LeftArrow, right ? new(1, 0) : new(0, 0), right ? new(-270, 50) : new(50, 50));
         Place(RightArrow, right ? new(1, 0) : new(0, 0), right ? new(-50, 50) : new(270, 50));
         Place(Steering, new(0.5f, 0.5f), new(-260 * s, 225));
-        if (Prefs.GetString(PrefKeys.SteeringControl) == "Steering") steeringWheelController?.PositionChanged();
+        // Moved to the other side, the wheel starts again from the centre rather than from a turn it kept.
+        if (Prefs.GetString(PrefKeys.SteeringControl) == "Steering") steeringWheelController?.Init();
     }
 
     static void Anchor(RectTransform? rt, Vector2 anchor)
@@ -120,11 +121,11 @@ public sealed partial class PlayController
     public void SetVehicleControl(string control)
     {
         Click();
-        (bool a, bool s, bool t, SteeringInput mode)? pick = control switch
+        (bool a, bool s, bool t, VehicleInputMode mode)? pick = control switch
         {
-            "Arrows" => (true, false, false, SteeringInput.Buttons),
-            "Steering" => (false, true, false, SteeringInput.SteeringWheel),
-            "Tilt" => (false, false, true, SteeringInput.Tilt),
+            "Arrows" => (true, false, false, VehicleInputMode.Arrows),
+            "Steering" => (false, true, false, VehicleInputMode.SteeringWheel),
+            "Tilt" => (false, false, true, VehicleInputMode.Tilt),
             _ => null,
         };
         if (pick is var (arrows, steering, tilt, input))

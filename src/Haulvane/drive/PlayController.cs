@@ -3,6 +3,8 @@ using Haulvane.Ads;
 using Haulvane.Analytics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Env;
+using Haulvane.Platform.Sky;
 using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
@@ -201,9 +203,7 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
     }
 
     /// <summary>Applies the stored time of day, season and weather to the sky.</summary>
-    void ApplySky()
-    {
-    }
+    static void ApplySky() => EnvironmentTables.ApplyStored(SkySystem.Instance);
 
     /// <summary>Writes the player's gold into every gold display.</summary>
     public void UpdateCash()
@@ -227,6 +227,7 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
         CheckEmptyTank();
         TickIndicators();
         ReadKeys();
+        FeedTilt();
     }
 
     static void SetText(Text? text, string content)

@@ -10,7 +10,12 @@ public sealed partial class TruckPlayer
     /// <summary>Linear damping on the open road.</summary>
     public const float RoadDamping = 0.05f;
 
+    /// <summary>The scene controller; set by the truck's placement, found in the scene when unset.</summary>
+    public PlayController? playController;
+
     PlayController? Controller => playController ??= GameObject.FindObjectOfType<PlayController>();
+
+    partial void OnFirstRun() => playController ??= GameObject.FindObjectOfType<PlayController>();
 
     /// <inheritdoc/>
     public override void OnTriggerEnter(Collider other)

@@ -3,6 +3,7 @@ using Haulvane.AudioUi;
 using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Input;
+using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
@@ -269,6 +270,7 @@ public static partial class PlayModeScene
         var (hub, hubImg) = Shape(new Color(1, 1, 1, 0.12f), 75, false, "Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
         UiKit.FillLabel("Text", hub.Transform, "DRAG", 30, 10, bold: true);
         images.Add(rim);
+        pc.steeringWheelController = wheel.AddComponent<SteeringWheelController>();
         pc.Steering = wheel.RectTransform;
         pc.SteeringSidesHolder.SetActive(false);
         pc.TiltSidesHolder.SetActive(false);

@@ -4,6 +4,7 @@ using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
+using Haulvane.Platform.Sky;
 using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
@@ -18,11 +19,11 @@ public static partial class PlayModeScene
     /// <summary>Builds the scene; the controller's Start then runs the starting sequence.</summary>
     public static void Build()
     {
-        var camGo = new GameObject("DrivingCamera");
+        var camGo = new GameObject("DrivingCamera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60;
-        cam.FarClipPlane = 800;
+        camGo.AddComponent<DrivingCamera>();
         camGo.Transform.Position = new Vector3(0, 6, -12);
+        new GameObject("SkySystem").AddComponent<SkySystem>();
 
         var pcGo = new GameObject(nameof(PlayController));
         var pc = pcGo.AddComponent<PlayController>();
@@ -38,6 +39,7 @@ public static partial class PlayModeScene
         var play = Stretch(nameof(PlayController.PlayPanel), canvas.Transform);
         pc.PlayPanel = play;
         BuildHud(pc, play.Transform);
+        handler.SteeringWheel = pc.steeringWheelController;
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);

@@ -1,5 +1,6 @@
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
 
 namespace Haulvane.Tests.Drive;
 
@@ -14,8 +15,8 @@ public class CabControlsTests : PlayModeTest
         var captions = new List<string>();
         for (int i = 0; i < 7; i++) { Pc.OnBtnClick("Camera"); captions.Add(Pc.CameraNumberText.Content); }
         Assert.Equal(["2/7", "3/7", "4/7", "5/7", "6/7", "7/7", "1/7"], captions);
-        Assert.Equal(new object[] { CabCameraMode.FirstPerson, CabCameraMode.Wheel, 3, CabCameraMode.Wheel, 4, CabCameraMode.Wheel, 5,
-            CabCameraMode.Wheel, 6, CabCameraMode.Wheel, 7, CabCameraMode.ThirdPerson }, Truck.Camera);
+        Assert.Equal(new object[] { CameraMode.FirstPerson, CameraMode.Fixed, 3, CameraMode.Fixed, 4, CameraMode.Fixed, 5,
+            CameraMode.Fixed, 6, CameraMode.Fixed, 7, CameraMode.ThirdPerson }, Truck.Camera);
         Assert.True(Pc.Camera360!.GameObject.ActiveSelf);
         Advance(3.1);
         Assert.False(Pc.Camera360.GameObject.ActiveSelf);
@@ -140,33 +141,13 @@ public class CabControlsTests : PlayModeTest
     }
 
     [Fact]
-    public void The_belt_hold_lifts_15_s_after_a_start_and_a_quick_second_press_cancels_it()
+    public void The_engine_button_toggles_the_truck_engine_and_the_dashboard_flag()
     {
-        Assert.True(Truck.BeltCheckHold);
         Pc.OnBtnClick("EngineStartOrStop");
-        Advance(1.4);
-        Assert.True(Truck.BeltCheckHold);
-        Advance(0.2);
-        Assert.False(Truck.BeltCheckHold);
-
-        // Stop, then start again within a second: only the last press's change lands.
+        Assert.True(Truck.IsEngineRunning && Pc.isEngineRunning);
         Pc.OnBtnClick("EngineStartOrStop");
-        Advance(0.8);
-        Pc.OnBtnClick("EngineStartOrStop");
-        Advance(0.9);
-        Assert.False(Truck.BeltCheckHold); // the stop's "set" did not land 1.5 s after it
-        Assert.True(Truck.IsEngineRunning);
-
-        // The loading-zone stop right after a start drops the start's pending "clear".
-        Pc.OnBtnClick("EngineStartOrStop");
-        Advance(1.6);
-        Pc.OnBtnClick("EngineStartOrStop");
-        Advance(0.3);
-        Pc.KillEngine();
-        Truck.BeltCheckHold = true;
-        Advance(1.5);
-        Assert.True(Truck.BeltCheckHold);
-        Assert.False(Truck.IsEngineRunning);
+        Assert.Equal(2, Truck.Toggles);
+        Assert.False(Pc.isEngineRunning);
     }
 
     [Fact]

@@ -1,27 +1,18 @@
 using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Tests.Drive;
 
 public class ControlLayoutTests : PlayModeTest
 {
-    sealed class Wheel : IOnScreenWheel
-    {
-        public int Moves;
-        public void Init() { }
-        public void PositionChanged() => Moves++;
-    }
-
-    readonly Wheel wheel = new();
-
     void Start(string side, string control)
     {
         Prefs.SetString(PrefKeys.ControlSide, side);
         Prefs.SetString(PrefKeys.SteeringControl, control);
         StartPlayMode();
-        Pc.steeringWheelController = wheel;
     }
 
     static string Place(RectTransform? rt) =>
@@ -58,15 +49,16 @@ public class ControlLayoutTests : PlayModeTest
     }
 
     [Theory]
-    [InlineData("Steering", 1, SteeringInput.SteeringWheel)]
-    [InlineData("Arrows", 0, SteeringInput.Buttons)]
-    [InlineData("Tilt", 0, SteeringInput.Tilt)]
-    public void A_control_type_is_stored_selected_and_only_the_wheel_is_told_it_moved(string control, int moves, SteeringInput mode)
+    [InlineData("Steering", 0, VehicleInputMode.SteeringWheel)]
+    [InlineData("Arrows", 90, VehicleInputMode.Arrows)]
+    [InlineData("Tilt", 90, VehicleInputMode.Tilt)]
+    public void A_control_type_is_stored_selected_and_only_the_wheel_is_told_it_moved(string control, float angle, VehicleInputMode mode)
     {
         Start("Right", "Arrows");
+        Pc.steeringWheelController!.Turn(90);
         Pc.SetVehicleControl(control);
         Assert.Equal(control, Prefs.GetString(PrefKeys.SteeringControl));
-        Assert.Equal(moves, wheel.Moves);
+        Assert.Equal(angle, Pc.steeringWheelController.Angle);
         Assert.Equal(mode, Truck.InputMode);
         var buttons = new[] { Pc.ArrowsBtn!, Pc.SteeringBtn!, Pc.TiltBtn! };
         var chosen = buttons.Single(b => !b.Interactable);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Tests.Drive;
@@ -27,6 +28,12 @@ public sealed class FakeTruck : Behaviour, ICabTruck
         Running = true;
         if (GameObject.FindObjectOfType<PlayController>() is { } pc) pc.isEngineRunning = true;
     }
+    public int Toggles;
+    public void ToggleEngine()
+    {
+        Toggles++;
+        if (Running) KillEngine(); else StartEngine();
+    }
     public void KillEngine()
     {
         Running = false;
@@ -45,8 +52,8 @@ public sealed class FakeTruck : Behaviour, ICabTruck
     public void SetDirection(bool forward) => Forward = forward;
     public IndicatorState Indicator { get; set; }
     public bool BeltCheckHold { get; set; } = true;
-    public SteeringInput InputMode { get; set; }
-    public void SetCameraMode(CabCameraMode mode) => Camera.Add(mode);
+    public VehicleInputMode InputMode { get; set; }
+    public void SetCameraMode(CameraMode mode) => Camera.Add(mode);
     public void SetFixedCameraPos(int number) => Camera.Add(number);
     public GameObject? MirrorView(bool left) => left ? LeftMirror : RightMirror;
     public GameObject? Lamp(string name) => Lamps.GetValueOrDefault(name);
