@@ -360,6 +360,13 @@ public sealed partial class PlayController
         Camera360.GameObject.SetActive(true);
         Camera360.Color = White;
         Tween.Fade(Camera360, 0, 3).OnComplete(OffCamera360icon);
+        // Its caption fades with it.
+        foreach (var caption in Camera360.GameObject.GetComponentsInChildren<Text>())
+        {
+            Tween.KillAll(caption);
+            caption.Color = caption.Color with { A = 1 };
+            Tween.Fade(caption, 0, 3);
+        }
     }
 
     /// <summary>The mini-map's view button: the next view of the mini-map.</summary>

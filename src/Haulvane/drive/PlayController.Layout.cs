@@ -78,6 +78,7 @@ public sealed partial class PlayController
     /// <summary>Places the pedals, arrows and wheel for the stored side and the steering input.</summary>
     public void SetControlBtnsPositions()
     {
+        ShowSteeringControls();
         var side = Prefs.GetString(PrefKeys.ControlSide);
         if (side is not ("Left" or "Right")) return;
         bool right = side == "Right";
@@ -103,6 +104,19 @@ public sealed partial class PlayController
         Place(Steering, new(0.5f, 0.5f), new(-260 * s, 225));
         // Moved to the other side, the wheel starts again from the centre rather than from a turn it kept.
         if (Prefs.GetString(PrefKeys.SteeringControl) == "Steering") steeringWheelController?.Init();
+    }
+
+    /// <summary>Only the chosen steering control is on screen (with its side plate): arrows, the wheel, or neither for tilt.</summary>
+    void ShowSteeringControls()
+    {
+        var control = Prefs.GetString(PrefKeys.SteeringControl);
+        bool wheel = control == "Steering", tilt = control == "Tilt", arrows = !wheel && !tilt;
+        LeftArrow?.GameObject.SetActive(arrows);
+        RightArrow?.GameObject.SetActive(arrows);
+        Steering?.GameObject.SetActive(wheel);
+        ArrowsSidesHolder?.SetActive(arrows);
+        SteeringSidesHolder?.SetActive(wheel);
+        TiltSidesHolder?.SetActive(tilt);
     }
 
     static void Anchor(RectTransform? rt, Vector2 anchor)

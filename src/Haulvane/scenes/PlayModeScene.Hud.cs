@@ -32,8 +32,8 @@ public static partial class PlayModeScene
         pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -150), "LEFT MIRROR");
         pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-30, -420), "RIGHT MIRROR");
 
-        var (hint, hintImg) = Shape(Palette.Backdrop, 60, false, nameof(PlayController.Camera360), play, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(420, 120), new Vector2(0.5f, 0.5f));
-        UiKit.FillLabel("Text", hint.Transform, "C: LOOK AROUND 360°", 36, 10, bold: true);
+        var (hint, hintImg) = Shape(Color.White, 60, false, nameof(PlayController.Camera360), play, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(560, 110), new Vector2(0.5f, 0.5f));
+        UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);
         pc.Camera360 = hintImg;
         hint.SetActive(false);
 
@@ -51,7 +51,7 @@ public static partial class PlayModeScene
             new Vector2(720, 44), bold: true);
         var from = UiKit.Label("FromText", strip.Transform, "", 28, new Vector2(0.5f, 0), new Vector2(-200, 8), new Vector2(300, 38),
             TextAnchor.MiddleRight, color: Palette.TextDim);
-        UiKit.Label("Arrow", strip.Transform, "→", 28, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(60, 38), color: Palette.Amber);
+        UiKit.Label("Arrow", strip.Transform, "TO", 24, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(60, 38), color: Palette.Amber);
         var to = UiKit.Label("ToText", strip.Transform, "", 28, new Vector2(0.5f, 0), new Vector2(200, 8), new Vector2(300, 38),
             TextAnchor.MiddleLeft, color: Palette.TextDim);
         foreach (var t in new[] { title, from, to }) t.RectTransform!.Pivot = new Vector2(0.5f, t == title ? 1 : 0);
@@ -88,7 +88,8 @@ public static partial class PlayModeScene
 
     static Slider Gauge(string name, Transform parent, Vector2 position, string caption, Color fill, List<Image> images, List<Text> texts)
     {
-        var (go, back) = Shape(new Color(1, 1, 1, 0.14f), 13, true, name, parent, new Vector2(0.5f, 0), position, new Vector2(250, 26), new Vector2(0.5f, 0));
+        // Opaque colours only: the see-through setting replaces the alpha of every control.
+        var (go, back) = Shape(new Color(0.16f, 0.17f, 0.2f, 1), 13, true, name, parent, new Vector2(0.5f, 0), position, new Vector2(250, 26), new Vector2(0.5f, 0));
         var fillGo = new GameObject("Fill", go.Transform, ui: true);
         var fr = fillGo.RectTransform!;
         fr.AnchorMin = new Vector2(0, 0);
@@ -118,7 +119,7 @@ public static partial class PlayModeScene
         pc.FuelSlider.MaxValue = 100;
         pc.GearSlider = Gauge(nameof(PlayController.GearSlider), dash.Transform, new Vector2(280, 14), "CLUTCH", new Color(0.45f, 0.7f, 1f, 1),
             images, texts);
-        var (fuelIcon, fuelImg) = Shape(Color.White, 6, false, nameof(PlayController.FuelImage), dash.Transform, new Vector2(0.5f, 0), new Vector2(-148, 10),
+        var (fuelIcon, fuelImg) = Shape(Color.White, 6, false, nameof(PlayController.FuelImage), dash.Transform, new Vector2(0.5f, 0), new Vector2(125, 44),
             new Vector2(34, 34), new Vector2(1, 0));
         UiKit.FillLabel("Glyph", fuelIcon.Transform, "F", 24, 0, bold: true, color: Palette.OnAmber);
         var alarm = fuelIcon.AddComponent<AudioSource>();
@@ -175,7 +176,7 @@ public static partial class PlayModeScene
         pc.EngineOn = IconState(nameof(PlayController.EngineOn), engine.Transform, "ENGINE\nSTOP", Palette.Green, false);
         var (arrow, arrowImg) = Shape(Palette.Amber, 22, false, nameof(PlayController.EngineArrowIndicator), engine.Transform, new Vector2(0.5f, 1), new Vector2(0, 40),
             new Vector2(160, 44), new Vector2(0.5f, 0));
-        UiKit.FillLabel("Text", arrow.Transform, "START ME ↓", 24, 4, bold: true, color: Palette.OnAmber);
+        UiKit.FillLabel("Text", arrow.Transform, "START ME", 24, 4, bold: true, color: Palette.OnAmber);
         arrow.SetActive(false);
         pc.EngineArrowIndicator = arrow;
 
@@ -189,8 +190,13 @@ public static partial class PlayModeScene
         beeper.Clip = CabSounds.ReverseBeep();
         beeper.Loop = true;
         Cab(pc, row.Transform, "Horn", "HORN", new Vector2(X(4), 0), images, texts);
-        var cam = Cab(pc, row.Transform, "Camera", "", new Vector2(X(5), 0), images, texts);
-        pc.CameraNumberText = cam.Transform.Find("Text")!.GameObject.GetComponent<Text>();
+        var cam = Cab(pc, row.Transform, "Camera", "CAMERA", new Vector2(X(5), 0), images, texts);
+        var camCaption = cam.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        camCaption.RectTransform!.Stretch(8, 36, 8, 6);
+        camCaption.FontSize = 20;
+        pc.CameraNumberText = UiKit.Label(nameof(PlayController.CameraNumberText), cam.Transform, "1/7", 28, new Vector2(0.5f, 0),
+            new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
+        texts.Add(pc.CameraNumberText);
         var speed = Cab(pc, row.Transform, "SpeedChangeHolder", "LIMIT", new Vector2(X(6), 0), images, texts);
         pc.SpeedText = speed.Transform.Find("Text")!.GameObject.GetComponent<Text>();
         pc.SpeedIcon = speed.GetComponent<Image>();
@@ -199,15 +205,15 @@ public static partial class PlayModeScene
         pc.LightOff = IconState(nameof(PlayController.LightOff), light.Transform, "LIGHTS\nOFF", Palette.Text, true);
         pc.LightLowBeam = IconState(nameof(PlayController.LightLowBeam), light.Transform, "LOW\nBEAM", Palette.Green, false);
         pc.LightHighBeam = IconState(nameof(PlayController.LightHighBeam), light.Transform, "HIGH\nBEAM", new Color(0.45f, 0.7f, 1f, 1), false);
-        Cab(pc, row.Transform, "LeftIndicator", "◄ TURN", new Vector2(X(1), 96), images, texts);
+        Cab(pc, row.Transform, "LeftIndicator", "< TURN", new Vector2(X(1), 96), images, texts);
         Cab(pc, row.Transform, "HazardLight", "HAZARD", new Vector2(X(2), 96), images, texts);
-        Cab(pc, row.Transform, "RightIndicator", "TURN ►", new Vector2(X(3), 96), images, texts);
+        Cab(pc, row.Transform, "RightIndicator", "TURN >", new Vector2(X(3), 96), images, texts);
         Cab(pc, row.Transform, "SideMirrors", "MIRRORS", new Vector2(X(4), 96), images, texts);
         Cab(pc, row.Transform, "Weather", "WEATHER", new Vector2(X(5), 96), images, texts);
         Cab(pc, row.Transform, "CargoJobsBtn", "MORE\nJOBS?", new Vector2(X(6), 96), images, texts, () => pc.OnBtnClick("requestmorejobitems"));
 
-        var (box, boxImg) = Shape(Palette.Backdrop, 28, true, nameof(PlayController.SpeedChangeHolder), play, new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(420, 120), new Vector2(0.5f, 0));
-        UiKit.IconButton("SpeedMinus", box.Transform, "−", new Vector2(0, 0.5f), new Vector2(70, 0), 96, () => pc.ChangeTruckSpeed(-1));
+        var (box, boxImg) = Shape(Palette.Backdrop, 28, true, nameof(PlayController.SpeedChangeHolder), play, new Vector2(0.5f, 0), new Vector2(290, 350), new Vector2(420, 120), new Vector2(0.5f, 0));
+        UiKit.IconButton("SpeedMinus", box.Transform, "-", new Vector2(0, 0.5f), new Vector2(70, 0), 96, () => pc.ChangeTruckSpeed(-1));
         UiKit.IconButton("SpeedPlus", box.Transform, "+", new Vector2(1, 0.5f), new Vector2(-70, 0), 96, () => pc.ChangeTruckSpeed(1));
         pc.TruckMaxSpeedText = UiKit.Label(nameof(PlayController.TruckMaxSpeedText), box.Transform, "", 34, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(200, 100), bold: true);
@@ -263,8 +269,8 @@ public static partial class PlayModeScene
         pc.Gas = Pedal(play, nameof(PlayController.Gas), "GAS", new Vector2(150, 200), DefaultBindings.Gas, images, texts);
         pc.Handbrake = Pedal(play, nameof(PlayController.Handbrake), "BRAKE", new Vector2(150, 150), DefaultBindings.Handbrake, images, texts);
         pc.Gas.GameObject.GetComponent<Button>()!.PointerDown += pc.OnGasPressedCheckIsEngineStart;
-        pc.LeftArrow = Pedal(play, nameof(PlayController.LeftArrow), "◄", new Vector2(170, 170), DefaultBindings.SteerLeft, images, texts);
-        pc.RightArrow = Pedal(play, nameof(PlayController.RightArrow), "►", new Vector2(170, 170), DefaultBindings.SteerRight, images, texts);
+        pc.LeftArrow = Pedal(play, nameof(PlayController.LeftArrow), "<", new Vector2(170, 170), DefaultBindings.SteerLeft, images, texts);
+        pc.RightArrow = Pedal(play, nameof(PlayController.RightArrow), ">", new Vector2(170, 170), DefaultBindings.SteerRight, images, texts);
 
         var (wheel, rim) = Shape(ControlFace, 150, true, nameof(PlayController.Steering), play, new Vector2(0, 0), Vector2.Zero, new Vector2(300, 300), new Vector2(0.5f, 0.5f));
         var (hub, hubImg) = Shape(new Color(1, 1, 1, 0.12f), 75, false, "Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
@@ -287,7 +293,9 @@ public static partial class PlayModeScene
         iconImg.RaycastTarget = false;
         icon.Transform.SetAsFirstSibling();
 
-        var (sliderGo, back) = Shape(new Color(1, 1, 1, 0.2f), 20, true, "TransparencySlider", play, new Vector2(0, 1), new Vector2(150, -205), new Vector2(360, 40), new Vector2(0, 0.5f));
+        var (sliderGo, back) = Shape(new Color(0.1f, 0.11f, 0.13f, 0.85f), 20, true, "TransparencySlider", play, new Vector2(0, 1), new Vector2(150, -205), new Vector2(360, 40), new Vector2(0, 0.5f));
+        UiKit.Label("Caption", sliderGo.Transform, "CONTROLS OPACITY", 22, new Vector2(0, 1), new Vector2(6, 4), new Vector2(360, 30),
+            TextAnchor.LowerLeft, bold: true, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0);
         var fill = new GameObject("Fill", sliderGo.Transform, ui: true);
         fill.RectTransform!.AnchorMin = Vector2.Zero;
         fill.RectTransform.AnchorMax = new Vector2(0, 1);

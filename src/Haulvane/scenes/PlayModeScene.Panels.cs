@@ -14,7 +14,7 @@ public static partial class PlayModeScene
         var panel = Stretch(nameof(PlayController.JobCargoSelectionPanel), canvas);
         var side = UiKit.Panel("Board", panel.Transform, new Vector2(1120, 1000), new Vector2(0, 0.5f), new Vector2(600, 0));
         UiKit.Heading(side.Transform, "CHOOSE A JOB", top: 28, size: 58);
-        UiKit.Label("Route", side.Transform, (GameController.StartingLocation ?? "") + "  →  " + (GameController.DestinationLocation ?? ""), 32,
+        UiKit.Label("Route", side.Transform, (GameController.StartingLocation ?? "") + "  TO  " + (GameController.DestinationLocation ?? ""), 32,
             new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(1000, 44), color: Palette.TextDim);
         var jobs = JobCatalog.All.Take(8).ToList();
         var cards = new List<JobDetail>();
@@ -60,7 +60,7 @@ public static partial class PlayModeScene
             new Vector2(0, -48), new Vector2(460, 32), TextAnchor.UpperLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         UiKit.Label("LocationFromText", details.Transform, "", 26, new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
-        UiKit.Label("ToArrow", details.Transform, "→", 26, new Vector2(0, 0), new Vector2(150, 0), new Vector2(40, 36),
+        UiKit.Label("ToArrow", details.Transform, "TO", 22, new Vector2(0, 0), new Vector2(150, 0), new Vector2(40, 36),
             color: Palette.Amber).RectTransform!.Pivot = Vector2.Zero;
         UiKit.Label("LocationToText", details.Transform, "", 26, new Vector2(0, 0), new Vector2(190, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
@@ -104,13 +104,13 @@ public static partial class PlayModeScene
     {
         var (panel, card) = UiKit.Popup(nameof(PlayController.PausePanel), canvas, new Vector2(1500, 920));
         UiKit.Heading(card.Transform, "PAUSED", top: 28, size: 64);
-        UiKit.Button("JobDetailsTab", card.Transform, "THIS JOB", new Vector2(0.5f, 1), new Vector2(-170, -150), new Vector2(320, 84),
+        UiKit.Button("JobDetailsTab", card.Transform, "THIS JOB", new Vector2(0.5f, 1), new Vector2(-170, -175), new Vector2(320, 84),
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("JobDetails"));
-        UiKit.Button("ControlTab", card.Transform, "CONTROLS", new Vector2(0.5f, 1), new Vector2(170, -150), new Vector2(320, 84),
+        UiKit.Button("ControlTab", card.Transform, "CONTROLS", new Vector2(0.5f, 1), new Vector2(170, -175), new Vector2(320, 84),
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("Control"));
 
         var job = Stretch(nameof(PlayController.PauseJobDescriptionSection), card.Transform);
-        job.RectTransform!.Stretch(60, 180, 60, 210);
+        job.RectTransform!.Stretch(60, 180, 60, 240);
         var title = UiKit.Label("PauseJobTitle", job.Transform, "", 44, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1200, 60), bold: true);
         var route = UiKit.Label("PauseRoute", job.Transform, "", 34, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1200, 50), color: Palette.TextDim);
         var reward = UiKit.Label("PauseReward", job.Transform, "", 40, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1200, 56), bold: true,
@@ -128,7 +128,7 @@ public static partial class PlayModeScene
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("requestmorejobitems"));
 
         var control = Stretch(nameof(PlayController.ControlSideSection), card.Transform);
-        control.RectTransform!.Stretch(60, 180, 60, 210);
+        control.RectTransform!.Stretch(60, 180, 60, 240);
         UiKit.Label("SideCaption", control.Transform, "PEDALS ON THE", 28, new Vector2(0, 1), new Vector2(0, -10), new Vector2(300, 40),
             TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         var (bg, bgImg) = Shape(Palette.Card, 22, true, nameof(PlayController.ControlSideBg), control.Transform, new Vector2(0, 1), new Vector2(0, -60), new Vector2(420, 90),
@@ -164,7 +164,7 @@ public static partial class PlayModeScene
         }
         UiKit.Label("KeysCaption", control.Transform, "KEYS AND GAMEPAD (CLICK ONE TO CHANGE IT)", 28, new Vector2(1, 1), new Vector2(0, -10),
             new Vector2(860, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
-        var keys = BindingsList.Build(control.Transform, new Vector2(230, -40), new Vector2(860, 500), rowHeight: 46);
+        var keys = BindingsList.Build(control.Transform, new Vector2(230, -30), new Vector2(880, 460), rowHeight: 44);
         keys.RectTransform!.SetAnchor(new Vector2(0.5f, 0.5f));
         control.SetActive(false);
 
@@ -283,8 +283,35 @@ public static partial class PlayModeScene
         reward.SetActive(false);
         pc.RewardedOrNotPanel = reward;
 
-        var (weather, weatherCard) = UiKit.Popup(nameof(PlayController.WeatherPopUp), canvas, new Vector2(900, 560));
+        var (weather, weatherCard) = UiKit.Popup(nameof(PlayController.WeatherPopUp), canvas, new Vector2(1100, 600));
         UiKit.Heading(weatherCard.Transform, "WEATHER REPORT", top: 30, size: 56);
+        var report = weather.AddComponent<Haulvane.Env.WeatherReport>();
+        GameObject Badge(float x, string name, string caption, Color tint)
+        {
+            var (badge, _) = Shape(tint, 26, false, name, weatherCard.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 30), new Vector2(290, 200),
+                new Vector2(0.5f, 0.5f));
+            UiKit.FillLabel("Text", badge.Transform, caption, 46, 16, bold: true);
+            badge.SetActive(false);
+            return badge;
+        }
+        var day = new Color(0.95f, 0.62f, 0.1f, 0.9f);
+        var wet = new Color(0.2f, 0.42f, 0.75f, 0.9f);
+        var grey = new Color(0.42f, 0.46f, 0.52f, 0.9f);
+        var leaf = new Color(0.25f, 0.6f, 0.32f, 0.9f);
+        report.TimeOfDay_Day = Badge(-330, "TimeOfDay_Day", "DAY", day);
+        report.TimeOfDay_Night = Badge(-330, "TimeOfDay_Night", "NIGHT", new Color(0.16f, 0.2f, 0.42f, 0.95f));
+        report.Weather_ClearSky = Badge(0, "Weather_ClearSky", "CLEAR", day);
+        report.Weather_Clouds = Badge(0, "Weather_Clouds", "CLOUDY", grey);
+        report.Weather_Fog = Badge(0, "Weather_Fog", "FOG", grey);
+        report.Weather_Snow = Badge(0, "Weather_Snow", "SNOW", new Color(0.55f, 0.7f, 0.85f, 0.95f));
+        report.Weather_Rain = Badge(0, "Weather_Rain", "RAIN", wet);
+        report.Weather_Storm = Badge(0, "Weather_Storm", "STORM", new Color(0.3f, 0.22f, 0.45f, 0.95f));
+        report.Season_Spring = Badge(330, "Season_Spring", "SPRING", leaf);
+        report.Season_Summer = Badge(330, "Season_Summer", "SUMMER", day);
+        report.Season_Autumn = Badge(330, "Season_Autumn", "AUTUMN", new Color(0.72f, 0.36f, 0.12f, 0.95f));
+        report.Season_Winter = Badge(330, "Season_Winter", "WINTER", new Color(0.55f, 0.7f, 0.85f, 0.95f));
+        report.TemperatureText = UiKit.Label("TemperatureText", weatherCard.Transform, "--", 44, new Vector2(0.5f, 0), new Vector2(0, 165),
+            new Vector2(600, 60), bold: true, color: Palette.Amber);
         UiKit.Button("CloseWeather", weatherCard.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
             UiKit.ButtonKind.Secondary, () => weather.SetActive(false));
         weather.SetActive(false);
@@ -293,7 +320,7 @@ public static partial class PlayModeScene
         var (popUp, popCard) = UiKit.Popup(nameof(PlayController.PopUp), canvas, new Vector2(900, 400));
         pc.PopUpStopWarning = UiKit.Label(nameof(PlayController.PopUpStopWarning), popCard.Transform, "STOP!", 60, new Vector2(0.5f, 1),
             new Vector2(0, -80), new Vector2(400, 80), bold: true, color: Palette.Red).GameObject;
-        pc.PopUpDone = UiKit.Label(nameof(PlayController.PopUpDone), popCard.Transform, "✓", 60, new Vector2(0, 1), new Vector2(80, -80),
+        pc.PopUpDone = UiKit.Label(nameof(PlayController.PopUpDone), popCard.Transform, "OK", 60, new Vector2(0, 1), new Vector2(80, -80),
             new Vector2(80, 80), color: Palette.Green).GameObject;
         pc.PopUpCross = UiKit.Label(nameof(PlayController.PopUpCross), popCard.Transform, "X", 60, new Vector2(1, 1), new Vector2(-80, -80),
             new Vector2(80, 80), color: Palette.Red).GameObject;

@@ -34,10 +34,11 @@ public sealed class BindingsList : Behaviour
                 new Vector2(col * (colWidth + 40), -row * (rowHeight + 6)), new Vector2(colWidth, rowHeight), new Vector2(0, 1));
             UiKit.Label("Name", rowGo.Transform, Spaced(control), rowHeight * 0.5f, new Vector2(0, 0.5f), new Vector2(8, 0),
                 new Vector2(colWidth * 0.42f, rowHeight), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
-            var button = UiKit.Button("Bind" + control, rowGo.Transform, "", new Vector2(1, 0.5f), new Vector2(-colWidth * 0.29f, 0),
-                new Vector2(colWidth * 0.57f, rowHeight - 6), UiKit.ButtonKind.Secondary, () => list.Listen(control));
+            var button = UiKit.Button("Bind" + control, rowGo.Transform, "", new Vector2(1, 0.5f), new Vector2(-colWidth * 0.31f, 0),
+                new Vector2(colWidth * 0.62f, rowHeight - 6), UiKit.ButtonKind.Secondary, () => list.Listen(control));
             var text = button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
-            text.FontSize = rowHeight * 0.46f;
+            text.RectTransform!.Stretch(8, 2, 8, 2);
+            text.FontSize = rowHeight * 0.5f;
             text.Bold = false;
             list.BindingTexts[control] = text;
         }
