@@ -57,6 +57,7 @@ public sealed class TestYard : Behaviour
         if (input.WentDown(DefaultBindings.IndicatorRight)) Indicate(IndicatorState.Right);
         if (input.WentDown(DefaultBindings.Hazard)) Indicate(IndicatorState.All);
         if (input.WentDown(DefaultBindings.Camera)) NextCamera();
+        if (input.WentDown(DefaultBindings.Horn)) Truck.GetComponent<VehicleSounds>()?.Horn();
         if (input.WentDown(DefaultBindings.Mirrors) && Player != null)
         {
             bool on = Player.SideMirrorLeft is { ActiveSelf: false };

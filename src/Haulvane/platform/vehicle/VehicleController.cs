@@ -56,6 +56,8 @@ public sealed partial class VehicleController : Behaviour
     public float RollingResistance = 0.012f;
     /// <summary>The body's linear damping while driving normally; only damping above it (handbrake, mud) slows the truck, air drag is <see cref="DragArea"/>'s.</summary>
     public float RestDamping = 0.05f;
+    /// <summary>Most acceleration the engine management lets the drive give, in g: a heavy truck pulls away gently and its load stays put.</summary>
+    public float LaunchLimitG = 0.2f;
     /// <summary>Share of the engine's torque that reaches the wheels, with the sluggish turbo of a loaded diesel.</summary>
     public float DrivelineEfficiency = 0.5f;
 

@@ -18,7 +18,7 @@ static class HandlingBenchmark
 
     static int Run(EngineOptions options, IGame game)
     {
-        Console.WriteLine("truck        load    0-60 s   top km/h (gov)   brake 60-0 m   circle m");
+        Console.WriteLine("truck        load    0-60 s   top km/h (gov)   brake 60-0 m   circle m   cargo slides at (g)");
         for (int i = 0; i < TruckCatalog.All.Count; i++)
             foreach (var load in new[] { 0f, Load })
             {
@@ -27,8 +27,9 @@ static class HandlingBenchmark
                 float top = HandlingTrials.On(i, load, t => t.TopSpeed());
                 float brake = HandlingTrials.On(i, load, t => t.BrakingDistance());
                 float circle = HandlingTrials.On(i, load, t => t.TurningCircle());
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,5:0} kg {2,7:0.0} {3,9:0.0} ({4,3:0}) {5,13:0.0} {6,10:0.0}",
-                    spec.Name, load, t60, top, spec.TopSpeedKmh, brake, circle));
+                string slide = load > 0 ? "" : HandlingTrials.On(i, 0, t => t.CargoSlideG()) is var g && float.IsNaN(g) ? "held" : g.ToString("0.00", CultureInfo.InvariantCulture);
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,5:0} kg {2,7:0.0} {3,9:0.0} ({4,3:0}) {5,13:0.0} {6,10:0.0}   {7}",
+                    spec.Name, load, t60, top, spec.TopSpeedKmh, brake, circle, slide));
             }
         return 0;
     }

@@ -62,6 +62,10 @@ public static class VehicleAssets
         dash.FuelNeedle = parts.FuelNeedle;
         dash.SteeringWheel = parts.SteeringWheel;
 
+        var sounds = root.AddComponent<VehicleSounds>();
+        sounds.Controller = controller;
+        Exhaust(t, l, parts.ExhaustTip, controller);
+
         var cargo = root.AddComponent<VehicleCargoSetup>();
         cargo.MyCargoItems = CargoModels.Build(t, l);
         cargo.CargoSelectionCamera = CargoCamera(t, l);
@@ -122,6 +126,23 @@ public static class VehicleAssets
         player.WheelCameraPosition = Anchor(root, "WheelCameraPosition", player.OldWheelcamPos.LocalPosition, 160, 8);
         player.SideMirrorLeft = Mirror(root, "SideMirrorLeft", new(-(l.CabWidth / 2 + 0.45f), l.CabFloor + 1.2f, l.CabFront - 0.35f), 186);
         player.SideMirrorRight = Mirror(root, "SideMirrorRight", new(l.CabWidth / 2 + 0.45f, l.CabFloor + 1.2f, l.CabFront - 0.35f), 174);
+    }
+
+    static void Exhaust(Transform root, TruckLayout l, Vector3 tip, VehicleController controller)
+    {
+        // Stacks blow up; the short pipe of a cab-over blows down and out.
+        var t = Anchor(root, "Exhaust", tip, l.CabOver ? 90 : 0, l.CabOver ? 40 : -90);
+        var smoke = t.GameObject.AddComponent<ParticleSystem>();
+        smoke.ConfigureSmoke();
+        smoke.MaxParticles = 60;
+        smoke.Lifetime = 1.8f;
+        smoke.EndSizeFactor = 5;
+        smoke.SpreadAngle = 14;
+        smoke.GravityModifier = -0.05f;
+        smoke.PlayOnAwake = false;
+        var exhaust = root.GameObject.AddComponent<VehicleExhaust>();
+        exhaust.Controller = controller;
+        exhaust.Smoke = smoke;
     }
 
     static GameObject CargoCamera(Transform root, TruckLayout l)
