@@ -9,14 +9,7 @@ namespace Haulvane.Tests.Drive;
 
 public class VehicleCargoSetupTests : VehicleTest
 {
-    public static TheoryData<int> Indices()
-    {
-        var d = new TheoryData<int>();
-        for (int i = 0; i < TruckCatalog.All.Count; i++) d.Add(i);
-        return d;
-    }
-
-    [Theory, MemberData(nameof(Indices))]
+    [Theory, MemberData(nameof(TruckIndices))]
     public void Loose_cargo_stays_put_below_a_quarter_g_in_a_turn(int truck)
     {
         float g = HandlingTrials.On(truck, 0, t => t.CargoSlideG());

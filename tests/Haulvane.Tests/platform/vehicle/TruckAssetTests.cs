@@ -9,14 +9,7 @@ namespace Haulvane.Tests.Platform.Vehicle;
 /// <summary>The eight packaged trucks: what every one carries, and that they differ.</summary>
 public class TruckAssetTests : VehicleTest
 {
-    public static TheoryData<int> Indices()
-    {
-        var d = new TheoryData<int>();
-        for (int i = 0; i < TruckCatalog.All.Count; i++) d.Add(i);
-        return d;
-    }
-
-    [Theory, MemberData(nameof(Indices))]
+    [Theory, MemberData(nameof(TruckIndices))]
     public void Each_truck_has_hidden_lamp_groups_with_real_lights_anchors_mirrors_and_all_cargo_items(int index)
     {
         Ground();
