@@ -32,6 +32,47 @@ public sealed class HandlingTrials
         }
     }
 
+    /// <summary>
+    /// Milliseconds of each fixed step (physics, wheels and the truck's own step) while truck <paramref name="truck"/> drives
+    /// a gentle weave with <paramref name="pieces"/> loose boxes on its bed; sorted, fastest first.
+    /// </summary>
+    public static double[] StepTimes(int truck, int pieces = 40, double seconds = 30)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hv-handling-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1 }, 0.02);
+            new HaulvaneGame().Register(host.Runtime);
+            var trial = new HandlingTrials(host, truck);
+            var l = new TruckLayout(trial.Truck.Spec);
+            for (int i = 0; i < pieces; i++)
+            {
+                var box = new GameObject("Box", trial.Truck.Transform) { Tag = "Cargo" };
+                box.Transform.LocalPosition = new Vector3(-0.81f + 0.54f * (i % 4), l.BedFloor + 0.26f + 0.52f * (i / 20), l.BedFront - 0.4f - 0.54f * (i / 4 % 5));
+                box.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+                box.AddComponent<Rigidbody>().Mass = 60;
+            }
+            host.Advance(2);
+            int steps = (int)(seconds / 0.02);
+            var times = new double[steps];
+            var watch = new System.Diagnostics.Stopwatch();
+            for (int i = 0; i < steps; i++)
+            {
+                trial.HoldSpeed(30);
+                trial.Pilot.Steer = 0.25f * MathF.Sin(i * 0.02f * 0.4f);
+                watch.Restart();
+                host.Frames(1);
+                times[i] = watch.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            return times;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Builds flat ground and truck <paramref name="index"/> on the host, lets it settle and starts its engine.</summary>
     public HandlingTrials(HeadlessHost host, int index, float ballastKg = 0)
     {
