@@ -23,8 +23,10 @@ public sealed partial class VehicleController : Behaviour
     public VehicleInputMode InputMode = VehicleInputMode.Keyboard;
     /// <summary>The on-screen steering wheel read in <see cref="VehicleInputMode.SteeringWheel"/> mode.</summary>
     public SteeringWheelController? SteeringWheel;
-    /// <summary>Tilt, −1..1, fed by the mouse's horizontal position or a stick in <see cref="VehicleInputMode.Tilt"/> mode.</summary>
+    /// <summary>Tilt, −1..1, read in <see cref="VehicleInputMode.Tilt"/> mode (a gamepad stick steers through the steering controls).</summary>
     public float Tilt;
+    /// <summary>When set, tilt follows the mouse's horizontal position across the window (centre straight ahead).</summary>
+    public bool TiltFromPointer = true;
     /// <summary>True for the truck the player drives: it reads the player's controls and reports to the live receiver.</summary>
     public bool IsPlayerVehicle = true;
 
@@ -237,7 +239,12 @@ public sealed partial class VehicleController : Behaviour
         var ui = EngineRuntime.Current.Input;
         float steer = ui.Axis(DefaultBindings.SteerRight) - ui.Axis(DefaultBindings.SteerLeft);
         if (InputMode == VehicleInputMode.SteeringWheel && SteeringWheel != null && MathF.Abs(steer) < 0.01f) steer = SteeringWheel.Output;
-        else if (InputMode == VehicleInputMode.Tilt && MathF.Abs(steer) < 0.01f) steer = Tilt;
+        else if (InputMode == VehicleInputMode.Tilt)
+        {
+            if (TiltFromPointer && Screen.Width > 0)
+                Tilt = Math.Clamp(EngineRuntime.Current.Service<PointerState>().Position.X / Screen.Width * 2 - 1, -1, 1);
+            if (MathF.Abs(steer) < 0.01f) steer = Tilt;
+        }
         return new DriverInput
         {
             Gas = Math.Clamp(ui.Axis(DefaultBindings.Gas), 0, 1),
