@@ -16,10 +16,15 @@ public sealed class WindowHost : IDisposable
     readonly RaylibAudioBackend audio;
     readonly KeyboardGamepadInput devices = new();
     readonly List<PointerButtonEvent> buttonEvents = new();
+    readonly StatsOverlay overlay = new();
+    FrameStats stats = null!;
     string? screenshotPath;
     string? screenshotError;
     bool disposed;
     bool focused = true;
+    // The frame's drawing as one delegate made once: a lambda over the frame's size would be a new object every frame.
+    Action? renderFrame;
+    int renderWidth, renderHeight;
 
     /// <summary>The runtime driven by this window.</summary>
     public EngineRuntime Runtime { get; }
@@ -63,6 +68,7 @@ public sealed class WindowHost : IDisposable
         Runtime.Service<UrlOpener>().Launcher = UrlOpener.LaunchDesktopOpener;
         Runtime.BehaviourError = (b, e) => Console.Error.WriteLine($"error in {b}: {e}");
         pointer = Runtime.Service<UiPointer>();
+        stats = Runtime.Service<FrameStats>();
         audio = new RaylibAudioBackend();
         Runtime.SetService<IAudioBackend>(audio);
         Runtime.AddSystem(audio);
@@ -75,6 +81,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits.</summary>
     public static int RunGame(EngineOptions options, IGame game)
     {
+        if (GameEntry.DataFolderProblem(options.DataDirectory) is { } problem) return GameEntry.UsageError(problem, null);
         WindowHost host;
         try { host = new WindowHost(options); }
         catch (InvalidOperationException e)
@@ -83,7 +90,8 @@ public sealed class WindowHost : IDisposable
             return 1;
         }
         using var _ = host;
-        GameEntry.StartGame(host.Runtime, options, game);
+        try { GameEntry.StartGame(host.Runtime, options, game); }
+        catch (OptionException e) { return GameEntry.UsageError(e.Message, null); }
         if (options.Script != null)
         {
             if (GameEntry.ScriptRunner == null) { Console.Error.WriteLine("no automation driver in this build"); return 2; }
@@ -122,9 +130,16 @@ public sealed class WindowHost : IDisposable
     public void Frame()
     {
         if (WindowShouldClose()) { Runtime.QuitRequested = true; return; }
+        stats.BeginFrame();
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
         if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (screenshotPath == null && Runtime.Service<ScreenCaptureState>() is { Pending: { } asked } capture)
+        {
+            screenshotPath = asked;
+            capture.Pending = null;
+        }
         UpdateScreenSize();
         int w = GetScreenWidth(), h = GetScreenHeight();
 
@@ -146,7 +161,8 @@ public sealed class WindowHost : IDisposable
         try { pointer.Update(Runtime, CollectionsMarshal.AsSpan(buttonEvents), GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
         catch (Exception e) { ReportOnce("in a UI listener", e); }
 
-        Runtime.Frame(() => Render(w, h));
+        renderWidth = w; renderHeight = h;
+        Runtime.Frame(renderFrame ??= () => Render(renderWidth, renderHeight));
         FrameCount++;
     }
 
@@ -157,6 +173,7 @@ public sealed class WindowHost : IDisposable
         if (w <= 0 || h <= 0 || IsWindowMinimized())
         {
             // Nothing to see: the game runs on, drawing nothing (EndDrawing still paces the frame and reads input).
+            stats.EndFrame(null);
             EndDrawing();
             return;
         }
@@ -167,7 +184,9 @@ public sealed class WindowHost : IDisposable
         try { ui.Draw(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the UI", e); }
         LastUiMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (stats.OverlayVisible) overlay.Draw(stats, w, h);
         if (screenshotPath != null) Capture(screenshotPath);
+        stats.EndFrame(Runtime.TryService<RenderWorld>()?.Stats);
         EndDrawing();
     }
 

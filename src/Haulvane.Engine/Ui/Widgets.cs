@@ -16,6 +16,11 @@ public sealed class Canvas : Behaviour
     /// <summary>True when this canvas sits on a root object (not nested).</summary>
     public bool IsRoot => Transform.Parent == null;
 
+    /// <inheritdoc/>
+    protected override void OnEnable() => Runtime.Service<CanvasRegistry>().Canvases.Add(this);
+    /// <inheritdoc/>
+    protected override void OnDisable() => Runtime.Service<CanvasRegistry>().Canvases.Remove(this);
+
     /// <summary>The canvas size in canvas units for the current screen size.</summary>
     public Vector2 CanvasSize
     {

@@ -28,7 +28,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void ClickGoesToTheTopmostElementOnly()
+    public void Click_goes_to_the_topmost_element_only()
     {
         var log = new List<string>();
         MakeButton("Below", canvas, new(100, -100), new(200, 100), log);
@@ -42,7 +42,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void DisabledOrBlockingElementsSwallowClicksAndNonTargetsPassThem()
+    public void Disabled_or_blocking_elements_swallow_clicks_and_non_targets_pass_them()
     {
         var (below, log) = MakeButton("Below", canvas, new(100, -100), new(200, 100));
         var (cover, coverLog) = MakeButton("Cover", canvas, new(100, -100), new(200, 100));
@@ -70,7 +70,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void ClickNeedsTheReleaseInsideAndHeldControlsPressAndRelease()
+    public void Click_needs_the_release_inside_and_held_controls_press_and_release()
     {
         var (button, log) = MakeButton("Gas", canvas, new(100, -100), new(200, 100));
         var events = new List<string>();
@@ -149,7 +149,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void HoverAndPressAreTrackedForTints()
+    public void Hover_and_press_are_tracked_for_tints()
     {
         var (button, _) = MakeButton("B", canvas, new(100, -100), new(200, 100));
         Move(150, 150, false);
@@ -159,7 +159,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void TheWorldSeesThePointerAndWhetherTheUiHasIt()
+    public void The_world_sees_the_pointer_and_whether_the_ui_has_it()
     {
         MakeButton("B", canvas, new(100, -100), new(200, 100));
         var world = Runtime.Service<PointerState>();
@@ -180,7 +180,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void SliderFollowsTheDragAcrossItsWidth()
+    public void Slider_follows_the_drag_across_its_width()
     {
         var track = Box("Volume", canvas, new(0, 1), new(0, 1), new(100, -100), new(400, 40), Color.Grey);
         var slider = track.GameObject.AddComponent<Slider>();
@@ -228,7 +228,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void DragHandlersGetCanvasPositionsAndDeltasEvenOffTheElement()
+    public void Drag_handlers_get_canvas_positions_and_deltas_even_off_the_element()
     {
         var img = Box("Wheel", canvas, new(0, 0), new(0, 0), new(100, 100), new(200, 200), Color.White);
         var child = Box("Spoke", img.GameObject, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(20, 20), Color.Red);
