@@ -11,6 +11,8 @@ static class TruckModel
     static readonly Color Glass = new(0.10f, 0.16f, 0.22f), Grey = new(0.42f, 0.43f, 0.45f), Wood = new(0.55f, 0.38f, 0.22f);
     static readonly Color Dash = new(0.24f, 0.24f, 0.27f), Seat = new(0.25f, 0.22f, 0.2f), Trim = new(0.85f, 0.86f, 0.88f);
 
+    static readonly Material DialFace = new("DialFace", Color.White) { Emission = new Color(0.55f, 0.55f, 0.5f), Smoothness = 0.3f };
+
     /// <summary>What the rest of the asset hooks onto.</summary>
     public sealed class Parts
     {
@@ -238,12 +240,15 @@ static class TruckModel
         k.Box(new(0, l.CabRoof - 0.16f, front - 0.1f), new(l.CabWidth - 0.1f, 0.14f, 0.12f), Dash);
         // Gauge faces: the twins of the driving display.
         var face = new Color(0.92f, 0.92f, 0.88f);
+        var dials = new ModelKit();
         var gaugeRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2 - 0.35f);
         float faceZ = front - 0.615f;
         foreach (var x in new[] { -0.66f, -0.34f })
-            k.Cylinder(new(x, floor + 1.2f, faceZ), 0.075f, 0.02f, face, gaugeRot, 18);
-        k.Cylinder(new(-0.05f, floor + 1.16f, faceZ + 0.05f), 0.05f, 0.02f, face, gaugeRot, 14);
+            dials.Cylinder(new(x, floor + 1.2f, faceZ), 0.075f, 0.02f, face, gaugeRot, 18);
+        dials.Cylinder(new(-0.05f, floor + 1.16f, faceZ + 0.05f), 0.05f, 0.02f, face, gaugeRot, 14);
         k.Bake(root, "Interior", ModelKit.Matte, shadows: false);
+        // Backlit dials: readable at night too.
+        dials.Bake(root, "Dials", DialFace, shadows: false);
 
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
         p.RpmNeedle = Needle(root, "RpmNeedle", new(-0.66f, floor + 1.2f, faceZ - 0.015f), tilt, 0.065f);

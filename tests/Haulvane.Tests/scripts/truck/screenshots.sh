@@ -13,8 +13,8 @@ cargo="WoodenCrate RoundBale OilBarrel WoodLogsOne Bricks CargoBox WaterMelon Ga
 i=0
 for c in $cargo; do
   cat >> "$script" <<EOS
-call GameController.SetCurrentTruck $i
-load-scene PlayModeHaulvane
+set TestYardScene.ChosenTruck $i
+load-scene TestYardHaulvane
 call TestYard.LoadCargo $c
 wait 2
 set DrivingCamera.OrbitYaw 145
@@ -29,8 +29,8 @@ EOS
   i=$((i + 1))
 done
 cat >> "$script" <<EOS
-call GameController.SetCurrentTruck 4
-load-scene PlayModeHaulvane
+set TestYardScene.ChosenTruck 4
+load-scene TestYardHaulvane
 call TestYard.LoadCargo CargoBox
 wait 2
 EOS
@@ -40,5 +40,5 @@ done
 printf 'quit\n' >> "$script"
 cd "$root"
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project src/Haulvane -- --window "$size" --data-dir "$data" \
-  --start-scene PlayModeHaulvane --script "$script"
+  --start-scene TestYardHaulvane --script "$script"
 rm -rf "$data" "$script"
