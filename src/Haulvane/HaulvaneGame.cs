@@ -9,6 +9,8 @@ public sealed class HaulvaneGame : IGame
     public void Register(EngineRuntime runtime)
     {
         Scenes.SceneTable.Register(runtime);
+        Scenes.Vehicles.VehicleAssets.Register(runtime);
+        Scenes.World.EnvironmentAsset.Register(runtime);
     }
 
     /// <inheritdoc/>

@@ -12,6 +12,22 @@ public sealed class EngineOptions
     /// </summary>
     public static string ApplicationName { get; set; } = "Game";
 
+    /// <summary>The application's identifier (reverse-domain style); the game sets it with its name. Unset, one is made from the name.</summary>
+    public static string? ApplicationIdentifier { get; set; }
+
+    /// <summary>The identifier options start with: the one the game set, else "local." and the name in lower case.</summary>
+    public static string DefaultIdentifier() => ApplicationIdentifier ?? "local." + FileSafeName();
+
+    /// <summary>A path in the temp folder named after the application: "&lt;name&gt;-&lt;what&gt;".</summary>
+    public static string TempPath(string what) => Path.Combine(Path.GetTempPath(), FileSafeName() + "-" + what);
+
+    // Lower-case letters and digits; anything else becomes a dash.
+    static string FileSafeName()
+    {
+        var name = new string(ApplicationName.Trim().ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-').ToArray());
+        return name.Length == 0 ? "app" : name;
+    }
+
     /// <summary>Where the save file and preferences live.</summary>
     public string DataDirectory { get; set; } = DefaultDataDirectory();
     /// <summary>Seed of the engine's random numbers.</summary>
@@ -49,7 +65,7 @@ public sealed class EngineOptions
     /// <summary>Start full-screen.</summary>
     public bool Fullscreen { get; set; }
     /// <summary>Application identifier.</summary>
-    public string Identifier { get; set; } = "com.haulvane.game";
+    public string Identifier { get; set; } = DefaultIdentifier();
     /// <summary>Make the runtime current for this thread only (tests).</summary>
     public bool ThreadLocal { get; set; }
     /// <summary>Arguments not understood by the engine, for the game.</summary>

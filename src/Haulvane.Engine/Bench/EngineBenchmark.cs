@@ -35,7 +35,7 @@ static class EngineBenchmark
         return 0;
     }
 
-    static string TempDir() => Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
+    static string TempDir() => EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
 
     static void Frames(string label, double seconds, Action<Ticker> start)
     {
