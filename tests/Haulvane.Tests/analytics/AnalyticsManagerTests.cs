@@ -101,17 +101,7 @@ public class AnalyticsManagerTests : GameTest
     public void Offline_a_web_server_is_not_asked_and_a_file_server_still_reads()
     {
         int asked = 0;
-        using var listener = new System.Net.HttpListener();
-        int port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        _ = Task.Run(async () =>
-        {
-            var ctx = await listener.GetContextAsync();
-            Interlocked.Increment(ref asked);
-            await ctx.Response.OutputStream.WriteAsync("""{"autoAdBrakeTime": 90}"""u8.ToArray());
-            ctx.Response.Close();
-        });
+        using var listener = ServeOnce("""{"autoAdBrakeTime": 90}""", out int port, () => Interlocked.Increment(ref asked));
         Runtime.Service<Reachability>().Forced = NetworkReachability.NotReachable;
         var client = UseClient(null, server: $"http://127.0.0.1:{port}/remote.json");
         var m = AnalyticsManager.Instance;
@@ -171,24 +161,31 @@ public class AnalyticsManagerTests : GameTest
     [Fact]
     public void An_http_server_is_fetched_through_the_engine_web_get()
     {
-        using var listener = new System.Net.HttpListener();
-        int port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        _ = Task.Run(async () =>
-        {
-            var ctx = await listener.GetContextAsync();
-            var body = System.Text.Encoding.UTF8.GetBytes("""{"isOffline": true, "autoAdBrakeTime": 90}""");
-            ctx.Response.ContentType = "application/json";
-            await ctx.Response.OutputStream.WriteAsync(body);
-            ctx.Response.Close();
-        });
+        using var listener = ServeOnce("""{"isOffline": true, "autoAdBrakeTime": 90}""", out int port);
         var client = UseClient(null, server: $"http://127.0.0.1:{port}/remote.json");
         var m = AnalyticsManager.Instance;
         Frames(2);
         PumpUntil(() => m.AutoAdBrakeTime == 90);
         Assert.Equal(FetchStatus.Success, client.LastFetchStatus);
         Assert.Equal((true, 10, 4, 90), Fields(m));
+    }
+
+    /// <summary>A web server on a free local port that answers one request with <paramref name="json"/>.</summary>
+    static System.Net.HttpListener ServeOnce(string json, out int port, Action? asked = null)
+    {
+        var listener = new System.Net.HttpListener();
+        port = FreePort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            asked?.Invoke();
+            ctx.Response.ContentType = "application/json";
+            await ctx.Response.OutputStream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(json));
+            ctx.Response.Close();
+        });
+        return listener;
     }
 
     static int FreePort()
