@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 
-namespace Haulvane.Engine.Tests.Dynamics;
+namespace Haulvane.Engine.Tests.Physics;
 
 /// <summary>Static colliders are followed when they (or an ancestor) change, not re-checked every step.</summary>
 public class StaticTrackingTests : PhysicsTest
