@@ -133,7 +133,7 @@ public sealed class WindowHost : IDisposable
         stats.BeginFrame();
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
-        if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
+        if (f12Pressed && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         UpdateScreenSize();
         int w = GetScreenWidth(), h = GetScreenHeight();
@@ -149,7 +149,7 @@ public sealed class WindowHost : IDisposable
         }
         focused = nowFocused;
 
-        devices.Apply(InputBindings.For(Runtime), Runtime.Input);
+        devices.Apply(InputBindings.For(Runtime), Runtime.Input, keyPressed);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
         MouseButtonEvents.Drain(buttonEvents);
@@ -169,7 +169,7 @@ public sealed class WindowHost : IDisposable
         {
             // Nothing to see: the game runs on, drawing nothing (EndDrawing still paces the frame and reads input).
             stats.EndFrame(null);
-            EndDrawing();
+            EndDrawingAndReadKeys();
             return;
         }
         ClearBackground(Raylib_cs.Color.Black);
@@ -182,7 +182,18 @@ public sealed class WindowHost : IDisposable
         if (stats.OverlayVisible) overlay.Draw(stats, w, h);
         if (screenshotPath != null) Capture(screenshotPath);
         stats.EndFrame(Runtime.TryService<RenderWorld>()?.Stats);
+        EndDrawingAndReadKeys();
+    }
+
+    // Keys pressed during the last EndDrawing's poll, read once by the next frame.
+    bool f12Pressed;
+    int keyPressed;
+
+    void EndDrawingAndReadKeys()
+    {
+        CaptureKey.BeforeEndDrawing();
         EndDrawing();
+        (f12Pressed, keyPressed) = CaptureKey.AfterEndDrawing();
     }
 
     readonly HashSet<string> reported = new();

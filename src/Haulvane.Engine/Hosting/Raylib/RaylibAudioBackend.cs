@@ -22,6 +22,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDisposab
     /// <summary>Opens the default audio device if there is one.</summary>
     public RaylibAudioBackend()
     {
+        AlsaQuiet.Install();
         InitAudioDevice();
         DeviceReady = IsAudioDeviceReady();
         if (!DeviceReady) Console.Error.WriteLine("no audio device; running silently");
