@@ -305,7 +305,7 @@ public sealed class AnalyticsClient : IEngineSystem
 
     static (Dictionary<string, ConfigValue>?, int, string?) Fail(int code, string message) => (null, code, message);
 
-    static (Dictionary<string, ConfigValue>?, int, string?) Parse(byte[] body)
+    internal static (Dictionary<string, ConfigValue>?, int, string?) Parse(byte[] body)
     {
         if (body.Length > MaxAnswerBytes) return Fail(ConfigUpdateEventArgs.Invalid, "answer too large");
         try
