@@ -58,8 +58,11 @@ public sealed class PrefsStore
             // One bad entry costs that entry only: consent and progress flags elsewhere in the file stay.
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                if (values.ContainsKey(property.Name) || !TryReadEntry(property.Value, out var entry)) { DroppedEntries++; continue; }
-                values[property.Name] = entry;
+                string name;
+                try { name = property.Name; }
+                catch (InvalidOperationException) { DroppedEntries++; continue; } // an escaped lone surrogate in the key
+                if (values.ContainsKey(name) || !TryReadEntry(property.Value, out var entry)) { DroppedEntries++; continue; }
+                values[name] = entry;
             }
         }
         if (DroppedEntries == 0) return;

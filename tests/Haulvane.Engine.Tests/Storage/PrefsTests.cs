@@ -107,6 +107,7 @@ public class PrefsTests : EngineTest
         { "string not text", "\"Gold\": {\"t\": \"s\", \"v\": 7}" },
         { "escaped lone surrogate", "\"Gold\": {\"t\": \"s\", \"v\": \"\\ud800\"}" },
         { "duplicate key", "\"Consent\": {\"t\": \"s\", \"v\": \"No\"}" },
+        { "escaped lone surrogate in the key", "\"Gold\\ud800\": {\"t\": \"i\", \"v\": 1}" },
     };
 
     [Theory]

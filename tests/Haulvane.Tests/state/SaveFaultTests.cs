@@ -203,7 +203,7 @@ public class SaveFaultTests : GameTest
         finally { Console.SetError(stderr); }
         Frames(1);
         Assert.True(box.ActiveSelf);
-        Assert.StartsWith("Progress could not be saved: write failed: No space left", notice.Notice.Content);
+        Assert.StartsWith("Progress could not be saved: No space left", notice.Notice.Content);
 
         Advance(8);
         Assert.False(box.ActiveSelf);
