@@ -21,6 +21,7 @@ public class WindowProcessTests : IDisposable
         Directory.CreateDirectory(cwd);
         using var game = GameProcess.Start(["--data-dir", data, "--window", "800x600"], cwd);
         var errors = game.StandardError.ReadToEndAsync();
+        var output = game.StandardOutput.ReadToEndAsync();
         try
         {
             var window = WaitForWindow(game.Id);
@@ -40,7 +41,7 @@ public class WindowProcessTests : IDisposable
             game.Kill();
             game.WaitForExit();
         }
-        var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (errors.Result + output.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
         // A machine with a sound card prints nothing about sound; one without prints our line once.
         Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", lines));

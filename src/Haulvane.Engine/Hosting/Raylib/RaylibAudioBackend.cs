@@ -23,7 +23,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDisposab
     public RaylibAudioBackend()
     {
         AlsaQuiet.Install();
+        // raylib's own warning about a missing device goes to standard output (a script's result channel); our line says it.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         DeviceReady = IsAudioDeviceReady();
         if (!DeviceReady) Console.Error.WriteLine("no audio device; running silently");
     }
