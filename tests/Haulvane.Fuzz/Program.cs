@@ -21,7 +21,7 @@ static class Program
         int seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 1;
         var only = args.Skip(2).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var readers = Readers().Where(r => only.Count == 0 || only.Contains(r.Name)).ToList();
-        Console.WriteLine($"{count} mutations per reader, seed {seed}, {Environment.ProcessorCount} processors");
+        Console.WriteLine($"{count} mutations per reader, seed {seed}, {System.Environment.ProcessorCount} processors");
         int failures = 0;
         foreach (var reader in readers)
         {

@@ -64,7 +64,7 @@ public class WindowProcessTests : IDisposable
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The display the child game inherited (the process's own, not one a window test of this process switched to).
-        psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
+        psi.Environment["DISPLAY"] = System.Environment.GetEnvironmentVariable("DISPLAY");
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
