@@ -45,7 +45,8 @@ static class Program
 
     static Result Run(Reader reader, int count, int seed)
     {
-        var rng = new Random(HashCode.Combine(seed, reader.Name.Length, reader.Name[0]));
+        // Stable across runs (string hashes are not): the same seed gives the same inputs.
+        var rng = new Random(seed * 1009 + reader.Name.Sum(c => c));
         int accepted = 0, escaped = 0;
         string? first = null;
         double slowest = 0;

@@ -74,10 +74,11 @@ public sealed class PrefsStore
     static bool TryReadEntry(JsonElement e, out (PrefKind, object) entry)
     {
         entry = default;
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || !e.TryGetProperty("v", out var v)
-            || t.ValueKind != JsonValueKind.String) return false;
+        // A lone surrogate escaped in a string or a key (even a nested one) is found only when it is read: inside the try.
         try
         {
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || !e.TryGetProperty("v", out var v)
+                || t.ValueKind != JsonValueKind.String) return false;
             switch (t.GetString())
             {
                 case "s" when v.ValueKind == JsonValueKind.String: entry = (PrefKind.String, v.GetString()!); return true;
@@ -88,7 +89,6 @@ public sealed class PrefsStore
                 default: return false;
             }
         }
-        // A lone surrogate escaped inside a string cannot become text.
         catch (InvalidOperationException) { return false; }
     }
 
