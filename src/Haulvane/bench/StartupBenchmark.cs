@@ -1,20 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Haulvane.Engine;
+using Haulvane.Startup;
 using Haulvane.Scenes;
 using Haulvane.State;
 using Haulvane.Ui;
 
-namespace Haulvane.Startup;
+namespace Haulvane.Bench;
 
 /// <summary>"--bench startup [N]": what the drawn backdrop and the first scene cost to make, and what later start-scene builds cost.</summary>
 static class StartupBenchmark
 {
-    [ModuleInitializer]
-    internal static void Install() => GameEntry.Benchmarks["startup"] = Run;
-
-    static int Run(EngineOptions options, IGame game)
+    internal static int Run(EngineOptions options, IGame game)
     {
         int n = int.TryParse(options.BenchArg, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : 50;
         var dir = Path.Combine(Path.GetTempPath(), "hv-bench-startup-" + Guid.NewGuid().ToString("N"));

@@ -1,17 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Haulvane.Engine;
+using Haulvane.State;
 
-namespace Haulvane.State;
+namespace Haulvane.Bench;
 
 /// <summary>"--bench save [N]": the cost of the save file's whole-file reads and atomic writes.</summary>
 static class SaveBenchmark
 {
-    [ModuleInitializer]
-    internal static void Install() => GameEntry.Benchmarks["save"] = Run;
-
-    static int Run(EngineOptions options, IGame game)
+    internal static int Run(EngineOptions options, IGame game)
     {
         int n = int.TryParse(options.BenchArg, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : 500;
         var dir = Path.Combine(Path.GetTempPath(), "hv-bench-save-" + Guid.NewGuid().ToString("N"));
