@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Haulvane.Engine;
 using Haulvane.State;
 
@@ -10,35 +9,27 @@ static class SaveBenchmark
 {
     internal static int Run(EngineOptions options, IGame game)
     {
-        int n = int.TryParse(options.BenchArg, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : 500;
-        var dir = Path.Combine(Path.GetTempPath(), "hv-bench-save-" + Guid.NewGuid().ToString("N"));
-        try
+        int n = GameBench.Count(options, 500);
+        using var bench = new GameBench("save", game);
+        var host = bench.Host;
+        GameController gc;
+        using (host.Runtime.Lifecycle.BeginBuild())
         {
-            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir });
-            game.Register(host.Runtime);
-            GameController gc;
-            using (host.Runtime.Lifecycle.BeginBuild())
-            {
-                gc = new GameObject(nameof(GameController)).AddComponent<GameController>();
-                gc.TotalCash = 2000;
-            }
-            gc.PopulateTrucksData(12, new bool[12]);
-
-            var read = Stopwatch.StartNew();
-            for (int i = 0; i < n; i++) _ = gc.GetTotalCash();
-            read.Stop();
-            var write = Stopwatch.StartNew();
-            for (int i = 0; i < n; i++) gc.SetTotalCash(i);
-            write.Stop();
-
-            Console.WriteLine($"save file: {new FileInfo(gc.Store.FilePath).Length} bytes, {n} operations each");
-            Console.WriteLine($"read (GetTotalCash): {read.Elapsed.TotalMilliseconds * 1000 / n:F1} µs per call");
-            Console.WriteLine($"change (SetTotalCash, read + flushed atomic write + backup): {write.Elapsed.TotalMilliseconds * 1000 / n:F1} µs per call");
-            return 0;
+            gc = new GameObject(nameof(GameController)).AddComponent<GameController>();
+            gc.TotalCash = 2000;
         }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        gc.PopulateTrucksData(12, new bool[12]);
+
+        var read = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) _ = gc.GetTotalCash();
+        read.Stop();
+        var write = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) gc.SetTotalCash(i);
+        write.Stop();
+
+        Console.WriteLine($"save file: {new FileInfo(gc.Store.FilePath).Length} bytes, {n} operations each");
+        Console.WriteLine($"read (GetTotalCash): {read.Elapsed.TotalMilliseconds * 1000 / n:F1} µs per call");
+        Console.WriteLine($"change (SetTotalCash, read + flushed atomic write + backup): {write.Elapsed.TotalMilliseconds * 1000 / n:F1} µs per call");
+        return 0;
     }
 }
