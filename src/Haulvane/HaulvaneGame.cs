@@ -12,6 +12,7 @@ public sealed class HaulvaneGame : IGame
         RegisterTools();
         Scenes.SceneTable.Register(runtime);
         Scenes.Vehicles.VehicleAssets.Register(runtime);
+        Scenes.World.EnvironmentAsset.Register(runtime);
     }
 
     /// <summary>Every automation command, benchmark and default the game adds to the engine's own
@@ -28,11 +29,15 @@ public sealed class HaulvaneGame : IGame
         // Benchmarks (--bench NAME).
         GameEntry.Benchmarks["startup"] = Bench.StartupBenchmark.Run;
         GameEntry.Benchmarks["save"] = Bench.SaveBenchmark.Run;
+        GameEntry.Benchmarks["handling"] = Bench.HandlingBenchmark.Run;
 
         // Defaults the engine asks the game for: the control bindings and the UI's font family.
         InputBindings.Defaults = Platform.Input.DefaultBindings.Create;
         Platform.UiFontSetup.Install();
     }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<GameOption> Options => Platform.Analytics.AnalyticsSettings.Options;
 
     /// <inheritdoc/>
     public void Bootstrap(EngineRuntime runtime) => Scenes.ServicesBuilder.Build();

@@ -17,7 +17,7 @@ static class PhysicsBenchmark
     public static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(30, out var seconds)) return 2;
-        var dir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
+        var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             // Warm up on a throw-away copy until the JIT has settled, so the measured run is steady and repeatable.

@@ -28,7 +28,7 @@ static class RenderBenchmark
         if (!options.TryBenchSeconds(10, out var seconds)) return 2;
         int level = QualityFrom(options);
         if (level < 0) return 2;
-        var dataDir = Path.Combine(Path.GetTempPath(), $"{EngineOptions.ApplicationName.ToLowerInvariant()}-bench-{Guid.NewGuid():N}");
+        var dataDir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         WindowHost host;
         try
         {
@@ -91,7 +91,7 @@ static class RenderBenchmark
                 engine.RunSlice(0.5);
                 bareLoop.RunSlice(0.5);
             }
-            var shot = Path.Combine(Path.GetTempPath(), $"{EngineOptions.ApplicationName.ToLowerInvariant()}-render-bench-{preset.Name.Replace(' ', '-').ToLowerInvariant()}.png");
+            var shot = EngineOptions.TempPath($"render-bench-{preset.Name.Replace(' ', '-').ToLowerInvariant()}.png");
             // With the figures on: the overlay is drawn at the window's full size over the (possibly scaled) world.
             runtime.Service<FrameStats>().OverlayVisible = true;
             host.Frames(30);

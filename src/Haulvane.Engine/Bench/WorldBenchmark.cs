@@ -35,7 +35,7 @@ static class WorldBenchmark
 
     static void Measure(int props, bool quiet)
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"{EngineOptions.ApplicationName.ToLowerInvariant()}-bench-{Guid.NewGuid():N}");
+        var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Headless = true });

@@ -73,6 +73,8 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneRegistry(this);
         Assets = new AssetRegistry(this);
         Directory.CreateDirectory(options.DataDirectory);
+        // Writes killed half-way leave their temporary files; nothing else will ever remove them.
+        AtomicFile.RemoveStaleTemporaries(options.DataDirectory);
         Prefs = new PrefsStore(Path.Combine(options.DataDirectory, "prefs.json"));
         if (options.ThreadLocal) threadCurrent = this; else current = this;
     }

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Creates the host and its runtime (current from now on).</summary>
     public HeadlessHost(EngineOptions? options = null, double frameStep = 1.0 / 60.0)
     {
-        options ??= new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "haulvane-" + Guid.NewGuid().ToString("N")) };
+        options ??= new EngineOptions { DataDirectory = EngineOptions.TempPath(Guid.NewGuid().ToString("N")) };
         Clock = new ManualClock(frameStep);
         Runtime = new EngineRuntime(options, Clock);
         stats = Runtime.Service<FrameStats>();

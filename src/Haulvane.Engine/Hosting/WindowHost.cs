@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Haulvane.Engine.Hosting.Raylib;
 using Raylib_cs;
 
@@ -14,6 +15,7 @@ public sealed class WindowHost : IDisposable
     readonly UiPointer pointer;
     readonly RaylibAudioBackend audio;
     readonly KeyboardGamepadInput devices = new();
+    readonly List<PointerButtonEvent> buttonEvents = new();
     readonly StatsOverlay overlay = new();
     FrameStats stats = null!;
     string? screenshotPath;
@@ -71,12 +73,15 @@ public sealed class WindowHost : IDisposable
         Runtime.SetService<IAudioBackend>(audio);
         Runtime.AddSystem(audio);
         Runtime.SetService(this);
+        if (MouseButtonEvents.Install() is { } why)
+            Console.Error.WriteLine($"mouse clicks are read once a frame ({why}); a press and release inside one frame may be missed");
         UpdateScreenSize();
     }
 
     /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits.</summary>
     public static int RunGame(EngineOptions options, IGame game)
     {
+        if (GameEntry.DataFolderProblem(options.DataDirectory) is { } problem) return GameEntry.UsageError(problem, null);
         WindowHost host;
         try { host = new WindowHost(options); }
         catch (InvalidOperationException e)
@@ -85,7 +90,8 @@ public sealed class WindowHost : IDisposable
             return 1;
         }
         using var _ = host;
-        GameEntry.StartGame(host.Runtime, options, game);
+        try { GameEntry.StartGame(host.Runtime, options, game); }
+        catch (OptionException e) { return GameEntry.UsageError(e.Message, null); }
         if (options.Script != null)
         {
             if (GameEntry.ScriptRunner == null) { Console.Error.WriteLine("no automation driver in this build"); return 2; }
@@ -129,6 +135,11 @@ public sealed class WindowHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
         if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (screenshotPath == null && Runtime.Service<ScreenCaptureState>() is { Pending: { } asked } capture)
+        {
+            screenshotPath = asked;
+            capture.Pending = null;
+        }
         UpdateScreenSize();
         int w = GetScreenWidth(), h = GetScreenHeight();
 
@@ -139,13 +150,15 @@ public sealed class WindowHost : IDisposable
             Runtime.Input.ReleaseAll();
             devices.Reset();
             pointer.Cancel();
+            MouseButtonEvents.Clear();
         }
         focused = nowFocused;
 
         devices.Apply(InputBindings.For(Runtime), Runtime.Input);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
-        try { pointer.Update(Runtime, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
+        MouseButtonEvents.Drain(buttonEvents);
+        try { pointer.Update(Runtime, CollectionsMarshal.AsSpan(buttonEvents), GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
         catch (Exception e) { ReportOnce("in a UI listener", e); }
 
         renderWidth = w; renderHeight = h;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Haulvane.Engine;
 using Haulvane.Startup;
-using Haulvane.Scenes;
 using Haulvane.State;
 using Haulvane.Ui;
 
