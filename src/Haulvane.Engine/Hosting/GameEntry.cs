@@ -91,6 +91,7 @@ public static class GameEntry
     /// <summary>Registers the game, runs its bootstrap and loads the start scene (position 0 unless told otherwise).</summary>
     public static void StartGame(EngineRuntime runtime, EngineOptions options, IGame game)
     {
+        if (options.Quality != null) runtime.Service<QualityState>().SetLevel(QualityState.IndexOf(options.Quality));
         game.Register(runtime);
         var scenes = runtime.Scenes;
         var list = scenes.BuildList;
