@@ -10,9 +10,10 @@ public class PlatformTests : EngineTest
         Assert.Equal(new[] { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" }, QualitySettings.Names);
         QualitySettings.SetQualityLevel(0);
         Assert.Equal((0, false, 0), (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.AntiAliasing));
+        // The shadow map is capped at 2048 (Medium) even on the highest preset, for memory.
         QualitySettings.SetQualityLevel(5);
-        Assert.Equal((5, true, ShadowResolution.High, 8),
-            (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.ShadowResolution, QualitySettings.AntiAliasing));
+        Assert.Equal((5, true, ShadowResolution.Medium, 8, 2048),
+            (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.ShadowResolution, QualitySettings.AntiAliasing, QualitySettings.ShadowMapSize));
 
         // Single values can then be changed on top of the level, which stays.
         QualitySettings.Shadows = false;
