@@ -72,9 +72,10 @@ public sealed class QualityWindowTests : IClassFixture<WindowFixture>, IDisposab
             Assert.True(shot.Near(1061, 60, (255, 255, 255), 6) && !shot.Near(1058, 60, (255, 255, 255), 80),
                 $"{name}: the panel's edge is sharp: {shot.At(1058, 60)} | {shot.At(1061, 60)}");
         }
-        // Drawn at half size and stretched, the wall's edge blends over more pixels than at full size.
-        int soft1 = BlendedAcrossTheWallEdge(soft, 200), sharp1 = BlendedAcrossTheWallEdge(sharp, 200);
-        Assert.True(soft1 > sharp1 && soft1 >= 2, $"blended pixels across the wall's edge: lowest {soft1}, high {sharp1}");
+        // Drawn smaller and stretched, the wall's edge blends over more pixels than at full size (over 20 rows).
+        int softSum = 0, sharpSum = 0;
+        for (int y = 150; y < 250; y += 5) { softSum += BlendedAcrossTheWallEdge(soft, y); sharpSum += BlendedAcrossTheWallEdge(sharp, y); }
+        Assert.True(softSum > sharpSum + 10, $"blended pixels across the wall's edge over 20 rows: lowest {softSum}, high {sharpSum}");
     }
 
     [WindowFact]
