@@ -10,7 +10,11 @@ public sealed class HaulvaneGame : IGame
     {
         Scenes.SceneTable.Register(runtime);
         Scenes.Vehicles.VehicleAssets.Register(runtime);
+        Scenes.World.EnvironmentAsset.Register(runtime);
     }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<GameOption> Options => Platform.Analytics.AnalyticsSettings.Options;
 
     /// <inheritdoc/>
     public void Bootstrap(EngineRuntime runtime) => Scenes.ServicesBuilder.Build();

@@ -50,6 +50,13 @@ public sealed class InputBindingsTests : EngineTest
         Assert.False(t.RebindKey("Horn", "NotAKey"));
         Assert.False(t.RebindKey("Nothing", "W"));
         Assert.Throws<ArgumentException>(() => t.Bind("Bad", ["Wq"]));
+
+        // Gamepad buttons the same way.
+        Assert.True(t.RebindButton("Gas", "LeftThumb"));
+        Assert.Equal(["LeftThumb"], t["Gas"]!.Buttons);
+        Assert.Empty(t["Horn"]!.Buttons);
+        Assert.False(t.RebindButton("Gas", "NotAButton"));
+        Assert.False(t.RebindButton("Nothing", "LeftThumb"));
     }
 
     [Fact]

@@ -108,6 +108,46 @@ public sealed class UiPointerTests : EngineTest
         Assert.Equal(["down", "up", "down", "up", "down", "up", "down"], events);
     }
 
+    public static TheoryData<string, bool, string[], int> InFrameEvents => new()
+    {
+        // pattern: the button's presses (d) and releases (u) reported inside one frame; then the button's state at the frame's end.
+        { "du", false, ["down", "up"], 1 },
+        { "dudu", false, ["down", "up", "down", "up"], 2 },
+        { "dud", true, ["down", "up", "down"], 1 },
+    };
+
+    [Theory, MemberData(nameof(InFrameEvents))]
+    public void PressesAndReleasesInsideOneFrameAreEachSeenInOrder(string pattern, bool downAtEnd, string[] expected, int clicks)
+    {
+        var (button, log) = MakeButton("Gas", canvas, new(100, -100), new(200, 100));
+        var events = new List<string>();
+        button.PointerDown += () => events.Add("down");
+        button.PointerUp += () => events.Add("up");
+        var at = new Vector2(150, 150);
+        Move(150, 150, false);
+        pointer.Update(Runtime, pattern.Select(c => new PointerButtonEvent(c == 'd', at)).ToArray(), at, downAtEnd, 1920, 1080);
+        Assert.Equal(expected, events);
+        Assert.Equal(clicks, log.Count);
+        Assert.Equal(downAtEnd, button.IsPressed);
+        var world = Runtime.Service<PointerState>();
+        Assert.True(world.WentDown && world.WentUp && world.IsDown == downAtEnd);
+        Move(150, 150, false);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void AClickThatClosesAPanelLetsTheNextClickInTheSameFrameReachWhatWasBelow()
+    {
+        var (below, log) = MakeButton("Below", canvas, new(100, -100), new(200, 100));
+        var popup = Canvas("Popup", order: 5);
+        var (close, _) = MakeButton("Close", popup, new(100, -100), new(200, 100), log);
+        close.AddListener(() => popup.SetActive(false));
+        var at = new Vector2(150, 150);
+        pointer.Update(Runtime, [new(true, at), new(false, at), new(true, at), new(false, at)], at, false, 1920, 1080);
+        Assert.Equal(["Close", "Below"], log);
+        _ = below;
+    }
+
     [Fact]
     public void Hover_and_press_are_tracked_for_tints()
     {
@@ -160,6 +200,31 @@ public sealed class UiPointerTests : EngineTest
         public void OnBeginDrag(PointerEventData e) => Log.Add($"begin {e.Position}");
         public void OnDrag(PointerEventData e) => Log.Add($"drag {e.Delta}");
         public void OnEndDrag(PointerEventData e) => Log.Add($"end {e.Position}");
+    }
+
+    [Theory]
+    [InlineData("greyed slider")]
+    [InlineData("slider in a greyed group")]
+    [InlineData("greyed control with a drag handler")]
+    [InlineData("drag handler in a greyed group")]
+    public void ADisabledControlTakesNoInput(string setup)
+    {
+        var panel = Node("Panel", canvas, new(0, 1), new(0, 1), Vector2.Zero, new(1920, 1080));
+        var img = Box("Control", panel, new(0, 1), new(0, 1), new(100, -100), new(400, 40), Color.Grey);
+        Slider? slider = setup.Contains("slider") ? img.GameObject.AddComponent<Slider>() : null;
+        var wheel = setup.Contains("drag") ? img.GameObject.AddComponent<Wheel>() : null;
+        if (setup.Contains("greyed control")) img.GameObject.AddComponent<Button>().Interactable = false;
+        if (setup == "greyed slider") slider!.Interactable = false;
+        if (setup.Contains("group")) panel.AddComponent<CanvasGroup>().Interactable = false;
+        var heard = new List<float>();
+        if (slider != null) slider.ValueChanged += heard.Add;
+
+        Move(200, 120, true);
+        Move(450, 120, true);
+        Move(450, 120, false);
+        Assert.Empty(heard);
+        Assert.Empty(wheel?.Log ?? []);
+        Assert.Null(pointer.Pressed);
     }
 
     [Fact]

@@ -165,9 +165,13 @@ public class UiEffectsTests : GameTest
         Assert.Equal(Vector3.One, shake.Transform.LocalScale);
     }
 
-    [Fact]
-    public void A_notice_drops_in_waits_in_real_time_then_leaves_and_hides()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    [InlineData(0f)]   // the game held by a pop-up or an ad break: the notice still comes and goes
+    public void A_notice_drops_in_waits_in_real_time_then_leaves_and_hides(float timeScale)
     {
+        Time.TimeScale = timeScale;
         var notice = Build(() =>
         {
             var go = Element("Notice", new Vector2(120, 150));
