@@ -14,7 +14,7 @@ public static class SceneTable
         scenes.Register(SceneNames.WhatsNew, WhatsNewScene.Build, SceneNames.WhatsNewIndex);
         scenes.Register(SceneNames.Loading, LoadingScene.Build, SceneNames.LoadingIndex);
         scenes.Register(SceneNames.Menu, ComingSoonScenes.BuildMenu);
-        scenes.Register(SceneNames.PlayMode, TestYardScene.Build);
+        scenes.Register(SceneNames.PlayMode, World.WorldDriveScene.Build);
         scenes.Register(SceneNames.Tutorial, ComingSoonScenes.BuildTutorial);
     }
 }

@@ -48,7 +48,7 @@ public static class MiniMapKit
         cam.TargetTexture = new RenderTexture(TextureSize, TextureSize) { Name = "MiniMap" };
         follower.MiniMapCamera = camGo.Transform;
 
-        var mapBase = UiKit.Node("MiniMapBase", canvas, new Vector2(1, 1), new Vector2(-36, -36), new Vector2(330, 330));
+        var mapBase = UiKit.Node("MiniMapBase", canvas, new Vector2(1, 1), new Vector2(-36, -170), new Vector2(330, 330));
         var ring = mapBase.AddComponent<Image>();
         ring.Color = new Color(0.05f, 0.05f, 0.07f, 0.9f);
         ring.CornerRadius = 165;
@@ -58,8 +58,13 @@ public static class MiniMapKit
         img.CornerRadius = 153;
         img.RaycastTarget = false;
         // The truck is always at the centre, heading up the picture.
-        var arrow = UiKit.Label("TruckMarker", picture.Transform, "▲", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), color: Palette.Amber);
-        arrow.Bold = true;
+        var marker = UiKit.Node("TruckMarker", picture.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
+        var dot = marker.AddComponent<Image>();
+        dot.Color = Color.White;
+        dot.CornerRadius = 13;
+        var inner = UiKit.Node("TruckMarkerInner", marker.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18)).AddComponent<Image>();
+        inner.Color = Palette.Amber;
+        inner.CornerRadius = 9;
         UiKit.Label("North", mapBase.Transform, "MAP", 22, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 30), color: Palette.TextDim);
 
         var (large, locations) = BuildLargeMap(canvas);
@@ -104,7 +109,10 @@ public static class MiniMapKit
             UiKit.FillLabel("Text", marker.Transform, place.Title.ToUpperInvariant(), 26, 6, bold: true);
             locations.Add(marker);
         }
-        var truck = UiKit.Label("TruckDot", pic.Transform, "●", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), color: Palette.Amber);
+        var truck = UiKit.Node("TruckDot", pic.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+        var dotImg = truck.AddComponent<Image>();
+        dotImg.Color = Palette.Amber;
+        dotImg.CornerRadius = 15;
         view.TruckDot = truck.RectTransform;
         UiKit.Label("LargeMapTitle", card.Transform, "MAP", 34, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 40), bold: true);
         panel.SetActive(false);
