@@ -11,6 +11,7 @@ public sealed class HaulvaneGame : IGame
         Scenes.SceneTable.Register(runtime);
         Scenes.Vehicles.VehicleAssets.Register(runtime);
         Scenes.World.EnvironmentAsset.Register(runtime);
+        Drive.DriveTo.Register();
     }
 
     /// <inheritdoc/>
