@@ -42,10 +42,14 @@ public static class MiniMapKit
         camGo.Transform.LocalPosition = follower.MiniMapFar.LocalPosition;
         camGo.Transform.LocalRotation = follower.MiniMapFar.LocalRotation;
         var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 55;
-        cam.FarClipPlane = 650;
-        cam.NearClipPlane = 2;
+        // Orthographic: no fog or sky in the map, and no parallax between the roads and the route drawn on them.
+        cam.Orthographic = true;
+        cam.FarClipPlane = 600;
+        cam.NearClipPlane = 1;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0.12f, 0.42f, 0.55f);
         cam.TargetTexture = new RenderTexture(TextureSize, TextureSize) { Name = "MiniMap" };
+        camGo.AddComponent<MiniMapLens>();
         follower.MiniMapCamera = camGo.Transform;
 
         var mapBase = UiKit.Node("MiniMapBase", canvas, new Vector2(1, 1), new Vector2(-36, -170), new Vector2(330, 330));
@@ -123,6 +127,19 @@ public static class MiniMapKit
     /// y up = north).</summary>
     public static Vector2 MapPoint(Vector3 world, float side) =>
         new(world.X / (2 * WorldMap.HalfSize) * side, world.Z / (2 * WorldMap.HalfSize) * side);
+}
+
+/// <summary>Zooms the mini-map camera with its height over the rig, so the far view shows more and the near view less.</summary>
+public sealed class MiniMapLens : Behaviour
+{
+    /// <summary>Half the picture's height per metre of height.</summary>
+    public float SizePerMetre = 0.55f;
+
+    /// <inheritdoc/>
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Camera>() is { } cam) cam.OrthographicSize = Math.Clamp(Transform.LocalPosition.Y * SizePerMetre, 28, 200);
+    }
 }
 
 /// <summary>The large map: its camera draws only while the map is open, and a dot shows where the truck is.</summary>
