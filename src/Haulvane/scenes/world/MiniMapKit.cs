@@ -49,6 +49,7 @@ public static class MiniMapKit
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.12f, 0.42f, 0.55f);
         cam.TargetTexture = new RenderTexture(TextureSize, TextureSize) { Name = "MiniMap" };
+        cam.CullingMask = Camera.AllLayers & ~(1 << EnvironmentAsset.LargeMapLayer);
         camGo.AddComponent<MiniMapLens>();
         follower.MiniMapCamera = camGo.Transform;
 

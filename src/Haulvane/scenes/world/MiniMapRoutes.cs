@@ -19,7 +19,7 @@ public static class MiniMapRoutes
     /// <summary>Metres between route markers.</summary>
     public const float MarkerSpacing = 60;
     /// <summary>Width of the drawn route.</summary>
-    public const float LineWidth = 9;
+    public const float LineWidth = 12;
 
     /// <summary>The asset path of a route.</summary>
     public static string PathOf(string from, string to) => "MiniMap/" + from + "/To" + to;

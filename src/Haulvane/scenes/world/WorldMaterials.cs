@@ -37,12 +37,11 @@ public sealed class WorldMaterials
         return m;
     }
 
-    /// <summary>Hands the weather-sensitive materials to the sky: roads get wet, verges and roofs take snow, windows and
+    /// <summary>Hands the weather-sensitive materials to the sky: roads get wet, windows and
     /// lamp heads glow after dark.</summary>
     public void Register(SkySurfaces s)
     {
         s.AddWet(Get("Asphalt")); s.AddWet(Get("Dirt")); s.AddWet(Get("Plaza"));
-        s.AddSnow(Get("Terrain")); s.AddSnow(Get("Roof")); s.AddSnow(Get("Foliage"));
         s.AddGlow(Get("Glass"), new Color(1f, 0.78f, 0.42f));
         s.AddGlow(Get("Lamp"), new Color(1.6f, 1.25f, 0.75f));
     }
