@@ -15,5 +15,8 @@ public sealed class HaulvaneGame : IGame
     }
 
     /// <inheritdoc/>
+    public IReadOnlyList<GameOption> Options => Platform.Analytics.AnalyticsSettings.Options;
+
+    /// <inheritdoc/>
     public void Bootstrap(EngineRuntime runtime) => Scenes.ServicesBuilder.Build();
 }

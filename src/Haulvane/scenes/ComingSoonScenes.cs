@@ -7,7 +7,7 @@ using Haulvane.AudioUi;
 namespace Haulvane.Scenes;
 
 /// <summary>
-/// Plain stand-ins for the menu, play mode and the tutorial until those scenes are built: each says what it is
+/// Plain stand-ins for the menu and the tutorial until those scenes are built: each says what it is
 /// and offers the way on that the finished scene will take, so the scenes around them can be played through.
 /// </summary>
 public static class ComingSoonScenes
@@ -18,13 +18,6 @@ public static class ComingSoonScenes
         var stand = Build("MAIN MENU", "The main menu is coming soon: garage, routes and settings will live here.");
         stand.IsMenu = true;
         stand.AddWayOn("DriveBtn", "DRIVE", stand.Drive);
-    }
-
-    /// <summary>The play-mode stand-in: leads back to the menu through the loading scene.</summary>
-    public static void BuildPlayMode()
-    {
-        var stand = Build("PLAY MODE", "Driving is coming soon: trucks, cargo jobs and the open road will be here.");
-        stand.AddWayOn("BackToMenuBtn", "BACK TO MENU", stand.BackToMenu);
     }
 
     /// <summary>The tutorial stand-in: leads to the menu, as the tutorial's last button will.</summary>
@@ -38,8 +31,9 @@ public static class ComingSoonScenes
     {
         var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
-        UiKit.Title(canvas.Transform, top: 60, size: 130);
-        var card = UiKit.Panel("ComingSoonPanel", canvas.Transform, new Vector2(1200, 520), position: new Vector2(0, -80));
+        var content = UiKit.Content(canvas.Transform);
+        UiKit.Title(content);
+        var card = UiKit.Panel("ComingSoonPanel", content, new Vector2(1200, 520), position: new Vector2(0, -80));
         UiKit.Heading(card.Transform, title, top: 44, size: 62);
         UiKit.Label("Message", card.Transform, message, 40, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1040, 160));
         var stand = card.AddComponent<ComingSoon>();
@@ -73,15 +67,6 @@ public sealed class ComingSoon : Behaviour
     {
         AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
         SceneManager.LoadScene(SceneNames.PlayMode);
-    }
-
-    /// <summary>Play mode → loading scene → menu, marked as a return from play.</summary>
-    public void BackToMenu()
-    {
-        AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
-        Time.TimeScale = 1;
-        GameController.IsFromPlay = true;
-        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>Tutorial → menu.</summary>

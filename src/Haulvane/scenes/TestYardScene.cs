@@ -13,6 +13,9 @@ namespace Haulvane.Scenes;
 /// </summary>
 public static class TestYardScene
 {
+    /// <summary>The yard's scene name (reached with --start-scene).</summary>
+    public const string Name = "TestYardHaulvane";
+
     /// <summary>Where the truck starts, facing +Z.</summary>
     public static readonly Vector3 Start = new(0, 0.05f, -40);
 
@@ -65,9 +68,9 @@ public static class TestYardScene
     {
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(1200, 1, 1200);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
         var kit = new ModelKit();
-        kit.Box(new(0, 0.49f, 0), new(1200, 0.02f, 1200), new Color(0.38f, 0.55f, 0.28f));
+        kit.Box(new(0, 0.49f, 0), new(4000, 0.02f, 4000), new Color(0.38f, 0.55f, 0.28f));
         kit.Bake(ground.Transform, "Grass", ModelKit.Matte, shadows: false);
 
         var yard = new ModelKit();

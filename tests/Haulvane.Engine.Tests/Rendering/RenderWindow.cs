@@ -34,7 +34,7 @@ public sealed class RenderWindowCollection : ICollectionFixture<RenderWindowFixt
 [Collection("render window")]
 public abstract class RenderTest : EngineTest
 {
-    static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "haulvane-render-shots");
+    static readonly string ShotDir = EngineOptions.TempPath("render-shots");
     readonly RenderWindowFixture window;
 
     protected RenderTest(RenderWindowFixture window) => this.window = window;

@@ -22,7 +22,7 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
 
     public void Dispose()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return;
         window.Run(() =>
         {
             foreach (var go in window.Host.Runtime.Objects.Where(o => o.Transform.Parent == null).ToArray()) GameObject.DestroyImmediate(go);
@@ -139,6 +139,8 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
             }).ToArray();
         });
         Assert.True(window.FramesUntil(() => banners.All(b => b.isBannerAdLoaded), 5), "banners did not load");
+        // The pointer rests where no strip is, so no strip is drawn in its hover tint.
+        window.Run(() => Raylib_cs.Raylib.SetMousePosition(200, AdsWindow.Height / 2));
         var shot = window.Shoot("banners-seven-positions");
 
         // A standard strip is 320 × 50 at two canvas units each: 427 × 67 pixels here.

@@ -18,7 +18,7 @@ public class DriveToTests : GameTest
     {
         GameController.StartingLocation = from;
         GameController.DestinationLocation = to;
-        Runtime.Scenes.LoadNow(SceneNames.PlayMode);
+        Runtime.Scenes.LoadNow(WorldDriveScene.Name);
         Frames(30);
         return GameObject.FindObjectOfType<WorldDrive>()!;
     }

@@ -14,7 +14,7 @@ public class EnvironmentAssetTests : GameTest
         Frames(1);
         foreach (var place in WorldMap.Shared.Places)
         {
-            var start = env.Transform.Find("StartingPoints/" + place.Name)!.GameObject;
+            var start = env.Transform.Find("StartingPoint/" + place.Name)!.GameObject;
             var points = start.GetComponent<ToggleStartingPoint>()!.MyStartingPoints;
             Assert.InRange(points.Length, 2, 3);
             Assert.All(points, p =>

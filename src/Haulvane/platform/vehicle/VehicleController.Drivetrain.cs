@@ -15,7 +15,7 @@ public sealed partial class VehicleController
     }
 
     /// <summary>Largest road wheel angle at a speed: the steering gets slower and shorter as the truck gathers pace.</summary>
-    public float SteerLimit(float speed) => MaxSteerDegrees * MathF.PI / 180 / (1 + MathF.Abs(speed) / 11f);
+    public float SteerLimit(float speed) => MaxSteerDegrees * MathF.PI / 180 / (1 + Math.Max(0, MathF.Abs(speed) - 3) / 11f);
 
     void UpdateSteering(float steer, float dt)
     {

@@ -21,8 +21,16 @@ public sealed partial class VehicleController
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var com = rb.WorldCenterOfMass;
         float share = rb.Mass / Wheels.Count;
-        int driven = 0;
-        foreach (var w in Wheels) if (w.Driven && w.Grounded) driven++;
+        // Gravity joins the velocity during this substep: a held tyre cancels that too, so a parked truck does not creep.
+        var fall = PhysicsWorld.Current.Gravity * h;
+        int driven = 0, braking = 0;
+        foreach (var w in Wheels)
+        {
+            if (!w.Grounded) continue;
+            if (w.Driven) driven++;
+            if (BrakePressure > 0.02f || handbrake && w.Handbraked) braking++;
+        }
+        float brakeShare = braking > 0 ? rb.Mass / braking : share;
 
         // Suspension first: loads feed the tyres below.
         for (int i = 0; i < Wheels.Count; i++)
@@ -64,11 +72,12 @@ public sealed partial class VehicleController
             var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle);
             var fwd = Vector3.Normalize(Vector3.Transform(forward, steer));
             var side = Vector3.Normalize(Vector3.Cross(up, fwd));
-            var v = rb.GetPointVelocity(w.ContactPoint);
+            var v = rb.GetPointVelocity(w.ContactPoint) + fall;
             float vLong = Vector3.Dot(v, fwd), vLat = Vector3.Dot(v, side);
             float grip = Grip * SurfaceGrip(w.Surface) * w.Load;
             float cancelLat = MathF.Abs(vLat) * share / h;   // force that would stop the sideways slide this substep
-            float cancelLong = MathF.Abs(vLong) * share / h;
+            bool holding = BrakePressure > 0.02f || handbrake && w.Handbraked;
+            float cancelLong = MathF.Abs(vLong) * (holding ? brakeShare : share) / h;
 
             w.SlipAngle = MathF.Atan2(vLat, Math.Max(MathF.Abs(vLong), 1.5f));
             float lateral = -MathF.Sign(vLat) * Math.Min(grip * MathF.Abs(LateralCurve(w.SlipAngle)), cancelLat);

@@ -43,9 +43,9 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>Deceleration of full service braking, in g.</summary>
     public float BrakeG = 0.5f;
     /// <summary>Largest road wheel angle in degrees at walking pace.</summary>
-    public float MaxSteerDegrees = 36;
+    public float MaxSteerDegrees = 40;
     /// <summary>Share of the tyres' sideways force that rolls the body (1 real, 0 none).</summary>
-    public float RollInfluence = 0.3f;
+    public float RollInfluence = 0.35f;
     /// <summary>Share of the tyres' drive and brake force that pitches the body.</summary>
     public float PitchInfluence = 0.6f;
     /// <summary>Anti-roll bar rate per axle in N/m of compression difference.</summary>
@@ -54,6 +54,8 @@ public sealed partial class VehicleController : Behaviour
     public float DragArea = 5.5f;
     /// <summary>Rolling resistance coefficient.</summary>
     public float RollingResistance = 0.012f;
+    /// <summary>The body's linear damping while driving normally; only damping above it (handbrake, mud) slows the truck, air drag is <see cref="DragArea"/>'s.</summary>
+    public float RestDamping = 0.05f;
     /// <summary>Share of the engine's torque that reaches the wheels, with the sluggish turbo of a loaded diesel.</summary>
     public float DrivelineEfficiency = 0.5f;
 
@@ -122,7 +124,7 @@ public sealed partial class VehicleController : Behaviour
         configured = true;
         Body.Mass = Spec.WeightKg;
         Body.KeepAwake = true;
-        Body.LinearDamping = 0.05f;
+        Body.LinearDamping = RestDamping;
         Body.AngularDamping = 0.4f;
         if (Wheels.Count == 0) return;
         float front = Wheels.Min(w => w.Mount.Z), rear = Wheels.Max(w => w.Mount.Z);
@@ -132,7 +134,7 @@ public sealed partial class VehicleController : Behaviour
         wheelbase = Math.Max(1, MathF.Abs(frontZ - rearZ));
         track = Math.Max(1, Wheels.Max(w => w.Mount.X) - Wheels.Min(w => w.Mount.X));
         // The engine sits over the front axle: the centre of mass lies a little ahead of mid-wheelbase, low in the frame.
-        Body.CenterOfMass = new Vector3(0, Wheels[0].Mount.Y - 0.15f, rearZ + (frontZ - rearZ) * 0.45f);
+        Body.CenterOfMass = new Vector3(0, Wheels[0].Mount.Y + 0.3f, rearZ + (frontZ - rearZ) * 0.45f);
         float share = Spec.WeightKg / Wheels.Count;
         foreach (var w in Wheels)
         {
@@ -140,10 +142,21 @@ public sealed partial class VehicleController : Behaviour
             if (w.Spring <= 0) w.Spring = share * 9.81f / 0.12f;
             if (w.Damper <= 0) w.Damper = 2 * 0.35f * MathF.Sqrt(w.Spring * share);
         }
-        if (AntiRoll <= 0) AntiRoll = Wheels[0].Spring * 0.8f;
+        if (AntiRoll <= 0) AntiRoll = Wheels[0].Spring * 0.4f;
+        // Heavier trucks carry more, closer gears and change them more slowly.
+        GearRatios = Ratios(Spec.Axles >= 3 ? 9 : 6, Spec.Axles >= 3 ? 11f : 7.5f);
+        ShiftTime = 0.45f + Spec.WeightKg / 25000f;
         // Final drive: top gear reaches the top speed just under the maximum revolutions.
         float topWheelRps = Spec.TopSpeedKmh / 3.6f / Wheels[0].Radius / (2 * MathF.PI);
         FinalDrive = Spec.MaxRpm * 0.97f / 60 / (topWheelRps * GearRatios[^1]);
+    }
+
+    /// <summary>Gear ratios in a geometric row from <paramref name="spread"/> down to 1.</summary>
+    public static float[] Ratios(int count, float spread)
+    {
+        var r = new float[count];
+        for (int i = 0; i < count; i++) r[i] = MathF.Pow(spread, (count - 1 - i) / (float)(count - 1));
+        return r;
     }
 
     /// <summary>Picks the driving direction; reverse is refused (false) without permission or while changing gear.</summary>
@@ -195,6 +208,9 @@ public sealed partial class VehicleController : Behaviour
     {
         if (Body == null) return;
         float dt = Time.FixedDeltaTime;
+        // The step's damping takes v × (1 − d·dt); give back the rest part of it, so only extra damping brakes.
+        float rest = Math.Min(Body.LinearDamping, RestDamping) * dt;
+        if (rest > 0 && !Body.IsKinematic) Body.Velocity /= 1 - rest;
         var input = ReadInput();
         LastInput = input;
         UpdateSteering(input.Steer, dt);

@@ -37,7 +37,7 @@ static class DriveBenchmark
     {
         GameController.StartingLocation = From;
         GameController.DestinationLocation = To;
-        runtime.Scenes.LoadNow(SceneNames.PlayMode);
+        runtime.Scenes.LoadNow(WorldDriveScene.Name);
         frames(10);
         var truck = DriveTo.PlayerTruck() ?? throw new InvalidOperationException("the drive scene has no truck");
         if (cargo) LoadBed(truck);

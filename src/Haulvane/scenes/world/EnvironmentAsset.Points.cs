@@ -38,7 +38,7 @@ public static partial class EnvironmentAsset
 
     static void BuildPoints(Transform root, WorldMap map, WorldMaterials mats)
     {
-        var starts = new GameObject("StartingPoints", root);
+        var starts = new GameObject("StartingPoint", root);
         var finishes = new GameObject("FinishPoints", root);
         var padMesh = Meshes.Box(new Vector3(1, 1, 1));
         foreach (var place in map.Places)

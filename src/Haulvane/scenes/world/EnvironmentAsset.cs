@@ -8,7 +8,7 @@ namespace Haulvane.Scenes.World;
 
 /// <summary>The packaged world "GamePlay/Environment": terrain, sea, river and lake, the road network with its bridges,
 /// markings, signs, posts and lamps, the six places, and the points play mode uses. Its children by name:
-/// "StartingPoints" (one child per place with <see cref="ToggleStartingPoint"/>), "FinishPoints" (one child per place
+/// "StartingPoint" (one child per place with <see cref="ToggleStartingPoint"/>), "FinishPoints" (one child per place
 /// with <see cref="ToggleFinishPoint"/>, hidden until chosen), "Triggers" (fuel, mud, water, world pieces), "Static"
 /// (the baked scenery) and "Colliders".</summary>
 public static partial class EnvironmentAsset

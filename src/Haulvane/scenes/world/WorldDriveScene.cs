@@ -11,11 +11,13 @@ using Haulvane.State;
 
 namespace Haulvane.Scenes.World;
 
-/// <summary>Driving in the world until play mode proper replaces it: the truck in use at a start point of the chosen
-/// location, the stored sky, the driving cameras and display, the mini-map with the route to the destination, and the
-/// destination's finish point.</summary>
+/// <summary>Driving in the world without a job: the truck in use at a start point of the chosen location, the stored sky,
+/// the driving cameras and display, the mini-map with the route to the destination, and the destination's finish point.
+/// For looking at the world, for the autopilot and for the drive benchmark; play mode is the game's own.</summary>
 public static class WorldDriveScene
 {
+    /// <summary>The scene's name.</summary>
+    public const string Name = "WorldDriveHaulvane";
     /// <summary>The start location when none (or an unknown one) is set.</summary>
     public const string DefaultStart = "Portside";
 
@@ -35,7 +37,7 @@ public static class WorldDriveScene
         var sky = SkySystem.Instance;
         EnvironmentTables.ApplyStored(sky);
 
-        var holder = env.Transform.Find("StartingPoints/" + start)?.GameObject.GetComponent<ToggleStartingPoint>();
+        var holder = env.Transform.Find("StartingPoint/" + start)?.GameObject.GetComponent<ToggleStartingPoint>();
         var point = holder?.GetStartingPoint();
         int index = Math.Clamp(truckIndex, 0, TruckCatalog.All.Count - 1);
         var truck = Resources.Instantiate(VehicleAssets.PathFor(index));
