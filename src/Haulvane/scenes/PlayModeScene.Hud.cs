@@ -72,8 +72,10 @@ public static partial class PlayModeScene
         var (view, viewImg) = Shape(new Color(0.2f, 0.26f, 0.22f, 1), 22, false, "MiniMapView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(316, 316), new Vector2(0.5f, 0.5f));
         var (you, youImg) = Shape(Palette.Amber, 13, false, "PlayerArrow", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26), new Vector2(0.5f, 0.5f));
         UiKit.IconButton("MapBtn", frame.Transform, "MAP", new Vector2(0, 0), new Vector2(50, 40), 84, () => pc.OnBtnClick("MiniMapBig"));
-        UiKit.IconButton("MiniMapZoomBtn", frame.Transform, "±", new Vector2(1, 0), new Vector2(-50, 40), 84, pc.MiniMapNearOrFarSwitch);
+        var zoom = UiKit.IconButton("MiniMapZoomBtn", frame.Transform, "±", new Vector2(1, 0), new Vector2(-50, 40), 84, pc.MiniMapNearOrFarSwitch);
         pc.MiniMapBase = frame;
+        // The world's mini-map draws into the frame and follows the truck once it is placed.
+        if (pc._GamePlayVehiclesHandler is { } spawner) World.MiniMapKit.AttachTo(viewImg, spawner, zoom);
     }
 
     static GameObject MirrorFrame(string name, Transform play, Vector2 anchor, Vector2 position, string caption)

@@ -129,6 +129,8 @@ public static partial class PlayModeScene
             markers.Add(dot);
         }
         pc.MiniMapBigLocations = markers.ToArray();
+        // The world drawn from above under the markers, which move onto their places in it.
+        if (pc._GamePlayVehiclesHandler is { } spawner) World.MiniMapKit.AttachLargeMap(map, areaImg, markers, spawner);
         UiKit.Button("CloseMap", card.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("MiniMapBig"));
         map.SetActive(false);
