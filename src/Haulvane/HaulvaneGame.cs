@@ -9,7 +9,12 @@ public sealed class HaulvaneGame : IGame
     public void Register(EngineRuntime runtime)
     {
         Scenes.SceneTable.Register(runtime);
+        Scenes.Vehicles.VehicleAssets.Register(runtime);
+        Scenes.World.EnvironmentAsset.Register(runtime);
     }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<GameOption> Options => Platform.Analytics.AnalyticsSettings.Options;
 
     /// <inheritdoc/>
     public void Bootstrap(EngineRuntime runtime) => Scenes.ServicesBuilder.Build();

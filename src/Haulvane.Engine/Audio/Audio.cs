@@ -118,31 +118,43 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            if (!playing || Clip == null) return false;
-            if (Loop) return true;
+            if (!playing || Sounding is not { } clip) return false;
+            if (Looping) return true;
             var elapsed = (Runtime.Time.UnscaledTime - startedAt) * Math.Max(0.01f, Math.Abs(Pitch));
-            if (elapsed < Clip.Length) return true;
+            if (elapsed < clip.Length) return true;
             playing = false;
             return false;
         }
     }
 
+    /// <summary>The clip sounding now: a one-shot's while it plays, else <see cref="Clip"/>.</summary>
+    public AudioClip? Sounding => oneShot ?? Clip;
+    /// <summary>True when what sounds now starts again at its end (never a one-shot).</summary>
+    public bool Looping => Loop && oneShot == null;
+    AudioClip? oneShot;
+
     /// <summary>Plays the clip from its start (no clip: nothing).</summary>
     public void Play()
     {
         if (Clip == null || !IsActiveAndEnabled) return;
+        oneShot = null;
+        Begin();
+    }
+
+    /// <summary>Plays the given clip once on this source, in place of what it plays; its own clip and loop are kept for the next <see cref="Play"/>.</summary>
+    public void PlayOneShot(AudioClip clip)
+    {
+        if (!IsActiveAndEnabled) return;
+        oneShot = clip;
+        Begin();
+    }
+
+    void Begin()
+    {
         playing = true;
         startedAt = Runtime.Time.UnscaledTime;
         PlayCount++;
         Backend?.Play(this);
-    }
-
-    /// <summary>Plays the given clip once on this source.</summary>
-    public void PlayOneShot(AudioClip clip)
-    {
-        Clip = clip;
-        Loop = false;
-        Play();
     }
 
     /// <summary>Stops playing.</summary>

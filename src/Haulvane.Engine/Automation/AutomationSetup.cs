@@ -20,5 +20,6 @@ static class AutomationSetup
         UiCommands.Register();
         InputCommands.Register();
         PrefsCommands.Register();
+        StatsCommand.Register();
     }
 }

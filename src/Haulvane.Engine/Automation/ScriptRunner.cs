@@ -55,7 +55,7 @@ public static class ScriptRunner
                 failure = $"{error.GetType().Name}: {error.Message} (in {who.Name}, {who.GetType().Name})";
             if (failure != null)
             {
-                output.WriteLine($"FAIL line {lineNumber}: {line.Trim()}: {OneLine(failure)}");
+                output.WriteLine($"FAIL line {lineNumber}: {Echo(line.Trim(), MaxEcho)}: {Echo(OneLine(failure), MaxEcho * 2)}");
                 output.Flush();
                 return 1;
             }
@@ -89,4 +89,26 @@ public static class ScriptRunner
     }
 
     static string OneLine(string s) => s.Replace("\r", "").Replace('\n', ' ');
+
+    /// <summary>Most characters of a script line echoed in a FAIL line.</summary>
+    public const int MaxEcho = 200;
+
+    /// <summary>
+    /// Text safe to print on a terminal: control characters written as \u escapes, cut after <paramref name="max"/>
+    /// characters with the full length noted (a 10 MB line or binary input never floods or drives the terminal).
+    /// </summary>
+    public static string Echo(string s, int max)
+    {
+        var b = new System.Text.StringBuilder(Math.Min(s.Length, max) + 16);
+        int i = 0;
+        for (; i < s.Length && b.Length < max; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) b.Append(c).Append(s[++i]);
+            else if (char.IsControl(c) || char.IsSurrogate(c)) b.Append($"\\u{(int)c:x4}");
+            else b.Append(c);
+        }
+        if (i < s.Length) b.Append($"… ({s.Length} characters)");
+        return b.ToString();
+    }
 }

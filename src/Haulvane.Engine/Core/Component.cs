@@ -59,6 +59,10 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+    BehaviourPhases phases = BehaviourPhases.Unknown;
+    /// <summary>Which of Start, Update, FixedUpdate and LateUpdate this behaviour's class overrides.</summary>
+    internal BehaviourPhases Phases => phases != BehaviourPhases.Unknown ? phases : phases = BehaviourPhasesOf.Type(GetType());
     internal bool IsEnabledNow { get; set; }
     internal EngineRuntime Runtime => GameObject.Runtime;
 

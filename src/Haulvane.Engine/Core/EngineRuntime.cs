@@ -73,6 +73,8 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneRegistry(this);
         Assets = new AssetRegistry(this);
         Directory.CreateDirectory(options.DataDirectory);
+        // Writes killed half-way leave their temporary files; nothing else will ever remove them.
+        AtomicFile.RemoveStaleTemporaries(options.DataDirectory);
         Prefs = new PrefsStore(Path.Combine(options.DataDirectory, "prefs.json"));
         if (options.ThreadLocal) threadCurrent = this; else current = this;
     }
@@ -101,9 +103,16 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The stored service objects (the automation driver finds instances among them).</summary>
     internal IEnumerable<object> ServiceObjects => services.Values;
 
-    internal void Register(GameObject go) => objects.Add(go);
+    long serials;
 
-    internal void OnReparented(GameObject go) { }
+    internal long Register(GameObject go)
+    {
+        objects.Add(go);
+        return ++serials;
+    }
+
+    /// <summary>Told by a transform that changed parent, so that systems keyed on the tree (physics) look again.</summary>
+    internal void OnReparented(GameObject go) => TryService<PhysicsWorld>()?.Reparented(go.Transform);
 
     /// <summary>Runs one frame: time, starts, fixed steps, Update, sequences, delayed calls, LateUpdate, end of frame.</summary>
     public void Frame(Action? render = null)
@@ -122,7 +131,7 @@ public sealed class EngineRuntime : IDisposable
             fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
             Time.InFixedStep = true;
-            int n = Snapshot();
+            int n = Snapshot(Lifecycle.FixedUpdating);
             var handler = BehaviourError;
             for (int i = 0; i < n; i++)
             {
@@ -137,7 +146,7 @@ public sealed class EngineRuntime : IDisposable
         }
 
         {
-            int n = Snapshot();
+            int n = Snapshot(Lifecycle.Updating);
             var handler = BehaviourError;
             for (int i = 0; i < n; i++)
             {
@@ -151,7 +160,7 @@ public sealed class EngineRuntime : IDisposable
         Invoker.Tick();
         foreach (var s in systemsNow) s.Update();
         {
-            int n = Snapshot();
+            int n = Snapshot(Lifecycle.LateUpdating);
             var handler = BehaviourError;
             for (int i = 0; i < n; i++)
             {
@@ -166,7 +175,9 @@ public sealed class EngineRuntime : IDisposable
 
         render?.Invoke();
         EndOfFrame();
-        Array.Clear(buffer);
+        // Let go of this frame's behaviours, so a destroyed one is not held until the buffer is next filled.
+        Array.Clear(buffer, 0, bufferUsed);
+        bufferUsed = 0;
     }
 
     /// <summary>
@@ -182,12 +193,14 @@ public sealed class EngineRuntime : IDisposable
         catch (Exception e) { BehaviourError(b, e); }
     }
 
-    int Snapshot()
+    int bufferUsed;
+
+    int Snapshot(OrderedSet<Behaviour> list)
     {
-        var list = Lifecycle.Active;
-        if (buffer.Length < list.Count) buffer = new Behaviour[Math.Max(list.Count, buffer.Length * 2)];
-        list.CopyTo(buffer);
-        return list.Count;
+        int n = list.CopyTo(ref buffer);
+        // A shorter copy leaves the tail of a longer one behind; it is cleared with the rest at the end of the frame.
+        bufferUsed = Math.Max(bufferUsed, n);
+        return n;
     }
 
     void EndOfFrame()
@@ -215,7 +228,24 @@ public sealed class EngineRuntime : IDisposable
         componentDestroyQueue.Add(c);
     }
 
+    // Destroyed objects leave the object list in one pass per batch of destructions, not one pass each.
+    int batchDepth, deadObjects;
+
+    void DropDeadObjects()
+    {
+        if (deadObjects == 0) return;
+        deadObjects = 0;
+        objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
     void FlushDestroys()
+    {
+        batchDepth++;
+        try { FlushDestroysBatched(); }
+        finally { if (--batchDepth == 0) DropDeadObjects(); }
+    }
+
+    void FlushDestroysBatched()
     {
         if (componentDestroyQueue.Count > 0)
         {
@@ -274,8 +304,8 @@ public sealed class EngineRuntime : IDisposable
             foreach (var s in systemsNow) s.ObjectDestroyed(o);
         }
         go.Transform.SetParentRaw(null);
-        var dead = new HashSet<GameObject>(all);
-        objects.RemoveAll(dead.Contains);
+        deadObjects += all.Count;
+        if (batchDepth == 0) DropDeadObjects();
 
         static void Collect(GameObject o, List<GameObject> all)
         {
@@ -287,8 +317,13 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Destroys every object that does not survive scene loads.</summary>
     internal void DestroySceneObjects()
     {
-        foreach (var root in objects.Where(o => o.Transform.Parent == null && !o.IsPersistent).ToArray())
-            DestroyNow(root);
+        batchDepth++;
+        try
+        {
+            foreach (var root in objects.Where(o => o.Transform.Parent == null && !o.IsPersistent).ToArray())
+                DestroyNow(root);
+        }
+        finally { if (--batchDepth == 0) DropDeadObjects(); }
     }
 
     /// <summary>Finds a live, active object by a unique name or a "root/child" path.</summary>
@@ -298,14 +333,14 @@ public sealed class EngineRuntime : IDisposable
         {
             var parts = nameOrPath.Split('/', 2);
             foreach (var o in objects)
-                if (o.Transform.Parent == null && o.Name == parts[0] && o.ActiveInHierarchy)
+                if (o.Transform.Parent == null && o.Name == parts[0] && o.ActiveInHierarchy && !o.IsDestroyed)
                 {
                     var t = o.Transform.Find(parts[1]);
                     if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
                 }
             return null;
         }
-        foreach (var o in objects) if (o.Name == nameOrPath && o.ActiveInHierarchy && !o.DestroyPending) return o;
+        foreach (var o in objects) if (o.Name == nameOrPath && o.ActiveInHierarchy && !o.DestroyPending && !o.IsDestroyed) return o;
         return null;
     }
 

@@ -23,6 +23,8 @@ public sealed class GameObject
     internal bool DestroyPending { get; set; }
     /// <summary>True when the object survives scene loads.</summary>
     public bool IsPersistent { get; internal set; }
+    /// <summary>Creation order within the runtime (earlier objects have smaller numbers).</summary>
+    internal long Serial { get; }
     /// <summary>The component list, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
@@ -33,7 +35,7 @@ public sealed class GameObject
         Name = name;
         Transform = ui ? new RectTransform() : new Transform();
         Transform.Attach(this);
-        Runtime.Register(this);
+        Serial = Runtime.Register(this);
         if (parent != null) Transform.SetParent(parent);
         ActiveInHierarchy = parent == null || parent.GameObject.ActiveInHierarchy;
     }
@@ -94,8 +96,24 @@ public sealed class GameObject
     }
 
     /// <summary>Every component of type <typeparamref name="T"/>.</summary>
-    public T[] GetComponents<T>() where T : class =>
-        components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+    public T[] GetComponents<T>() where T : class
+    {
+        int n = 0;
+        foreach (var c in components) if (c is T && !c.IsDestroyed) n++;
+        if (n == 0) return [];
+        var found = new T[n];
+        n = 0;
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) found[n++] = t;
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of type <typeparamref name="T"/>;
+    /// allocates nothing once the list has grown.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
+    }
 
     /// <summary>The first component of type T on this object or a descendant (active ones unless asked).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -131,7 +149,7 @@ public sealed class GameObject
         static void Collect(GameObject go, List<T> list, bool includeInactive)
         {
             if (!includeInactive && !go.ActiveInHierarchy) return;
-            list.AddRange(go.GetComponents<T>());
+            foreach (var c in go.components) if (c is T t && !c.IsDestroyed) list.Add(t);
             foreach (var child in go.Transform.Children) Collect(child.GameObject, list, includeInactive);
         }
     }

@@ -8,7 +8,9 @@ public sealed class Lifecycle
     int buildDepth;
     int flushing;
 
-    internal readonly List<Behaviour> Active = new();
+    // Only behaviours that override a phase are called for it, so a world of props that never update costs the
+    // frame loop nothing; each list keeps the order behaviours were enabled in.
+    internal readonly OrderedSet<Behaviour> Updating = new(), FixedUpdating = new(), LateUpdating = new();
     internal readonly List<Behaviour> PendingStart = new();
 
     internal Lifecycle(EngineRuntime runtime) => this.runtime = runtime;
@@ -76,13 +78,25 @@ public sealed class Lifecycle
 
     internal void Enabled(Behaviour b)
     {
-        Active.Add(b);
-        if (!b.Started && !PendingStart.Contains(b)) PendingStart.Add(b);
+        var phases = b.Phases;
+        if ((phases & BehaviourPhases.Update) != 0) Updating.Add(b);
+        if ((phases & BehaviourPhases.FixedUpdate) != 0) FixedUpdating.Add(b);
+        if ((phases & BehaviourPhases.LateUpdate) != 0) LateUpdating.Add(b);
+        if (b.Started || b.StartQueued) return;
+        // One with neither a Start nor a LateUpdate of its own has nothing to wait for: it starts as it is enabled.
+        if ((phases & (BehaviourPhases.Start | BehaviourPhases.LateUpdate)) == 0) { b.Started = true; return; }
+        b.StartQueued = true;
+        PendingStart.Add(b);
     }
 
-    internal void Disabled(Behaviour b)
+    internal void Disabled(Behaviour b) => Drop(b);
+
+    void Drop(Behaviour b)
     {
-        Active.Remove(b);
+        var phases = b.Phases;
+        if ((phases & BehaviourPhases.Update) != 0) Updating.Remove(b);
+        if ((phases & BehaviourPhases.FixedUpdate) != 0) FixedUpdating.Remove(b);
+        if ((phases & BehaviourPhases.LateUpdate) != 0) LateUpdating.Remove(b);
     }
 
     /// <summary>Calls Start on every behaviour that is enabled and has not started yet.</summary>
@@ -94,6 +108,7 @@ public sealed class Lifecycle
             PendingStart.Clear();
             foreach (var b in batch)
             {
+                b.StartQueued = false;
                 if (b.Started || !b.IsEnabledNow || b.IsDestroyed) continue;
                 b.Started = true;
                 if (runtime.BehaviourError is not { } report) { b.InvokeStart(); continue; }
@@ -106,11 +121,8 @@ public sealed class Lifecycle
 
     internal void Forget(Component c)
     {
-        if (c is Behaviour b)
-        {
-            Active.Remove(b);
-            PendingStart.Remove(b);
-        }
+        // A destroyed behaviour left in the start queue is skipped when the queue runs.
+        if (c is Behaviour b) Drop(b);
         if (flushing == 0) deferred.Remove(c);
     }
 }

@@ -2,20 +2,40 @@ using System.Numerics;
 
 namespace Haulvane.Engine;
 
+/// <summary>Told when a watched transform's world placement changes (it or an ancestor moved or changed parent).</summary>
+interface ITransformListener
+{
+    /// <summary>The transform's world matrix is out of date; called once until the listener clears <see cref="Transform.ListenerTold"/>.</summary>
+    void WorldChanged(Transform t);
+}
+
 /// <summary>Local position, rotation and scale of an object, and its place in the tree.</summary>
+/// <remarks>The world matrix is cached and recomputed only after the transform or an ancestor changed.</remarks>
 public class Transform
 {
     readonly List<Transform> children = new();
     GameObject? gameObject;
+    Vector3 localPosition, localScale = Vector3.One;
+    Quaternion localRotation = Quaternion.Identity;
+    Matrix4x4 world;
+    // Invariant: a dirty transform has only dirty descendants, so a change stops at the first one already dirty.
+    bool worldDirty = true;
+
+    /// <summary>Watches this transform's world placement (the physics world, for static colliders).</summary>
+    internal ITransformListener? Listener;
+    /// <summary>Set once the listener has been told, until it has handled the change.</summary>
+    internal bool ListenerTold;
+    /// <summary>How many colliders on this transform the listener watches.</summary>
+    internal int ListenerWatchers;
 
     /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject => gameObject!;
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition { get => localPosition; set { if (localPosition != value) { localPosition = value; Invalidate(); } } }
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation { get => localRotation; set { if (localRotation != value) { localRotation = value; Invalidate(); } } }
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale { get => localScale; set { if (localScale != value) { localScale = value; Invalidate(); } } }
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
     /// <summary>The children in order.</summary>
@@ -42,6 +62,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Invalidate();
         if (worldPositionStays)
         {
             var parentWorld = parent?.LocalToWorld ?? Matrix4x4.Identity;
@@ -61,6 +82,20 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Invalidate();
+    }
+
+    /// <summary>Grows whenever the world matrix goes out of date: a reader that keeps the value it last saw can tell
+    /// whether anything above or at this transform changed since, without walking the tree.</summary>
+    internal int WorldVersion { get; private set; }
+
+    void Invalidate()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        WorldVersion++;
+        if (Listener != null && !ListenerTold) { ListenerTold = true; Listener.WorldChanged(this); }
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
     /// <summary>Moves this transform to the end of its parent's children (drawn last, on top).</summary>
@@ -102,7 +137,18 @@ public class Transform
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>The world transform as a matrix.</summary>
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                world = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return world;
+        }
+    }
 
     /// <summary>World-space position.</summary>
     public Vector3 Position

@@ -12,6 +12,22 @@ public sealed class EngineOptions
     /// </summary>
     public static string ApplicationName { get; set; } = "Game";
 
+    /// <summary>The application's identifier (reverse-domain style); the game sets it with its name. Unset, one is made from the name.</summary>
+    public static string? ApplicationIdentifier { get; set; }
+
+    /// <summary>The identifier options start with: the one the game set, else "local." and the name in lower case.</summary>
+    public static string DefaultIdentifier() => ApplicationIdentifier ?? "local." + FileSafeName();
+
+    /// <summary>A path in the temp folder named after the application: "&lt;name&gt;-&lt;what&gt;".</summary>
+    public static string TempPath(string what) => Path.Combine(Path.GetTempPath(), FileSafeName() + "-" + what);
+
+    // Lower-case letters and digits; anything else becomes a dash.
+    static string FileSafeName()
+    {
+        var name = new string(ApplicationName.Trim().ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-').ToArray());
+        return name.Length == 0 ? "app" : name;
+    }
+
     /// <summary>Where the save file and preferences live.</summary>
     public string DataDirectory { get; set; } = DefaultDataDirectory();
     /// <summary>Seed of the engine's random numbers.</summary>
@@ -49,7 +65,7 @@ public sealed class EngineOptions
     /// <summary>Start full-screen.</summary>
     public bool Fullscreen { get; set; }
     /// <summary>Application identifier.</summary>
-    public string Identifier { get; set; } = "com.haulvane.game";
+    public string Identifier { get; set; } = DefaultIdentifier();
     /// <summary>Make the runtime current for this thread only (tests).</summary>
     public bool ThreadLocal { get; set; }
     /// <summary>Arguments not understood by the engine, for the game.</summary>
@@ -64,36 +80,73 @@ public sealed class EngineOptions
         return Path.Combine(root, ApplicationName);
     }
 
-    /// <summary>Parses the command line; throws <see cref="ArgumentException"/> on a malformed option.</summary>
-    public static EngineOptions Parse(IReadOnlyList<string> args)
+    /// <summary>Largest window side asked of the display.</summary>
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>The engine's own options, for the usage line.</summary>
+    public const string EngineUsage = "[--headless] [--data-dir DIR] [--script FILE|-] [--seed N] [--online|--offline] "
+        + "[--start-scene NAME|INDEX] [--window WxH] [--fullscreen] [--bench NAME [SECONDS]]";
+
+    /// <summary>"usage: NAME …" with the engine's options and the game's.</summary>
+    public static string Usage(IReadOnlyList<GameOption>? gameOptions = null) =>
+        $"usage: {ApplicationName} {EngineUsage}" + string.Concat((gameOptions ?? []).Select(o => $" [{o.Name}{(o.Value != null ? " " + o.Value : "")}]"));
+
+    /// <summary>
+    /// Parses the command line: the engine's options and the game's declared ones (whose values go to <see cref="Extra"/>).
+    /// Throws <see cref="OptionException"/> naming the option for anything unknown or malformed.
+    /// </summary>
+    public static EngineOptions Parse(IReadOnlyList<string> args, IReadOnlyList<GameOption>? gameOptions = null)
     {
         var o = new EngineOptions();
         for (int i = 0; i < args.Count; i++)
         {
-            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
+            var name = args[i];
+            // A value never starts with "--": "--script --headless" is a missing value, not a script named "--headless".
+            string Next() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i]
+                : throw new OptionException($"{name} needs a value");
+            switch (name)
             {
                 case "--headless": o.Headless = true; break;
-                case "--data-dir": o.DataDirectory = Path.GetFullPath(Next()); break;
-                case "--seed": o.Seed = int.TryParse(Next(), out var s) ? s : throw new ArgumentException("--seed takes a whole number"); break;
+                case "--data-dir":
+                    var dir = Next();
+                    try { o.DataDirectory = Path.GetFullPath(dir); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                    { throw new OptionException($"--data-dir: cannot use data folder '{dir}': {e.Message}"); }
+                    break;
+                case "--seed": o.Seed = int.TryParse(Next(), out var s) ? s : throw new OptionException("--seed takes a whole number"); break;
                 case "--online": o.Network = NetworkMode.Online; break;
                 case "--offline": o.Network = NetworkMode.Offline; break;
                 case "--start-scene": o.StartScene = Next(); break;
-                case "--script": o.Script = Next(); break;
+                case "--script": o.Script = args.Count > i + 1 && args[i + 1] == "-" ? args[++i] : Next(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--window":
                     var wh = Next().Split('x');
-                    if (wh.Length != 2 || !int.TryParse(wh[0], out var w) || !int.TryParse(wh[1], out var h) || w < 320 || h < 200)
-                        throw new ArgumentException("--window takes WIDTHxHEIGHT, at least 320x200");
+                    if (wh.Length != 2 || !int.TryParse(wh[0], out var w) || !int.TryParse(wh[1], out var h)
+                        || w < 320 || h < 200 || w > MaxWindowSide || h > MaxWindowSide)
+                        throw new OptionException($"--window takes WIDTHxHEIGHT, from 320x200 to {MaxWindowSide}x{MaxWindowSide}");
                     o.WindowWidth = w; o.WindowHeight = h; break;
                 case "--bench":
                     o.Bench = Next();
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.BenchArg = args[++i];
                     break;
                 case "--identifier": o.Identifier = Next(); break;
-                default: o.Extra.Add(args[i]); break;
+                default:
+                    var declared = gameOptions?.FirstOrDefault(g => g.Name == name)
+                        ?? throw new OptionException(name.StartsWith("--", StringComparison.Ordinal) ? $"unknown option '{name}'" : $"unexpected argument '{name}'");
+                    o.Extra.Add(name);
+                    if (declared.Value == null) break;
+                    var value = Next();
+                    if (declared.Check?.Invoke(value) is { } problem) throw new OptionException($"{name}: {problem}");
+                    o.Extra.Add(value);
+                    break;
             }
         }
         return o;
     }
 }
+
+/// <summary>An option the game adds to the command line: its name, the value's name for the usage line (null for a flag), and a check of the value giving the problem or null.</summary>
+public sealed record GameOption(string Name, string? Value = null, Func<string, string?>? Check = null);
+
+/// <summary>The command line cannot be used as given: the message names the option; the entry point prints it with the usage and exits 2.</summary>
+public sealed class OptionException(string message) : Exception(message);

@@ -7,6 +7,8 @@ public interface IGame
     void Register(EngineRuntime runtime);
     /// <summary>Creates the persistent services as the first scene would; runs before any start scene.</summary>
     void Bootstrap(EngineRuntime runtime);
+    /// <summary>The game's own command-line options (anything neither declares is refused).</summary>
+    IReadOnlyList<GameOption> Options => [];
 }
 
 /// <summary>Parses the command line and runs the window, the headless host, a script or a benchmark.</summary>
@@ -25,12 +27,8 @@ public static class GameEntry
     public static int Run(string[] args, IGame game)
     {
         EngineOptions options;
-        try { options = EngineOptions.Parse(args); }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        try { options = EngineOptions.Parse(args, game.Options); }
+        catch (OptionException e) { return UsageError(e.Message, game); }
         if (options.Bench != null)
         {
             if (Benchmarks.TryGetValue(options.Bench, out var bench)) return bench(options, game);
@@ -43,8 +41,10 @@ public static class GameEntry
             Console.Error.WriteLine("no window host in this build; use --headless");
             return 2;
         }
+        if (DataFolderProblem(options.DataDirectory) is { } problem) return UsageError(problem, null);
         using var host = new HeadlessHost(options);
         try { StartGame(host.Runtime, options, game); }
+        catch (OptionException e) { return UsageError(e.Message, null); }
         catch (Exception e) when (options.Script != null)
         {
             // A script expects result lines, not a stack dump: report the start-up fault as its first failure.
@@ -61,14 +61,38 @@ public static class GameEntry
         return 0;
     }
 
+    /// <summary>Prints the problem (with the usage line when <paramref name="game"/> is given) on stderr; returns exit code 2.</summary>
+    public static int UsageError(string problem, IGame? game)
+    {
+        Console.Error.WriteLine(problem);
+        if (game != null) Console.Error.WriteLine(EngineOptions.Usage(game.Options));
+        return 2;
+    }
+
+    /// <summary>Why the data folder cannot be used (it cannot be created), or null.</summary>
+    public static string? DataFolderProblem(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"cannot use data folder {folder}: {e.Message}";
+        }
+    }
+
     /// <summary>Registers the game, runs its bootstrap and loads the start scene (position 0 unless told otherwise).</summary>
     public static void StartGame(EngineRuntime runtime, EngineOptions options, IGame game)
     {
         game.Register(runtime);
         var scenes = runtime.Scenes;
+        var list = scenes.BuildList;
         string start = options.StartScene is null ? scenes.NameAt(0)
-            : int.TryParse(options.StartScene, out var index) ? scenes.NameAt(index) : options.StartScene;
-        if (!scenes.Has(start)) throw new ArgumentException($"unknown scene '{start}'");
+            : int.TryParse(options.StartScene, out var index) && index >= 0 && index < list.Count ? list[index] : options.StartScene;
+        if (!scenes.Has(start))
+            throw new OptionException($"unknown scene '{options.StartScene}'; known: {string.Join(", ", list.Select((n, i) => $"{i} {n}"))}");
         if (options.StartScene != null) using (runtime.Lifecycle.BeginBuild()) game.Bootstrap(runtime);
         scenes.LoadNow(start);
     }

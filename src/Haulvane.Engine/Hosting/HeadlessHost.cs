@@ -11,15 +11,25 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Creates the host and its runtime (current from now on).</summary>
     public HeadlessHost(EngineOptions? options = null, double frameStep = 1.0 / 60.0)
     {
-        options ??= new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "haulvane-" + Guid.NewGuid().ToString("N")) };
+        options ??= new EngineOptions { DataDirectory = EngineOptions.TempPath(Guid.NewGuid().ToString("N")) };
         Clock = new ManualClock(frameStep);
         Runtime = new EngineRuntime(options, Clock);
+        stats = Runtime.Service<FrameStats>();
     }
+
+    readonly FrameStats stats;
 
     /// <summary>Runs <paramref name="n"/> frames.</summary>
     public void Frames(int n)
     {
-        for (int i = 0; i < n && !Runtime.QuitRequested; i++) Runtime.Frame();
+        for (int i = 0; i < n && !Runtime.QuitRequested; i++) Frame();
+    }
+
+    void Frame()
+    {
+        stats.BeginFrame();
+        Runtime.Frame();
+        stats.EndFrame(null);
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed on the manual clock.</summary>
@@ -33,7 +43,7 @@ public sealed class HeadlessHost : IDisposable
         {
             if (condition()) return true;
             if (Runtime.QuitRequested) return false;
-            Runtime.Frame();
+            Frame();
         }
         return condition();
     }

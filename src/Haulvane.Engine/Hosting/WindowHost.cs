@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Haulvane.Engine.Hosting.Raylib;
 using Raylib_cs;
 
@@ -14,10 +15,16 @@ public sealed class WindowHost : IDisposable
     readonly UiPointer pointer;
     readonly RaylibAudioBackend audio;
     readonly KeyboardGamepadInput devices = new();
+    readonly List<PointerButtonEvent> buttonEvents = new();
+    readonly StatsOverlay overlay = new();
+    FrameStats stats = null!;
     string? screenshotPath;
     string? screenshotError;
     bool disposed;
     bool focused = true;
+    // The frame's drawing as one delegate made once: a lambda over the frame's size would be a new object every frame.
+    Action? renderFrame;
+    int renderWidth, renderHeight;
 
     /// <summary>The runtime driven by this window.</summary>
     public EngineRuntime Runtime { get; }
@@ -61,16 +68,20 @@ public sealed class WindowHost : IDisposable
         Runtime.Service<UrlOpener>().Launcher = UrlOpener.LaunchDesktopOpener;
         Runtime.BehaviourError = (b, e) => Console.Error.WriteLine($"error in {b}: {e}");
         pointer = Runtime.Service<UiPointer>();
+        stats = Runtime.Service<FrameStats>();
         audio = new RaylibAudioBackend();
         Runtime.SetService<IAudioBackend>(audio);
         Runtime.AddSystem(audio);
         Runtime.SetService(this);
+        if (MouseButtonEvents.Install() is { } why)
+            Console.Error.WriteLine($"mouse clicks are read once a frame ({why}); a press and release inside one frame may be missed");
         UpdateScreenSize();
     }
 
     /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits.</summary>
     public static int RunGame(EngineOptions options, IGame game)
     {
+        if (GameEntry.DataFolderProblem(options.DataDirectory) is { } problem) return GameEntry.UsageError(problem, null);
         WindowHost host;
         try { host = new WindowHost(options); }
         catch (InvalidOperationException e)
@@ -79,7 +90,8 @@ public sealed class WindowHost : IDisposable
             return 1;
         }
         using var _ = host;
-        GameEntry.StartGame(host.Runtime, options, game);
+        try { GameEntry.StartGame(host.Runtime, options, game); }
+        catch (OptionException e) { return GameEntry.UsageError(e.Message, null); }
         if (options.Script != null)
         {
             if (GameEntry.ScriptRunner == null) { Console.Error.WriteLine("no automation driver in this build"); return 2; }
@@ -118,7 +130,9 @@ public sealed class WindowHost : IDisposable
     public void Frame()
     {
         if (WindowShouldClose()) { Runtime.QuitRequested = true; return; }
+        stats.BeginFrame();
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
         if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (screenshotPath == null && Runtime.Service<ScreenCaptureState>() is { Pending: { } asked } capture)
@@ -136,16 +150,19 @@ public sealed class WindowHost : IDisposable
             Runtime.Input.ReleaseAll();
             devices.Reset();
             pointer.Cancel();
+            MouseButtonEvents.Clear();
         }
         focused = nowFocused;
 
         devices.Apply(InputBindings.For(Runtime), Runtime.Input);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
-        try { pointer.Update(Runtime, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
+        MouseButtonEvents.Drain(buttonEvents);
+        try { pointer.Update(Runtime, CollectionsMarshal.AsSpan(buttonEvents), GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
         catch (Exception e) { ReportOnce("in a UI listener", e); }
 
-        Runtime.Frame(() => Render(w, h));
+        renderWidth = w; renderHeight = h;
+        Runtime.Frame(renderFrame ??= () => Render(renderWidth, renderHeight));
         FrameCount++;
     }
 
@@ -156,6 +173,7 @@ public sealed class WindowHost : IDisposable
         if (w <= 0 || h <= 0 || IsWindowMinimized())
         {
             // Nothing to see: the game runs on, drawing nothing (EndDrawing still paces the frame and reads input).
+            stats.EndFrame(null);
             EndDrawing();
             return;
         }
@@ -166,7 +184,9 @@ public sealed class WindowHost : IDisposable
         try { ui.Draw(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the UI", e); }
         LastUiMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (stats.OverlayVisible) overlay.Draw(stats, w, h);
         if (screenshotPath != null) Capture(screenshotPath);
+        stats.EndFrame(Runtime.TryService<RenderWorld>()?.Stats);
         EndDrawing();
     }
 

@@ -24,8 +24,11 @@ public sealed class InputMapper
     /// <summary>Reads the device for every bound control and updates the input state where it changed.</summary>
     public void Apply(InputBindings bindings, IInputDevice device, InputState input)
     {
-        foreach (var control in bindings.Controls)
+        // By index over the lists themselves: interface enumerators and axis-name cuts would allocate every frame.
+        var controls = bindings.Controls;
+        for (int c = 0; c < controls.Count; c++)
         {
+            var control = controls[c];
             var b = bindings[control]!;
             float value = 0;
             foreach (var k in b.Keys) if (device.IsKeyDown(k)) value = 1;
@@ -39,10 +42,13 @@ public sealed class InputMapper
         }
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> axisNames = new(StringComparer.Ordinal);
+    static string AxisName(string signed) => axisNames.GetOrAdd(signed, static a => a[..^1]);
+
     static float ReadAxis(IInputDevice device, string axis)
     {
         char sign = axis[^1];
-        var name = sign is '+' or '-' ? axis[..^1] : axis;
+        var name = sign is '+' or '-' ? AxisName(axis) : axis;
         float v = device.AxisValue(name);
         if (sign == '+') v = Math.Max(0, v);
         else if (sign == '-') v = Math.Max(0, -v);

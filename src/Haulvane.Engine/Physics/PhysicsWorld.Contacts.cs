@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<(Collider, object), TriggerPair> pairIndex = new();
     readonly List<IDynamicTreeProxy> query = new();
     readonly List<Collider> triggers = new();
+    bool triggersStale;
     readonly List<(TriggerPair pair, int kind)> triggerEvents = new();
     int triggerStamp;
 
@@ -135,8 +136,13 @@ public sealed partial class PhysicsWorld
 
     void UpdateTriggers()
     {
-        triggers.Clear();
-        foreach (var c in colliders) if (c.IsTrigger && c.Link?.Inner != null) triggers.Add(c);
+        if (triggersStale)
+        {
+            // Rebuilt only when a collider came, went or changed kind, not walked every step.
+            triggersStale = false;
+            triggers.Clear();
+            foreach (var c in colliders) if (c.IsTrigger && c.Link?.Inner != null) triggers.Add(c);
+        }
         if (triggers.Count == 0 && pairs.Count == 0) return;
         triggerStamp++;
 

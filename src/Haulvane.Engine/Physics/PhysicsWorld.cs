@@ -14,12 +14,17 @@ namespace Haulvane.Engine;
 /// Changes to bodies and colliders (added, removed, resized, re-parented by enable/disable) take effect at the
 /// start of the next fixed step or the next query, never inside a step.
 /// </remarks>
-public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransformListener
 {
     readonly EngineRuntime runtime;
     readonly JWorld world;
     readonly List<Rigidbody> bodies = new();
-    readonly List<Collider> colliders = new();
+    readonly IndexedSet<Collider> colliders = new();
+    // Work follows what changed: colliders to place again, bodies still without a physics body, moved static transforms.
+    readonly List<Collider> pending = new();
+    readonly List<Rigidbody> unbuilt = new();
+    readonly List<Transform> movedStatics = new();
+    readonly List<Collider> componentScratch = new();
     readonly Dictionary<ulong, Collider> byShape = new();
     readonly List<JBody> deadBodies = new();
     readonly List<ColliderLink> deadLinks = new();
@@ -63,6 +68,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Number of registered rigid bodies.</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Contact manifolds the solver worked on in the last step (pairs of touching bodies that are awake).</summary>
+    public int ActiveContactCount => world.IsDisposed ? 0 : world.RawData.ActiveContacts.Length;
+
     /// <summary>True while a substep runs (inside <see cref="Rigidbody.PreStep"/>).</summary>
     internal bool InSubStep => subDt > 0;
     internal float SubStepLength => subDt;
@@ -74,6 +82,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (bodies.Contains(rb)) return;
         bodies.Add(rb);
         rb.World = this;
+        unbuilt.Add(rb);
+        // Colliders below it may now belong to it.
+        QueueSubtree(rb.Transform);
         dirty = true;
     }
 
@@ -88,7 +99,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             deadBodies.Add(jb);
         }
         rb.Body = null;
-        foreach (var c in rb.Attached) if (c.Link is { } l) { l.Body = null; l.Shape = null; l.Rigidbody = null; }
+        foreach (var c in rb.Attached) if (c.Link is { } l) { l.Body = null; l.Shape = null; l.Rigidbody = null; Queue(c); }
         rb.Attached.Clear();
         rb.World = null;
         dirty = true;
@@ -99,6 +110,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.Link != null) return;
         c.Link = new ColliderLink(c);
         colliders.Add(c);
+        triggersStale = true;
+        Queue(c);
         dirty = true;
     }
 
@@ -107,6 +120,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.Link is not { } link) return;
         c.Link = null;
         colliders.Remove(c);
+        triggersStale = true;
         if (link.Shape != null) byShape.Remove(link.Shape.ShapeId);
         deadLinks.Add(link);
         dirty = true;
@@ -115,7 +129,51 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void MarkDirty(Collider c)
     {
         if (c.Link?.Rigidbody is { } rb) reshape.Add(rb);
+        triggersStale = true;
+        Queue(c);
         dirty = true;
+    }
+
+    void Queue(Collider c)
+    {
+        if (c.Link is not { Pending: false } link) return;
+        link.Pending = true;
+        pending.Add(c);
+    }
+
+    void QueueSubtree(Transform t)
+    {
+        t.GameObject.GetComponents(componentScratch);
+        foreach (var c in componentScratch) Queue(c);
+        componentScratch.Clear();
+        for (int i = 0; i < t.ChildCount; i++) QueueSubtree(t.GetChild(i));
+    }
+
+    /// <summary>A transform changed parent: the colliders below it may belong to another body now.</summary>
+    internal void Reparented(Transform t)
+    {
+        int before = pending.Count;
+        QueueSubtree(t);
+        if (pending.Count > before) dirty = true;
+    }
+
+    void ITransformListener.WorldChanged(Transform t) => movedStatics.Add(t);
+
+    void Watch(ColliderLink link)
+    {
+        var t = link.Collider.Transform;
+        if (link.Watched) return;
+        link.Watched = true;
+        t.Listener = this;
+        t.ListenerWatchers++;
+    }
+
+    void Unwatch(ColliderLink link)
+    {
+        if (!link.Watched) return;
+        link.Watched = false;
+        var t = link.Collider.Transform;
+        if (--t.ListenerWatchers == 0 && t.Listener == this) t.Listener = null;
     }
 
     internal void MarkDirty(Rigidbody rb) { reshape.Add(rb); dirty = true; }
@@ -131,14 +189,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         deadBodies.Clear();
         foreach (var link in deadLinks)
         {
+            Unwatch(link);
             if (link.Rigidbody != null) reshape.Add(link.Rigidbody);
             else if (link.Body is { IsValid: true } own && !link.Collider.IsTrigger && own.MotionType == MotionType.Static) world.Remove(own);
         }
         deadLinks.Clear();
 
-        foreach (var rb in bodies)
+        foreach (var rb in unbuilt)
         {
-            if (rb.Body != null) continue;
+            if (rb.Body != null || rb.World != this) continue;
             var jb = world.CreateRigidBody();
             jb.Tag = rb;
             jb.Damping = (0, 0);
@@ -149,12 +208,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             ApplySleep(rb);
             reshape.Add(rb);
         }
+        unbuilt.Clear();
 
-        // Which body each collider belongs to now.
-        var members = new Dictionary<Rigidbody, List<Collider>>();
-        foreach (var c in colliders)
+        // Which body each changed collider belongs to now; the others keep what they had.
+        for (int i = 0; i < pending.Count; i++)
         {
-            var link = c.Link!;
+            var c = pending[i];
+            if (c.Link is not { } link) continue;
+            link.Pending = false;
             var owner = Owner(c);
             if (c.IsTrigger)
             {
@@ -169,8 +230,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (owner != null)
             {
                 DropStatic(link);
-                if (!members.TryGetValue(owner, out var list)) members[owner] = list = new List<Collider>();
-                list.Add(c);
                 if (link.Rigidbody != owner || link.Shape == null) reshape.Add(owner);
                 if (link.Rigidbody != null && link.Rigidbody != owner) reshape.Add(link.Rigidbody);
                 link.Rigidbody = owner;
@@ -180,15 +239,28 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             link.Rigidbody = null;
             var desc = c.Describe(Scale(c.Transform.LocalToWorld));
             if (link.Body == null || link.Body.MotionType != MotionType.Static || desc != link.Desc) CreateStatic(link, desc);
-            else if (c.Center != link.PlacedCenter) { PlaceStatic(link.Body, c, c.Transform.LocalToWorld); link.PlacedCenter = c.Center; }
+            else if (c.Center != link.PlacedCenter || link.World != c.Transform.LocalToWorld) PlaceStatic(link, c);
         }
+        pending.Clear();
+        if (reshape.Count == 0) return;
+        // In the bodies' order, so that the physics library sees the same sequence on every run.
+        var members = new List<Collider>();
         foreach (var rb in bodies)
         {
-            var list = members.GetValueOrDefault(rb) ?? new List<Collider>();
-            if (!reshape.Contains(rb) && list.SequenceEqual(rb.Attached)) continue;
-            Reshape(rb, list);
+            if (!reshape.Contains(rb) || rb.Body == null) continue;
+            members.Clear();
+            CollectMembers(rb, rb.Transform, members);
+            Reshape(rb, members);
         }
         reshape.Clear();
+    }
+
+    /// <summary>The solid colliders on a body's object and below it that belong to it (not to a body nested inside).</summary>
+    void CollectMembers(Rigidbody rb, Transform t, List<Collider> into)
+    {
+        foreach (var comp in t.GameObject.Components)
+            if (comp is Collider { IsTrigger: false, Link: { } link } c && link.Rigidbody == rb && !c.IsDestroyed) into.Add(c);
+        for (int i = 0; i < t.ChildCount; i++) CollectMembers(rb, t.GetChild(i), into);
     }
 
     Rigidbody? Owner(Collider c)
@@ -207,6 +279,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (own.IsValid) world.Remove(own);
             link.Body = null; link.Shape = null;
         }
+        Unwatch(link);
     }
 
     void CreateStatic(ColliderLink link, ShapeDesc desc)
@@ -215,23 +288,27 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var c = link.Collider;
         var jb = world.CreateRigidBody();
         var shape = desc.Create();
-        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // Static and placed before the shape goes in, so the shape enters the broad phase once, already in place.
         jb.MotionType = MotionType.Static;
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
-        link.World = c.Transform.LocalToWorld;
-        link.Snapshot(c.Transform);
-        link.PlacedCenter = c.Center;
-        PlaceStatic(jb, c, link.World);
         link.Body = jb; link.Shape = link.Inner = shape; link.Desc = desc;
+        PlaceStatic(link, c);
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         byShape[shape.ShapeId] = c;
+        Watch(link);
     }
 
-    static void PlaceStatic(JBody jb, Collider c, Matrix4x4 m)
+    /// <summary>Puts a static body where its collider now is (reading the world matrix re-arms the move report).</summary>
+    static void PlaceStatic(ColliderLink link, Collider c)
     {
+        var m = c.Transform.LocalToWorld;
+        c.Transform.ListenerTold = false;
+        link.World = m;
+        link.PlacedCenter = c.Center;
         Matrix4x4.Decompose(m, out _, out var rot, out _);
-        jb.Position = J(Vector3.Transform(c.Center, m));
-        jb.Orientation = J(Quaternion.Normalize(rot));
+        link.Body!.Position = J(Vector3.Transform(c.Center, m));
+        link.Body.Orientation = J(Quaternion.Normalize(rot));
     }
 
     /// <summary>Rebuilds a body's compound shape from its colliders, keeping its pose and motion.</summary>
@@ -356,9 +433,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (dt <= 0 || world.IsDisposed) return;
         EnsureBuilt();
+        SyncStatics();
         if (bodies.Count == 0 && colliders.Count == 0) return;
         PushBodies(dt);
-        SyncStatics();
         stepping = true;
         try { world.Step(dt, false); }
         finally { stepping = false; subDt = 0; }
@@ -406,21 +483,29 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         jb.SetActivationState(true);
     }
 
+    /// <summary>Follows the static colliders whose transforms (or an ancestor) moved since the last step.</summary>
     void SyncStatics()
     {
-        foreach (var c in colliders)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var link = c.Link!;
-            if (link.Rigidbody != null || c.IsTrigger || link.Body is not { } jb || link.Unchanged()) continue;
-            var m = c.Transform.LocalToWorld;
-            link.Snapshot(c.Transform);
-            if (m == link.World) continue;
-            var desc = c.Describe(Scale(m));
-            if (desc != link.Desc) { CreateStatic(link, desc); continue; }
-            link.World = m;
-            PlaceStatic(jb, c, m);
-            link.PlacedCenter = c.Center;
+            var t = movedStatics[i];
+            // Reading the matrix cleans it, so the transform's next change is reported again.
+            t.ListenerTold = false;
+            _ = t.LocalToWorld;
+            if (t.GameObject.IsDestroyed) continue;
+            t.GameObject.GetComponents(componentScratch);
+            foreach (var c in componentScratch)
+            {
+                if (c.Link is not { } link || link.Rigidbody != null || c.IsTrigger || link.Body is null || link.Pending) continue;
+                var m = c.Transform.LocalToWorld;
+                if (m == link.World) continue;
+                var desc = c.Describe(Scale(m));
+                if (desc != link.Desc) CreateStatic(link, desc);
+                else PlaceStatic(link, c);
+            }
         }
+        componentScratch.Clear();
+        movedStatics.Clear();
     }
 
     void OnPreSubStep(TimeStep ts) => PreSubStep(ts.SubstepDt);

@@ -35,6 +35,10 @@ internal readonly record struct ShapeDesc(int Kind, Vector3 Size, float Radius, 
 internal sealed class ColliderLink(Collider collider)
 {
     public readonly Collider Collider = collider;
+    /// <summary>Waiting to be placed again at the next build.</summary>
+    public bool Pending;
+    /// <summary>The physics world hears when the transform moves (static colliders).</summary>
+    public bool Watched;
     /// <summary>The moving body it belongs to; null for a static collider or a trigger without one.</summary>
     public Rigidbody? Rigidbody;
     /// <summary>The physics body that carries the shape (the static body of its own for a static collider).</summary>

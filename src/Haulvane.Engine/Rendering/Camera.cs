@@ -75,11 +75,14 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>View to clip space for OpenGL (depth −1 at the near plane, +1 at the far plane).</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect)
+    public Matrix4x4 ProjectionMatrix(float aspect) => ProjectionMatrix(aspect, FarClipPlane);
+
+    /// <summary>View to clip space with another far plane (the quality preset's view distance).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect, float farClip)
     {
         // Out-of-range settings are held to the nearest usable values rather than producing a broken matrix.
         float n = float.IsFinite(NearClipPlane) ? Math.Max(0.01f, NearClipPlane) : 0.3f;
-        float f = float.IsFinite(FarClipPlane) ? Math.Max(n + 0.01f, FarClipPlane) : 1000;
+        float f = float.IsFinite(farClip) ? Math.Max(n + 0.01f, farClip) : 1000;
         if (!(aspect > 0) || !float.IsFinite(aspect)) aspect = 1;
         float flip = FlipHorizontal ? -1 : 1;
         if (Orthographic)

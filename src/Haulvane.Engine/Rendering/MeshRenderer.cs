@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Haulvane.Engine;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
@@ -16,6 +18,27 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>The world-space box around the mesh now, or null without a mesh.</summary>
     public Bounds? WorldBounds => Mesh == null ? null : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    // The world matrix and box last drawn with; taken again only when the transform or the mesh changed.
+    Matrix4x4 drawWorld;
+    Bounds drawBounds;
+    Mesh? drawMesh;
+    int drawVersion = -1;
+
+    /// <summary>Brings the drawing matrix and box up to date (cheap when nothing moved) and returns the box.</summary>
+    internal ref readonly Bounds RefreshDrawPlacement(out Matrix4x4 world)
+    {
+        var t = Transform;
+        if (drawVersion != t.WorldVersion || drawMesh != Mesh || drawVersion < 0)
+        {
+            drawWorld = t.LocalToWorld;
+            drawVersion = t.WorldVersion;
+            drawMesh = Mesh;
+            drawBounds = Mesh is { } mesh ? mesh.Bounds.Transformed(drawWorld) : default;
+        }
+        world = drawWorld;
+        return ref drawBounds;
+    }
 
     /// <inheritdoc/>
     protected override void OnEnable() => Runtime.Service<RenderWorld>().Renderers.Add(this);

@@ -188,11 +188,14 @@ public sealed class ParticleSystem : Behaviour
             position[i] = p;
         }
         if (!IsPlaying || EmissionRate <= 0) { emitDebt = 0; return; }
-        emitDebt += EmissionRate * dt;
+        // The quality preset's particle budget thins rain and smoke alike: fewer particles, emitted more slowly.
+        float share = Math.Clamp(Runtime.Service<QualityState>().Preset.ParticleShare, 0, 1);
+        int cap = (int)MathF.Ceiling(maxParticles * share);
+        emitDebt += EmissionRate * share * dt;
         while (emitDebt >= 1)
         {
             emitDebt -= 1;
-            if (count >= maxParticles) { emitDebt = Math.Min(emitDebt, 1); break; }
+            if (count >= cap) { emitDebt = Math.Min(emitDebt, 1); break; }
             Spawn();
         }
     }

@@ -13,6 +13,7 @@ static class RenderModule
     {
         RenderHooks.DrawWorld = WorldRenderer.DrawWorld;
         RenderHooks.Unload = WorldRenderer.Unload;
-        GameEntry.Benchmarks["render"] = RenderBench.Run;
+        GameEntry.Benchmarks["render"] = Bench.RenderBenchmark.Run;
+        GameEntry.Benchmarks["world"] = Bench.WorldBenchmark.Run;
     }
 }

@@ -29,13 +29,13 @@ public sealed class RenderWorld
     public const int MaxLights = 8;
 
     /// <summary>Enabled mesh renderers on active objects.</summary>
-    public List<MeshRenderer> Renderers { get; } = new();
+    public IndexedSet<MeshRenderer> Renderers { get; } = new();
     /// <summary>Enabled lights on active objects.</summary>
-    public List<Light> Lights { get; } = new();
+    public IndexedSet<Light> Lights { get; } = new();
     /// <summary>Enabled cameras on active objects.</summary>
-    public List<Camera> Cameras { get; } = new();
+    public IndexedSet<Camera> Cameras { get; } = new();
     /// <summary>Enabled particle systems on active objects.</summary>
-    public List<ParticleSystem> ParticleSystems { get; } = new();
+    public IndexedSet<ParticleSystem> ParticleSystems { get; } = new();
     /// <summary>Counts of the last frame drawn.</summary>
     public RenderStats Stats { get; } = new();
 
@@ -54,9 +54,8 @@ public sealed class RenderWorld
         for (int i = 0; i < n; i++)
         {
             var r = Renderers[i];
-            var m = r.Transform.LocalToWorld;
-            snapWorld[i] = m;
-            snapBounds[i] = r.Mesh is { } mesh ? mesh.Bounds.Transformed(m) : default;
+            // Only renderers that moved (or changed mesh) since the last frame build their box again.
+            snapBounds[i] = r.RefreshDrawPlacement(out snapWorld[i]);
         }
     }
 
@@ -66,10 +65,10 @@ public sealed class RenderWorld
     internal ref readonly Bounds SnapshotBounds(int i) => ref snapBounds[i];
 
     /// <summary>As <see cref="CollectVisible"/>, from the snapshot taken at the start of the frame.</summary>
-    internal void CollectVisibleFromSnapshot(Camera camera, float aspect, List<VisibleRenderer> visible)
+    internal void CollectVisibleFromSnapshot(Camera camera, float aspect, float farClip, List<VisibleRenderer> visible)
     {
         visible.Clear();
-        var frustum = new Frustum(camera.ViewProjection(aspect));
+        var frustum = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect, farClip));
         var eye = camera.Transform.Position;
         int culled = 0;
         for (int i = 0; i < Renderers.Count; i++)

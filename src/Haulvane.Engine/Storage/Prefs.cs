@@ -27,43 +27,69 @@ public sealed class PrefsStore
         Load();
     }
 
+    /// <summary>Largest preferences file read; a bigger one is damage.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    /// <summary>Why the last write to disk failed; null after a good write.</summary>
+    public string? WriteProblem { get; private set; }
+    /// <summary>Entries dropped on load because they could not be read (the file was copied aside first).</summary>
+    public int DroppedEntries { get; private set; }
+
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
+        JsonDocument doc;
         try
         {
             // Strict decoding: invalid UTF-8 means a damaged file, not text to patch with replacement characters.
-            var text = StrictUtf8.GetString(File.ReadAllBytes(FilePath));
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
-            var loaded = new Dictionary<string, (PrefKind, object)>(StringComparer.Ordinal);
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o || o["t"] is not JsonValue t || o["v"] is not JsonValue v)
-                    throw new JsonException($"bad entry '{key}'");
-                loaded[key] = t.GetValue<string>() switch
-                {
-                    "s" => (PrefKind.String, v.GetValue<string>()),
-                    "i" => (PrefKind.Int, v.GetValue<int>()),
-                    "f" => (PrefKind.Float, (object)ReadFloat(v)),
-                    _ => throw new JsonException($"bad type of '{key}'"),
-                };
-            }
-            foreach (var kv in loaded) values[kv.Key] = kv.Value;
+            var text = StrictUtf8.GetString(BoundedFile.Read(FilePath, MaxBytes));
+            doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
         }
-        // ArgumentException: a key written twice in the object.
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
-            values.Clear();
-            try { RecoveredFrom = AtomicFile.MoveAside(FilePath); }
-            catch (IOException) { RecoveredFrom = FilePath; }
-            catch (UnauthorizedAccessException) { RecoveredFrom = FilePath; }
+            // Nothing in it can be trusted: keep it aside for a look later and start empty.
+            try { RecoveredFrom = Directory.Exists(FilePath) ? FilePath : AtomicFile.MoveAside(FilePath); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { RecoveredFrom = FilePath; }
+            return;
         }
+        using (doc)
+        {
+            // One bad entry costs that entry only: consent and progress flags elsewhere in the file stay.
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (values.ContainsKey(property.Name) || !TryReadEntry(property.Value, out var entry)) { DroppedEntries++; continue; }
+                values[property.Name] = entry;
+            }
+        }
+        if (DroppedEntries == 0) return;
+        try { RecoveredFrom = AtomicFile.CopyAside(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { RecoveredFrom = FilePath; }
+        dirty = true; // the next write leaves a clean file
+    }
+
+    static bool TryReadEntry(JsonElement e, out (PrefKind, object) entry)
+    {
+        entry = default;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || !e.TryGetProperty("v", out var v)
+            || t.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            switch (t.GetString())
+            {
+                case "s" when v.ValueKind == JsonValueKind.String: entry = (PrefKind.String, v.GetString()!); return true;
+                case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i): entry = (PrefKind.Int, i); return true;
+                case "f" when v.ValueKind == JsonValueKind.String
+                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f): entry = (PrefKind.Float, f); return true;
+                case "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var g) && float.IsFinite(g): entry = (PrefKind.Float, g); return true;
+                default: return false;
+            }
+        }
+        // A lone surrogate escaped inside a string cannot become text.
+        catch (InvalidOperationException) { return false; }
     }
 
     static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    static float ReadFloat(JsonValue v) =>
-        v.TryGetValue<string>(out var s) ? float.Parse(s, CultureInfo.InvariantCulture) : v.GetValue<float>();
 
     /// <summary>True when the key is stored (with any type).</summary>
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -102,8 +128,8 @@ public sealed class PrefsStore
     /// <summary>Writes the file if anything changed since the last write.</summary>
     public void FlushIfDirty() { if (dirty) Flush(); }
 
-    /// <summary>Writes the file now.</summary>
-    public void Flush()
+    /// <summary>Writes the file now; false (the store stays dirty, <see cref="WriteProblem"/> says why) when the disk refuses.</summary>
+    public bool Flush()
     {
         var root = new JsonObject();
         foreach (var (key, kind, value) in Entries)
@@ -118,9 +144,15 @@ public sealed class PrefsStore
             AtomicFile.WriteText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             dirty = false;
             WriteCount++;
+            WriteProblem = null;
+            return true;
         }
-        catch (IOException) { /* kept dirty: the next frame tries again */ }
-        catch (UnauthorizedAccessException) { }
+        // Kept dirty: the next frame tries again.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteProblem = e.Message;
+            return false;
+        }
     }
 }
 
@@ -142,6 +174,6 @@ public static class Prefs
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     /// <summary>Stores a float.</summary>
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-    /// <summary>Writes the store to disk now.</summary>
-    public static void Save() => S.Flush();
+    /// <summary>Writes the store to disk now; false when the disk refused.</summary>
+    public static bool Save() => S.Flush();
 }

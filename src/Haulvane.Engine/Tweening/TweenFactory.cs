@@ -64,10 +64,6 @@ public abstract partial class Tween
     public static Tween ShakeScale(Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
         new ShakeTween(transform, () => transform.LocalScale, v => transform.LocalScale = v, duration, strength, vibrato, randomness, fadeOut);
 
-    /// <summary>Shakes a transform's local position, ending on it.</summary>
-    public static Tween ShakePosition(Transform transform, float duration, float strength = 1, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
-        new ShakeTween(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, duration, new Vector3(strength), vibrato, randomness, fadeOut);
-
     /// <summary>Kills every tween of <paramref name="target"/> (and, for an object, of its transform and components); returns how many.</summary>
     public static int KillAll(object target, bool complete = false) => Tweener.Kill(target, complete);
 

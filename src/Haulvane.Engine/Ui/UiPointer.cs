@@ -17,6 +17,9 @@ public sealed class PointerEventData
     public GameObject? Target { get; internal set; }
 }
 
+/// <summary>One press (down) or release of the main button, where the pointer was at that moment (screen pixels).</summary>
+public readonly record struct PointerButtonEvent(bool Down, Vector2 Position);
+
 /// <summary>A component that follows a held pointer (an on-screen steering wheel, a joystick).</summary>
 public interface IDragHandler
 {
@@ -45,21 +48,35 @@ public sealed class UiPointer
     public Selectable? Pressed { get; private set; }
 
     /// <summary>Feeds one frame of pointer state (screen pixels, left button) for a screen of the given size.</summary>
-    public void Update(EngineRuntime runtime, Vector2 screenPosition, bool buttonDown, int width, int height)
+    public void Update(EngineRuntime runtime, Vector2 screenPosition, bool buttonDown, int width, int height) =>
+        Update(runtime, [], screenPosition, buttonDown, width, height);
+
+    /// <summary>Feeds one frame: the left button's presses and releases since the last frame, oldest first, each where the
+    /// pointer was, then where the pointer and the button are now. A press and release inside one frame make one click.</summary>
+    public void Update(EngineRuntime runtime, ReadOnlySpan<PointerButtonEvent> events, Vector2 screenPosition, bool buttonDown, int width, int height)
     {
         screenWidth = width; screenHeight = height;
-        UiTree.Collect(runtime, width, height, nodes);
-        var hit = HitNode(screenPosition);
         var world = runtime.Service<PointerState>();
         // The first reading has nothing to move from.
         world.Delta = seenPointer ? screenPosition - world.Position : Vector2.Zero;
         seenPointer = true;
         world.Position = screenPosition;
-        world.WentDown = buttonDown && !wasDown;
-        world.WentUp = !buttonDown && wasDown;
+        world.WentDown = world.WentUp = false;
+        foreach (var e in events)
+            if (e.Down != wasDown) Step(runtime, world, e.Position, e.Down);
+        Step(runtime, world, screenPosition, buttonDown);
+    }
+
+    void Step(EngineRuntime runtime, PointerState world, Vector2 screenPosition, bool buttonDown)
+    {
+        // Laid out again for each step: a click before this one may have changed what is on screen.
+        UiTree.Collect(runtime, screenWidth, screenHeight, nodes);
+        var hit = HitNode(screenPosition);
+        if (buttonDown && !wasDown) world.WentDown = true;
+        if (!buttonDown && wasDown) world.WentUp = true;
         world.IsDown = buttonDown;
         world.OverUi = hit != null;
-        if (world.WentDown) world.PressStartedOverUi = hit != null;
+        if (buttonDown && !wasDown) world.PressStartedOverUi = hit != null;
         else if (!buttonDown) world.PressStartedOverUi = false;
         var target = hit is { } h ? Receiver(h.Object) : null;
         var selectable = target?.GetComponent<Selectable>();
@@ -137,8 +154,8 @@ public sealed class UiPointer
     void Down(GameObject? target, Selectable? selectable, Vector2 screen)
     {
         if (target == null) return;
-        // A control that is greyed out swallows the press without acting on it.
-        if (selectable != null && !selectable.IsInteractable()) return;
+        // A control that is greyed out (itself or by its group) swallows the press without acting on it.
+        if (selectable != null ? !selectable.IsInteractable() : !CanvasGroup.AllowsInput(target)) return;
         if (selectable != null)
         {
             selectable.Press();

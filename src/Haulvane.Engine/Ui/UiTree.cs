@@ -22,27 +22,43 @@ public readonly record struct UiNode(GameObject Object, Canvas Canvas, Rect Rect
         ScreenToLocal(screen) is { } p && p.X >= 0 && p.Y >= 0 && p.X <= PixelWidth && p.Y <= PixelHeight;
 }
 
+/// <summary>The enabled canvases of one runtime, kept as they enable and disable.</summary>
+public sealed class CanvasRegistry
+{
+    /// <summary>Enabled canvases on active objects (nested ones included; drawing takes the roots).</summary>
+    public IndexedSet<Canvas> Canvases { get; } = new();
+    internal readonly List<Canvas> Scratch = new();
+}
+
 /// <summary>Walks the canvases in drawing order and places every active element on a screen of a given size.</summary>
 public static class UiTree
 {
     /// <summary>Root canvases in drawing order: ordinary canvases by sorting order, then the overlay canvases by sorting order.</summary>
     public static List<Canvas> CanvasesInOrder(EngineRuntime runtime)
     {
-        var list = new List<(Canvas canvas, int index)>();
-        int i = 0;
-        foreach (var go in runtime.Objects)
-        {
-            if (go.Transform.Parent != null || !go.ActiveInHierarchy || go.IsDestroyed) continue;
-            if (go.GetComponent<Canvas>() is { } c && c.Enabled) list.Add((c, i++));
-        }
-        // Stable: canvases with the same order keep their creation order.
-        list.Sort((a, b) =>
-        {
-            int o = a.canvas.Overlay.CompareTo(b.canvas.Overlay);
-            if (o == 0) o = a.canvas.SortingOrder.CompareTo(b.canvas.SortingOrder);
-            return o != 0 ? o : a.index.CompareTo(b.index);
-        });
-        return list.Select(x => x.canvas).ToList();
+        var list = new List<Canvas>();
+        CanvasesInOrder(runtime, list);
+        return list;
+    }
+
+    // Stable: canvases with the same order keep their creation order.
+    static readonly Comparison<Canvas> drawingOrder = static (a, b) =>
+    {
+        int o = a.Overlay.CompareTo(b.Overlay);
+        if (o == 0) o = a.SortingOrder.CompareTo(b.SortingOrder);
+        return o != 0 ? o : a.GameObject.Serial.CompareTo(b.GameObject.Serial);
+    };
+
+    /// <summary>Fills <paramref name="into"/> with the root canvases in drawing order, from the enabled canvases the
+    /// runtime keeps (no walk of the world).</summary>
+    public static void CanvasesInOrder(EngineRuntime runtime, List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in runtime.Service<CanvasRegistry>().Canvases)
+            if (c.Transform.Parent == null && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed && c.Enabled
+                && c.GameObject.GetComponent<Canvas>() == c)
+                into.Add(c);
+        into.Sort(drawingOrder);
     }
 
     /// <summary>Every active element below the root canvases, parents before children, in drawing order (last is topmost).</summary>
@@ -51,7 +67,9 @@ public static class UiTree
         into.Clear();
         // A minimised window can report no size; there is nothing to place then.
         if (screenWidth <= 0 || screenHeight <= 0) return;
-        foreach (var canvas in CanvasesInOrder(runtime))
+        var canvases = runtime.Service<CanvasRegistry>().Scratch;
+        CanvasesInOrder(runtime, canvases);
+        foreach (var canvas in canvases)
         {
             float s = canvas.ScaleFor(screenWidth, screenHeight);
             var root = new Rect(0, 0, screenWidth / s, screenHeight / s);
@@ -88,8 +106,10 @@ public static class UiTree
         var frame = new Matrix3x2(1 / s, 0, 0, -1 / s, rect.X, rect.Y + rect.Height) * matrix * toScreen;
         into.Add(new UiNode(go, canvas, rect, Snap(frame), s, alpha, blocks));
 
-        foreach (var child in go.Transform.Children.ToArray())
-            Visit(child.GameObject, canvas, rect, matrix, toScreen, s, alpha, blocks, into, isRoot: false);
+        // By index: a child list does not change while the UI is laid out, and a copy would cost every element every frame.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i].GameObject, canvas, rect, matrix, toScreen, s, alpha, blocks, into, isRoot: false);
     }
 
     /// <summary>The rotation about the screen's normal, in radians (anticlockwise, y up).</summary>

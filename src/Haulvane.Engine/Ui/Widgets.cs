@@ -16,6 +16,11 @@ public sealed class Canvas : Behaviour
     /// <summary>True when this canvas sits on a root object (not nested).</summary>
     public bool IsRoot => Transform.Parent == null;
 
+    /// <inheritdoc/>
+    protected override void OnEnable() => Runtime.Service<CanvasRegistry>().Canvases.Add(this);
+    /// <inheritdoc/>
+    protected override void OnDisable() => Runtime.Service<CanvasRegistry>().Canvases.Remove(this);
+
     /// <summary>The canvas size in canvas units for the current screen size.</summary>
     public Vector2 CanvasSize
     {
@@ -44,6 +49,14 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     /// <summary>False lets clicks pass through.</summary>
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>True unless a group at or above the object is not interactable.</summary>
+    public static bool AllowsInput(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
+        return true;
+    }
 }
 
 /// <summary>A drawable UI element with a colour.</summary>
@@ -169,10 +182,7 @@ public abstract class Selectable : Behaviour
     /// <summary>Interactable, active and not blocked by a canvas group.</summary>
     public bool IsInteractable()
     {
-        if (!Interactable || !IsActiveAndEnabled) return false;
-        for (var t = Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
-        return true;
+        return Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInput(GameObject);
     }
 
     /// <summary>Raised when the pointer goes down on the control.</summary>

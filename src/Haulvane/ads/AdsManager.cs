@@ -17,21 +17,21 @@ public sealed class AdsManager : PersistentService<AdsManager>
     /// <summary>The banner placements; the menu uses entries 0 and 1.</summary>
     public BannerAd[]? bannerAd;
     /// <summary>Ad unit id of the interstitial unit.</summary>
-    public string InterstitialAdId = "";
+    public string InterstitialAdId { get => interstitial.Id; set => interstitial.Id = value; }
     /// <summary>Ad unit id of the special interstitial unit.</summary>
-    public string InterstitialSpecialAdId = "";
+    public string InterstitialSpecialAdId { get => interstitialSpecial.Id; set => interstitialSpecial.Id = value; }
     /// <summary>Ad unit id of the rewarded unit.</summary>
-    public string RewardedAdId = "";
+    public string RewardedAdId { get => rewarded.Id; set => rewarded.Id = value; }
     /// <summary>Ad unit id of the special rewarded unit.</summary>
-    public string RewardedSpecialAdId = "";
+    public string RewardedSpecialAdId { get => rewardedSpecial.Id; set => rewardedSpecial.Id = value; }
     /// <summary>The loaded interstitial.</summary>
-    public InterstitialAdHandle? interstitialAd;
+    public InterstitialAdHandle? interstitialAd => (InterstitialAdHandle?)interstitial.Ad;
     /// <summary>The loaded special interstitial.</summary>
-    public InterstitialAdHandle? interstitialSpecialAd;
+    public InterstitialAdHandle? interstitialSpecialAd => (InterstitialAdHandle?)interstitialSpecial.Ad;
     /// <summary>The loaded rewarded ad.</summary>
-    public RewardedAdHandle? rewardedAd;
+    public RewardedAdHandle? rewardedAd => (RewardedAdHandle?)rewarded.Ad;
     /// <summary>The loaded special rewarded ad.</summary>
-    public RewardedAdHandle? rewardedSpecialAd;
+    public RewardedAdHandle? rewardedSpecialAd => (RewardedAdHandle?)rewardedSpecial.Ad;
     /// <summary>Shown while an interstitial is about to appear and while it is up.</summary>
     public GameObject? AdMayAppearPanel;
     /// <summary>The privacy policy address.</summary>
@@ -43,15 +43,36 @@ public sealed class AdsManager : PersistentService<AdsManager>
     /// <summary>The remove-ads flag as loaded from the stored preferences.</summary>
     public bool IsAdRemoved;
     /// <summary>Consecutive load failures of the interstitial unit.</summary>
-    public int ReloadInterstitialAdAttempts;
+    public int ReloadInterstitialAdAttempts { get => interstitial.Failures; set => interstitial.Failures = value; }
     /// <summary>Consecutive load failures of the special interstitial unit.</summary>
-    public int ReloadInterstitialSpecialAdAttempts;
+    public int ReloadInterstitialSpecialAdAttempts { get => interstitialSpecial.Failures; set => interstitialSpecial.Failures = value; }
     /// <summary>False while an interstitial request is under way.</summary>
     public bool IsMoveOn;
     /// <summary>Consecutive load failures of the rewarded unit.</summary>
-    public int ReloadRewardedAdAttempts;
+    public int ReloadRewardedAdAttempts { get => rewarded.Failures; set => rewarded.Failures = value; }
     /// <summary>Consecutive load failures of the special rewarded unit.</summary>
-    public int ReloadRewardedSpecialAdAttempts;
+    public int ReloadRewardedSpecialAdAttempts { get => rewardedSpecial.Failures; set => rewardedSpecial.Failures = value; }
+
+    /// <summary>One full-screen ad unit: its id, the loaded ad, its failure count and the loader's name for delayed calls.</summary>
+    sealed class AdUnit(string loader, AdFormat format)
+    {
+        public readonly string Loader = loader;
+        public readonly AdFormat Format = format;
+        public string Id = "";
+        public FullScreenAd? Ad;
+        public int Failures;
+        /// <summary>True while a load is in flight: a second one would leave two ready ads and one of them orphaned.</summary>
+        public bool Loading;
+        public bool ReadyToShow => Ad != null && Ad.CanShowAd();
+    }
+
+    readonly AdUnit interstitial = new(nameof(LoadInterstitialAd), AdFormat.Interstitial);
+    readonly AdUnit interstitialSpecial = new(nameof(LoadInterstitialSpecialAd), AdFormat.Interstitial);
+    readonly AdUnit rewarded = new(nameof(LoadRewardedAd), AdFormat.Rewarded);
+    readonly AdUnit rewardedSpecial = new(nameof(LoadRewardedSpecialAd), AdFormat.Rewarded);
+
+    /// <summary>True from the start of an interstitial request until its ad closes or fails; later requests join it.</summary>
+    bool interstitialUnderWay;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -68,11 +89,13 @@ public sealed class AdsManager : PersistentService<AdsManager>
     /// <summary>True for any stored "IsAdRemoved" other than exactly "No".</summary>
     public bool GetRemoveAdsStatus() => Prefs.GetString(PrefKeys.IsAdRemoved) != PrefKeys.No;
 
-    /// <summary>Stores "Yes" and sets the flag; later loads and requests see it.</summary>
+    /// <summary>Stores "Yes", sets the flag (later loads and requests see it) and hides every banner.</summary>
     public void RemoveAdsFromGame()
     {
         Prefs.SetString(PrefKeys.IsAdRemoved, PrefKeys.Yes);
         IsAdRemoved = true;
+        // Banner views live for the run: one left up now would stay up for good.
+        for (int i = 0; i < (bannerAd?.Length ?? 0); i++) HideBanner(i);
     }
 
     /// <summary>Stores "No" and clears the flag.</summary>
@@ -133,123 +156,78 @@ public sealed class AdsManager : PersistentService<AdsManager>
     // ---- loading ----
 
     /// <summary>Loads the interstitial unit (not while ads are removed).</summary>
-    public void LoadInterstitialAd()
-    {
-        if (IsAdRemoved) return;
-        interstitialAd?.Destroy();
-        interstitialAd = null;
-        InterstitialAdHandle.Load(InterstitialAdId, new AdLoadRequest(), (ad, error) =>
-        {
-            if (IsDestroyed) return;
-            if (ad == null || error != null) { ScheduleRetry(nameof(LoadInterstitialAd), ref ReloadInterstitialAdAttempts); return; }
-            ReloadInterstitialAdAttempts = 0;
-            if (IsInvoking(nameof(LoadInterstitialAd))) CancelInvoke(nameof(LoadInterstitialAd));
-            interstitialAd = ad;
-            RegisterInterstitialAdEventHandlers(ad);
-        });
-    }
+    public void LoadInterstitialAd() => Load(interstitial);
 
     /// <summary>Loads the special interstitial unit (not while ads are removed).</summary>
-    public void LoadInterstitialSpecialAd()
+    public void LoadInterstitialSpecialAd() => Load(interstitialSpecial);
+
+    void LoadRewardedAd() => Load(rewarded);
+
+    void LoadRewardedSpecialAd() => Load(rewardedSpecial);
+
+    void Load(AdUnit unit)
     {
-        if (IsAdRemoved) return;
-        interstitialSpecialAd?.Destroy();
-        interstitialSpecialAd = null;
-        InterstitialAdHandle.Load(InterstitialSpecialAdId, new AdLoadRequest(), (ad, error) =>
+        if (unit.Format == AdFormat.Interstitial && IsAdRemoved) return;
+        if (unit.Loading) return;
+        unit.Ad?.Destroy();
+        unit.Ad = null;
+        unit.Loading = true;
+        if (unit.Format == AdFormat.Interstitial) InterstitialAdHandle.Load(unit.Id, new AdLoadRequest(), (ad, error) => Loaded(unit, ad, error));
+        else RewardedAdHandle.Load(unit.Id, new AdLoadRequest(), (ad, error) => Loaded(unit, ad, error));
+    }
+
+    void Loaded(AdUnit unit, FullScreenAd? ad, AdError? error)
+    {
+        unit.Loading = false;
+        if (IsDestroyed) return;
+        if (IsInvoking(unit.Loader)) CancelInvoke(unit.Loader);
+        if (ad == null || error != null)
         {
-            if (IsDestroyed) return;
-            if (ad == null || error != null) { ScheduleRetry(nameof(LoadInterstitialSpecialAd), ref ReloadInterstitialSpecialAdAttempts); return; }
-            ReloadInterstitialSpecialAdAttempts = 0;
-            if (IsInvoking(nameof(LoadInterstitialSpecialAd))) CancelInvoke(nameof(LoadInterstitialSpecialAd));
-            interstitialSpecialAd = ad;
-            RegisterInterstitialSpecialAdEventHandlers(ad);
-        });
+            // Retried after 2^min(6, failures) seconds of game time.
+            unit.Failures++;
+            Invoke(unit.Loader, MathF.Pow(2, Math.Min(6, unit.Failures)));
+            return;
+        }
+        unit.Failures = 0;
+        unit.Ad = ad;
+        RegisterEventHandlers(unit, ad);
     }
 
-    void LoadRewardedAd()
+    void RegisterEventHandlers(AdUnit unit, FullScreenAd ad)
     {
-        rewardedAd?.Destroy();
-        rewardedAd = null;
-        RewardedAdHandle.Load(RewardedAdId, new AdLoadRequest(), (ad, error) =>
+        if (unit.Format == AdFormat.Interstitial)
         {
-            if (IsDestroyed) return;
-            if (ad == null || error != null) { ScheduleRetry(nameof(LoadRewardedAd), ref ReloadRewardedAdAttempts); return; }
-            ReloadRewardedAdAttempts = 0;
-            if (IsInvoking(nameof(LoadRewardedAd))) CancelInvoke(nameof(LoadRewardedAd));
-            rewardedAd = ad;
-            RegisterRewardedAdEventHandlers(ad);
-        });
-    }
-
-    void LoadRewardedSpecialAd()
-    {
-        rewardedSpecialAd?.Destroy();
-        rewardedSpecialAd = null;
-        RewardedAdHandle.Load(RewardedSpecialAdId, new AdLoadRequest(), (ad, error) =>
+            ad.ContentClosed += () => { AfterAd(); Load(unit); };
+            ad.ContentFailed += _ => { AfterAd(); Load(unit); };
+        }
+        else
         {
-            if (IsDestroyed) return;
-            if (ad == null || error != null) { ScheduleRetry(nameof(LoadRewardedSpecialAd), ref ReloadRewardedSpecialAdAttempts); return; }
-            ReloadRewardedSpecialAdAttempts = 0;
-            if (IsInvoking(nameof(LoadRewardedSpecialAd))) CancelInvoke(nameof(LoadRewardedSpecialAd));
-            rewardedSpecialAd = ad;
-            RegisterRewardedSpecialAdEventHandlers(ad);
-        });
+            ad.ContentClosed += () => Load(unit);
+            ad.ContentFailed += _ => { RewardedVideoAdResult(false); Load(unit); };
+        }
     }
-
-    /// <summary>Retries a loader by name after 2^min(6, failures) seconds of game time.</summary>
-    void ScheduleRetry(string loader, ref int failures)
-    {
-        if (IsInvoking(loader)) CancelInvoke(loader);
-        failures++;
-        Invoke(loader, MathF.Pow(2, Math.Min(6, failures)));
-    }
-
-    void RegisterInterstitialAdEventHandlers(InterstitialAdHandle ad)
-    {
-        ad.ContentClosed += () => { AfterAd(); LoadInterstitialAd(); };
-        ad.ContentFailed += _ => { AfterAd(); LoadInterstitialAd(); };
-    }
-
-    void RegisterInterstitialSpecialAdEventHandlers(InterstitialAdHandle ad)
-    {
-        ad.ContentClosed += () => { AfterAd(); LoadInterstitialSpecialAd(); };
-        ad.ContentFailed += _ => { AfterAd(); LoadInterstitialSpecialAd(); };
-    }
-
-    void RegisterRewardedAdEventHandlers(RewardedAdHandle ad)
-    {
-        ad.ContentClosed += LoadRewardedAd;
-        ad.ContentFailed += _ => { RewardedVideoAdResult(false); LoadRewardedAd(); };
-    }
-
-    void RegisterRewardedSpecialAdEventHandlers(RewardedAdHandle ad)
-    {
-        ad.ContentClosed += LoadRewardedSpecialAd;
-        ad.ContentFailed += _ => { RewardedVideoAdResult(false); LoadRewardedSpecialAd(); };
-    }
-
-    bool IsInterstitialAdReadyToShow() => interstitialAd != null && interstitialAd.CanShowAd();
-    bool IsInterstitialSpecialAdReadyToShow() => interstitialSpecialAd != null && interstitialSpecialAd.CanShowAd();
-    bool IsRewardedAdReadyToShow() => rewardedAd != null && rewardedAd.CanShowAd();
-    bool IsRewardedSpecialAdReadyToShow() => rewardedSpecialAd != null && rewardedSpecialAd.CanShowAd();
 
     // ---- interstitials ----
 
     /// <summary>Asks for an interstitial; callers then wait until <see cref="MoveOnAfterAd"/> is true.</summary>
     public void ShowInterstitial(bool _isSpecialInterstitial)
     {
+        // A request while another is under way joins it: its callers go on when that ad closes. A second handler
+        // would find the ad taken, fail to show another and release every caller while the first ad is still up.
+        if (interstitialUnderWay) return;
         if (IsAdRemoved || !IsInternetReachable())
         {
             AfterAd();
             return;
         }
+        interstitialUnderWay = true;
         StartCoroutine("InterstitialHandler", _isSpecialInterstitial);
     }
 
     IEnumerator InterstitialHandler(bool _isSpecialInterstitial)
     {
         IsMoveOn = false;
-        if (IsInterstitialAdReadyToShow() || IsInterstitialSpecialAdReadyToShow())
+        if (interstitial.ReadyToShow || interstitialSpecial.ReadyToShow)
         {
             AdMayAppearPanel?.SetActive(true);
             yield return new WaitForSecondsRealtime(1);
@@ -261,11 +239,11 @@ public sealed class AdsManager : PersistentService<AdsManager>
     {
         try
         {
-            if (special && IsInterstitialSpecialAdReadyToShow()) { interstitialSpecialAd!.Show(); return; }
-            if (IsInterstitialAdReadyToShow()) { interstitialAd!.Show(); return; }
+            if (special && interstitialSpecial.ReadyToShow) { interstitialSpecialAd!.Show(); return; }
+            if (interstitial.ReadyToShow) { interstitialAd!.Show(); return; }
             AfterAd();
-            if (!IsInterstitialSpecialAdReadyToShow()) LoadInterstitialSpecialAd();
-            if (!IsInterstitialAdReadyToShow()) LoadInterstitialAd();
+            if (!interstitialSpecial.ReadyToShow) LoadInterstitialSpecialAd();
+            if (!interstitial.ReadyToShow) LoadInterstitialAd();
         }
         catch (Exception)
         {
@@ -277,6 +255,7 @@ public sealed class AdsManager : PersistentService<AdsManager>
     void AfterAd()
     {
         AdMayAppearPanel?.SetActive(false);
+        interstitialUnderWay = false;
         IsMoveOn = true;
     }
 
@@ -291,20 +270,20 @@ public sealed class AdsManager : PersistentService<AdsManager>
         bool shown = false;
         try
         {
-            if (_isSpecialRewarded && IsRewardedSpecialAdReadyToShow() && IsInternetReachable())
+            if (_isSpecialRewarded && rewardedSpecial.ReadyToShow && IsInternetReachable())
             {
                 rewardedSpecialAd!.Show(_ => RewardedVideoAdResult(true));
                 shown = true;
             }
-            else if (IsRewardedAdReadyToShow() && IsInternetReachable())
+            else if (rewarded.ReadyToShow && IsInternetReachable())
             {
                 rewardedAd!.Show(_ => RewardedVideoAdResult(true));
                 shown = true;
             }
             else
             {
-                if (!IsRewardedSpecialAdReadyToShow()) LoadRewardedSpecialAd();
-                if (!IsRewardedAdReadyToShow()) LoadRewardedAd();
+                if (!rewardedSpecial.ReadyToShow) LoadRewardedSpecialAd();
+                if (!rewarded.ReadyToShow) LoadRewardedAd();
             }
         }
         catch (Exception)
@@ -396,10 +375,9 @@ public sealed class AdsManager : PersistentService<AdsManager>
         if (bannerAd != null && BannerIndex >= 0 && BannerIndex < bannerAd.Length) bannerAd[BannerIndex]?.ShowBanner();
     }
 
-    /// <summary>Hides banner entry <paramref name="BannerIndex"/> (not while ads are removed).</summary>
+    /// <summary>Hides banner entry <paramref name="BannerIndex"/>; hiding works whether or not ads are removed.</summary>
     public void HideBanner(int BannerIndex)
     {
-        if (IsAdRemoved) return;
         if (bannerAd != null && BannerIndex >= 0 && BannerIndex < bannerAd.Length && bannerAd[BannerIndex]?.BannerAdView is { } view)
             view.Hide();
     }

@@ -39,21 +39,33 @@ public sealed class AutoAd : Behaviour
         currentAutoAdTime = AnalyticsManager.Instance.AutoAdBrakeTime;
     }
 
-    /// <summary>"Start" resumes the count (showing the warning again if it was on); "Stop" halts it and hides the warning.</summary>
+    /// <summary>
+    /// "Start" resumes the count (showing the warning again if it was on); "Stop" halts it and hides the warning,
+    /// and a stop during a break also ends the break. Neither resets a count that is under way.
+    /// </summary>
     public void SetCountdownStatus(string countdownstatus)
     {
         switch (countdownstatus)
         {
             case "Start":
-                StartCoroutine("AutoAdTimerCo");
+                // One count at a time: a second would make it fall twice as fast. A break under way goes on.
+                if (!inBreak)
+                {
+                    StopCoroutine("AutoAdTimerCo");
+                    StartCoroutine("AutoAdTimerCo");
+                }
                 if (starttimer) AdBreakAlertPopup?.SetActive(true);
                 break;
             case "Stop":
                 StopCoroutine("AutoAdTimerCo");
                 if (AdBreakAlertPopup is { ActiveSelf: true }) AdBreakAlertPopup.SetActive(false);
+                if (inBreak) EndBreak();
                 break;
         }
     }
+
+    bool inBreak;
+    float scaleBeforeBreak = 1;
 
     IEnumerator AutoAdTimerCo()
     {
@@ -81,17 +93,25 @@ public sealed class AutoAd : Behaviour
                 ResetAdTimer();
                 continue;
             }
-            var scale = Time.TimeScale;
+            inBreak = true;
+            scaleBeforeBreak = Time.TimeScale;
             Time.TimeScale = BreakTimeScale;
             AdBreakPanel?.SetActive(true);
             yield return new WaitForSecondsRealtime(1);
             var ads = AdsManager.Instance;
             ads.ShowInterstitial(true);
             yield return new WaitUntil(ads.MoveOnAfterAd);
-            ResetAdTimer();
-            AdBreakPanel?.SetActive(false);
-            Time.TimeScale = scale;
+            EndBreak();
         }
+    }
+
+    /// <summary>Ends a break: a fresh count, the panel hidden and the earlier time scale back, unless someone has since set another.</summary>
+    void EndBreak()
+    {
+        inBreak = false;
+        ResetAdTimer();
+        AdBreakPanel?.SetActive(false);
+        if (Time.TimeScale == BreakTimeScale) Time.TimeScale = scaleBeforeBreak;
     }
 
     void ShowCount()

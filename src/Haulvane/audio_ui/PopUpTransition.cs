@@ -17,10 +17,11 @@ public sealed class PopUpTransition : Behaviour
 
     IEnumerator PopUpCo()
     {
+        // All of it in real time, like its wait: a notice shown while the game is held still comes and goes.
         var rect = RectTransform!;
-        Tween.AnchorPos(rect, new Vector2(Xpos, -150), 0.2f);
+        Tween.AnchorPos(rect, new Vector2(Xpos, -150), 0.2f).SetUpdate(true);
         yield return new WaitForSecondsRealtime(PopUpTime);
-        Tween.AnchorPos(rect, new Vector2(Xpos, 150), 0.2f).OnComplete(OffPopUp);
+        Tween.AnchorPos(rect, new Vector2(Xpos, 150), 0.2f).SetUpdate(true).OnComplete(OffPopUp);
     }
 
     /// <summary>Hides the notice.</summary>

@@ -1,8 +1,9 @@
+using System.Numerics;
 using Haulvane.Engine;
 
 namespace Haulvane.AudioUi;
 
-/// <summary>Shakes an element's scale without end each time it is shown.</summary>
+/// <summary>Shakes an element's scale, in real time, while it is shown.</summary>
 public sealed class Shake : Behaviour
 {
     /// <summary>Seconds per round of the shake.</summary>
@@ -16,15 +17,27 @@ public sealed class Shake : Behaviour
     /// <summary>True lets each round fade out.</summary>
     public bool ShakeFade;
 
+    Tween? shake;
+    Vector3 restingScale;
+
     /// <inheritdoc/>
-    protected override void Awake()
+    protected override void Awake() => TweenSystem.For(GameObject.Runtime);
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
     {
-        // A shaking element appears on screens reached from a held game; it must move at normal speed.
-        Time.TimeScale = 1;
-        TweenSystem.For(GameObject.Runtime);
+        // Real time: the element shakes while a pop-up or an ad break holds the game, and never un-holds it.
+        restingScale = Transform.LocalScale;
+        shake = Tween.ShakeScale(Transform, ShakeDuration, ShakeStrength, ShakeVibration, ShakeRandomnes, ShakeFade)
+            .SetLoops(-1).SetUpdate(true);
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() =>
-        Tween.ShakeScale(Transform, ShakeDuration, ShakeStrength, ShakeVibration, ShakeRandomnes, ShakeFade).SetLoops(-1);
+    protected override void OnDisable()
+    {
+        // One shake per showing, and the element back at its own size for the next one.
+        shake?.Kill();
+        shake = null;
+        Transform.LocalScale = restingScale;
+    }
 }

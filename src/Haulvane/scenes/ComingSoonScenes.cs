@@ -38,8 +38,9 @@ public static class ComingSoonScenes
     {
         var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
-        UiKit.Title(canvas.Transform, top: 60, size: 130);
-        var card = UiKit.Panel("ComingSoonPanel", canvas.Transform, new Vector2(1200, 520), position: new Vector2(0, -80));
+        var content = UiKit.Content(canvas.Transform);
+        UiKit.Title(content);
+        var card = UiKit.Panel("ComingSoonPanel", content, new Vector2(1200, 520), position: new Vector2(0, -80));
         UiKit.Heading(card.Transform, title, top: 44, size: 62);
         UiKit.Label("Message", card.Transform, message, 40, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1040, 160));
         var stand = card.AddComponent<ComingSoon>();

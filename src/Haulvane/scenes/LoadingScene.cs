@@ -14,20 +14,21 @@ public static class LoadingScene
     {
         var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
-        UiKit.Title(canvas.Transform, top: 40, size: 110);
+        var content = UiKit.Content(canvas.Transform);
+        UiKit.Title(content);
 
         var loading = new GameObject(nameof(GameLoading)).AddComponent<GameLoading>();
         loading.Dialogues = StartupContent.StoryLines();
 
-        var (panel, card) = UiKit.SlidingPanel(nameof(GameLoading.AboutUsPanel), canvas.Transform, new Vector2(1560, 680), new Vector2(0, -110));
+        var (panel, card) = UiKit.SlidingPanel(nameof(GameLoading.AboutUsPanel), content, new Vector2(1560, 680), new Vector2(0, -95));
         UiKit.Heading(card.Transform, "ABOUT HAULVANE", top: 40, size: 56);
         loading.Dialoguetext = UiKit.Body(nameof(GameLoading.Dialoguetext), card.Transform, "", 38, top: 136, bottom: 190, side: 90);
         loading.Dialoguetext.LineSpacing = 1.25f;
         // Until the story is told the button's place says that it goes on by itself; the button covers it when it comes.
         UiKit.Label("StoryHint", card.Transform, "The story goes on by itself…", 34, new Vector2(0.5f, 0), new Vector2(0, 100),
-            new Vector2(440, 60), color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
-        var letsGo = UiKit.Button(nameof(GameLoading.LetsGo), card.Transform, "LET'S GO", new Vector2(0.5f, 0), new Vector2(0, 100),
-            new Vector2(480, UiKit.ControlHeight), UiKit.ButtonKind.Primary, loading.LetsGoOn);
+            new Vector2(800, 60), color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        var letsGo = UiKit.LeavesScene(UiKit.Button(nameof(GameLoading.LetsGo), card.Transform, "LET'S GO", new Vector2(0.5f, 0),
+            new Vector2(0, 100), new Vector2(480, UiKit.ControlHeight), UiKit.ButtonKind.Primary, loading.LetsGoOn));
         var shake = letsGo.GameObject.AddComponent<Shake>();
         // A gentle wobble that draws the eye to the button, not a jolt.
         shake.ShakeStrength = 0.06f;
@@ -37,7 +38,7 @@ public static class LoadingScene
         loading.LetsGo = letsGo.GameObject;
         loading.AboutUsPanel = panel;
 
-        var loadingPanel = UiKit.LoadingPanel(canvas.Transform, "PLEASE WAIT", "Getting the road ready.",
+        var loadingPanel = UiKit.LoadingPanel(content, "PLEASE WAIT", "Getting the road ready.",
             captionName: nameof(GameLoading.LoadingPanelText));
         loading.LoadingPanel = loadingPanel;
         loading.LoadingPanelText = loadingPanel.Transform.Find(nameof(GameLoading.LoadingPanelText))!.GameObject.GetComponent<Text>();

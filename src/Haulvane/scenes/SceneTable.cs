@@ -14,7 +14,7 @@ public static class SceneTable
         scenes.Register(SceneNames.WhatsNew, WhatsNewScene.Build, SceneNames.WhatsNewIndex);
         scenes.Register(SceneNames.Loading, LoadingScene.Build, SceneNames.LoadingIndex);
         scenes.Register(SceneNames.Menu, MenuScene.Build);
-        scenes.Register(SceneNames.PlayMode, ComingSoonScenes.BuildPlayMode);
+        scenes.Register(SceneNames.PlayMode, TestYardScene.Build);
         scenes.Register(SceneNames.Tutorial, ComingSoonScenes.BuildTutorial);
     }
 }

@@ -16,11 +16,12 @@ public static class StartGateScene
 
         var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
-        UiKit.Title(canvas.Transform, top: 60, size: 130);
+        var content = UiKit.Content(canvas.Transform);
+        UiKit.Title(content);
 
         var gate = new GameObject(nameof(PrivacyCheck)).AddComponent<PrivacyCheck>();
-        gate.PrivacyPanel = PrivacyPanel(canvas.Transform, gate);
-        gate.LoadingPanel = UiKit.LoadingPanel(canvas.Transform, "LOADING", "Warming up the engine. This takes a few seconds.");
+        gate.PrivacyPanel = PrivacyPanel(content, gate);
+        gate.LoadingPanel = UiKit.LoadingPanel(content, "LOADING", "Warming up the engine. This takes a few seconds.");
     }
 
     static GameObject PrivacyPanel(Transform parent, PrivacyCheck gate)
@@ -30,8 +31,8 @@ public static class StartGateScene
         UiKit.Body("PrivacyNotice", card.Transform, StartupContent.PrivacyNotice(), 38, top: 150, bottom: 200, side: 80);
         UiKit.Button("PrivacyPolicyBtn", card.Transform, "READ THE PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(-300, 110),
             new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Secondary, gate.ShowPrivacyPolicy);
-        UiKit.Button("AcceptBtn", card.Transform, "ACCEPT AND PLAY", new Vector2(0.5f, 0), new Vector2(300, 110),
-            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Confirm, gate.AcceptPrivacyAndProceed);
+        UiKit.LeavesScene(UiKit.Button("AcceptBtn", card.Transform, "ACCEPT AND PLAY", new Vector2(0.5f, 0), new Vector2(300, 110),
+            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Confirm, gate.AcceptPrivacyAndProceed));
         return panel;
     }
 }

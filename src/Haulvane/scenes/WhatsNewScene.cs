@@ -13,10 +13,11 @@ public static class WhatsNewScene
     {
         var canvas = UiKit.Canvas("Canvas", expand: true);
         UiKit.BackdropImage(canvas.Transform);
-        UiKit.Title(canvas.Transform, top: 60, size: 130);
+        var content = UiKit.Content(canvas.Transform);
+        UiKit.Title(content);
 
         var whatsNew = new GameObject(nameof(WhatsNew)).AddComponent<WhatsNew>();
-        var (panel, card) = UiKit.SlidingPanel("WhatsNewPanel", canvas.Transform, new Vector2(1320, 680), new Vector2(0, -95));
+        var (panel, card) = UiKit.SlidingPanel("WhatsNewPanel", content, new Vector2(1320, 680), new Vector2(0, -95));
         UiKit.Heading(card.Transform, "WHAT'S NEW", top: 44, size: 62);
         var items = string.Join("\n", StartupContent.WhatsNewItems().Select(i => "•  " + i));
         UiKit.Body("WhatsNewList", card.Transform, items, 38, top: 150, bottom: 200, side: 80).LineSpacing = 1.35f;
@@ -28,8 +29,8 @@ public static class WhatsNewScene
         var playHolder = UiKit.Node(nameof(LoadingWithBBHT.PlayHolder), gate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(540, UiKit.ControlHeight));
         countdown.PlayHolder = playHolder;
-        countdown.PlayBtn = UiKit.Button(nameof(LoadingWithBBHT.PlayBtn), playHolder.Transform, "PLAY", new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Primary, whatsNew.LoadNextScene);
+        countdown.PlayBtn = UiKit.LeavesScene(UiKit.Button(nameof(LoadingWithBBHT.PlayBtn), playHolder.Transform, "PLAY",
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Primary, whatsNew.LoadNextScene));
         var waitHolder = UiKit.Node(nameof(LoadingWithBBHT.WaitHolder), gate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(540, UiKit.ControlHeight));
         var waitImage = waitHolder.AddComponent<Image>();

@@ -1,7 +1,6 @@
 using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
-using Haulvane.Scenes;
 using Haulvane.State;
 using Haulvane.AudioUi;
 
@@ -26,6 +25,7 @@ public sealed class GameLoading : Behaviour
     /// <summary>The loading panel's caption.</summary>
     public Text? LoadingPanelText;
     int dialoguenumber;
+    bool leaving;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -45,6 +45,7 @@ public sealed class GameLoading : Behaviour
     /// <summary>The button at the end of the story: remembers that it was told and moves on.</summary>
     public void LetsGoOn()
     {
+        if (leaving) return;
         AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
         Prefs.SetString(PrefKeys.IsAboutUsTold, PrefKeys.Yes);
         StartCoroutine(LoadSceneCo());
@@ -68,6 +69,9 @@ public sealed class GameLoading : Behaviour
 
     IEnumerator LoadSceneCo()
     {
+        // One scene choice per visit: a second would ask for a second interstitial and load the next scene twice.
+        if (leaving) yield break;
+        leaving = true;
         AboutUsPanel?.SetActive(false);
         LoadingPanel?.SetActive(true);
         SetCaption(GameController.IsFirstTime ? "STARTING GAME" : "PLEASE WAIT");

@@ -1,7 +1,6 @@
 using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
-using Haulvane.Scenes;
 using Haulvane.State;
 using Haulvane.Analytics;
 using Haulvane.AudioUi;
@@ -18,6 +17,7 @@ public sealed class PrivacyCheck : Behaviour
     internal GameObject? PrivacyPanel;
     internal GameObject? LoadingPanel;
     internal float TimeToLoadNextScene = 5;
+    bool leaving;
 
     /// <inheritdoc/>
     protected override void Start() => StartCoroutine(GateStartCo());
@@ -48,6 +48,7 @@ public sealed class PrivacyCheck : Behaviour
     /// <summary>The consent panel's accept button: remembers the consent and leaves the gate.</summary>
     public void AcceptPrivacyAndProceed()
     {
+        if (leaving) return;
         AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
         Prefs.SetString(PrefKeys.IsPrivacyAccepted, PrefKeys.Yes);
         StartCoroutine(LeaveCo());
@@ -62,6 +63,9 @@ public sealed class PrivacyCheck : Behaviour
 
     IEnumerator LeaveCo()
     {
+        // One leave per visit: a second would start the ads network again and load the next scene twice.
+        if (leaving) yield break;
+        leaving = true;
         PrivacyPanel?.SetActive(false);
         LoadingPanel?.SetActive(true);
         AdsManager.Instance.InitializeAdSdk(true);

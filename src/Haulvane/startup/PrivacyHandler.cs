@@ -1,4 +1,5 @@
 using Haulvane.Ads;
+using Haulvane.AudioUi;
 using Haulvane.Engine;
 
 namespace Haulvane.Startup;
@@ -13,6 +14,10 @@ public sealed class PrivacyHandler : Behaviour
     protected override void Start()
     {
         PrivacyPolicyBtn = GetComponent<Button>();
-        PrivacyPolicyBtn?.AddListener(() => AdsManager.Instance.ShowPrivacyPolicy());
+        PrivacyPolicyBtn?.AddListener(() =>
+        {
+            AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
+            AdsManager.Instance.ShowPrivacyPolicy();
+        });
     }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Haulvane.Engine;
-using Haulvane.Scenes;
 using Haulvane.State;
 using Haulvane.Ui;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
-using Haulvane.Scenes;
 using Haulvane.State;
 using Haulvane.AudioUi;
 
@@ -10,9 +9,13 @@ namespace Haulvane.Startup;
 /// <summary>The one-time what's-new scene: its continue button leads, through an interstitial, to the loading scene.</summary>
 public sealed class WhatsNew : Behaviour
 {
-    /// <summary>The continue button: starts the leave sequence (each press starts one; every one ends in the loading scene).</summary>
+    bool leaving;
+
+    /// <summary>The continue button: starts the leave sequence once; later presses join it.</summary>
     public void LoadNextScene()
     {
+        if (leaving) return;
+        leaving = true;
         AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
         StartCoroutine(LeaveCo());
     }

@@ -52,7 +52,10 @@ public sealed class GameController : PersistentService<GameController>
     SaveStore? store;
 
     /// <summary>The save file behind this service.</summary>
-    public SaveStore Store => store ??= new SaveStore(Application.PersistentDataPath);
+    public SaveStore Store { get => store ??= new SaveStore(Application.PersistentDataPath); internal set => store = value; }
+
+    /// <summary>Why the last save or preferences write failed; null again once a save write succeeds.</summary>
+    public string? SaveProblem { get; private set; }
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -61,36 +64,68 @@ public sealed class GameController : PersistentService<GameController>
         Screen.SleepTimeout = Screen.NeverSleep;
         if (!ClaimInstance()) return;
         foreach (var key in PrefKeys.FirstRunSettings) key.WriteDefaultIfMissing();
-        if (!Store.Exists) CreateDataFile();
+        if (!Store.CanWrite()) ReportProblem(Store.LastProblem!);
+        Load();
     }
 
-    void CreateDataFile()
+    /// <inheritdoc/>
+    protected override void Update()
     {
-        if (Store.Exists) return;
-        Store.Write(new TruckGameData { TotalCash = TotalCash });
+        // Preferences are written at the end of a frame; a refusal there shows the same way as one of the save.
+        if (EngineRuntime.Current.Prefs.WriteProblem is { } problem) ReportProblem("settings: " + problem);
     }
 
-    void CheckDataFileStatus()
+    /// <summary>Keeps a failed write's reason and prints it once on stderr (until a write succeeds again).</summary>
+    void ReportProblem(string problem)
     {
-        if (Store.Exists) return;
-        CreateDataFile();
-        if (IsDataPopulatedLocal) PopulateTrucksData(total_trucks, Is_Truck_Unlocked_Or_Not!);
+        if (SaveProblem == null) Console.Error.WriteLine("Progress could not be saved: " + problem);
+        SaveProblem = problem;
     }
 
-    /// <summary>Reads the record whole; a missing or unreadable file is dealt with first, so this always gives a record.</summary>
-    TruckGameData Load(bool checkFile = true)
+    /// <summary>Writes the record; a refusal leaves it in memory only, and is reported.</summary>
+    bool Persist(TruckGameData data)
     {
-        if (checkFile) CheckDataFileStatus();
+        if (Store.Write(data))
+        {
+            SaveProblem = null;
+            return true;
+        }
+        ReportProblem(Store.LastProblem ?? "write failed");
+        return false;
+    }
+
+    /// <summary>
+    /// Reads the record whole: a missing or unreadable file is restored from the backup, else started again from the
+    /// starting gold and the garage's list (that fresh record is written once; a refused write keeps it in memory).
+    /// </summary>
+    TruckGameData Load()
+    {
         var data = Store.TryRead();
         if (data == null)
         {
-            // Unreadable with no usable backup: it was moved aside, so start again as for a missing file.
-            CheckDataFileStatus();
-            data = Store.TryRead() ?? FreshRecord();
+            data = FreshRecord();
+            Persist(data);
         }
+        BringIntoRange(data);
+        return data;
+    }
+
+    /// <summary>Values a damaged or edited file may hold are brought back into what the garage can mean.</summary>
+    void BringIntoRange(TruckGameData data)
+    {
         // A list flag without a list cannot be used; let the menu write the list again, keeping the gold.
         if (data.IsTrucksDataPopulated && data.TruckUnlockedOrNot == null) data.IsTrucksDataPopulated = false;
-        return data;
+        if (IsDataPopulatedLocal && data.TruckUnlockedOrNot is { } flags && flags.Length > total_trucks)
+            data.TruckUnlockedOrNot = flags[..total_trucks];
+        int count = data.TruckUnlockedOrNot?.Length ?? 0;
+        int garage = IsDataPopulatedLocal ? total_trucks : count;
+        if (data.TotalTrucks < 0 || data.TotalTrucks > garage) data.TotalTrucks = Math.Min(count, garage);
+        if (data.CurrentTruck < 0 || data.CurrentTruck >= Math.Max(count, 1))
+        {
+            // Truck 0 is the one every player owns.
+            data.CurrentTruck = 0;
+            if (count > 0) data.TruckUnlockedOrNot![0] = true;
+        }
     }
 
     TruckGameData FreshRecord()
@@ -105,11 +140,12 @@ public sealed class GameController : PersistentService<GameController>
         return data;
     }
 
-    void Change(Action<TruckGameData> change)
+    /// <summary>Read, change, write; returns whether the write went to disk.</summary>
+    bool Change(Action<TruckGameData> change)
     {
         var data = Load();
         change(data);
-        Store.Write(data);
+        return Persist(data);
     }
 
     /// <summary>Writes the garage's truck list into the record the first time; later calls keep what is stored.</summary>
@@ -118,20 +154,20 @@ public sealed class GameController : PersistentService<GameController>
         if (!IsDataPopulatedLocal)
         {
             Is_Truck_Unlocked_Or_Not = IsTruckUnlockedOrNot;
-            total_trucks = _TotalTrucks;
+            total_trucks = Math.Max(0, _TotalTrucks);
             IsDataPopulatedLocal = true;
         }
-        var data = Load(checkFile: false);
+        var data = Load();
         if (data.IsTrucksDataPopulated) return;
         data.TruckUnlockedOrNot = (bool[])IsTruckUnlockedOrNot.Clone();
         data.IsTrucksDataPopulated = true;
         data.TotalTrucks = _TotalTrucks;
         data.CurrentTruck = 0;
-        Store.Write(data);
+        Persist(data);
     }
 
-    /// <summary>Stores the truck in use.</summary>
-    public void SetCurrentTruck(int _CurrentTruck) => Change(d => d.CurrentTruck = _CurrentTruck);
+    /// <summary>Stores the truck in use; false when the write was refused.</summary>
+    public bool SetCurrentTruck(int _CurrentTruck) => Change(d => d.CurrentTruck = _CurrentTruck);
 
     /// <summary>"CurrentTruck" or "TotalTrucks" from the record; any other text gives 0.</summary>
     public int GetTruckData(string ReturnThisData)
@@ -145,10 +181,12 @@ public sealed class GameController : PersistentService<GameController>
         };
     }
 
-    /// <summary>Marks truck <paramref name="_TruckNumber"/> as owned.</summary>
-    public void SetUnlockThisTruck(int _TruckNumber) => Change(d =>
+    /// <summary>Marks truck <paramref name="_TruckNumber"/> as owned (an index past the garage is ignored); false when the write was refused.</summary>
+    public bool SetUnlockThisTruck(int _TruckNumber) => Change(d =>
     {
         if (_TruckNumber < 0 || d.TruckUnlockedOrNot is not { } flags) return;
+        // Only trucks the garage has: an index past it would grow the file without limit.
+        if (_TruckNumber >= (IsDataPopulatedLocal ? total_trucks : flags.Length)) return;
         // A stored list shorter than the garage grows rather than losing the purchase.
         if (_TruckNumber >= flags.Length) Array.Resize(ref flags, _TruckNumber + 1);
         flags[_TruckNumber] = true;
@@ -163,7 +201,7 @@ public sealed class GameController : PersistentService<GameController>
     }
 
     /// <summary>Marks every truck as owned: the stored list, grown to the garage's count when the garage has more.</summary>
-    public void UnlockAllTrucks() => Change(d =>
+    public bool UnlockAllTrucks() => Change(d =>
     {
         if (d.TruckUnlockedOrNot is not { } flags) return;
         // Trucks added to the garage after the list was stored are unlocked too, not left out of "all".
@@ -179,8 +217,8 @@ public sealed class GameController : PersistentService<GameController>
         Prefs.SetInt(PrefKeys.TotalTruckUnlocked, flags.Count(f => f));
     }
 
-    /// <summary>Stores the player's gold (the caller computes the new total).</summary>
-    public void SetTotalCash(int _Amount) => Change(d => d.TotalCash = _Amount);
+    /// <summary>Stores the player's gold (the caller computes the new total; <see cref="AddCash"/> does it safely).</summary>
+    public bool SetTotalCash(int _Amount) => Change(d => d.TotalCash = _Amount);
 
     /// <summary>The player's gold.</summary>
     public int GetTotalCash() => Load().TotalCash;

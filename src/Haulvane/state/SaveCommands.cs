@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Haulvane.Engine;
 using Haulvane.Engine.Automation;
 
 namespace Haulvane.State;
@@ -16,7 +17,7 @@ public static class SaveCommands
         var path = Path.Combine(c.Runtime.Options.DataDirectory, SaveStore.FileName);
         if (!File.Exists(path)) return AutomationJson.Quote("missing");
         TruckGameData data;
-        try { data = SaveFileFormat.Decode(File.ReadAllBytes(path)); }
+        try { data = SaveFileFormat.Decode(BoundedFile.Read(path, SaveStore.MaxBytes)); }
         catch (Exception e) when (e is SaveFileFormatException or IOException or UnauthorizedAccessException)
         {
             return AutomationJson.Quote("corrupt");

@@ -88,8 +88,10 @@ public static class SaveFileFormat
         try
         {
             using var ms = new MemoryStream(bytes.ToArray(), writable: false);
-            if (NrbfDecoder.Decode(ms) is not ClassRecord record)
+            if (NrbfDecoder.Decode(ms, leaveOpen: true) is not ClassRecord record)
                 throw new SaveFileFormatException("the root is not a class record");
+            // The record ends the file: anything after its end marker is damage, not padding to skip.
+            if (ms.Position != ms.Length) throw new SaveFileFormatException($"{ms.Length - ms.Position} bytes after the end of the record");
             if (record.TypeName.FullName != ClassName)
                 throw new SaveFileFormatException($"the root is '{record.TypeName.FullName}', not {ClassName}");
             var data = new TruckGameData

@@ -125,6 +125,13 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Makes a button that starts a scene's leave sequence take no click after its first.</summary>
+    public static Button LeavesScene(Button button)
+    {
+        button.AddListener(() => button.Interactable = false);
+        return button;
+    }
+
     /// <summary>A small square icon button (close, arrows); the glyph is drawn as text.</summary>
     public static Button IconButton(string name, Transform parent, string glyph, Vector2 anchor, Vector2 position, float size = ControlHeight,
         Action? onClick = null) =>
@@ -162,8 +169,22 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>
+    /// The band of a screen that holds its title and panels, kept clear of shown banners (see <see cref="ClearOfBanners"/>).
+    /// Its centre is the canvas's centre, so panels placed from the centre sit where they would on the canvas.
+    /// </summary>
+    public static Transform Content(Transform canvas)
+    {
+        var go = new GameObject("Content", canvas, ui: true);
+        go.AddComponent<ClearOfBanners>();
+        return go.Transform;
+    }
+
+    /// <summary>The title's distance from the top of a screen's content band, and its size: the same on every start screen.</summary>
+    public const float TitleTop = 8, TitleSize = 116;
+
     /// <summary>The game's title, "HAULVANE", large at the top with an amber rule beneath it.</summary>
-    public static GameObject Title(Transform parent, float top = 70, float size = 150)
+    public static GameObject Title(Transform parent, float top = TitleTop, float size = TitleSize)
     {
         var go = Node("Title", parent, new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(1400, size * 1.35f), new Vector2(0.5f, 1));
         var text = FillLabel("TitleText", go.Transform, "HAULVANE", size, 0, bold: true);

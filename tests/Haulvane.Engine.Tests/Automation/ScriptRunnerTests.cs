@@ -188,6 +188,23 @@ public class ScriptRunnerTests : ScriptTest
         Assert.False(Runtime.Prefs.HasKey("Ran"));
     }
 
+    public static TheoryData<string, string> Echoes => new()
+    {
+        { "nosuch " + new string('x', 10_000_000), "FAIL line 1: nosuch " + new string('x', 193) + "… (10000007 characters): unknown command 'nosuch" },
+        { "nosuch \u001b[31mred\u0007", "FAIL line 1: nosuch \\u001b[31mred\\u0007: unknown command 'nosuch'" },
+        { "nosuch \0\u0085\u009b ok 🚚", "FAIL line 1: nosuch \\u0000\\u0085\\u009b ok 🚚: unknown command 'nosuch'" },
+    };
+
+    [Theory, MemberData(nameof(Echoes))]
+    public void A_FAIL_line_echoes_at_most_200_characters_of_its_input_with_control_characters_escaped(string script, string start)
+    {
+        var (code, lines) = Run(script);
+        Assert.Equal(1, code);
+        Assert.True(lines[^1].StartsWith(start, StringComparison.Ordinal), lines[^1]);
+        Assert.True(lines[^1].Length < 700, $"{lines[^1].Length} characters");
+        Assert.DoesNotContain(lines[^1], char.IsControl);
+    }
+
     [Fact]
     public void The_game_quitting_on_the_last_command_ends_the_script_successfully()
     {

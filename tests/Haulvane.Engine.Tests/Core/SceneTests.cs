@@ -40,4 +40,24 @@ public class SceneTests : EngineTest
         Assert.Contains("7", Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(7)).Message);
         Assert.Contains("Vehicles/Vehicle (9)", Assert.Throws<KeyNotFoundException>(() => Resources.Instantiate("Vehicles/Vehicle (9)")).Message);
     }
+
+    [Fact]
+    public void Finding_by_tag_returns_the_live_active_objects_with_that_tag_in_creation_order()
+    {
+        GameObject Tagged(string name, string tag, Transform? parent = null) => new(name, parent) { Tag = tag };
+        var first = Tagged("first", "Checkpoint");
+        var hidden = Tagged("hidden", "Checkpoint");
+        hidden.SetActive(false);
+        var folder = new GameObject("folder");
+        Tagged("under-hidden", "Checkpoint", folder.Transform);
+        folder.SetActive(false);
+        Tagged("other", "Lamp");
+        var gone = Tagged("gone", "Checkpoint");
+        var last = Tagged("last", "Checkpoint");
+        GameObject.Destroy(gone);
+        Frames(1);
+
+        Assert.Equal([first, last], GameObject.FindGameObjectsWithTag("Checkpoint"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("checkpoint"));
+    }
 }

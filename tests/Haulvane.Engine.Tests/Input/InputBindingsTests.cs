@@ -20,7 +20,7 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
-    public void StoredTableRoundTripsAndBadStoredValuesFallBackToTheDefaults()
+    public void Stored_table_round_trips_and_bad_stored_values_fall_back_to_the_defaults()
     {
         var t = Table();
         Assert.True(t.RebindKey("Horn", "G"));
@@ -40,7 +40,7 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
-    public void RebindingTakesTheKeyAwayFromItsOldControl()
+    public void Rebinding_takes_the_key_away_from_its_old_control()
     {
         var t = Table();
         Assert.True(t.RebindKey("Horn", "W"));
@@ -50,10 +50,17 @@ public sealed class InputBindingsTests : EngineTest
         Assert.False(t.RebindKey("Horn", "NotAKey"));
         Assert.False(t.RebindKey("Nothing", "W"));
         Assert.Throws<ArgumentException>(() => t.Bind("Bad", ["Wq"]));
+
+        // Gamepad buttons the same way.
+        Assert.True(t.RebindButton("Gas", "LeftThumb"));
+        Assert.Equal(["LeftThumb"], t["Gas"]!.Buttons);
+        Assert.Empty(t["Horn"]!.Buttons);
+        Assert.False(t.RebindButton("Gas", "NotAButton"));
+        Assert.False(t.RebindButton("Nothing", "LeftThumb"));
     }
 
     [Fact]
-    public void TableIsLoadedOnceFromPrefsOverTheGameDefaults()
+    public void Table_is_loaded_once_from_prefs_over_the_game_defaults()
     {
         var saved = InputBindings.Defaults;
         try
@@ -70,7 +77,7 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
-    public void MapperReportsChangesOnlySoOtherSourcesOfTheSameControlAreKept()
+    public void Mapper_reports_changes_only_so_other_sources_of_the_same_control_are_kept()
     {
         var t = Table();
         var dev = new FakeDevice();
@@ -99,7 +106,7 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
-    public void AxesGiveAnalogValuesWithADeadZoneAndHoldPastHalfway()
+    public void Axes_give_analog_values_with_a_dead_zone_and_hold_past_halfway()
     {
         var t = Table();
         var dev = new FakeDevice();
@@ -126,7 +133,7 @@ public sealed class InputBindingsTests : EngineTest
     [InlineData("SteerLeft", "A · Left stick left")]
     [InlineData("Horn", "N · L3")]
     [InlineData("Nothing", "")]
-    public void DescriptionsUsePlayerFacingNames(string control, string shown)
+    public void Descriptions_use_player_facing_names(string control, string shown)
     {
         var t = Table();
         Assert.Equal(shown, t.Describe(control));
@@ -143,7 +150,7 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
-    public void PressedKeyIsSeenForOneFrameSoASettingsPanelCanRebind()
+    public void Pressed_key_is_seen_for_one_frame_so_a_settings_panel_can_rebind()
     {
         var t = Table();
         new GameObject("Panel").AddComponent<RebindOnKey>().Table = t;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 
-namespace Haulvane.Engine.Tests.Dynamics;
+namespace Haulvane.Engine.Tests.Physics;
 
 public class CollisionTests : PhysicsTest
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 
-namespace Haulvane.Engine.Tests.Dynamics;
+namespace Haulvane.Engine.Tests.Physics;
 
 public class CompoundTests : PhysicsTest
 {
@@ -50,7 +50,7 @@ public class CompoundTests : PhysicsTest
         Assert.True(Vector3.Distance(Vector3.Zero, root.Transform.Position) > 0.2f);
         // The transform and the ray see the same place for a child collider.
         var tip = extra.Transform.Position;
-        Assert.True(Physics.Raycast(tip + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.True(Haulvane.Engine.Physics.Raycast(tip + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Same(rb, hit.Rigidbody);
         Assert.Equal(4.5f, hit.Distance, 2);
     }
@@ -89,7 +89,7 @@ public class CompoundTests : PhysicsTest
         Steps(20);
         Assert.True(bed.Transform.Position.X > 0.5f);
         Assert.True(Vector3.Distance(new Vector3(1, 1, 0), load.Transform.LocalPosition) < 1e-3f);
-        Assert.True(Physics.Raycast(load.Transform.Position + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.True(Haulvane.Engine.Physics.Raycast(load.Transform.Position + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Same(bed, hit.Rigidbody);
     }
 
@@ -107,7 +107,7 @@ public class CompoundTests : PhysicsTest
         var p = box.Transform.Position;
         Assert.True(Vector3.Distance(new Vector3(12, 0.5f, 0), p) < 0.05f || Vector3.Distance(new Vector3(8, 0.5f, 0), p) < 0.05f, $"at {p}");
         Assert.Equal(Vector3.Transform(new Vector3(0, 0, 2), holder.Transform.LocalRotation).X + 10, p.X, 1);
-        Assert.True(Physics.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.True(Haulvane.Engine.Physics.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Same(box, hit.Rigidbody);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 
-namespace Haulvane.Engine.Tests.Dynamics;
+namespace Haulvane.Engine.Tests.Physics;
 
 /// <summary>A headless host with helpers that build small physics scenes.</summary>
 public abstract class PhysicsTest : EngineTest

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 
-namespace Haulvane.Engine.Tests.Dynamics;
+namespace Haulvane.Engine.Tests.Physics;
 
 public class RigidbodyTests : PhysicsTest
 {
@@ -170,7 +170,7 @@ public class RigidbodyTests : PhysicsTest
         GameObject.Destroy(a.GameObject);
         Advance(2);
         Assert.InRange(b.Transform.Position.Y, 0.47f, 0.51f);
-        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.True(Haulvane.Engine.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Equal("c", hit.Collider.Name);
         Assert.Null(hit.Rigidbody);
         Assert.Equal(1, PhysicsWorld.Current.BodyCount);
@@ -186,7 +186,7 @@ public class RigidbodyTests : PhysicsTest
         var at = box.Transform.Position;
         Steps(30);
         Assert.Equal(at, box.Transform.Position);
-        Assert.False(Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 30, out var hit) && hit.Collider.Name == "box");
+        Assert.False(Haulvane.Engine.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 30, out var hit) && hit.Collider.Name == "box");
         box.GameObject.SetActive(true);
         Advance(3);
         Assert.InRange(box.Transform.Position.Y, 0.47f, 0.51f);

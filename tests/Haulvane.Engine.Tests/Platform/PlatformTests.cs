@@ -96,4 +96,21 @@ public class PlatformTests : EngineTest
         var r = new Reachability { Forced = forced, Detect = () => NetworkReachability.ReachableViaCarrier };
         Assert.Equal(expected, r.Current(mode));
     }
+
+    [Theory]
+    [InlineData("Test Rig", null, "local.test-rig", "test-rig-")]
+    [InlineData("Rig", "org.example.rig", "org.example.rig", "rig-")]
+    public void Identifier_and_temp_folders_come_from_the_applications_name(string name, string? identifier, string wantedIdentifier, string tempPrefix)
+    {
+        var (oldName, oldIdentifier) = (EngineOptions.ApplicationName, EngineOptions.ApplicationIdentifier);
+        try
+        {
+            EngineOptions.ApplicationName = name;
+            EngineOptions.ApplicationIdentifier = identifier;
+            Assert.Equal(wantedIdentifier, new EngineOptions().Identifier);
+            Assert.Equal("given", EngineOptions.Parse(["--identifier", "given"]).Identifier);
+            Assert.Equal(Path.Combine(Path.GetTempPath(), tempPrefix + "bench"), EngineOptions.TempPath("bench"));
+        }
+        finally { (EngineOptions.ApplicationName, EngineOptions.ApplicationIdentifier) = (oldName, oldIdentifier); }
+    }
 }

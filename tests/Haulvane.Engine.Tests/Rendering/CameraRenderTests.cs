@@ -47,7 +47,7 @@ public sealed class CameraRenderTests(RenderWindowFixture window) : RenderTest(w
         int x = (int)(east.X * 64), y = (int)((1 - east.Y) * 64);
         Assert.True(mirror[x, y].R > 100 && mirror[x, y].B < 40, $"mirrored box {mirror[x, y]}");
         for (int dy = -2; dy <= 2; dy++)
-            Assert.InRange(Frame.Brightness(mirror[x, y + dy]) - Frame.Brightness(plain[63 - x, y + dy]), -6, 6);
+            Assert.InRange(Pixels.Brightness(mirror[x, y + dy]) - Pixels.Brightness(plain[63 - x, y + dy]), -6, 6);
     }
 
     [WindowFact]
@@ -108,7 +108,7 @@ public sealed class CameraRenderTests(RenderWindowFixture window) : RenderTest(w
             var c = f.At(cam.WorldToViewportPoint(p, Aspect));
             Assert.True(c.R > 240 && c.G is > 115 and < 140 && c.B < 10, $"crate at {p}: {c}");
             var beside = f.At(cam.WorldToViewportPoint(p + new Vector3(1.6f, 0, 0), Aspect));
-            Assert.True(Frame.Brightness(beside) < 10, $"beside the crate at {p}: {beside}");
+            Assert.True(Pixels.Brightness(beside) < 10, $"beside the crate at {p}: {beside}");
         }
     }
 

@@ -108,8 +108,11 @@ public sealed class CameraTests : EngineTest
         var world = Runtime.Service<RenderWorld>();
         world.Snapshot();
         var drawn = new List<VisibleRenderer>();
-        world.CollectVisibleFromSnapshot(cam, 16f / 9, drawn);
+        world.CollectVisibleFromSnapshot(cam, 16f / 9, cam.FarClipPlane, drawn);
         Assert.Equal(visible.Select(v => v.Renderer.Name).Order(), drawn.Select(v => v.Renderer.Name).Order());
+        // A preset's shorter view distance drops what lies beyond it.
+        world.CollectVisibleFromSnapshot(cam, 16f / 9, 30, drawn);
+        Assert.Equal(["Ahead", "Edge"], drawn.Select(v => v.Renderer.Name).Order());
         cam.FarClipPlane = 800;
         Runtime.Service<RenderWorld>().CollectVisible(cam, 16f / 9, visible);
         Assert.Contains(visible, v => v.Renderer.Name == "PastFar");

@@ -23,11 +23,11 @@ public sealed class LightingRenderTests(RenderWindowFixture window) : RenderTest
         quality.Shadows = true;
         var on = Render("shadows-on");
 
-        Assert.True(Frame.Brightness(on.At(under)) < Frame.Brightness(off.At(under)) - 60,
+        Assert.True(Pixels.Brightness(on.At(under)) < Pixels.Brightness(off.At(under)) - 60,
             $"shadowed ground {on.At(under)} should be darker than unshadowed {off.At(under)}");
-        Assert.InRange(Frame.Brightness(on.At(open)) - Frame.Brightness(off.At(open)), -12, 12);
+        Assert.InRange(Pixels.Brightness(on.At(open)) - Pixels.Brightness(off.At(open)), -12, 12);
         // The lit ground is lit by the sun: clearly brighter than the ground in shadow.
-        Assert.True(Frame.Brightness(on.At(open)) > Frame.Brightness(on.At(under)) + 60);
+        Assert.True(Pixels.Brightness(on.At(open)) > Pixels.Brightness(on.At(under)) + 60);
     }
 
     [WindowFact]
@@ -57,9 +57,9 @@ public sealed class LightingRenderTests(RenderWindowFixture window) : RenderTest
         light.Shadows = false;
         var unasked = Render("spot-shadow-unasked");
 
-        Assert.True(Frame.Brightness(on.At(under)) < Frame.Brightness(off.At(under)) - 80, $"under the crate {on.At(under)} against {off.At(under)}");
-        Assert.InRange(Frame.Brightness(on.At(open)) - Frame.Brightness(off.At(open)), -12, 12);
-        Assert.InRange(Frame.Brightness(unasked.At(under)) - Frame.Brightness(off.At(under)), -12, 12);
+        Assert.True(Pixels.Brightness(on.At(under)) < Pixels.Brightness(off.At(under)) - 80, $"under the crate {on.At(under)} against {off.At(under)}");
+        Assert.InRange(Pixels.Brightness(on.At(open)) - Pixels.Brightness(off.At(open)), -12, 12);
+        Assert.InRange(Pixels.Brightness(unasked.At(under)) - Pixels.Brightness(off.At(under)), -12, 12);
     }
 
     [WindowFact]

@@ -3,16 +3,6 @@ using RL = Raylib_cs;
 
 namespace Haulvane.Engine.Tests.Rendering;
 
-/// <summary>A fact that needs a display; skipped with the reason when there is none.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display (DISPLAY is unset); CI runs window tests under xvfb-run";
-    }
-}
-
 /// <summary>One small raylib window shared by the render tests; closed when they are done.</summary>
 public sealed class RenderWindowFixture : IDisposable
 {
@@ -40,41 +30,18 @@ public sealed class RenderWindowFixture : IDisposable
 [CollectionDefinition("render window")]
 public sealed class RenderWindowCollection : ICollectionFixture<RenderWindowFixture> { }
 
-/// <summary>The pixels of one drawn frame, top row first.</summary>
-public sealed class Frame(int width, int height, RL.Color[] pixels)
-{
-    public int Width => width;
-    public int Height => height;
-
-    public RL.Color this[int x, int y] => pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
-
-    /// <summary>The pixel under a viewport point (x, y from 0 at the left and bottom to 1).</summary>
-    public RL.Color At(System.Numerics.Vector3 viewport) => this[(int)(viewport.X * width), (int)((1 - viewport.Y) * height)];
-
-    public static int Brightness(RL.Color c) => c.R + c.G + c.B;
-
-    internal static Frame FromImage(RL.Image image)
-    {
-        var px = new RL.Color[image.Width * image.Height];
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-                px[y * image.Width + x] = RL.Raylib.GetImageColor(image, x, y);
-        return new Frame(image.Width, image.Height, px);
-    }
-}
-
 /// <summary>A headless runtime whose world is drawn in the shared window on demand.</summary>
 [Collection("render window")]
 public abstract class RenderTest : EngineTest
 {
-    static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "haulvane-render-shots");
+    static readonly string ShotDir = EngineOptions.TempPath("render-shots");
     readonly RenderWindowFixture window;
 
     protected RenderTest(RenderWindowFixture window) => this.window = window;
 
     /// <summary>Draws the world once (then <paramref name="drawAfter"/>, as the UI would be) and returns the screen's
     /// pixels; saves a PNG under the temp folder to look at.</summary>
-    protected Frame Render(string? shot = null, Action? drawAfter = null)
+    protected Pixels Render(string? shot = null, Action? drawAfter = null)
     {
         window.EnsureOpen();
         Assert.NotNull(RenderHooks.DrawWorld);
@@ -90,18 +57,18 @@ public abstract class RenderTest : EngineTest
             Directory.CreateDirectory(ShotDir);
             RL.Raylib.ExportImage(image, Path.Combine(ShotDir, shot + ".png"));
         }
-        var frame = Frame.FromImage(image);
+        var frame = Pixels.FromImage(image);
         RL.Raylib.UnloadImage(image);
         return frame;
     }
 
     /// <summary>The pixels of a render texture a camera drew into, top row first.</summary>
-    protected static Frame ReadBack(RenderTexture texture)
+    protected static Pixels ReadBack(RenderTexture texture)
     {
         var rt = Assert.IsType<RL.RenderTexture2D>(texture.HostHandle);
         var image = RL.Raylib.LoadImageFromTexture(rt.Texture);
         RL.Raylib.ImageFlipVertical(ref image);
-        var frame = Frame.FromImage(image);
+        var frame = Pixels.FromImage(image);
         RL.Raylib.UnloadImage(image);
         return frame;
     }

@@ -32,7 +32,7 @@ public sealed class SkyAndParticleRenderTests(RenderWindowFixture window) : Rend
         Assert.True(centre.R > 240 && centre.G > 150, $"sun disc {centre}");
         sky.SunVisible = false;
         var hidden = Render("sky-no-sun");
-        Assert.True(Frame.Brightness(hidden[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2]) < Frame.Brightness(centre) - 100);
+        Assert.True(Pixels.Brightness(hidden[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2]) < Pixels.Brightness(centre) - 100);
 
         cam.Transform.Rotation = LookRotation(new Vector3(0, 0.6f, 1));
         sky.CloudCover = 1;
@@ -65,9 +65,9 @@ public sealed class SkyAndParticleRenderTests(RenderWindowFixture window) : Rend
         var after = Render("particles-smoke");
 
         var at = cam.WorldToViewportPoint(new Vector3(0, 0.1f, 0), Aspect);
-        Assert.True(Frame.Brightness(before.At(at)) < 10);
-        Assert.True(Frame.Brightness(after.At(at)) > 200, $"smoke pixel {after.At(at)}");
+        Assert.True(Pixels.Brightness(before.At(at)) < 10);
+        Assert.True(Pixels.Brightness(after.At(at)) > 200, $"smoke pixel {after.At(at)}");
         // Away from the plume the background stays black.
-        Assert.True(Frame.Brightness(after[5, 5]) < 10);
+        Assert.True(Pixels.Brightness(after[5, 5]) < 10);
     }
 }

@@ -88,17 +88,61 @@ public class PrefsTests : EngineTest
         { "truncated", Encoding.UTF8.GetBytes("{\n  \"Gold\": { \"t\": \"i\", \"v\": 1") },
         { "array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "null", Encoding.UTF8.GetBytes("null") },
-        { "entry not an object", Encoding.UTF8.GetBytes("{\"Gold\": 5}") },
-        { "unknown type", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"x\", \"v\": 5}}") },
-        { "type not text", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": 1, \"v\": 5}}") },
-        { "int as text", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"i\", \"v\": \"5\"}}") },
-        { "int with fraction", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"i\", \"v\": 1.5}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"i\", \"v\": 99999999999}}") },
-        { "float not a number", Encoding.UTF8.GetBytes("{\"Vol\": {\"t\": \"f\", \"v\": \"loud\"}}") },
-        { "duplicate key", Encoding.UTF8.GetBytes("{\"Gold\": {\"t\": \"i\", \"v\": 1}, \"Gold\": {\"t\": \"i\", \"v\": 2}}") },
         { "bad utf-8 in a string", [.. "{\"N\": {\"t\": \"s\", \"v\": \""u8, 0xC3, 0x28, .. "\"}}"u8] },
         { "nested too deep", Encoding.UTF8.GetBytes(new string('[', 200) + new string(']', 200)) },
+        { "larger than the cap", Encoding.UTF8.GetBytes("{\"Pad\": {\"t\": \"s\", \"v\": \"" + new string('x', PrefsStore.MaxBytes) + "\"}}") },
     };
+
+    /// <summary>One bad entry beside two good ones ("Consent" before it, "Done" after it).</summary>
+    public static TheoryData<string, string> BadEntries() => new()
+    {
+        { "entry not an object", "\"Gold\": 5" },
+        { "unknown type", "\"Gold\": {\"t\": \"x\", \"v\": 5}" },
+        { "type not text", "\"Gold\": {\"t\": 1, \"v\": 5}" },
+        { "value missing", "\"Gold\": {\"t\": \"i\"}" },
+        { "int as text", "\"Gold\": {\"t\": \"i\", \"v\": \"5\"}" },
+        { "int with fraction", "\"Gold\": {\"t\": \"i\", \"v\": 1.5}" },
+        { "int just out of range", "\"Gold\": {\"t\": \"i\", \"v\": 2147483648}" },
+        { "float not a number", "\"Gold\": {\"t\": \"f\", \"v\": \"loud\"}" },
+        { "string not text", "\"Gold\": {\"t\": \"s\", \"v\": 7}" },
+        { "escaped lone surrogate", "\"Gold\": {\"t\": \"s\", \"v\": \"\\ud800\"}" },
+        { "duplicate key", "\"Consent\": {\"t\": \"s\", \"v\": \"No\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_dropped_alone_and_the_file_is_copied_aside_first(string what, string bad)
+    {
+        var dir = Path.Combine(DataDir, "entry");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "prefs.json");
+        var content = "{\"Consent\": {\"t\": \"s\", \"v\": \"Yes\"}, " + bad + ", \"Done\": {\"t\": \"i\", \"v\": 3}}";
+        File.WriteAllText(path, content);
+
+        var store = new PrefsStore(path);
+
+        Assert.Equal(1, store.DroppedEntries);
+        Assert.Equal("Yes", store.GetString("Consent"));
+        Assert.Equal(3, store.GetInt("Done"));
+        Assert.False(store.HasKey("Gold"), what);
+        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        store.FlushIfDirty(); // the dropped entry is gone from the file too
+        var reread = new PrefsStore(path);
+        Assert.Equal(0, reread.DroppedEntries);
+        Assert.Equal(2, reread.Entries.Count());
+    }
+
+    [Fact]
+    public void A_link_to_a_device_is_refused_like_a_damaged_file_and_the_game_starts_empty()
+    {
+        var path = Path.Combine(DataDir, "linked", "prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.CreateSymbolicLink(path, "/dev/zero");
+        var store = new PrefsStore(path);
+        Assert.NotNull(store.RecoveredFrom);
+        Assert.Empty(store.Entries);
+    }
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]

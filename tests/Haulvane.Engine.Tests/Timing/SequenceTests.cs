@@ -103,6 +103,41 @@ public class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void Repeating_calls_keep_their_rate_in_game_time_and_cancelling_without_a_name_stops_them_all()
+    {
+        var r = NewRunner();
+        r.InvokeRepeating("Ping", 1, 0.5f);
+        Advance(1.02);
+        Assert.Single(r.Log);
+        Advance(1);
+        Assert.Equal(3, r.Log.Count);
+        Time.TimeScale = 0;
+        Advance(5);
+        Assert.Equal(3, r.Log.Count);
+        Time.TimeScale = 1;
+        r.Invoke("Ping", 0.2f);
+        r.CancelInvoke();
+        Assert.False(r.IsInvoking("Ping"));
+        Advance(3);
+        Assert.Equal(3, r.Log.Count);
+    }
+
+    [Fact]
+    public void Stopping_all_sequences_stops_only_the_behaviours_own()
+    {
+        var r = NewRunner();
+        var other = r.GameObject.AddComponent<Runner>();
+        r.StartCoroutine(r.WaitGame(1));
+        r.StartCoroutine("WaitReal", 1f);
+        other.StartCoroutine(other.WaitGame(1));
+        r.StopAllCoroutines();
+        Advance(2);
+        Assert.Empty(r.Log);
+        Assert.Equal(["game"], other.Log);
+        Assert.Equal(0, Runtime.Sequences.Count);
+    }
+
+    [Fact]
     public void With_an_error_handler_a_throwing_wait_condition_ends_its_sequence_and_is_reported()
     {
         var reported = new List<string>();
@@ -135,5 +170,42 @@ public class SequenceTests : EngineTest
         Assert.Equal(1, after);
 
         IEnumerator Until() { yield return new WaitUntil(() => go); after++; }
+    }
+
+    /// <summary>Starts a one-yield sequence from the lifecycle step it is told, and logs the frame of each step.</summary>
+    class Starter : Behaviour
+    {
+        public static string From = "";
+        public static readonly List<string> Log = new();
+        bool started;
+        protected override void OnEnable() { if (From == "OnEnable") Go(); }
+        protected override void Start() { if (From == "Start") Go(); }
+        protected override void Update() { if (From == "Update" && !started) Go(); }
+        void Go() { started = true; StartCoroutine(OneYield()); }
+        IEnumerator OneYield()
+        {
+            Log.Add($"before {Time.FrameCount}");
+            yield return null;
+            Log.Add($"after {Time.FrameCount}");
+        }
+    }
+
+    class Spawner : Behaviour
+    {
+        protected override void Update() { if (Time.FrameCount == 2 && GetComponent<Starter>() == null) GameObject.AddComponent<Starter>(); }
+    }
+
+    [Theory]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    public void A_sequence_started_inside_a_frame_resumes_on_the_next_frame(string from)
+    {
+        Starter.From = from;
+        Starter.Log.Clear();
+        new GameObject("spawner").AddComponent<Spawner>();
+        Frames(6);
+        var before = int.Parse(Starter.Log[0].Split(' ')[1]);
+        Assert.Equal([$"before {before}", $"after {before + 1}"], Starter.Log);
     }
 }

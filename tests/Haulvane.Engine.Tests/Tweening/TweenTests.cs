@@ -26,15 +26,17 @@ public class TweenTests : EngineTest
         Assert.Equal(0, Tweener.ActiveCount);
     }
 
-    [Fact]
-    public void Start_value_is_read_when_the_tween_begins_not_when_it_is_made()
+    [Theory]
+    [InlineData('x')]
+    [InlineData('y')]
+    public void Start_value_is_read_when_the_tween_begins_not_when_it_is_made(char axis)
     {
         var rect = NewRect();
-        var tween = Tween.AnchorPosX(rect, 100, 1);
-        rect.AnchoredPosition = new Vector2(50, 7); // set after creation, in the same frame
+        var tween = axis == 'x' ? Tween.AnchorPosX(rect, 100, 1) : Tween.AnchorPosY(rect, 100, 1);
+        rect.AnchoredPosition = axis == 'x' ? new Vector2(50, 7) : new Vector2(7, 50); // set after creation, in the same frame
         Frames(30);
-        Assert.Equal(75, rect.AnchoredPosition.X, 1);
-        Assert.Equal(7, rect.AnchoredPosition.Y); // the other axis is left alone
+        Assert.Equal(75, axis == 'x' ? rect.AnchoredPosition.X : rect.AnchoredPosition.Y, 1);
+        Assert.Equal(7, axis == 'x' ? rect.AnchoredPosition.Y : rect.AnchoredPosition.X); // the other axis is left alone
         Assert.True(tween.IsActive);
     }
 

@@ -38,7 +38,7 @@ public sealed class NineSliceTests
     }
 
     [Fact]
-    public void CornersSampleTheirTexelsWholeAndStretchedPartsStayInsideTheirBorders()
+    public void Corners_sample_their_texels_whole_and_stretched_parts_stay_inside_their_borders()
     {
         var cells = Cut(new Vector4(4), 400, 200, 1);
         Assert.Equal(new Box(0, 0, 4, 4), cells[0].Source);

@@ -7,7 +7,7 @@ namespace Haulvane.Engine.Tests.Window;
 public sealed class AudioAndCommandTests : EngineTest
 {
     [Fact]
-    public void RaylibBackendKeepsTheEnginesPlayingStateWithOrWithoutASoundDevice()
+    public void Raylib_backend_keeps_the_engines_playing_state_with_or_without_a_sound_device()
     {
         using var backend = new RaylibAudioBackend();
         Runtime.SetService<IAudioBackend>(backend);
@@ -36,7 +36,7 @@ public sealed class AudioAndCommandTests : EngineTest
     }
 
     [Fact]
-    public unsafe void ClipSamplesBecomeSixteenBitFramesClippedAndWithoutNaN()
+    public unsafe void Clip_samples_become_sixteen_bit_frames_clipped_and_without_NaN()
     {
         var clip = new AudioClip("Stereo", [0f, 1f, -1f, 0.5f, float.NaN, 2f, -3f, 0.25f], 22050, channels: 2);
         var wave = RaylibAudioBackend.MakeWave(clip);
@@ -50,7 +50,7 @@ public sealed class AudioAndCommandTests : EngineTest
     }
 
     [Fact]
-    public void ScreenshotWithoutAWindowFailsWithTheReason()
+    public void Screenshot_without_a_window_fails_with_the_reason()
     {
         Assert.True(CommandRegistry.TryGet("screenshot", out var handler));
         var ctx = new CommandContext { Runtime = Runtime, Wait = Advance, Frames = Frames, HasWindow = false, Args = ["x.png"] };

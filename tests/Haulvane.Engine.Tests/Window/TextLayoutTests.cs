@@ -18,7 +18,7 @@ public sealed class TextLayoutTests : EngineTest
         r.Spans.GroupBy(s => s.Y).OrderBy(g => g.Key).Select(g => string.Concat(g.Select(s => s.Text))).ToArray();
 
     [Fact]
-    public void WrapsAtSpacesKeepsHardBreaksAndLetsALongWordOverflowItsOwnLine()
+    public void Wraps_at_spaces_keeps_hard_breaks_and_lets_a_long_word_overflow_its_own_line()
     {
         // 10 px a character: 10 characters a line in a 100 px box.
         var r = TextLayout.Layout(Make("one two three four\nfive supercalifragilistic six"), 1, 100, 500, Mono);
@@ -30,7 +30,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void BestFitShrinksUntilTheTextFitsButNotBelowTheMinimum()
+    public void Best_fit_shrinks_until_the_text_fits_but_not_below_the_minimum()
     {
         var t = Make("twelve chars", size: 40, wrap: false, bestFit: true);
         // 12 characters in 120 px need size 20 or less.
@@ -49,7 +49,7 @@ public sealed class TextLayoutTests : EngineTest
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 80f, 37.5f)]
     [InlineData(TextAnchor.LowerRight, 160f, 75f)]
-    public void AlignmentPlacesTheBlockInTheBox(TextAnchor align, float x, float top)
+    public void Alignment_places_the_block_in_the_box(TextAnchor align, float x, float top)
     {
         // "abcd" at 20 px is 40 wide, one line 25 tall, in a 200 × 100 box.
         var r = TextLayout.Layout(Make("abcd", align: align), 1, 200, 100, Mono);
@@ -59,7 +59,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void ColourRunsFollowEachOtherOnTheLineAndTagsAreNotDrawn()
+    public void Colour_runs_follow_each_other_on_the_line_and_tags_are_not_drawn()
     {
         var r = TextLayout.Layout(Make("Gold <color=#FFB300>1250</color> now"), 1, 500, 100, Mono);
         Assert.Equal(["Gold ", "1250", " now"], r.Spans.Select(s => s.Text));

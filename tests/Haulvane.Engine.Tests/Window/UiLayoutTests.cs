@@ -52,7 +52,7 @@ public sealed class UiLayoutTests : EngineTest
     }
 
     [Fact]
-    public void StretchFollowsTheParentWithMargins()
+    public void Stretch_follows_the_parent_with_margins()
     {
         var c = Canvas();
         var panel = Box("Panel", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 600), Color.Black);
@@ -63,7 +63,7 @@ public sealed class UiLayoutTests : EngineTest
     }
 
     [Fact]
-    public void ScaleAndRotationActAroundThePivotAndPassToChildren()
+    public void Scale_and_rotation_act_around_the_pivot_and_pass_to_children()
     {
         var c = Canvas();
         var parent = Box("Parent", c, new(0.5f, 0.5f), new(0, 0), Vector2.Zero, new(200, 100), Color.Red);
@@ -84,7 +84,7 @@ public sealed class UiLayoutTests : EngineTest
     }
 
     [Fact]
-    public void DrawingOrderFollowsSortingOrderThenOverlaysAndSkipsHiddenObjects()
+    public void Drawing_order_follows_sorting_order_then_overlays_and_skips_hidden_objects()
     {
         var overlay = Canvas("Ads", order: -5, overlay: true);
         var top = Canvas("Top", order: 10);
@@ -111,7 +111,7 @@ public sealed class UiLayoutTests : EngineTest
     }
 
     [Fact]
-    public void SliderFillAndHandleFollowTheValue()
+    public void Slider_fill_and_handle_follow_the_value()
     {
         var c = Canvas();
         var track = Box("Track", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 40), Color.Grey);

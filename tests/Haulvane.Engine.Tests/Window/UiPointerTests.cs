@@ -28,7 +28,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void ClickGoesToTheTopmostElementOnly()
+    public void Click_goes_to_the_topmost_element_only()
     {
         var log = new List<string>();
         MakeButton("Below", canvas, new(100, -100), new(200, 100), log);
@@ -42,7 +42,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void DisabledOrBlockingElementsSwallowClicksAndNonTargetsPassThem()
+    public void Disabled_or_blocking_elements_swallow_clicks_and_non_targets_pass_them()
     {
         var (below, log) = MakeButton("Below", canvas, new(100, -100), new(200, 100));
         var (cover, coverLog) = MakeButton("Cover", canvas, new(100, -100), new(200, 100));
@@ -70,7 +70,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void ClickNeedsTheReleaseInsideAndHeldControlsPressAndRelease()
+    public void Click_needs_the_release_inside_and_held_controls_press_and_release()
     {
         var (button, log) = MakeButton("Gas", canvas, new(100, -100), new(200, 100));
         var events = new List<string>();
@@ -108,8 +108,48 @@ public sealed class UiPointerTests : EngineTest
         Assert.Equal(["down", "up", "down", "up", "down", "up", "down"], events);
     }
 
+    public static TheoryData<string, bool, string[], int> InFrameEvents => new()
+    {
+        // pattern: the button's presses (d) and releases (u) reported inside one frame; then the button's state at the frame's end.
+        { "du", false, ["down", "up"], 1 },
+        { "dudu", false, ["down", "up", "down", "up"], 2 },
+        { "dud", true, ["down", "up", "down"], 1 },
+    };
+
+    [Theory, MemberData(nameof(InFrameEvents))]
+    public void PressesAndReleasesInsideOneFrameAreEachSeenInOrder(string pattern, bool downAtEnd, string[] expected, int clicks)
+    {
+        var (button, log) = MakeButton("Gas", canvas, new(100, -100), new(200, 100));
+        var events = new List<string>();
+        button.PointerDown += () => events.Add("down");
+        button.PointerUp += () => events.Add("up");
+        var at = new Vector2(150, 150);
+        Move(150, 150, false);
+        pointer.Update(Runtime, pattern.Select(c => new PointerButtonEvent(c == 'd', at)).ToArray(), at, downAtEnd, 1920, 1080);
+        Assert.Equal(expected, events);
+        Assert.Equal(clicks, log.Count);
+        Assert.Equal(downAtEnd, button.IsPressed);
+        var world = Runtime.Service<PointerState>();
+        Assert.True(world.WentDown && world.WentUp && world.IsDown == downAtEnd);
+        Move(150, 150, false);
+        Assert.False(button.IsPressed);
+    }
+
     [Fact]
-    public void HoverAndPressAreTrackedForTints()
+    public void AClickThatClosesAPanelLetsTheNextClickInTheSameFrameReachWhatWasBelow()
+    {
+        var (below, log) = MakeButton("Below", canvas, new(100, -100), new(200, 100));
+        var popup = Canvas("Popup", order: 5);
+        var (close, _) = MakeButton("Close", popup, new(100, -100), new(200, 100), log);
+        close.AddListener(() => popup.SetActive(false));
+        var at = new Vector2(150, 150);
+        pointer.Update(Runtime, [new(true, at), new(false, at), new(true, at), new(false, at)], at, false, 1920, 1080);
+        Assert.Equal(["Close", "Below"], log);
+        _ = below;
+    }
+
+    [Fact]
+    public void Hover_and_press_are_tracked_for_tints()
     {
         var (button, _) = MakeButton("B", canvas, new(100, -100), new(200, 100));
         Move(150, 150, false);
@@ -119,7 +159,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void TheWorldSeesThePointerAndWhetherTheUiHasIt()
+    public void The_world_sees_the_pointer_and_whether_the_ui_has_it()
     {
         MakeButton("B", canvas, new(100, -100), new(200, 100));
         var world = Runtime.Service<PointerState>();
@@ -140,7 +180,7 @@ public sealed class UiPointerTests : EngineTest
     }
 
     [Fact]
-    public void SliderFollowsTheDragAcrossItsWidth()
+    public void Slider_follows_the_drag_across_its_width()
     {
         var track = Box("Volume", canvas, new(0, 1), new(0, 1), new(100, -100), new(400, 40), Color.Grey);
         var slider = track.GameObject.AddComponent<Slider>();
@@ -162,8 +202,33 @@ public sealed class UiPointerTests : EngineTest
         public void OnEndDrag(PointerEventData e) => Log.Add($"end {e.Position}");
     }
 
+    [Theory]
+    [InlineData("greyed slider")]
+    [InlineData("slider in a greyed group")]
+    [InlineData("greyed control with a drag handler")]
+    [InlineData("drag handler in a greyed group")]
+    public void ADisabledControlTakesNoInput(string setup)
+    {
+        var panel = Node("Panel", canvas, new(0, 1), new(0, 1), Vector2.Zero, new(1920, 1080));
+        var img = Box("Control", panel, new(0, 1), new(0, 1), new(100, -100), new(400, 40), Color.Grey);
+        Slider? slider = setup.Contains("slider") ? img.GameObject.AddComponent<Slider>() : null;
+        var wheel = setup.Contains("drag") ? img.GameObject.AddComponent<Wheel>() : null;
+        if (setup.Contains("greyed control")) img.GameObject.AddComponent<Button>().Interactable = false;
+        if (setup == "greyed slider") slider!.Interactable = false;
+        if (setup.Contains("group")) panel.AddComponent<CanvasGroup>().Interactable = false;
+        var heard = new List<float>();
+        if (slider != null) slider.ValueChanged += heard.Add;
+
+        Move(200, 120, true);
+        Move(450, 120, true);
+        Move(450, 120, false);
+        Assert.Empty(heard);
+        Assert.Empty(wheel?.Log ?? []);
+        Assert.Null(pointer.Pressed);
+    }
+
     [Fact]
-    public void DragHandlersGetCanvasPositionsAndDeltasEvenOffTheElement()
+    public void Drag_handlers_get_canvas_positions_and_deltas_even_off_the_element()
     {
         var img = Box("Wheel", canvas, new(0, 0), new(0, 0), new(100, 100), new(200, 200), Color.White);
         var child = Box("Spoke", img.GameObject, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(20, 20), Color.Red);

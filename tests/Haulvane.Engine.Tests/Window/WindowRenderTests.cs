@@ -21,7 +21,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     public void Dispose() => window.Clear();
 
     [WindowFact]
-    public void CornerAnchoredImagesLandOnTheirPixelsAtBothSizes()
+    public void Corner_anchored_images_land_on_their_pixels_at_both_sizes()
     {
         window.Run(() =>
         {
@@ -49,7 +49,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void AnUnreadableFontFileStillLeavesTheTextReadable()
+    public void An_unreadable_font_file_still_leaves_the_text_readable()
     {
         var bold = UiFonts.BoldPath;
         var garbage = Path.Combine(window.DataDir, "broken.ttf");
@@ -69,7 +69,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void RadialFillAtAQuarterCoversTheTopRightQuadrant()
+    public void Radial_fill_at_a_quarter_covers_the_top_right_quadrant()
     {
         window.Run(() =>
         {
@@ -94,7 +94,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void TextIsDrawnInsideItsRectAndShrinksToFit()
+    public void Text_is_drawn_inside_its_rect_and_shrinks_to_fit()
     {
         Text? fit = null;
         window.Run(() =>
@@ -118,7 +118,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void ButtonTintsFollowTheirStateAndPanelsBlendWithRoundedCorners()
+    public void Button_tints_follow_their_state_and_panels_blend_with_rounded_corners()
     {
         window.Run(() =>
         {
@@ -150,7 +150,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void OverlayCanvasDrawsAboveEveryOtherCanvas()
+    public void Overlay_canvas_draws_above_every_other_canvas()
     {
         window.Run(() =>
         {
@@ -162,7 +162,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void UiIsDrawnOverTheWorldAndMapTexturesShowTheirCameraUpright()
+    public void Ui_is_drawn_over_the_world_and_map_textures_show_their_camera_upright()
     {
         window.Run(() =>
         {
@@ -206,9 +206,9 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void TextLooksTheSameWhateverShapesWereDrawnBeforeIt()
+    public void Text_looks_the_same_whatever_shapes_were_drawn_before_it()
     {
-        Shot Scene(bool shapesFirst)
+        Pixels Scene(bool shapesFirst)
         {
             window.Clear();
             window.Run(() =>
@@ -238,7 +238,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void MirroredElementsAreDrawnFlippedNotCulled()
+    public void Mirrored_elements_are_drawn_flipped_not_culled()
     {
         window.Run(() =>
         {
@@ -253,7 +253,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void ScreenshotCommandWritesAPngOfTheWindow()
+    public void Screenshot_command_writes_a_png_of_the_window()
     {
         var path = Path.Combine(window.DataDir, "cmd", "shot.png");
         var result = window.Run(() =>
@@ -266,12 +266,12 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         Assert.Equal("ok", result);
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
-        var shot = window.Run(() => Shot.Load(path));
+        var shot = window.Run(() => Pixels.Load(path));
         Assert.True(shot.Near(5, 5, Red) && shot.Near(1275, 715, Red));
     }
 
     [WindowFact]
-    public void TexturesKeepTheirOrientationAndRenderTexturesAreDrawnUpright()
+    public void Textures_keep_their_orientation_and_render_textures_are_drawn_upright()
     {
         window.Run(() =>
         {
@@ -316,7 +316,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void RoundedAndSlantedEdgesFadeOverAPixelWithoutDarkeningWithOrWithoutMultisampling()
+    public void Rounded_and_slanted_edges_fade_over_a_pixel_without_darkening_with_or_without_multisampling()
     {
         window.Run(() =>
         {
@@ -346,7 +346,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void ShadowAndOutlineAreDrawnBehindTheGraphicAndCanBeSwitchedOff()
+    public void Shadow_and_outline_are_drawn_behind_the_graphic_and_can_be_switched_off()
     {
         Shadow? shadow = null;
         Outline? outline = null;
@@ -392,7 +392,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
     }
 
     [WindowFact]
-    public void SlicedPicturesKeepTheirFrameAtCanvasScaleAndStretchTheCentre()
+    public void Sliced_pictures_keep_their_frame_at_canvas_scale_and_stretch_the_centre()
     {
         window.Run(() =>
         {

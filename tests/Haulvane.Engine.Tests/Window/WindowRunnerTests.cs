@@ -26,7 +26,7 @@ public sealed class WindowRunnerTests : IDisposable
     }
 
     [WindowFact]
-    public void QuittingEndsTheLoopAndTheStoredPreferencesAreOnDisk()
+    public void Quitting_ends_the_loop_and_the_stored_preferences_are_on_disk()
     {
         Assert.NotNull(GameEntry.WindowRunner);
         var (code, errors) = RunCapturingErrors(["--data-dir", dir, "--window", "800x600"], new Game(quitAfter: 5));
@@ -36,7 +36,7 @@ public sealed class WindowRunnerTests : IDisposable
     }
 
     [WindowFact]
-    public void ScriptsRunBetweenWindowFramesAndCanTakeScreenshots()
+    public void Scripts_run_between_window_frames_and_can_take_screenshots()
     {
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "s.txt");
@@ -48,7 +48,7 @@ public sealed class WindowRunnerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowRunnerFailsCleanly()
+    public void Without_a_display_the_window_runner_fails_cleanly()
     {
         var (display, wayland) = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         var error = Console.Error;

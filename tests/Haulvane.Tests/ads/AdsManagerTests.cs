@@ -100,26 +100,32 @@ public class AdsManagerTests : AdsTest
     }
 
     [Fact]
-    public void Removing_ads_affects_later_requests_only_and_a_banner_that_is_up_stays_up()
+    public void Removing_ads_hides_every_banner_and_affects_later_requests_only_and_hiding_always_works()
     {
         var ads = Started();
         ads.ShowBanner(0);
-        var banner = ads.bannerAd![0].BannerAdView!;
-        Assert.True(banner.IsVisible);
+        ads.ShowBanner(1);
+        Assert.All(Sim.Banners, b => Assert.True(b.IsVisible));
 
         ads.RemoveAdsFromGame();
         Assert.Equal("Yes", Prefs.GetString(PrefKeys.IsAdRemoved));
-        ads.HideBanner(0);
-        Assert.True(banner.IsVisible);
+        Assert.All(Sim.Banners, b => Assert.False(b.IsVisible));
+        ads.ShowBanner(0);
+        Assert.False(Sim.Banners[0].IsVisible);
         Assert.True(ads.interstitialAd!.CanShowAd());
         ads.ShowInterstitial(true);
         Assert.True(ads.MoveOnAfterAd());
         Assert.Null(Sim.Showing);
 
+        // A banner put up by other means while ads are removed can still be hidden.
+        ads.bannerAd![1].ShowBanner();
+        ads.HideBanner(1);
+        Assert.False(Sim.Banners[1].IsVisible);
+
         ads.ResetRemoveAds();
         Assert.Equal("No", Prefs.GetString(PrefKeys.IsAdRemoved));
-        ads.HideBanner(0);
-        Assert.False(banner.IsVisible);
+        ads.ShowBanner(0);
+        Assert.True(Sim.Banners[0].IsVisible);
     }
 
     [Fact]
@@ -310,23 +316,98 @@ public class AdsManagerTests : AdsTest
     }
 
     [Fact]
-    public void Two_interstitial_requests_run_two_handlers_and_every_waiting_caller_goes_on_at_the_next_AfterAd()
+    public void A_second_interstitial_request_joins_the_first_and_every_caller_goes_on_when_its_ad_closes()
     {
         var ads = Started(withBanners: false);
         var waiter = new GameObject("Waiter").AddComponent<Waiter>();
 
         waiter.StartCoroutine(waiter.WaitForAd(ads));
+        Frames(30);
         waiter.StartCoroutine(waiter.WaitForAd(ads));
-        Assert.False(ads.MoveOnAfterAd());
-        Assert.True(RunUntil(() => waiter.WentOnAt.Count > 0, 5));
-        Frames(1);
+        bool releasedWhileUp = false;
+        int shownAt = -1;
+        for (int i = 0; i < 6 * 60 && waiter.WentOnAt.Count < 2; i++)
+        {
+            Frames(1);
+            if (Sim.Showing != null) { shownAt = shownAt < 0 ? Time.FrameCount : shownAt; releasedWhileUp |= waiter.WentOnAt.Count > 0; }
+        }
 
-        // The first handler shows the special ad; the second, finding it taken, tries the ordinary one, whose
-        // failure ends the request while the special ad is still up.
+        Assert.True(shownAt > 0);
+        Assert.False(releasedWhileUp);
         Assert.Equal(2, waiter.WentOnAt.Count);
         Assert.Equal(waiter.WentOnAt[0], waiter.WentOnAt[1]);
-        Assert.Equal(InterstitialSpecial, Sim.Showing?.UnitId);
-        Assert.Equal(2, LoadsOf(Interstitial).Count);
+        Assert.Equal(1, Sim.ShowCount);
+        // The ordinary unit was never tried, so it was not reloaded.
+        Assert.Single(LoadsOf(Interstitial));
+        Assert.Equal(2, LoadsOf(InterstitialSpecial).Count);
+    }
+
+    /// <summary>The four units: id, loader (also its name for delayed calls), whether it is special and whether it is an interstitial.</summary>
+    public static TheoryData<string, string, bool, bool> Units => new()
+    {
+        { Interstitial, "LoadInterstitialAd", false, true },
+        { InterstitialSpecial, "LoadInterstitialSpecialAd", true, true },
+        { Rewarded, "LoadRewardedAd", false, false },
+        { RewardedSpecial, "LoadRewardedSpecialAd", true, false },
+    };
+
+    static (FullScreenAd? Ad, int Failures) UnitState(AdsManager ads, string unit) => unit switch
+    {
+        Interstitial => (ads.interstitialAd, ads.ReloadInterstitialAdAttempts),
+        InterstitialSpecial => (ads.interstitialSpecialAd, ads.ReloadInterstitialSpecialAdAttempts),
+        Rewarded => (ads.rewardedAd, ads.ReloadRewardedAdAttempts),
+        _ => (ads.rewardedSpecialAd, ads.ReloadRewardedSpecialAdAttempts),
+    };
+
+    [Theory]
+    [MemberData(nameof(Units))]
+    public void Each_unit_counts_its_own_failures_loads_once_at_a_time_and_reloads_itself_after_its_ad(string unit, string loader,
+        bool special, bool interstitial)
+    {
+        string[] all = [Interstitial, InterstitialSpecial, Rewarded, RewardedSpecial];
+        Sim.SetFill(unit, false);
+        var ads = Started(withBanners: false);
+        foreach (var u in all)
+            Assert.Equal((u == unit ? 1 : 0, u != unit), (UnitState(ads, u).Failures, UnitState(ads, u).Ad?.CanShowAd() == true));
+        Assert.True(ads.IsInvoking(loader));
+
+        // The retry starts after 2 s; asking again while it is in flight starts no second load.
+        Sim.SetFill(unit, true);
+        var failedAt = LoadsOf(unit)[0].FinishedAt!.Value;
+        Assert.True(RunUntil(() => LoadsOf(unit).Count == 2, 3));
+        Assert.Equal(2, Runtime.Time.TimeAsDouble - failedAt, 0.02);
+        Assert.Single(Sim.Loading);
+        ads.Invoke(loader, 0);
+        Frames(1);
+        Assert.True(RunUntil(() => Sim.Loading.Count == 0, 3));
+        Assert.Equal(2, LoadsOf(unit).Count);
+        Assert.Single(Sim.Ads, a => a.UnitId == unit);
+        Assert.Equal((true, 0), (UnitState(ads, unit).Ad?.CanShowAd() == true, UnitState(ads, unit).Failures));
+        Assert.Same(UnitState(ads, unit).Ad, Sim.Ads.Single(a => a.UnitId == unit));
+
+        // Its ad shown and closed, this unit and no other loads again.
+        var before = all.ToDictionary(u => u, u => LoadsOf(u).Count);
+        Sim.SetFill("all", true);
+        if (interstitial)
+        {
+            // The other interstitial unit is taken out of the way, so the request falls to this one.
+            var other = special ? ads.interstitialAd : ads.interstitialSpecialAd;
+            other!.Destroy();
+            ads.ShowInterstitial(special);
+        }
+        else ads.ShowRewardedVideoAd(special);
+        Assert.True(RunUntil(() => Sim.Showing != null, 3));
+        Assert.Equal(unit, Sim.Showing!.UnitId);
+        Assert.True(RunUntil(() => Sim.Showing == null, 5));
+        Frames(1);
+        foreach (var u in all) Assert.Equal(before[u] + (u == unit ? 1 : 0), LoadsOf(u).Count);
+
+        // While ads are removed only the rewarded units load.
+        Assert.True(RunUntil(() => Sim.Loading.Count == 0, 3));
+        ads.RemoveAdsFromGame();
+        ads.Invoke(loader, 0);
+        Frames(1);
+        Assert.Equal(before[unit] + (interstitial ? 1 : 2), LoadsOf(unit).Count);
     }
 
     [Theory]

@@ -67,7 +67,7 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
 
     static Text Find(string path) => GameObject.Find(path)!.GetComponent<Text>()!;
 
-    [AdsWindowFact]
+    [WindowFact]
     public void An_interstitial_covers_the_whole_window_offers_close_after_five_seconds_and_closes_with_the_mouse()
     {
         var (ads, game) = StartedWithGame();
@@ -95,7 +95,7 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
         Assert.True(after.Count(0, 0, AdsWindow.Width, AdsWindow.Height, Magenta) > AdsWindow.Width * AdsWindow.Height * 0.99);
     }
 
-    [AdsWindowFact]
+    [WindowFact]
     public void A_rewarded_ad_watched_for_fifteen_seconds_earns_its_reward_and_closes_with_the_mouse()
     {
         var (ads, _) = StartedWithGame();
@@ -122,7 +122,7 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
         Assert.Equal(["PlayFreeCash:True"], Received.Log);
     }
 
-    [AdsWindowFact]
+    [WindowFact]
     public void A_banner_shows_at_each_of_the_seven_positions_at_its_size_and_a_click_loads_a_fresh_ad()
     {
         var banners = window.Run(() =>
@@ -139,6 +139,8 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
             }).ToArray();
         });
         Assert.True(window.FramesUntil(() => banners.All(b => b.isBannerAdLoaded), 5), "banners did not load");
+        // The pointer rests where no strip is, so no strip is drawn in its hover tint.
+        window.Run(() => Raylib_cs.Raylib.SetMousePosition(200, AdsWindow.Height / 2));
         var shot = window.Shoot("banners-seven-positions");
 
         // A standard strip is 320 × 50 at two canvas units each: 427 × 67 pixels here.
@@ -168,7 +170,7 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
         Assert.True(window.FramesUntil(() => centre.isBannerAdLoaded, 3));
     }
 
-    [AdsWindowFact]
+    [WindowFact]
     public void A_medium_rectangle_and_a_full_width_adaptive_banner_cover_their_sizes()
     {
         var banners = window.Run(() =>
@@ -197,7 +199,7 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
         Assert.True(shot.Near(640, 606, Magenta, 30), "nothing above the strip");
     }
 
-    [AdsWindowFact]
+    [WindowFact]
     public void The_service_panels_and_the_ad_break_alert_are_drawn_above_the_game()
     {
         var (ads, auto) = window.Run(() =>

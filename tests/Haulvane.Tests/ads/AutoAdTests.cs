@@ -150,4 +150,51 @@ public class AutoAdTests : AdsTest
         Assert.Null(Sim.Showing);
         Assert.Equal(12f, auto.currentAutoAdTime);
     }
+
+    [Theory]
+    [InlineData(0.5)]   // the break's panel, before the ad is asked for
+    [InlineData(3.0)]   // the ad itself is up
+    public void A_stop_during_a_break_ends_it_and_the_next_start_counts_from_the_full_value(double intoBreak)
+    {
+        StartScene(75);
+        Advance(75.02);
+        Assert.True(Panel.ActiveSelf);
+        Advance(intoBreak);
+
+        auto.SetCountdownStatus("Stop");
+        Assert.False(Panel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal((75f, false), (auto.currentAutoAdTime, auto.starttimer));
+        Assert.True(RunUntil(() => Sim.Showing == null, 10));
+        Frames(2);
+        Assert.Equal(1f, Time.TimeScale);
+
+        auto.SetCountdownStatus("Start");
+        Assert.False(WarnedDuring(64.9));
+        Advance(0.2);
+        Assert.True(Alert.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stop_during_a_break_leaves_a_time_scale_set_since_alone()
+    {
+        StartScene(12);
+        Advance(12.02);
+        Assert.True(Panel.ActiveSelf);
+        Time.TimeScale = 0;     // the pause held the game first
+        auto.SetCountdownStatus("Stop");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_start_while_counting_keeps_one_count()
+    {
+        StartScene(75);
+        Advance(10.02);
+        auto.SetCountdownStatus("Start");
+        auto.SetCountdownStatus("Start");
+        Advance(10);
+        Assert.Equal(55f, auto.currentAutoAdTime);
+    }
 }

@@ -91,16 +91,33 @@ public class AnalyticsClientTests : GameTest
 
     [Theory]
     [InlineData("--analytics-status", "disabled", DependencyStatus.Disabled)]
-    [InlineData("--analytics-status", "nonsense", DependencyStatus.Available)]
-    [InlineData("--other", "x", DependencyStatus.Available)]
+    [InlineData("--analytics-status", "Missing", DependencyStatus.Missing)]
     public void Settings_come_from_the_command_line(string option, string value, DependencyStatus expected)
     {
-        var options = Haulvane.Engine.EngineOptions.Parse([option, value, "--remote-config", "https://config.example/values.json"]);
+        var options = Haulvane.Engine.EngineOptions.Parse([option, value, "--remote-config", "https://config.example/values.json"], AnalyticsSettings.Options);
         var settings = AnalyticsSettings.FromOptions(options);
         Assert.Equal(expected, settings.DependencyStatus);
         Assert.Equal("https://config.example/values.json", settings.Server);
         Assert.Null(settings.ServerFile);
         Assert.EndsWith("content/remoteconfig.json", AnalyticsSettings.FromOptions(new()).ServerFile);
+    }
+
+    [Theory]
+    [InlineData("--analytics-status bogus", "--analytics-status: 'bogus' is not one of available")]
+    [InlineData("--remote-config", "--remote-config needs a value")]
+    [InlineData("--remote-config --headless", "--remote-config needs a value")]
+    [InlineData("--remote-config ftp://x", "--remote-config: 'ftp://x' is not a file:, http: or https: URL")]
+    [InlineData("--remote-config relative/path.json", "--remote-config: 'relative/path.json' is not")]
+    [InlineData("--other x", "unknown option '--other'")]
+    [InlineData("--headless --sed 7", "unknown option '--sed'")]
+    [InlineData("--headless stray", "unexpected argument 'stray'")]
+    [InlineData("--window 99999x99999", "--window takes WIDTHxHEIGHT, from 320x200 to 8192x8192")]
+    [InlineData("--seed x", "--seed takes a whole number")]
+    [InlineData("--script", "--script needs a value")]
+    public void Unknown_or_malformed_options_are_refused_naming_the_option(string line, string message)
+    {
+        var e = Assert.Throws<Haulvane.Engine.OptionException>(() => Haulvane.Engine.EngineOptions.Parse(line.Split(' '), AnalyticsSettings.Options));
+        Assert.StartsWith(message, e.Message);
     }
 
     [Fact]

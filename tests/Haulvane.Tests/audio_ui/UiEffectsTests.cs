@@ -133,29 +133,45 @@ public class UiEffectsTests : GameTest
         Assert.Equal(held, pulse.Transform.LocalScale.Y);
     }
 
-    [Fact]
-    public void A_shaking_element_restores_normal_speed_and_shakes_at_every_showing()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.0001f)]
+    public void A_shaking_element_leaves_a_held_game_held_shakes_in_real_time_and_never_stacks(float held)
     {
-        Time.TimeScale = 0;
+        Time.TimeScale = held;
         var shake = Build(() =>
         {
             var s = Element("Badge", Vector2.Zero).AddComponent<Shake>();
             s.ShakeStrength = 0.2f;
             return s;
         });
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(held, Time.TimeScale);
+        var sizes = new HashSet<float>();
+        for (int i = 0; i < 60; i++) { Frames(1); sizes.Add(shake.Transform.LocalScale.X); }
+        Assert.True(sizes.Count > 10, "the element stood still while the game was held");
         Advance(5);     // well past one round: it loops
         Assert.True(Tweener.IsTweening(shake.Transform));
-        Assert.Equal(1, TweenSystem.For(Runtime).Count);
 
+        for (int i = 0; i < 40; i++)
+        {
+            shake.GameObject.SetActive(false);
+            Assert.Equal(Vector3.One, shake.Transform.LocalScale);
+            Assert.False(Tweener.IsTweening(shake.Transform));
+            shake.GameObject.SetActive(true);
+            Frames(7);
+        }
+        Assert.Equal(1, TweenSystem.For(Runtime).Count);
         shake.GameObject.SetActive(false);
-        shake.GameObject.SetActive(true);
-        Assert.Equal(2, TweenSystem.For(Runtime).Count);
+        Assert.Equal(Vector3.One, shake.Transform.LocalScale);
     }
 
-    [Fact]
-    public void A_notice_drops_in_waits_in_real_time_then_leaves_and_hides()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    [InlineData(0f)]   // the game held by a pop-up or an ad break: the notice still comes and goes
+    public void A_notice_drops_in_waits_in_real_time_then_leaves_and_hides(float timeScale)
     {
+        Time.TimeScale = timeScale;
         var notice = Build(() =>
         {
             var go = Element("Notice", new Vector2(120, 150));

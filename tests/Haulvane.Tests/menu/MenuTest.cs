@@ -51,7 +51,7 @@ public abstract class MenuTest : GameTest
         if (!fill)
         {
             // Drop what is loaded, so nothing can show.
-            Ads.interstitialAd = null; Ads.interstitialSpecialAd = null; Ads.rewardedAd = null; Ads.rewardedSpecialAd = null;
+            Ads.interstitialAd?.Destroy(); Ads.interstitialSpecialAd?.Destroy(); Ads.rewardedAd?.Destroy(); Ads.rewardedSpecialAd?.Destroy();
         }
     }
 

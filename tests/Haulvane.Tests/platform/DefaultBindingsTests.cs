@@ -6,7 +6,7 @@ namespace Haulvane.Tests.Platform;
 public sealed class DefaultBindingsTests
 {
     [Fact]
-    public void EveryDrivingControlHasAKeyAndNoKeyOrButtonDrivesTwoControls()
+    public void Every_driving_control_has_a_key_and_no_key_or_button_drives_two_controls()
     {
         var t = DefaultBindings.Create();
         Assert.Empty(t.Clashes());

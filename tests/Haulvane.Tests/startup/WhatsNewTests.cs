@@ -1,3 +1,4 @@
+using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Scenes;
 using Haulvane.Startup;
@@ -56,19 +57,39 @@ public class WhatsNewTests : StartupTest
     }
 
     [Fact]
-    public void Pressed_twice_both_sequences_end_in_one_load_of_the_loading_scene()
+    public void Pressed_twice_while_an_ad_shows_it_leaves_once_and_only_after_the_ad_has_closed()
     {
-        SetOnline(false);
         OpenWithAdsReady();
         var loads = Runtime.Scenes.LoadCount;
-        var whatsNew = GameObject.FindObjectOfType<WhatsNew>()!;
-        var running = Runtime.Sequences.Count;
-        whatsNew.LoadNextScene();
-        whatsNew.LoadNextScene();
-        Assert.Equal(running + 2, Runtime.Sequences.Count);
-        UntilSceneChanges(5);
+        Click("PlayBtn");
+        Assert.False(GameObject.Find("PlayBtn")!.GetComponent<Button>()!.Click());
+        Advance(1.5);
+        GameObject.FindObjectOfType<WhatsNew>()!.LoadNextScene();
+
+        bool leftUnderTheAd = false;
+        double closedAt = -1;
+        while (Scene == SceneNames.WhatsNew && Runtime.Time.UnscaledTime < 30)
+        {
+            Frames(1);
+            leftUnderTheAd |= Sim.Showing != null && Scene != SceneNames.WhatsNew;
+            if (closedAt < 0 && Sim.ShowCount > 0 && Sim.Showing == null) closedAt = Runtime.Time.UnscaledTime;
+        }
+        Assert.False(leftUnderTheAd);
+        Assert.Equal(1, Sim.ShowCount);
+        Assert.InRange(Runtime.Time.UnscaledTime - closedAt, 0.95, 1.1);
         Frames(5);
         Assert.Equal(SceneNames.Loading, Scene);
         Assert.Equal(loads + 1, Runtime.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void The_privacy_policy_button_clicks_like_every_other_button()
+    {
+        OpenWithAdsReady();
+        var opened = Runtime.Service<UrlOpener>().Opened.Count;
+        Assert.NotEqual(AudioController.Sounds.BtnClick, AudioController.Instance.LastRequested);
+        Click("PrivacyPolicyBtn");
+        Assert.Equal(AudioController.Sounds.BtnClick, AudioController.Instance.LastRequested);
+        Assert.Equal(opened + 1, Runtime.Service<UrlOpener>().Opened.Count);
     }
 }

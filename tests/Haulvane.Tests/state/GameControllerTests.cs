@@ -123,15 +123,24 @@ public class GameControllerTests : GameTest
     }
 
     [Fact]
-    public void Indices_outside_a_shorter_stored_list_read_as_locked_and_a_purchase_there_is_kept()
+    public void A_stored_list_shorter_than_the_garage_grows_for_a_purchase_and_an_index_past_the_garage_is_ignored()
     {
         var gc = Create(100);
         gc.PopulateTrucksData(2, [true, false]);
-        Assert.False(gc.GetThisTruckUnlockedOrNot(5));
+        GameObject.DestroyImmediate(gc.GameObject);
+        gc = Create(100); // a later run with a garage of four: the stored list of two is kept
+        gc.PopulateTrucksData(4, [true, false, false, false]);
+        Assert.False(gc.GetThisTruckUnlockedOrNot(2));
         Assert.False(gc.GetThisTruckUnlockedOrNot(-1));
-        gc.SetUnlockThisTruck(3);
-        Assert.True(gc.GetThisTruckUnlockedOrNot(3));
-        Assert.Equal(2, gc.GetTruckData("TotalTrucks"));
+
+        gc.SetUnlockThisTruck(2); // exactly the stored list's length: the first truck it does not hold yet
+        Assert.True(gc.GetThisTruckUnlockedOrNot(2));
+        Assert.Equal([true, false, true], SaveFileFormat.Decode(File.ReadAllBytes(SavePath)).TruckUnlockedOrNot!);
+
+        var length = new FileInfo(SavePath).Length;
+        foreach (var past in new[] { 4, 100_000_000, int.MaxValue }) gc.SetUnlockThisTruck(past);
+        Assert.Equal(length, new FileInfo(SavePath).Length);
+        Assert.False(gc.GetThisTruckUnlockedOrNot(4));
     }
 
     [Fact]

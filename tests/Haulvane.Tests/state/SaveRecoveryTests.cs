@@ -115,7 +115,7 @@ public class SaveRecoveryTests : GameTest
     {
         var gc = GameControllerTests.Create(2000);
         gc.SetTotalCash(600);
-        gc.Store.WriteBytes = (_, _, _) => throw new UnauthorizedAccessException("read-only");
+        gc.Store.WriteFile = (_, _) => throw new UnauthorizedAccessException("read-only");
 
         gc.SetTotalCash(100);
         Assert.StartsWith("write failed", gc.Store.LastProblem);

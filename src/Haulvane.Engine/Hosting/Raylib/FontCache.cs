@@ -24,6 +24,7 @@ sealed class FontCache : IDisposable
         if (!File.Exists(path) && bold) path = UiFonts.RegularPath;
         f = File.Exists(path) ? LoadFontEx(path, size, codepoints, codepoints.Length) : default;
         if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        else if (path == null) f = GetFontDefault();
         else
         {
             // A missing or unreadable font still leaves the text readable.

@@ -30,7 +30,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDisposab
     /// <inheritdoc/>
     public void Play(AudioSource source)
     {
-        if (!DeviceReady || source.Clip is not { } clip) return;
+        if (!DeviceReady || source.Sounding is not { } clip) return;
         var voice = VoiceFor(source, clip);
         if (voice is not { } v) return;
         Apply(source, v);
@@ -49,7 +49,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDisposab
         if (!DeviceReady || !voices.TryGetValue(source, out var v)) return;
         Apply(source, v.voice);
         // raylib sounds do not loop by themselves; a looping source starts again when it ends.
-        if (source.Loop && source.IsPlaying && !IsSoundPlaying(v.voice)) PlaySound(v.voice);
+        if (source.Looping && source.IsPlaying && !IsSoundPlaying(v.voice)) PlaySound(v.voice);
     }
 
     static void Apply(AudioSource source, Sound voice)

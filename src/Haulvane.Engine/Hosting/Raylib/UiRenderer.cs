@@ -15,11 +15,18 @@ public sealed class UiRenderer : IDisposable
     readonly Dictionary<Graphic, Selectable> tinted = new();
     readonly ConditionalWeakTable<Text, LayoutEntry> layouts = new();
     readonly List<(Engine.Texture2D owner, GpuTexture gpu)> uploaded = new();
+    // Reused every frame, so drawing the UI allocates nothing once they have grown.
+    readonly List<Selectable> selectables = new();
+    readonly List<Shadow> effects = new();
+    readonly List<Vector2> radial = new();
+    readonly List<float> radialAngles = new();
 
     sealed class LayoutEntry
     {
         public (string content, int size, float w, float h, float scale, TextAnchor align, int flags, float min, float spacing) Key;
         public TextLayoutResult? Result;
+        /// <summary>Each span's text as null-terminated UTF-8, for raylib.</summary>
+        public byte[][]? Utf8;
     }
 
     /// <summary>The GPU copy of an uploaded <see cref="Texture2D"/>.</summary>
@@ -34,8 +41,12 @@ public sealed class UiRenderer : IDisposable
         UiTree.Collect(runtime, width, height, nodes);
         tinted.Clear();
         foreach (var n in nodes)
-            foreach (var s in n.Object.GetComponents<Selectable>())
+        {
+            n.Object.GetComponents(selectables);
+            foreach (var s in selectables)
                 if (s.TargetGraphic != null && s.Enabled) tinted[s.TargetGraphic] = s;
+        }
+        selectables.Clear();
         foreach (var n in nodes)
         {
             if (n.Object.GetComponent<Graphic>() is not { } g || !g.IsActiveAndEnabled || n.Alpha <= 0) continue;
@@ -49,16 +60,22 @@ public sealed class UiRenderer : IDisposable
             try
             {
                 Rlgl.MultMatrixf(Matrix4x4.Transpose(To4x4(n.ToScreen)));
-                foreach (var effect in n.Object.GetComponents<Shadow>())
+                n.Object.GetComponents(effects);
+                foreach (var effect in effects)
                 {
                     if (!effect.IsActiveAndEnabled) continue;
                     var ec = effect.EffectColor with { A = effect.EffectColor.A * color.A };
                     var d = new Vector2(effect.EffectDistance.X, -effect.EffectDistance.Y) * n.PixelScale;
                     if (effect is Outline)
-                        foreach (var o in new[] { d, new Vector2(-d.X, d.Y), new Vector2(d.X, -d.Y), -d })
-                            DrawGraphic(g, n, ec, o, asEffect: true);
+                    {
+                        DrawGraphic(g, n, ec, d, asEffect: true);
+                        DrawGraphic(g, n, ec, new Vector2(-d.X, d.Y), asEffect: true);
+                        DrawGraphic(g, n, ec, new Vector2(d.X, -d.Y), asEffect: true);
+                        DrawGraphic(g, n, ec, -d, asEffect: true);
+                    }
                     else DrawGraphic(g, n, ec, d, asEffect: true);
                 }
+                effects.Clear();
                 DrawGraphic(g, n, color, Vector2.Zero, asEffect: false);
             }
             finally
@@ -174,7 +191,7 @@ public sealed class UiRenderer : IDisposable
         radius = Math.Max(radius, inset);
         int steps = Math.Clamp((int)(radius / 2), 1, 24);
         float x0 = box.X + radius, x1 = box.X + box.Width - radius, y0 = box.Y + radius, y1 = box.Y + box.Height - radius;
-        var centres = new[] { new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1) };
+        Span<Vector2> centres = [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
         float ri = radius - inset, ro = radius + 0.5f;
         uvBox = box;
         uvPicture = !feather;
@@ -306,10 +323,11 @@ public sealed class UiRenderer : IDisposable
     }
 
     // A sweep from twelve o'clock covering the fraction of the full turn; corners are added so the edge follows the rect.
-    static void DrawRadial(Rectangle box, float fill, bool clockwise, Raylib_cs.Texture2D? tex, bool flipped, RlColor color)
+    void DrawRadial(Rectangle box, float fill, bool clockwise, Raylib_cs.Texture2D? tex, bool flipped, RlColor color)
     {
         var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
-        var points = RadialOutline(box, fill, clockwise);
+        var points = radial;
+        RadialOutline(box, fill, clockwise, points, radialAngles);
         // Quads with a repeated corner, as in the boxes above.
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
@@ -334,11 +352,22 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Points along the rect's edge swept from the top centre by the fill fraction (screen frame, y down).</summary>
     internal static List<Vector2> RadialOutline(Rectangle box, float fill, bool clockwise)
     {
+        var pts = new List<Vector2>();
+        RadialOutline(box, fill, clockwise, pts, new List<float>());
+        return pts;
+    }
+
+    /// <summary>As above, into lists the caller keeps (cleared first).</summary>
+    internal static void RadialOutline(Rectangle box, float fill, bool clockwise, List<Vector2> pts, List<float> angles)
+    {
         var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
         float sweep = fill * MathF.Tau;
-        var angles = new List<float> { 0, sweep };
+        angles.Clear();
+        angles.Add(0); angles.Add(sweep);
+        pts.Clear();
         // Angles measured from straight up, growing clockwise on screen; mirrored for anticlockwise fills.
-        foreach (var c in new[] { new Vector2(box.Width, -box.Height), new Vector2(box.Width, box.Height), new Vector2(-box.Width, box.Height), new Vector2(-box.Width, -box.Height) })
+        ReadOnlySpan<Vector2> corners = [new(box.Width, -box.Height), new(box.Width, box.Height), new(-box.Width, box.Height), new(-box.Width, -box.Height)];
+        foreach (var c in corners)
         {
             float a = MathF.Atan2(c.X, -c.Y);
             if (!clockwise) a = -a;
@@ -347,7 +376,6 @@ public sealed class UiRenderer : IDisposable
         }
         for (int i = 1; i < 32; i++) if (i * MathF.Tau / 32 < sweep) angles.Add(i * MathF.Tau / 32);
         angles.Sort();
-        var pts = new List<Vector2>();
         foreach (var a0 in angles)
         {
             float a = clockwise ? a0 : -a0;
@@ -356,27 +384,35 @@ public sealed class UiRenderer : IDisposable
             float ty = dir.Y != 0 ? box.Height / 2 / MathF.Abs(dir.Y) : float.PositiveInfinity;
             pts.Add(centre + dir * MathF.Min(tx, ty));
         }
-        return pts;
     }
 
     void DrawText(Text text, UiNode n, Engine.Color color, Vector2 offset, bool asEffect)
     {
         if (color.A <= 0 || text.Content.Length == 0) return;
-        var layout = LayoutOf(text, n);
+        var entry = LayoutOf(text, n);
+        var layout = entry.Result!;
         var font = fonts.Get(text.Bold, layout.Size);
-        foreach (var span in layout.Spans)
+        var spans = layout.Spans;
+        // By index, and from UTF-8 kept with the layout: an enumerator or a string handed to raylib would allocate each frame.
+        for (int i = 0; i < spans.Count; i++)
         {
+            var span = spans[i];
             var c = asEffect || span.Color is not { } rc ? color : rc with { A = rc.A * color.A };
-            DrawTextEx(font, span.Text, new Vector2(span.X + offset.X, span.Y + offset.Y), layout.Size, 0, Rl(c));
+            DrawUtf8(font, entry.Utf8![i], new Vector2(span.X + offset.X, span.Y + offset.Y), layout.Size, Rl(c));
         }
     }
 
-    TextLayoutResult LayoutOf(Text text, UiNode n)
+    static unsafe void DrawUtf8(Font font, byte[] text, Vector2 at, float size, RlColor color)
+    {
+        fixed (byte* p = text) DrawTextEx(font, (sbyte*)p, at, size, 0, color);
+    }
+
+    LayoutEntry LayoutOf(Text text, UiNode n)
     {
         var entry = layouts.GetOrCreateValue(text);
         var key = (text.Content, (int)MathF.Round(text.FontSize * n.PixelScale), n.PixelWidth, n.PixelHeight, n.PixelScale, text.Alignment,
             (text.BestFit ? 1 : 0) | (text.Wrap ? 2 : 0) | (text.RichText ? 4 : 0) | (text.Bold ? 8 : 0), text.MinFontSize, text.LineSpacing);
-        if (entry.Result != null && entry.Key == key) return entry.Result;
+        if (entry.Result != null && entry.Key == key) return entry;
         bool bold = text.Bold;
         var result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, (s, size) => fonts.Measure(bold, s, size));
         // Measure again with the exact size now that it is known.
@@ -384,7 +420,15 @@ public sealed class UiRenderer : IDisposable
         result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, (s, size) => fonts.Measure(bold, s, size));
         entry.Key = key;
         entry.Result = result;
-        return result;
+        entry.Utf8 = new byte[result.Spans.Count][];
+        for (int i = 0; i < result.Spans.Count; i++)
+        {
+            var t = result.Spans[i].Text;
+            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(t) + 1];
+            System.Text.Encoding.UTF8.GetBytes(t, bytes);
+            entry.Utf8[i] = bytes;
+        }
+        return entry;
     }
 
     Raylib_cs.Texture2D? TextureOf(Texture? texture)

@@ -89,14 +89,31 @@ static unsafe class GpuCache
 
     /// <summary>The render target behind a camera's texture, created on first use and kept in its host handle as a
     /// boxed <see cref="RL.RenderTexture2D"/> so that the UI can draw it (flipped: use a negative source height).</summary>
-    public static RL.RenderTexture2D Target(RenderTexture t)
+    public static RL.RenderTexture2D Target(RenderTexture t, int maxEdge = 0)
     {
-        if (t.HostHandle is RL.RenderTexture2D rt && RL.Raylib.IsRenderTextureValid(rt)) return rt;
-        rt = RL.Raylib.LoadRenderTexture(t.Width, t.Height);
+        var (w, h) = TargetSize(t.Width, t.Height, maxEdge);
+        if (t.HostHandle is RL.RenderTexture2D rt && RL.Raylib.IsRenderTextureValid(rt))
+        {
+            if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+            // The preset changed the picture's size: the old target goes.
+            for (int i = targets.Count - 1; i >= 0; i--) if (targets[i].gpu.Id == rt.Id) targets.RemoveAt(i);
+            RL.Raylib.UnloadRenderTexture(rt);
+        }
+        rt = RL.Raylib.LoadRenderTexture(w, h);
         RL.Raylib.SetTextureFilter(rt.Texture, RL.TextureFilter.Bilinear);
         t.HostHandle = rt;
         targets.Add((new WeakReference<RenderTexture>(t), rt));
         return rt;
+    }
+
+    /// <summary>The size a render target is drawn at: the texture's own, scaled down (keeping its shape) so that its
+    /// longest edge is at most <paramref name="maxEdge"/> pixels (0 for no limit).</summary>
+    public static (int width, int height) TargetSize(int width, int height, int maxEdge)
+    {
+        int longest = Math.Max(width, height);
+        if (maxEdge <= 0 || longest <= maxEdge) return (width, height);
+        float k = (float)maxEdge / longest;
+        return (Math.Max(1, (int)MathF.Round(width * k)), Math.Max(1, (int)MathF.Round(height * k)));
     }
 
     /// <summary>Frees GPU copies whose owners have been collected.</summary>

@@ -166,7 +166,7 @@ sealed unsafe partial class WorldRenderer
         shadowSize = size;
     }
 
-    static RL.RenderTexture2D CreateDepthTarget(int size)
+    internal static RL.RenderTexture2D CreateDepthTarget(int size)
     {
         uint id = RL.Rlgl.LoadFramebuffer();
         RL.Rlgl.EnableFramebuffer(id);

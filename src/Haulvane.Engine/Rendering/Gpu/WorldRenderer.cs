@@ -14,14 +14,17 @@ sealed unsafe partial class WorldRenderer
     static bool unavailable;
 
     readonly LitShader lit, litInstanced;
-    readonly RL.Shader depth, depthInstanced, skyShader;
-    RL.Material depthMaterial, depthInstancedMaterial, skyMaterial;
-    readonly int skyLocTop, skyLocHorizon, skyLocGround, skyLocSunTo, skyLocSunColor, skyLocSunParams, skyLocClouds, skyLocCloudColor, skyLocFog;
-    readonly RL.Texture2D cloudTexture, puffTexture;
-    readonly Mesh skyMesh = Meshes.Sphere(1, 32, 16);
+    readonly RL.Shader depth, depthInstanced;
+    RL.Material depthMaterial, depthInstancedMaterial;
+    readonly SkyPass skyPass = new();
+    readonly RL.Texture2D puffTexture;
     readonly int generation;
-    RL.RenderTexture2D shadowTarget, spotTarget;
-    int shadowSize, spotSize;
+    RL.RenderTexture2D shadowTarget, spotTarget, sceneTarget;
+    int shadowSize, spotSize, sceneWidth, sceneHeight;
+    // The frame each render-texture camera's picture was last drawn in (they may skip frames on low presets).
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Camera, StrongBoxLong> drawnAt = new();
+
+    sealed class StrongBoxLong { public long Frame = long.MinValue; }
     bool shadowsUnavailable;
 
     readonly List<Camera> cameras = new();
@@ -80,15 +83,8 @@ sealed unsafe partial class WorldRenderer
         depth = LoadShader(ShaderSources.DepthVertex(false), ShaderSources.DepthFragment);
         depthInstanced = LoadShader(ShaderSources.DepthVertex(true), ShaderSources.DepthFragment);
         PointModelMatrixAtInstances(ref depthInstanced);
-        skyShader = LoadShader(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         depthMaterial = MaterialFor(depth);
         depthInstancedMaterial = MaterialFor(depthInstanced);
-        skyMaterial = MaterialFor(skyShader);
-        skyLocTop = Loc(skyShader, "topColor"); skyLocHorizon = Loc(skyShader, "horizonColor"); skyLocGround = Loc(skyShader, "groundColor");
-        skyLocSunTo = Loc(skyShader, "sunTo"); skyLocSunColor = Loc(skyShader, "sunColor"); skyLocSunParams = Loc(skyShader, "sunParams");
-        skyLocClouds = Loc(skyShader, "clouds"); skyLocCloudColor = Loc(skyShader, "cloudColor"); skyLocFog = Loc(skyShader, "fog");
-        var cloud = ProceduralTextures.CloudNoise();
-        cloudTexture = GpuCache.Upload(cloud.Width, cloud.Height, cloud.Pixels);
         var puff = ProceduralTextures.SoftDisc();
         puffTexture = GpuCache.Upload(puff.Width, puff.Height, puff.Pixels);
         RL.Raylib.SetTextureWrap(puffTexture, RL.TextureWrap.Clamp);
@@ -98,9 +94,11 @@ sealed unsafe partial class WorldRenderer
     {
         if (shadowSize > 0) ReleaseShadowTarget();
         if (spotSize > 0) { RL.Rlgl.UnloadFramebuffer(spotTarget.Id); spotSize = 0; }
+        ReleaseSceneTarget();
         lit.Release(); litInstanced.Release();
-        RL.Raylib.UnloadShader(depth); RL.Raylib.UnloadShader(depthInstanced); RL.Raylib.UnloadShader(skyShader);
-        RL.Raylib.UnloadTexture(cloudTexture); RL.Raylib.UnloadTexture(puffTexture);
+        RL.Raylib.UnloadShader(depth); RL.Raylib.UnloadShader(depthInstanced);
+        skyPass.Release();
+        RL.Raylib.UnloadTexture(puffTexture);
     }
 
     internal static RL.Shader LoadShader(string vs, string fs)
@@ -150,9 +148,10 @@ sealed unsafe partial class WorldRenderer
         Matrix4x4 lightVP = Matrix4x4.Identity;
         float shadowBias = 0, shadowTexel = 0;
         var quality = runtime.Service<QualityState>();
+        var preset = quality.Preset;
         bool shadows = !shadowsUnavailable && quality.Shadows && sunDir.Y < -0.02f && settings.ShadowStrength > 0;
         var focus = ShadowFocus(cameras);
-        int mapSize = RenderSettings.ShadowMapSize(quality.ShadowResolution);
+        int mapSize = quality.ShadowMapSize;
         Light? spot = null;
         var spotVP = Matrix4x4.Identity;
         var spotParams = Vector4.Zero;
@@ -187,18 +186,82 @@ sealed unsafe partial class WorldRenderer
             }
         }
 
+        var light = new FrameLight(sunDir, sunColor, shadows, lightVP, shadowBias, shadowTexel, spot, spotVP, spotParams);
+        int screenW = RL.Raylib.GetRenderWidth(), screenH = RL.Raylib.GetRenderHeight();
+        // Below full scale the screen cameras draw into a smaller picture that is then stretched over the window.
+        bool scaled = quality.RenderScale < 0.999f && screenW > 0 && screenH > 0 && PrepareSceneTarget(screenW, screenH, quality.RenderScale);
+        bool sceneOpen = false;
+        int textureCameras = 0;
         foreach (var cam in cameras)
-            if (cam.TargetTexture is not { Width: <= 0 } and not { Height: <= 0 })
-                DrawCamera(world, settings, sky, cam, width, height, sunDir, sunColor, shadows, lightVP, shadowBias, shadowTexel,
-                    spot, spotVP, spotParams);
+        {
+            if (cam.TargetTexture is { } rtex)
+            {
+                if (rtex.Width <= 0 || rtex.Height <= 0) continue;
+                // On the low presets mirrors and maps refresh on alternate frames, taking turns; a new one draws at once.
+                var seen = drawnAt.GetOrCreateValue(cam);
+                int interval = Math.Max(1, preset.TextureCameraInterval);
+                bool due = seen.Frame == long.MinValue || (frames + textureCameras) % interval == 0 || frames - seen.Frame >= interval;
+                textureCameras++;
+                if (!due) continue;
+                seen.Frame = frames;
+                var target = GpuCache.Target(rtex, preset.TextureCameraSize);
+                RL.Raylib.BeginTextureMode(target);
+                DrawCamera(world, settings, sky, cam, target.Texture.Width, target.Texture.Height, light, preset.TextureCameraSky, preset.ViewDistance);
+                RL.Raylib.EndTextureMode();
+                continue;
+            }
+            if (scaled && !sceneOpen)
+            {
+                RL.Raylib.BeginTextureMode(sceneTarget);
+                // Whatever no camera covers stays black, as it does on the screen.
+                RL.Raylib.ClearBackground(RL.Color.Black);
+                sceneOpen = true;
+            }
+            DrawCamera(world, settings, sky, cam, scaled ? sceneWidth : screenW, scaled ? sceneHeight : screenH, light, true, preset.ViewDistance);
+        }
 
         RL.Rlgl.DrawRenderBatchActive();
+        if (sceneOpen) RL.Raylib.EndTextureMode();
         RL.Rlgl.SetMatrixProjection(savedProjection);
         RL.Rlgl.SetMatrixModelView(savedModelview);
-        RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        RL.Rlgl.Viewport(0, 0, screenW, screenH);
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableColorBlend();
+        if (sceneOpen)
+        {
+            // Stretched with bilinear filtering, so a smaller picture looks soft rather than blocky; drawn opaque.
+            RL.Rlgl.DisableColorBlend();
+            RL.Raylib.DrawTexturePro(sceneTarget.Texture, new RL.Rectangle(0, 0, sceneWidth, -sceneHeight),
+                new RL.Rectangle(0, 0, width, height), Vector2.Zero, 0, RL.Color.White);
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableColorBlend();
+            world.Stats.DrawCalls++;
+        }
+    }
+
+    /// <summary>The sun and shadow values shared by every camera of a frame.</summary>
+    readonly record struct FrameLight(Vector3 SunDir, Vector3 SunColor, bool Shadows, Matrix4x4 LightVP, float ShadowBias, float ShadowTexel,
+        Light? Spot, Matrix4x4 SpotVP, Vector4 SpotParams);
+
+    bool PrepareSceneTarget(int screenW, int screenH, float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
+        if (w == sceneWidth && h == sceneHeight && sceneTarget.Id != 0) return true;
+        ReleaseSceneTarget();
+        sceneTarget = RL.Raylib.LoadRenderTexture(w, h);
+        if (sceneTarget.Id == 0 || !RL.Raylib.IsRenderTextureValid(sceneTarget)) { sceneTarget = default; return false; }
+        RL.Raylib.SetTextureFilter(sceneTarget.Texture, RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureWrap(sceneTarget.Texture, RL.TextureWrap.Clamp);
+        sceneWidth = w; sceneHeight = h;
+        return true;
+    }
+
+    void ReleaseSceneTarget()
+    {
+        if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = default;
+        sceneWidth = sceneHeight = 0;
     }
 
     /// <summary>The camera the shadow map is laid around: the one tagged "MainCamera", else the screen camera that
@@ -217,40 +280,33 @@ sealed unsafe partial class WorldRenderer
         return best ?? cameras[0];
     }
 
-    void DrawCamera(RenderWorld world, RenderSettings settings, SkyState sky, Camera cam, int width, int height,
-        Vector3 sunDir, Vector3 sunColor, bool shadows, Matrix4x4 lightVP, float shadowBias, float shadowTexel,
-        Light? spot, Matrix4x4 spotVP, Vector4 spotParams)
+    /// <summary>Draws one camera into the bound target of the given pixel size.</summary>
+    void DrawCamera(RenderWorld world, RenderSettings settings, SkyState sky, Camera cam, int tw, int th, in FrameLight light,
+        bool skyAllowed, float viewDistance)
     {
-        int tw = width, th = height;
-        bool toTexture = cam.TargetTexture != null;
-        if (toTexture)
-        {
-            var rt = GpuCache.Target(cam.TargetTexture!);
-            RL.Raylib.BeginTextureMode(rt);
-            tw = rt.Texture.Width; th = rt.Texture.Height;
-        }
-        else
-        {
-            // The window may be drawn at a higher resolution than its logical size.
-            tw = RL.Raylib.GetRenderWidth(); th = RL.Raylib.GetRenderHeight();
-        }
         var r = cam.ViewportRect;
         int vx = (int)(r.X * tw), vw = Math.Max(1, (int)(r.Z * tw)), vh = Math.Max(1, (int)(r.W * th));
         int vy = th - (int)(r.Y * th) - vh;
         RL.Rlgl.Viewport(vx, vy, vw, vh);
         float aspect = (float)vw / vh;
+        // The preset's view distance caps the camera's own far clip.
+        float far = FarClip(cam);
+        if (viewDistance > 0 && viewDistance < far) far = Math.Max(viewDistance, Math.Max(0.01f, cam.NearClipPlane) + 0.01f);
+        var sunDir = light.SunDir; var sunColor = light.SunColor; bool shadows = light.Shadows;
+        var lightVP = light.LightVP; float shadowBias = light.ShadowBias, shadowTexel = light.ShadowTexel;
+        var spot = light.Spot; var spotVP = light.SpotVP; var spotParams = light.SpotParams;
 
         var view = cam.ViewMatrix;
-        var projection = cam.ProjectionMatrix(aspect);
+        var projection = cam.ProjectionMatrix(aspect, far);
         var eye = cam.Transform.Position;
-        bool drawSky = cam.ClearFlags == CameraClearFlags.Skybox && sky.Enabled && !cam.Orthographic;
-        Clear(cam, vx, vy, vw, vh, drawSky ? sky.HorizonColor : cam.BackgroundColor);
+        bool skyCamera = cam.ClearFlags == CameraClearFlags.Skybox && sky.Enabled && !cam.Orthographic;
+        bool drawSky = skyCamera && skyAllowed;
+        Clear(cam, vx, vy, vw, vh, skyCamera ? sky.HorizonColor : cam.BackgroundColor);
 
         RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // A mirrored picture turns every triangle's winding over on screen.
         if (cam.FlipHorizontal) FrontFace.Clockwise();
-        if (drawSky) DrawSky(world, settings, sky, eye);
 
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
@@ -275,7 +331,7 @@ sealed unsafe partial class WorldRenderer
             lightColor[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, inner);
         }
         int spotIndex = spot == null ? -1 : Array.IndexOf(chosenLights, spot, 0, lights);
-        var frame = new LitFrame(eye, FogDensity(settings, cam), FarClip(cam), sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
+        var frame = new LitFrame(eye, FogDensity(settings, cam), far, sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
             shadows, lightVP, shadowBias, shadowTexel, spotIndex, spotVP, spotParams);
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
@@ -293,7 +349,7 @@ sealed unsafe partial class WorldRenderer
             RL.Rlgl.ActiveTextureSlot(0);
         }
 
-        world.CollectVisibleFromSnapshot(cam, aspect, visible);
+        world.CollectVisibleFromSnapshot(cam, aspect, far, visible);
         transparent.Clear();
         for (int i = visible.Count - 1; i >= 0; i--)
         {
@@ -302,6 +358,8 @@ sealed unsafe partial class WorldRenderer
         }
         visible.Sort(drawOrder);
         DrawRuns(world, visible, lit, litInstanced, shadows);
+        // The sky after the opaque world, at the far plane with the depth test on: it costs only the pixels left open.
+        if (drawSky) DrawSky(world, settings, sky, eye);
 
         if (transparent.Count > 0)
         {
@@ -329,7 +387,6 @@ sealed unsafe partial class WorldRenderer
         RL.Rlgl.DrawRenderBatchActive();
         if (cam.FlipHorizontal) FrontFace.CounterClockwise();
         RL.Rlgl.DisableDepthTest();
-        if (toTexture) RL.Raylib.EndTextureMode();
     }
 
     /// <summary>Fog per metre for a camera: none for orthographic (map) cameras, which look down from far above.</summary>
@@ -414,28 +471,8 @@ sealed unsafe partial class WorldRenderer
 
     void DrawSky(RenderWorld world, RenderSettings settings, SkyState sky, Vector3 eye)
     {
-        RL.Rlgl.DisableDepthTest();
-        RL.Rlgl.DisableDepthMask();
-        RL.Rlgl.DisableBackfaceCulling();
-        SetVec3(skyShader, skyLocTop, sky.TopColor);
-        SetVec3(skyShader, skyLocHorizon, sky.HorizonColor);
-        SetVec3(skyShader, skyLocGround, sky.GroundColor);
-        RL.Raylib.SetShaderValue(skyShader, skyLocSunTo, -sky.SunDirection, RL.ShaderUniformDataType.Vec3);
-        SetVec3(skyShader, skyLocSunColor, sky.SunColor);
-        RL.Raylib.SetShaderValue(skyShader, skyLocSunParams, new Vector2(sky.SunVisible ? 1 : 0, MathF.Cos(sky.SunSize * MathF.PI / 180)), RL.ShaderUniformDataType.Vec2);
-        var t = EngineRuntime.HasCurrent ? EngineRuntime.Current.Time.GameTime : 0;
-        var drift = sky.CloudWind * t;
-        RL.Raylib.SetShaderValue(skyShader, skyLocClouds, new Vector4(drift.X % 1, drift.Y % 1, sky.CloudCover, 0), RL.ShaderUniformDataType.Vec4);
-        SetVec3(skyShader, skyLocCloudColor, sky.CloudColor);
-        var fc = settings.FogColor;
-        RL.Raylib.SetShaderValue(skyShader, skyLocFog, new Vector4(fc.R, fc.G, fc.B, settings.Fog && float.IsFinite(settings.FogDensity) ? Math.Max(0, settings.FogDensity) : 0), RL.ShaderUniformDataType.Vec4);
-        skyMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = cloudTexture;
-        RL.Raylib.DrawMesh(GpuCache.Mesh(skyMesh, false), skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        world.Stats.Triangles += skyPass.Draw(settings, sky, eye, EngineRuntime.HasCurrent ? EngineRuntime.Current.Time.GameTime : 0);
         world.Stats.DrawCalls++;
-        world.Stats.Triangles += skyMesh.TriangleCount;
-        RL.Rlgl.EnableBackfaceCulling();
-        RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.EnableDepthTest();
     }
 
     internal static void SetVec3(RL.Shader s, int loc, Color c) =>

@@ -1,8 +1,68 @@
 using System.Numerics;
 using Haulvane.Engine;
-using Haulvane.Ui;
 
 namespace Haulvane.Platform.Ads;
+
+/// <summary>
+/// The ads network's own look, drawn with the engine's widgets: ads are the network's, not the game's, so they use
+/// no piece of the game's UI kit.
+/// </summary>
+static class AdLook
+{
+    public static readonly Color Panel = new(0, 0, 0, 0.7f);
+    public static readonly Color Ink = Color.White;
+    public static readonly Color InkDim = new(1, 1, 1, 0.72f);
+    public static readonly Color Mark = Color.FromBytes(255, 176, 32);
+    public static readonly Color OnMark = Color.FromBytes(28, 22, 10);
+    public static readonly Color Quiet = new(1, 1, 1, 0.16f);
+
+    /// <summary>An overlay canvas that survives scene changes.</summary>
+    public static GameObject Overlay(string name, int sortingOrder)
+    {
+        var go = new GameObject(name, ui: true);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.Overlay = true;
+        go.RectTransform!.Stretch();
+        GameObject.DontDestroyOnLoad(go);
+        return go;
+    }
+
+    /// <summary>A child pinned to a point of its parent (its own pivot at that point) with a size; anchors can be widened after.</summary>
+    public static RectTransform Place(string name, Transform parent, Vector2 at, Vector2 offset, Vector2 size)
+    {
+        var rect = new GameObject(name, parent, ui: true).RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = at;
+        rect.AnchoredPosition = offset;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>Text on an object, which never takes clicks.</summary>
+    public static Text Write(GameObject on, string content, float size, Color color, bool bold = false,
+        TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var text = on.AddComponent<Text>();
+        (text.Content, text.FontSize, text.Color, text.Bold, text.Alignment, text.RaycastTarget) = (content, size, color, bold, align, false);
+        return text;
+    }
+
+    /// <summary>Text filling its parent inside a margin.</summary>
+    public static Text Caption(Transform parent, string content, float size, float margin, Color color, bool bold = true)
+    {
+        var go = new GameObject("Text", parent, ui: true);
+        go.RectTransform!.Stretch(margin, margin, margin, margin);
+        return Write(go, content, size, color, bold);
+    }
+
+    /// <summary>A tinted, rounded shape that takes no clicks.</summary>
+    public static Image Shape(GameObject on, Color color, float radius = 0)
+    {
+        var image = on.AddComponent<Image>();
+        (image.Color, image.CornerRadius, image.RaycastTarget) = (color, radius, false);
+        return image;
+    }
+}
 
 /// <summary>The on-screen look of a full-screen ad: an overlay canvas above every other layer.</summary>
 sealed class FullScreenAdView
@@ -40,81 +100,81 @@ sealed class FullScreenAdView
         return new Texture2D(1, h, px) { Name = "AdTopShade" };
     }
 
+    /// <summary>The corner button's size, and the gap between it and the countdown beside it.</summary>
+    static readonly Vector2 CloseSize = new(260, 110);
+    const float Margin = 40, Gap = 24;
+
     public static FullScreenAdView Build(FullScreenAd ad, HouseAd house, Action onClose)
     {
-        var root = UiKit.Canvas("AdOverlay", SortingOrder, overlay: true);
-        GameObject.DontDestroyOnLoad(root);
+        var root = AdLook.Overlay("AdOverlay", SortingOrder);
+        var backdrop = new GameObject("Backdrop", root.Transform, ui: true);
+        backdrop.RectTransform!.Stretch();
         // The backdrop is a raycast target, so no click reaches the game behind the ad.
-        UiKit.Fill("Backdrop", root.Transform, Color.FromBytes(10, 12, 16));
+        backdrop.AddComponent<Image>().Color = Color.FromBytes(10, 12, 16);
         var art = new GameObject("Art", root.Transform, ui: true);
         art.RectTransform!.Stretch();
-        var artImage = art.AddComponent<Image>();
-        artImage.Texture = house.Art;
+        var artImage = AdLook.Shape(art, Color.White);
+        // Painted for the window: the picture fills the window's width or height at one texel a pixel.
+        artImage.Texture = house.ArtFor(Math.Min(Screen.Width, Screen.Height * HouseAds.Width / HouseAds.Height));
         artImage.PreserveAspect = true;
-        artImage.RaycastTarget = false;
 
-        var band = UiKit.Node("Caption", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1920, 250), new Vector2(0.5f, 0));
-        band.RectTransform!.AnchorMin = new Vector2(0, 0);
-        band.RectTransform.AnchorMax = new Vector2(1, 0);
-        band.RectTransform.SizeDelta = new Vector2(0, 250);
-        var bandImage = band.AddComponent<Image>();
-        bandImage.Color = new Color(0, 0, 0, 0.62f);
-        bandImage.RaycastTarget = false;
-        UiKit.Label("Product", band.Transform, house.Product, 84, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1600, 110),
-            bold: true).GameObject.RectTransform!.Pivot = new Vector2(0.5f, 1);
-        UiKit.Label("Tagline", band.Transform, house.Tagline, 46, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(1600, 70),
-            color: Palette.TextDim).GameObject.RectTransform!.Pivot = new Vector2(0.5f, 0);
-        var accent = UiKit.Node("Accent", band.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 10), new Vector2(0.5f, 1));
-        accent.RectTransform!.AnchorMin = new Vector2(0, 1);
-        accent.RectTransform.AnchorMax = new Vector2(1, 1);
-        accent.AddComponent<Image>().Color = house.Accent;
+        var band = AdLook.Place("Caption", root.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 250));
+        band.AnchorMin = new Vector2(0, 0);
+        band.AnchorMax = new Vector2(1, 0);
+        AdLook.Shape(band.GameObject, new Color(0, 0, 0, 0.62f));
+        AdLook.Write(AdLook.Place("Product", band, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1600, 110)).GameObject,
+            house.Product, 84, AdLook.Ink, bold: true);
+        AdLook.Write(AdLook.Place("Tagline", band, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(1600, 70)).GameObject,
+            house.Tagline, 46, AdLook.InkDim);
+        var accent = AdLook.Place("Accent", band, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 10));
+        accent.AnchorMin = new Vector2(0, 1);
+        accent.AnchorMax = new Vector2(1, 1);
+        AdLook.Shape(accent.GameObject, house.Accent);
 
         // A shade along the top keeps the mark, the countdown and the button readable on any picture.
-        var shade = UiKit.Node("TopShade", root.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 170), new Vector2(0.5f, 1));
-        shade.RectTransform!.AnchorMin = new Vector2(0, 1);
-        shade.RectTransform.AnchorMax = new Vector2(1, 1);
-        var shadeImage = shade.AddComponent<Image>();
-        shadeImage.Texture = TopShade;
-        shadeImage.RaycastTarget = false;
-        AdMark(root.Transform, new Vector2(0, 1), new Vector2(40, -40), 1.6f);
-        var kind = UiKit.Label("Kind", root.Transform, ad.Format == AdFormat.Rewarded ? "Watch to earn your reward" : "Advertisement",
-            34, new Vector2(0, 1), new Vector2(170, -44), new Vector2(700, 70), TextAnchor.MiddleLeft, color: Palette.TextDim);
-        kind.GameObject.RectTransform!.Pivot = new Vector2(0, 1);
+        var shade = AdLook.Place("TopShade", root.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 170));
+        shade.AnchorMin = new Vector2(0, 1);
+        shade.AnchorMax = new Vector2(1, 1);
+        AdLook.Shape(shade.GameObject, Color.White).Texture = TopShade;
+        AdMark(root.Transform, new Vector2(0, 1), new Vector2(Margin, -Margin), 1.6f);
+        AdLook.Write(AdLook.Place("Kind", root.Transform, new Vector2(0, 1), new Vector2(170, -44), new Vector2(700, 70)).GameObject,
+            ad.Format == AdFormat.Rewarded ? "Watch to earn your reward" : "Advertisement", 34, AdLook.InkDim, align: TextAnchor.MiddleLeft);
 
-        var cd = UiKit.Node("Countdown", root.Transform, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(380, UiKit.ControlHeight));
-        var pill = cd.AddComponent<Image>();
-        pill.Color = Palette.Backdrop;
-        pill.CornerRadius = 55;
-        pill.RaycastTarget = false;
-        var cdText = UiKit.FillLabel("Text", cd.Transform, "", 46, 10, bold: true);
+        var cd = AdLook.Place("Countdown", root.Transform, new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(380, CloseSize.Y));
+        AdLook.Shape(cd.GameObject, AdLook.Panel, CloseSize.Y / 2);
+        var cdText = AdLook.Caption(cd, "", 46, 10, AdLook.Ink);
 
-        var closeButton = UiKit.Button("CloseButton", root.Transform, "CLOSE", new Vector2(1, 1), new Vector2(-170, -95),
-            new Vector2(260, UiKit.ControlHeight), onClick: onClose);
-        closeButton.GameObject.SetActive(false);
-        return new FullScreenAdView(root, cd, cdText, closeButton);
+        var closeRect = AdLook.Place("CloseButton", root.Transform, new Vector2(1, 1), new Vector2(-Margin, -Margin), CloseSize);
+        var closeImage = closeRect.GameObject.AddComponent<Image>();
+        closeImage.CornerRadius = 24;
+        var closeButton = closeRect.GameObject.AddComponent<Button>();
+        closeButton.TargetGraphic = closeImage;
+        closeButton.AddListener(onClose);
+        AdLook.Caption(closeRect, "CLOSE", 46, 16, AdLook.OnMark);
+        closeRect.GameObject.SetActive(false);
+        return new FullScreenAdView(root, cd.GameObject, cdText, closeButton);
     }
 
     /// <summary>The small "Ad" mark every ad carries.</summary>
     public static GameObject AdMark(Transform parent, Vector2 corner, Vector2 position, float scale)
     {
-        var mark = UiKit.Node("AdMark", parent, corner, position, new Vector2(60, 36) * scale);
-        var img = mark.AddComponent<Image>();
-        img.Color = Palette.Amber;
-        img.CornerRadius = 6 * scale;
-        img.RaycastTarget = false;
-        UiKit.FillLabel("Text", mark.Transform, "Ad", 26 * scale, 2, bold: true, color: Palette.OnAmber).MinFontSize = 8;
-        return mark;
+        var mark = AdLook.Place("AdMark", parent, corner, position, new Vector2(60, 36) * scale);
+        AdLook.Shape(mark.GameObject, AdLook.Mark, 6 * scale);
+        AdLook.Caption(mark, "Ad", 26 * scale, 2, AdLook.OnMark).MinFontSize = 8;
+        return mark.GameObject;
     }
 
     public void SetCountdown(string text, bool closeVisible, string closeCaption)
     {
         countdown.SetActive(text != "");
+        // The countdown takes the corner alone, or sits beside the button when both are up.
+        countdown.RectTransform!.AnchoredPosition = new Vector2(closeVisible ? -(Margin + CloseSize.X + Gap) : -Margin, -Margin);
         countdownText.Content = text;
         close.GameObject.SetActive(closeVisible);
         closeText.Content = closeCaption;
         bool primary = closeCaption == "CLOSE";
-        closeImage.Color = primary ? Palette.Amber : new Color(1, 1, 1, 0.16f);
-        closeText.Color = primary ? Palette.OnAmber : Palette.Text;
+        closeImage.Color = primary ? AdLook.Mark : AdLook.Quiet;
+        closeText.Color = primary ? AdLook.OnMark : AdLook.Ink;
     }
 
     public void Destroy()
@@ -145,11 +205,21 @@ sealed class BannerStripView
 
     public Rect StripRect => strip.RectTransform!.CanvasRect();
 
+    /// <summary>The strip's rectangle in window pixels (y up).</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            var r = StripRect;
+            var s = root.GetComponent<Canvas>()!.ScaleFor(Screen.Width, Screen.Height);
+            return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+        }
+    }
+
     public static BannerStripView Build(BannerStrip banner, Action onClick)
     {
         // Named after the unit, without slashes, which object paths use.
-        var root = UiKit.Canvas("BannerStrip:" + banner.UnitId.Replace('/', '-'), SortingOrder, overlay: true);
-        GameObject.DontDestroyOnLoad(root);
+        var root = AdLook.Overlay("BannerStrip:" + banner.UnitId.Replace('/', '-'), SortingOrder);
         var canvasSize = root.GetComponent<Canvas>()!.CanvasSize;
         var (w, h) = banner.Size.InCanvas(canvasSize.X, canvasSize.Y);
         var anchor = banner.Position switch
@@ -162,7 +232,7 @@ sealed class BannerStripView
             StripPosition.BottomRight => new Vector2(1, 0),
             _ => new Vector2(0.5f, 0.5f),
         };
-        var strip = UiKit.Node("Strip", root.Transform, anchor, Vector2.Zero, new Vector2(w, h));
+        var strip = AdLook.Place("Strip", root.Transform, anchor, Vector2.Zero, new Vector2(w, h)).GameObject;
         if (banner.Size.Adaptive && banner.Size.Width == StripSize.FullWidth)
         {
             strip.RectTransform!.AnchorMin = new Vector2(0, anchor.Y);
@@ -182,14 +252,14 @@ sealed class BannerStripView
         GameObject pictureNode, textNode;
         if (tall)
         {
-            pictureNode = UiKit.Node("Picture", strip.Transform, new Vector2(0.5f, 1), new Vector2(0, -pad), new Vector2(w - 2 * pad, h * 0.55f));
-            textNode = UiKit.Node("Headline", strip.Transform, new Vector2(0.5f, 0), new Vector2(0, pad), new Vector2(w - 2 * pad, h * 0.45f - 3 * pad));
+            pictureNode = AdLook.Place("Picture", strip.Transform, new Vector2(0.5f, 1), new Vector2(0, -pad), new Vector2(w - 2 * pad, h * 0.55f)).GameObject;
+            textNode = AdLook.Place("Headline", strip.Transform, new Vector2(0.5f, 0), new Vector2(0, pad), new Vector2(w - 2 * pad, h * 0.45f - 3 * pad)).GameObject;
         }
         else
         {
             float ph = h - 2 * pad;
-            pictureNode = UiKit.Node("Picture", strip.Transform, new Vector2(0, 0.5f), new Vector2(pad, 0), new Vector2(ph * 16 / 9, ph));
-            textNode = UiKit.Node("Headline", strip.Transform, new Vector2(1, 0.5f), new Vector2(-pad, 0), new Vector2(w - ph * 16 / 9 - 3 * pad, ph));
+            pictureNode = AdLook.Place("Picture", strip.Transform, new Vector2(0, 0.5f), new Vector2(pad, 0), new Vector2(ph * 16 / 9, ph)).GameObject;
+            textNode = AdLook.Place("Headline", strip.Transform, new Vector2(1, 0.5f), new Vector2(-pad, 0), new Vector2(w - ph * 16 / 9 - 3 * pad, ph)).GameObject;
             if (banner.Size.Adaptive && banner.Size.Width == StripSize.FullWidth)
             {
                 // Full-width strips keep their text next to the picture whatever the window's width.
@@ -207,7 +277,8 @@ sealed class BannerStripView
         pictureNode.SetActive(false);
         var text = textNode.AddComponent<Text>();
         text.FontSize = Math.Min(h * 0.3f, 40);
-        text.MinFontSize = 10;
+        // Best fit may shrink a long line a little, never below what a small window still shows at 12 pixels.
+        text.MinFontSize = text.FontSize * 0.85f;
         text.Color = Color.FromBytes(24, 26, 32);
         text.Alignment = tall ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
         text.RaycastTarget = false;
@@ -217,7 +288,8 @@ sealed class BannerStripView
 
     public void ShowAd(HouseAd house)
     {
-        picture.Texture = house.Art;
+        var scale = root.GetComponent<Canvas>()!.ScaleFor(Screen.Width, Screen.Height);
+        picture.Texture = house.ArtFor((int)MathF.Ceiling(picture.RectTransform!.SizeDelta.X * scale));
         picture.GameObject.SetActive(true);
         headline.Content = house.Product + " - " + house.Tagline;
     }

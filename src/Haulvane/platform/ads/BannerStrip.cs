@@ -72,6 +72,8 @@ public sealed class BannerStrip
     public bool IsDestroyed { get; private set; }
     /// <summary>The strip's rectangle in canvas units (y up).</summary>
     public Haulvane.Engine.Rect CanvasRect => view.StripRect;
+    /// <summary>The strip's rectangle in window pixels (y up), for screens that keep their content clear of it.</summary>
+    public Haulvane.Engine.Rect PixelRect => view.PixelRect;
     bool pending;
 
     /// <summary>Raised when an ad has loaded into the view.</summary>

@@ -4,35 +4,51 @@ using Haulvane.Engine;
 namespace Haulvane.Platform.Ads;
 
 /// <summary>One house ad: a fictional product of our own, its line and its picture.</summary>
-public sealed class HouseAd(string product, string tagline, Color accent, Func<Texture2D> makeArt)
+public sealed class HouseAd(string product, string tagline, Color accent, Func<float, Texture2D> paint)
 {
-    Texture2D? art;
+    readonly Dictionary<int, Texture2D> painted = new();
     /// <summary>The product's name.</summary>
     public string Product { get; } = product;
     /// <summary>The line under the name.</summary>
     public string Tagline { get; } = tagline;
     /// <summary>The product's colour.</summary>
     public Color Accent { get; } = accent;
-    /// <summary>The picture (painted once).</summary>
-    public Texture2D Art => art ??= makeArt();
+    /// <summary>The picture at its design size (<see cref="HouseAds.Width"/> × <see cref="HouseAds.Height"/>).</summary>
+    public Texture2D Art => ArtFor(HouseAds.Width);
+
+    /// <summary>
+    /// The picture painted for about <paramref name="pixelWidth"/> pixels across (in quarter steps of its design
+    /// size, each painted once), so it is drawn sharp rather than scaled up.
+    /// </summary>
+    public Texture2D ArtFor(int pixelWidth)
+    {
+        int quarters = Math.Clamp((int)MathF.Ceiling(pixelWidth * 4f / HouseAds.Width), 1, 16);
+        lock (painted)
+        {
+            if (!painted.TryGetValue(quarters, out var art)) painted[quarters] = art = paint(quarters / 4f);
+            return art;
+        }
+    }
 }
 
 /// <summary>The house ads the simulated network serves. Every product and picture here is made up by us.</summary>
 public static class HouseAds
 {
-    const int W = 640, H = 360;
+    /// <summary>The pictures' design size; they are painted at multiples of it.</summary>
+    public const int Width = 640, Height = 360;
+    const int W = Width, H = Height;
 
     /// <summary>The catalogue, served in turn.</summary>
     public static readonly IReadOnlyList<HouseAd> All =
     [
         new("Vantleby Thermos", "Hot coffee from dawn to depot.", Color.FromBytes(38, 160, 170), Thermos),
         new("Orrowind Headlamps", "See the bend before it sees you.", Color.FromBytes(255, 214, 90), Headlamps),
-        new("Quelmere Spring Water", "Cold, clear, and miles from the motorway.", Color.FromBytes(90, 170, 235), SpringWater),
+        new("Quelmere Spring Water", "Cold and clear, far from the motorway.", Color.FromBytes(90, 170, 235), SpringWater),
     ];
 
-    static Texture2D Thermos()
+    static Texture2D Thermos(float scale)
     {
-        var p = new Painter(W, H);
+        var p = new Painter(W, H, scale);
         p.VerticalGradient(0, 250, Color.FromBytes(44, 26, 78), Color.FromBytes(250, 140, 76));
         p.Circle(470, 214, 62, Color.FromBytes(255, 214, 120));
         p.VerticalGradient(250, H, Color.FromBytes(58, 34, 60), Color.FromBytes(24, 14, 30));
@@ -54,9 +70,9 @@ public static class HouseAds
         return p.ToTexture("HouseAd:Thermos");
     }
 
-    static Texture2D Headlamps()
+    static Texture2D Headlamps(float scale)
     {
-        var p = new Painter(W, H);
+        var p = new Painter(W, H, scale);
         p.VerticalGradient(0, 230, Color.FromBytes(8, 12, 34), Color.FromBytes(30, 46, 96));
         p.VerticalGradient(230, H, Color.FromBytes(20, 24, 30), Color.FromBytes(8, 8, 12));
         var rng = new Random(4);
@@ -75,9 +91,9 @@ public static class HouseAds
         return p.ToTexture("HouseAd:Headlamps");
     }
 
-    static Texture2D SpringWater()
+    static Texture2D SpringWater(float scale)
     {
-        var p = new Painter(W, H);
+        var p = new Painter(W, H, scale);
         p.VerticalGradient(0, 250, Color.FromBytes(120, 190, 240), Color.FromBytes(220, 240, 250));
         p.Polygon([new(-40, 260), new(140, 70), new(330, 260)], Color.FromBytes(86, 110, 150));
         p.Polygon([new(140, 70), new(106, 106), new(128, 100), new(146, 112), new(170, 100)], Color.White);
@@ -94,13 +110,27 @@ public static class HouseAds
         return p.ToTexture("HouseAd:SpringWater");
     }
 
-    /// <summary>Paints anti-aliased shapes into an RGBA buffer (y down, pixel centres at +0.5).</summary>
-    sealed class Painter(int width, int height)
+    /// <summary>
+    /// Paints anti-aliased shapes into an RGBA buffer (y down, pixel centres at +0.5). Shapes are given in design
+    /// units and painted at <c>scale</c> pixels a unit, so edges stay one pixel soft at every size.
+    /// </summary>
+    sealed class Painter
     {
-        readonly float[] rgb = new float[width * height * 3];
+        readonly float scale;
+        readonly int width, height;
+        readonly float[] rgb;
 
-        public void VerticalGradient(int y0, int y1, Color top, Color bottom)
+        public Painter(int designWidth, int designHeight, float scale)
         {
+            this.scale = scale;
+            width = Math.Max(1, (int)MathF.Round(designWidth * scale));
+            height = Math.Max(1, (int)MathF.Round(designHeight * scale));
+            rgb = new float[width * height * 3];
+        }
+
+        public void VerticalGradient(int designY0, int designY1, Color top, Color bottom)
+        {
+            int y0 = (int)MathF.Round(designY0 * scale), y1 = (int)MathF.Round(designY1 * scale);
             for (int y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
             {
                 var c = Color.Lerp(top, bottom, (y - y0) / (float)Math.Max(1, y1 - y0 - 1));
@@ -108,21 +138,28 @@ public static class HouseAds
             }
         }
 
-        public void Circle(float cx, float cy, float r, Color c) =>
+        public void Circle(float cx, float cy, float r, Color c)
+        {
+            (cx, cy, r) = (cx * scale, cy * scale, r * scale);
             Shape(cx - r, cy - r, cx + r, cy + r, c, (x, y) => Vector2.Distance(new(x, y), new(cx, cy)) - r);
+        }
 
         /// <summary>A rounded box by centre, half size and corner radius.</summary>
-        public void Box(float cx, float cy, float hw, float hh, float r, Color c) =>
+        public void Box(float cx, float cy, float hw, float hh, float r, Color c)
+        {
+            (cx, cy, hw, hh, r) = (cx * scale, cy * scale, hw * scale, hh * scale, r * scale);
             Shape(cx - hw, cy - hh, cx + hw, cy + hh, c, (x, y) =>
             {
                 var qx = MathF.Abs(x - cx) - hw + r;
                 var qy = MathF.Abs(y - cy) - hh + r;
                 return new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length() + MathF.Min(MathF.Max(qx, qy), 0) - r;
             });
+        }
 
         /// <summary>A simple polygon (convex or not, either winding): inside by crossings, edges softened by distance.</summary>
-        public void Polygon(Vector2[] pts, Color c)
+        public void Polygon(Vector2[] designPoints, Color c)
         {
+            var pts = designPoints.Select(p => p * scale).ToArray();
             Shape(pts.Min(p => p.X), pts.Min(p => p.Y), pts.Max(p => p.X), pts.Max(p => p.Y), c, (x, y) =>
             {
                 var q = new Vector2(x, y);

@@ -22,6 +22,16 @@ public sealed class AnalyticsSettings
     /// <summary>The local path when the server is a file.</summary>
     public string? ServerFile => ServerUri is { IsFile: true } u ? u.LocalPath : null;
 
+    /// <summary>The two options the game declares: the configuration server and the dependency check's answer.</summary>
+    public static IReadOnlyList<GameOption> Options { get; } =
+    [
+        new("--remote-config", "URL", v => new AnalyticsSettings { Server = v }.ServerUri == null && !Path.IsPathRooted(v)
+            ? $"'{v}' is not a file:, http: or https: URL or an absolute path" : null),
+        new("--analytics-status", string.Join("|", Enum.GetNames<DependencyStatus>()).ToLowerInvariant(),
+            v => Enum.GetNames<DependencyStatus>().Contains(v, StringComparer.OrdinalIgnoreCase) ? null
+                : $"'{v}' is not one of {string.Join(", ", Enum.GetNames<DependencyStatus>()).ToLowerInvariant()}"),
+    ];
+
     /// <summary>Reads "--remote-config URL" and "--analytics-status STATUS" from the game's extra arguments.</summary>
     public static AnalyticsSettings FromOptions(EngineOptions options)
     {

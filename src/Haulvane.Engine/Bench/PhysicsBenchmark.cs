@@ -6,12 +6,14 @@ using System.Runtime.CompilerServices;
 namespace Haulvane.Engine;
 
 /// <summary>
-/// <c>--bench physics [seconds]</c>: a heavy chassis on six ray-cast wheels driving and braking with loose boxes
-/// on its bed and around it; prints the fixed-step time.
+/// <c>--bench physics [seconds]</c>: a heavy chassis on six ray-cast wheels driving and braking with 40 cargo pieces
+/// stacked on its bed, each touching its neighbours; prints the fixed-step time, how many pieces are awake and how
+/// many contacts the solver holds.
 /// </summary>
 static class PhysicsBenchmark
 {
-    const int BedBoxes = 12, GroundBoxes = 28;
+    const int Across = 4, Along = 5, Layers = 2, Cargo = Across * Along * Layers;
+    const float Edge = 0.6f;
 
 #pragma warning disable CA2255 // the engine is the application's own library; this is its start-up hook
     [ModuleInitializer]
@@ -21,7 +23,7 @@ static class PhysicsBenchmark
     static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(30, out var seconds)) return 2;
-        var dir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
+        var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             // Warm up on a throw-away copy until the JIT has settled, so the measured run is steady and repeatable.
@@ -38,6 +40,8 @@ static class PhysicsBenchmark
             int steps = (int)Math.Round(seconds / 0.02);
             var times = new double[steps];
             var watch = new Stopwatch();
+            var physics = PhysicsWorld.For(host.Runtime);
+            long awake = 0, contacts = 0;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
             for (int i = 0; i < steps; i++)
@@ -46,18 +50,21 @@ static class PhysicsBenchmark
                 watch.Restart();
                 host.Frames(1);
                 times[i] = watch.Elapsed.TotalMilliseconds;
+                foreach (var b in scene.Boxes) if (!b.IsSleeping) awake++;
+                contacts += physics.ActiveContactCount;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             collections = GC.CollectionCount(0) - collections;
             Array.Sort(times);
             double p50 = times[steps / 2], p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))], max = times[^1];
-            var world = PhysicsWorld.For(host.Runtime);
+            var world = physics;
             var c = scene.Chassis.Transform.Position;
-            int onBed = scene.Boxes.Take(BedBoxes).Count(b => b.Transform.Position.Y > 1.0f);
+            int onBed = scene.Boxes.Count(b => b.Transform.Position.Y > 1.7f);
             Console.WriteLine(FormattableString.Invariant(
-                $"physics: 1 chassis (8000 kg, 6 ray wheels) + {BedBoxes + GroundBoxes} boxes, {world.Substeps} substeps, {steps} steps of 0.02 s"));
-            Console.WriteLine(FormattableString.Invariant($"step time p50 {p50:F3} ms, p99 {p99:F3} ms, max {max:F3} ms (goal p99 <= 2 ms: {(p99 <= 2 ? "met" : "missed")})"));
-            Console.WriteLine(FormattableString.Invariant($"chassis ended at ({c.X:F4}, {c.Y:F4}, {c.Z:F4}); {onBed} of {BedBoxes} bed boxes still on the bed"));
+                $"physics: 1 chassis (8000 kg, 6 ray wheels) + {Cargo} cargo pieces ({Across}x{Along}x{Layers} of {Edge} m, touching) on its bed, {world.Substeps} substeps, {steps} steps of 0.02 s"));
+            Console.WriteLine(FormattableString.Invariant($"step time p50 {p50:F3} ms, p99 {p99:F3} ms, max {max:F3} ms (goal p99 <= 1 ms: {(p99 <= 1 ? "met" : "missed")}, max <= 3 ms: {(max <= 3 ? "met" : "missed")})"));
+            Console.WriteLine(FormattableString.Invariant($"awake pieces {awake / (double)steps:F1} of {Cargo} on average, contacts {contacts / (double)steps:F1} on average"));
+            Console.WriteLine(FormattableString.Invariant($"chassis ended at ({c.X:F4}, {c.Y:F4}, {c.Z:F4}); {onBed} of {Cargo} pieces still on the bed"));
             Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)steps:F0} bytes a step, {collections} gen-0 collections"));
             Console.WriteLine($"state checksum {Checksum(scene):x16} (equal between runs when the stepping repeats)");
             return 0;
@@ -110,10 +117,13 @@ static class PhysicsBenchmark
         var wheels = new WheelSet(chassis, scene);
         chassis.PreStep += wheels.Apply;
 
-        for (int i = 0; i < BedBoxes; i++)
-            scene.Boxes.Add(Box(new Vector3(-0.6f + 1.2f * (i % 2), 2.25f, -3f + 1.0f * (i / 2)), 0.8f));
-        for (int i = 0; i < GroundBoxes; i++)
-            scene.Boxes.Add(Box(new Vector3(-8 + 2.5f * (i % 7), 0.4f + 0.82f * (i / 14), 6 + 3f * (i / 7 % 2)), 0.8f));
+        // Stacked side against side behind the headboard, each layer a millimetre above the one below it: every piece
+        // rests on another (or the bed) and touches its neighbours.
+        for (int layer = 0; layer < Layers; layer++)
+            for (int row = 0; row < Along; row++)
+                for (int col = 0; col < Across; col++)
+                    scene.Boxes.Add(Box(new Vector3((col - (Across - 1) / 2f) * Edge, 1.8f + Edge / 2 + 0.001f + layer * (Edge + 0.001f),
+                        3.65f - Edge / 2 - row * Edge), Edge));
         return scene;
 
         static Rigidbody Box(Vector3 at, float edge)
@@ -122,7 +132,7 @@ static class PhysicsBenchmark
             go.Transform.Position = at;
             go.AddComponent<BoxCollider>().Size = new Vector3(edge);
             var rb = go.AddComponent<Rigidbody>();
-            rb.Mass = 150;
+            rb.Mass = 80;
             go.GetComponent<BoxCollider>()!.Friction = 0.5f;
             return rb;
         }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Haulvane.Tests;
+namespace Haulvane.TestSupport;
 
 /// <summary>
 /// A private X server for one window test, so windows of other test processes on the shared display cannot cover

@@ -26,7 +26,7 @@ static class EngineBenchmark
 
     static int Run(EngineOptions options)
     {
-        double seconds = double.TryParse(options.BenchArg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3;
+        if (!options.TryBenchSeconds(3, out var seconds)) return 2;
         Console.WriteLine($"engine benchmark: {Objects} objects, each with Update and one sequence; {seconds:0.#} s per case");
         Frames("sequence resuming every frame", seconds, t => t.StartCoroutine(t.EveryFrame()));
         var wait = new WaitForSeconds(0.25f);
@@ -35,7 +35,7 @@ static class EngineBenchmark
         return 0;
     }
 
-    static string TempDir() => Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
+    static string TempDir() => EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
 
     static void Frames(string label, double seconds, Action<Ticker> start)
     {

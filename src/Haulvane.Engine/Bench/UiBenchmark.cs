@@ -19,7 +19,7 @@ static class WindowBenchmark
     static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(10, out var seconds)) return 2;
-        var dir = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
+        var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         WindowHost host;
         try
         {

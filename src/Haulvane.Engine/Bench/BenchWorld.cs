@@ -1,6 +1,7 @@
 using System.Numerics;
+using Haulvane.Engine.Rendering;
 
-namespace Haulvane.Engine.Rendering;
+namespace Haulvane.Engine.Bench;
 
 /// <summary>One prop of the benchmark world, as plain data, so that the bare loop can draw the same thing.</summary>
 readonly record struct BenchProp(Mesh Mesh, Material Material, Matrix4x4 World, int Mover);

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace Haulvane.Engine.Hosting.Raylib;
+
+using static Raylib_cs.Raylib;
+
+/// <summary>The frame figures in a small panel at the window's top left (F3 shows and hides it).</summary>
+sealed class StatsOverlay
+{
+    const double RefreshSeconds = 0.25;
+    readonly string[] lines = new string[4];
+    double shownAt = double.NegativeInfinity;
+
+    /// <summary>Draws the panel; its text is rebuilt four times a second, so the overlay itself costs next to nothing.</summary>
+    public void Draw(FrameStats s, int width, int height)
+    {
+        double now = GetTime();
+        if (now - shownAt >= RefreshSeconds || lines[0] == null)
+        {
+            shownAt = now;
+            var inv = CultureInfo.InvariantCulture;
+            lines[0] = string.Create(inv, $"frame {s.AverageFrameMilliseconds:0.0} ms (worst {s.WorstFrameMilliseconds:0.0})  work {s.AverageWorkMilliseconds:0.0} ms");
+            lines[1] = string.Create(inv, $"allocated {s.AverageAllocatedBytes:0} B/frame");
+            lines[2] = string.Create(inv, $"draws {s.DrawCalls}  triangles {s.Triangles:N0}  renderers {s.VisibleRenderers}");
+            var q = EngineRuntime.HasCurrent ? EngineRuntime.Current.TryService<QualityState>() : null;
+            lines[3] = q == null ? "" : string.Create(inv, $"quality {q.Preset.Name}  3D scale {q.RenderScale:0.00}  shadows {(q.Shadows ? q.ShadowMapSize.ToString(inv) : "off")}");
+        }
+        // Sized by the window's height, like the UI, so it stays readable from 800×600 to full HD.
+        int size = Math.Max(14, height / 50), pad = size / 2;
+        int boxW = 0;
+        foreach (var l in lines) boxW = Math.Max(boxW, MeasureText(l, size));
+        DrawRectangle(pad, pad, boxW + 2 * pad, lines.Length * (size + 4) + pad, new Raylib_cs.Color(0, 0, 0, 170));
+        for (int i = 0; i < lines.Length; i++) DrawText(lines[i], 2 * pad, pad + pad / 2 + i * (size + 4), size, new Raylib_cs.Color(235, 240, 245, 255));
+    }
+}

@@ -1,0 +1,46 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Drive;
+
+/// <summary>A world-piece trigger: while the truck is inside, the packaged piece "GamePlay/" + this object's name exists;
+/// it is built on entry and destroyed on leaving, each followed by a garbage collection.</summary>
+public sealed class EnvToggle : Behaviour
+{
+    /// <summary>The piece built for this trigger, or null.</summary>
+    public GameObject? Env;
+
+    /// <inheritdoc/>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTagOf("Player")) return;
+        if (Env == null || Env.IsDestroyed)
+        {
+            var path = "GamePlay/" + GameObject.Name;
+            if (!GameObject.Runtime.Assets.Has(path)) return;
+            Env = GameObject.Runtime.Assets.Instantiate(path);
+            Env.SetActive(true);
+        }
+        GC.Collect();
+    }
+
+    /// <inheritdoc/>
+    public override void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTagOf("Player")) return;
+        if (Env != null)
+        {
+            GameObject.Destroy(Env);
+            Env = null;
+        }
+        GC.Collect();
+    }
+}
+
+/// <summary>Tag checks on a collider that also look at the body it belongs to, so a truck's wheel or cab collider counts
+/// as the truck.</summary>
+static class ColliderTags
+{
+    /// <summary>True when the collider's object, or the object of its rigid body, carries the tag.</summary>
+    public static bool CompareTagOf(this Collider c, string tag) =>
+        c.GameObject.CompareTag(tag) || (c.AttachedRigidbody?.GameObject.CompareTag(tag) ?? false);
+}

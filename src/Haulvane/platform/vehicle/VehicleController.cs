@@ -1,0 +1,247 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Platform.Input;
+
+namespace Haulvane.Platform.Vehicle;
+
+/// <summary>
+/// Drives a truck on the engine's physics: ray-cast suspension, tyres with a friction circle, engine, semi-automatic
+/// gearbox, brakes and steering; carries the cab duties towards the live play-mode or tutorial controller.
+/// </summary>
+public sealed partial class VehicleController : Behaviour
+{
+    /// <summary>The truck's data (mass, engine, fuel, collision threshold).</summary>
+    public TruckSpec Spec { get; private set; } = TruckCatalog.All[0];
+    /// <summary>The chassis body.</summary>
+    public Rigidbody? Body;
+    /// <summary>The wheels, front axle first.</summary>
+    public readonly List<Wheel> Wheels = new();
+
+    /// <summary>Controls that automation sets; while active they replace the player's.</summary>
+    public AutopilotInput? Autopilot;
+    /// <summary>How the player steers besides keyboard and gamepad.</summary>
+    public VehicleInputMode InputMode = VehicleInputMode.Keyboard;
+    /// <summary>The on-screen steering wheel read in <see cref="VehicleInputMode.SteeringWheel"/> mode.</summary>
+    public SteeringWheelController? SteeringWheel;
+    /// <summary>Tilt, −1..1, fed by the mouse's horizontal position or a stick in <see cref="VehicleInputMode.Tilt"/> mode.</summary>
+    public float Tilt;
+    /// <summary>True for the truck the player drives: it reads the player's controls and reports to the live receiver.</summary>
+    public bool IsPlayerVehicle = true;
+
+    /// <summary>Idle revolutions per minute.</summary>
+    public float IdleRpm = 650;
+    /// <summary>Forward gear ratios, first gear first.</summary>
+    public float[] GearRatios = [7.2f, 5.0f, 3.6f, 2.6f, 1.9f, 1.4f, 1.0f];
+    /// <summary>Reverse gear ratio.</summary>
+    public float ReverseRatio = 6.8f;
+    /// <summary>Final drive ratio (worked out from the top speed by <see cref="Configure"/>).</summary>
+    public float FinalDrive = 4.5f;
+    /// <summary>Seconds a gear change takes, with no drive meanwhile.</summary>
+    public float ShiftTime = 0.6f;
+    /// <summary>Tyre grip on the road (friction coefficient).</summary>
+    public float Grip = 0.85f;
+    /// <summary>Deceleration of full service braking, in g.</summary>
+    public float BrakeG = 0.5f;
+    /// <summary>Largest road wheel angle in degrees at walking pace.</summary>
+    public float MaxSteerDegrees = 40;
+    /// <summary>Share of the tyres' sideways force that rolls the body (1 real, 0 none).</summary>
+    public float RollInfluence = 0.35f;
+    /// <summary>Share of the tyres' drive and brake force that pitches the body.</summary>
+    public float PitchInfluence = 0.6f;
+    /// <summary>Anti-roll bar rate per axle in N/m of compression difference.</summary>
+    public float AntiRoll;
+    /// <summary>Drag area (drag coefficient × frontal area) in m².</summary>
+    public float DragArea = 5.5f;
+    /// <summary>Rolling resistance coefficient.</summary>
+    public float RollingResistance = 0.012f;
+    /// <summary>The body's linear damping while driving normally; only damping above it (handbrake, mud) slows the truck, air drag is <see cref="DragArea"/>'s.</summary>
+    public float RestDamping = 0.05f;
+    /// <summary>Share of the engine's torque that reaches the wheels, with the sluggish turbo of a loaded diesel.</summary>
+    public float DrivelineEfficiency = 0.5f;
+
+    /// <summary>Current engine revolutions per minute (0 with the engine off).</summary>
+    public float EngineRpm { get; private set; }
+    /// <summary>Selected gear: −1 reverse, 0 neutral, 1.. forward.</summary>
+    public int Gear { get; private set; } = 1;
+    /// <summary>Clutch engagement 0 (open) … 1 (closed).</summary>
+    public float Clutch { get; private set; }
+    /// <summary>True while a gear change is in progress.</summary>
+    public bool IsChangingGear => shiftTimer > 0;
+    /// <summary>True: the gearbox picks the gear in the selected direction.</summary>
+    public bool SemiAutomatic { get; private set; } = true;
+    /// <summary>The driving direction.</summary>
+    public DriveDirection Direction { get; private set; } = DriveDirection.Forward;
+    /// <summary>Whether the gearbox may select reverse.</summary>
+    public bool ReversePermission { get; set; }
+    /// <summary>The settable speed limit in km/h (starts at the truck's top speed).</summary>
+    public float MaxSpeed { get => maxSpeed; set => maxSpeed = float.IsFinite(value) ? Math.Clamp(value, 0, 400) : maxSpeed; }
+    /// <summary>The truck's governed top speed in km/h.</summary>
+    public float TopSpeed => Spec.TopSpeedKmh;
+    /// <summary>The input the last physics step used.</summary>
+    public DriverInput LastInput { get; private set; }
+    /// <summary>Brake pressure 0..1 (air brakes build up and release over a moment).</summary>
+    public float BrakePressure { get; private set; }
+    /// <summary>Road wheel angle of the steering in radians (positive to the right).</summary>
+    public float SteerAngle { get; private set; }
+
+    /// <summary>Speed over the ground in km/h.</summary>
+    public float SpeedKmh => (Body?.Velocity.Length() ?? 0) * 3.6f;
+    /// <summary>Speed along the truck's heading in m/s (negative reversing).</summary>
+    public float ForwardSpeed => Body == null ? 0 : Vector3.Dot(Body.Velocity, Transform.Forward);
+    /// <summary>World position of the truck.</summary>
+    public Vector3 Position => Transform.Position;
+    /// <summary>Heading in degrees clockwise from +Z seen from above.</summary>
+    public float Heading
+    {
+        get
+        {
+            var f = Transform.Forward;
+            float deg = MathF.Atan2(f.X, f.Z) * 180 / MathF.PI;
+            return deg < 0 ? deg + 360 : deg;
+        }
+    }
+
+    float maxSpeed = 90, shiftTimer, shiftCooldown;
+    int pendingGear = 1;
+    float wheelbase = 4, track = 2;
+    bool configured;
+
+    /// <summary>Takes the truck's data: mass, centre of mass, suspension and gearing follow from it.</summary>
+    public void Configure(TruckSpec spec)
+    {
+        Spec = spec;
+        maxSpeed = spec.TopSpeedKmh;
+        FuelCapacity = spec.FuelCapacity;
+        FuelLevel = spec.FuelCapacity;
+        ConsumptionRate = spec.ConsumptionRate;
+        configured = false;
+        if (Body != null) ApplySetup();
+    }
+
+    void ApplySetup()
+    {
+        if (Body == null || configured) return;
+        configured = true;
+        Body.Mass = Spec.WeightKg;
+        Body.KeepAwake = true;
+        Body.LinearDamping = RestDamping;
+        Body.AngularDamping = 0.4f;
+        if (Wheels.Count == 0) return;
+        float front = Wheels.Min(w => w.Mount.Z), rear = Wheels.Max(w => w.Mount.Z);
+        var rearWheels = Wheels.Where(w => w.Driven).ToList();
+        float rearZ = rearWheels.Count > 0 ? rearWheels.Average(w => w.Mount.Z) : front;
+        float frontZ = Wheels.Where(w => w.Steered).Select(w => w.Mount.Z).DefaultIfEmpty(rear).Average();
+        wheelbase = Math.Max(1, MathF.Abs(frontZ - rearZ));
+        track = Math.Max(1, Wheels.Max(w => w.Mount.X) - Wheels.Min(w => w.Mount.X));
+        // The engine sits over the front axle: the centre of mass lies a little ahead of mid-wheelbase, low in the frame.
+        Body.CenterOfMass = new Vector3(0, Wheels[0].Mount.Y + 0.3f, rearZ + (frontZ - rearZ) * 0.45f);
+        float share = Spec.WeightKg / Wheels.Count;
+        foreach (var w in Wheels)
+        {
+            // About 12 cm of static sag and a third of critical damping: a soft, heavy ride that settles.
+            if (w.Spring <= 0) w.Spring = share * 9.81f / 0.12f;
+            if (w.Damper <= 0) w.Damper = 2 * 0.35f * MathF.Sqrt(w.Spring * share);
+        }
+        if (AntiRoll <= 0) AntiRoll = Wheels[0].Spring * 0.4f;
+        // Heavier trucks carry more, closer gears and change them more slowly.
+        GearRatios = Ratios(Spec.Axles >= 3 ? 9 : 6, Spec.Axles >= 3 ? 11f : 7.5f);
+        ShiftTime = 0.45f + Spec.WeightKg / 25000f;
+        // Final drive: top gear reaches the top speed just under the maximum revolutions.
+        float topWheelRps = Spec.TopSpeedKmh / 3.6f / Wheels[0].Radius / (2 * MathF.PI);
+        FinalDrive = Spec.MaxRpm * 0.97f / 60 / (topWheelRps * GearRatios[^1]);
+    }
+
+    /// <summary>Gear ratios in a geometric row from <paramref name="spread"/> down to 1.</summary>
+    public static float[] Ratios(int count, float spread)
+    {
+        var r = new float[count];
+        for (int i = 0; i < count; i++) r[i] = MathF.Pow(spread, (count - 1 - i) / (float)(count - 1));
+        return r;
+    }
+
+    /// <summary>Picks the driving direction; reverse is refused (false) without permission or while changing gear.</summary>
+    public bool SetDirection(DriveDirection direction)
+    {
+        if (direction == DriveDirection.Backward && (!ReversePermission || IsChangingGear)) return false;
+        SemiAutomatic = true;
+        if (Direction == direction) return true;
+        Direction = direction;
+        BeginShift(direction == DriveDirection.Backward ? -1 : 1);
+        return true;
+    }
+
+    /// <summary>Semi-automatic gearing from neutral: the gearbox takes the first gear of the direction when driven.</summary>
+    public void SetGear(int gear)
+    {
+        SemiAutomatic = true;
+        gear = Math.Clamp(gear, -1, GearRatios.Length);
+        if (gear != Gear) BeginShift(gear);
+    }
+
+    void BeginShift(int gear)
+    {
+        pendingGear = gear;
+        shiftTimer = ShiftTime;
+        Gear = 0;
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        Body ??= GetComponent<Rigidbody>();
+        ApplySetup();
+        if (Body != null) Body.PreStep += OnPreStep;
+        FindLampGroups();
+        BeltCheckHold = true;
+        HitCounting = true;
+        if (IsPlayerVehicle) FindReceiver();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (Body != null) Body.PreStep -= OnPreStep;
+    }
+
+    /// <inheritdoc/>
+    protected override void FixedUpdate()
+    {
+        if (Body == null) return;
+        float dt = Time.FixedDeltaTime;
+        // The step's damping takes v × (1 − d·dt); give back the rest part of it, so only extra damping brakes.
+        float rest = Math.Min(Body.LinearDamping, RestDamping) * dt;
+        if (rest > 0 && !Body.IsKinematic) Body.Velocity /= 1 - rest;
+        var input = ReadInput();
+        LastInput = input;
+        UpdateSteering(input.Steer, dt);
+        UpdateDrivetrain(input, dt);
+        BurnFuel(dt);
+        CheckSeatBelt();
+        ReportClutch();
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        UpdateWheelVisuals(Time.DeltaTime);
+        UpdateIndicators(Time.DeltaTime);
+        ReportGauges();
+    }
+
+    DriverInput ReadInput()
+    {
+        if (Autopilot is { Active: true } auto) return auto.Read();
+        if (!IsPlayerVehicle) return default;
+        var ui = EngineRuntime.Current.Input;
+        float steer = ui.Axis(DefaultBindings.SteerRight) - ui.Axis(DefaultBindings.SteerLeft);
+        if (InputMode == VehicleInputMode.SteeringWheel && SteeringWheel != null && MathF.Abs(steer) < 0.01f) steer = SteeringWheel.Output;
+        else if (InputMode == VehicleInputMode.Tilt && MathF.Abs(steer) < 0.01f) steer = Tilt;
+        return new DriverInput
+        {
+            Gas = Math.Clamp(ui.Axis(DefaultBindings.Gas), 0, 1),
+            Brake = Math.Clamp(ui.Axis(DefaultBindings.Brake), 0, 1),
+            Steer = Math.Clamp(steer, -1, 1),
+            Handbrake = ui.IsDown(DefaultBindings.Handbrake),
+        };
+    }
+}

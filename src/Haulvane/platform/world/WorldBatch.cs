@@ -1,0 +1,43 @@
+using System.Numerics;
+using Haulvane.Engine;
+
+namespace Haulvane.Platform.World;
+
+/// <summary>Collects the world's fixed geometry by material and by square cell, and bakes each group into a few merged
+/// meshes, so that the whole world draws in a few calls per cell and still culls cell by cell.</summary>
+public sealed class WorldBatch(float cellSize = 160)
+{
+    readonly Dictionary<(string key, int cx, int cz), List<(Mesh, Matrix4x4, Color?)>> groups = new();
+
+    /// <summary>Parts added so far.</summary>
+    public int PartCount { get; private set; }
+
+    /// <summary>Adds a shape under a material key at a placement with a tint; the cell is the one holding the placement.</summary>
+    public void Add(string materialKey, Mesh mesh, Matrix4x4 world, Color tint)
+    {
+        var c = world.Translation;
+        var key = (materialKey, (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+        if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+        list.Add((mesh, world, tint));
+        PartCount++;
+    }
+
+    /// <summary>Adds geometry already in world space (roads, terrain) to the cell of its centre.</summary>
+    public void AddWorld(string materialKey, Mesh mesh, Color tint)
+    {
+        var c = mesh.Bounds.Center;
+        var key = (materialKey, (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+        if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+        list.Add((mesh, Matrix4x4.Identity, tint));
+        PartCount++;
+    }
+
+    /// <summary>The merged meshes, each with its material key.</summary>
+    public List<(string key, Mesh mesh)> Bake()
+    {
+        var result = new List<(string, Mesh)>();
+        foreach (var ((key, cx, cz), parts) in groups.OrderBy(g => g.Key.key, StringComparer.Ordinal).ThenBy(g => g.Key.cx).ThenBy(g => g.Key.cz))
+            foreach (var m in Meshes.Merge(parts, $"{key} {cx},{cz}")) result.Add((key, m));
+        return result;
+    }
+}

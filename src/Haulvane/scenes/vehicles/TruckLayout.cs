@@ -1,0 +1,55 @@
+using System.Numerics;
+using Haulvane.Platform.Vehicle;
+
+namespace Haulvane.Scenes.Vehicles;
+
+/// <summary>Where the parts of one truck sit, in the truck's space (metres, +Z forward, +Y up, ground at 0).</summary>
+sealed class TruckLayout
+{
+    public readonly TruckSpec Spec;
+    public readonly float WheelRadius, FrontAxleZ, RearAxleZ, MountY, FrameY = 0.95f;
+    public readonly float CabFront, CabBack, CabFloor = 1.05f, CabRoof, CabWidth = 2.36f, NoseFront;
+    public readonly float BedFront, BedBack, BedFloor = 1.32f, BedWidth = 2.4f;
+    public readonly float[] AxleZ;
+
+    public TruckLayout(TruckSpec spec)
+    {
+        Spec = spec;
+        WheelRadius = spec.Axles == 3 ? 0.53f : 0.5f;
+        FrontAxleZ = spec.WheelbaseM / 2;
+        RearAxleZ = -spec.WheelbaseM / 2;
+        AxleZ = spec.Axles == 3 ? [FrontAxleZ, RearAxleZ, RearAxleZ - 1.35f] : [FrontAxleZ, RearAxleZ];
+        MountY = WheelRadius + 0.2f;
+        if (spec.Cab == CabStyle.CabOver)
+        {
+            CabFront = FrontAxleZ + 1.25f;
+            CabBack = FrontAxleZ - 0.95f;
+            CabRoof = 3.15f;
+            NoseFront = CabFront;
+        }
+        else
+        {
+            NoseFront = FrontAxleZ + 1.75f;
+            CabFront = FrontAxleZ + 0.05f;
+            CabBack = FrontAxleZ - 1.85f;
+            CabRoof = 3.0f;
+        }
+        BedFront = CabBack - 0.25f;
+        BedBack = BedFront - spec.BedLengthM;
+    }
+
+    public bool CabOver => Spec.Cab == CabStyle.CabOver;
+    public float BedLength => BedFront - BedBack;
+    public float BedMidZ => (BedFront + BedBack) / 2;
+    public float Rear => Math.Min(BedBack, AxleZ[^1] - 1.2f);
+    /// <summary>Height of the walls that hold the load (0 for an open flat bed).</summary>
+    public float WallHeight => Spec.Body switch
+    {
+        BodyStyle.Dropside => 0.5f,
+        BodyStyle.Tipper => 0.95f,
+        BodyStyle.Box => 2.3f,
+        _ => 0f,
+    };
+    /// <summary>The driver's eye, left-hand drive.</summary>
+    public Vector3 DriverEye => new(-0.52f, CabFloor + 1.42f, CabOver ? CabFront - 0.85f : CabFront - 0.75f);
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Platform.World;
+
+namespace Haulvane.Scenes.World;
+
+public sealed partial class Scenery
+{
+    const float RoadLift = 0.045f, LineLift = 0.06f;
+
+    void BuildRoads()
+    {
+        foreach (var road in map.Network.Roads)
+        {
+            var pts = road.Points;
+            string surface = road.Surface == RoadSurface.Asphalt ? "Asphalt" : "Dirt";
+            float hw = road.Width / 2;
+            foreach (var chunk in Chunks(pts, 40))
+            {
+                var lifted = chunk.Select(p => p + new Vector3(0, RoadLift, 0)).ToList();
+                batch.AddWorld(surface, Meshes.Extrude([new(-hw, 0), new(hw, 0)], lifted, 0.1f, road.Name), Color.White);
+                // Verges: a low shoulder either side keeps the edge crisp against the grass.
+                var shoulder = road.Surface == RoadSurface.Asphalt ? C(0.5f, 0.47f, 0.4f) : C(0.5f, 0.42f, 0.3f);
+                batch.AddWorld("Painted", Meshes.Extrude([new(-hw - 1.2f, -0.04f), new(-hw, 0)], lifted, 0.1f, "Verge"), shoulder);
+                batch.AddWorld("Painted", Meshes.Extrude([new(hw, 0), new(hw + 1.2f, -0.04f)], lifted, 0.1f, "Verge"), shoulder);
+                if (road.Surface == RoadSurface.Asphalt)
+                {
+                    var lines = chunk.Select(p => p + new Vector3(0, LineLift, 0)).ToList();
+                    batch.AddWorld("Paint", Meshes.Extrude([new(-hw + 0.25f, 0), new(-hw + 0.45f, 0)], lines, 0.1f, "Edge line"), Color.White);
+                    batch.AddWorld("Paint", Meshes.Extrude([new(hw - 0.45f, 0), new(hw - 0.25f, 0)], lines, 0.1f, "Edge line"), Color.White);
+                }
+            }
+            if (road.Surface == RoadSurface.Asphalt) CentreDashes(pts);
+            BuildBridges(road);
+            BuildSigns(road);
+        }
+        BuildFuelStations();
+        BuildMud();
+    }
+
+    static IEnumerable<List<Vector3>> Chunks(IReadOnlyList<Vector3> pts, int size)
+    {
+        for (int i = 0; i < pts.Count - 1; i += size)
+        {
+            var c = new List<Vector3>();
+            for (int k = i; k <= Math.Min(i + size, pts.Count - 1); k++) c.Add(pts[k]);
+            if (c.Count >= 2) yield return c;
+        }
+    }
+
+    /// <summary>Walks a centre line, calling back every <paramref name="spacing"/> metres with the point and the direction.</summary>
+    static void Every(IReadOnlyList<Vector3> pts, float spacing, float offset, Action<Vector3, Vector3, float> at)
+    {
+        float next = offset, run = 0;
+        for (int i = 0; i < pts.Count - 1; i++)
+        {
+            var a = pts[i]; var b = pts[i + 1];
+            float len = Vector3.Distance(a, b);
+            while (next <= run + len && len > 0)
+            {
+                float t = (next - run) / len;
+                var d = b - a; d.Y = 0;
+                at(Vector3.Lerp(a, b, t), d.LengthSquared() > 0 ? Vector3.Normalize(d) : Vector3.UnitZ, next);
+                next += spacing;
+            }
+            run += len;
+        }
+    }
+
+    void CentreDashes(IReadOnlyList<Vector3> pts)
+    {
+        Every(pts, 9, 3, (p, dir, _) =>
+        {
+            if (NearPlaza(p, 8)) return;
+            float yaw = MathF.Atan2(dir.X, dir.Z);
+            batch.Add("Paint", PropKit.Box, PropKit.At(p + new Vector3(0, LineLift, 0), new Vector3(0.18f, 0.01f, 3.2f), yaw), Color.White);
+        });
+    }
+
+    bool NearPlaza(Vector3 p, float margin) =>
+        map.Places.Any(l => Vector2.Distance(l.Position, new(p.X, p.Z)) < WorldMap.PlazaRadius + margin);
+
+    void BuildBridges(Road road)
+    {
+        var pts = road.Points;
+        float hw = road.Width / 2;
+        bool wooden = road.Surface == RoadSurface.Dirt;
+        var deck = wooden ? C(0.5f, 0.36f, 0.22f) : C(0.62f, 0.62f, 0.6f);
+        var rail = wooden ? C(0.42f, 0.3f, 0.18f) : C(0.85f, 0.85f, 0.82f);
+        float sincePier = 0;
+        for (int i = 0; i < pts.Count - 1; i++)
+        {
+            var a = pts[i]; var b = pts[i + 1];
+            if (MathF.Max(a.Y, b.Y) < 0.15f) continue;
+            var mid = (a + b) / 2;
+            var d = b - a;
+            float len = d.Length(), flat = new Vector2(d.X, d.Z).Length();
+            float yaw = MathF.Atan2(d.X, d.Z), pitch = -MathF.Atan2(d.Y, flat);
+            var rot = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            // The deck's top is the road: the collider and the slab sit just under the centre line.
+            Decks.Add(new Block("BridgeDeck", mid - up * 0.3f, new Vector3(road.Width + 1, 0.6f, len + 0.4f), rot));
+            var m = Matrix4x4.CreateScale(road.Width + 1.2f, 0.7f, len + 0.3f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(mid - up * 0.3f);
+            batch.Add("Painted", PropKit.Box, m, deck);
+            foreach (var s in new[] { -1f, 1f })
+            {
+                var rc = mid + right * s * (hw + 0.4f) + up * 0.5f;
+                var rm = Matrix4x4.CreateScale(0.25f, 1f, len + 0.3f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(rc);
+                batch.Add("Painted", PropKit.Box, rm, rail);
+                Solids.Add(new Block("Rail", rc, new Vector3(0.3f, 1.1f, len + 0.3f), rot));
+            }
+            sincePier += flat;
+            if (sincePier > 18 && mid.Y > 1)
+            {
+                sincePier = 0;
+                foreach (var s in new[] { -1f, 1f })
+                {
+                    var foot = mid + right * s * (hw - 0.6f);
+                    float top = foot.Y - 0.5f, bottom = -3.5f;
+                    batch.Add("Painted", PropKit.Cylinder, PropKit.At(new Vector3(foot.X, (top + bottom) / 2, foot.Z), new Vector3(1.1f, top - bottom, 1.1f)), deck);
+                }
+            }
+        }
+    }
+
+    /// <summary>Direction signs a little way out from each end of a road: the name of the place ahead and how far.</summary>
+    void BuildSigns(Road road)
+    {
+        var pts = road.Points;
+        string fromName = map.Network.NodeNames[road.From], toName = map.Network.NodeNames[road.To];
+        string Title(string n) => map.Places.FirstOrDefault(p => p.Name == n)?.Title ?? n;
+        float km = road.Length / 1000;
+        SignAlong(pts, 75, forward: true, Title(toName).ToUpperInvariant(), km);
+        var reversed = pts.Reverse().ToList();
+        SignAlong(reversed, 75, forward: true, Title(fromName).ToUpperInvariant(), km);
+    }
+
+    void SignAlong(IReadOnlyList<Vector3> pts, float at, bool forward, string title, float km)
+    {
+        Vector3 p = default, dir = default;
+        bool found = false;
+        Every(pts, 10_000, at, (q, d, _) => { p = q; dir = d; found = true; });
+        if (!found || p.Y > 0.1f) return;
+        var right = new Vector3(dir.Z, 0, -dir.X);
+        var hw = map.Network.Nearest(p).road.Width / 2;
+        var foot = p + right * (hw + 2.2f);
+        string text = title, dist = km.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM";
+        float cell = 0.11f;
+        float width = MathF.Max(BlockLetters.Cells(text), BlockLetters.Cells(dist)) * cell + 0.8f;
+        var board = foot + new Vector3(0, 3.1f, 0);
+        float yaw = MathF.Atan2(dir.X, dir.Z);
+        // The board faces drivers coming along the road.
+        var face = -dir;
+        batch.Add("Sign", PropKit.Box, PropKit.At(board, new Vector3(width, 2.1f, 0.12f), yaw), C(0.12f, 0.36f, 0.2f));
+        batch.Add("Sign", PropKit.Box, PropKit.At(board, new Vector3(width + 0.16f, 2.26f, 0.08f), yaw) * Matrix4x4.CreateTranslation(-face * 0.03f), C(0.95f, 0.95f, 0.92f));
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var post = foot + right * 0 + Vector3.Transform(new Vector3(s * (width / 2 - 0.3f), 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            batch.Add("Painted", PropKit.Box, PropKit.At(post + new Vector3(0, 1.6f, 0), new Vector3(0.14f, 3.2f, 0.14f), yaw), C(0.6f, 0.6f, 0.62f));
+            Solids.Add(new Block("SignPost", post + new Vector3(0, 1.6f, 0), new Vector3(0.2f, 3.2f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)));
+        }
+        var readRight = new Vector3(-face.Z, 0, face.X);
+        BlockLetters.Write(batch, "Sign", text, board + new Vector3(0, 0.45f, 0) + face * 0.07f, -readRight, face, cell, C(0.97f, 0.97f, 0.95f));
+        BlockLetters.Write(batch, "Sign", dist, board + new Vector3(0, -0.5f, 0) + face * 0.07f, -readRight, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
+    }
+
+    void BuildFuelStations()
+    {
+        // Beside the crossroads, on the coast track and on the pine road: a pull-in with a canopy, pumps and a kiosk.
+        foreach (var (roadName, along, side) in new[] { ("Farm Road", 70f, 1f), ("Coast Track", 500f, -1f), ("Pine Road", 260f, 1f), ("West Road", 420f, 1f) })
+        {
+            var road = map.Network.Roads.FirstOrDefault(r => r.Name == roadName);
+            if (road == null) continue;
+            Vector3 p = default, dir = default;
+            Every(road.Points, 100_000, along, (q, d, _) => { p = q; dir = d; });
+            var right = new Vector3(dir.Z, 0, -dir.X) * side;
+            var centre = p + right * (road.Width / 2 + 9);
+            float yaw = MathF.Atan2(dir.X, dir.Z);
+            FuelStation(centre, yaw, right);
+        }
+    }
+
+    void FuelStation(Vector3 c, float yaw, Vector3 outward)
+    {
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        Vector3 L(float x, float y, float z) => c + Vector3.Transform(new Vector3(x, y, z), rot);
+        batch.Add("Plaza", PropKit.Box, PropKit.At(L(0, 0.0f, 0), new Vector3(16, 0.1f, 26), yaw), Color.White);
+        batch.Add("Painted", PropKit.Box, PropKit.At(L(0, 5.6f, 0), new Vector3(11, 0.6f, 16), yaw), C(0.95f, 0.68f, 0.12f));
+        batch.Add("Painted", PropKit.Box, PropKit.At(L(0, 5.2f, 0), new Vector3(11.2f, 0.25f, 16.2f), yaw), C(0.92f, 0.92f, 0.9f));
+        batch.Add("Lamp", PropKit.Box, PropKit.At(L(0, 5.05f, 0), new Vector3(9, 0.06f, 13), yaw), Color.White);
+        foreach (var (x, z) in new[] { (-4.6f, -7f), (4.6f, -7f), (-4.6f, 7f), (4.6f, 7f) })
+            BoxAt("Painted", L(x, 2.6f, z), new Vector3(0.5f, 5.2f, 0.5f), yaw, C(0.9f, 0.9f, 0.88f), solid: true, name: "Pillar");
+        foreach (var z in new[] { -3.5f, 3.5f })
+        {
+            BoxAt("Painted", L(0, 0.8f, z), new Vector3(0.8f, 1.6f, 1.2f), yaw, C(0.85f, 0.2f, 0.15f), solid: true, name: "Pump");
+            batch.Add("Lamp", PropKit.Box, PropKit.At(L(0, 1.3f, z), new Vector3(0.84f, 0.3f, 0.6f), yaw), Color.White);
+        }
+        var kiosk = c + outward * 11;
+        BoxAt("Painted", kiosk + new Vector3(0, 1.8f, 0), new Vector3(8, 3.6f, 6), yaw, C(0.93f, 0.92f, 0.88f), solid: true, name: "Kiosk");
+        batch.Add("Glass", PropKit.Box, PropKit.At(kiosk + new Vector3(0, 1.8f, 0) - outward * 3.02f, new Vector3(5, 1.6f, 0.1f), yaw + MathF.PI / 2), Color.White);
+        BlockLetters.Write(batch, "Sign", "FUEL", L(0, 5.6f, 0) - outward * 5.6f, Vector3.Transform(Vector3.UnitZ, rot), -outward, 0.16f, C(0.15f, 0.15f, 0.18f));
+        Triggers.Add(new TriggerSpot("FuelStation", "RefillPetrol", L(0, 1.5f, 0), new Vector3(8, 3, 13), yaw));
+        Lamps.Add(new LampSpot(L(0, 4.9f, 0), C(1f, 0.95f, 0.85f)));
+    }
+
+    void BuildMud()
+    {
+        foreach (var road in map.Network.Roads.Where(r => r.Surface == RoadSurface.Dirt))
+            foreach (float f in new[] { 0.32f, 0.7f })
+            {
+                Vector3 p = default, dir = default;
+                Every(road.Points, 100_000, road.Length * f, (q, d, _) => { p = q; dir = d; });
+                if (p.Y > 0.1f || map.IsWater(p, 12)) continue;
+                float yaw = MathF.Atan2(dir.X, dir.Z);
+                for (int k = 0; k < 5; k++)
+                {
+                    var at = p + new Vector3(R(-2.5f, 2.5f), RoadLift + 0.01f + k * 0.002f, R(-5, 5));
+                    batch.Add("Mud", PropKit.Blob, PropKit.At(at, new Vector3(R(3, 5), 0.02f, R(4, 7)), R(0, 6.28f)), Color.White);
+                }
+                Triggers.Add(new TriggerSpot("MudPatch", "MudPatch", p + new Vector3(0, 1, 0), new Vector3(road.Width, 2.5f, 14), yaw));
+            }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Platform.World;
+
+namespace Haulvane.Scenes.World;
+
+/// <summary>A solid box of the world (a wall, a post, a bridge deck) in world space.</summary>
+public readonly record struct Block(string Name, Vector3 Centre, Vector3 Size, Quaternion Rotation);
+
+/// <summary>What a trigger volume is for.</summary>
+public enum TriggerKind { Tagged, WorldPiece, NearObjects }
+
+/// <summary>A trigger volume of the world: tag, box and purpose.</summary>
+public readonly record struct TriggerSpot(string Name, string Tag, Vector3 Centre, Vector3 Size, float Yaw, TriggerKind Kind = TriggerKind.Tagged);
+
+/// <summary>A street lamp's head and the colour of its light.</summary>
+public readonly record struct LampSpot(Vector3 Head, Color Color);
+
+/// <summary>Everything fixed about the world, computed once from the map: baked meshes by material, solids, bridge decks,
+/// lamps and trigger volumes.</summary>
+public sealed partial class Scenery
+{
+    /// <summary>Baked meshes with their material keys.</summary>
+    public List<(string key, Mesh mesh)> Baked { get; private set; } = new();
+    /// <summary>Walls, buildings, posts, trees and other things to hit.</summary>
+    public List<Block> Solids { get; } = new();
+    /// <summary>Bridge decks and other raised surfaces a cargo piece can land on.</summary>
+    public List<Block> Decks { get; } = new();
+    /// <summary>Street lamps.</summary>
+    public List<LampSpot> Lamps { get; } = new();
+    /// <summary>Trigger volumes.</summary>
+    public List<TriggerSpot> Triggers { get; } = new();
+
+    readonly WorldMap map;
+    readonly WorldBatch batch = new();
+    readonly Random rng = new(1729);
+
+    Scenery(WorldMap map) => this.map = map;
+
+    /// <summary>Lays out and bakes the whole world.</summary>
+    public static Scenery Make(WorldMap map)
+    {
+        var s = new Scenery(map);
+        s.BuildTerrain();
+        s.BuildWater();
+        s.BuildRoads();
+        foreach (var place in map.Places) s.BuildPlace(place);
+        s.BuildRoadside();
+        s.Baked = s.batch.Bake();
+        return s;
+    }
+
+    float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+
+    /// <summary>A painted box: centre, size, turn, tint; solid when asked.</summary>
+    void BoxAt(string key, Vector3 centre, Vector3 size, float yaw, Color tint, bool solid = false, string name = "Wall")
+    {
+        batch.Add(key, PropKit.Box, PropKit.At(centre, size, yaw), tint);
+        if (solid) Solids.Add(new Block(name, centre, size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)));
+    }
+
+    /// <summary>True when a footprint circle is clear of every road (with a margin) and of water.</summary>
+    bool Clear(Vector3 p, float radius, float margin = 3) =>
+        map.Network.DistanceFromRoad(p) > radius + margin && !map.IsWater(p, radius + 2);
+
+    static Color C(float r, float g, float b) => new(r, g, b);
+    static Color Pal(Platform.World.LocationSpec place, int i, Color fallback) =>
+        place.Palette.Count > i ? new Color(place.Palette[i].X, place.Palette[i].Y, place.Palette[i].Z) : fallback;
+    static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1));
+}

@@ -1,0 +1,41 @@
+using Haulvane.Engine;
+using Haulvane.State;
+
+namespace Haulvane.Ui;
+
+/// <summary>
+/// Tells the player once per run, in a notice above every screen, that progress could not be saved (a full or
+/// read-only disk); the reason is the game-state service's.
+/// </summary>
+public sealed class SaveProblemNotice : Behaviour
+{
+    /// <summary>Longest reason shown; the whole one is on stderr.</summary>
+    const int MaxReason = 70;
+
+    /// <summary>The notice's text.</summary>
+    public Text? Notice;
+    /// <summary>True once the notice was shown in this run.</summary>
+    public bool Shown { get; private set; }
+
+    /// <summary>Creates the persistent overlay with its hidden notice.</summary>
+    public static SaveProblemNotice Build()
+    {
+        var canvas = UiKit.Canvas(nameof(SaveProblemNotice), sortingOrder: 1000, overlay: true);
+        GameObject.DontDestroyOnLoad(canvas);
+        var notice = canvas.AddComponent<SaveProblemNotice>();
+        notice.Notice = UiKit.Notice("SaveProblem", canvas.Transform, "", Palette.Amber, seconds: 5);
+        // Room for the reason on a second line.
+        notice.Notice.Transform.Parent!.GameObject.RectTransform!.SizeDelta = new System.Numerics.Vector2(1500, 170);
+        return notice;
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (Shown || Notice == null || !GameController.HasInstance || GameController.Instance.SaveProblem is not { } problem) return;
+        Shown = true;
+        if (problem.Length > MaxReason) problem = problem[..(MaxReason - 1)] + "…";
+        Notice.Content = "Progress could not be saved: " + problem;
+        Notice.Transform.Parent!.GameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,43 @@
+namespace Haulvane.Tests.Automation;
+
+/// <summary>The command line as a player mistypes it: one line naming what is wrong, the usage, exit 2, never a stack dump.</summary>
+public class CommandLineTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "hv-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    [Theory]
+    [InlineData("--headless --sed 7 --scirpt s.txt", "unknown option '--sed'", true)]
+    [InlineData("--headless --analytics-status bogus", "--analytics-status: 'bogus' is not one of", true)]
+    [InlineData("--headless --remote-config", "--remote-config needs a value", true)]
+    [InlineData("--headless --remote-config ftp://x", "--remote-config: 'ftp://x' is not a file:, http: or https: URL", true)]
+    [InlineData("--window 99999x99999", "--window takes WIDTHxHEIGHT", true)]
+    [InlineData("--bench engine abc", "--bench engine takes a number of seconds", false)]
+    [InlineData("--headless --data-dir {dir}/file", "cannot use data folder {dir}/file:", false)]
+    [InlineData("--headless --data-dir {dir}/file/under", "cannot use data folder {dir}/file/under:", false)]
+    [InlineData("--headless --data-dir /proc/hv-nowhere", "cannot use data folder /proc/hv-nowhere:", false)]
+    [InlineData("--data-dir /proc/hv-nowhere", "cannot use data folder /proc/hv-nowhere:", false)]
+    [InlineData("--headless --data-dir {dir}/d --start-scene nosuch", "unknown scene 'nosuch'; known: 0 ", false)]
+    [InlineData("--headless --data-dir {dir}/d --start-scene 99", "unknown scene '99'; known: 0 ", false)]
+    [InlineData("--headless --data-dir {dir}/d --start-scene nosuch --script -", "unknown scene 'nosuch'; known: 0 ", false)]
+    public async Task A_bad_command_line_exits_2_with_one_line_naming_the_problem(string line, string first, bool usage)
+    {
+        File.WriteAllText(Path.Combine(dir, "file"), "not a folder");
+        var args = line.Replace("{dir}", dir).Split(' ');
+        var (exit, stdout, stderr) = await GameProcess.Run(args, "quit\n", timeoutMs: 30_000);
+
+        Assert.True(exit == 2, $"exit {exit}\n{stdout}\n{stderr}");
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith(first.Replace("{dir}", dir), lines[0]);
+        Assert.Equal(usage ? 2 : 1, lines.Length);
+        if (usage) Assert.StartsWith("usage: Haulvane [--headless]", lines[1]);
+        Assert.DoesNotContain("   at ", stdout + stderr);
+    }
+}

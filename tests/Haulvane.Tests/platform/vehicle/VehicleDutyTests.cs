@@ -1,0 +1,232 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
+
+namespace Haulvane.Tests.Platform.Vehicle;
+
+/// <summary>What the truck reports to the live play-mode or tutorial controller, seen by a fake receiver.</summary>
+public class VehicleDutyTests : VehicleTest
+{
+    (VehicleController c, FakeReceiver r) Setup(bool tutorial = false)
+    {
+        Ground();
+        var r = FakeReceiver.Create(tutorial);
+        var c = Truck(0);
+        return (c, r);
+    }
+
+    [Fact]
+    public void The_truck_finds_the_receiver_at_creation_and_sets_the_revolution_gauge()
+    {
+        var (c, r) = Setup();
+        Assert.Same(r, c.Receiver);
+        Assert.Equal(c.Spec.MaxRpm, r.Rpm.MaxValue);
+        Assert.True(c.BeltCheckHold);
+        Assert.True(c.HitCounting);
+    }
+
+    [Fact]
+    public void With_the_tutorial_flag_the_tutorial_receiver_is_taken_it_burns_no_fuel_and_counts_no_hits()
+    {
+        Prefs.SetString("IsTruckTutorial", "Yes");
+        Ground();
+        var play = FakeReceiver.Create();
+        var tutorial = FakeReceiver.Create(tutorial: true);
+        var c = Truck(0);
+        Assert.Same(tutorial, c.Receiver);
+        Run(c);
+        float before = c.FuelLevel;
+        Pilot.Gas = 1;
+        Advance(3);
+        Assert.Equal(before, c.FuelLevel);
+        c.OnCollisionEnter(Hit(20));
+        Assert.Equal(0, tutorial.Deduction + play.Deduction);
+    }
+
+    [Fact]
+    public void Engine_start_switches_the_icons_at_once_and_runs_a_second_later_and_a_second_start_does_nothing()
+    {
+        var (c, r) = Setup();
+        int starts = 0;
+        c.EngineStartBegun += () => starts++;
+        c.StartEngine();
+        Assert.True(r.On.ActiveSelf);
+        Assert.False(r.Off.ActiveSelf);
+        Assert.False(r.Arrow.ActiveSelf);
+        Assert.True(r.IsEngineRunning);
+        Assert.False(c.EngineRunning);
+        Assert.Equal(0, c.FuelInput);
+        Advance(0.9);
+        Assert.False(c.EngineRunning);
+        Advance(0.2);
+        Assert.True(c.EngineRunning);
+        Assert.Equal(1, c.FuelInput);
+        c.StartEngine();
+        Assert.Equal(1, starts);
+
+        c.KillEngine();
+        Assert.False(c.EngineRunning);
+        Assert.Equal(0, c.FuelInput);
+        Assert.True(r.Off.ActiveSelf);
+        Assert.False(r.On.ActiveSelf);
+        Assert.False(r.IsEngineRunning);
+    }
+
+    [Fact]
+    public void A_stop_during_the_start_delay_leaves_the_engine_off()
+    {
+        var (c, r) = Setup();
+        c.StartEngine();
+        Advance(0.5);
+        c.KillEngine();
+        Advance(2);
+        Assert.False(c.EngineRunning);
+        Assert.False(r.IsEngineRunning);
+    }
+
+    [Fact]
+    public void The_belt_reminder_waits_for_the_engine_button_then_warns_above_ten_and_stops_at_ten_with_a_red_icon()
+    {
+        var (c, r) = Setup();
+        Run(c);
+        Pilot.Gas = 1;
+        Until(() => c.SpeedKmh > 20, 30);
+        Advance(1);
+        Assert.Equal(0, r.BeltWarnings);   // held since creation
+
+        c.ToggleEngine();   // stop
+        c.ToggleEngine();   // start again: the last press wins, the hold clears 1.5 s later
+        Advance(1.4);
+        Assert.True(c.BeltCheckHold);
+        Advance(0.2);
+        Assert.False(c.BeltCheckHold);
+        Advance(VehicleController.EngineStartDelay);
+        Until(() => c.SpeedKmh > 12, 30);
+        Advance(0.1);
+        Assert.True(r.IsCheckingSeatBelt);
+        Assert.Equal(1, r.BeltWarnings);
+        Advance(4.1);
+        Assert.Equal(2, r.BeltWarnings);
+        Assert.True(r.BeltBlinks >= 8);
+
+        Pilot.Gas = 0; Pilot.Brake = 1;
+        Until(() => c.SpeedKmh <= 10, 20);
+        Advance(0.1);
+        Assert.False(r.IsCheckingSeatBelt);
+        Assert.Equal(new Color(1, 0, 0, 0.4f), r.Belt.Color);
+        int blinks = r.BeltBlinks, warnings = r.BeltWarnings;
+        Advance(5);
+        Assert.Equal((blinks, warnings), (r.BeltBlinks, r.BeltWarnings));
+    }
+
+    [Fact]
+    public void A_fastened_belt_keeps_the_reminder_silent()
+    {
+        var (c, r) = Setup();
+        r.SeatBeltFastened = true;
+        c.BeltCheckHold = false;
+        Run(c);
+        Pilot.Gas = 1;
+        Until(() => c.SpeedKmh > 20, 30);
+        Assert.Equal(0, r.BeltWarnings);
+    }
+
+    [Fact]
+    public void Fuel_burns_with_the_revolutions_the_gauges_follow_and_the_low_fuel_warning_starts_once()
+    {
+        var (c, r) = Setup();
+        Prefs.SetFloat("Truck0CurrentFuel", 30);
+        c.BeginPlayerRun(100, "Truck0CurrentFuel", 70);
+        Assert.Equal((100f, 30f, 15f, 70f), (c.FuelCapacity, c.FuelLevel, r.Fuel.Value, c.MaxSpeed));
+        Assert.Equal(100, r.Fuel.MaxValue);
+        Run(c);
+        c.ConsumptionRate = 2;
+        float before = c.FuelLevel;
+        Advance(5);
+        // Idle burns (rpm / 10 000) × rate each second.
+        Assert.Equal(before - c.IdleRpm / 10000f * 2 * 5, c.FuelLevel, 0.1f);
+        Assert.Equal(c.FuelLevel * 0.5f, r.Fuel.Value, 0.01f);
+        Assert.Equal(c.EngineRpm, r.Rpm.Value, 1f);
+
+        c.FuelLevel = 1.05f;
+        Advance(1);
+        Assert.Equal(1, r.FuelWarnings);
+        c.Refill();
+        Assert.Equal(100, Prefs.GetFloat("Truck0CurrentFuel"));
+        c.FuelLevel = 0.9f;
+        Advance(1);
+        Assert.Equal(1, r.FuelWarnings);
+    }
+
+    [Fact]
+    public void The_clutch_gauge_reads_zero_to_one()
+    {
+        var (c, r) = Setup();
+        Run(c);
+        Pilot.Gas = 1;
+        var seen = new List<float>();
+        for (int i = 0; i < 120; i++) { Advance(0.1); seen.Add(r.Clutch.Value); }
+        Assert.All(seen, v => Assert.InRange(v, 0, 1));
+        Assert.Contains(seen, v => v < 0.5f);   // slipping away from rest and open during the shifts
+        Assert.Contains(seen, v => v >= 1);
+    }
+
+    static Collision Hit(float speed, string tag = "Untagged")
+    {
+        var wall = new GameObject("Wall") { Tag = tag }.AddComponent<BoxCollider>();
+        return new Collision { Other = wall, RelativeSpeed = speed, ContactCount = 1 };
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.0, 1.5, 3.0 }, 9f, 15)]     // three hard hits more than a second apart
+    [InlineData(new[] { 0.0, 0.3, 0.6 }, 9f, 5)]      // three within one second count once
+    [InlineData(new[] { 0.0, 1.5 }, 3f, 0)]           // below the truck's minimum collision force
+    public void Hard_hits_add_five_gold_of_deduction_at_most_once_a_second(double[] at, float speed, int deduction)
+    {
+        var (c, r) = Setup();
+        double now = 0;
+        foreach (var t in at)
+        {
+            Advance(t - now);
+            now = t;
+            c.OnCollisionEnter(Hit(speed));
+        }
+        Assert.Equal(deduction, r.Deduction);
+    }
+
+    [Fact]
+    public void Driving_into_a_wall_counts_one_reckless_hit_and_cargo_knocks_count_none()
+    {
+        var (c, r) = Setup();
+        c.OnCollisionEnter(Hit(30, "Cargo"));
+        Assert.Equal(0, r.Deduction);
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1.5f, 45);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10, 3, 1);
+        Run(c);
+        Pilot.Gas = 1;
+        Assert.True(Until(() => r.Deduction > 0, 30) < 30, "the truck should hit the wall");
+        Assert.Equal(5, r.Deduction);
+    }
+
+    [Fact]
+    public void Indicators_blink_on_a_one_second_cycle_and_off_holds_the_timer_at_zero()
+    {
+        var (c, _) = Setup();
+        c.Indicator = IndicatorState.Left;
+        Advance(0.25);
+        Assert.True(c.IsLampGroupOn(VehicleController.LeftIndicatorLights));
+        Assert.False(c.IsLampGroupOn(VehicleController.RightIndicatorLights));
+        Advance(0.5);
+        Assert.False(c.IsLampGroupOn(VehicleController.LeftIndicatorLights));
+        Advance(0.5);
+        Assert.InRange(c.IndicatorTimer, 0, 0.5f);
+        c.Indicator = IndicatorState.All;
+        Advance(0.05);
+        Assert.True(c.IsLampGroupOn(VehicleController.LeftIndicatorLights) == c.IsLampGroupOn(VehicleController.RightIndicatorLights));
+        c.Indicator = IndicatorState.Off;
+        Advance(0.1);
+        Assert.Equal(0, c.IndicatorTimer);
+        Assert.False(c.IsLampGroupOn(VehicleController.LeftIndicatorLights) || c.IsLampGroupOn(VehicleController.RightIndicatorLights));
+    }
+}

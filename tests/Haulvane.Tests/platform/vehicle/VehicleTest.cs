@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
+using Haulvane.Scenes.Vehicles;
+
+namespace Haulvane.Tests.Platform.Vehicle;
+
+/// <summary>A headless yard: flat ground (or a slope) and one truck from content/, driven through the autopilot input.</summary>
+public abstract class VehicleTest : GameTest
+{
+    protected readonly AutopilotInput Pilot = new();
+
+    /// <summary>Flat ground with its top at y = 0, optionally a ramp of the given grade.</summary>
+    protected void Ground(float grade = 0)
+    {
+        var g = new GameObject("Ground");
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
+        if (grade <= 0) return;
+        var slope = new GameObject("Slope");
+        float angle = MathF.Atan(grade);
+        slope.Transform.Position = new Vector3(0, 10 * grade - 1, 0);
+        slope.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        slope.AddComponent<BoxCollider>().Size = new Vector3(20, 2 / MathF.Cos(angle), 60);
+    }
+
+    /// <summary>Truck <paramref name="index"/> (0-based) standing at a point, driven by <see cref="Pilot"/>, settled for a second.</summary>
+    protected VehicleController Truck(int index, Vector3? at = null, bool settle = true)
+    {
+        var go = Resources.Instantiate(VehicleAssets.PathFor(index));
+        go.Transform.Position = at ?? Vector3.Zero;
+        var c = go.GetComponent<VehicleController>()!;
+        c.Autopilot = Pilot;
+        if (settle) Advance(1);
+        return c;
+    }
+
+    /// <summary>Starts the engine and waits for it to run.</summary>
+    protected void Run(VehicleController c)
+    {
+        c.StartEngine();
+        Advance(VehicleController.EngineStartDelay + 0.1);
+        Assert.True(c.EngineRunning);
+    }
+
+    /// <summary>Runs fixed steps until the condition holds or the time runs out; returns the seconds taken (or the limit).</summary>
+    protected double Until(Func<bool> condition, double limit)
+    {
+        double t = 0;
+        while (t < limit && !condition()) { Advance(0.1); t += 0.1; }
+        return t;
+    }
+}
+
+/// <summary>A stand-in for the play-mode or tutorial controller that records what the truck reports.</summary>
+public sealed class FakeReceiver : Behaviour, IVehicleReceiver
+{
+    public bool Tutorial;
+    public int BeltWarnings, BeltBlinks, FuelWarnings, Deduction;
+    public bool SeatBeltFastened;
+    public GameObject On = null!, Off = null!, Arrow = null!;
+    public Image Belt = null!;
+    public Slider Rpm = null!, Fuel = null!, Clutch = null!;
+    public float Alpha = 0.4f;
+
+    public static FakeReceiver Create(bool tutorial = false)
+    {
+        var go = new GameObject("Receiver");
+        var r = go.AddComponent<FakeReceiver>();
+        r.Tutorial = tutorial;
+        r.On = new GameObject("EngineOn", go.Transform);
+        r.Off = new GameObject("EngineOff", go.Transform);
+        r.Arrow = new GameObject("EngineArrowIndicator", go.Transform);
+        r.On.SetActive(false);
+        r.Belt = new GameObject("Belt", go.Transform, ui: true).AddComponent<Image>();
+        r.Rpm = new GameObject("Rpm", go.Transform, ui: true).AddComponent<Slider>();
+        r.Fuel = new GameObject("Fuel", go.Transform, ui: true).AddComponent<Slider>();
+        r.Clutch = new GameObject("Clutch", go.Transform, ui: true).AddComponent<Slider>();
+        return r;
+    }
+
+    public Behaviour Owner => this;
+    public bool IsTutorial => Tutorial;
+    public GameObject? EngineOn => On;
+    public GameObject? EngineOff => Off;
+    public GameObject? EngineArrowIndicator => Tutorial ? null : Arrow;
+    public bool IsEngineRunning { get; set; }
+    public bool IsSeatBeltFastened => SeatBeltFastened;
+    public bool IsCheckingSeatBelt { get; set; }
+    public Image? SeatbeltImage => Belt;
+    public Slider? EngineRPMSlider => Rpm;
+    public Slider? FuelSlider => Tutorial ? null : Fuel;
+    public Slider? GearSlider => Clutch;
+    public float ControlAlpha => Alpha;
+    public void AddRecklessDeduction(int amount) => Deduction += amount;
+
+    IEnumerator FastenSeatBeltCo()
+    {
+        while (true) { BeltWarnings++; yield return new WaitForSecondsRealtime(4); }
+    }
+
+    IEnumerator SeatBeltBlinking()
+    {
+        while (true) { BeltBlinks++; yield return new WaitForSecondsRealtime(0.5f); }
+    }
+
+    IEnumerator FuelWarningCo()
+    {
+        FuelWarnings++;
+        while (true) yield return new WaitForSecondsRealtime(0.5f);
+    }
+}

@@ -1,0 +1,61 @@
+using Haulvane.Engine;
+using Raylib_cs;
+
+namespace Haulvane.Tests.Startup;
+
+/// <summary>The first start in a real window, clicked as a touchpad taps: press and release sent together by the X server.</summary>
+public sealed class ConsentClickWindowTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "hv-consentclick-" + Guid.NewGuid().ToString("N"));
+
+    [XInputFact]
+    public void Zero_length_clicks_accept_the_consent_and_press_play_on_whats_new()
+    {
+        using var display = new PrivateDisplay();
+        using var thread = new WindowThread("consent-window");
+        var host = thread.Run(() =>
+        {
+            GameStatics.ResetForNewRun();
+            var options = new EngineOptions { DataDirectory = dir, WindowWidth = 1280, WindowHeight = 720, Network = NetworkMode.Online };
+            var h = new WindowHost(options);
+            GameEntry.StartGame(h.Runtime, options, new HaulvaneGame());
+            return h;
+        });
+        bool Until(Func<bool> condition, double seconds) => thread.Run(() =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition() && watch.Elapsed.TotalSeconds < seconds) host.Frame();
+            return condition();
+        });
+        static bool Shown(string name) => GameObject.Find(name) is { ActiveInHierarchy: true };
+        void Tap(string name)
+        {
+            var at = thread.Run(() =>
+            {
+                host.Wait(0.6);   // past the panel's entrance
+                var button = GameObject.Find(name) ?? throw new InvalidOperationException($"no {name}");
+                return XInput.CentreOf(host.Runtime, button, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())!.Value + Raylib.GetWindowPosition();
+            });
+            XInput.Click(at);
+        }
+
+        try
+        {
+            Assert.True(Until(() => Shown("PrivacyPanel"), 10), "the consent panel");
+            Assert.Equal("No", thread.Run(() => Prefs.GetString("IsPrivacyAccepted")));
+            Tap("AcceptBtn");
+            Assert.True(Until(() => Prefs.GetString("IsPrivacyAccepted") == "Yes", 1), "consent stored");
+
+            Assert.True(Until(() => Shown("WaitHolder"), 10), "what's new counting down");
+            Assert.True(Until(() => Shown("PlayBtn"), 10), "what's new with its play button unlocked");
+            Tap("PlayBtn");
+            Assert.True(Until(() => Shown("AdMayAppearPanel"), 2), "play pressed: the ad notice");
+        }
+        finally { thread.Run(() => host.Dispose()); }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}

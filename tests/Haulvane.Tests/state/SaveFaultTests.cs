@@ -1,0 +1,190 @@
+using Haulvane.Engine;
+using Haulvane.State;
+
+namespace Haulvane.Tests.State;
+
+/// <summary>Disks that refuse, files that lie and values out of range: the game keeps running and keeps the gold it can.</summary>
+public class SaveFaultTests : GameTest
+{
+    string SavePath => Path.Combine(DataDir, SaveStore.FileName);
+    string BackupPath => SavePath + ".bak";
+    static TruckGameData Decode(string path) => SaveFileFormat.Decode(File.ReadAllBytes(path));
+    static byte[] Encode(int gold) => SaveFileFormat.Encode(new TruckGameData { TotalCash = gold });
+
+    /// <summary>A game-state service whose store is set up by <paramref name="setUp"/> before its first read.</summary>
+    GameController Create(int gold, Action<SaveStore>? setUp = null)
+    {
+        GameController gc;
+        using (EngineRuntime.Current.Lifecycle.BeginBuild())
+        {
+            gc = new GameObject("GameController").AddComponent<GameController>();
+            gc.TotalCash = gold;
+            var store = new SaveStore(DataDir);
+            setUp?.Invoke(store);
+            gc.Store = store;
+        }
+        return gc;
+    }
+
+    static void Refuse(SaveStore s) => s.WriteFile = (_, _) => throw new IOException("No space left on device");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_write_with_no_save_keeps_the_record_in_memory_and_reports_once(bool deletedDuringTheRun)
+    {
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            var gc = Create(2000, deletedDuringTheRun ? null : Refuse);
+            if (deletedDuringTheRun)
+            {
+                File.Delete(SavePath);
+                File.Delete(BackupPath);
+                Refuse(gc.Store);
+            }
+            gc.PopulateTrucksData(3, [true, false, false]);
+            Assert.False(gc.SetTotalCash(1500));
+            Assert.Equal(2000, gc.GetTotalCash()); // nothing reached the disk: the fresh record again
+            Assert.Equal(3, gc.GetTruckData("TotalTrucks"));
+            Assert.Equal(2100, gc.AddCash(100));
+            Assert.StartsWith("write failed: No space left", gc.SaveProblem);
+            Assert.False(File.Exists(SavePath));
+            Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries),
+                l => l.StartsWith("Progress could not be saved: write failed: No space left", StringComparison.Ordinal));
+
+            gc.Store.WriteFile = (p, d) => AtomicFile.Write(p, d);
+            Assert.True(gc.SetTotalCash(700));
+            Assert.Null(gc.SaveProblem);
+            Assert.Equal(700, Decode(SavePath).TotalCash);
+        }
+        finally { Console.SetError(old); }
+    }
+
+    [Fact]
+    public void The_backup_is_written_atomically_before_the_save_and_only_from_a_save_that_decodes()
+    {
+        var gc = Create(2000);
+        var writes = new List<string>();
+        gc.Store.WriteFile = (p, d) => { writes.Add(Path.GetFileName(p)); AtomicFile.Write(p, d); };
+        gc.SetTotalCash(700);
+        Assert.Equal([SaveStore.FileName + ".bak", SaveStore.FileName], writes);
+
+        // A damaged save never replaces a good backup: a write over it leaves the backup as it was.
+        File.WriteAllBytes(SavePath, [1, 2, 3]);
+        var goodBackup = File.ReadAllBytes(BackupPath);
+        Assert.True(gc.Store.Write(new TruckGameData { TotalCash = 5 }));
+        Assert.Equal(goodBackup, File.ReadAllBytes(BackupPath));
+    }
+
+    public static TheoryData<string, Func<string, byte[]?>> MainFiles => new()
+    {
+        { "missing", _ => null },
+        { "cut short", _ => Encode(9999)[..40] },
+        { "one byte after the end", _ => [.. Encode(9999), 0] },
+        { "a megabyte after the end", _ => [.. Encode(9999), .. new byte[1 << 20]] },
+        { "over the size cap", _ => new byte[SaveStore.MaxBytes + 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MainFiles))]
+    public void A_missing_or_damaged_save_comes_back_from_a_good_backup_and_the_backup_is_never_overwritten(string what, Func<string, byte[]?> main)
+    {
+        File.WriteAllBytes(BackupPath, Encode(4321));
+        var bytes = main(what);
+        if (bytes != null) File.WriteAllBytes(SavePath, bytes);
+        bool mainMissingDuringRestore = false;
+
+        var gc = Create(2000, s => s.WriteFile = (p, d) =>
+        {
+            if (p == s.FilePath && what != "missing" && !File.Exists(p)) mainMissingDuringRestore = true;
+            AtomicFile.Write(p, d);
+        });
+
+        Assert.Equal(4321, gc.GetTotalCash());
+        Assert.Equal(4321, Decode(SavePath).TotalCash);
+        Assert.Equal(4321, Decode(BackupPath).TotalCash);
+        Assert.Equal(1, gc.Store.BackupRestores);
+        // A small damaged file is copied aside, so the save's name never stands empty; a big one is moved (a read
+        // of a missing save restores the same backup).
+        if (bytes is { Length: <= SaveStore.MaxBytes }) Assert.False(mainMissingDuringRestore, "the damaged save was moved away before the backup went in");
+        Assert.Equal(what == "missing" ? 0 : 1, Directory.GetFiles(DataDir, SaveStore.FileName + ".corrupt-*").Length);
+    }
+
+    [Fact]
+    public void A_save_linked_to_a_device_is_damage_not_something_to_read_to_the_end()
+    {
+        File.WriteAllBytes(BackupPath, Encode(800));
+        File.CreateSymbolicLink(SavePath, "/dev/zero");
+        var gc = Create(2000);
+        Assert.Equal(800, gc.GetTotalCash());
+        Assert.False(new FileInfo(SavePath).LinkTarget != null);
+    }
+
+    public static TheoryData<string, TruckGameData, int, int, bool[]> Stored => new()
+    {
+        { "truck in use past the list", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = 99, TruckUnlockedOrNot = [false, true, false] }, 3, 0, [true, true, false] },
+        { "negative truck in use", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = -7, TruckUnlockedOrNot = [true, false, false] }, 3, 0, [true, false, false] },
+        { "negative count", new() { IsTrucksDataPopulated = true, TotalTrucks = -3, CurrentTruck = 1, TruckUnlockedOrNot = [true, true, false] }, 3, 1, [true, true, false] },
+        { "count past the garage", new() { IsTrucksDataPopulated = true, TotalTrucks = 500, CurrentTruck = 2, TruckUnlockedOrNot = [true, false, true] }, 3, 2, [true, false, true] },
+        { "list longer than the garage", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = 4, TruckUnlockedOrNot = [true, false, false, true, true, true] }, 3, 0, [true, false, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stored))]
+    public void Values_out_of_range_come_back_into_the_garage_when_loaded(string what, TruckGameData stored, int totalTrucks, int currentTruck, bool[] owned)
+    {
+        stored.TotalCash = 1234;
+        File.WriteAllBytes(SavePath, SaveFileFormat.Encode(stored));
+        var gc = Create(2000);
+        gc.PopulateTrucksData(3, [true, false, false]);
+
+        Assert.Equal(totalTrucks, gc.GetTruckData("TotalTrucks"));
+        Assert.Equal(currentTruck, gc.GetTruckData("CurrentTruck"));
+        Assert.Equal(owned, Enumerable.Range(0, 6).Select(gc.GetThisTruckUnlockedOrNot).Take(3));
+        Assert.False(gc.GetThisTruckUnlockedOrNot(3), what);
+        Assert.Equal(1234, gc.GetTotalCash());
+    }
+
+    [Fact]
+    public void Temporary_files_that_killed_writes_left_are_removed_at_start_and_nothing_else()
+    {
+        var dir = Path.Combine(DataDir, "start");
+        Directory.CreateDirectory(dir);
+        string[] stale = [".haulvanegamedata.dat.2147483646.tmp", ".prefs.json.2147483645.tmp", ".haulvanegamedata.dat.bak.2147483644.tmp"];
+        string[] kept = [".other.dat." + System.Environment.ProcessId + ".tmp", "notes.tmp", ".hidden.tmp", "haulvanegamedata.dat"];
+        foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(dir, f), "x");
+
+        using (new HeadlessHost(new EngineOptions { DataDirectory = dir, ThreadLocal = true })) { }
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(dir).Select(Path.GetFileName).Where(f => f != "prefs.json").Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_player_sees_a_refused_save_once_above_every_screen()
+    {
+        using (Runtime.Lifecycle.BeginBuild()) Scenes.ServicesBuilder.Build();
+        var notice = GameObject.FindObjectOfType<Ui.SaveProblemNotice>()!;
+        var box = notice.Notice!.Transform.Parent!.GameObject;
+        Frames(2);
+        Assert.False(box.ActiveSelf);
+
+        Refuse(GameController.Instance.Store);
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try { GameController.Instance.AddCash(50); }
+        finally { Console.SetError(stderr); }
+        Frames(1);
+        Assert.True(box.ActiveSelf);
+        Assert.StartsWith("Progress could not be saved: write failed: No space left", notice.Notice.Content);
+
+        Advance(8);
+        Assert.False(box.ActiveSelf);
+        GameController.Instance.AddCash(50);
+        Frames(5);
+        Assert.False(box.ActiveSelf); // once a run, not at every refused write
+        Assert.True(box.Transform.Root.GameObject.IsPersistent);
+    }
+}
