@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulvane.Ads;
 using Haulvane.CrossPromo;
 using Haulvane.Engine;
-using Haulvane.Environment;
+using Haulvane.Env;
 using Haulvane.Menu;
 using Haulvane.Ui;
 
@@ -15,7 +15,9 @@ public static partial class MenuScene
         var card = c.MainScreenPanel!.Transform.Find("Pickers")!;
         var go = new GameObject(nameof(DaySeasonWeatherSystem));
         var sky = go.AddComponent<DaySeasonWeatherSystem>();
-        sky.Sky = new ShowroomSky();
+        var skySystem = new GameObject("SkySystem").AddComponent<Platform.Sky.SkySystem>();
+        skySystem.AssignAndStart(null, null);
+        sky.Sky = skySystem;
         foreach (var t in c.Trucks) sky.VehicleLights.AddRange(Lamps(t));
 
         var time = Btn("TimeOfDayBtn", card, "", new Vector2(0, 0.5f), new Vector2(155, 0), new Vector2(270, 110), UiKit.ButtonKind.Secondary,

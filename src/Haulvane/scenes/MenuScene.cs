@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
-using Haulvane.Environment;
+using Haulvane.Env;
 using Haulvane.Menu;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;

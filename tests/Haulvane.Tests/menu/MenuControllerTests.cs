@@ -46,7 +46,8 @@ public class MenuControllerTests : MenuTest
     public void A_stored_list_shorter_than_the_garage_reads_the_rest_as_locked_and_grows_when_one_is_bought()
     {
         Services();
-        Game.PopulateTrucksData(3, [true, true, false]);
+        // A save written when the garage had three trucks.
+        Game.Store.Write(new TruckGameData { TotalCash = 2000, IsTrucksDataPopulated = true, TotalTrucks = 3, TruckUnlockedOrNot = [true, true, false] });
         var menu = OpenMenu();
         Game.SetTotalCash(int.MaxValue);
         menu.OnGarageClick();

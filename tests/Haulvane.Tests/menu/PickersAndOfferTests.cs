@@ -1,7 +1,7 @@
 using Haulvane.Ads;
 using Haulvane.Analytics;
 using Haulvane.Engine;
-using Haulvane.Environment;
+using Haulvane.Env;
 using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
@@ -27,7 +27,7 @@ public class PickersAndOfferTests : MenuTest
         Assert.Equal("Clear", Prefs.GetString(PrefKeys.Weather));
         Assert.True(p.NoonObj!.ActiveSelf);
         Assert.True(p.ClearObj!.ActiveSelf);
-        Assert.Equal("Clear Sky", ((ShowroomSky)p.Sky!).Preset);
+        Assert.Equal("Clear Sky", p.Sky!.CurrentWeatherName);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class PickersAndOfferTests : MenuTest
         Advance(2.05);
         AdsFill(false);
         var presets = new List<string>();
-        for (int i = 0; i < 8; i++) { p.ChangeWeather(); presets.Add(((ShowroomSky)p.Sky!).Preset); }
+        for (int i = 0; i < 8; i++) { p.ChangeWeather(); presets.Add(p.Sky!.CurrentWeatherName); }
         Assert.Equal(["Cloudy 2", "Cloudy 3", "Cloudy 4", "Foggy 1", "Light Rain", "Heavy Rain", "Storm", "Clear Sky"], presets);
         Assert.Equal("Clear", Prefs.GetString(PrefKeys.Weather));
     }
@@ -77,23 +77,22 @@ public class PickersAndOfferTests : MenuTest
         var p = Pickers;
         Advance(2.05);
         Assert.All(p.VehicleLights, l => Assert.True(l.ActiveSelf));
-        Assert.Equal(0, ((ShowroomSky)p.Sky!).Hour);
+        Assert.Equal(0, p.Sky!.CurrentHour);
         Assert.DoesNotContain(new[] { p.ClearObj, p.FoggyObj, p.RainStormObj }, o => o!.ActiveSelf);
         p.ChangeWeather();
         Assert.Equal("Hail", Prefs.GetString(PrefKeys.Weather));
     }
 
-    [Theory]
-    [InlineData(24, 0, 0f)]
-    [InlineData(17, 45, 17.75f)]
-    [InlineData(8, 0, 8f)]
-    public void The_sky_takes_hour_24_as_midnight(int hour, int minute, float expected)
+    [Fact]
+    public void The_showroom_sky_follows_the_picks_night_being_midnight()
     {
         OpenMenu();
-        var sky = new ShowroomSky();
-        sky.SetTime(hour, minute);
-        Assert.Equal(expected, sky.Hour);
-        Assert.True(float.IsFinite(SkyState.Current.SunDirection.Y));
+        var p = Pickers;
+        Advance(2.05);
+        AdsFill(false);
+        var hours = new List<float>();
+        for (int i = 0; i < 4; i++) { p.ChangeDayNight(); hours.Add(p.Sky!.CurrentHour); }
+        Assert.Equal([17.75f, 0f, 8f, 12f], hours);
     }
 
     [Theory]
