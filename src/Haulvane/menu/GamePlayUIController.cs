@@ -233,7 +233,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     }
 
     // One check at a time: a second would remember the frozen time scale of the first and restore it.
-    void StartConnectionCheck()
+    internal void StartConnectionCheck()
     {
         if (AnalyticsManager.Instance.IsOfflineRemoteConfiged) return;
         if (connectionCheck is { IsDone: false }) return;

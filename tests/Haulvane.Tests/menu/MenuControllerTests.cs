@@ -234,4 +234,41 @@ public class MenuControllerTests : MenuTest
         var opened = Runtime.Service<UrlOpener>().Opened;
         Assert.Equal("mailto:feedback@haulvane.example?subject=Player%20Feedback%20%7C%20Haulvane&body=", Assert.Single(opened));
     }
+
+    [Fact]
+    public void An_intro_shorter_than_the_skip_delay_never_shows_the_skip_button()
+    {
+        Prefs.SetString(PrefKeys.IsOneTime, "No");
+        var menu = OpenMenu(firstVisit: true);
+        menu.TimeLineObj!.GetComponent<IntroTimeline>()!.Length = 5;
+        Advance(7.5);
+        Assert.True(Shown(menu.MainScreenPanel));
+        Assert.False(Shown(menu.SkipIntroBtn));
+    }
+
+    [Fact]
+    public void A_second_connection_check_while_one_waits_does_not_leave_the_game_frozen()
+    {
+        var menu = OpenMenu();
+        Runtime.Service<Reachability>().Forced = NetworkReachability.NotReachable;
+        menu.StartConnectionCheck();
+        Assert.Equal(0, Time.TimeScale);
+        menu.StartConnectionCheck();
+        Runtime.Service<Reachability>().Forced = NetworkReachability.ReachableViaLocalArea;
+        Frames(3);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(Shown(Ads.NoInternetPopup));
+    }
+
+    [Fact]
+    public void An_interstitial_request_holds_its_caller_from_the_moment_it_is_made()
+    {
+        OpenMenu();
+        Ads.ShowInterstitial(true);
+        Assert.True(RunUntil(Ads.MoveOnAfterAd, 20));
+        // A second request with an ad ready: the flag is down before any waiting caller looks at it.
+        Assert.True(RunUntil(() => Ads.interstitialSpecialAd?.CanShowAd() == true, 20));
+        Ads.ShowInterstitial(true);
+        Assert.False(Ads.MoveOnAfterAd());
+    }
 }
