@@ -136,7 +136,7 @@ public static partial class MenuScene
             var m = Ring(l.Name, map, OnMap(l), 90, Palette.Green with { A = 0.85f });
             m.AddComponent<UiTrigger2D>().Enabled = false;
             m.GetComponent<Image>()!.Enabled = false;
-            UiKit.Label("Name", m.Transform, l.Title.ToUpperInvariant(), 28, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(360, 40),
+            UiKit.Label("Name", m.Transform, l.Title.ToUpperInvariant(), 30, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(360, 40),
                 bold: true).GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.8f);
             var dot = Ring("Dot", m.Transform, new Vector2(45, 45), 30, Palette.Amber);
             dot.RectTransform!.SetAnchor(Vector2.Zero);
@@ -169,9 +169,9 @@ public static partial class MenuScene
         taken.RectTransform!.Stretch();
         takenCard = Card("JobTakenCard", taken.Transform, new Vector2(1, 0), new Vector2(-60, 60), new Vector2(620, 260), 0.88f);
         takenCard.RectTransform!.Pivot = new Vector2(1, 0);
-        UiKit.Label("JobTakenText", takenCard.Transform, "JOB FOUND!", 52, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 70),
+        UiKit.Label("JobTakenText", takenCard.Transform, "JOB FOUND!", 52, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(560, 70),
             bold: true, color: Palette.Green);
-        Btn("PlayBtn", takenCard.Transform, "LET'S DRIVE", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 120),
+        Btn("PlayBtn", takenCard.Transform, "LET'S DRIVE", new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(520, 112),
             UiKit.ButtonKind.Primary, c.LetsPlay, 50);
         taken.SetActive(false);
         search.JobTaken = taken;
