@@ -1,4 +1,6 @@
+using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.State;
 
 namespace Haulvane.Drive;
 
@@ -18,4 +20,17 @@ public sealed class JobDetail : Behaviour
 
     /// <summary>The gold paid for the job, before bonus and deductions.</summary>
     public int JobReward = 900;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        Write("LocationFromText", GameController.StartingLocation ?? "");
+        Write("LocationToText", GameController.DestinationLocation ?? "");
+        Write("RewardText", JobReward.ToString(CultureInfo.InvariantCulture));
+    }
+
+    void Write(string child, string content)
+    {
+        if (Transform.Find("JobDetails/" + child)?.GameObject.GetComponent<Text>() is { } text) text.Content = content;
+    }
 }

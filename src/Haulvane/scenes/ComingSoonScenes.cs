@@ -7,18 +7,11 @@ using Haulvane.AudioUi;
 namespace Haulvane.Scenes;
 
 /// <summary>
-/// Plain stand-ins for play mode and the tutorial until those scenes are built: each says what it is
-/// and offers the way on that the finished scene will take, so the scenes around them can be played through.
+/// Plain stand-in for the tutorial until that scene is built: it says what it is
+/// and offers the way on that the finished scene will take, so the scenes around it can be played through.
 /// </summary>
 public static class ComingSoonScenes
 {
-    /// <summary>The play-mode stand-in: leads back to the menu through the loading scene.</summary>
-    public static void BuildPlayMode()
-    {
-        var stand = Build("PLAY MODE", "Driving is coming soon: trucks, cargo jobs and the open road will be here.");
-        stand.AddWayOn("BackToMenuBtn", "BACK TO MENU", stand.BackToMenu);
-    }
-
     /// <summary>The tutorial stand-in: leads to the menu, as the tutorial's last button will.</summary>
     public static void BuildTutorial()
     {
@@ -49,15 +42,6 @@ public sealed class ComingSoon : Behaviour
     internal void AddWayOn(string name, string caption, Action onClick) =>
         UiKit.Button(name, Card!, caption, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(480, UiKit.ControlHeight),
             UiKit.ButtonKind.Primary, onClick);
-
-    /// <summary>Play mode → loading scene → menu, marked as a return from play.</summary>
-    public void BackToMenu()
-    {
-        AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
-        Time.TimeScale = 1;
-        GameController.IsFromPlay = true;
-        SceneManager.LoadScene(SceneNames.Loading);
-    }
 
     /// <summary>Tutorial → menu.</summary>
     public void ToMenu()

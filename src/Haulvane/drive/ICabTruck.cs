@@ -1,0 +1,107 @@
+using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
+
+namespace Haulvane.Drive;
+
+/// <summary>
+/// The player truck as the cab works it: what play mode asks of the vehicle controller on the truck. The
+/// controller's driving model is its own; this is the narrow set of duties the cab buttons, fuel and outcome use.
+/// </summary>
+public interface ICabTruck
+{
+    /// <summary>The truck's root object.</summary>
+    GameObject Root { get; }
+    /// <summary>The truck's physical body.</summary>
+    Rigidbody? Body { get; }
+    /// <summary>True from the start press until the engine is stopped.</summary>
+    bool IsEngineRunning { get; }
+    /// <summary>The delayed start: the dashboard shows it at once, the engine runs 1 s of game time later.</summary>
+    void StartEngine();
+    /// <summary>Stops the engine at once, cancelling a pending delayed start.</summary>
+    void KillEngine();
+    /// <summary>The engine button: stops or starts, and sets or lifts the belt-check hold 1.5 s later (the last press wins).</summary>
+    void ToggleEngine();
+    /// <summary>Fuel in the tank.</summary>
+    float FuelLevel { get; }
+    /// <summary>Fills the tank and stores the level under the truck's key.</summary>
+    void Refill();
+    /// <summary>Speed over the ground in km/h.</summary>
+    float SpeedKmh { get; }
+    /// <summary>The governed top speed in km/h (the speed limit).</summary>
+    float MaxSpeed { get; set; }
+    /// <summary>True while a gear change is under way.</summary>
+    bool IsChangingGear { get; }
+    /// <summary>Semi-automatic gearing, facing forward or backward.</summary>
+    void SetDirection(bool forward);
+    /// <summary>The indicator lamps.</summary>
+    IndicatorState Indicator { get; set; }
+    /// <summary>While set, the seat-belt check does not run.</summary>
+    bool BeltCheckHold { get; set; }
+    /// <summary>The steering input in use.</summary>
+    VehicleInputMode InputMode { get; set; }
+    /// <summary>Switches the driving camera's mode.</summary>
+    void SetCameraMode(CameraMode mode);
+    /// <summary>Moves the wheel camera's mount to anchor <paramref name="number"/> (3..7; other numbers do nothing).</summary>
+    void SetFixedCameraPos(int number);
+    /// <summary>The truck's own mirror view of one side, or null.</summary>
+    GameObject? MirrorView(bool left);
+    /// <summary>A lamp group by name ("BrakeLightHolder", "ReverseLightHolder", …), or null.</summary>
+    GameObject? Lamp(string name);
+}
+
+/// <summary>The cab's view of a truck driven by the vehicle controller.</summary>
+public sealed class VehicleCab : Behaviour, ICabTruck
+{
+    VehicleController? controller;
+    TruckPlayer? player;
+
+    VehicleController Vc => controller ??= GetComponent<VehicleController>() ?? throw new InvalidOperationException("no vehicle controller");
+    TruckPlayer? Player => player ??= GetComponent<TruckPlayer>();
+
+    /// <inheritdoc/>
+    public GameObject Root => GameObject;
+    /// <inheritdoc/>
+    public Rigidbody? Body => Vc.Body ?? GetComponent<Rigidbody>();
+    /// <inheritdoc/>
+    public bool IsEngineRunning => Vc.EngineRunning || Vc.EngineStarting;
+    /// <inheritdoc/>
+    public void StartEngine() => Vc.StartEngine();
+    /// <inheritdoc/>
+    public void KillEngine() => Vc.KillEngine();
+    /// <inheritdoc/>
+    public void ToggleEngine() => Vc.ToggleEngine();
+    /// <inheritdoc/>
+    public float FuelLevel => Vc.FuelLevel;
+    /// <inheritdoc/>
+    public void Refill() => Vc.Refill(Haulvane.State.GameController.ThisTruckTotalFuel);
+    /// <inheritdoc/>
+    public float SpeedKmh => Vc.SpeedKmh;
+    /// <inheritdoc/>
+    public float MaxSpeed { get => Vc.MaxSpeed; set => Vc.MaxSpeed = value; }
+    /// <inheritdoc/>
+    public bool IsChangingGear => Vc.IsChangingGear;
+    /// <inheritdoc/>
+    public void SetDirection(bool forward)
+    {
+        // The reverse button is the player's permission to reverse.
+        if (!forward) Vc.ReversePermission = true;
+        Vc.SetDirection(forward ? DriveDirection.Forward : DriveDirection.Backward);
+    }
+    /// <inheritdoc/>
+    public IndicatorState Indicator { get => Vc.Indicator; set => Vc.Indicator = value; }
+    /// <inheritdoc/>
+    public bool BeltCheckHold { get => Vc.BeltCheckHold; set => Vc.BeltCheckHold = value; }
+    /// <inheritdoc/>
+    public VehicleInputMode InputMode { get => Vc.InputMode; set => Vc.InputMode = value; }
+    /// <inheritdoc/>
+    public void SetCameraMode(CameraMode mode)
+    {
+        if (GameObject.FindObjectOfType<DrivingCamera>() is { } cam) cam.Mode = mode;
+    }
+    /// <inheritdoc/>
+    public void SetFixedCameraPos(int number) => Player?.SetFixedCameraPos(number);
+    /// <inheritdoc/>
+    public GameObject? MirrorView(bool left) => left ? Player?.SideMirrorLeft : Player?.SideMirrorRight;
+    /// <inheritdoc/>
+    public GameObject? Lamp(string name) => Vc.LampGroup(name);
+}

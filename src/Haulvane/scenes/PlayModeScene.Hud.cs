@@ -1,0 +1,321 @@
+using System.Numerics;
+using Haulvane.AudioUi;
+using Haulvane.Drive;
+using Haulvane.Engine;
+using Haulvane.Platform.Input;
+using Haulvane.Platform.Vehicle;
+using Haulvane.Ui;
+
+namespace Haulvane.Scenes;
+
+public static partial class PlayModeScene
+{
+    static readonly Color ControlFace = new(0.08f, 0.09f, 0.11f, 0.78f);
+
+    /// <summary>The driving panel: top bar, mini-map and mirror frames, gauges, cab buttons, pedals and steering.</summary>
+    static void BuildHud(PlayController pc, Transform play)
+    {
+        var images = new List<Image>();
+        var texts = new List<Text>();
+
+        var pause = UiKit.IconButton(nameof(PlayController.PauseBtn), play, "II", new Vector2(0, 1), new Vector2(85, -85), 100,
+            () => pc.OnBtnClick("OnPause"));
+        pc.PauseBtn = pause.GameObject;
+        pause.GameObject.SetActive(false);
+        var gold = UiKit.GoldAmount("TotalCash", play, new Vector2(0, 1), new Vector2(150, -50), 60);
+        ((RectTransform)gold.Transform.Parent!).Pivot = new Vector2(0, 0.5f);
+        gold.Content = "0";
+        var cash = new List<Text> { gold };
+
+        BuildJobStrip(pc, play);
+        BuildMiniMapFrame(pc, play);
+        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -150), "LEFT MIRROR");
+        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-30, -420), "RIGHT MIRROR");
+
+        var (hint, hintImg) = Shape(Color.White, 60, false, nameof(PlayController.Camera360), play, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(560, 110), new Vector2(0.5f, 0.5f));
+        UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);
+        pc.Camera360 = hintImg;
+        hint.SetActive(false);
+
+        BuildGauges(pc, play, images, texts);
+        BuildCabButtons(pc, play, images, texts);
+        BuildPedalsAndSteering(pc, play, images, texts);
+        BuildTransparency(pc, play, images, texts);
+        pc.TotalCashText = cash.ToArray();
+    }
+
+    static void BuildJobStrip(PlayController pc, Transform play)
+    {
+        var (strip, img) = Shape(Palette.Backdrop, 24, false, "JobStrip", play, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(760, 96), new Vector2(0.5f, 1));
+        var title = UiKit.Label("JobTitleText", strip.Transform, "DRIVE TO THE LOADING ZONE", 34, new Vector2(0.5f, 1), new Vector2(0, -8),
+            new Vector2(720, 44), bold: true);
+        var from = UiKit.Label("FromText", strip.Transform, "", 28, new Vector2(0.5f, 0), new Vector2(-200, 8), new Vector2(300, 38),
+            TextAnchor.MiddleRight, color: Palette.TextDim);
+        UiKit.Label("Arrow", strip.Transform, "TO", 24, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(60, 38), color: Palette.Amber);
+        var to = UiKit.Label("ToText", strip.Transform, "", 28, new Vector2(0.5f, 0), new Vector2(200, 8), new Vector2(300, 38),
+            TextAnchor.MiddleLeft, color: Palette.TextDim);
+        foreach (var t in new[] { title, from, to }) t.RectTransform!.Pivot = new Vector2(0.5f, t == title ? 1 : 0);
+        from.Content = Haulvane.State.GameController.StartingLocation ?? "";
+        to.Content = Haulvane.State.GameController.DestinationLocation ?? "";
+        var reward = UiKit.Label("RewardText", strip.Transform, "", 30, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(140, 50),
+            TextAnchor.MiddleRight, bold: true, color: Palette.Gold);
+        reward.RectTransform!.Pivot = new Vector2(1, 0.5f);
+        pc.JobTitleTexts = [title];
+        pc.FromCountryTexts = [from];
+        pc.ToCountryTexts = [to];
+        pc.RewardAmountText = [reward];
+    }
+
+    static void BuildMiniMapFrame(PlayController pc, Transform play)
+    {
+        var (frame, img) = Shape(new Color(0.12f, 0.16f, 0.13f, 0.9f), 30, true, nameof(PlayController.MiniMapBase), play, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(340, 340));
+        var (view, viewImg) = Shape(new Color(0.2f, 0.26f, 0.22f, 1), 22, false, "MiniMapView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(316, 316), new Vector2(0.5f, 0.5f));
+        var (you, youImg) = Shape(Palette.Amber, 13, false, "PlayerArrow", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26), new Vector2(0.5f, 0.5f));
+        UiKit.IconButton("MapBtn", frame.Transform, "MAP", new Vector2(0, 0), new Vector2(50, 40), 84, () => pc.OnBtnClick("MiniMapBig"));
+        UiKit.IconButton("MiniMapZoomBtn", frame.Transform, "±", new Vector2(1, 0), new Vector2(-50, 40), 84, pc.MiniMapNearOrFarSwitch);
+        pc.MiniMapBase = frame;
+    }
+
+    static GameObject MirrorFrame(string name, Transform play, Vector2 anchor, Vector2 position, string caption)
+    {
+        var (frame, img) = Shape(new Color(0.05f, 0.05f, 0.06f, 0.92f), 26, false, name, play, anchor, position, new Vector2(360, 200));
+        var (glass, glassImg) = Shape(new Color(0.55f, 0.62f, 0.7f, 1), 18, false, "MirrorView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(336, 176), new Vector2(0.5f, 0.5f));
+        UiKit.Label("Caption", frame.Transform, caption, 22, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(300, 30),
+            color: new Color(1, 1, 1, 0.6f)).RectTransform!.Pivot = new Vector2(0.5f, 0);
+        frame.SetActive(false);
+        return frame;
+    }
+
+    static Slider Gauge(string name, Transform parent, Vector2 position, string caption, Color fill, List<Image> images, List<Text> texts)
+    {
+        // Opaque colours only: the see-through setting replaces the alpha of every control.
+        var (go, back) = Shape(new Color(0.16f, 0.17f, 0.2f, 1), 13, true, name, parent, new Vector2(0.5f, 0), position, new Vector2(250, 26), new Vector2(0.5f, 0));
+        var fillGo = new GameObject("Fill", go.Transform, ui: true);
+        var fr = fillGo.RectTransform!;
+        fr.AnchorMin = new Vector2(0, 0);
+        fr.AnchorMax = new Vector2(0, 1);
+        fr.SizeDelta = Vector2.Zero;
+        fr.Pivot = new Vector2(0, 0.5f);
+        var fillImg = fillGo.AddComponent<Image>();
+        fillImg.Color = fill;
+        fillImg.CornerRadius = 13;
+        fillImg.RaycastTarget = false;
+        var slider = go.AddComponent<Slider>();
+        slider.FillRect = fr;
+        slider.Interactable = false;
+        var label = UiKit.Label("Caption", go.Transform, caption, 22, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, 28),
+            TextAnchor.LowerLeft, bold: true, color: Palette.TextDim);
+        label.RectTransform!.Pivot = new Vector2(0.5f, 0);
+        images.Add(back);
+        texts.Add(label);
+        return slider;
+    }
+
+    static void BuildGauges(PlayController pc, Transform play, List<Image> images, List<Text> texts)
+    {
+        var dash = UiKit.Node("Dashboard", play, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(820, 96), new Vector2(0.5f, 0));
+        pc.EngineRPMSlider = Gauge(nameof(PlayController.EngineRPMSlider), dash.Transform, new Vector2(-280, 14), "RPM", Palette.Amber, images, texts);
+        pc.FuelSlider = Gauge(nameof(PlayController.FuelSlider), dash.Transform, new Vector2(0, 14), "FUEL", Palette.Green, images, texts);
+        pc.FuelSlider.MaxValue = 100;
+        pc.GearSlider = Gauge(nameof(PlayController.GearSlider), dash.Transform, new Vector2(280, 14), "CLUTCH", new Color(0.45f, 0.7f, 1f, 1),
+            images, texts);
+        var (fuelIcon, fuelImg) = Shape(Color.White, 6, false, nameof(PlayController.FuelImage), dash.Transform, new Vector2(0.5f, 0), new Vector2(125, 44),
+            new Vector2(34, 34), new Vector2(1, 0));
+        UiKit.FillLabel("Glyph", fuelIcon.Transform, "F", 24, 0, bold: true, color: Palette.OnAmber);
+        var alarm = fuelIcon.AddComponent<AudioSource>();
+        alarm.Clip = CabSounds.FuelAlarm();
+        pc.FuelImage = fuelImg;
+    }
+
+    /// <summary>A cab button with a caption (and optional icon states); it calls OnBtnClick with its name.</summary>
+    static Button Cab(PlayController pc, Transform parent, string name, string caption, Vector2 position, List<Image> images, List<Text> texts,
+        Action? onClick = null)
+    {
+        var b = UiKit.Button(name, parent, caption, new Vector2(0, 0), position, new Vector2(108, 84), UiKit.ButtonKind.Secondary,
+            onClick ?? (() => pc.OnBtnClick(name)));
+        b.RectTransform!.Pivot = new Vector2(0, 0);
+        var img = b.GetComponent<Image>()!;
+        img.Color = ControlFace;
+        img.CornerRadius = 20;
+        var text = b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        text.FontSize = 24;
+        images.Add(img);
+        texts.Add(text);
+        var pressed = b.GameObject.AddComponent<OnPressed>();
+        pressed.ImagesToEffect = [img];
+        pressed.ColorToApply = new Color(1, 0.69f, 0.13f, 0.9f);
+        var (ring, ringImg) = Shape(new Color(1, 0.69f, 0.13f, 0.5f), 24, false, "Outline", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(116, 92), new Vector2(0.5f, 0.5f));
+        ring.Transform.SetAsFirstSibling();
+        pressed.Outline = ring;
+        b.PointerDown += pressed.OnDown;
+        b.PointerUp += pressed.OnUp;
+        return b;
+    }
+
+    static GameObject IconState(string name, Transform button, string caption, Color color, bool shown)
+    {
+        var go = new GameObject(name, button, ui: true);
+        go.RectTransform!.Stretch();
+        var t = go.AddComponent<Text>();
+        t.Content = caption;
+        t.FontSize = 24;
+        t.Bold = true;
+        t.Color = color;
+        t.RaycastTarget = false;
+        go.SetActive(shown);
+        return go;
+    }
+
+    static void BuildCabButtons(PlayController pc, Transform play, List<Image> images, List<Text> texts)
+    {
+        var row = UiKit.Node("CabButtons", play, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(820, 190), new Vector2(0.5f, 0));
+        float X(int i) => i * 116;
+        // Lower row: the engine, belt and direction a driver reaches first; upper row: lamps, views and extras.
+        var engine = Cab(pc, row.Transform, "EngineStartOrStop", "", new Vector2(X(0), 0), images, texts);
+        pc.EngineOff = IconState(nameof(PlayController.EngineOff), engine.Transform, "ENGINE\nSTART", Palette.Text, true);
+        pc.EngineOn = IconState(nameof(PlayController.EngineOn), engine.Transform, "ENGINE\nSTOP", Palette.Green, false);
+        var (arrow, arrowImg) = Shape(Palette.Amber, 22, false, nameof(PlayController.EngineArrowIndicator), engine.Transform, new Vector2(0.5f, 1), new Vector2(0, 40),
+            new Vector2(160, 44), new Vector2(0.5f, 0));
+        UiKit.FillLabel("Text", arrow.Transform, "START ME", 24, 4, bold: true, color: Palette.OnAmber);
+        arrow.SetActive(false);
+        pc.EngineArrowIndicator = arrow;
+
+        var belt = Cab(pc, row.Transform, "SeatBelt", "BELT", new Vector2(X(1), 0), images, texts);
+        pc.SeatbeltImage = BeltIcon(belt.Transform);
+        var drive = Cab(pc, row.Transform, "Drive", "DRIVE", new Vector2(X(2), 0), images, texts);
+        pc.DriveText = drive.Transform.Find("Text")!.GameObject.GetComponent<Text>();
+        var reverse = Cab(pc, row.Transform, "Reverse", "REVERSE", new Vector2(X(3), 0), images, texts);
+        pc.ReverseText = reverse.Transform.Find("Text")!.GameObject.GetComponent<Text>();
+        var beeper = pc.ReverseText!.GameObject.AddComponent<AudioSource>();
+        beeper.Clip = CabSounds.ReverseBeep();
+        beeper.Loop = true;
+        Cab(pc, row.Transform, "Horn", "HORN", new Vector2(X(4), 0), images, texts);
+        var cam = Cab(pc, row.Transform, "Camera", "CAMERA", new Vector2(X(5), 0), images, texts);
+        var camCaption = cam.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        camCaption.RectTransform!.Stretch(8, 36, 8, 6);
+        camCaption.FontSize = 20;
+        pc.CameraNumberText = UiKit.Label(nameof(PlayController.CameraNumberText), cam.Transform, "1/7", 28, new Vector2(0.5f, 0),
+            new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
+        texts.Add(pc.CameraNumberText);
+        var speed = Cab(pc, row.Transform, "SpeedChangeHolder", "LIMIT", new Vector2(X(6), 0), images, texts);
+        pc.SpeedText = speed.Transform.Find("Text")!.GameObject.GetComponent<Text>();
+        pc.SpeedIcon = speed.GetComponent<Image>();
+
+        var light = Cab(pc, row.Transform, "Light", "", new Vector2(X(0), 96), images, texts);
+        pc.LightOff = IconState(nameof(PlayController.LightOff), light.Transform, "LIGHTS\nOFF", Palette.Text, true);
+        pc.LightLowBeam = IconState(nameof(PlayController.LightLowBeam), light.Transform, "LOW\nBEAM", Palette.Green, false);
+        pc.LightHighBeam = IconState(nameof(PlayController.LightHighBeam), light.Transform, "HIGH\nBEAM", new Color(0.45f, 0.7f, 1f, 1), false);
+        Cab(pc, row.Transform, "LeftIndicator", "< TURN", new Vector2(X(1), 96), images, texts);
+        Cab(pc, row.Transform, "HazardLight", "HAZARD", new Vector2(X(2), 96), images, texts);
+        Cab(pc, row.Transform, "RightIndicator", "TURN >", new Vector2(X(3), 96), images, texts);
+        Cab(pc, row.Transform, "SideMirrors", "MIRRORS", new Vector2(X(4), 96), images, texts);
+        Cab(pc, row.Transform, "Weather", "WEATHER", new Vector2(X(5), 96), images, texts);
+        Cab(pc, row.Transform, "CargoJobsBtn", "MORE\nJOBS?", new Vector2(X(6), 96), images, texts, () => pc.OnBtnClick("requestmorejobitems"));
+
+        var (box, boxImg) = Shape(Palette.Backdrop, 28, true, nameof(PlayController.SpeedChangeHolder), play, new Vector2(0.5f, 0), new Vector2(290, 350), new Vector2(420, 120), new Vector2(0.5f, 0));
+        UiKit.IconButton("SpeedMinus", box.Transform, "-", new Vector2(0, 0.5f), new Vector2(70, 0), 96, () => pc.ChangeTruckSpeed(-1));
+        UiKit.IconButton("SpeedPlus", box.Transform, "+", new Vector2(1, 0.5f), new Vector2(-70, 0), 96, () => pc.ChangeTruckSpeed(1));
+        pc.TruckMaxSpeedText = UiKit.Label(nameof(PlayController.TruckMaxSpeedText), box.Transform, "", 34, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(200, 100), bold: true);
+        UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 22, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(300, 30),
+            color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        box.SetActive(false);
+        pc.SpeedChangeHolder = box;
+    }
+
+    static Image BeltIcon(Transform belt)
+    {
+        var (dot, img) = Shape(new Color(1, 0, 0, 1), 9, false, "BeltLamp", belt, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(18, 18), new Vector2(1, 1));
+        return img;
+    }
+
+    /// <summary>A pedal or arrow: holding it holds the named driving control, as the key would.</summary>
+    static RectTransform Pedal(Transform parent, string name, string caption, Vector2 size, string control, List<Image> images, List<Text> texts)
+    {
+        var b = UiKit.Button(name, parent, caption, new Vector2(0, 0), Vector2.Zero, size, UiKit.ButtonKind.Secondary);
+        var img = b.GetComponent<Image>()!;
+        img.Color = ControlFace;
+        img.CornerRadius = 30;
+        images.Add(img);
+        texts.Add(b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!);
+        b.PointerDown += () => EngineRuntime.Current.Input.Set(control, true);
+        b.PointerUp += () => EngineRuntime.Current.Input.Set(control, false);
+        var pressed = b.GameObject.AddComponent<OnPressed>();
+        pressed.ImagesToEffect = [img];
+        b.PointerDown += pressed.OnDown;
+        b.PointerUp += pressed.OnUp;
+        return b.RectTransform!;
+    }
+
+    static void BuildPedalsAndSteering(PlayController pc, Transform play, List<Image> images, List<Text> texts)
+    {
+        GameObject Holder(string name)
+        {
+            var h = Stretch(name, play);
+            foreach (var side in new[] { "Left", "Right" })
+            {
+                bool left = side == "Left";
+                var (plate, img) = Shape(new Color(0, 0, 0, 0.18f), 40, false, side, h.Transform, new Vector2(left ? 0 : 1, 0), new Vector2(left ? 20 : -20, 20), new Vector2(470, 400));
+            }
+            return h;
+        }
+        pc.ArrowsSidesHolder = Holder(nameof(PlayController.ArrowsSidesHolder));
+        pc.SteeringSidesHolder = Holder(nameof(PlayController.SteeringSidesHolder));
+        pc.TiltSidesHolder = Holder(nameof(PlayController.TiltSidesHolder));
+        foreach (var side in new[] { "Left", "Right" })
+            UiKit.Label("Hint", pc.TiltSidesHolder.Transform.Find(side)!, "TILT: MOVE THE MOUSE\nLEFT OR RIGHT TO STEER", 26,
+                new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(440, 80), color: Palette.TextDim);
+
+        pc.Gas = Pedal(play, nameof(PlayController.Gas), "GAS", new Vector2(150, 200), DefaultBindings.Gas, images, texts);
+        pc.Handbrake = Pedal(play, nameof(PlayController.Handbrake), "BRAKE", new Vector2(150, 150), DefaultBindings.Handbrake, images, texts);
+        pc.Gas.GameObject.GetComponent<Button>()!.PointerDown += pc.OnGasPressedCheckIsEngineStart;
+        pc.LeftArrow = Pedal(play, nameof(PlayController.LeftArrow), "<", new Vector2(170, 170), DefaultBindings.SteerLeft, images, texts);
+        pc.RightArrow = Pedal(play, nameof(PlayController.RightArrow), ">", new Vector2(170, 170), DefaultBindings.SteerRight, images, texts);
+
+        var (wheel, rim) = Shape(ControlFace, 150, true, nameof(PlayController.Steering), play, new Vector2(0, 0), Vector2.Zero, new Vector2(300, 300), new Vector2(0.5f, 0.5f));
+        var (hub, hubImg) = Shape(new Color(1, 1, 1, 0.12f), 75, false, "Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
+        UiKit.FillLabel("Text", hub.Transform, "DRAG", 30, 10, bold: true);
+        images.Add(rim);
+        pc.steeringWheelController = wheel.AddComponent<SteeringWheelController>();
+        pc.Steering = wheel.RectTransform;
+        pc.SteeringSidesHolder.SetActive(false);
+        pc.TiltSidesHolder.SetActive(false);
+    }
+
+    /// <summary>The see-through control: a button by the pause button opens a slider for the alpha of every driving control.</summary>
+    static void BuildTransparency(PlayController pc, Transform play, List<Image> images, List<Text> texts)
+    {
+        var button = UiKit.IconButton("TransparencyButton", play, "", new Vector2(0, 1), new Vector2(85, -205), 100);
+        var img = button.GetComponent<Image>()!;
+        var icon = UiKit.Node("Icon", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), new Vector2(0.5f, 0.5f));
+        var iconImg = icon.AddComponent<Image>();
+        iconImg.CornerRadius = 25;
+        iconImg.RaycastTarget = false;
+        icon.Transform.SetAsFirstSibling();
+
+        var (sliderGo, back) = Shape(new Color(0.1f, 0.11f, 0.13f, 0.85f), 20, true, "TransparencySlider", play, new Vector2(0, 1), new Vector2(150, -205), new Vector2(360, 40), new Vector2(0, 0.5f));
+        UiKit.Label("Caption", sliderGo.Transform, "CONTROLS OPACITY", 22, new Vector2(0, 1), new Vector2(6, 4), new Vector2(360, 30),
+            TextAnchor.LowerLeft, bold: true, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0);
+        var fill = new GameObject("Fill", sliderGo.Transform, ui: true);
+        fill.RectTransform!.AnchorMin = Vector2.Zero;
+        fill.RectTransform.AnchorMax = new Vector2(0, 1);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
+        var fillImg = fill.AddComponent<Image>();
+        fillImg.Color = Palette.Amber;
+        fillImg.CornerRadius = 20;
+        fillImg.RaycastTarget = false;
+        var slider = sliderGo.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        // Never fully invisible from the slider: a control at alpha 0 could not be found again.
+        slider.MinValue = 0.15f;
+        slider.MaxValue = 1;
+
+        var t = button.GameObject.AddComponent<Transparency>();
+        t.TransparencyButton = img;
+        t.TransparencySlider = slider;
+        t.PanelAllImagesComp = images.ToArray();
+        t.PanelAllTextComp = texts.ToArray();
+        slider.ValueChanged += t.SetTransparency;
+        button.AddListener(t.ToggleTransparencySlider);
+    }
+}

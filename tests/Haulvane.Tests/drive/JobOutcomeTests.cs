@@ -1,0 +1,222 @@
+using Haulvane.Drive;
+using Haulvane.Engine;
+using Haulvane.State;
+
+namespace Haulvane.Tests.Drive;
+
+public class JobOutcomeTests : PlayModeTest
+{
+    string Line(Text? t) => t!.Content;
+
+    void Deliver()
+    {
+        Start("OnJobCompleteCo");
+        Advance(6);
+    }
+
+    [Fact]
+    public void A_clean_delivery_pays_reward_plus_bonus_at_once_and_the_panel_adds_up()
+    {
+        SetGold(500);
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Pc.OnTimeBonus = 37;
+        Start("OnJobCompleteCo");
+        Frames(1);
+        // Credited before the parking gauge, the ad and the panel.
+        Assert.Equal(500 + 937, Gold);
+        Assert.Equal(937, Pc.TotalJobGold);
+        Assert.False(Pc.CompletePanel!.ActiveSelf);
+        Advance(6);
+        Assert.True(Pc.CompletePanel.ActiveSelf);
+        Assert.Equal(["900", "-0", "37", "937"], new[] { Line(Pc.GoldRewardedText), Line(Pc.RecklessDeductionText), Line(Pc.OnTimeBonusText),
+            Line(Pc.TotalJobGoldText) });
+        Assert.Equal(1437, Gold);
+    }
+
+    [Theory]
+    // gold before, deduction: the total may be negative, and neither end of the range wraps.
+    [InlineData(100, 2000, -963)]
+    [InlineData(int.MaxValue - 10, 0, int.MaxValue)]
+    [InlineData(int.MinValue + 5, int.MaxValue, int.MinValue)]
+    public void The_total_goes_through_the_saturating_add(int before, int deduction, int after)
+    {
+        SetGold(before);
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Pc.OnTimeBonus = 37;
+        Pc.RecklessDeduction = deduction;
+        Start("OnJobCompleteCo");
+        Frames(1);
+        Assert.Equal(after, Gold);
+    }
+
+    [Fact]
+    public void Hits_after_the_total_was_fixed_change_neither_the_deduction_line_nor_the_receipt()
+    {
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        var receiver = (Haulvane.Platform.Vehicle.IVehicleReceiver)Pc;
+        Advance(3);
+        receiver.AddRecklessDeduction(5);
+        Advance(2);
+        receiver.AddRecklessDeduction(5);
+        Start("OnJobCompleteCo");
+        Frames(2);
+        receiver.AddRecklessDeduction(5); // the truck still rolls into a post while it parks
+        Advance(6);
+        Assert.Equal("-10", Line(Pc.RecklessDeductionText));
+        Assert.Equal(Pc.OnTimeBonus + 900 - 10, int.Parse(Line(Pc.TotalJobGoldText)));
+        var receipt = Line(Pc.CollisionReceiptText).Split('\n');
+        Assert.Equal(2, receipt.Length);
+        Assert.StartsWith("HIT AT 00:0", receipt[0]);
+    }
+
+    [Fact]
+    public void A_lost_job_rolling_into_the_finish_is_not_paid()
+    {
+        SetGold(300);
+        StartPlayMode();
+        TakeJob(0, "Tough");
+        GameController.Instance.IsGameOver = true;
+        Start("OnGameOver");
+        var finish = Pc.Environment!.Transform.Find("FinishPoints/Portside/Finish")!.GameObject;
+        Truck.GetComponent<TruckPlayer>()!.OnTriggerEnter(finish.GetComponent<Collider>()!);
+        Start("OnJobCompleteCo"); // and not by a direct start either
+        Advance(6);
+        Assert.Equal(300, Gold);
+        Assert.True(Pc.GameOverPanel!.ActiveSelf);
+        Assert.False(Pc.CompletePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_colliders_entering_the_finish_pay_once()
+    {
+        SetGold(0);
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Start("OnJobCompleteCo");
+        Start("OnJobCompleteCo");
+        Advance(6);
+        Assert.Equal(Pc.TotalJobGold, Gold);
+    }
+
+    [Theory]
+    [InlineData(0.5)]  // while the parking gauge fills
+    [InlineData(3.5)]  // after the gauge, during the ad and the wait before the panel
+    public void A_cargo_loss_after_a_delivery_started_is_ignored(double after)
+    {
+        StartPlayMode();
+        TakeJob(0, "Tough");
+        Start("OnJobCompleteCo");
+        Advance(after);
+        GameController.Instance.IsGameOver = true;
+        Start("OnGameOver");
+        Advance(8);
+        Assert.True(Pc.CompletePanel!.ActiveSelf);
+        Assert.False(Pc.GameOverPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_detector_touches_run_one_game_over_whose_mode_choice_restarts_in_easy()
+    {
+        StartPlayMode();
+        TakeJob(0, "Tough");
+        Start("OnGameOver");
+        Advance(0.5);
+        Start("OnGameOver");
+        Assert.True(RunUntil(() => Pc.GameOverPanel!.ActiveSelf, 5));
+        Assert.False(Pc.LoadingPanel!.ActiveSelf);
+        Pc.OnBtnClick("ModeSelectionPanel");
+        Assert.False(Pc.GameOverHolder!.ActiveSelf);
+        Pc.OnBtnClick("Easy");
+        Assert.Equal("Easy", GameController.ToughOrEasyMode);
+        Assert.True(GameController.IsRestarting);
+        Frames(1);
+        Assert.NotSame(Pc, GameObject.FindObjectOfType<PlayController>());
+    }
+
+    [Fact]
+    public void A_restart_skips_the_board_and_drives_the_same_job_with_the_fuel_stored_at_pause()
+    {
+        StartPlayMode();
+        TakeJob(1, "Tough");
+        Truck.Fuel = 42;
+        Pc.OnBtnClick("OnPause");
+        Advance(1.1);
+        Assert.Equal(42f, Prefs.GetFloat(PrefKeys.TruckCurrentFuel(0)));
+        Pc.IsRestarting();
+        Frames(1);
+        Pc = GameObject.FindObjectOfType<PlayController>()!;
+        Assert.Equal(1f, Time.TimeScale);
+        Advance(2.1);
+        Assert.Equal(42f, Truck.FuelLevel);
+        Assert.False(GameController.IsRestarting);
+        Assert.False(Pc.JobCargoSelectionPanel!.ActiveSelf);
+        Assert.True(Pc.PlayPanel!.ActiveSelf);
+        Assert.Equal("ORCHARD APPLE RUN", Pc.JobTitleTexts[0].Content);
+        Assert.Equal("950", Pc.RewardAmountText[0].Content);
+        Assert.Equal("Tough", GameController.ToughOrEasyMode);
+    }
+
+    [Fact]
+    public void Pause_holds_the_game_and_is_ignored_once_the_job_has_ended()
+    {
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Pc.OnBtnClick("OnPause");
+        Pc.OnBtnClick("OnPause");
+        Pc.OnBtnClick("OnResume"); // before the pause panel is up: ignored
+        Assert.Equal(0f, Time.TimeScale);
+        Advance(1.1);
+        Assert.True(Pc.PausePanel!.ActiveSelf);
+        Pc.OnBtnClick("OnResume");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Pc.PlayPanel!.ActiveSelf);
+
+        Start("OnJobCompleteCo");
+        Frames(1);
+        Pc.OnBtnClick("OnPause");
+        Advance(6);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Pc.PausePanel.ActiveSelf);
+        Assert.True(Pc.CompletePanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("restart-then-leave")]
+    [InlineData("leave-twice")]
+    public void One_leave_per_scene_load(string how)
+    {
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        int loads = Runtime.Scenes.LoadCount;
+        if (how == "restart-then-leave") { Pc.IsRestarting(); Pc.GoToScene(SceneNames.Loading); }
+        else { Pc.GoToScene(SceneNames.Loading); Pc.GoToScene(SceneNames.Menu); }
+        Frames(1);
+        Assert.Equal(loads + 1, Runtime.Scenes.LoadCount);
+        Assert.Equal(how == "restart-then-leave" ? SceneNames.PlayMode : SceneNames.Loading, Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(how != "restart-then-leave", GameController.IsFromPlay);
+    }
+
+    [Fact]
+    public void Play_mode_entered_while_paused_and_offline_runs_again_once_the_connection_is_back()
+    {
+        Runtime.Service<Reachability>().Forced = NetworkReachability.NotReachable;
+        Time.TimeScale = 0; // left by a pause in the scene before
+        StartPlayMode();
+        Assert.Equal(0f, Time.TimeScale);
+        Runtime.Service<Reachability>().Forced = NetworkReachability.ReachableViaLocalArea;
+        Frames(2);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Job_feedback_reports_the_title_and_the_word()
+    {
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Pc.CargoJobLikeDislikeFeedback("Like");
+        Assert.Equal("HARVEST FAIR PUMPKINS", GameController.JobTitle);
+    }
+}
