@@ -55,6 +55,7 @@ public static partial class MenuScene
     static void BuildRoute(Transform ui, GamePlayUIController c)
     {
         var places = LocationCatalog.All;
+        MapArt.Roads ??= () => RoadsBetween(places);
 
         // Start map.
         var start = new GameObject(nameof(GamePlayUIController.LocationPanel), ui, ui: true);
@@ -113,7 +114,8 @@ public static partial class MenuScene
         c.DestinationLocationBtns = db.ToArray();
         c.RouteDistanceText = UiKit.Label(nameof(GamePlayUIController.RouteDistanceText), dest.Transform, "", 40, new Vector2(0, 0),
             new Vector2(360, 120), new Vector2(600, 70), TextAnchor.MiddleLeft, bold: true, color: Palette.Gold);
-        c.RouteLength = RouteDistance.Metres;
+        // The distance along the roads, as the mini-map's route asset draws it.
+        c.RouteLength = World.MiniMapRoutes.Length;
         var dconfirm = Btn(nameof(GamePlayUIController.DestinationSelectedBtn), dest.Transform, "FIND A JOB", new Vector2(1, 0),
             new Vector2(-300, 120), new Vector2(480, 120), UiKit.ButtonKind.Confirm, c.DestinationSelected, 48);
         c.DestinationSelectedBtn = dconfirm.GameObject;
@@ -122,6 +124,13 @@ public static partial class MenuScene
 
         BuildJobSearch(ui, c, places);
         _ = startCard;
+    }
+
+    static IEnumerable<IReadOnlyList<Vector2>> RoadsBetween(IReadOnlyList<LocationSpec> places)
+    {
+        for (int i = 0; i < places.Count; i++)
+            for (int j = i + 1; j < places.Count; j++)
+                yield return World.MiniMapRoutes.Line(places[i].Name, places[j].Name).Select(p => new Vector2(p.X, p.Z)).ToList();
     }
 
     static void BuildJobSearch(Transform ui, GamePlayUIController c, IReadOnlyList<LocationSpec> places)
