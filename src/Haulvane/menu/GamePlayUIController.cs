@@ -154,6 +154,8 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
             QualitySettings.Shadows = true;
             QualitySettings.ShadowResolution = ShadowResolution.High;
             FadeCanvas?.SetActive(true);
+            // The intro circles a truck of its own; the garage's model would stand in the same place.
+            ShowModel(TruckInUse(), false);
             IntroTruck?.SetActive(true);
             GameController.IsFirstTime = false;
             StartIntro();

@@ -28,7 +28,7 @@ static class MenuBenchmark
             host = new WindowHost(new EngineOptions
             {
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
-                Fullscreen = options.Fullscreen, Network = NetworkMode.Offline,
+                Fullscreen = options.Fullscreen, Network = NetworkMode.Online,
             });
         }
         catch (InvalidOperationException e)

@@ -67,12 +67,16 @@ public class MenuControllerTests : MenuTest
     {
         var menu = OpenMenu(firstVisit: true);
         Assert.True(Shown(menu.TimeLineObj));
+        Assert.True(Shown(menu.IntroTruck));
+        Assert.DoesNotContain(menu.Trucks, Shown);
         Assert.False(GameController.IsFirstTime);
         Assert.Equal("No", Prefs.GetString(PrefKeys.IsOneTime));
         Advance(8);
         Assert.False(Shown(menu.SkipIntroBtn));
         Assert.True(RunUntil(() => Shown(menu.MainScreenPanel), 3));
         Assert.False(Shown(menu.TimeLineObj));
+        Assert.False(Shown(menu.IntroTruck));
+        Assert.True(Shown(menu.Trucks[0]));
         Assert.False(menu.IsIntroRunning);
         // The end ran once: a skip that comes too late changes nothing and asks for no second ad.
         int asked = Sim.ShowCount;
