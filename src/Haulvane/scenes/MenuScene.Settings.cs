@@ -212,6 +212,7 @@ public sealed class DecibelLabel : Behaviour
 {
     Slider? slider;
     Text? label;
+    float last = float.NaN;
 
     /// <summary>The slider and its label.</summary>
     public void Set(Slider s, Text l) { slider = s; label = l; }
@@ -219,6 +220,8 @@ public sealed class DecibelLabel : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (slider != null && label != null) label.Content = slider.Value.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " dB";
+        if (slider == null || label == null || slider.Value == last) return;
+        last = slider.Value;
+        label.Content = last.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " dB";
     }
 }

@@ -234,6 +234,8 @@ public sealed class TruckInUseLabel : Behaviour
     /// <summary>The label.</summary>
     public Text? Label;
 
+    int shown = -1;
+
     /// <inheritdoc/>
     protected override void OnEnable() => Refresh();
 
@@ -244,6 +246,8 @@ public sealed class TruckInUseLabel : Behaviour
     {
         if (Controller == null || Label == null) return;
         int i = Controller.TruckShowing;
+        if (i == shown) return;
+        shown = i;
         Label.Content = i >= 0 && i < Controller.TruckNames.Length ? Controller.TruckNames[i].ToUpperInvariant() : "";
     }
 }
