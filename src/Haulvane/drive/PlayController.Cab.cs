@@ -56,6 +56,8 @@ public sealed partial class PlayController
     public Graphic? SpeedIcon, SpeedText;
     /// <summary>The large map.</summary>
     public GameObject? MiniMapBig;
+    /// <summary>The mini-map's camera rig.</summary>
+    public MiniMapFollower? miniMapFollower;
     /// <summary>The game's store page (opened by "Feedback").</summary>
     public string StorePageUrl = "https://haulvane.example/store";
     /// <summary>Where job requests are mailed.</summary>
@@ -370,7 +372,11 @@ public sealed partial class PlayController
     }
 
     /// <summary>The mini-map's view button: the next view of the mini-map.</summary>
-    public void MiniMapNearOrFarSwitch() => Click();
+    public void MiniMapNearOrFarSwitch()
+    {
+        Click();
+        miniMapFollower?.SetMiniMapPos();
+    }
 
     // ---- speed limit ----
 

@@ -28,7 +28,6 @@ public static partial class PlayModeScene
         var cash = new List<Text> { gold };
 
         BuildJobStrip(pc, play);
-        BuildMiniMapFrame(pc, play);
         pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -150), "LEFT MIRROR");
         pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-30, -420), "RIGHT MIRROR");
 
@@ -64,16 +63,6 @@ public static partial class PlayModeScene
         pc.FromCountryTexts = [from];
         pc.ToCountryTexts = [to];
         pc.RewardAmountText = [reward];
-    }
-
-    static void BuildMiniMapFrame(PlayController pc, Transform play)
-    {
-        var (frame, img) = Shape(new Color(0.12f, 0.16f, 0.13f, 0.9f), 30, true, nameof(PlayController.MiniMapBase), play, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(340, 340));
-        var (view, viewImg) = Shape(new Color(0.2f, 0.26f, 0.22f, 1), 22, false, "MiniMapView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(316, 316), new Vector2(0.5f, 0.5f));
-        var (you, youImg) = Shape(Palette.Amber, 13, false, "PlayerArrow", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26), new Vector2(0.5f, 0.5f));
-        UiKit.IconButton("MapBtn", frame.Transform, "MAP", new Vector2(0, 0), new Vector2(50, 40), 84, () => pc.OnBtnClick("MiniMapBig"));
-        UiKit.IconButton("MiniMapZoomBtn", frame.Transform, "±", new Vector2(1, 0), new Vector2(-50, 40), 84, pc.MiniMapNearOrFarSwitch);
-        pc.MiniMapBase = frame;
     }
 
     static GameObject MirrorFrame(string name, Transform play, Vector2 anchor, Vector2 position, string caption)

@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
 using Haulvane.Platform.Sky;
+using Haulvane.Scenes.World;
 using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
@@ -40,6 +41,7 @@ public static partial class PlayModeScene
         pc.PlayPanel = play;
         BuildHud(pc, play.Transform);
         handler.SteeringWheel = pc.steeringWheelController;
+        BuildMiniMap(pc, handler, play.Transform, canvas.Transform);
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);
@@ -47,7 +49,6 @@ public static partial class PlayModeScene
         BuildPause(pc, canvas.Transform);
         BuildOutcome(pc, canvas.Transform);
         BuildPopups(pc, canvas.Transform);
-        BuildLargeMap(pc, canvas.Transform);
         AutoAdBuilder.Build(canvas.Transform);
         BuildLoadingCover(pc, canvas.Transform);
     }
@@ -62,6 +63,23 @@ public static partial class PlayModeScene
         img.CornerRadius = radius;
         img.RaycastTarget = clicks;
         return (go, img);
+    }
+
+    /// <summary>The world's mini-map in the driving panel with its map and view buttons, and the large map over everything.</summary>
+    static void BuildMiniMap(PlayController pc, GamePlayVehiclesHandler handler, Transform play, Transform canvas)
+    {
+        var map = MiniMapKit.Build(play);
+        map.LargeMap.Transform.SetParent(canvas);
+        pc.MiniMapBase = map.MiniMapBase;
+        pc.MiniMapBig = map.LargeMap;
+        pc.MiniMapBigLocations = map.MiniMapBigLocations;
+        pc.miniMapFollower = map.Follower;
+        UiKit.IconButton("MapBtn", map.MiniMapBase.Transform, "MAP", new Vector2(0, 0), new Vector2(40, 30), 80, () => pc.OnBtnClick("MiniMapBig"));
+        UiKit.IconButton("MiniMapZoomBtn", map.MiniMapBase.Transform, "±", new Vector2(1, 0), new Vector2(-40, 30), 80, pc.MiniMapNearOrFarSwitch);
+        if (map.LargeMap.Transform.Find("LargeMapCard") is { } card)
+            UiKit.IconButton("CloseMap", card, "X", new Vector2(1, 1), new Vector2(-50, -50), 80, () => pc.OnBtnClick("MiniMapBig"));
+        var view = map.LargeMap.GetComponent<LargeMapView>();
+        handler.VehicleReady += truck => { if (view != null) view.Player = truck.Transform; };
     }
 
     static GameObject Stretch(string name, Transform parent)
@@ -103,34 +121,5 @@ public static partial class PlayModeScene
         pc.LoadingText = card.Transform.Find("LoadingText")!.GameObject.GetComponent<Text>();
         pc.LoadingPanel = cover;
         cover.SetActive(false);
-    }
-
-    static void BuildLargeMap(PlayController pc, Transform canvas)
-    {
-        var (map, card) = UiKit.Popup(nameof(PlayController.MiniMapBig), canvas, new Vector2(1300, 900));
-        UiKit.Heading(card.Transform, "ROUTE MAP", top: 30, size: 56);
-        var (area, areaImg) = Shape(Palette.Card, 18, true, "MapArea", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1180, 700), new Vector2(0.5f, 0.5f));
-        var places = LocationCatalog.All;
-        var min = new Vector2(places.Min(p => p.Position.X), places.Min(p => p.Position.Y));
-        var max = new Vector2(places.Max(p => p.Position.X), places.Max(p => p.Position.Y));
-        var span = Vector2.Max(max - min, new Vector2(1, 1));
-        var markers = new List<GameObject>();
-        foreach (var place in places)
-        {
-            var f = (place.Position - min) / span;
-            var pos = new Vector2(-500 + f.X * 1000, -280 + f.Y * 560);
-            var dot = UiKit.Node(place.Name, area.Transform, new Vector2(0.5f, 0.5f), pos, new Vector2(240, 110), new Vector2(0.5f, 0.5f));
-            var (pin, pinImg) = Shape(Palette.Amber, 17, true, "Pin", dot.Transform, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(34, 34), new Vector2(0.5f, 1));
-            UiKit.Label("Name", dot.Transform, place.Title.ToUpperInvariant(), 30, new Vector2(0.5f, 0), new Vector2(0, 10),
-                new Vector2(240, 50), bold: true).RectTransform!.Pivot = new Vector2(0.5f, 0);
-            // The start and finish badges are written over the pin at start-up.
-            UiKit.Label("Text", dot.Transform, "", 26, new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(200, 40), bold: true,
-                color: Palette.Amber);
-            markers.Add(dot);
-        }
-        pc.MiniMapBigLocations = markers.ToArray();
-        UiKit.Button("CloseMap", card.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
-            UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("MiniMapBig"));
-        map.SetActive(false);
     }
 }
