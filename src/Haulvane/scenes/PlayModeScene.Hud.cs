@@ -28,8 +28,8 @@ public static partial class PlayModeScene
         var cash = new List<Text> { gold };
 
         BuildJobStrip(pc, play);
-        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -150), "LEFT MIRROR");
-        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-30, -420), "RIGHT MIRROR");
+        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -270), "LEFT MIRROR");
+        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-30, -480), "RIGHT MIRROR");
 
         var (hint, hintImg) = Shape(Color.White, 60, false, nameof(PlayController.Camera360), play, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(560, 110), new Vector2(0.5f, 0.5f));
         UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);

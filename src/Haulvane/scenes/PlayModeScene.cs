@@ -74,12 +74,27 @@ public static partial class PlayModeScene
         pc.MiniMapBig = map.LargeMap;
         pc.MiniMapBigLocations = map.MiniMapBigLocations;
         pc.miniMapFollower = map.Follower;
-        UiKit.IconButton("MapBtn", map.MiniMapBase.Transform, "MAP", new Vector2(0, 0), new Vector2(40, 30), 80, () => pc.OnBtnClick("MiniMapBig"));
-        UiKit.IconButton("MiniMapZoomBtn", map.MiniMapBase.Transform, "±", new Vector2(1, 0), new Vector2(-40, 30), 80, pc.MiniMapNearOrFarSwitch);
+        UiKit.IconButton("MapBtn", map.MiniMapBase.Transform, "MAP", new Vector2(0, 0), new Vector2(50, -56), 84, () => pc.OnBtnClick("MiniMapBig"));
+        UiKit.IconButton("MiniMapZoomBtn", map.MiniMapBase.Transform, "VIEW", new Vector2(1, 0), new Vector2(-50, -56), 84, pc.MiniMapNearOrFarSwitch);
         if (map.LargeMap.Transform.Find("LargeMapCard") is { } card)
             UiKit.IconButton("CloseMap", card, "X", new Vector2(1, 1), new Vector2(-50, -50), 80, () => pc.OnBtnClick("MiniMapBig"));
         var view = map.LargeMap.GetComponent<LargeMapView>();
         handler.VehicleReady += truck => { if (view != null) view.Player = truck.Transform; };
+        // The mirror frames show what the truck's own mirror cameras see.
+        handler.VehicleReady += truck =>
+        {
+            if (truck.GetComponent<TruckPlayer>() is not { } player) return;
+            ShowMirror(pc.SideMirrorLeft, player.SideMirrorLeft);
+            ShowMirror(pc.SideMirrorRight, player.SideMirrorRight);
+        };
+    }
+
+    static void ShowMirror(GameObject? frame, GameObject? mirror)
+    {
+        if (frame?.Transform.Find("MirrorView")?.GameObject.GetComponent<Image>() is not { } glass) return;
+        if (mirror?.GetComponent<Camera>()?.TargetTexture is not { } picture) return;
+        glass.Texture = picture;
+        glass.Color = Color.White;
     }
 
     static GameObject Stretch(string name, Transform parent)
