@@ -10,7 +10,7 @@ namespace Haulvane.TestSupport;
 public sealed class PrivateDisplay : IDisposable
 {
     readonly Process? server;
-    readonly string? previous = Environment.GetEnvironmentVariable("DISPLAY");
+    readonly string? previous = System.Environment.GetEnvironmentVariable("DISPLAY");
 
     [DllImport("libc", SetLastError = true)]
     static extern int setenv(string name, string value, int overwrite);

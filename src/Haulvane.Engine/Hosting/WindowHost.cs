@@ -135,6 +135,11 @@ public sealed class WindowHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
         if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (screenshotPath == null && Runtime.Service<ScreenCaptureState>() is { Pending: { } asked } capture)
+        {
+            screenshotPath = asked;
+            capture.Pending = null;
+        }
         UpdateScreenSize();
         int w = GetScreenWidth(), h = GetScreenHeight();
 

@@ -13,8 +13,10 @@ public static class SceneTable
         scenes.Register(SceneNames.StartGate, StartGateScene.Build, SceneNames.StartGateIndex);
         scenes.Register(SceneNames.WhatsNew, WhatsNewScene.Build, SceneNames.WhatsNewIndex);
         scenes.Register(SceneNames.Loading, LoadingScene.Build, SceneNames.LoadingIndex);
-        scenes.Register(SceneNames.Menu, ComingSoonScenes.BuildMenu);
+        scenes.Register(SceneNames.Menu, MenuScene.Build);
         scenes.Register(SceneNames.PlayMode, PlayModeScene.Build);
+        // The handling yard: flat ground, cones, ramps and a slope, for trying a truck by itself.
+        scenes.Register(TestYardScene.Name, TestYardScene.Build);
         scenes.Register(SceneNames.Tutorial, ComingSoonScenes.BuildTutorial);
     }
 }

@@ -13,6 +13,9 @@ namespace Haulvane.Scenes;
 /// </summary>
 public static class TestYardScene
 {
+    /// <summary>The yard's scene name (reached with --start-scene).</summary>
+    public const string Name = "TestYardHaulvane";
+
     /// <summary>Where the truck starts, facing +Z.</summary>
     public static readonly Vector3 Start = new(0, 0.05f, -40);
 

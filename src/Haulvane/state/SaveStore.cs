@@ -106,7 +106,7 @@ public sealed class SaveStore
     /// <summary>True when a file can be created in the save's folder now (false with <see cref="LastProblem"/> set).</summary>
     public bool CanWrite()
     {
-        var probe = Path.Combine(Path.GetDirectoryName(FilePath)!, "." + FileName + "." + Environment.ProcessId + ".tmp");
+        var probe = Path.Combine(Path.GetDirectoryName(FilePath)!, "." + FileName + "." + System.Environment.ProcessId + ".tmp");
         try
         {
             using (File.Create(probe)) { }

@@ -11,6 +11,7 @@ public sealed class EntryPointTests : IDisposable
         {
             runtime.Scenes.Register("First", () => new GameObject("Hello"), 0);
             runtime.Scenes.Register("Other", () => new GameObject("There"), 1);
+            runtime.Scenes.Register("Broken", () => throw new InvalidOperationException("the builder broke"));
         }
         public void Bootstrap(EngineRuntime runtime) { }
     }
@@ -65,9 +66,9 @@ public sealed class EntryPointTests : IDisposable
     [Fact]
     public void A_fault_while_starting_the_game_is_a_failure_line_not_a_crash()
     {
-        var (code, output) = RunEntry("quit\n", "--start-scene", "Nowhere", "--script", "-");
+        var (code, output) = RunEntry("quit\n", "--start-scene", "Broken", "--script", "-");
         Assert.Equal(1, code);
-        Assert.Equal("FAIL start: ArgumentException: unknown scene 'Nowhere'\n", output);
+        Assert.Equal("FAIL start: InvalidOperationException: the builder broke\n", output);
     }
 
     public void Dispose()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 
-namespace Haulvane.Engine.Tests.Dynamics;
+namespace Haulvane.Engine.Tests.Physics;
 
 /// <summary>Static colliders are followed when they (or an ancestor) change, not re-checked every step.</summary>
 public class StaticTrackingTests : PhysicsTest
@@ -16,7 +16,7 @@ public class StaticTrackingTests : PhysicsTest
         wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 1);
         var down = -Vector3.UnitY;
 
-        bool HitsAt(Vector3 p) => Physics.Raycast(p + new Vector3(0, 5, 0), down, 10, out var hit) && hit.Collider.Name == "wall";
+        bool HitsAt(Vector3 p) => Haulvane.Engine.Physics.Raycast(p + new Vector3(0, 5, 0), down, 10, out var hit) && hit.Collider.Name == "wall";
 
         Steps(1);
         Assert.True(HitsAt(new Vector3(0, 0, 10)));
@@ -66,6 +66,6 @@ public class StaticTrackingTests : PhysicsTest
         Assert.Null(crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
         crate.Transform.Position = new Vector3(20, 0.5f, 0);
         Steps(1);
-        Assert.True(Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, 10, out var hit) && hit.Collider.Name == "crate");
+        Assert.True(Haulvane.Engine.Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, 10, out var hit) && hit.Collider.Name == "crate");
     }
 }

@@ -88,18 +88,18 @@ public class AdNetworkSimTests : GameTest
     public void Without_the_main_thread_switch_callbacks_arrive_on_another_thread()
     {
         StartNetwork();
-        int main = Environment.CurrentManagedThreadId;
+        int main = System.Environment.CurrentManagedThreadId;
         AdNetwork.RaiseAdEventsOnMainThread = false;
         int? callbackThread = null;
         using var arrived = new ManualResetEventSlim();
-        InterstitialAdHandle.Load("u", new AdLoadRequest(), (_, _) => { callbackThread = Environment.CurrentManagedThreadId; arrived.Set(); });
+        InterstitialAdHandle.Load("u", new AdLoadRequest(), (_, _) => { callbackThread = System.Environment.CurrentManagedThreadId; arrived.Set(); });
         RunUntil(() => Sim.Loading.Count == 0, 2);
         Assert.True(arrived.Wait(TimeSpan.FromSeconds(5)));
         Assert.NotEqual(main, callbackThread);
 
         AdNetwork.RaiseAdEventsOnMainThread = true;
         var (_, _) = LoadInterstitial("u");
-        InterstitialAdHandle.Load("u", new AdLoadRequest(), (_, _) => callbackThread = Environment.CurrentManagedThreadId);
+        InterstitialAdHandle.Load("u", new AdLoadRequest(), (_, _) => callbackThread = System.Environment.CurrentManagedThreadId);
         RunUntil(() => Sim.Loading.Count == 0, 2);
         Assert.Equal(main, callbackThread);
     }

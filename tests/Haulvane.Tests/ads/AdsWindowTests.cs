@@ -22,7 +22,7 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
 
     public void Dispose()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return;
         window.Run(() =>
         {
             foreach (var go in window.Host.Runtime.Objects.Where(o => o.Transform.Parent == null).ToArray()) GameObject.DestroyImmediate(go);

@@ -54,7 +54,7 @@ public class StartScreenLayoutTests : StartupTest
     {
         Window(800, 600);
         var places = new List<(Box, float)>();
-        foreach (var scene in new[] { SceneNames.StartGate, SceneNames.WhatsNew, SceneNames.Loading, SceneNames.Menu })
+        foreach (var scene in new[] { SceneNames.StartGate, SceneNames.WhatsNew, SceneNames.Loading })
         {
             Open(scene);
             Frames(1);

@@ -19,7 +19,7 @@ public class KillHarnessTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    static int Kills => int.TryParse(Environment.GetEnvironmentVariable("HV_KILLS"), out var n) && n > 0 ? n : 30;
+    static int Kills => int.TryParse(System.Environment.GetEnvironmentVariable("HV_KILLS"), out var n) && n > 0 ? n : 30;
 
     [Fact]
     public async Task After_every_kill_the_save_decodes_with_one_of_the_last_two_golds_and_the_preferences_parse()

@@ -154,7 +154,7 @@ public class SaveFaultTests : GameTest
         var dir = Path.Combine(DataDir, "start");
         Directory.CreateDirectory(dir);
         string[] stale = [".haulvanegamedata.dat.2147483646.tmp", ".prefs.json.2147483645.tmp", ".haulvanegamedata.dat.bak.2147483644.tmp"];
-        string[] kept = [".other.dat." + Environment.ProcessId + ".tmp", "notes.tmp", ".hidden.tmp", "haulvanegamedata.dat"];
+        string[] kept = [".other.dat." + System.Environment.ProcessId + ".tmp", "notes.tmp", ".hidden.tmp", "haulvanegamedata.dat"];
         foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(dir, f), "x");
 
         using (new HeadlessHost(new EngineOptions { DataDirectory = dir, ThreadLocal = true })) { }

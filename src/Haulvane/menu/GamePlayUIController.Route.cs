@@ -1,0 +1,205 @@
+using System.Collections;
+using Haulvane.Analytics;
+using Haulvane.AudioUi;
+using Haulvane.Engine;
+using Haulvane.State;
+
+namespace Haulvane.Menu;
+
+public sealed partial class GamePlayUIController
+{
+    /// <summary>One button per location on the start map, named after the location.</summary>
+    public Button[] StartingLocationBtns = [];
+    /// <summary>One highlight per location on the start map, named after the location.</summary>
+    public GameObject[] StartingLocationHighlighting = [];
+    /// <summary>Confirms the start; children "Unlocked" and "Locked".</summary>
+    public GameObject? LocationSelectedBtn;
+    /// <summary>One button per location on the destination map.</summary>
+    public Button[] DestinationLocationBtns = [];
+    /// <summary>One highlight per location on the destination map, each with a "StartOrFinishText" child.</summary>
+    public GameObject[] DestinationLocationHighlighting = [];
+    /// <summary>Confirms the destination.</summary>
+    public GameObject? DestinationSelectedBtn;
+    /// <summary>The job-search animation.</summary>
+    public GameObject? JobSearchObj;
+    /// <summary>The start chosen on this visit.</summary>
+    public string StartingLocation = None;
+    /// <summary>The destination chosen on this visit.</summary>
+    public string DestinationLocation = None;
+    /// <summary>The menu's environment objects, removed at departure.</summary>
+    public GameObject? MainEnvirnment;
+    /// <summary>The route's length on the destination map.</summary>
+    public Text? RouteDistanceText;
+    /// <summary>Measures routes for <see cref="RouteDistanceText"/>.</summary>
+    public Func<string, string, float>? RouteLength;
+
+    const string None = "None";
+    bool departing;
+
+    /// <summary>True once the departure to play mode has begun.</summary>
+    public bool IsDeparting => departing;
+
+    static string LocationKey(string location) => PrefKeys.LocationIsUnlocked(location);
+
+    static bool Named(Component? c, string name) => c != null && c.GameObject.Name == name;
+    static bool Named(GameObject? g, string name) => g != null && g.Name == name;
+
+    /// <summary>Chooses the start location.</summary>
+    public void SelectLocation(string _LocationName)
+    {
+        Sfx(AudioController.Sounds.BtnClick);
+        if (departing) return;
+        StartingLocation = _LocationName;
+        var key = LocationKey(_LocationName);
+        if (!Prefs.HasKey(key)) Prefs.SetString(key, PrefKeys.No);
+        ShowLockState(Prefs.GetString(key) == PrefKeys.Yes);
+        foreach (var b in StartingLocationBtns) if (b != null) b.Interactable = !Named(b, _LocationName);
+        foreach (var h in StartingLocationHighlighting) h?.SetActive(Named(h, _LocationName));
+        LocationSelectedBtn?.SetActive(true);
+    }
+
+    void ShowLockState(bool unlocked)
+    {
+        if (LocationSelectedBtn == null) return;
+        LocationSelectedBtn.Transform.Find("Unlocked")?.GameObject.SetActive(unlocked);
+        LocationSelectedBtn.Transform.Find("Locked")?.GameObject.SetActive(!unlocked);
+    }
+
+    /// <summary>Confirms the start, or offers the rewarded ad that unlocks it.</summary>
+    public void LocationSelected()
+    {
+        Sfx(AudioController.Sounds.BtnClick);
+        if (departing || StartingLocation == None) return;
+        if (Prefs.GetString(LocationKey(StartingLocation)) != PrefKeys.Yes)
+        {
+            Ads.RewardedAdFor = "UnlockLocation";
+            Ads.ShowRewardedVideoAd(true);
+            return;
+        }
+        GameController.StartingLocation = StartingLocation;
+        // A destination picked for an earlier start is stale: it could now be the start itself.
+        DestinationLocation = None;
+        DestinationSelectedBtn?.SetActive(false);
+        if (RouteDistanceText != null) RouteDistanceText.Content = "";
+        foreach (var b in DestinationLocationBtns)
+        {
+            if (b == null) continue;
+            b.GameObject.SetActive(!Named(b, StartingLocation));
+            b.Interactable = true;
+        }
+        foreach (var h in DestinationLocationHighlighting)
+        {
+            bool start = Named(h, StartingLocation);
+            h?.SetActive(start);
+            SetHighlightLabel(h, start ? "START" : "");
+        }
+        LocationPanel?.SetActive(false);
+        DestinationPanel?.SetActive(true);
+    }
+
+    static void SetHighlightLabel(GameObject? highlight, string label)
+    {
+        if (highlight?.Transform.Find("StartOrFinishText")?.GameObject.GetComponent<Text>() is { } t) t.Content = label;
+    }
+
+    /// <summary>The outcome of the unlock ad, started by the ad service.</summary>
+    public IEnumerator LocationUnlockedOrNot(bool isrewarded)
+    {
+        if (isrewarded)
+        {
+            Sfx(AudioController.Sounds.Achievement);
+            SetResult("<color=lime>CONGRATULATIONS</color>", "LOCATION: " + StartingLocation + " IS UNLOCKED");
+            // Only a real choice is unlocked; an outcome with no start picked stores nothing.
+            if (StartingLocation != None) Prefs.SetString(LocationKey(StartingLocation), PrefKeys.Yes);
+            ShowLockState(true);
+        }
+        else
+        {
+            Sfx(AudioController.Sounds.Error);
+            SetResult("<color=red>ERROR</color>", AdFailedText);
+        }
+        return ShowResultCo();
+    }
+
+    /// <summary>Chooses the destination.</summary>
+    public void SelectDestination(string _DestinationName)
+    {
+        Sfx(AudioController.Sounds.BtnClick);
+        if (departing) return;
+        DestinationLocation = _DestinationName;
+        bool usable = IsUsableDestination();
+        DestinationSelectedBtn?.SetActive(usable);
+        foreach (var b in DestinationLocationBtns) if (b != null) b.Interactable = !Named(b, _DestinationName);
+        foreach (var h in DestinationLocationHighlighting)
+        {
+            if (h == null || Named(h, StartingLocation)) continue;
+            bool finish = Named(h, _DestinationName);
+            h.SetActive(finish);
+            SetHighlightLabel(h, finish ? "FINISH" : "");
+        }
+        if (RouteDistanceText != null && usable && RouteLength != null)
+            RouteDistanceText.Content = FormatDistance(RouteLength(StartingLocation, DestinationLocation));
+    }
+
+    /// <summary>A route length for the map: kilometres with one decimal.</summary>
+    public static string FormatDistance(float metres) =>
+        metres <= 0 || !float.IsFinite(metres) ? "" : (metres / 1000f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM ROUTE";
+
+    bool IsUsableDestination() => DestinationLocation != None && DestinationLocation != StartingLocation && StartingLocation != None;
+
+    /// <summary>Confirms the destination and starts the job search.</summary>
+    public void DestinationSelected()
+    {
+        Sfx(AudioController.Sounds.BtnClick);
+        if (departing || !IsUsableDestination()) return;
+        GameController.DestinationLocation = DestinationLocation;
+        DestinationPanel?.SetActive(false);
+        SearchingJobPanel?.SetActive(true);
+        JobSearchObj?.SetActive(true);
+        Ads.ShowBanner(1);
+    }
+
+    /// <summary>Starts the departure to play mode (once).</summary>
+    public void LetsPlay()
+    {
+        Sfx(AudioController.Sounds.BtnClick);
+        if (departing) return;
+        departing = true;
+        StartCoroutine(DepartureCo());
+    }
+
+    /// <summary>Loads the menu again, a fresh visit (not once the departure has begun).</summary>
+    public void BackToMain()
+    {
+        Sfx(AudioController.Sounds.BtnClick);
+        if (departing) return;
+        departing = true;
+        SceneManager.LoadScene(SceneNames.Menu);
+    }
+
+    /// <summary>Plays the click and closes nothing more (a button bound in the scene).</summary>
+    public void OnLevelSelected()
+    {
+        Sfx(AudioController.Sounds.BtnClick);
+        BackFrom("LevelSelectionPanel");
+    }
+
+    IEnumerator DepartureCo()
+    {
+        if (MainEnvirnment != null) GameObject.Destroy(MainEnvirnment);
+        var analytics = AnalyticsManager.Instance;
+        analytics.MostPlayedLocation(GameController.StartingLocation ?? "");
+        analytics.MostLikedTimeOfDay(Prefs.GetString(PrefKeys.TimeOfDay));
+        analytics.MostLikedWeather(Prefs.GetString(PrefKeys.Weather));
+        analytics.MostPlayedVehicle(AnalyticsManager.VehicleName(TruckShowing));
+        GameController.ThisTruckTotalFuel = Spec(TruckShowing, TruckFuelCapacity);
+        GameController.TruckMaxSpeed = Spec(TruckShowing, TruckSpeed);
+        SetLoading("LOADING JOB");
+        SearchingJobPanel?.SetActive(false);
+        yield return new WaitForSecondsRealtime(0.5f);
+        Ads.ShowInterstitial(true);
+        yield return new WaitUntil(Ads.MoveOnAfterAd);
+        yield return new WaitForSecondsRealtime(0.5f);
+        SceneManager.LoadScene(SceneNames.PlayMode);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Menu;
+using Haulvane.Platform.Vehicle;
+using Haulvane.Ui;
+
+namespace Haulvane.Scenes;
+
+public static partial class MenuScene
+{
+    static void BuildGarage(Transform ui, GamePlayUIController c, List<Text> cash)
+    {
+        var panel = new GameObject(nameof(GamePlayUIController.TruckUpgradePanel), ui, ui: true);
+        panel.RectTransform!.Stretch();
+        c.TruckUpgradePanel = panel;
+        var t = panel.Transform;
+        BackButton(t, () => c.BackFrom("Truck"));
+        var goldCard = Card("GoldCard", t, new Vector2(1, 1), new Vector2(-40, -36), new Vector2(460, 120));
+        cash.Add(UiKit.GoldAmount("TotalCash", goldCard.Transform, new Vector2(0, 0.5f), new Vector2(34, 0), 64));
+
+        var stats = Card("TruckStats", t, new Vector2(0, 1), new Vector2(40, -170), new Vector2(640, 660));
+        stats.RectTransform!.Pivot = new Vector2(0, 1);
+        var s = stats.Transform;
+        c.CurrentTruckNmbrText = UiKit.Label(nameof(GamePlayUIController.CurrentTruckNmbrText), s, "TRUCK # 1", 34,
+            new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 50), TextAnchor.MiddleLeft, color: Palette.Amber, bold: true);
+        c.TruckNameText = UiKit.Label(nameof(GamePlayUIController.TruckNameText), s, "", 64, new Vector2(0.5f, 1), new Vector2(0, -110),
+            new Vector2(560, 80), TextAnchor.MiddleLeft, bold: true);
+        var all = TruckCatalog.All;
+        (string caption, string unit, float max, Action<Text, Slider> set)[] rows =
+        [
+            ("WEIGHT", "kg", all.Max(x => x.WeightKg) * 1.1f, (x, y) => { c.TruckWeightText = x; c.TruckWeightSlider = y; }),
+            ("TOP SPEED", "km/h", all.Max(x => x.TopSpeedKmh) * 1.1f, (x, y) => { c.TruckSpeedText = x; c.TruckSpeedSlider = y; }),
+            ("TORQUE", "Nm", all.Max(x => x.TorqueNm) * 1.1f, (x, y) => { c.TruckTorqueText = x; c.TruckTorqueSlider = y; }),
+            ("ENGINE", "rpm", all.Max(x => x.MaxRpm) * 1.1f, (x, y) => { c.TruckRpmText = x; c.TruckRpmSlider = y; }),
+            ("FUEL TANK", "units", all.Max(x => x.FuelCapacity) * 1.1f, (x, y) => { c.TruckFuelCapacityText = x; c.TruckFuelCapacitySlider = y; }),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = UiKit.Node("Property" + (i + 1), s, new Vector2(0.5f, 1), new Vector2(0, -190 - i * 90), new Vector2(560, 82));
+            UiKit.Label("Caption", row.Transform, rows[i].caption, 32, new Vector2(0, 1), new Vector2(0, 0), new Vector2(300, 44),
+                TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
+            var value = UiKit.Label("Value", row.Transform, "", 34, new Vector2(1, 1), new Vector2(-110, 0), new Vector2(250, 44),
+                TextAnchor.MiddleRight, bold: true);
+            value.RectTransform!.Pivot = new Vector2(0, 1);
+            value.RectTransform!.AnchoredPosition = new Vector2(-360, 0);
+            UiKit.Label("Unit", row.Transform, rows[i].unit, 26, new Vector2(1, 1), new Vector2(0, 0), new Vector2(100, 44),
+                TextAnchor.MiddleRight, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
+            rows[i].set(value, Bar("Bar", row.Transform, rows[i].max));
+        }
+
+        var bottom = UiKit.Node("GarageControls", t, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(1100, 130), new Vector2(0.5f, 0));
+        var b = bottom.Transform;
+        UiKit.IconButton("LeftBtn", b, "<", new Vector2(0, 0.5f), new Vector2(60, 0), 120, () => c.TViewTrucks(-1));
+        UiKit.IconButton("RightBtn", b, ">", new Vector2(1, 0.5f), new Vector2(-60, 0), 120, () => c.TViewTrucks(1));
+        c.SelectTruckObj = Btn(nameof(GamePlayUIController.SelectTruckObj), b, "SELECT", Centre, new Vector2(-110, 0), new Vector2(440, 120),
+            UiKit.ButtonKind.Confirm, c.TSelectThisTruck, 50).GameObject;
+        var selected = Card(nameof(GamePlayUIController.SelectedTruckObj), b, Centre, new Vector2(-110, 0), new Vector2(440, 120), 0.55f);
+        selected.RectTransform!.Pivot = Centre;
+        UiKit.FillLabel("Text", selected.Transform, "IN USE", 46, 10, bold: true, color: Palette.Green);
+        c.SelectedTruckObj = selected;
+        var buy = Btn(nameof(GamePlayUIController.BuyWithCashObj), b, "", Centre, new Vector2(-110, 0), new Vector2(440, 120),
+            UiKit.ButtonKind.Primary, c.TPurchaseThisTruckWithCash, 46);
+        var caption = buy.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        caption.Content = "BUY";
+        caption.Alignment = TextAnchor.MiddleLeft;
+        caption.RectTransform!.Stretch(40, 10, 300, 10);
+        var price = UiKit.GoldAmount("Price", buy.Transform, new Vector2(1, 0.5f), new Vector2(-24, 0), 58);
+        price.Color = Palette.OnAmber;
+        c.BuyWithCashPriceText = price;
+        c.BuyWithCashObj = buy.GameObject;
+        Btn("Garage360Btn", b, "360°", Centre, new Vector2(240, 0), new Vector2(200, 120), UiKit.ButtonKind.Secondary,
+            () => c.Show360Camera("Vehicles"), 44);
+        panel.SetActive(false);
+    }
+
+
+    /// <summary>A display-only bar: a dark track with an amber fill.</summary>
+    static Slider Bar(string name, Transform parent, float max)
+    {
+        var track = UiKit.Node(name, parent, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(560, 16), new Vector2(0.5f, 0));
+        var img = track.AddComponent<Image>();
+        img.Color = new Color(1, 1, 1, 0.12f);
+        img.CornerRadius = 8;
+        img.RaycastTarget = false;
+        var fill = new GameObject("Fill", track.Transform, ui: true);
+        fill.RectTransform!.AnchorMin = Vector2.Zero;
+        fill.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
+        var fi = fill.AddComponent<Image>();
+        fi.Color = Palette.Amber;
+        fi.CornerRadius = 8;
+        fi.RaycastTarget = false;
+        var slider = track.AddComponent<Slider>();
+        slider.MinValue = 0;
+        slider.MaxValue = max;
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        return slider;
+    }
+
+    static void BuildCamera360(Transform ui, GamePlayUIController c)
+    {
+        var panel = new GameObject(nameof(GamePlayUIController.Camera360Panel), ui, ui: true);
+        panel.RectTransform!.Stretch();
+        c.Camera360Panel = panel;
+        BackButton(panel.Transform, () => c.BackFrom("Camera360"));
+        var hint = Card("Hint", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(900, 100), 0.55f);
+        hint.RectTransform!.Pivot = new Vector2(0.5f, 0);
+        UiKit.FillLabel("HintText", hint.Transform, "DRAG TO LOOK AROUND  ·  WHEEL TO ZOOM", 34, 10, color: Palette.TextDim);
+        Btn("ScreenshotBtn", panel.Transform, "PHOTO", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(240, 100),
+            UiKit.ButtonKind.Primary, c.TTakeScreenshotOfTruck, 40);
+        panel.SetActive(false);
+    }
+}

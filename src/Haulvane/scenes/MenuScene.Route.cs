@@ -1,0 +1,184 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Menu;
+using Haulvane.Platform.World;
+using Haulvane.State;
+using Haulvane.Ui;
+
+namespace Haulvane.Scenes;
+
+public static partial class MenuScene
+{
+    static readonly Vector2 MapSize = new(1160, 700);
+
+    /// <summary>A card holding the route map picture; returns the picture's node, where places are put.</summary>
+    static Transform MapCard(Transform parent, string heading, out GameObject card)
+    {
+        card = Card("MapCard", parent, Centre, new Vector2(0, 20), MapSize + new Vector2(60, 180), 0.8f);
+        card.RectTransform!.Pivot = Centre;
+        UiKit.Heading(card.Transform, heading, top: 28, size: 52);
+        var map = UiKit.Node("Map", card.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), MapSize, new Vector2(0.5f, 0));
+        var img = map.AddComponent<Image>();
+        img.Texture = MapArt.Texture;
+        img.CornerRadius = 18;
+        img.RaycastTarget = false;
+        return map.Transform;
+    }
+
+    static Vector2 OnMap(LocationSpec l)
+    {
+        var p = MapArt.Project(l.Position);
+        return new Vector2(p.X * MapSize.X, p.Y * MapSize.Y);
+    }
+
+    static GameObject Ring(string name, Transform parent, Vector2 at, float size, Color color)
+    {
+        var go = UiKit.Node(name, parent, Vector2.Zero, at, new Vector2(size, size), Centre);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = size / 2;
+        img.RaycastTarget = false;
+        return go;
+    }
+
+    static Button PlaceButton(Transform map, LocationSpec l, Action onClick)
+    {
+        var at = OnMap(l);
+        var b = UiKit.Button(l.Name, map, "", Vector2.Zero, at, new Vector2(64, 64), UiKit.ButtonKind.Primary, onClick);
+        b.GameObject.GetComponent<Image>()!.CornerRadius = 32;
+        var label = UiKit.Label("Name", b.Transform, l.Title.ToUpperInvariant(), 30, new Vector2(0.5f, 0), new Vector2(0, -30),
+            new Vector2(360, 44), bold: true);
+        label.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.8f);
+        return b;
+    }
+
+    static void BuildRoute(Transform ui, GamePlayUIController c)
+    {
+        var places = LocationCatalog.All;
+
+        // Start map.
+        var start = new GameObject(nameof(GamePlayUIController.LocationPanel), ui, ui: true);
+        start.RectTransform!.Stretch();
+        c.LocationPanel = start;
+        BackButton(start.Transform, () => c.BackFrom("Location"));
+        var map = MapCard(start.Transform, "WHERE DO YOU START?", out var startCard);
+        var highlights = new List<GameObject>();
+        var buttons = new List<Button>();
+        foreach (var l in places)
+        {
+            var h = Ring(l.Name, map, OnMap(l), 120, Palette.Amber with { A = 0.45f });
+            h.SetActive(false);
+            highlights.Add(h);
+            var lockKey = l.Name;
+            buttons.Add(PlaceButton(map, l, () => c.SelectLocation(lockKey)));
+        }
+        c.StartingLocationHighlighting = highlights.ToArray();
+        c.StartingLocationBtns = buttons.ToArray();
+        var confirm = UiKit.Node(nameof(GamePlayUIController.LocationSelectedBtn), start.Transform, new Vector2(1, 0), new Vector2(-60, 60),
+            new Vector2(480, 120), new Vector2(1, 0));
+        var unlocked = Btn("Unlocked", confirm.Transform, "START HERE", Centre, Vector2.Zero, new Vector2(480, 120), UiKit.ButtonKind.Confirm,
+            c.LocationSelected, 48);
+        var locked = Btn("Locked", confirm.Transform, "WATCH AD TO UNLOCK", Centre, Vector2.Zero, new Vector2(480, 120),
+            UiKit.ButtonKind.Primary, c.LocationSelected, 36);
+        locked.GameObject.SetActive(false);
+        _ = unlocked;
+        c.LocationSelectedBtn = confirm;
+        confirm.SetActive(false);
+        start.SetActive(false);
+
+        // Destination map.
+        var dest = new GameObject(nameof(GamePlayUIController.DestinationPanel), ui, ui: true);
+        dest.RectTransform!.Stretch();
+        c.DestinationPanel = dest;
+        BackButton(dest.Transform, () => c.BackFrom("Destination"));
+        var dmap = MapCard(dest.Transform, "WHERE DOES THE LOAD GO?", out _);
+        var dh = new List<GameObject>();
+        var db = new List<Button>();
+        foreach (var l in places)
+        {
+            var h = Ring(l.Name, dmap, OnMap(l), 120, Palette.Amber with { A = 0.45f });
+            var tag = UiKit.Node("Tag", h.Transform, new Vector2(0.5f, 1), new Vector2(0, 54), new Vector2(190, 54), new Vector2(0.5f, 0));
+            var ti = tag.AddComponent<Image>();
+            ti.Color = Palette.Backdrop with { A = 0.85f };
+            ti.CornerRadius = 14;
+            ti.RaycastTarget = false;
+            UiKit.Label("StartOrFinishText", h.Transform, "", 30, new Vector2(0.5f, 1), new Vector2(0, 108), new Vector2(190, 54),
+                bold: true, color: Palette.Amber);
+            h.SetActive(false);
+            dh.Add(h);
+            var key = l.Name;
+            db.Add(PlaceButton(dmap, l, () => c.SelectDestination(key)));
+        }
+        c.DestinationLocationHighlighting = dh.ToArray();
+        c.DestinationLocationBtns = db.ToArray();
+        c.RouteDistanceText = UiKit.Label(nameof(GamePlayUIController.RouteDistanceText), dest.Transform, "", 40, new Vector2(0, 0),
+            new Vector2(360, 120), new Vector2(600, 70), TextAnchor.MiddleLeft, bold: true, color: Palette.Gold);
+        c.RouteLength = RouteDistance.Metres;
+        var dconfirm = Btn(nameof(GamePlayUIController.DestinationSelectedBtn), dest.Transform, "FIND A JOB", new Vector2(1, 0),
+            new Vector2(-300, 120), new Vector2(480, 120), UiKit.ButtonKind.Confirm, c.DestinationSelected, 48);
+        c.DestinationSelectedBtn = dconfirm.GameObject;
+        dconfirm.GameObject.SetActive(false);
+        dest.SetActive(false);
+
+        BuildJobSearch(ui, c, places);
+        _ = startCard;
+    }
+
+    static void BuildJobSearch(Transform ui, GamePlayUIController c, IReadOnlyList<LocationSpec> places)
+    {
+        var panel = new GameObject(nameof(GamePlayUIController.SearchingJobPanel), ui, ui: true);
+        panel.RectTransform!.Stretch();
+        c.SearchingJobPanel = panel;
+        var map = MapCard(panel.Transform, "SEARCHING FOR A JOB…", out var card);
+        var markers = new List<GameObject>();
+        foreach (var l in places)
+        {
+            var m = Ring(l.Name, map, OnMap(l), 90, Palette.Green with { A = 0.85f });
+            m.AddComponent<UiTrigger2D>().Enabled = false;
+            m.GetComponent<Image>()!.Enabled = false;
+            UiKit.Label("Name", m.Transform, l.Title.ToUpperInvariant(), 28, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(360, 40),
+                bold: true).GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.8f);
+            var dot = Ring("Dot", m.Transform, new Vector2(45, 45), 30, Palette.Amber);
+            dot.RectTransform!.SetAnchor(Vector2.Zero);
+            m.SetActive(false);
+            markers.Add(m);
+        }
+
+        var obj = new GameObject(nameof(GamePlayUIController.JobSearchObj), map, ui: true);
+        obj.RectTransform!.Stretch();
+        var sweep = UiKit.Node("Sweep", obj.Transform, Centre, Vector2.Zero, new Vector2(150, MapSize.Y), Centre);
+        var si = sweep.AddComponent<Image>();
+        si.Color = Palette.Amber with { A = 0.28f };
+        si.RaycastTarget = false;
+        var edge = UiKit.Node("Edge", sweep.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(6, MapSize.Y), new Vector2(1, 0.5f));
+        var ei = edge.AddComponent<Image>();
+        ei.Color = Palette.Amber;
+        ei.RaycastTarget = false;
+        var trigger = sweep.AddComponent<UiTrigger2D>();
+        trigger.Shape = UiTriggerShape.Polygon;
+        // A slanted band: it reads as a moving scan line rather than a box.
+        trigger.Points = [new(0.15f, 0), new(1, 0), new(0.85f, 1), new(0, 1)];
+        trigger.Enabled = false;
+        sweep.AddComponent<SweepMotion>().Reach = MapSize.X / 2 - 60;
+        var search = obj.AddComponent<JobSearch>();
+        search.Countries = markers.ToArray();
+        search.Sweep = sweep;
+        search.StartingLocation = () => c.StartingLocation;
+
+        var (taken, takenCard) = (UiKit.Node("JobTaken", panel.Transform, Centre, Vector2.Zero, Vector2.Zero), (GameObject?)null);
+        taken.RectTransform!.Stretch();
+        takenCard = Card("JobTakenCard", taken.Transform, new Vector2(1, 0), new Vector2(-60, 60), new Vector2(620, 260), 0.88f);
+        takenCard.RectTransform!.Pivot = new Vector2(1, 0);
+        UiKit.Label("JobTakenText", takenCard.Transform, "JOB FOUND!", 52, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 70),
+            bold: true, color: Palette.Green);
+        Btn("PlayBtn", takenCard.Transform, "LET'S DRIVE", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 120),
+            UiKit.ButtonKind.Primary, c.LetsPlay, 50);
+        taken.SetActive(false);
+        search.JobTaken = taken;
+        c.JobSearchObj = obj;
+        obj.SetActive(false);
+        BackButton(panel.Transform, c.BackToMain).Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content = "MENU";
+        _ = card;
+        panel.SetActive(false);
+    }
+}

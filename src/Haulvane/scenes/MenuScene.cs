@@ -1,0 +1,249 @@
+using System.Numerics;
+using Haulvane.Ads;
+using Haulvane.AudioUi;
+using Haulvane.Engine;
+using Haulvane.Environment;
+using Haulvane.Menu;
+using Haulvane.Platform.Vehicle;
+using Haulvane.Ui;
+
+namespace Haulvane.Scenes;
+
+/// <summary>Builds the main menu "GamePlayHaulvane": the showroom yard in 3D, the menu's panels, and its controller's fields.</summary>
+public static partial class MenuScene
+{
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build()
+    {
+        var room = BuildShowroom();
+        var canvas = UiKit.Canvas("Canvas", expand: true);
+        var ui = canvas.Transform;
+
+        var go = new GameObject(nameof(GamePlayUIController));
+        var c = go.AddComponent<GamePlayUIController>();
+        SetTrucks(c, room);
+        c.MainEnvirnment = room.Environment;
+        c.VehiclesHolder = room.Vehicles;
+        c.FreeLookCameraObj = room.FreeLook;
+        c.RotateCamera = room.Rotate;
+        c.FixedCamera = room.Fixed;
+        c.Camera360Cam = room.Orbit;
+        c.Camera360CamTarget = room.OrbitTarget;
+        c.Camera1 = room.Camera1;
+        c.Camera2 = room.Camera2;
+        c.IntroTruck = room.IntroTruck;
+        c.Screenshots = go.AddComponent<ScreenshotTaker>();
+        c.HornAudioSource = go.AddComponent<AudioSource>();
+        c.HornAudioSource.OutputGroup = AudioController.Instance.SfxAMG;
+        c.HornsClips = [HornSounds.Horn(0), HornSounds.Horn(1), HornSounds.Horn(2)];
+
+        var cash = new List<Text>();
+        BuildMainScreen(ui, c, cash);
+        BuildGarage(ui, c, cash);
+        BuildCamera360(ui, c);
+        BuildRoute(ui, c);
+        BuildSettings(ui, c);
+        BuildFeedback(ui, c);
+        BuildExit(ui, c);
+        c.TotalCashText = cash.ToArray();
+        var sky = BuildPickers(c);
+        BuildUnlockAll(ui, c);
+        BuildResultPanels(ui, c);
+        BuildIntro(c, room);
+        BuildCrossPromo(c);
+        var loading = UiKit.LoadingPanel(Overlay("LoadingCanvas", 40), "LOADING", "Getting the yard ready.", nameof(GamePlayUIController.LoadingPanelText));
+        loading.Name = nameof(GamePlayUIController.LoadingPanel);
+        c.LoadingPanel = loading;
+        c.LoadingPanelText = loading.Transform.Find(nameof(GamePlayUIController.LoadingPanelText))!.GameObject.GetComponent<Text>();
+        // The pickers' ad break shows the same loading panel.
+        sky.LoadingPanel = loading;
+    }
+
+    static Transform Overlay(string name, int order)
+    {
+        var canvas = UiKit.Canvas(name, order, expand: true);
+        return canvas.Transform;
+    }
+
+    static void SetTrucks(GamePlayUIController c, Showroom room)
+    {
+        var all = TruckCatalog.All;
+        c.Trucks = room.Trucks;
+        c.TrucksUnlockedOrNot = all.Select((_, i) => i == 0).ToArray();
+        c.TruckUnlockedCashPrice = all.Select(t => t.Price).ToArray();
+        c.TruckWeight = all.Select(t => t.WeightKg).ToArray();
+        c.TruckSpeed = all.Select(t => t.TopSpeedKmh).ToArray();
+        c.TruckTorque = all.Select(t => t.TorqueNm).ToArray();
+        c.TruckRpm = all.Select(t => t.MaxRpm).ToArray();
+        c.TruckFuelCapacity = all.Select(t => t.FuelCapacity).ToArray();
+        c.TruckNames = all.Select(t => t.Name).ToArray();
+    }
+
+    /// <summary>A rounded dark card placed by anchor.</summary>
+    static GameObject Card(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float alpha = 0.7f)
+    {
+        var go = UiKit.Node(name, parent, anchor, position, size);
+        var img = go.AddComponent<Image>();
+        img.Color = Palette.Backdrop with { A = alpha };
+        img.CornerRadius = 28;
+        img.Type = ImageType.Sliced;
+        return go;
+    }
+
+    static Button Btn(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        UiKit.ButtonKind kind, Action onClick, float font = 44)
+    {
+        var b = UiKit.Button(name, parent, caption, anchor, position, size, kind, onClick);
+        b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = font;
+        return b;
+    }
+
+    static void BuildMainScreen(Transform ui, GamePlayUIController c, List<Text> cash)
+    {
+        var main = new GameObject(nameof(GamePlayUIController.MainScreenPanel), ui, ui: true);
+        main.RectTransform!.Stretch();
+        c.MainScreenPanel = main;
+        var t = main.Transform;
+
+        var top = Card("TopBar", t, new Vector2(0, 1), new Vector2(40, -36), new Vector2(600, 120));
+        cash.Add(UiKit.GoldAmount("TotalCash", top.Transform, new Vector2(0, 0.5f), new Vector2(34, 0), 64));
+        Btn("FreeCashBtn", top.Transform, "+25 FREE", new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(220, 84),
+            UiKit.ButtonKind.Confirm, c.FreeCash, 34);
+        // The gold brick also takes the taps of the hidden gold, without showing that it does.
+        var hidden = UiKit.Node("HiddenGoldSpot", top.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 100));
+        hidden.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        hidden.AddComponent<Button>().AddListener(c.HiddenGold);
+
+        var menu = Card("MenuButtons", t, new Vector2(0, 1), new Vector2(40, -180), new Vector2(600, 700));
+        menu.RectTransform!.Pivot = new Vector2(0, 1);
+        var m = menu.Transform;
+        var logo = UiKit.Label("Logo", m, "HAULVANE", 64, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(540, 80), bold: true);
+        logo.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.6f);
+        var rule = UiKit.Node("LogoRule", m, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(200, 6));
+        rule.AddComponent<Image>().Color = Palette.Amber;
+        Btn("DriveBtn", m, "DRIVE", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(520, 130), UiKit.ButtonKind.Primary, c.OnNextClick, 60);
+        Btn("GarageBtn", m, "GARAGE", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnGarageClick);
+        Btn("View360Btn", m, "360° VIEW", new Vector2(0.5f, 1), new Vector2(0, -442), new Vector2(520, 100), UiKit.ButtonKind.Secondary,
+            () => c.Show360Camera("Main"));
+        Btn("SettingsBtn", m, "SETTINGS", new Vector2(0.5f, 1), new Vector2(0, -554), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnSettingsClick);
+        Btn("FeedbackBtn", m, "FEEDBACK", new Vector2(0.5f, 1), new Vector2(-133, -650), new Vector2(254, 80), UiKit.ButtonKind.Secondary, c.OnFeedbackClick, 32);
+        Btn("ExitBtn", m, "EXIT", new Vector2(0.5f, 1), new Vector2(133, -650), new Vector2(254, 80), UiKit.ButtonKind.Refuse, c.OnExitPanelOpen, 32);
+
+        var truck = Card("TruckCard", t, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(560, 150));
+        var name = UiKit.Label("TruckInUseName", truck.Transform, "", 46, new Vector2(0, 0.5f), new Vector2(30, 18), new Vector2(380, 60),
+            TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label("TruckInUseCaption", truck.Transform, "YOUR TRUCK", 28, new Vector2(0, 0.5f), new Vector2(30, -34), new Vector2(380, 40),
+            TextAnchor.MiddleLeft, color: Palette.TextDim);
+        Btn("HornBtn", truck.Transform, "HORN", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(150, 96), UiKit.ButtonKind.Secondary, c.PlayHorn, 32);
+        truck.AddComponent<TruckInUseLabel>().Controller = c;
+        truck.GetComponent<TruckInUseLabel>()!.Label = name;
+
+        // The two pickers sit together at the bottom left, under the menu; the weather system fills them in.
+        Card("Pickers", t, new Vector2(0, 0), new Vector2(40, 40), new Vector2(600, 150));
+        main.SetActive(false);
+    }
+
+    static void BuildFeedback(Transform ui, GamePlayUIController c)
+    {
+        var (panel, card) = UiKit.SlidingPanel(nameof(GamePlayUIController.FeedbackPanel), ui, new Vector2(1100, 620), new Vector2(0, -40), dim: true);
+        c.FeedbackPanel = panel;
+        UiKit.Heading(card.Transform, "FEEDBACK", top: 44, size: 62);
+        UiKit.Body("FeedbackText", card.Transform,
+            "Enjoying the road? A rating helps other drivers find Haulvane. Found a bug or have an idea? Write to us: every mail is read.",
+            38, top: 150, bottom: 230, side: 80);
+        Btn("RateBtn", card.Transform, "RATE THE GAME", new Vector2(0.5f, 0), new Vector2(-250, 120), new Vector2(460, 110),
+            UiKit.ButtonKind.Primary, c.GiveFeedback);
+        Btn("MailBtn", card.Transform, "WRITE TO US", new Vector2(0.5f, 0), new Vector2(250, 120), new Vector2(460, 110),
+            UiKit.ButtonKind.Secondary, c.OpenMail);
+        CloseButton(card.Transform, () => c.BackFrom("Feedback"));
+    }
+
+    static Button CloseButton(Transform card, Action onClick) =>
+        Btn("BackBtn", card, "X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(96, 96), UiKit.ButtonKind.Secondary, onClick, 48);
+
+    static Button BackButton(Transform parent, Action onClick) =>
+        Btn("BackBtn", parent, "BACK", new Vector2(0, 1), new Vector2(140, -90), new Vector2(220, 96), UiKit.ButtonKind.Secondary, onClick, 38);
+
+    static void BuildExit(Transform ui, GamePlayUIController c)
+    {
+        var (root, card) = UiKit.Popup(nameof(GamePlayUIController.ExitPanel), ui, new Vector2(980, 480));
+        c.ExitPanel = root;
+        UiKit.Heading(card.Transform, "LEAVE THE YARD?", top: 44, size: 60);
+        UiKit.Label("ExitText", card.Transform, "Your gold and trucks are saved.", 38, Centre, new Vector2(0, 30), new Vector2(860, 80),
+            color: Palette.TextDim);
+        var yes = Btn("ExitGameBtn", card.Transform, "YES", new Vector2(0.5f, 0), new Vector2(-220, 100), new Vector2(380, 110),
+            UiKit.ButtonKind.Refuse, c.QuitGame);
+        c.ExitGameBtn = yes;
+        c.ExitGameBtnText = yes.Transform.Find("Text")!.GameObject.GetComponent<Text>();
+        Btn("DontExitBtn", card.Transform, "KEEP DRIVING", new Vector2(0.5f, 0), new Vector2(220, 100), new Vector2(380, 110),
+            UiKit.ButtonKind.Confirm, c.DontExitGame, 40);
+        root.SetActive(false);
+    }
+
+    static void BuildResultPanels(Transform ui, GamePlayUIController c)
+    {
+        var top = Overlay("ResultCanvas", 30);
+        var (root, card) = UiKit.Popup(nameof(GamePlayUIController.RewardedOrNotPanel), top, new Vector2(980, 420));
+        c.RewardedOrNotPanel = root;
+        c.RewardedOrNotPanelTitleText = UiKit.Label(nameof(GamePlayUIController.RewardedOrNotPanelTitleText), card.Transform, "", 62,
+            new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(900, 90), bold: true);
+        c.RewardedOrNotPanelDesText = UiKit.Label(nameof(GamePlayUIController.RewardedOrNotPanelDesText), card.Transform, "", 40,
+            Centre, new Vector2(0, -50), new Vector2(880, 180), color: Palette.TextDim);
+        root.SetActive(false);
+
+        var notice = UiKit.Notice("NotEnoughCurrenyObj", top, "NOT ENOUGH GOLD", Palette.Red, 2);
+        c.NotEnoughCurrencyText = notice;
+        c.NotEnoughCurrenyObj = notice.Transform.Parent!.GameObject;
+        c.ScreenshotNoticeText = UiKit.Notice("ScreenshotNotice", top, "", Palette.Amber, 2.5f);
+        c.ScreenshotNoticeText.FontSize = 34;
+    }
+
+    static void BuildIntro(GamePlayUIController c, Showroom room)
+    {
+        var fade = UiKit.Canvas("FadeCanvas", 20, expand: true);
+        var img = fade.AddComponent<Image>();
+        img.Color = new Color(0, 0, 0, 1);
+        img.RaycastTarget = false;
+        c.FadeCanvas = fade;
+        fade.SetActive(false);
+
+        var timeline = new GameObject("TimeLineObj");
+        var intro = timeline.AddComponent<IntroTimeline>();
+        intro.Camera1 = room.Camera1;
+        intro.Camera2 = room.Camera2;
+        intro.Fade = img;
+        intro.Controller = c;
+        c.TimeLineObj = timeline;
+        timeline.SetActive(false);
+
+        var skipCanvas = Overlay("SkipCanvas", 25);
+        var skip = Btn("SkipIntroBtn", skipCanvas, "SKIP", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(240, 96),
+            UiKit.ButtonKind.Secondary, c.SkipIntro, 40);
+        c.SkipIntroBtn = skip.GameObject;
+        skip.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Keeps the main screen's truck card showing the name of the truck in use.</summary>
+public sealed class TruckInUseLabel : Behaviour
+{
+    /// <summary>The menu.</summary>
+    public GamePlayUIController? Controller;
+    /// <summary>The label.</summary>
+    public Text? Label;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => Refresh();
+
+    /// <inheritdoc/>
+    protected override void Update() => Refresh();
+
+    void Refresh()
+    {
+        if (Controller == null || Label == null) return;
+        int i = Controller.TruckShowing;
+        Label.Content = i >= 0 && i < Controller.TruckNames.Length ? Controller.TruckNames[i].ToUpperInvariant() : "";
+    }
+}
