@@ -63,6 +63,9 @@ public sealed partial class PlayController
     /// <summary>Where job requests are mailed.</summary>
     public string FeedbackMail = "feedback@haulvane.example";
 
+    /// <summary>The pause panel's key list.</summary>
+    public Haulvane.Menu.KeyBindingList? Bindings;
+
     /// <summary>Seconds of the indicator cycle (the vehicle controller's indicator timer).</summary>
     public float IndicatorTimer;
 
@@ -422,6 +425,8 @@ public sealed partial class PlayController
     void ReadKeys()
     {
         var input = EngineRuntime.Current.Input;
+        // While the pause panel waits for a new key, that key is the list's, not a cab button's.
+        if (Bindings is { Waiting: not null }) return;
         if (input.WentDown(DefaultBindings.Pause))
         {
             if (PausePanel is { ActiveSelf: true }) OnBtnClick("OnResume");

@@ -162,10 +162,9 @@ public static partial class PlayModeScene
             shadow.EffectDistance = new Vector2(0, -8);
             shadow.Enabled = false;
         }
-        UiKit.Label("KeysCaption", control.Transform, "KEYS AND GAMEPAD (CLICK ONE TO CHANGE IT)", 28, new Vector2(1, 1), new Vector2(0, -10),
-            new Vector2(860, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
-        var keys = BindingsList.Build(control.Transform, new Vector2(230, -30), new Vector2(880, 460), rowHeight: 44);
-        keys.RectTransform!.SetAnchor(new Vector2(0.5f, 0.5f));
+        UiKit.Label("KeysCaption", control.Transform, "KEYS (CLICK ONE, THEN PRESS THE NEW KEY)", 28, new Vector2(1, 1), new Vector2(0, -10),
+            new Vector2(880, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
+        pc.Bindings = BuildBindings(control.Transform);
         control.SetActive(false);
 
         UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
@@ -178,6 +177,32 @@ public static partial class PlayModeScene
         pc.ControlSideSection = control;
         pc.PausePanel = panel;
         panel.SetActive(false);
+    }
+
+    /// <summary>The settings' key list, in two columns: click a control's keys, then press its new key.</summary>
+    static Haulvane.Menu.KeyBindingList BuildBindings(Transform section)
+    {
+        var list = UiKit.Node("Bindings", section, new Vector2(1, 1), new Vector2(0, -56), new Vector2(880, 460), new Vector2(1, 1));
+        var bindings = list.AddComponent<Haulvane.Menu.KeyBindingList>();
+        var controls = InputBindings.For(EngineRuntime.Current).Controls;
+        int perColumn = (controls.Count + 1) / 2;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var control = controls[i];
+            var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * 50),
+                new Vector2(430, 44), new Vector2(0, 1));
+            UiKit.Label("Control", cell.Transform, Spaced(control).ToUpperInvariant(), 22, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
+                TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
+            var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, 42),
+                UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
+            var keys = change.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+            keys.FontSize = 21;
+            keys.Bold = false;
+            keys.RectTransform!.Stretch(6, 2, 6, 2);
+            bindings.Rows.Add(new Haulvane.Menu.KeyBindingList.Row(control, keys, change));
+        }
+        bindings.Refresh();
+        return bindings;
     }
 
     static void BuildOutcome(PlayController pc, Transform canvas)
