@@ -274,12 +274,18 @@ public static partial class PlayModeScene
     /// <summary>The see-through control: a button by the pause button opens a slider for the alpha of every driving control.</summary>
     static void BuildTransparency(PlayController pc, Transform play, List<Image> images, List<Text> texts)
     {
-        var button = UiKit.IconButton("TransparencyButton", play, "", new Vector2(0, 1), new Vector2(85, -205), 100);
+        // A ring with a half disc in it: a picture that reads in white (closed) and in grey (open) alike.
+        var button = UiKit.IconButton("TransparencyButton", play, "", new Vector2(0, 1), new Vector2(85, -205), 96);
         var img = button.GetComponent<Image>()!;
-        var icon = UiKit.Node("Icon", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), new Vector2(0.5f, 0.5f));
-        var iconImg = icon.AddComponent<Image>();
-        iconImg.CornerRadius = 25;
-        iconImg.RaycastTarget = false;
+        img.Texture = Ring;
+        img.CornerRadius = 0;
+        button.GameObject.GetComponent<Shadow>()!.Enabled = false;
+        var (icon, iconImg) = Shape(Color.White, 0, false, "Icon", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56),
+            new Vector2(0.5f, 0.5f));
+        iconImg.Texture = Disc;
+        iconImg.Type = ImageType.Filled;
+        iconImg.FillMethod = FillMethod.Horizontal;
+        iconImg.FillAmount = 0.5f;
         icon.Transform.SetAsFirstSibling();
 
         var (sliderGo, back) = Shape(new Color(0.1f, 0.11f, 0.13f, 0.85f), 20, true, "TransparencySlider", play, new Vector2(0, 1), new Vector2(150, -205), new Vector2(360, 40), new Vector2(0, 0.5f));

@@ -209,13 +209,18 @@ public static partial class PlayModeScene
     {
         var parking = UiKit.Node(nameof(PlayController.ParkingImage), canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 300),
             new Vector2(0.5f, 0.5f));
+        var track = UiKit.Node("Track", parking.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        var trackImg = track.AddComponent<Image>();
+        trackImg.Texture = Ring;
+        trackImg.Color = new Color(0, 0, 0, 0.45f);
+        trackImg.RaycastTarget = false;
         var ring = parking.AddComponent<Image>();
+        ring.Texture = Ring;
         ring.Color = Palette.Green;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0;
-        ring.CornerRadius = 150;
-        UiKit.Label("Caption", parking.Transform, "PARKING", 44, new Vector2(0.5f, 0), new Vector2(0, -70), new Vector2(400, 60), bold: true);
+        UiKit.Label("Caption", parking.Transform, "PARKING", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 60), bold: true);
         ring.Enabled = false;
         parking.SetActive(false);
         pc.ParkingImage = ring;
@@ -240,12 +245,14 @@ public static partial class PlayModeScene
         var ruleImg = rule.AddComponent<Image>();
         ruleImg.Color = new Color(1, 1, 1, 0.25f);
         (pc.GoldRewardedText, pc.RecklessDeductionText, pc.OnTimeBonusText, pc.TotalJobGoldText) = (values[0], values[1], values[2], values[3]);
-        var (receiptBox, receiptImg) = Shape(Palette.Card, 18, true, "Receipt", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(960, 200));
+        var (receiptBox, receiptImg) = Shape(Palette.Card, 18, true, "Receipt", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -410), new Vector2(960, 170));
         pc.CollisionReceiptText = UiKit.Body(nameof(PlayController.CollisionReceiptText), receiptBox.Transform, "", 28, 16, 16, 30);
         pc.CollisionReceiptText.BestFit = true;
-        UiKit.Button("DoneLike", card.Transform, "LIKED IT", new Vector2(0.5f, 0), new Vector2(-380, 200), new Vector2(260, 80), UiKit.ButtonKind.Secondary,
+        UiKit.Label("DoneAsk", card.Transform, "HOW WAS THIS JOB?", 30, new Vector2(0.5f, 0), new Vector2(-250, 215), new Vector2(420, 50),
+            TextAnchor.MiddleLeft, color: Palette.TextDim);
+        UiKit.Button("DoneLike", card.Transform, "LIKED IT", new Vector2(0.5f, 0), new Vector2(120, 215), new Vector2(230, 76), UiKit.ButtonKind.Secondary,
             () => pc.CargoJobLikeDislikeFeedback("Like"));
-        UiKit.Button("DoneDislike", card.Transform, "NOT REALLY", new Vector2(0.5f, 0), new Vector2(-100, 200), new Vector2(260, 80),
+        UiKit.Button("DoneDislike", card.Transform, "NOT REALLY", new Vector2(0.5f, 0), new Vector2(360, 215), new Vector2(230, 76),
             UiKit.ButtonKind.Secondary, () => pc.CargoJobLikeDislikeFeedback("Dislike"));
         UiKit.Button("ReplayBtn", card.Transform, "DRIVE IT AGAIN", new Vector2(0.5f, 0), new Vector2(-240, 80), new Vector2(420, UiKit.ControlHeight),
             UiKit.ButtonKind.Secondary, pc.IsRestarting);

@@ -97,6 +97,29 @@ public static partial class PlayModeScene
         glass.Color = Color.White;
     }
 
+    static Texture2D? ring, disc;
+
+    /// <summary>A white ring (the parking gauge, the see-through button), smooth at its edges.</summary>
+    static Texture2D Ring => ring ??= Round("Ring", 0.72f);
+    /// <summary>A white disc.</summary>
+    static Texture2D Disc => disc ??= Round("Disc", 0);
+
+    static Texture2D Round(string name, float inner)
+    {
+        const int n = 128;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1, r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1 - r) * n / 2, 0, 1) * (inner <= 0 ? 1 : Math.Clamp((r - inner) * n / 2, 0, 1));
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        return new Texture2D(n, n, px) { Name = name };
+    }
+
     static GameObject Stretch(string name, Transform parent)
     {
         var go = new GameObject(name, parent, ui: true);
