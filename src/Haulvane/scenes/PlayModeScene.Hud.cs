@@ -108,6 +108,13 @@ public static partial class PlayModeScene
         pc.FuelSlider.MaxValue = 100;
         pc.GearSlider = Gauge(nameof(PlayController.GearSlider), dash.Transform, new Vector2(280, 14), "CLUTCH", new Color(0.45f, 0.7f, 1f, 1),
             images, texts);
+        // The indicator arrows of the driving display, lit by the truck's dashboard.
+        foreach (var (name, glyph, x) in new[] { ("IndicatorLeftArrow", "<", -460f), ("IndicatorRightArrow", ">", 460f) })
+        {
+            var (arrow, _) = Shape(new Color(1, 1, 1, 0.25f), 22, false, name, dash.Transform, new Vector2(0.5f, 0), new Vector2(x, 4),
+                new Vector2(64, 44), new Vector2(0.5f, 0));
+            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 34, 0, bold: true, color: Palette.OnAmber);
+        }
         var (fuelIcon, fuelImg) = Shape(Color.White, 6, false, nameof(PlayController.FuelImage), dash.Transform, new Vector2(0.5f, 0), new Vector2(125, 44),
             new Vector2(34, 34), new Vector2(1, 0));
         UiKit.FillLabel("Glyph", fuelIcon.Transform, "F", 24, 0, bold: true, color: Palette.OnAmber);

@@ -87,6 +87,12 @@ public static partial class PlayModeScene
             ShowMirror(pc.SideMirrorLeft, player.SideMirrorLeft);
             ShowMirror(pc.SideMirrorRight, player.SideMirrorRight);
         };
+        handler.VehicleReady += truck =>
+        {
+            if (truck.GetComponentInChildren<Dashboard>() is not { } dash || pc.PlayPanel == null) return;
+            dash.LeftArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
+            dash.RightArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+        };
     }
 
     static void ShowMirror(GameObject? frame, GameObject? mirror)

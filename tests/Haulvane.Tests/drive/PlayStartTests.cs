@@ -63,4 +63,20 @@ public class PlayStartTests : PlayModeTest
         Assert.Equal(model, handler.CurrentVehicle);
         Assert.Equal(lift, handler.Vehicle!.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void The_menu_music_stops_for_the_drive_and_plays_again_on_leaving()
+    {
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        GameObject.DontDestroyOnLoad(music.GameObject);
+        music.Clip = Haulvane.AudioUi.SoundSynth.MenuMusic();
+        music.Loop = true;
+        music.Play();
+        Haulvane.AudioUi.AudioController.Instance.Music_AudioSource = music;
+        Frames(1); // the sound service's own start, long past in a real run
+        StartPlayMode();
+        Assert.False(music.IsPlaying);
+        Pc.GoToScene(SceneNames.Loading);
+        Assert.True(music.IsPlaying);
+    }
 }
