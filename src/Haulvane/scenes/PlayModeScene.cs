@@ -133,6 +133,10 @@ public static partial class PlayModeScene
         return go;
     }
 
+    // Read once per run: the spoken announcement, or a jingle when the file cannot be read.
+    static readonly Lazy<AudioClip> WeatherVoice = new(() =>
+        WavClip.Load(Path.Combine(AppContext.BaseDirectory, "content", "sounds", "weather-report.wav"), "WeatherMale") ?? CabSounds.WeatherJingle());
+
     static void BuildSounds(PlayController pc, Transform root)
     {
         AudioSource Source(string name)
@@ -146,7 +150,7 @@ public static partial class PlayModeScene
         pc.HornAudioSource = Source(nameof(PlayController.HornAudioSource));
         pc.HornClips = [CabSounds.Horn(0), CabSounds.Horn(1), CabSounds.Horn(2)];
         pc.WeatherAudioSource = Source(nameof(PlayController.WeatherAudioSource));
-        pc.WeatherMale = CabSounds.WeatherJingle();
+        pc.WeatherMale = WeatherVoice.Value;
         pc.IndicatorAudioSource = Source(nameof(PlayController.IndicatorAudioSource));
         pc.IndicatorAudioSource.Clip = CabSounds.IndicatorTick();
         pc.TruckBrakeAudioSource = Source(nameof(PlayController.TruckBrakeAudioSource));
