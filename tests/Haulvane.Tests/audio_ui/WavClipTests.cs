@@ -41,7 +41,7 @@ public class WavClipTests
         Assert.Null(WavClip.Parse("RIFF"u8.ToArray(), "a"));
         Assert.Null(WavClip.Parse(new byte[64], "b"));
         var cut = Wav(1, 1, 22050, 16, [0, 0x40, 0, 0x40, 0, 0x40])[..^3]; // a sample and a half left
-        Assert.Equal(1, WavClip.Parse(cut, "c")!.Samples.Length);
+        Assert.Single(WavClip.Parse(cut, "c")!.Samples);
     }
 
     [Fact]
