@@ -66,9 +66,6 @@ public sealed partial class PlayController
     /// <summary>The pause panel's key list.</summary>
     public Haulvane.Menu.KeyBindingList? Bindings;
 
-    /// <summary>Seconds of the indicator cycle (the vehicle controller's indicator timer).</summary>
-    public float IndicatorTimer;
-
     Coroutine? brakeCo, reverseLightCo;
     static readonly Color Red = new(1, 0, 0), White = new(1, 1, 1), Green = new(0, 1, 0), Grey = new(0.5f, 0.5f, 0.5f);
 
@@ -269,16 +266,13 @@ public sealed partial class PlayController
     void TickIndicators()
     {
         if (Truck is not { } truck || IndicatorAudioSource == null) return;
-        if (truck.Indicator == IndicatorState.Off)
+        // The tick follows the truck's own lamp cycle: on as the lamps light, off at half way.
+        float t = truck.IndicatorTimer;
+        if (truck.Indicator == IndicatorState.Off || t >= 0.5f)
         {
-            IndicatorTimer = 0;
             if (IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Stop();
-            return;
         }
-        IndicatorTimer += Time.DeltaTime;
-        if (IndicatorTimer >= 0.5f && IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Stop();
-        else if (IndicatorTimer <= 0.05f && !IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Play();
-        if (IndicatorTimer >= 1) IndicatorTimer = 0;
+        else if (t <= 0.05f && !IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Play();
     }
 
     void CycleMirrors()

@@ -52,6 +52,8 @@ public sealed class FakeTruck : Behaviour, ICabTruck
     public void SetDirection(bool forward) => Forward = forward;
     public IndicatorState Indicator { get; set; }
     public bool BeltCheckHold { get; set; } = true;
+    public float IndicatorTimer { get; private set; }
+    protected override void Update() => IndicatorTimer = Indicator == IndicatorState.Off ? 0 : (IndicatorTimer + Time.DeltaTime) % 1;
     public VehicleInputMode InputMode { get; set; }
     public void SetCameraMode(CameraMode mode) => Camera.Add(mode);
     public void SetFixedCameraPos(int number) => Camera.Add(number);
