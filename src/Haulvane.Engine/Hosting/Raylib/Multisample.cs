@@ -19,19 +19,6 @@ static partial class Multisample
     [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
     private static partial void GlDisable(uint cap);
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
-    private static unsafe partial void GlGetIntegerv(uint name, int* value);
-
-    /// <summary>Samples a pixel of the current framebuffer (0 when the display gave no multisampled one).</summary>
-    public static unsafe int FramebufferSamples()
-    {
-        if (unavailable) return 0;
-        int v = 0;
-        try { GlGetIntegerv(0x80A9, &v); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; }
-        return v;
-    }
-
     /// <summary>True when the last applied setting has multisampling on.</summary>
     public static bool Enabled { get; private set; } = true;
 

@@ -22,6 +22,8 @@ public sealed class HandlingTrials
         var dir = Path.Combine(Path.GetTempPath(), "hv-handling-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // A trial is a run of its own: class-wide state left by whatever ran before (a chosen truck's limits) stays out.
+            GameStatics.ResetForNewRun();
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1 });
             new HaulvaneGame().Register(host.Runtime);
             return trial(new HandlingTrials(host, truck, ballastKg));
