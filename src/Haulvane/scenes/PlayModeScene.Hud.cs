@@ -69,7 +69,7 @@ public static partial class PlayModeScene
     {
         var (frame, img) = Shape(new Color(0.05f, 0.05f, 0.06f, 0.92f), 26, false, name, play, anchor, position, new Vector2(360, 200));
         var (glass, glassImg) = Shape(new Color(0.55f, 0.62f, 0.7f, 1), 18, false, "MirrorView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(336, 176), new Vector2(0.5f, 0.5f));
-        UiKit.Label("Caption", frame.Transform, caption, 22, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(300, 30),
+        UiKit.Label("Caption", frame.Transform, caption, 24, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(300, 30),
             color: new Color(1, 1, 1, 0.6f)).RectTransform!.Pivot = new Vector2(0.5f, 0);
         frame.SetActive(false);
         return frame;
@@ -92,7 +92,7 @@ public static partial class PlayModeScene
         var slider = go.AddComponent<Slider>();
         slider.FillRect = fr;
         slider.Interactable = false;
-        var label = UiKit.Label("Caption", go.Transform, caption, 22, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, 28),
+        var label = UiKit.Label("Caption", go.Transform, caption, 25, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, 28),
             TextAnchor.LowerLeft, bold: true, color: Palette.TextDim);
         label.RectTransform!.Pivot = new Vector2(0.5f, 0);
         images.Add(back);
@@ -189,7 +189,7 @@ public static partial class PlayModeScene
         var cam = Cab(pc, row.Transform, "Camera", "CAMERA", new Vector2(X(5), 0), images, texts);
         var camCaption = cam.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
         camCaption.RectTransform!.Stretch(8, 36, 8, 6);
-        camCaption.FontSize = 20;
+        camCaption.FontSize = 22;
         pc.CameraNumberText = UiKit.Label(nameof(PlayController.CameraNumberText), cam.Transform, "1/7", 28, new Vector2(0.5f, 0),
             new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
         texts.Add(pc.CameraNumberText);
@@ -213,7 +213,7 @@ public static partial class PlayModeScene
         UiKit.IconButton("SpeedPlus", box.Transform, "+", new Vector2(1, 0.5f), new Vector2(-70, 0), 96, () => pc.ChangeTruckSpeed(1));
         pc.TruckMaxSpeedText = UiKit.Label(nameof(PlayController.TruckMaxSpeedText), box.Transform, "", 34, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(200, 100), bold: true);
-        UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 22, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(300, 30),
+        UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 25, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(300, 30),
             color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         box.SetActive(false);
         pc.SpeedChangeHolder = box;
@@ -296,7 +296,7 @@ public static partial class PlayModeScene
         icon.Transform.SetAsFirstSibling();
 
         var (sliderGo, back) = Shape(new Color(0.1f, 0.11f, 0.13f, 0.85f), 20, true, "TransparencySlider", play, new Vector2(0, 1), new Vector2(150, -205), new Vector2(360, 40), new Vector2(0, 0.5f));
-        UiKit.Label("Caption", sliderGo.Transform, "CONTROLS OPACITY", 22, new Vector2(0, 1), new Vector2(6, 4), new Vector2(360, 30),
+        UiKit.Label("Caption", sliderGo.Transform, "CONTROLS OPACITY", 25, new Vector2(0, 1), new Vector2(6, 4), new Vector2(360, 30),
             TextAnchor.LowerLeft, bold: true, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0);
         var fill = new GameObject("Fill", sliderGo.Transform, ui: true);
         fill.RectTransform!.AnchorMin = Vector2.Zero;

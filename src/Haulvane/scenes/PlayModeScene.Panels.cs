@@ -56,19 +56,19 @@ public static partial class PlayModeScene
         details.RectTransform!.Stretch(24, 14, 24, 14);
         UiKit.Label("JobText", details.Transform, job.Title.ToUpperInvariant(), 32, new Vector2(0, 1), new Vector2(0, 0), new Vector2(460, 46),
             TextAnchor.UpperLeft, bold: true).RectTransform!.Pivot = new Vector2(0, 1);
-        UiKit.Label("CargoText", details.Transform, "CARGO: " + Spaced(job.Cargo.ToString()).ToUpperInvariant(), 24, new Vector2(0, 1),
+        UiKit.Label("CargoText", details.Transform, "CARGO: " + Spaced(job.Cargo.ToString()).ToUpperInvariant(), 27, new Vector2(0, 1),
             new Vector2(0, -48), new Vector2(460, 32), TextAnchor.UpperLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
-        UiKit.Label("LocationFromText", details.Transform, "", 26, new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 36),
+        UiKit.Label("LocationFromText", details.Transform, "", 28, new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
         UiKit.Label("ToArrow", details.Transform, "TO", 22, new Vector2(0, 0), new Vector2(150, 0), new Vector2(40, 36),
             color: Palette.Amber).RectTransform!.Pivot = Vector2.Zero;
-        UiKit.Label("LocationToText", details.Transform, "", 26, new Vector2(0, 0), new Vector2(190, 0), new Vector2(150, 36),
+        UiKit.Label("LocationToText", details.Transform, "", 28, new Vector2(0, 0), new Vector2(190, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
         UiKit.Label("RewardText", details.Transform, "", 36, new Vector2(1, 0), Vector2.Zero, new Vector2(140, 44), TextAnchor.LowerRight,
             bold: true, color: Palette.Gold).RectTransform!.Pivot = new Vector2(1, 0);
         var lockKey = PrefKeys.CargoItemIsUnlocked(job.Cargo.ToString());
         if (Prefs.GetString(lockKey) != PrefKeys.Yes && job.Cargo.ToString() != PrefKeys.FirstCargoItem)
-            UiKit.Label("LockText", details.Transform, "LOCKED", 22, new Vector2(1, 1), Vector2.Zero, new Vector2(120, 30), TextAnchor.UpperRight,
+            UiKit.Label("LockText", details.Transform, "LOCKED", 25, new Vector2(1, 1), Vector2.Zero, new Vector2(120, 30), TextAnchor.UpperRight,
                 bold: true, color: Palette.Amber).RectTransform!.Pivot = new Vector2(1, 1);
 
         var detail = card.AddComponent<JobDetail>();
@@ -191,12 +191,12 @@ public static partial class PlayModeScene
             var control = controls[i];
             var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * 50),
                 new Vector2(430, 44), new Vector2(0, 1));
-            UiKit.Label("Control", cell.Transform, Spaced(control).ToUpperInvariant(), 22, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
+            UiKit.Label("Control", cell.Transform, Spaced(control).ToUpperInvariant(), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
             var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, 42),
                 UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
             var keys = change.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
-            keys.FontSize = 21;
+            keys.FontSize = 24;
             keys.Bold = false;
             keys.RectTransform!.Stretch(6, 2, 6, 2);
             bindings.Rows.Add(new Haulvane.Menu.KeyBindingList.Row(control, keys, change));
