@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
+using Haulvane.Scenes.Vehicles;
 
-namespace Haulvane.Scenes.Vehicles;
+namespace Haulvane.Bench;
 
 /// <summary>"--bench handling": for each truck, empty and loaded, 0–60 km/h, top speed, braking from 60 km/h and the turning circle.</summary>
 static class HandlingBenchmark
@@ -11,12 +11,7 @@ static class HandlingBenchmark
     /// <summary>Load carried in the loaded runs, in kilograms.</summary>
     public const float Load = 3000;
 
-#pragma warning disable CA2255 // the game installs its benchmarks before the engine's entry point runs
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameEntry.Benchmarks["handling"] = Run;
-
-    static int Run(EngineOptions options, IGame game)
+    internal static int Run(EngineOptions options, IGame game)
     {
         Console.WriteLine("truck        load    0-60 s   top km/h (gov)   brake 60-0 m   circle m   cargo slides at (g)");
         for (int i = 0; i < TruckCatalog.All.Count; i++)
