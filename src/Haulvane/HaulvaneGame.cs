@@ -13,6 +13,7 @@ public sealed class HaulvaneGame : IGame
         Scenes.SceneTable.Register(runtime);
         Scenes.Vehicles.VehicleAssets.Register(runtime);
         Scenes.World.EnvironmentAsset.Register(runtime);
+        Drive.DriveTo.Register();
     }
 
     /// <summary>Every automation command, benchmark and default the game adds to the engine's own

@@ -28,8 +28,9 @@ public partial class FolderLayoutTests
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@?""(?:[^""\\\n]|\\.)*""", RegexOptions.Singleline)]
     private static partial Regex CommentsAndStrings();
 
-    // "using Haulvane.X", "Haulvane.X.Type", or, inside a Haulvane namespace, "X.Type" with X a sibling namespace.
-    [GeneratedRegex(@"(?<![\w.])Haulvane\.(Scenes|Startup|Menu|Drive|Tutorial|Environment|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform|Bench)\b|(?<![\w.])(Scenes|Startup|Menu|Drive|Tutorial|Environment|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform|Bench)\.[A-Z]")]
+    // "using Haulvane.X", "Haulvane.X.Type", or, inside a Haulvane namespace, "X.Type" with X a sibling namespace
+    // (not "Environment.", which is the system's own class as often as not).
+    [GeneratedRegex(@"(?<![\w.])Haulvane\.(Scenes|Startup|Menu|Drive|Tutorial|Environment|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform|Bench)\b|(?<![\w.])(Scenes|Startup|Menu|Drive|Tutorial|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform|Bench)\.[A-Z]")]
     private static partial Regex NamespaceUse();
 
     static string GameSource()
