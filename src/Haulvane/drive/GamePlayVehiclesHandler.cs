@@ -77,6 +77,8 @@ public sealed class GamePlayVehiclesHandler : Behaviour
         var location = StartingPoint.Transform.Find(name);
         if (location == null) return null;
         location.GameObject.SetActive(true);
+        // The world's holders pick one of their points (and show its loading zone unless restarting).
+        if (location.GameObject.GetComponent<ToggleStartingPoint>() is { } toggle && toggle.GetStartingPoint() is { } point) return point.Transform;
         return location;
     }
 
