@@ -75,7 +75,7 @@ public static partial class PlayModeScene
         var zoom = UiKit.IconButton("MiniMapZoomBtn", frame.Transform, "±", new Vector2(1, 0), new Vector2(-50, 40), 84, pc.MiniMapNearOrFarSwitch);
         pc.MiniMapBase = frame;
         // The world's mini-map draws into the frame and follows the truck once it is placed.
-        if (pc._GamePlayVehiclesHandler is { } spawner) World.MiniMapKit.AttachTo(viewImg, spawner, zoom);
+        if (pc._GamePlayVehiclesHandler is { } spawner) World.MiniMapKit.AttachTo(viewImg, spawner, zoom, pc.drivingCamera);
     }
 
     static GameObject MirrorFrame(string name, Transform play, Vector2 anchor, Vector2 position, string caption)

@@ -61,7 +61,7 @@ public static class MiniMapKit
             return a.Transform;
         }
         // From the rig 46 m up: the far view high and tilted, the top view straight down, the near view low behind the truck.
-        follower.MiniMapFar = Anchor("MiniMapFar", new Vector3(0, 250, -170), 58);
+        follower.MiniMapFar = Anchor("MiniMapFar", new Vector3(0, 200, -130), 58);
         follower.MiniMapTop = Anchor("MiniMapTop", new Vector3(0, 130, 0), 90);
         follower.MiniMapNear = Anchor("MiniMapNear", new Vector3(0, 10, -62), 38);
         var camGo = new GameObject("MiniMapCamera", rig.Transform);
@@ -83,10 +83,15 @@ public static class MiniMapKit
         return (follower, probe, cam);
     }
 
+    /// <summary>The layers only the maps draw (route lines and markers, the large map's roads): screen cameras leave them out.</summary>
+    public const int MapLayers = (1 << EnvironmentAsset.MiniMapLayer) | (1 << EnvironmentAsset.LargeMapLayer);
+
     /// <summary>Play mode's mini-map: the rig draws into the frame's picture, takes up the truck when the spawner places it
-    /// (one view step, then following, as truck placement asks), and the view button steps through the views.</summary>
-    public static MiniMapFollower AttachTo(Image picture, GamePlayVehiclesHandler spawner, Button? viewButton)
+    /// (one view step, then following, as truck placement asks), and the view button steps through the views; the
+    /// driving camera stops drawing the maps' own layers.</summary>
+    public static MiniMapFollower AttachTo(Image picture, GamePlayVehiclesHandler spawner, Button? viewButton, Camera? screenCamera)
     {
+        if (screenCamera != null) screenCamera.CullingMask &= ~MapLayers;
         var (follower, probe, _) = BuildRig(picture);
         spawner.VehicleReady += truck =>
         {
@@ -121,13 +126,14 @@ public static class MiniMapKit
     static Camera LargeMapCamera(int width, int height)
     {
         var camGo = new GameObject("LargeMapCamera");
-        camGo.Transform.Position = new Vector3(0, 1200, 0);
+        // Low over the world, so a view distance held short by the quality settings still reaches the ground.
+        camGo.Transform.Position = new Vector3(0, 250, 0);
         camGo.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
         var cam = camGo.AddComponent<Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = WorldMap.HalfSize;
-        cam.FarClipPlane = 1400;
-        cam.NearClipPlane = 10;
+        cam.FarClipPlane = 320;
+        cam.NearClipPlane = 1;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.12f, 0.42f, 0.55f);
         cam.TargetTexture = new RenderTexture(Math.Max(16, width), Math.Max(16, height)) { Name = "LargeMap" };
