@@ -122,6 +122,8 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
         Time.TimeScale = 1;
         if (!AnalyticsManager.Instance.IsOfflineRemoteConfiged)
             AdsManager.Instance.StartCoroutine(nameof(AdsManager.CheckInternetConnectionCo));
+        // The menu's music does not play on over the drive.
+        AudioController.Instance.Music_AudioSource?.Stop();
         var pumpkin = PrefKeys.CargoItemIsUnlocked(PrefKeys.FirstCargoItem);
         if (!Prefs.HasKey(pumpkin)) Prefs.SetString(pumpkin, PrefKeys.Yes);
         GC.Collect();
@@ -149,7 +151,7 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
             // The world carries the start and finish points; the scene takes them from it.
             FinishPoints ??= Environment.Transform.Find("FinishPoints")?.GameObject;
             if (_GamePlayVehiclesHandler != null)
-                _GamePlayVehiclesHandler.StartingPoint ??= Environment.Transform.Find("StartingPoint")?.GameObject;
+                _GamePlayVehiclesHandler.StartingPoint ??= Environment.Transform.Find("StartingPoints")?.GameObject;
         }
         catch (KeyNotFoundException) { Environment = null; } // a build without the world still drives on a bare ground
         MiniMapBase?.SetActive(true);
