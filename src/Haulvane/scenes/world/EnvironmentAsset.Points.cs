@@ -38,7 +38,7 @@ public static partial class EnvironmentAsset
 
     static void BuildPoints(Transform root, WorldMap map, WorldMaterials mats)
     {
-        var starts = new GameObject("StartingPoints", root);
+        var starts = new GameObject("StartingPoint", root);
         var finishes = new GameObject("FinishPoints", root);
         var padMesh = Meshes.Box(new Vector3(1, 1, 1));
         foreach (var place in map.Places)
@@ -53,11 +53,11 @@ public static partial class EnvironmentAsset
             {
                 var d = slots[i];
                 var point = new GameObject($"StartPoint ({i + 1})", holder.Transform);
-                point.Transform.LocalPosition = centre + d * 36;
+                point.Transform.LocalPosition = centre + d * 40;
                 // Facing into the square, where the loading zone waits.
                 point.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-d.X, -d.Z));
                 var zone = new GameObject("LoadingZone", point.Transform) { Tag = "SelectCargo" };
-                zone.Transform.LocalPosition = new Vector3(0, 1.5f, 15);
+                zone.Transform.LocalPosition = new Vector3(0, 1.5f, 20);
                 var box = zone.AddComponent<BoxCollider>();
                 box.Size = new Vector3(7, 3, 9);
                 box.IsTrigger = true;

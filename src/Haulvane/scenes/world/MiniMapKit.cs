@@ -23,6 +23,32 @@ public static class MiniMapKit
     /// <summary>Builds the rig and both maps under <paramref name="canvas"/> (a driving display's canvas).</summary>
     public static MiniMapParts Build(Transform canvas)
     {
+        var mapBase = UiKit.Node("MiniMapBase", canvas, new Vector2(1, 1), new Vector2(-36, -170), new Vector2(330, 330));
+        var ring = mapBase.AddComponent<Image>();
+        ring.Color = new Color(0.05f, 0.05f, 0.07f, 0.9f);
+        ring.CornerRadius = 165;
+        var picture = UiKit.Node("MiniMapPicture", mapBase.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(306, 306));
+        var img = picture.AddComponent<Image>();
+        img.CornerRadius = 153;
+        img.RaycastTarget = false;
+        var (follower, probe, cam) = BuildRig(img);
+        // The truck is always at the centre, heading up the picture.
+        var marker = UiKit.Node("TruckMarker", picture.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
+        var dot = marker.AddComponent<Image>();
+        dot.Color = Color.White;
+        dot.CornerRadius = 13;
+        var inner = UiKit.Node("TruckMarkerInner", marker.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18)).AddComponent<Image>();
+        inner.Color = Palette.Amber;
+        inner.CornerRadius = 9;
+        UiKit.Label("North", mapBase.Transform, "MAP", 22, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 30), color: Palette.TextDim);
+
+        var (large, locations) = BuildLargeMap(canvas);
+        return new MiniMapParts(follower, probe, cam, mapBase, large, locations);
+    }
+
+    /// <summary>The follower rig with its three anchors and its camera drawing into <paramref name="picture"/>.</summary>
+    public static (MiniMapFollower follower, MiniMapProbe probe, Camera camera) BuildRig(Image picture)
+    {
         var rig = new GameObject("MiniMapFollower");
         var follower = rig.AddComponent<MiniMapFollower>();
         var probe = rig.AddComponent<MiniMapProbe>();
@@ -42,38 +68,58 @@ public static class MiniMapKit
         camGo.Transform.LocalPosition = follower.MiniMapFar.LocalPosition;
         camGo.Transform.LocalRotation = follower.MiniMapFar.LocalRotation;
         var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 55;
-        cam.FarClipPlane = 650;
-        cam.NearClipPlane = 2;
+        // Orthographic: no fog or sky in the map, and no parallax between the roads and the route drawn on them.
+        cam.Orthographic = true;
+        cam.FarClipPlane = 600;
+        cam.NearClipPlane = 1;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0.12f, 0.42f, 0.55f);
         cam.TargetTexture = new RenderTexture(TextureSize, TextureSize) { Name = "MiniMap" };
+        cam.CullingMask = Camera.AllLayers & ~(1 << EnvironmentAsset.LargeMapLayer);
+        camGo.AddComponent<MiniMapLens>();
         follower.MiniMapCamera = camGo.Transform;
-
-        var mapBase = UiKit.Node("MiniMapBase", canvas, new Vector2(1, 1), new Vector2(-36, -36), new Vector2(330, 330));
-        var ring = mapBase.AddComponent<Image>();
-        ring.Color = new Color(0.05f, 0.05f, 0.07f, 0.9f);
-        ring.CornerRadius = 165;
-        var picture = UiKit.Node("MiniMapPicture", mapBase.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(306, 306));
-        var img = picture.AddComponent<Image>();
-        img.Texture = cam.TargetTexture;
-        img.CornerRadius = 153;
-        img.RaycastTarget = false;
-        // The truck is always at the centre, heading up the picture.
-        var arrow = UiKit.Label("TruckMarker", picture.Transform, "▲", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), color: Palette.Amber);
-        arrow.Bold = true;
-        UiKit.Label("North", mapBase.Transform, "MAP", 22, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 30), color: Palette.TextDim);
-
-        var (large, locations) = BuildLargeMap(canvas);
-        return new MiniMapParts(follower, probe, cam, mapBase, large, locations);
+        picture.Texture = cam.TargetTexture;
+        picture.Color = Color.White;
+        return (follower, probe, cam);
     }
 
-    static (GameObject panel, GameObject[] locations) BuildLargeMap(Transform canvas)
+    /// <summary>Play mode's mini-map: the rig draws into the frame's picture, takes up the truck when the spawner places it
+    /// (one view step, then following, as truck placement asks), and the view button steps through the views.</summary>
+    public static MiniMapFollower AttachTo(Image picture, GamePlayVehiclesHandler spawner, Button? viewButton)
     {
-        var map = WorldMap.Shared;
-        var panel = new GameObject("LargeMap", canvas, ui: true);
-        panel.RectTransform!.Stretch();
-        panel.AddComponent<Image>().Color = Palette.Dimmer;
-        var card = UiKit.Panel("LargeMapCard", panel.Transform, new Vector2(940, 940));
-        card.GetComponent<Image>()!.Color = Palette.PopupCard;
+        var (follower, probe, _) = BuildRig(picture);
+        spawner.VehicleReady += truck =>
+        {
+            follower.SetPlayer(truck.Transform);
+            probe.Player = truck.Transform;
+        };
+        viewButton?.AddListener(follower.SetMiniMapPos);
+        return follower;
+    }
+
+    /// <summary>Play mode's large map: a top-down picture of the whole world in <paramref name="area"/> (drawn only while
+    /// <paramref name="panel"/> is shown), with the place markers moved onto their places in it.</summary>
+    public static void AttachLargeMap(GameObject panel, Image area, IEnumerable<GameObject> markers, GamePlayVehiclesHandler spawner)
+    {
+        var size = area.RectTransform!.SizeDelta;
+        var cam = LargeMapCamera((int)(size.X / 2), (int)(size.Y / 2));
+        area.Texture = cam.TargetTexture;
+        area.Color = Color.White;
+        var view = panel.AddComponent<LargeMapView>();
+        view.MapCamera = cam;
+        view.Picture = area.RectTransform;
+        var dot = UiKit.Node("TruckDot", area.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30)).AddComponent<Image>();
+        dot.Color = Palette.Amber;
+        dot.CornerRadius = 15;
+        view.TruckDot = dot.RectTransform;
+        foreach (var m in markers)
+            if (LocationCatalog.Find(m.Name) is { } place && m.RectTransform is { } rt)
+                rt.AnchoredPosition = MapPoint(new Vector3(place.Position.X, 0, place.Position.Y), size.Y);
+        spawner.VehicleReady += truck => view.Player = truck.Transform;
+    }
+
+    static Camera LargeMapCamera(int width, int height)
+    {
         var camGo = new GameObject("LargeMapCamera");
         camGo.Transform.Position = new Vector3(0, 1200, 0);
         camGo.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
@@ -84,8 +130,20 @@ public static class MiniMapKit
         cam.NearClipPlane = 10;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.12f, 0.42f, 0.55f);
-        cam.TargetTexture = new RenderTexture(LargeTextureSize, LargeTextureSize) { Name = "LargeMap" };
+        cam.TargetTexture = new RenderTexture(Math.Max(16, width), Math.Max(16, height)) { Name = "LargeMap" };
         cam.Enabled = false;
+        return cam;
+    }
+
+    static (GameObject panel, GameObject[] locations) BuildLargeMap(Transform canvas)
+    {
+        var map = WorldMap.Shared;
+        var panel = new GameObject("LargeMap", canvas, ui: true);
+        panel.RectTransform!.Stretch();
+        panel.AddComponent<Image>().Color = Palette.Dimmer;
+        var card = UiKit.Panel("LargeMapCard", panel.Transform, new Vector2(940, 940));
+        card.GetComponent<Image>()!.Color = Palette.PopupCard;
+        var cam = LargeMapCamera(LargeTextureSize, LargeTextureSize);
         var pic = UiKit.Node("LargeMapPicture", card.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 880));
         var img = pic.AddComponent<Image>();
         img.Texture = cam.TargetTexture;
@@ -104,17 +162,33 @@ public static class MiniMapKit
             UiKit.FillLabel("Text", marker.Transform, place.Title.ToUpperInvariant(), 26, 6, bold: true);
             locations.Add(marker);
         }
-        var truck = UiKit.Label("TruckDot", pic.Transform, "●", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), color: Palette.Amber);
+        var truck = UiKit.Node("TruckDot", pic.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+        var dotImg = truck.AddComponent<Image>();
+        dotImg.Color = Palette.Amber;
+        dotImg.CornerRadius = 15;
         view.TruckDot = truck.RectTransform;
         UiKit.Label("LargeMapTitle", card.Transform, "MAP", 34, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 40), bold: true);
         panel.SetActive(false);
         return (panel, locations.ToArray());
     }
 
-    /// <summary>A world point on the large map's picture of <paramref name="side"/> units, from its centre (x right = east,
-    /// y up = north).</summary>
-    public static Vector2 MapPoint(Vector3 world, float side) =>
-        new(world.X / (2 * WorldMap.HalfSize) * side, world.Z / (2 * WorldMap.HalfSize) * side);
+    /// <summary>A world point on a large-map picture <paramref name="height"/> units tall (the whole world's height), from
+    /// its centre (x right = east, y up = north).</summary>
+    public static Vector2 MapPoint(Vector3 world, float height) =>
+        new(world.X / (2 * WorldMap.HalfSize) * height, world.Z / (2 * WorldMap.HalfSize) * height);
+}
+
+/// <summary>Zooms the mini-map camera with its height over the rig, so the far view shows more and the near view less.</summary>
+public sealed class MiniMapLens : Behaviour
+{
+    /// <summary>Half the picture's height per metre of height.</summary>
+    public float SizePerMetre = 0.55f;
+
+    /// <inheritdoc/>
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Camera>() is { } cam) cam.OrthographicSize = Math.Clamp(Transform.LocalPosition.Y * SizePerMetre, 28, 200);
+    }
 }
 
 /// <summary>The large map: its camera draws only while the map is open, and a dot shows where the truck is.</summary>
@@ -140,6 +214,6 @@ public sealed class LargeMapView : Behaviour
     protected override void Update()
     {
         if (Player == null || TruckDot == null || Picture == null || Player.GameObject.IsDestroyed) return;
-        TruckDot.AnchoredPosition = MiniMapKit.MapPoint(Player.Position, Picture.SizeDelta.X);
+        TruckDot.AnchoredPosition = MiniMapKit.MapPoint(Player.Position, Picture.SizeDelta.Y);
     }
 }

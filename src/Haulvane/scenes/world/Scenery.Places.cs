@@ -87,8 +87,8 @@ public sealed partial class Scenery
         }
         Landmarks(l, centre, dirs);
         // A world piece near each place: its lively details exist only while the truck is close.
-        Triggers.Add(new TriggerSpot(l.Name + "Details", "Untagged", centre + new Vector3(0, 5, 0), new Vector3(420, 30, 420), 0, TriggerKind.WorldPiece));
-        Triggers.Add(new TriggerSpot(l.Name + "Clutter", "Untagged", centre + new Vector3(0, 5, 0), new Vector3(260, 30, 260), 0, TriggerKind.NearObjects));
+        Triggers.Add(new TriggerSpot(l.Name + "Details", "Untagged", centre + new Vector3(0, 2, 0), new Vector3(300, 8, 300), 0, TriggerKind.WorldPiece));
+        Triggers.Add(new TriggerSpot(l.Name + "Clutter", "Untagged", centre + new Vector3(0, 2, 0), new Vector3(200, 8, 200), 0, TriggerKind.NearObjects));
     }
 
     void Plaza(Vector3 centre, LocationSpec l)
