@@ -229,7 +229,6 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
         CheckEmptyTank();
         TickIndicators();
         ReadKeys();
-        FeedTilt();
     }
 
     static void SetText(Text? text, string content)
