@@ -17,6 +17,6 @@ public static class SceneTable
         scenes.Register(SceneNames.PlayMode, PlayModeScene.Build);
         // The handling yard: flat ground, cones, ramps and a slope, for trying a truck by itself.
         scenes.Register(TestYardScene.Name, TestYardScene.Build);
-        scenes.Register(SceneNames.Tutorial, ComingSoonScenes.BuildTutorial);
+        scenes.Register(SceneNames.Tutorial, TutorialScene.Build);
     }
 }
