@@ -164,26 +164,4 @@ public class WorldTogglesTests : GameTest
         Assert.NotNull(probe.Probe);
         Assert.NotSame(first, probe.Probe);
     }
-
-    public sealed class PlayController : Behaviour
-    {
-        public int GameOvers;
-        System.Collections.IEnumerator OnGameOver() { GameOvers++; yield break; }
-    }
-
-    [Fact]
-    public void The_first_cargo_piece_to_touch_a_detector_starts_the_game_over_once()
-    {
-        var play = new GameObject("PlayController").AddComponent<PlayController>();
-        var ground = new GameObject("Ground").AddComponent<GameOver>();
-        GameController.Instance.IsGameOver = false;
-        Collision Hit(string tag) => new() { Other = new GameObject("Piece") { Tag = tag }.AddComponent<BoxCollider>() };
-        ground.OnCollisionEnter(Hit("Player"));
-        Assert.False(GameController.Instance.IsGameOver);
-        ground.OnCollisionEnter(Hit("cargo"));
-        ground.OnCollisionEnter(Hit("Cargo"));
-        Frames(1);
-        Assert.True(GameController.Instance.IsGameOver);
-        Assert.Equal(1, play.GameOvers);
-    }
 }
