@@ -113,6 +113,14 @@ static class Program
         return data.ToArray();
     }
 
+    /// <summary>The default table with two controls moved, so a reading that keeps them differs from the defaults.</summary>
+    static string MixedBindings(InputBindings defaults)
+    {
+        var t = defaults.Clone();
+        foreach (var control in t.Controls.Take(2)) t.RebindKey(control, "F9");
+        return t.ToJson();
+    }
+
     static IEnumerable<Reader> Readers()
     {
         var saves = new[]
@@ -152,9 +160,11 @@ static class Program
         yield return new Reader("remote", remote, true, bytes => AnalyticsClient.Parse(bytes).Item1 != null);
 
         var defaults = DefaultBindings.Create();
-        yield return new Reader("bindings", [Encoding.UTF8.GetBytes(defaults.ToJson())], true,
+        var defaultsJson = defaults.ToJson();
+        // Accepted: something of the stored table was taken over the defaults.
+        yield return new Reader("bindings", [Encoding.UTF8.GetBytes(MixedBindings(defaults))], true,
             // Stored bindings arrive as a string that may hold raw lone surrogates: decode as UTF-16 pairs of the bytes too.
-            bytes => InputBindings.FromJson(bytes.Length % 2 == 0 && bytes.Length > 0 && bytes[0] == 0xFF ? Encoding.Unicode.GetString(bytes) : Encoding.UTF8.GetString(bytes).Replace("\\ud800", "\ud800"), defaults) != null);
+            bytes => InputBindings.FromJson(bytes.Length % 2 == 0 && bytes.Length > 0 && bytes[0] == 0xFF ? Encoding.Unicode.GetString(bytes) : Encoding.UTF8.GetString(bytes).Replace("\\ud800", "\ud800"), defaults).ToJson() != defaultsJson);
 
         var xml = new[]
         {

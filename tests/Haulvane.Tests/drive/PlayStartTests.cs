@@ -47,7 +47,7 @@ public class PlayStartTests : PlayModeTest
     // truck index in the save, height table length: neither a missing model nor a short table may stop the start-up.
     [InlineData(0, 8, 1, 0.5f)]
     [InlineData(8, 9, 1, 0.5f)]   // no model 9 packaged: the first truck, at its own height
-    [InlineData(11, 8, 1, 0f)]
+    [InlineData(99, 8, 1, 0.5f)]  // the save brings a truck past the garage back to truck 0, at its own height
     [InlineData(0, 0, 1, 0f)]
     public void A_truck_index_outside_the_tables_starts_as_the_first_truck_on_the_ground(int index, int heights, int model, float lift)
     {

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Scenes.Vehicles;
 using Haulvane.State;
+using Haulvane.Scenes.World;
 
-namespace Haulvane.Scenes.World;
+namespace Haulvane.Bench;
 
 /// <summary>"--bench drive [SECONDS]": a real job in play mode (Brickton to Portside): the autopilot drives to the loading
 /// zone, takes the crate job and drives on towards the finish with the load loose on the bed and the whole driving panel
@@ -18,12 +18,7 @@ static class DriveBenchmark
 {
     const string From = "Brickton", To = "Portside";
 
-#pragma warning disable CA2255 // the game installs its benchmarks before the engine's entry point runs
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameEntry.Benchmarks["drive"] = Run;
-
-    static int Run(EngineOptions options, IGame game)
+    internal static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(options.Headless ? 120 : 30, out var seconds)) return 2;
         return options.Headless ? Headless(game, seconds) : Window(options, game, seconds);
