@@ -1,16 +1,42 @@
 using Haulvane.Engine;
+using Haulvane.Engine.Automation;
 
 namespace Haulvane;
 
-/// <summary>Registers the game's scenes, packaged assets and automation commands with the engine.</summary>
+/// <summary>Registers the game's scenes, packaged assets, automation commands and benchmarks with the engine.</summary>
 public sealed class HaulvaneGame : IGame
 {
     /// <inheritdoc/>
     public void Register(EngineRuntime runtime)
     {
+        RegisterTools();
         Scenes.SceneTable.Register(runtime);
         Scenes.Vehicles.VehicleAssets.Register(runtime);
         Scenes.World.EnvironmentAsset.Register(runtime);
+        Drive.DriveTo.Register();
+    }
+
+    /// <summary>Every automation command, benchmark and default the game adds to the engine's own
+    /// (<see cref="EngineSetup.Install"/>), in one list; registering twice changes nothing.</summary>
+    public void RegisterTools()
+    {
+        // Automation commands.
+        CommandRegistry.Register("sound", AudioUi.AudioCommands.Sound, printsValue: true);
+        CommandRegistry.Register("ads", Platform.Ads.AdsCommands.Run, printsValue: true);
+        CommandRegistry.Register("save", State.SaveCommands.Save, printsValue: true);
+        CommandRegistry.Register("remote", Analytics.AnalyticsCommands.Remote);
+        CommandRegistry.Register("analytics", Analytics.AnalyticsCommands.Analytics, printsValue: true);
+
+        // Benchmarks (--bench NAME).
+        GameEntry.Benchmarks["startup"] = Bench.StartupBenchmark.Run;
+        GameEntry.Benchmarks["save"] = Bench.SaveBenchmark.Run;
+        GameEntry.Benchmarks["handling"] = Bench.HandlingBenchmark.Run;
+        GameEntry.Benchmarks["drive"] = Bench.DriveBenchmark.Run;
+        GameEntry.Benchmarks["menu"] = Bench.MenuBenchmark.Run;
+
+        // Defaults the engine asks the game for: the control bindings and the UI's font family.
+        InputBindings.Defaults = Platform.Input.DefaultBindings.Create;
+        Platform.UiFontSetup.Install();
     }
 
     /// <inheritdoc/>

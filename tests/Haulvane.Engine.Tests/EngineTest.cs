@@ -9,7 +9,12 @@ public abstract class EngineTest : IDisposable
     protected readonly HeadlessHost Host;
     protected EngineRuntime Runtime => Host.Runtime;
 
-    protected EngineTest() => Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDir });
+    protected EngineTest()
+    {
+        // What the entry point installs: the built-in commands, the runners and the renderer's hooks.
+        EngineSetup.Install();
+        Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDir });
+    }
 
     protected void Frames(int n) => Host.Frames(n);
     protected void Advance(double seconds) => Host.Advance(seconds);

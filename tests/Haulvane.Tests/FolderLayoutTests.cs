@@ -8,7 +8,7 @@ public partial class FolderLayoutTests
     /// <summary>Folders from the top down; a folder may use its own layer and the layers below it, never one above.</summary>
     static readonly string[][] Layers =
     [
-        [""],                                                                       // the entry point and the game's registration
+        ["", "bench"],                                                              // the entry point, the game's registration, benchmarks
         ["scenes"],
         ["startup", "menu", "drive", "tutorial", "environment", "ads", "crosspromo"],
         ["ui"],
@@ -22,14 +22,15 @@ public partial class FolderLayoutTests
     {
         ["Scenes"] = "scenes", ["Startup"] = "startup", ["Menu"] = "menu", ["Drive"] = "drive", ["Tutorial"] = "tutorial",
         ["Environment"] = "environment", ["Env"] = "environment", ["Ads"] = "ads", ["CrossPromo"] = "crosspromo", ["Ui"] = "ui", ["AudioUi"] = "audio_ui",
-        ["State"] = "state", ["Analytics"] = "analytics", ["Platform"] = "platform",
+        ["State"] = "state", ["Analytics"] = "analytics", ["Platform"] = "platform", ["Bench"] = "bench",
     };
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@?""(?:[^""\\\n]|\\.)*""", RegexOptions.Singleline)]
     private static partial Regex CommentsAndStrings();
 
-    // "using Haulvane.X", "Haulvane.X.Type", or, inside a Haulvane namespace, "X.Type" with X a sibling namespace.
-    [GeneratedRegex(@"(?<![\w.])Haulvane\.(Scenes|Startup|Menu|Drive|Tutorial|Environment|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform)\b|(?<![\w.])(Scenes|Startup|Menu|Drive|Tutorial|Environment|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform)\.[A-Z]")]
+    // "using Haulvane.X", "Haulvane.X.Type", or, inside a Haulvane namespace, "X.Type" with X a sibling namespace
+    // (not "Environment.", which is the system's own class as often as not).
+    [GeneratedRegex(@"(?<![\w.])Haulvane\.(Scenes|Startup|Menu|Drive|Tutorial|Environment|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform|Bench)\b|(?<![\w.])(Scenes|Startup|Menu|Drive|Tutorial|Env|Ads|CrossPromo|Ui|AudioUi|State|Analytics|Platform|Bench)\.[A-Z]")]
     private static partial Regex NamespaceUse();
 
     static string GameSource()

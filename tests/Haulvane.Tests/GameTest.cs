@@ -12,6 +12,7 @@ public abstract class GameTest : IDisposable
     protected GameTest(NetworkMode network = NetworkMode.Online)
     {
         ResetStatics();
+        EngineSetup.Install();
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDir, Network = network });
         new HaulvaneGame().Register(Host.Runtime);
     }

@@ -1,19 +1,13 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
-namespace Haulvane.Engine;
+namespace Haulvane.Engine.Bench;
 
 /// <summary>--bench engine [seconds]: headless frame rate and allocations with many scripted objects, and the cost of a preferences write.</summary>
 static class EngineBenchmark
 {
     const int Objects = 1000;
-
-#pragma warning disable CA2255 // the engine is the application's own library; this is its intended start-up hook
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameEntry.Benchmarks["engine"] = (options, _) => Run(options);
 
     sealed class Ticker : Behaviour
     {
@@ -24,7 +18,7 @@ static class EngineBenchmark
         public IEnumerator Timed(WaitForSeconds wait) { while (true) { Resumes++; yield return wait; } }
     }
 
-    static int Run(EngineOptions options)
+    public static int Run(EngineOptions options)
     {
         if (!options.TryBenchSeconds(3, out var seconds)) return 2;
         Console.WriteLine($"engine benchmark: {Objects} objects, each with Update and one sequence; {seconds:0.#} s per case");

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
-namespace Haulvane.Engine;
+namespace Haulvane.Engine.Bench;
 
 /// <summary>
 /// <c>--bench physics [seconds]</c>: a heavy chassis on six ray-cast wheels driving and braking with 40 cargo pieces
@@ -15,12 +14,7 @@ static class PhysicsBenchmark
     const int Across = 4, Along = 5, Layers = 2, Cargo = Across * Along * Layers;
     const float Edge = 0.6f;
 
-#pragma warning disable CA2255 // the engine is the application's own library; this is its start-up hook
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameEntry.Benchmarks["physics"] = Run;
-
-    static int Run(EngineOptions options, IGame game)
+    public static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(30, out var seconds)) return 2;
         var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));

@@ -12,22 +12,10 @@ static class RenderBenchmark
 {
     const int WarmUpFrames = 60;
 
-    /// <summary>The preset named after --quality (or "High"); -1 with the message printed when the name is unknown.</summary>
-    internal static int QualityFrom(EngineOptions options)
-    {
-        int at = options.Extra.IndexOf("--quality");
-        if (at < 0) return QualityState.IndexOf("High");
-        int level = at + 1 < options.Extra.Count ? QualityState.IndexOf(options.Extra[at + 1]) : -1;
-        if (level < 0)
-            Console.Error.WriteLine($"--quality takes one of: {string.Join(", ", QualityState.Presets.Select(p => p.Name.Replace(' ', '-')))}");
-        return level;
-    }
-
     public static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(10, out var seconds)) return 2;
-        int level = QualityFrom(options);
-        if (level < 0) return 2;
+        int level = QualityState.IndexOf(options.Quality ?? "High");
         var dataDir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         WindowHost host;
         try

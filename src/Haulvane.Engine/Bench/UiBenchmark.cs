@@ -1,22 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
-namespace Haulvane.Engine;
+namespace Haulvane.Engine.Bench;
 
 /// <summary>
 /// <c>--bench ui [seconds]</c>: a window full of menu-like UI (rounded translucent panels, wrapped and best-fit
 /// text with shadows and outlines, tinted buttons, fills, a rotating wheel); prints UI, whole-frame and empty-frame times.
 /// </summary>
-static class WindowBenchmark
+static class UiBenchmark
 {
-#pragma warning disable CA2255 // the engine is the application's own library; this is its start-up hook
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameEntry.Benchmarks["ui"] = Run;
-
-    static int Run(EngineOptions options, IGame game)
+    public static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(10, out var seconds)) return 2;
         var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));

@@ -68,6 +68,8 @@ public sealed class EngineOptions
     public string Identifier { get; set; } = DefaultIdentifier();
     /// <summary>Make the runtime current for this thread only (tests).</summary>
     public bool ThreadLocal { get; set; }
+    /// <summary>The quality preset to start on ("very-low" … "ultra"), or null for the default.</summary>
+    public string? Quality { get; set; }
     /// <summary>Arguments not understood by the engine, for the game.</summary>
     public List<string> Extra { get; } = new();
 
@@ -85,7 +87,7 @@ public sealed class EngineOptions
 
     /// <summary>The engine's own options, for the usage line.</summary>
     public const string EngineUsage = "[--headless] [--data-dir DIR] [--script FILE|-] [--seed N] [--online|--offline] "
-        + "[--start-scene NAME|INDEX] [--window WxH] [--fullscreen] [--bench NAME [SECONDS]]";
+        + "[--start-scene NAME|INDEX] [--window WxH] [--fullscreen] [--quality PRESET] [--bench NAME [SECONDS]]";
 
     /// <summary>"usage: NAME …" with the engine's options and the game's.</summary>
     public static string Usage(IReadOnlyList<GameOption>? gameOptions = null) =>
@@ -130,6 +132,11 @@ public sealed class EngineOptions
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.BenchArg = args[++i];
                     break;
                 case "--identifier": o.Identifier = Next(); break;
+                case "--quality":
+                    o.Quality = Next();
+                    if (QualityState.IndexOf(o.Quality) < 0)
+                        throw new OptionException($"--quality takes one of: {string.Join(", ", QualityState.Presets.Select(p => p.Name.Replace(' ', '-')))}");
+                    break;
                 default:
                     var declared = gameOptions?.FirstOrDefault(g => g.Name == name)
                         ?? throw new OptionException(name.StartsWith("--", StringComparison.Ordinal) ? $"unknown option '{name}'" : $"unexpected argument '{name}'");

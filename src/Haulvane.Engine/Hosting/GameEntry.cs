@@ -3,8 +3,11 @@ namespace Haulvane.Engine;
 /// <summary>What a game gives the engine's entry point.</summary>
 public interface IGame
 {
-    /// <summary>Registers scenes, packaged assets and automation commands.</summary>
+    /// <summary>Registers scenes and packaged assets with a runtime (and the game's tools, when not yet done).</summary>
     void Register(EngineRuntime runtime);
+    /// <summary>Registers the game's automation commands, benchmarks and defaults, in one list; the entry point calls it
+    /// once, after the engine's own <see cref="EngineSetup.Install"/> and before any runtime exists.</summary>
+    void RegisterTools() { }
     /// <summary>Creates the persistent services as the first scene would; runs before any start scene.</summary>
     void Bootstrap(EngineRuntime runtime);
     /// <summary>The game's own command-line options (anything neither declares is refused).</summary>
@@ -26,6 +29,8 @@ public static class GameEntry
     /// <summary>Entry point: returns the process exit code.</summary>
     public static int Run(string[] args, IGame game)
     {
+        EngineSetup.Install();
+        game.RegisterTools();
         EngineOptions options;
         try { options = EngineOptions.Parse(args, game.Options); }
         catch (OptionException e) { return UsageError(e.Message, game); }
@@ -86,6 +91,7 @@ public static class GameEntry
     /// <summary>Registers the game, runs its bootstrap and loads the start scene (position 0 unless told otherwise).</summary>
     public static void StartGame(EngineRuntime runtime, EngineOptions options, IGame game)
     {
+        if (options.Quality != null) runtime.Service<QualityState>().SetLevel(QualityState.IndexOf(options.Quality));
         game.Register(runtime);
         var scenes = runtime.Scenes;
         var list = scenes.BuildList;

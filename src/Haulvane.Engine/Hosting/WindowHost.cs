@@ -133,7 +133,7 @@ public sealed class WindowHost : IDisposable
         stats.BeginFrame();
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
-        if (IsKeyPressed(KeyboardKey.F12) && screenshotPath == null)
+        if (f12Pressed && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (screenshotPath == null && Runtime.Service<ScreenCaptureState>() is { Pending: { } asked } capture)
         {
@@ -154,7 +154,7 @@ public sealed class WindowHost : IDisposable
         }
         focused = nowFocused;
 
-        devices.Apply(InputBindings.For(Runtime), Runtime.Input);
+        devices.Apply(InputBindings.For(Runtime), Runtime.Input, keyPressed);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
         MouseButtonEvents.Drain(buttonEvents);
@@ -174,7 +174,7 @@ public sealed class WindowHost : IDisposable
         {
             // Nothing to see: the game runs on, drawing nothing (EndDrawing still paces the frame and reads input).
             stats.EndFrame(null);
-            EndDrawing();
+            EndDrawingAndReadKeys();
             return;
         }
         ClearBackground(Raylib_cs.Color.Black);
@@ -187,7 +187,18 @@ public sealed class WindowHost : IDisposable
         if (stats.OverlayVisible) overlay.Draw(stats, w, h);
         if (screenshotPath != null) Capture(screenshotPath);
         stats.EndFrame(Runtime.TryService<RenderWorld>()?.Stats);
+        EndDrawingAndReadKeys();
+    }
+
+    // Keys pressed during the last EndDrawing's poll, read once by the next frame.
+    bool f12Pressed;
+    int keyPressed;
+
+    void EndDrawingAndReadKeys()
+    {
+        CaptureKey.BeforeEndDrawing();
         EndDrawing();
+        (f12Pressed, keyPressed) = CaptureKey.AfterEndDrawing();
     }
 
     readonly HashSet<string> reported = new();

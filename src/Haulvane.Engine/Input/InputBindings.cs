@@ -163,7 +163,8 @@ public sealed class InputBindings
         if (string.IsNullOrWhiteSpace(stored)) return result;
         Dictionary<string, ControlBinding?>? parsed;
         try { parsed = JsonSerializer.Deserialize<Dictionary<string, ControlBinding?>>(stored, json); }
-        catch (JsonException) { return result; }
+        // A raw lone surrogate in the stored text cannot be turned into UTF-8 for the reader (ArgumentException).
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException) { return result; }
         if (parsed == null) return result;
         foreach (var (control, b) in parsed)
         {

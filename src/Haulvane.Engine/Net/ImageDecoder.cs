@@ -10,6 +10,8 @@ internal static class ImageDecoder
 {
     /// <summary>Longest side accepted, in pixels.</summary>
     public const int MaxSide = 8192;
+    /// <summary>Most pixels accepted (4 Mpx: more than any picture the game shows; 16 MB once decoded).</summary>
+    public const int MaxPixels = 4 * 1024 * 1024;
     static readonly object NativeGate = new();
 
     /// <summary>The decoded picture, or null with the reason.</summary>
@@ -21,6 +23,7 @@ internal static class ImageDecoder
         else if (IsJpeg(data)) { ext = ".jpg"; if (!CheckJpeg(data, out w, out h, out error)) return null; }
         else { error = "not a PNG or JPEG image"; return null; }
         if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) { error = $"image size {w}x{h} outside 1..{MaxSide}"; return null; }
+        if ((long)w * h > MaxPixels) { error = $"image size {w}x{h} is over {MaxPixels / (1024 * 1024)} Mpx"; return null; }
         lock (NativeGate) return DecodeNative(ext, data, w, h, out error);
     }
 
@@ -71,6 +74,7 @@ internal static class ImageDecoder
         w = h = 0;
         int pos = 8;
         bool first = true, idat = false;
+        long idatBytes = 0, rawBytes = 0;
         while (true)
         {
             if (pos + 12 > d.Length) { error = "PNG ends before its IEND chunk"; return false; }
@@ -95,12 +99,16 @@ internal static class ImageDecoder
                     _ => false,
                 };
                 if (!ok || body[10] != 0 || body[11] != 0 || body[12] > 1) { error = "PNG header has an invalid format"; return false; }
+                int channels = colour switch { 2 => 3, 4 => 2, 6 => 4, _ => 1 };
+                rawBytes = (long)h * (1 + ((long)w * depth * channels + 7) / 8);
                 first = false;
             }
-            else if (type.SequenceEqual("IDAT"u8)) idat = true;
+            else if (type.SequenceEqual("IDAT"u8)) { idat = true; idatBytes += len; }
             else if (type.SequenceEqual("IEND"u8))
             {
                 if (!idat) { error = "PNG has no image data"; return false; }
+                // Deflate never packs more than 1032 bytes into one: a header claiming more than its data can hold is a lie.
+                if ((idatBytes + 1) * 1032 < rawBytes) { error = $"PNG data ({idatBytes} bytes) cannot hold a {w}x{h} picture"; return false; }
                 error = "";
                 return true;
             }
@@ -144,6 +152,9 @@ internal static class ImageDecoder
                 // Entropy-coded data follows; a complete file ends with the end-of-image marker.
                 var tail = d[(pos + 2 + len)..];
                 if (tail.LastIndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) < 0) { error = "JPEG is truncated (no end marker)"; return false; }
+                // Every 8x8 block costs at least one bit of coded data, even in the leanest progressive first scan.
+                long blocks = (long)((w + 7) / 8) * ((h + 7) / 8);
+                if (tail.Length * 8L < blocks) { error = $"JPEG data ({tail.Length} bytes) cannot hold a {w}x{h} picture"; return false; }
                 error = "";
                 return true;
             }

@@ -21,7 +21,9 @@ public static class SafeXml
         var doc = new XmlDocument { XmlResolver = null };
         using var sr = new StringReader(text ?? "");
         using var reader = XmlReader.Create(sr, Settings());
-        doc.Load(reader);
+        try { doc.Load(reader); }
+        // The reader reports some malformed declarations (a version such as "1.0utf-8") as bad arguments.
+        catch (ArgumentException e) { throw new XmlException("malformed XML: " + e.Message, e); }
         return doc;
     }
 

@@ -36,13 +36,14 @@ public sealed class QualityState
     /// <summary>The presets, from cheapest to dearest.</summary>
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
-        new("Very Low", false, 1024, 0, 0.5f, 256, 2, false, 350, 0.35f),
-        new("Low", false, 1024, 0, 0.67f, 320, 2, false, 450, 0.5f),
-        new("Medium", true, 1024, 0, 0.85f, 448, 1, true, 600, 0.75f),
+        new("Very Low", false, 1024, 0, 0.6f, 256, 2, false, 350, 0.35f),
+        new("Low", false, 1024, 0, 0.75f, 320, 2, false, 450, 0.5f),
+        new("Medium", true, 1024, 0, 0.9f, 448, 1, true, 600, 0.75f),
         new("High", true, 2048, 2, 1, 512, 1, true, 800, 1),
         new("Very High", true, 2048, 4, 1, 640, 1, true, 1000, 1),
-        // 3072 rather than 4096: the larger map cost 28 MiB more under software GL for little sharper shadows.
-        new("Ultra", true, 3072, 8, 1, 768, 1, true, 1500, 1),
+        // 2048 like the presets below: a 4096 map held 75 MiB, 3072 another 40 MiB, under software GL, for little
+        // sharper shadows; the sharper look comes from multisampling and the longer view.
+        new("Ultra", true, 2048, 8, 1, 768, 1, true, 1500, 1),
     ];
 
     bool shadows;

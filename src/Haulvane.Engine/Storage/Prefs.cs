@@ -58,8 +58,11 @@ public sealed class PrefsStore
             // One bad entry costs that entry only: consent and progress flags elsewhere in the file stay.
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                if (values.ContainsKey(property.Name) || !TryReadEntry(property.Value, out var entry)) { DroppedEntries++; continue; }
-                values[property.Name] = entry;
+                string name;
+                try { name = property.Name; }
+                catch (InvalidOperationException) { DroppedEntries++; continue; } // an escaped lone surrogate in the key
+                if (values.ContainsKey(name) || !TryReadEntry(property.Value, out var entry)) { DroppedEntries++; continue; }
+                values[name] = entry;
             }
         }
         if (DroppedEntries == 0) return;
@@ -71,10 +74,11 @@ public sealed class PrefsStore
     static bool TryReadEntry(JsonElement e, out (PrefKind, object) entry)
     {
         entry = default;
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || !e.TryGetProperty("v", out var v)
-            || t.ValueKind != JsonValueKind.String) return false;
+        // A lone surrogate escaped in a string or a key (even a nested one) is found only when it is read: inside the try.
         try
         {
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || !e.TryGetProperty("v", out var v)
+                || t.ValueKind != JsonValueKind.String) return false;
             switch (t.GetString())
             {
                 case "s" when v.ValueKind == JsonValueKind.String: entry = (PrefKind.String, v.GetString()!); return true;
@@ -85,7 +89,6 @@ public sealed class PrefsStore
                 default: return false;
             }
         }
-        // A lone surrogate escaped inside a string cannot become text.
         catch (InvalidOperationException) { return false; }
     }
 

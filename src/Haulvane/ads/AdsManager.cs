@@ -227,6 +227,13 @@ public sealed class AdsManager : PersistentService<AdsManager>
     IEnumerator InterstitialHandler(bool _isSpecialInterstitial)
     {
         IsMoveOn = false;
+        if (RewardedAdOnScreen())
+        {
+            // The request joins the rewarded ad on screen: it ends when that ad closes, with no second ad straight after.
+            yield return new WaitWhile(RewardedAdOnScreen);
+            AfterAd();
+            yield break;
+        }
         if (interstitial.ReadyToShow || interstitialSpecial.ReadyToShow)
         {
             AdMayAppearPanel?.SetActive(true);
@@ -234,6 +241,9 @@ public sealed class AdsManager : PersistentService<AdsManager>
         }
         ShowReadyInterstitial(_isSpecialInterstitial);
     }
+
+    bool RewardedAdOnScreen() =>
+        rewarded.Ad?.State == FullScreenAdState.Showing || rewardedSpecial.Ad?.State == FullScreenAdState.Showing;
 
     void ShowReadyInterstitial(bool special)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Haulvane.Engine.Automation;
 using Haulvane.Platform.Analytics;
 
@@ -8,13 +7,6 @@ namespace Haulvane.Analytics;
 /// <summary>The automation commands "remote KEY VALUE" (a live configuration update) and "analytics [N]" (the last events).</summary>
 public static class AnalyticsCommands
 {
-    [ModuleInitializer]
-    internal static void Install()
-    {
-        CommandRegistry.Register("remote", Remote);
-        CommandRegistry.Register("analytics", Analytics, printsValue: true);
-    }
-
     static AnalyticsClient ClientOf(CommandContext c) => AnalyticsClient.For(c.Runtime);
 
     /// <summary>Delivers a remote value as a live update; the game reads it on its next frame.</summary>

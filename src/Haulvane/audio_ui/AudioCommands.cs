@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Haulvane.Engine;
 using Haulvane.Engine.Automation;
@@ -8,9 +7,6 @@ namespace Haulvane.AudioUi;
 /// <summary>The automation command "sound": the UI sound last asked for and whether each source is playing.</summary>
 public static class AudioCommands
 {
-    [ModuleInitializer]
-    internal static void Install() => CommandRegistry.Register("sound", Sound, printsValue: true);
-
     /// <summary>Prints {"last": NAME or null, "SFX_AudioSource": bool, "BtnClick_AudioSource": bool, "Music_AudioSource": bool}.</summary>
     public static string Sound(CommandContext c)
     {

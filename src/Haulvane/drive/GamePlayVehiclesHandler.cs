@@ -65,19 +65,21 @@ public sealed class GamePlayVehiclesHandler : Behaviour
         if (Vehicle.GetComponent<TruckPlayer>() is { } player) player.playController = _playController;
         Vehicle.SetActive(true);
         SkySystem.Instance.AssignAndStart(Vehicle, vehicleCamera);
+        if (GameObject.FindObjectOfType<MiniMapFollower>() is { } follower)
+        {
+            follower.SetPlayer(Vehicle.Transform);
+            if (_playController.miniMapFollower == null) _playController.miniMapFollower = follower;
+        }
         VehicleReady?.Invoke(Vehicle);
     }
 
     static string ModelPath(int model) => "Vehicles/Vehicle (" + model + ")";
 
-    /// <summary>A point of the start location: the location's picker when it has one, else one of its children at random.</summary>
+    /// <summary>A point of the start location, picked at random by the location's own picker; null when the world has none.</summary>
     Transform? PickStartPoint()
     {
         if (StartingPoint == null || GameController.StartingLocation is not { } name) return null;
-        var location = StartingPoint.Transform.Find(name);
-        if (location == null) return null;
-        location.GameObject.SetActive(true);
-        return location;
+        return StartingPoint.Transform.Find(name)?.GameObject.GetComponent<ToggleStartingPoint>()?.GetStartingPoint()?.Transform;
     }
 
     /// <summary>The truck's cargo set-up, or null when there is no truck or it has none.</summary>

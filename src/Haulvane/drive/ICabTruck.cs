@@ -35,6 +35,8 @@ public interface ICabTruck
     void SetDirection(bool forward);
     /// <summary>The indicator lamps.</summary>
     IndicatorState Indicator { get; set; }
+    /// <summary>Seconds into the indicators' one-second cycle (lit for the first half), run in game time by the truck.</summary>
+    float IndicatorTimer { get; }
     /// <summary>While set, the seat-belt check does not run.</summary>
     bool BeltCheckHold { get; set; }
     /// <summary>The steering input in use.</summary>
@@ -89,6 +91,8 @@ public sealed class VehicleCab : Behaviour, ICabTruck
     }
     /// <inheritdoc/>
     public IndicatorState Indicator { get => Vc.Indicator; set => Vc.Indicator = value; }
+    /// <inheritdoc/>
+    public float IndicatorTimer => Vc.IndicatorTimer;
     /// <inheritdoc/>
     public bool BeltCheckHold { get => Vc.BeltCheckHold; set => Vc.BeltCheckHold = value; }
     /// <inheritdoc/>

@@ -56,13 +56,15 @@ public sealed partial class PlayController
     public Graphic? SpeedIcon, SpeedText;
     /// <summary>The large map.</summary>
     public GameObject? MiniMapBig;
+    /// <summary>The mini-map's camera rig.</summary>
+    public MiniMapFollower? miniMapFollower;
     /// <summary>The game's store page (opened by "Feedback").</summary>
     public string StorePageUrl = "https://haulvane.example/store";
     /// <summary>Where job requests are mailed.</summary>
     public string FeedbackMail = "feedback@haulvane.example";
 
-    /// <summary>Seconds of the indicator cycle (the vehicle controller's indicator timer).</summary>
-    public float IndicatorTimer;
+    /// <summary>The pause panel's key list.</summary>
+    public Haulvane.Menu.KeyBindingList? Bindings;
 
     Coroutine? brakeCo, reverseLightCo;
     static readonly Color Red = new(1, 0, 0), White = new(1, 1, 1), Green = new(0, 1, 0), Grey = new(0.5f, 0.5f, 0.5f);
@@ -264,16 +266,13 @@ public sealed partial class PlayController
     void TickIndicators()
     {
         if (Truck is not { } truck || IndicatorAudioSource == null) return;
-        if (truck.Indicator == IndicatorState.Off)
+        // The tick follows the truck's own lamp cycle: on as the lamps light, off at half way.
+        float t = truck.IndicatorTimer;
+        if (truck.Indicator == IndicatorState.Off || t >= 0.5f)
         {
-            IndicatorTimer = 0;
             if (IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Stop();
-            return;
         }
-        IndicatorTimer += Time.DeltaTime;
-        if (IndicatorTimer >= 0.5f && IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Stop();
-        else if (IndicatorTimer <= 0.05f && !IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Play();
-        if (IndicatorTimer >= 1) IndicatorTimer = 0;
+        else if (t <= 0.05f && !IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Play();
     }
 
     void CycleMirrors()
@@ -370,7 +369,11 @@ public sealed partial class PlayController
     }
 
     /// <summary>The mini-map's view button: the next view of the mini-map.</summary>
-    public void MiniMapNearOrFarSwitch() => Click();
+    public void MiniMapNearOrFarSwitch()
+    {
+        Click();
+        miniMapFollower?.SetMiniMapPos();
+    }
 
     // ---- speed limit ----
 
@@ -417,6 +420,8 @@ public sealed partial class PlayController
     void ReadKeys()
     {
         var input = EngineRuntime.Current.Input;
+        // While the pause panel waits for a new key, that key is the list's, not a cab button's.
+        if (Bindings is { Waiting: not null }) return;
         if (input.WentDown(DefaultBindings.Pause))
         {
             if (PausePanel is { ActiveSelf: true }) OnBtnClick("OnResume");

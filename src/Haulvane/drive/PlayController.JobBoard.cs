@@ -119,9 +119,11 @@ public sealed partial class PlayController
 
     void FillJobDetails()
     {
-        if (CargoSetup is { } cargo && CurrentJob is { } job)
+        // A truck without a cargo set-up carries no cargo, but the job, its reward and its route still stand: without
+        // them there would be no finish point to drive to.
+        if (CurrentJob is { } job)
         {
-            cargo.SetupCargo(job.cargoItems.ToString());
+            CargoSetup?.SetupCargo(job.cargoItems.ToString());
             GameController.JobRewardAmount = job.JobReward;
             foreach (var t in JobTitleTexts) SetText(t, GameController.JobTitle ?? "");
             foreach (var t in FromCountryTexts) SetText(t, GameController.StartingLocation ?? "");

@@ -169,6 +169,7 @@ public sealed partial class PlayController
         LoadingPanel?.SetActive(true);
         Time.TimeScale = 1;
         if (SceneName == SceneNames.Loading) GameController.IsFromPlay = true;
+        if (SceneName != SceneNames.PlayMode && AudioUi.AudioController.Instance.Music_AudioSource is { IsPlaying: false } music) music.Play();
         GC.Collect();
         SceneManager.LoadScene(SceneName);
     }

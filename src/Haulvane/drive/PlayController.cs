@@ -122,6 +122,8 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
         Time.TimeScale = 1;
         if (!AnalyticsManager.Instance.IsOfflineRemoteConfiged)
             AdsManager.Instance.StartCoroutine(nameof(AdsManager.CheckInternetConnectionCo));
+        // The menu's music does not play on over the drive.
+        AudioController.Instance.Music_AudioSource?.Stop();
         var pumpkin = PrefKeys.CargoItemIsUnlocked(PrefKeys.FirstCargoItem);
         if (!Prefs.HasKey(pumpkin)) Prefs.SetString(pumpkin, PrefKeys.Yes);
         GC.Collect();
@@ -227,7 +229,6 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
         CheckEmptyTank();
         TickIndicators();
         ReadKeys();
-        FeedTilt();
     }
 
     static void SetText(Text? text, string content)

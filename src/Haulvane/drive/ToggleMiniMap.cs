@@ -11,8 +11,9 @@ public sealed class ToggleMiniMap : Behaviour
     /// <summary>The look after.</summary>
     public Material? MinimapDestination;
 
+    // On its first frame rather than on creation, so that materials set just after adding the component count.
     /// <inheritdoc/>
-    protected override void Awake()
+    protected override void Start()
     {
         if (GetComponent<MeshRenderer>() is { } r && MiniMapBase != null) r.Material = MiniMapBase;
     }

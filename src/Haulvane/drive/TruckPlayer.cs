@@ -1,3 +1,4 @@
+using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 using Haulvane.State;
@@ -60,6 +61,8 @@ public sealed partial class TruckPlayer : Behaviour
                 carController.BeginPlayerRun(GameController.ThisTruckTotalFuel, "Truck" + truck + "CurrentFuel", GameController.TruckMaxSpeed);
             }
         }
+        // The truck's own sounds go through the effects channel.
+        if (GetComponent<VehicleSounds>() is { } sounds) sounds.Output = AudioController.Instance.SfxAMG;
         CameraConfig(CamDistance, CamHeight);
         OnFirstRun();
         IsReady = true;

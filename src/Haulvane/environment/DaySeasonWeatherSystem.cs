@@ -2,9 +2,10 @@ using System.Collections;
 using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform.Sky;
 using Haulvane.State;
 
-namespace Haulvane.Environment;
+namespace Haulvane.Env;
 
 /// <summary>The menu's time-of-day and weather pickers: each pick is stored, shown, put on the sky and followed by an ad break.</summary>
 public sealed class DaySeasonWeatherSystem : Behaviour
@@ -22,19 +23,8 @@ public sealed class DaySeasonWeatherSystem : Behaviour
     /// <summary>Weather labels.</summary>
     public GameObject? ClearObj, LightCloudsObj, MediumCloudsObj, HeavyCloudsObj, FoggyObj, LightRainObj, HeavyRainObj, RainStormObj;
 
-    /// <summary>The time-of-day cycle with the sky's hour and minute for each.</summary>
-    public static readonly IReadOnlyList<(string Value, int Hour, int Minute)> Times =
-        [("Noon", 12, 0), ("Sunset", 17, 45), ("Night", 24, 0), ("Sunrise", 8, 0)];
-
-    /// <summary>The weather cycle with the sky's preset for each.</summary>
-    public static readonly IReadOnlyList<(string Value, string Preset)> Weathers =
-    [
-        ("Clear", "Clear Sky"), ("LightClouds", "Cloudy 2"), ("MediumClouds", "Cloudy 3"), ("HeavyClouds", "Cloudy 4"),
-        ("Foggy", "Foggy 1"), ("LightRain", "Light Rain"), ("HeavyRain", "Heavy Rain"), ("RainStorm", "Storm"),
-    ];
-
-    /// <summary>Puts a time and a weather on the sky; the scene sets it (the showroom's sky).</summary>
-    public IMenuSky? Sky;
+    /// <summary>The sky the choice is put on (the showroom's); the scene sets it.</summary>
+    public SkySystem? Sky;
 
     bool setUp;
 
@@ -47,22 +37,25 @@ public sealed class DaySeasonWeatherSystem : Behaviour
     GameObject?[] TimeLabels => [NoonObj, SunsetObj, NightObj, SunriseObj];
     GameObject?[] WeatherLabels => [ClearObj, LightCloudsObj, MediumCloudsObj, HeavyCloudsObj, FoggyObj, LightRainObj, HeavyRainObj, RainStormObj];
 
+    static IReadOnlyList<(string value, int hour, int minute)> Times => EnvironmentTables.TimesOfDay;
+    static IReadOnlyList<(string value, string preset)> Weathers => EnvironmentTables.Weathers;
+
     static int TimeIndex(string v)
     {
-        for (int i = 0; i < Times.Count; i++) if (Times[i].Value == v) return i;
+        for (int i = 0; i < Times.Count; i++) if (Times[i].value == v) return i;
         return -1;
     }
 
     static int WeatherIndex(string v)
     {
-        for (int i = 0; i < Weathers.Count; i++) if (Weathers[i].Value == v) return i;
+        for (int i = 0; i < Weathers.Count; i++) if (Weathers[i].value == v) return i;
         return -1;
     }
 
     /// <summary>Applies the stored choice to the sky and the labels.</summary>
     public void SetUp()
     {
-        Sky?.Freeze();
+        if (Sky != null) EnvironmentTables.HoldSky(Sky);
         if (!Prefs.HasKey(PrefKeys.TimeOfDay)) Prefs.SetString(PrefKeys.TimeOfDay, CurrentTimeOfDay);
         if (!Prefs.HasKey(PrefKeys.Weather)) Prefs.SetString(PrefKeys.Weather, CurrentWeather);
         CurrentTimeOfDay = Prefs.GetString(PrefKeys.TimeOfDay);
@@ -78,12 +71,21 @@ public sealed class DaySeasonWeatherSystem : Behaviour
         if (w >= 0)
         {
             WeatherLabels[w]?.SetActive(true);
-            Sky?.SetWeather(Weathers[w].Preset);
+            SetWeather(w);
         }
         setUp = true;
     }
 
-    void SetTime(int i) => Sky?.SetTime(Times[i].Hour, Times[i].Minute);
+    // The sky is reached through these two only.
+    void SetTime(int i)
+    {
+        if (Sky != null) EnvironmentTables.ApplyTimeOfDay(Sky, Times[i].value);
+    }
+
+    void SetWeather(int i)
+    {
+        if (Sky != null) EnvironmentTables.ApplyWeather(Sky, Weathers[i].value);
+    }
 
     void Lights(bool on)
     {
@@ -98,12 +100,12 @@ public sealed class DaySeasonWeatherSystem : Behaviour
         if (t >= 0)
         {
             int next = (t + 1) % Times.Count;
-            Prefs.SetString(PrefKeys.TimeOfDay, Times[next].Value);
+            Prefs.SetString(PrefKeys.TimeOfDay, Times[next].value);
             TimeLabels[t]?.SetActive(false);
             TimeLabels[next]?.SetActive(true);
             SetTime(next);
-            if (Times[next].Value == "Night") Lights(true);
-            else if (Times[next].Value == "Sunrise") Lights(false);
+            if (Times[next].value == "Night") Lights(true);
+            else if (Times[next].value == "Sunrise") Lights(false);
         }
         CurrentTimeOfDay = Prefs.GetString(PrefKeys.TimeOfDay);
         AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
@@ -118,10 +120,10 @@ public sealed class DaySeasonWeatherSystem : Behaviour
         if (w >= 0)
         {
             int next = (w + 1) % Weathers.Count;
-            Prefs.SetString(PrefKeys.Weather, Weathers[next].Value);
+            Prefs.SetString(PrefKeys.Weather, Weathers[next].value);
             WeatherLabels[w]?.SetActive(false);
             WeatherLabels[next]?.SetActive(true);
-            Sky?.SetWeather(Weathers[next].Preset);
+            SetWeather(next);
         }
         CurrentWeather = Prefs.GetString(PrefKeys.Weather);
         AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
@@ -139,15 +141,4 @@ public sealed class DaySeasonWeatherSystem : Behaviour
         yield return new WaitForSecondsRealtime(0.5f);
         LoadingPanel?.SetActive(false);
     }
-}
-
-/// <summary>What the pickers ask of the sky.</summary>
-public interface IMenuSky
-{
-    /// <summary>No time progression, no season calculation, no automatic weather.</summary>
-    void Freeze();
-    /// <summary>The sky's clock (hour 24 is midnight).</summary>
-    void SetTime(int hour, int minute);
-    /// <summary>A weather preset by name.</summary>
-    void SetWeather(string preset);
 }

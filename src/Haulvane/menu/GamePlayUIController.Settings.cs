@@ -176,7 +176,7 @@ public sealed partial class GamePlayUIController
         }
     }
 
-    void SetGraphicsProfile()
+    internal void SetGraphicsProfile()
     {
         if (Profiles.TryGetValue(Prefs.GetString(PrefKeys.Graphics), out var p))
         {
@@ -196,7 +196,7 @@ public sealed partial class GamePlayUIController
         SetSettings();
     }
 
-    void SetSettings()
+    internal void SetSettings()
     {
         ShowStored(PrefKeys.Graphics, GraphicsValues, ref CurrentGraphics, GraphicsStateText, GraphicsBg, Green);
         ShowStored(PrefKeys.Shadows, ShadowValues, ref CurrentShadows, ShadowsStateText, ShadowsBg, Green);

@@ -154,6 +154,8 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
             QualitySettings.Shadows = true;
             QualitySettings.ShadowResolution = ShadowResolution.High;
             FadeCanvas?.SetActive(true);
+            // The intro circles a truck of its own; the garage's model would stand in the same place.
+            ShowModel(TruckInUse(), false);
             IntroTruck?.SetActive(true);
             GameController.IsFirstTime = false;
             StartIntro();
@@ -233,7 +235,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     }
 
     // One check at a time: a second would remember the frozen time scale of the first and restore it.
-    void StartConnectionCheck()
+    internal void StartConnectionCheck()
     {
         if (AnalyticsManager.Instance.IsOfflineRemoteConfiged) return;
         if (connectionCheck is { IsDone: false }) return;

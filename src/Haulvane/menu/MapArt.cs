@@ -11,6 +11,10 @@ public static class MapArt
     public const int W = 640, H = 400;
     static Texture2D? texture;
 
+    /// <summary>The roads drawn on the map, each a line on the ground plane (x, z); the scene gives the world's routes.
+    /// Without them the places are joined by straight roads.</summary>
+    public static Func<IEnumerable<IReadOnlyList<Vector2>>>? Roads;
+
     /// <summary>The map picture (made once).</summary>
     public static Texture2D Texture => texture ??= Make();
 
@@ -43,11 +47,17 @@ public static class MapArt
                     : d < 0.02f ? shore : Color.Lerp(land, landLight, hills);
                 Put(px, x, y, c);
             }
-        var places = LocationCatalog.All.Select(l => Project(l.Position)).ToList();
         var road = new Color(0.93f, 0.87f, 0.70f);
-        for (int i = 0; i < places.Count; i++)
-            for (int j = i + 1; j < places.Count; j++)
-                if (Vector2.Distance(places[i], places[j]) < 0.55f) Line(px, places[i], places[j], road, 2.2f);
+        if (Roads != null)
+            foreach (var line in Roads())
+                for (int i = 1; i < line.Count; i++) Line(px, Project(line[i - 1]), Project(line[i]), road, 2.2f);
+        else
+        {
+            var places = LocationCatalog.All.Select(l => Project(l.Position)).ToList();
+            for (int i = 0; i < places.Count; i++)
+                for (int j = i + 1; j < places.Count; j++)
+                    if (Vector2.Distance(places[i], places[j]) < 0.55f) Line(px, places[i], places[j], road, 2.2f);
+        }
         return new Texture2D(W, H, px) { Name = "RouteMap" };
     }
 

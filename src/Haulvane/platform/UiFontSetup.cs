@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 
 namespace Haulvane.Platform;
@@ -9,9 +8,6 @@ static class UiFontSetup
     /// <summary>Folder of the shipped font files.</summary>
     internal static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
 
-#pragma warning disable CA2255 // the game sets its font before the engine's entry point runs
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Install()
     {
         UiFonts.RegularPath = Path.Combine(Folder, "OpenSans-Regular.ttf");

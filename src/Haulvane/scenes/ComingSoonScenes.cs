@@ -7,19 +7,11 @@ using Haulvane.AudioUi;
 namespace Haulvane.Scenes;
 
 /// <summary>
-/// Plain stand-ins for the menu and the tutorial until those scenes are built: each says what it is
-/// and offers the way on that the finished scene will take, so the scenes around them can be played through.
+/// Plain stand-in for the tutorial until that scene is built: it says what it is
+/// and offers the way on that the finished scene will take, so the scenes around it can be played through.
 /// </summary>
 public static class ComingSoonScenes
 {
-    /// <summary>The menu stand-in: counts as the first menu visit of the run and leads to play mode.</summary>
-    public static void BuildMenu()
-    {
-        var stand = Build("MAIN MENU", "The main menu is coming soon: garage, routes and settings will live here.");
-        stand.IsMenu = true;
-        stand.AddWayOn("DriveBtn", "DRIVE", stand.Drive);
-    }
-
     /// <summary>The tutorial stand-in: leads to the menu, as the tutorial's last button will.</summary>
     public static void BuildTutorial()
     {
@@ -47,27 +39,9 @@ public sealed class ComingSoon : Behaviour
 {
     /// <summary>The panel the button goes on.</summary>
     public Transform? Card;
-    /// <summary>True for the menu stand-in, which marks the first menu visit of the run as done.</summary>
-    public bool IsMenu;
-
-    /// <inheritdoc/>
-    protected override void Awake()
-    {
-        if (!IsMenu) return;
-        GameController.IsFirstTime = false;
-        GameController.IsFromPlay = false;
-    }
-
     internal void AddWayOn(string name, string caption, Action onClick) =>
         UiKit.Button(name, Card!, caption, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(480, UiKit.ControlHeight),
             UiKit.ButtonKind.Primary, onClick);
-
-    /// <summary>Menu → play mode.</summary>
-    public void Drive()
-    {
-        AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
-        SceneManager.LoadScene(SceneNames.PlayMode);
-    }
 
     /// <summary>Tutorial → menu.</summary>
     public void ToMenu()

@@ -43,13 +43,18 @@ public static partial class MenuScene
                 TextAnchor.MiddleRight, bold: true);
             value.RectTransform!.Pivot = new Vector2(0, 1);
             value.RectTransform!.AnchoredPosition = new Vector2(-360, 0);
-            UiKit.Label("Unit", row.Transform, rows[i].unit, 26, new Vector2(1, 1), new Vector2(0, 0), new Vector2(100, 44),
+            UiKit.Label("Unit", row.Transform, rows[i].unit, 30, new Vector2(1, 1), new Vector2(0, 0), new Vector2(100, 44),
                 TextAnchor.MiddleRight, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
             rows[i].set(value, Bar("Bar", row.Transform, rows[i].max));
         }
 
         var bottom = UiKit.Node("GarageControls", t, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(1100, 130), new Vector2(0.5f, 0));
         var b = bottom.Transform;
+        // A dark strip behind the controls keeps them readable over the bright turntable.
+        var strip = bottom.AddComponent<Image>();
+        strip.Color = Palette.Backdrop with { A = 0.55f };
+        strip.CornerRadius = 28;
+        strip.RaycastTarget = false;
         UiKit.IconButton("LeftBtn", b, "<", new Vector2(0, 0.5f), new Vector2(60, 0), 120, () => c.TViewTrucks(-1));
         UiKit.IconButton("RightBtn", b, ">", new Vector2(1, 0.5f), new Vector2(-60, 0), 120, () => c.TViewTrucks(1));
         c.SelectTruckObj = Btn(nameof(GamePlayUIController.SelectTruckObj), b, "SELECT", Centre, new Vector2(-110, 0), new Vector2(440, 120),

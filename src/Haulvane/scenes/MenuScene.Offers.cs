@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulvane.Ads;
 using Haulvane.CrossPromo;
 using Haulvane.Engine;
-using Haulvane.Environment;
+using Haulvane.Env;
 using Haulvane.Menu;
 using Haulvane.Ui;
 
@@ -15,17 +15,23 @@ public static partial class MenuScene
         var card = c.MainScreenPanel!.Transform.Find("Pickers")!;
         var go = new GameObject(nameof(DaySeasonWeatherSystem));
         var sky = go.AddComponent<DaySeasonWeatherSystem>();
-        sky.Sky = new ShowroomSky();
+        var skySystem = new GameObject("SkySystem").AddComponent<Platform.Sky.SkySystem>();
+        skySystem.AssignAndStart(null, null);
+        // The yard shows the stored choice from the first frame; the pickers take it up 2 s later.
+        EnvironmentTables.HoldSky(skySystem);
+        EnvironmentTables.ApplyTimeOfDay(skySystem, Prefs.HasKey(State.PrefKeys.TimeOfDay) ? Prefs.GetString(State.PrefKeys.TimeOfDay) : sky.CurrentTimeOfDay);
+        EnvironmentTables.ApplyWeather(skySystem, Prefs.HasKey(State.PrefKeys.Weather) ? Prefs.GetString(State.PrefKeys.Weather) : sky.CurrentWeather);
+        sky.Sky = skySystem;
         foreach (var t in c.Trucks) sky.VehicleLights.AddRange(Lamps(t));
 
         var time = Btn("TimeOfDayBtn", card, "", new Vector2(0, 0.5f), new Vector2(155, 0), new Vector2(270, 110), UiKit.ButtonKind.Secondary,
             sky.ChangeDayNight);
-        UiKit.Label("Caption", time.Transform, "TIME", 24, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 30), color: Palette.TextDim);
+        UiKit.Label("Caption", time.Transform, "TIME", 30, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 38), color: Palette.TextDim);
         (sky.NoonObj, sky.SunsetObj, sky.NightObj, sky.SunriseObj) =
             (Choice(time, "NoonObj", "NOON"), Choice(time, "SunsetObj", "SUNSET"), Choice(time, "NightObj", "NIGHT"), Choice(time, "SunriseObj", "SUNRISE"));
         var weather = Btn("WeatherBtn", card, "", new Vector2(1, 0.5f), new Vector2(-155, 0), new Vector2(270, 110), UiKit.ButtonKind.Secondary,
             sky.ChangeWeather);
-        UiKit.Label("Caption", weather.Transform, "WEATHER", 24, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 30), color: Palette.TextDim);
+        UiKit.Label("Caption", weather.Transform, "WEATHER", 30, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 38), color: Palette.TextDim);
         (sky.ClearObj, sky.LightCloudsObj, sky.MediumCloudsObj, sky.HeavyCloudsObj) =
             (Choice(weather, "ClearObj", "CLEAR"), Choice(weather, "LightCloudsObj", "LIGHT CLOUDS"),
              Choice(weather, "MediumCloudsObj", "CLOUDY"), Choice(weather, "HeavyCloudsObj", "OVERCAST"));
@@ -128,7 +134,7 @@ public static partial class MenuScene
         bi.CornerRadius = 20;
         banner.MyAdBtn = bb.AddComponent<Button>();
         banner.MyAdBtn.TargetGraphic = bi;
-        UiKit.Label("Tag", bb.Transform, "MORE FROM US", 22, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(400, 30), color: Palette.TextDim);
+        UiKit.Label("Tag", bb.Transform, "MORE FROM US", 30, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(400, 40), color: Palette.TextDim);
         // And an icon in the garage.
         var islot = UiKit.Node("CPBannerIcon", c.TruckUpgradePanel!.Transform, new Vector2(1, 0.5f), new Vector2(-40, 120), new Vector2(170, 170),
             new Vector2(1, 0.5f));

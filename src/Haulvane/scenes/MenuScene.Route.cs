@@ -55,6 +55,7 @@ public static partial class MenuScene
     static void BuildRoute(Transform ui, GamePlayUIController c)
     {
         var places = LocationCatalog.All;
+        MapArt.Roads ??= () => RoadsBetween(places);
 
         // Start map.
         var start = new GameObject(nameof(GamePlayUIController.LocationPanel), ui, ui: true);
@@ -113,7 +114,8 @@ public static partial class MenuScene
         c.DestinationLocationBtns = db.ToArray();
         c.RouteDistanceText = UiKit.Label(nameof(GamePlayUIController.RouteDistanceText), dest.Transform, "", 40, new Vector2(0, 0),
             new Vector2(360, 120), new Vector2(600, 70), TextAnchor.MiddleLeft, bold: true, color: Palette.Gold);
-        c.RouteLength = RouteDistance.Metres;
+        // The distance along the roads, as the mini-map's route asset draws it.
+        c.RouteLength = World.MiniMapRoutes.Length;
         var dconfirm = Btn(nameof(GamePlayUIController.DestinationSelectedBtn), dest.Transform, "FIND A JOB", new Vector2(1, 0),
             new Vector2(-300, 120), new Vector2(480, 120), UiKit.ButtonKind.Confirm, c.DestinationSelected, 48);
         c.DestinationSelectedBtn = dconfirm.GameObject;
@@ -122,6 +124,13 @@ public static partial class MenuScene
 
         BuildJobSearch(ui, c, places);
         _ = startCard;
+    }
+
+    static IEnumerable<IReadOnlyList<Vector2>> RoadsBetween(IReadOnlyList<LocationSpec> places)
+    {
+        for (int i = 0; i < places.Count; i++)
+            for (int j = i + 1; j < places.Count; j++)
+                yield return World.MiniMapRoutes.Line(places[i].Name, places[j].Name).Select(p => new Vector2(p.X, p.Z)).ToList();
     }
 
     static void BuildJobSearch(Transform ui, GamePlayUIController c, IReadOnlyList<LocationSpec> places)
@@ -136,7 +145,7 @@ public static partial class MenuScene
             var m = Ring(l.Name, map, OnMap(l), 90, Palette.Green with { A = 0.85f });
             m.AddComponent<UiTrigger2D>().Enabled = false;
             m.GetComponent<Image>()!.Enabled = false;
-            UiKit.Label("Name", m.Transform, l.Title.ToUpperInvariant(), 28, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(360, 40),
+            UiKit.Label("Name", m.Transform, l.Title.ToUpperInvariant(), 30, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(360, 40),
                 bold: true).GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.8f);
             var dot = Ring("Dot", m.Transform, new Vector2(45, 45), 30, Palette.Amber);
             dot.RectTransform!.SetAnchor(Vector2.Zero);
@@ -169,9 +178,9 @@ public static partial class MenuScene
         taken.RectTransform!.Stretch();
         takenCard = Card("JobTakenCard", taken.Transform, new Vector2(1, 0), new Vector2(-60, 60), new Vector2(620, 260), 0.88f);
         takenCard.RectTransform!.Pivot = new Vector2(1, 0);
-        UiKit.Label("JobTakenText", takenCard.Transform, "JOB FOUND!", 52, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 70),
+        UiKit.Label("JobTakenText", takenCard.Transform, "JOB FOUND!", 52, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(560, 70),
             bold: true, color: Palette.Green);
-        Btn("PlayBtn", takenCard.Transform, "LET'S DRIVE", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 120),
+        Btn("PlayBtn", takenCard.Transform, "LET'S DRIVE", new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(520, 112),
             UiKit.ButtonKind.Primary, c.LetsPlay, 50);
         taken.SetActive(false);
         search.JobTaken = taken;

@@ -118,10 +118,10 @@ public static partial class MenuScene
             outline.EffectDistance = new Vector2(4, -4);
             buttons[i] = b;
             // A small picture of where the controls sit: a dot on the chosen side.
-            var holder = UiKit.Node(m + "SidesHolder", b.Transform, new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(120, 20), new Vector2(0.5f, 1));
+            var holder = UiKit.Node(m + "SidesHolder", b.Transform, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(120, 14), new Vector2(0.5f, 0));
             foreach (var side in new[] { "Left", "Right" })
             {
-                var dot = UiKit.Node(side, holder.Transform, new Vector2(side == "Left" ? 0 : 1, 0.5f), Vector2.Zero, new Vector2(40, 12));
+                var dot = UiKit.Node(side, holder.Transform, new Vector2(side == "Left" ? 0 : 1, 0.5f), Vector2.Zero, new Vector2(40, 10));
                 var img = dot.AddComponent<Image>();
                 img.Color = Palette.TextDim;
                 img.CornerRadius = 6;
@@ -133,7 +133,7 @@ public static partial class MenuScene
         (c.ArrowsSidesHolder, c.SteeringSidesHolder, c.TiltSidesHolder) = (holders[0], holders[1], holders[2]);
 
         // Keyboard and gamepad: every driving control with its keys; click one, then press its new key.
-        var list = UiKit.Node("Bindings", s, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1460, 330), new Vector2(0.5f, 0));
+        var list = UiKit.Node("Bindings", s, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(1460, 296), new Vector2(0.5f, 0));
         var bindings = list.AddComponent<KeyBindingList>();
         var controls = InputBindings.For(EngineRuntime.Current).Controls;
         int perColumn = (controls.Count + 2) / 3;
@@ -142,12 +142,12 @@ public static partial class MenuScene
             var control = controls[i];
             int col = i / perColumn, row = i % perColumn;
             var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(col * 490, -row * 48), new Vector2(470, 44), new Vector2(0, 1));
-            UiKit.Label("Control", cell.Transform, Spaced(control), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 44),
+            UiKit.Label("Control", cell.Transform, Spaced(control), 30, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(230, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
             var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-135, 0), new Vector2(270, 42),
                 UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
             var keys = change.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
-            keys.FontSize = 22;
+            keys.FontSize = 30;
             keys.Bold = false;
             keys.RectTransform!.Stretch(6, 2, 6, 2);
             bindings.Rows.Add(new KeyBindingList.Row(control, keys, change));
@@ -212,6 +212,7 @@ public sealed class DecibelLabel : Behaviour
 {
     Slider? slider;
     Text? label;
+    float last = float.NaN;
 
     /// <summary>The slider and its label.</summary>
     public void Set(Slider s, Text l) { slider = s; label = l; }
@@ -219,6 +220,8 @@ public sealed class DecibelLabel : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (slider != null && label != null) label.Content = slider.Value.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " dB";
+        if (slider == null || label == null || slider.Value == last) return;
+        last = slider.Value;
+        label.Content = last.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " dB";
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
-using Haulvane.Environment;
+using Haulvane.Env;
 using Haulvane.Menu;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
@@ -134,7 +134,7 @@ public static partial class MenuScene
         var truck = Card("TruckCard", t, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(560, 150));
         var name = UiKit.Label("TruckInUseName", truck.Transform, "", 46, new Vector2(0, 0.5f), new Vector2(30, 18), new Vector2(380, 60),
             TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label("TruckInUseCaption", truck.Transform, "YOUR TRUCK", 28, new Vector2(0, 0.5f), new Vector2(30, -34), new Vector2(380, 40),
+        UiKit.Label("TruckInUseCaption", truck.Transform, "YOUR TRUCK", 30, new Vector2(0, 0.5f), new Vector2(30, -34), new Vector2(380, 40),
             TextAnchor.MiddleLeft, color: Palette.TextDim);
         Btn("HornBtn", truck.Transform, "HORN", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(150, 96), UiKit.ButtonKind.Secondary, c.PlayHorn, 32);
         truck.AddComponent<TruckInUseLabel>().Controller = c;
@@ -234,6 +234,8 @@ public sealed class TruckInUseLabel : Behaviour
     /// <summary>The label.</summary>
     public Text? Label;
 
+    int shown = -1;
+
     /// <inheritdoc/>
     protected override void OnEnable() => Refresh();
 
@@ -244,6 +246,8 @@ public sealed class TruckInUseLabel : Behaviour
     {
         if (Controller == null || Label == null) return;
         int i = Controller.TruckShowing;
+        if (i == shown) return;
+        shown = i;
         Label.Content = i >= 0 && i < Controller.TruckNames.Length ? Controller.TruckNames[i].ToUpperInvariant() : "";
     }
 }

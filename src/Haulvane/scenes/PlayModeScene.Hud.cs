@@ -28,9 +28,8 @@ public static partial class PlayModeScene
         var cash = new List<Text> { gold };
 
         BuildJobStrip(pc, play);
-        BuildMiniMapFrame(pc, play);
-        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -150), "LEFT MIRROR");
-        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-30, -420), "RIGHT MIRROR");
+        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -270), "LEFT MIRROR");
+        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-30, -480), "RIGHT MIRROR");
 
         var (hint, hintImg) = Shape(Color.White, 60, false, nameof(PlayController.Camera360), play, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(560, 110), new Vector2(0.5f, 0.5f));
         UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);
@@ -66,21 +65,11 @@ public static partial class PlayModeScene
         pc.RewardAmountText = [reward];
     }
 
-    static void BuildMiniMapFrame(PlayController pc, Transform play)
-    {
-        var (frame, img) = Shape(new Color(0.12f, 0.16f, 0.13f, 0.9f), 30, true, nameof(PlayController.MiniMapBase), play, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(340, 340));
-        var (view, viewImg) = Shape(new Color(0.2f, 0.26f, 0.22f, 1), 22, false, "MiniMapView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(316, 316), new Vector2(0.5f, 0.5f));
-        var (you, youImg) = Shape(Palette.Amber, 13, false, "PlayerArrow", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26), new Vector2(0.5f, 0.5f));
-        UiKit.IconButton("MapBtn", frame.Transform, "MAP", new Vector2(0, 0), new Vector2(50, 40), 84, () => pc.OnBtnClick("MiniMapBig"));
-        UiKit.IconButton("MiniMapZoomBtn", frame.Transform, "±", new Vector2(1, 0), new Vector2(-50, 40), 84, pc.MiniMapNearOrFarSwitch);
-        pc.MiniMapBase = frame;
-    }
-
     static GameObject MirrorFrame(string name, Transform play, Vector2 anchor, Vector2 position, string caption)
     {
         var (frame, img) = Shape(new Color(0.05f, 0.05f, 0.06f, 0.92f), 26, false, name, play, anchor, position, new Vector2(360, 200));
         var (glass, glassImg) = Shape(new Color(0.55f, 0.62f, 0.7f, 1), 18, false, "MirrorView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(336, 176), new Vector2(0.5f, 0.5f));
-        UiKit.Label("Caption", frame.Transform, caption, 22, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(300, 30),
+        UiKit.Label("Caption", frame.Transform, caption, 24, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(300, 30),
             color: new Color(1, 1, 1, 0.6f)).RectTransform!.Pivot = new Vector2(0.5f, 0);
         frame.SetActive(false);
         return frame;
@@ -103,7 +92,7 @@ public static partial class PlayModeScene
         var slider = go.AddComponent<Slider>();
         slider.FillRect = fr;
         slider.Interactable = false;
-        var label = UiKit.Label("Caption", go.Transform, caption, 22, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, 28),
+        var label = UiKit.Label("Caption", go.Transform, caption, 25, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, 28),
             TextAnchor.LowerLeft, bold: true, color: Palette.TextDim);
         label.RectTransform!.Pivot = new Vector2(0.5f, 0);
         images.Add(back);
@@ -119,6 +108,13 @@ public static partial class PlayModeScene
         pc.FuelSlider.MaxValue = 100;
         pc.GearSlider = Gauge(nameof(PlayController.GearSlider), dash.Transform, new Vector2(280, 14), "CLUTCH", new Color(0.45f, 0.7f, 1f, 1),
             images, texts);
+        // The indicator arrows of the driving display, lit by the truck's dashboard.
+        foreach (var (name, glyph, x) in new[] { ("IndicatorLeftArrow", "<", -460f), ("IndicatorRightArrow", ">", 460f) })
+        {
+            var (arrow, _) = Shape(new Color(1, 1, 1, 0.25f), 22, false, name, dash.Transform, new Vector2(0.5f, 0), new Vector2(x, 4),
+                new Vector2(64, 44), new Vector2(0.5f, 0));
+            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 34, 0, bold: true, color: Palette.OnAmber);
+        }
         var (fuelIcon, fuelImg) = Shape(Color.White, 6, false, nameof(PlayController.FuelImage), dash.Transform, new Vector2(0.5f, 0), new Vector2(125, 44),
             new Vector2(34, 34), new Vector2(1, 0));
         UiKit.FillLabel("Glyph", fuelIcon.Transform, "F", 24, 0, bold: true, color: Palette.OnAmber);
@@ -193,7 +189,7 @@ public static partial class PlayModeScene
         var cam = Cab(pc, row.Transform, "Camera", "CAMERA", new Vector2(X(5), 0), images, texts);
         var camCaption = cam.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
         camCaption.RectTransform!.Stretch(8, 36, 8, 6);
-        camCaption.FontSize = 20;
+        camCaption.FontSize = 22;
         pc.CameraNumberText = UiKit.Label(nameof(PlayController.CameraNumberText), cam.Transform, "1/7", 28, new Vector2(0.5f, 0),
             new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
         texts.Add(pc.CameraNumberText);
@@ -217,7 +213,7 @@ public static partial class PlayModeScene
         UiKit.IconButton("SpeedPlus", box.Transform, "+", new Vector2(1, 0.5f), new Vector2(-70, 0), 96, () => pc.ChangeTruckSpeed(1));
         pc.TruckMaxSpeedText = UiKit.Label(nameof(PlayController.TruckMaxSpeedText), box.Transform, "", 34, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(200, 100), bold: true);
-        UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 22, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(300, 30),
+        UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 25, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(300, 30),
             color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         box.SetActive(false);
         pc.SpeedChangeHolder = box;
@@ -285,16 +281,22 @@ public static partial class PlayModeScene
     /// <summary>The see-through control: a button by the pause button opens a slider for the alpha of every driving control.</summary>
     static void BuildTransparency(PlayController pc, Transform play, List<Image> images, List<Text> texts)
     {
-        var button = UiKit.IconButton("TransparencyButton", play, "", new Vector2(0, 1), new Vector2(85, -205), 100);
+        // A ring with a half disc in it: a picture that reads in white (closed) and in grey (open) alike.
+        var button = UiKit.IconButton("TransparencyButton", play, "", new Vector2(0, 1), new Vector2(85, -205), 96);
         var img = button.GetComponent<Image>()!;
-        var icon = UiKit.Node("Icon", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), new Vector2(0.5f, 0.5f));
-        var iconImg = icon.AddComponent<Image>();
-        iconImg.CornerRadius = 25;
-        iconImg.RaycastTarget = false;
+        img.Texture = Ring;
+        img.CornerRadius = 0;
+        button.GameObject.GetComponent<Shadow>()!.Enabled = false;
+        var (icon, iconImg) = Shape(Color.White, 0, false, "Icon", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56),
+            new Vector2(0.5f, 0.5f));
+        iconImg.Texture = Disc;
+        iconImg.Type = ImageType.Filled;
+        iconImg.FillMethod = FillMethod.Horizontal;
+        iconImg.FillAmount = 0.5f;
         icon.Transform.SetAsFirstSibling();
 
         var (sliderGo, back) = Shape(new Color(0.1f, 0.11f, 0.13f, 0.85f), 20, true, "TransparencySlider", play, new Vector2(0, 1), new Vector2(150, -205), new Vector2(360, 40), new Vector2(0, 0.5f));
-        UiKit.Label("Caption", sliderGo.Transform, "CONTROLS OPACITY", 22, new Vector2(0, 1), new Vector2(6, 4), new Vector2(360, 30),
+        UiKit.Label("Caption", sliderGo.Transform, "CONTROLS OPACITY", 25, new Vector2(0, 1), new Vector2(6, 4), new Vector2(360, 30),
             TextAnchor.LowerLeft, bold: true, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0);
         var fill = new GameObject("Fill", sliderGo.Transform, ui: true);
         fill.RectTransform!.AnchorMin = Vector2.Zero;

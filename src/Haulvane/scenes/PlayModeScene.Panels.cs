@@ -56,19 +56,19 @@ public static partial class PlayModeScene
         details.RectTransform!.Stretch(24, 14, 24, 14);
         UiKit.Label("JobText", details.Transform, job.Title.ToUpperInvariant(), 32, new Vector2(0, 1), new Vector2(0, 0), new Vector2(460, 46),
             TextAnchor.UpperLeft, bold: true).RectTransform!.Pivot = new Vector2(0, 1);
-        UiKit.Label("CargoText", details.Transform, "CARGO: " + Spaced(job.Cargo.ToString()).ToUpperInvariant(), 24, new Vector2(0, 1),
+        UiKit.Label("CargoText", details.Transform, "CARGO: " + Spaced(job.Cargo.ToString()).ToUpperInvariant(), 27, new Vector2(0, 1),
             new Vector2(0, -48), new Vector2(460, 32), TextAnchor.UpperLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
-        UiKit.Label("LocationFromText", details.Transform, "", 26, new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 36),
+        UiKit.Label("LocationFromText", details.Transform, "", 28, new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
         UiKit.Label("ToArrow", details.Transform, "TO", 22, new Vector2(0, 0), new Vector2(150, 0), new Vector2(40, 36),
             color: Palette.Amber).RectTransform!.Pivot = Vector2.Zero;
-        UiKit.Label("LocationToText", details.Transform, "", 26, new Vector2(0, 0), new Vector2(190, 0), new Vector2(150, 36),
+        UiKit.Label("LocationToText", details.Transform, "", 28, new Vector2(0, 0), new Vector2(190, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
         UiKit.Label("RewardText", details.Transform, "", 36, new Vector2(1, 0), Vector2.Zero, new Vector2(140, 44), TextAnchor.LowerRight,
             bold: true, color: Palette.Gold).RectTransform!.Pivot = new Vector2(1, 0);
         var lockKey = PrefKeys.CargoItemIsUnlocked(job.Cargo.ToString());
         if (Prefs.GetString(lockKey) != PrefKeys.Yes && job.Cargo.ToString() != PrefKeys.FirstCargoItem)
-            UiKit.Label("LockText", details.Transform, "LOCKED", 22, new Vector2(1, 1), Vector2.Zero, new Vector2(120, 30), TextAnchor.UpperRight,
+            UiKit.Label("LockText", details.Transform, "LOCKED", 25, new Vector2(1, 1), Vector2.Zero, new Vector2(120, 30), TextAnchor.UpperRight,
                 bold: true, color: Palette.Amber).RectTransform!.Pivot = new Vector2(1, 1);
 
         var detail = card.AddComponent<JobDetail>();
@@ -162,10 +162,9 @@ public static partial class PlayModeScene
             shadow.EffectDistance = new Vector2(0, -8);
             shadow.Enabled = false;
         }
-        UiKit.Label("KeysCaption", control.Transform, "KEYS AND GAMEPAD (CLICK ONE TO CHANGE IT)", 28, new Vector2(1, 1), new Vector2(0, -10),
-            new Vector2(860, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
-        var keys = BindingsList.Build(control.Transform, new Vector2(230, -30), new Vector2(880, 460), rowHeight: 44);
-        keys.RectTransform!.SetAnchor(new Vector2(0.5f, 0.5f));
+        UiKit.Label("KeysCaption", control.Transform, "KEYS (CLICK ONE, THEN PRESS THE NEW KEY)", 28, new Vector2(1, 1), new Vector2(0, -10),
+            new Vector2(880, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
+        pc.Bindings = BuildBindings(control.Transform);
         control.SetActive(false);
 
         UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
@@ -180,17 +179,48 @@ public static partial class PlayModeScene
         panel.SetActive(false);
     }
 
+    /// <summary>The settings' key list, in two columns: click a control's keys, then press its new key.</summary>
+    static Haulvane.Menu.KeyBindingList BuildBindings(Transform section)
+    {
+        var list = UiKit.Node("Bindings", section, new Vector2(1, 1), new Vector2(0, -56), new Vector2(880, 460), new Vector2(1, 1));
+        var bindings = list.AddComponent<Haulvane.Menu.KeyBindingList>();
+        var controls = InputBindings.For(EngineRuntime.Current).Controls;
+        int perColumn = (controls.Count + 1) / 2;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var control = controls[i];
+            var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * 50),
+                new Vector2(430, 44), new Vector2(0, 1));
+            UiKit.Label("Control", cell.Transform, Spaced(control).ToUpperInvariant(), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
+                TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
+            var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, 42),
+                UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
+            var keys = change.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+            keys.FontSize = 24;
+            keys.Bold = false;
+            keys.RectTransform!.Stretch(6, 2, 6, 2);
+            bindings.Rows.Add(new Haulvane.Menu.KeyBindingList.Row(control, keys, change));
+        }
+        bindings.Refresh();
+        return bindings;
+    }
+
     static void BuildOutcome(PlayController pc, Transform canvas)
     {
         var parking = UiKit.Node(nameof(PlayController.ParkingImage), canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 300),
             new Vector2(0.5f, 0.5f));
+        var track = UiKit.Node("Track", parking.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        var trackImg = track.AddComponent<Image>();
+        trackImg.Texture = Ring;
+        trackImg.Color = new Color(0, 0, 0, 0.45f);
+        trackImg.RaycastTarget = false;
         var ring = parking.AddComponent<Image>();
+        ring.Texture = Ring;
         ring.Color = Palette.Green;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0;
-        ring.CornerRadius = 150;
-        UiKit.Label("Caption", parking.Transform, "PARKING", 44, new Vector2(0.5f, 0), new Vector2(0, -70), new Vector2(400, 60), bold: true);
+        UiKit.Label("Caption", parking.Transform, "PARKING", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 60), bold: true);
         ring.Enabled = false;
         parking.SetActive(false);
         pc.ParkingImage = ring;
@@ -215,12 +245,14 @@ public static partial class PlayModeScene
         var ruleImg = rule.AddComponent<Image>();
         ruleImg.Color = new Color(1, 1, 1, 0.25f);
         (pc.GoldRewardedText, pc.RecklessDeductionText, pc.OnTimeBonusText, pc.TotalJobGoldText) = (values[0], values[1], values[2], values[3]);
-        var (receiptBox, receiptImg) = Shape(Palette.Card, 18, true, "Receipt", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(960, 200));
+        var (receiptBox, receiptImg) = Shape(Palette.Card, 18, true, "Receipt", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -410), new Vector2(960, 170));
         pc.CollisionReceiptText = UiKit.Body(nameof(PlayController.CollisionReceiptText), receiptBox.Transform, "", 28, 16, 16, 30);
         pc.CollisionReceiptText.BestFit = true;
-        UiKit.Button("DoneLike", card.Transform, "LIKED IT", new Vector2(0.5f, 0), new Vector2(-380, 200), new Vector2(260, 80), UiKit.ButtonKind.Secondary,
+        UiKit.Label("DoneAsk", card.Transform, "HOW WAS THIS JOB?", 30, new Vector2(0.5f, 0), new Vector2(-250, 215), new Vector2(420, 50),
+            TextAnchor.MiddleLeft, color: Palette.TextDim);
+        UiKit.Button("DoneLike", card.Transform, "LIKED IT", new Vector2(0.5f, 0), new Vector2(120, 215), new Vector2(230, 76), UiKit.ButtonKind.Secondary,
             () => pc.CargoJobLikeDislikeFeedback("Like"));
-        UiKit.Button("DoneDislike", card.Transform, "NOT REALLY", new Vector2(0.5f, 0), new Vector2(-100, 200), new Vector2(260, 80),
+        UiKit.Button("DoneDislike", card.Transform, "NOT REALLY", new Vector2(0.5f, 0), new Vector2(360, 215), new Vector2(230, 76),
             UiKit.ButtonKind.Secondary, () => pc.CargoJobLikeDislikeFeedback("Dislike"));
         UiKit.Button("ReplayBtn", card.Transform, "DRIVE IT AGAIN", new Vector2(0.5f, 0), new Vector2(-240, 80), new Vector2(420, UiKit.ControlHeight),
             UiKit.ButtonKind.Secondary, pc.IsRestarting);

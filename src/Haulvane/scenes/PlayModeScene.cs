@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
 using Haulvane.Platform.Sky;
+using Haulvane.Scenes.World;
 using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
@@ -40,6 +41,7 @@ public static partial class PlayModeScene
         pc.PlayPanel = play;
         BuildHud(pc, play.Transform);
         handler.SteeringWheel = pc.steeringWheelController;
+        BuildMiniMap(pc, handler, play.Transform, canvas.Transform);
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);
@@ -47,7 +49,6 @@ public static partial class PlayModeScene
         BuildPause(pc, canvas.Transform);
         BuildOutcome(pc, canvas.Transform);
         BuildPopups(pc, canvas.Transform);
-        BuildLargeMap(pc, canvas.Transform);
         AutoAdBuilder.Build(canvas.Transform);
         BuildLoadingCover(pc, canvas.Transform);
     }
@@ -64,12 +65,77 @@ public static partial class PlayModeScene
         return (go, img);
     }
 
+    /// <summary>The world's mini-map in the driving panel with its map and view buttons, and the large map over everything.</summary>
+    static void BuildMiniMap(PlayController pc, GamePlayVehiclesHandler handler, Transform play, Transform canvas)
+    {
+        var map = MiniMapKit.Build(play);
+        map.LargeMap.Transform.SetParent(canvas);
+        pc.MiniMapBase = map.MiniMapBase;
+        pc.MiniMapBig = map.LargeMap;
+        pc.MiniMapBigLocations = map.MiniMapBigLocations;
+        pc.miniMapFollower = map.Follower;
+        UiKit.IconButton("MapBtn", map.MiniMapBase.Transform, "MAP", new Vector2(0, 0), new Vector2(50, -56), 84, () => pc.OnBtnClick("MiniMapBig"));
+        UiKit.IconButton("MiniMapZoomBtn", map.MiniMapBase.Transform, "VIEW", new Vector2(1, 0), new Vector2(-50, -56), 84, pc.MiniMapNearOrFarSwitch);
+        if (map.LargeMap.Transform.Find("LargeMapCard") is { } card)
+            UiKit.IconButton("CloseMap", card, "X", new Vector2(1, 1), new Vector2(-50, -50), 80, () => pc.OnBtnClick("MiniMapBig"));
+        var view = map.LargeMap.GetComponent<LargeMapView>();
+        handler.VehicleReady += truck => { if (view != null) view.Player = truck.Transform; };
+        // The mirror frames show what the truck's own mirror cameras see.
+        handler.VehicleReady += truck =>
+        {
+            if (truck.GetComponent<TruckPlayer>() is not { } player) return;
+            ShowMirror(pc.SideMirrorLeft, player.SideMirrorLeft);
+            ShowMirror(pc.SideMirrorRight, player.SideMirrorRight);
+        };
+        handler.VehicleReady += truck =>
+        {
+            if (truck.GetComponentInChildren<Dashboard>() is not { } dash || pc.PlayPanel == null) return;
+            dash.LeftArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
+            dash.RightArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+        };
+    }
+
+    static void ShowMirror(GameObject? frame, GameObject? mirror)
+    {
+        if (frame?.Transform.Find("MirrorView")?.GameObject.GetComponent<Image>() is not { } glass) return;
+        if (mirror?.GetComponent<Camera>()?.TargetTexture is not { } picture) return;
+        glass.Texture = picture;
+        glass.Color = Color.White;
+    }
+
+    static Texture2D? ring, disc;
+
+    /// <summary>A white ring (the parking gauge, the see-through button), smooth at its edges.</summary>
+    static Texture2D Ring => ring ??= Round("Ring", 0.72f);
+    /// <summary>A white disc.</summary>
+    static Texture2D Disc => disc ??= Round("Disc", 0);
+
+    static Texture2D Round(string name, float inner)
+    {
+        const int n = 128;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1, r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1 - r) * n / 2, 0, 1) * (inner <= 0 ? 1 : Math.Clamp((r - inner) * n / 2, 0, 1));
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        return new Texture2D(n, n, px) { Name = name };
+    }
+
     static GameObject Stretch(string name, Transform parent)
     {
         var go = new GameObject(name, parent, ui: true);
         go.RectTransform!.Stretch();
         return go;
     }
+
+    // Read once per run: the spoken announcement, or a jingle when the file cannot be read.
+    static readonly Lazy<AudioClip> WeatherVoice = new(() =>
+        WavClip.Load(Path.Combine(AppContext.BaseDirectory, "content", "sounds", "weather-report.wav"), "WeatherMale") ?? CabSounds.WeatherJingle());
 
     static void BuildSounds(PlayController pc, Transform root)
     {
@@ -84,7 +150,7 @@ public static partial class PlayModeScene
         pc.HornAudioSource = Source(nameof(PlayController.HornAudioSource));
         pc.HornClips = [CabSounds.Horn(0), CabSounds.Horn(1), CabSounds.Horn(2)];
         pc.WeatherAudioSource = Source(nameof(PlayController.WeatherAudioSource));
-        pc.WeatherMale = CabSounds.WeatherJingle();
+        pc.WeatherMale = WeatherVoice.Value;
         pc.IndicatorAudioSource = Source(nameof(PlayController.IndicatorAudioSource));
         pc.IndicatorAudioSource.Clip = CabSounds.IndicatorTick();
         pc.TruckBrakeAudioSource = Source(nameof(PlayController.TruckBrakeAudioSource));
@@ -103,34 +169,5 @@ public static partial class PlayModeScene
         pc.LoadingText = card.Transform.Find("LoadingText")!.GameObject.GetComponent<Text>();
         pc.LoadingPanel = cover;
         cover.SetActive(false);
-    }
-
-    static void BuildLargeMap(PlayController pc, Transform canvas)
-    {
-        var (map, card) = UiKit.Popup(nameof(PlayController.MiniMapBig), canvas, new Vector2(1300, 900));
-        UiKit.Heading(card.Transform, "ROUTE MAP", top: 30, size: 56);
-        var (area, areaImg) = Shape(Palette.Card, 18, true, "MapArea", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1180, 700), new Vector2(0.5f, 0.5f));
-        var places = LocationCatalog.All;
-        var min = new Vector2(places.Min(p => p.Position.X), places.Min(p => p.Position.Y));
-        var max = new Vector2(places.Max(p => p.Position.X), places.Max(p => p.Position.Y));
-        var span = Vector2.Max(max - min, new Vector2(1, 1));
-        var markers = new List<GameObject>();
-        foreach (var place in places)
-        {
-            var f = (place.Position - min) / span;
-            var pos = new Vector2(-500 + f.X * 1000, -280 + f.Y * 560);
-            var dot = UiKit.Node(place.Name, area.Transform, new Vector2(0.5f, 0.5f), pos, new Vector2(240, 110), new Vector2(0.5f, 0.5f));
-            var (pin, pinImg) = Shape(Palette.Amber, 17, true, "Pin", dot.Transform, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(34, 34), new Vector2(0.5f, 1));
-            UiKit.Label("Name", dot.Transform, place.Title.ToUpperInvariant(), 30, new Vector2(0.5f, 0), new Vector2(0, 10),
-                new Vector2(240, 50), bold: true).RectTransform!.Pivot = new Vector2(0.5f, 0);
-            // The start and finish badges are written over the pin at start-up.
-            UiKit.Label("Text", dot.Transform, "", 26, new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(200, 40), bold: true,
-                color: Palette.Amber);
-            markers.Add(dot);
-        }
-        pc.MiniMapBigLocations = markers.ToArray();
-        UiKit.Button("CloseMap", card.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
-            UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("MiniMapBig"));
-        map.SetActive(false);
     }
 }

@@ -17,6 +17,8 @@ public static class SceneTable
         scenes.Register(SceneNames.PlayMode, PlayModeScene.Build);
         // The handling yard: flat ground, cones, ramps and a slope, for trying a truck by itself.
         scenes.Register(TestYardScene.Name, TestYardScene.Build);
+        // The world with the truck in use and nothing else: for looking at the world and for the drive benchmark.
+        scenes.Register(World.WorldDriveScene.Name, World.WorldDriveScene.Build);
         scenes.Register(SceneNames.Tutorial, TutorialScene.Build);
     }
 }

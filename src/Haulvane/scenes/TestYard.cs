@@ -25,6 +25,9 @@ public sealed class TestYard : Behaviour
     /// <summary>The on-screen steering wheel.</summary>
     public SteeringWheelController? Wheel;
 
+    /// <summary>The cargo item on the bed.</summary>
+    public string Cargo = "WoodenCrate";
+
     /// <summary>Current camera view, 1..7.</summary>
     public int CameraNumber { get; private set; } = 1;
     /// <summary>Head lamps: "Off", "LowBeam" or "HighBeam".</summary>
@@ -38,6 +41,7 @@ public sealed class TestYard : Behaviour
         Truck.SteeringWheel = Wheel;
         Truck.InputMode = Wheel != null ? VehicleInputMode.SteeringWheel : VehicleInputMode.Keyboard;
         Truck.StartEngine();
+        LoadCargo(Cargo);
         if (CameraNumberText != null) CameraNumberText.Content = CameraNumber + "/7";
     }
 
@@ -53,6 +57,7 @@ public sealed class TestYard : Behaviour
         if (input.WentDown(DefaultBindings.IndicatorRight)) Indicate(IndicatorState.Right);
         if (input.WentDown(DefaultBindings.Hazard)) Indicate(IndicatorState.All);
         if (input.WentDown(DefaultBindings.Camera)) NextCamera();
+        if (input.WentDown(DefaultBindings.Horn)) Truck.GetComponent<VehicleSounds>()?.Horn();
         if (input.WentDown(DefaultBindings.Mirrors) && Player != null)
         {
             bool on = Player.SideMirrorLeft is { ActiveSelf: false };
@@ -66,6 +71,21 @@ public sealed class TestYard : Behaviour
             string engine = Truck.EngineRunning ? "" : Truck.EngineStarting ? "  STARTING" : "  ENGINE OFF (E)";
             StatusText.Content = $"GEAR {gear}   {Truck.EngineRpm:0} RPM   FUEL {Truck.FuelLevel:0}/{Truck.FuelCapacity:0}{engine}";
         }
+    }
+
+    /// <summary>Puts a cargo item (by its name) loose on the bed.</summary>
+    public void LoadCargo(string name)
+    {
+        Cargo = name;
+        Truck?.GetComponent<VehicleCargoSetup>()?.ShowCargo(name);
+    }
+
+    /// <summary>Shows the bed through the truck's cargo camera (as the job board does) or goes back to the driving camera.</summary>
+    public void CargoView(bool on)
+    {
+        if (Truck?.GetComponent<VehicleCargoSetup>()?.CargoSelectionCamera is not { } cam) return;
+        cam.SetActive(on);
+        if (Camera?.Camera != null) Camera.Camera.Enabled = !on;
     }
 
     /// <summary>Drive ↔ reverse.</summary>

@@ -34,11 +34,11 @@ static class TestYardHud
     {
         var canvas = UiKit.Canvas("DriveCanvas", expand: true);
         var c = canvas.Transform;
-        var top = UiKit.Panel("StatusPanel", c, new Vector2(1100, 120), new Vector2(0.5f, 1), new Vector2(0, -20));
+        var top = UiKit.Panel("StatusPanel", c, new Vector2(1100, 120), new Vector2(0.5f, 1), new Vector2(0, -80));
         yard.SpeedText = UiKit.Label("SpeedText", top.Transform, "0 km/h", 60, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(300, 100), TextAnchor.MiddleLeft, bold: true);
         yard.StatusText = UiKit.Label("StatusText", top.Transform, "", 30, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(760, 100), TextAnchor.MiddleRight);
         UiKit.Label("Keys", c, "W/S GAS · BRAKE   A/D STEER   SPACE HANDBRAKE   R DRIVE/REVERSE   E ENGINE   C CAMERA   L LIGHTS   Q . H INDICATORS   M MIRRORS",
-            24, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1800, 40), color: new Color(1, 1, 1, 0.85f));
+            24, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1800, 40), color: new Color(1, 1, 1, 0.85f));
 
         Pedal(c, "GasPedal", "GAS", DefaultBindings.Gas, new Vector2(-90, 60), UiKit.ButtonKind.Confirm, new Vector2(1, 0));
         Pedal(c, "BrakePedal", "BRAKE", DefaultBindings.Brake, new Vector2(-300, 60), UiKit.ButtonKind.Refuse, new Vector2(1, 0));

@@ -19,8 +19,11 @@ public static class TestYardScene
     /// <summary>Where the truck starts, facing +Z.</summary>
     public static readonly Vector3 Start = new(0, 0.05f, -40);
 
-    /// <summary>Builds the yard, the driving camera, the truck in use and the driving display.</summary>
-    public static void Build() => Build(GameController.Instance.GetTruckData("CurrentTruck"), noon: true);
+    /// <summary>The truck (0-based) the yard builds next, or −1 for the truck in use in the save (screenshots pick one here).</summary>
+    public static int ChosenTruck = -1;
+
+    /// <summary>Builds the yard, the driving camera, the truck chosen (else the one in use) and the driving display.</summary>
+    public static void Build() => Build(ChosenTruck >= 0 ? ChosenTruck : GameController.Instance.GetTruckData("CurrentTruck"), noon: true);
 
     /// <summary>Builds the yard with a chosen truck (0-based) at noon or at night.</summary>
     public static TestYard Build(int truckIndex, bool noon)

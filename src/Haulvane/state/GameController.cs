@@ -151,12 +151,10 @@ public sealed class GameController : PersistentService<GameController>
     /// <summary>Writes the garage's truck list into the record the first time; later calls keep what is stored.</summary>
     public void PopulateTrucksData(int _TotalTrucks, bool[] IsTruckUnlockedOrNot)
     {
-        if (!IsDataPopulatedLocal)
-        {
-            Is_Truck_Unlocked_Or_Not = IsTruckUnlockedOrNot;
-            total_trucks = Math.Max(0, _TotalTrucks);
-            IsDataPopulatedLocal = true;
-        }
+        // The latest garage is the one values are held to (a stored list from an older, smaller garage stays as it is).
+        Is_Truck_Unlocked_Or_Not = IsTruckUnlockedOrNot;
+        total_trucks = Math.Max(0, _TotalTrucks);
+        IsDataPopulatedLocal = true;
         var data = Load();
         if (data.IsTrucksDataPopulated) return;
         data.TruckUnlockedOrNot = (bool[])IsTruckUnlockedOrNot.Clone();

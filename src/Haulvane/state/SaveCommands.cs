@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 using Haulvane.Engine.Automation;
 
@@ -7,9 +6,6 @@ namespace Haulvane.State;
 /// <summary>The automation command "save": the decoded save record as JSON, "missing" or "corrupt".</summary>
 public static class SaveCommands
 {
-    [ModuleInitializer]
-    internal static void Install() => CommandRegistry.Register("save", Save, printsValue: true);
-
     /// <summary>Reads the save file of the running game without changing it.</summary>
     public static string Save(CommandContext c)
     {

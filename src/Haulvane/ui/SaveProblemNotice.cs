@@ -11,6 +11,7 @@ public sealed class SaveProblemNotice : Behaviour
 {
     /// <summary>Longest reason shown; the whole one is on stderr.</summary>
     const int MaxReason = 70;
+    const string WritePrefix = "write failed: ";
 
     /// <summary>The notice's text.</summary>
     public Text? Notice;
@@ -24,8 +25,10 @@ public sealed class SaveProblemNotice : Behaviour
         GameObject.DontDestroyOnLoad(canvas);
         var notice = canvas.AddComponent<SaveProblemNotice>();
         notice.Notice = UiKit.Notice("SaveProblem", canvas.Transform, "", Palette.Amber, seconds: 5);
-        // Room for the reason on a second line.
-        notice.Notice.Transform.Parent!.GameObject.RectTransform!.SizeDelta = new System.Numerics.Vector2(1500, 170);
+        // Room for the reason on a second line, over whatever title sits beneath.
+        var box = notice.Notice.Transform.Parent!.GameObject;
+        box.RectTransform!.SizeDelta = new System.Numerics.Vector2(1500, 170);
+        box.GetComponent<Image>()!.Color = Palette.Backdrop with { A = 0.97f };
         return notice;
     }
 
@@ -34,6 +37,7 @@ public sealed class SaveProblemNotice : Behaviour
     {
         if (Shown || Notice == null || !GameController.HasInstance || GameController.Instance.SaveProblem is not { } problem) return;
         Shown = true;
+        if (problem.StartsWith(WritePrefix, StringComparison.Ordinal)) problem = problem[WritePrefix.Length..];
         if (problem.Length > MaxReason) problem = problem[..(MaxReason - 1)] + "…";
         Notice.Content = "Progress could not be saved: " + problem;
         Notice.Transform.Parent!.GameObject.SetActive(true);

@@ -11,7 +11,7 @@ public sealed class EntryPointTests : IDisposable
         {
             runtime.Scenes.Register("First", () => new GameObject("Hello"), 0);
             runtime.Scenes.Register("Other", () => new GameObject("There"), 1);
-            runtime.Scenes.Register("Broken", () => throw new InvalidOperationException("the builder broke"));
+            runtime.Scenes.Register("Broken", () => throw new InvalidOperationException("the scene could not be built"), 2);
         }
         public void Bootstrap(EngineRuntime runtime) { }
     }
@@ -66,9 +66,34 @@ public sealed class EntryPointTests : IDisposable
     [Fact]
     public void A_fault_while_starting_the_game_is_a_failure_line_not_a_crash()
     {
-        var (code, output) = RunEntry("quit\n", "--start-scene", "Broken", "--script", "-");
-        Assert.Equal(1, code);
-        Assert.Equal("FAIL start: InvalidOperationException: the builder broke\n", output);
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            var (code, output) = RunEntry("quit\n", "--start-scene", "Broken", "--script", "-");
+            Assert.Equal(1, code);
+            Assert.Equal("FAIL start: InvalidOperationException: the scene could not be built\n", output);
+        }
+        finally { Console.SetError(stderr); }
+    }
+
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("3")]
+    [InlineData("-1")]
+    public void An_unknown_start_scene_is_a_command_line_error_naming_the_known_ones(string scene)
+    {
+        var stderr = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        try
+        {
+            var (code, output) = RunEntry("quit\n", "--start-scene", scene, "--script", "-");
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+        }
+        finally { Console.SetError(stderr); }
+        Assert.Equal($"unknown scene '{scene}'; known: 0 First, 1 Other, 2 Broken\n", errors.ToString().Replace("\r", ""));
     }
 
     public void Dispose()

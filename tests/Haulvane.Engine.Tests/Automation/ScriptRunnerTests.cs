@@ -32,6 +32,21 @@ public class ScriptRunnerTests : ScriptTest
     }
 
     [Fact]
+    public void Stats_reports_the_last_frames_and_switches_the_overlay()
+    {
+        var (code, lines) = Run("frames 30\nstats\nstats overlay on\nget FrameStats.OverlayVisible\nstats overlay off\nstats overlay maybe");
+        Assert.Equal(1, code);
+        using var json = System.Text.Json.JsonDocument.Parse(lines[1]);
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("frames").GetInt64() >= 30);
+        Assert.InRange(root.GetProperty("averaged_over").GetInt64(), 30, FrameStats.Window);
+        Assert.True(root.GetProperty("bytes_per_frame").GetDouble() >= 0 && root.GetProperty("frame_ms").GetDouble() >= 0);
+        Assert.Equal("High", root.GetProperty("quality").GetString());
+        Assert.Equal(["ok", "true", "ok"], lines[2..5]);
+        Assert.StartsWith("FAIL line 6", lines[5]);
+    }
+
+    [Fact]
     public void Get_set_and_call_reach_public_private_static_and_nested_members()
     {
         RunsAs(

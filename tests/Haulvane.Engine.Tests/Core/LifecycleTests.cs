@@ -226,6 +226,59 @@ public class LifecycleTests : EngineTest
         protected override void OnDestroy() => throw new InvalidOperationException("destroy");
     }
 
+    [Fact]
+    public void A_phase_inherited_from_a_base_class_runs_and_one_only_hidden_does_not()
+    {
+        var log = new List<string>();
+        var go = new GameObject("o");
+        go.AddComponent<InheritsUpdate>().Log = log;
+        go.AddComponent<LateOnly>().Log = log;
+        go.AddComponent<HidesUpdate>().Log = log;
+        Frames(2);
+        Assert.Equal(["base Update", "late", "base Update", "late"], log);
+        // Added during an Update, a LateUpdate-only behaviour starts next frame, as any other does.
+        go.GetComponent<LateOnly>()!.Enabled = false;
+        log.Clear();
+        go.AddComponent<Adder>().Log = log;
+        Frames(1);
+        Assert.Equal(["base Update"], log);
+        Frames(1);
+        Assert.Equal(["base Update", "base Update", "late"], log);
+    }
+
+    class CountsUpdates : Behaviour
+    {
+        public List<string> Log = new();
+        protected override void Update() => Log.Add("base Update");
+    }
+
+    class InheritsUpdate : CountsUpdates { }
+
+    class LateOnly : Behaviour
+    {
+        public List<string> Log = new();
+        protected override void LateUpdate() => Log.Add("late");
+    }
+
+    class HidesUpdate : Behaviour
+    {
+        public List<string> Log = new();
+#pragma warning disable CA1822 // hides the base method on purpose: not a frame-loop phase
+        new void Update() => Log.Add("hidden Update");
+#pragma warning restore CA1822
+    }
+
+    class Adder : Behaviour
+    {
+        public List<string>? Log;
+        protected override void Update()
+        {
+            if (Log == null) return;
+            GameObject.AddComponent<LateOnly>().Log = Log;
+            Log = null;
+        }
+    }
+
     class StartThrower : Behaviour
     {
         public int Calls;

@@ -29,7 +29,7 @@ public sealed class InputBindingsTests : EngineTest
         Assert.Equal(["LeftThumb"], back["Horn"]!.Buttons);
         Assert.Equal("LeftX-", back["SteerLeft"]!.Axis);
 
-        foreach (var bad in new[] { "{", "[1,2]", "null", "{\"Gas\": 5}", "\"text\"" })
+        foreach (var bad in new[] { "{", "[1,2]", "null", "{\"Gas\": 5}", "\"text\"", "{\"Gas\":{\"Keys\":[\"\ud800\"]}}", "{\"\udc00\": 1}" })
             Assert.Equal(Table().ToJson(), InputBindings.FromJson(bad, Table()).ToJson());
 
         // Unknown controls and names are dropped; known ones keep what is valid.

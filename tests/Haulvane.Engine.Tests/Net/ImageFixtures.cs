@@ -48,6 +48,16 @@ static class ImageFixtures
         return png;
     }
 
+    /// <summary>The test JPEG with its frame header claiming another size.</summary>
+    public static byte[] JpegClaimingSize(ushort width, ushort height)
+    {
+        var jpeg = (byte[])RedOverBlueJpeg.Clone();
+        int sof = jpeg.AsSpan().IndexOf((ReadOnlySpan<byte>)[0xFF, 0xC0]);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(sof + 5), height);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(sof + 7), width);
+        return jpeg;
+    }
+
     static void Chunk(Stream s, string type, byte[] data)
     {
         var head = new byte[8];

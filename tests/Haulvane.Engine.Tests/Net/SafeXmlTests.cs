@@ -20,6 +20,8 @@ public class SafeXmlTests
     [InlineData("<!DOCTYPE a SYSTEM \"http://127.0.0.1:1/a.dtd\"><a/>")]
     [InlineData("<a><b></a>")]
     [InlineData("")]
+    [InlineData("<?xml version=\"1.0utf-8\"?><a/>")]
+    [InlineData("<?xml version=\"1.0\" encoding=\"utf-8\" standalone=\"maybe\"?><a/>")]
     public void Documents_with_a_dtd_or_broken_markup_are_refused(string text)
     {
         Assert.Throws<XmlException>(() => SafeXml.Parse(text));

@@ -310,6 +310,11 @@ public class WebRequestTests : EngineTest
             { "png claiming a size its data lacks", ImageFixtures.PngClaimingSize(64, 64) },
             { "jpeg cut in half", jpeg[..(jpeg.Length / 2)] },
             { "jpeg signature only", jpeg[..3] },
+            { "png claiming 8192 square", ImageFixtures.PngClaimingSize(8192, 8192) },
+            { "png claiming 2000 square from 2x2 data", ImageFixtures.PngClaimingSize(2000, 2000) },
+            { "png over 4 Mpx with the data to match", ImageFixtures.Png(2049, 2048, (_, _) => (1, 2, 3, 255)) },
+            { "jpeg claiming 8192 square", ImageFixtures.JpegClaimingSize(8192, 8192) },
+            { "jpeg claiming 2000 square", ImageFixtures.JpegClaimingSize(2000, 2000) },
         };
     }
 
@@ -321,6 +326,14 @@ public class WebRequestTests : EngineTest
         Assert.True(r.Result == WebRequestResult.DataProcessingError, $"{what}: {r.Result} {r.Error}");
         Assert.Equal(200, r.ResponseCode);
         Assert.Null(r.Texture);
+    }
+
+    [Fact]
+    public void A_one_colour_picture_at_the_pixel_cap_packs_as_tight_as_deflate_can_and_still_decodes()
+    {
+        var img = ImageDecoder.Decode(ImageFixtures.Png(2048, 2048, (_, _) => (7, 7, 7, 255)), out var error);
+        Assert.True(img != null, error);
+        Assert.Equal(2048 * 2048 * 4, img.Rgba.Length);
     }
 
     [Fact]

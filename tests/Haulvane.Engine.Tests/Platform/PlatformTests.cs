@@ -10,9 +10,10 @@ public class PlatformTests : EngineTest
         Assert.Equal(new[] { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" }, QualitySettings.Names);
         QualitySettings.SetQualityLevel(0);
         Assert.Equal((0, false, 0), (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.AntiAliasing));
+        // The shadow map is capped at 2048 (Medium) even on the highest preset, for memory.
         QualitySettings.SetQualityLevel(5);
-        Assert.Equal((5, true, ShadowResolution.High, 8),
-            (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.ShadowResolution, QualitySettings.AntiAliasing));
+        Assert.Equal((5, true, ShadowResolution.Medium, 8, 2048),
+            (QualitySettings.GetQualityLevel(), QualitySettings.Shadows, QualitySettings.ShadowResolution, QualitySettings.AntiAliasing, QualitySettings.ShadowMapSize));
 
         // Single values can then be changed on top of the level, which stays.
         QualitySettings.Shadows = false;
@@ -23,6 +24,38 @@ public class PlatformTests : EngineTest
         QualitySettings.SetQualityLevel(-4);
         Assert.Equal(0, QualitySettings.GetQualityLevel());
     }
+
+    [Fact]
+    public void Each_preset_costs_no_less_than_the_one_below_and_brings_its_render_scale_back()
+    {
+        var p = QualityState.Presets;
+        for (int i = 1; i < p.Count; i++)
+        {
+            Assert.True(p[i].RenderScale >= p[i - 1].RenderScale && p[i].ViewDistance >= p[i - 1].ViewDistance
+                && p[i].TextureCameraSize >= p[i - 1].TextureCameraSize && p[i].TextureCameraInterval <= p[i - 1].TextureCameraInterval
+                && p[i].ParticleShare >= p[i - 1].ParticleShare && p[i].ShadowMapSize >= p[i - 1].ShadowMapSize, $"{p[i].Name} after {p[i - 1].Name}");
+        }
+        Assert.True(p[0].RenderScale < 1 && p[^1].RenderScale == 1);
+        QualitySettings.SetQualityLevel(5);
+        QualitySettings.RenderScale = 0.1f;
+        Assert.Equal(0.25f, QualitySettings.RenderScale);
+        QualitySettings.RenderScale = float.NaN;
+        Assert.Equal(1f, QualitySettings.RenderScale);
+        QualitySettings.RenderScale = 0.7f;
+        QualitySettings.SetQualityLevel(0);
+        Assert.Equal(p[0].RenderScale, QualitySettings.RenderScale);
+        Assert.Equal(p[0].ViewDistance, QualitySettings.ViewDistance);
+    }
+
+    [Theory]
+    [InlineData("Very Low", 0)]
+    [InlineData("very-low", 0)]
+    [InlineData("VERY_HIGH", 4)]
+    [InlineData("ultra", 5)]
+    [InlineData("Extreme", -1)]
+    [InlineData("", -1)]
+    public void Presets_are_found_by_name_whatever_the_spelling_of_the_space(string name, int index) =>
+        Assert.Equal(index, QualityState.IndexOf(name));
 
     [Theory]
     [InlineData(0, 0)]

@@ -149,4 +149,13 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(new Vector3(2, 1, 0), color, new Vec3Comparer());
         Assert.Equal(8, world.SelectLights(Vector3.Zero, 1000, chosen));
     }
+
+    [Theory]
+    [InlineData(1024, 512, 256, 256, 128)]
+    [InlineData(512, 1024, 320, 160, 320)]
+    [InlineData(200, 100, 256, 200, 100)]
+    [InlineData(1000, 3, 100, 100, 1)]
+    [InlineData(800, 600, 0, 800, 600)]
+    public void A_render_texture_is_drawn_no_longer_than_the_presets_edge_keeping_its_shape(int w, int h, int edge, int ew, int eh) =>
+        Assert.Equal((ew, eh), Haulvane.Engine.Rendering.GpuCache.TargetSize(w, h, edge));
 }

@@ -50,6 +50,18 @@ public sealed class ParticleTests : EngineTest
     }
 
     [Fact]
+    public void The_quality_presets_particle_budget_thins_emission_and_the_limit()
+    {
+        Runtime.Service<QualityState>().SetLevel(0);
+        var share = QualityState.Presets[0].ParticleShare;
+        var capped = Emitter(p => { p.EmissionRate = 500; p.Lifetime = 2; p.MaxParticles = 100; });
+        var slow = Emitter(p => { p.EmissionRate = 10; p.Lifetime = 5; p.MaxParticles = 1000; });
+        Advance(1);
+        Assert.Equal((int)MathF.Ceiling(100 * share), capped.ParticleCount);
+        Assert.InRange(slow.ParticleCount, (int)(10 * share) - 1, (int)(10 * share) + 1);
+    }
+
+    [Fact]
     public void Stopping_ends_emission_and_the_live_particles_die_out_then_play_starts_again()
     {
         var ps = Emitter(p => { p.EmissionRate = 20; p.Lifetime = 1; }, playOnAwake: false);

@@ -15,6 +15,7 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         if (WindowFactAttribute.SkipReason != null) return;
+        EngineSetup.Install();
         // The engine's tests draw with the built-in font; the game's fonts are the game's business.
         UiFonts.RegularPath = UiFonts.BoldPath = null;
         Run(() => host = new WindowHost(new EngineOptions { DataDirectory = DataDir }));

@@ -342,6 +342,24 @@ public class AdsManagerTests : AdsTest
         Assert.Equal(2, LoadsOf(InterstitialSpecial).Count);
     }
 
+    [Fact]
+    public void An_interstitial_asked_for_while_a_rewarded_ad_is_up_ends_when_that_ad_closes_without_a_second_ad()
+    {
+        var ads = Started(withBanners: false);
+        ads.ShowRewardedVideoAd(true);
+        Assert.True(RunUntil(() => Sim.Showing != null, 2));
+        ads.ShowInterstitial(true);
+        Advance(1.5);
+        Assert.Equal(RewardedSpecial, Sim.Showing?.UnitId);
+        Assert.False(ads.MoveOnAfterAd());
+
+        Assert.True(RunUntil(ads.MoveOnAfterAd, 5));
+        Assert.Null(Sim.Showing);
+        Frames(90);
+        Assert.Equal(1, Sim.ShowCount);
+        Assert.False(ads.AdMayAppearPanel!.ActiveSelf);
+    }
+
     /// <summary>The four units: id, loader (also its name for delayed calls), whether it is special and whether it is an interstitial.</summary>
     public static TheoryData<string, string, bool, bool> Units => new()
     {

@@ -20,6 +20,8 @@ public sealed class AdsWindow : IDisposable
         if (WindowFactAttribute.SkipReason != null) return;
         // A private X server, so windows of other test processes cannot cover ours or take our pointer moves.
         ownServer = new PrivateDisplay();
+        EngineSetup.Install();
+        new HaulvaneGame().RegisterTools();
         Run(() =>
         {
             GameStatics.ResetForNewRun();

@@ -121,13 +121,29 @@ public class AnalyticsClientTests : GameTest
     }
 
     [Fact]
-    public void The_shipped_server_holds_the_four_keys_at_their_defaults()
+    public void Nothing_reaches_the_event_log_while_collection_is_off_not_even_a_crash()
+    {
+        var client = Client("{}");
+        client.LogEvent("before_on");
+        client.SetCollectionEnabled(true);
+        client.LogEvent("while_on", "k", "v");
+        client.SetCollectionEnabled(false);
+        client.LogEvent("after_off");
+        client.LogEvent("after_off", "k", "v");
+        client.Crashes.Record!(new InvalidOperationException("boom"));
+
+        var names = client.Events.ReadLast(10).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
+        Assert.Equal(["while_on"], names);
+    }
+
+    [Fact]
+    public void The_shipped_server_allows_offline_play_and_holds_the_three_counts_at_their_defaults()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(AnalyticsSettings.FromOptions(new()).ServerFile!));
         var values = doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetRawText());
         Assert.Equal(new Dictionary<string, string>
         {
-            ["isOffline"] = "false", ["vehiclesMaxAdsToUnlock"] = "10", ["miniAdBreakInterval"] = "4", ["autoAdBrakeTime"] = "75",
+            ["isOffline"] = "true", ["vehiclesMaxAdsToUnlock"] = "10", ["miniAdBreakInterval"] = "4", ["autoAdBrakeTime"] = "75",
         }, values);
     }
 }

@@ -41,7 +41,7 @@ public class AnalyticsManagerTests : GameTest
 
         Assert.True(m.IsReady);
         Assert.Equal(FetchStatus.Success, client.LastFetchStatus);
-        Assert.Equal((false, 10, 4, 75), Fields(m));
+        Assert.Equal((true, 10, 4, 75), Fields(m)); // a desktop player without a network may play
         Assert.Equal("AnalyticsManager", m.Name);
         Assert.NotNull(m.app);
         Assert.Empty(Logged(client));
@@ -53,13 +53,71 @@ public class AnalyticsManagerTests : GameTest
         Assert.EndsWith("Z", e.GetProperty("time").GetString());
     }
 
-    [Fact]
-    public void Fetched_values_are_read_with_integers_cut_to_their_low_32_bits()
+    [Theory]
+    [InlineData("""{"isOffline": true, "vehiclesMaxAdsToUnlock": 4294967299, "miniAdBreakInterval": -2, "autoAdBrakeTime": 2147483648}""", true, 10, 4, 75)]
+    [InlineData("""{"isOffline": "yes", "vehiclesMaxAdsToUnlock": "abc", "miniAdBreakInterval": null, "autoAdBrakeTime": 1e30}""", false, 10, 4, 75)]
+    [InlineData("""{"isOffline": 1, "vehiclesMaxAdsToUnlock": 0, "miniAdBreakInterval": 2.5, "autoAdBrakeTime": {"s": 3}}""", false, 10, 4, 75)]
+    [InlineData("""{"isOffline": "true", "vehiclesMaxAdsToUnlock": 1, "miniAdBreakInterval": "2", "autoAdBrakeTime": 2147483647}""", true, 1, 2, int.MaxValue)]
+    public void Fetched_values_of_the_wrong_type_or_below_one_keep_the_previous_field(string server, bool offline, int ads, int interval, int seconds)
     {
-        UseClient("""{"isOffline": true, "vehiclesMaxAdsToUnlock": 4294967299, "miniAdBreakInterval": -2, "autoAdBrakeTime": 2147483648}""");
+        UseClient(server);
         var m = AnalyticsManager.Instance;
         Frames(2);
-        Assert.Equal((true, 3, -2, int.MinValue), Fields(m));
+        Assert.Equal((offline, ads, interval, seconds), Fields(m));
+    }
+
+    [Fact]
+    public void With_the_client_missing_a_live_update_of_one_value_leaves_the_others_as_they_were()
+    {
+        var client = UseClient("{}", DependencyStatus.Missing);
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+        client.PushRemoteValue("miniAdBreakInterval", "2");
+        Frames(2);
+        Assert.Equal((false, 10, 2, 75), Fields(m)); // not 0 ads to unlock every truck
+    }
+
+    public static TheoryData<string, byte[]> UnreadableAnswers => new()
+    {
+        { "invalid UTF-8 in a value", [.. "{\"autoAdBrakeTime\": \""u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\""u8, 0xFF, .. "\": 3}"u8] },
+        { "escaped lone surrogate in a value", "{\"autoAdBrakeTime\": \"\\ud800\"}"u8.ToArray() },
+        { "escaped lone surrogate in a key", "{\"\\udc00x\": 3}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableAnswers))]
+    public void An_answer_that_cannot_be_read_as_text_is_an_invalid_fetch_and_the_defaults_stay(string what, byte[] answer)
+    {
+        File.WriteAllBytes(ServerPath, answer);
+        var client = UseClient(null);
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+        Assert.True(client.LastFetchStatus == FetchStatus.Failure, what);
+        Assert.Equal((false, 10, 4, 75), Fields(m));
+    }
+
+    [Fact]
+    public void Offline_a_web_server_is_not_asked_and_a_file_server_still_reads()
+    {
+        int asked = 0;
+        using var listener = ServeOnce("""{"autoAdBrakeTime": 90}""", out int port, () => Interlocked.Increment(ref asked));
+        Runtime.Service<Reachability>().Forced = NetworkReachability.NotReachable;
+        var client = UseClient(null, server: $"http://127.0.0.1:{port}/remote.json");
+        var m = AnalyticsManager.Instance;
+        Frames(2);
+        PumpUntil(() => client.LastFetchStatus != FetchStatus.Pending, 3);
+        Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
+        Assert.Equal("no internet connection", client.LastFetchError);
+        Assert.Equal(0, asked);
+        Assert.Equal(75, m.AutoAdBrakeTime);
+
+        File.WriteAllText(ServerPath, """{"autoAdBrakeTime": 45}""");
+        var local = new AnalyticsClient(Runtime, new AnalyticsSettings { Server = new Uri(ServerPath).AbsoluteUri });
+        Runtime.AddSystem(local);
+        local.FetchAsync(TimeSpan.Zero);
+        Frames(1);
+        Assert.Equal(FetchStatus.Success, local.LastFetchStatus);
     }
 
     [Fact]
@@ -103,24 +161,31 @@ public class AnalyticsManagerTests : GameTest
     [Fact]
     public void An_http_server_is_fetched_through_the_engine_web_get()
     {
-        using var listener = new System.Net.HttpListener();
-        int port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        _ = Task.Run(async () =>
-        {
-            var ctx = await listener.GetContextAsync();
-            var body = System.Text.Encoding.UTF8.GetBytes("""{"isOffline": true, "autoAdBrakeTime": 90}""");
-            ctx.Response.ContentType = "application/json";
-            await ctx.Response.OutputStream.WriteAsync(body);
-            ctx.Response.Close();
-        });
+        using var listener = ServeOnce("""{"isOffline": true, "autoAdBrakeTime": 90}""", out int port);
         var client = UseClient(null, server: $"http://127.0.0.1:{port}/remote.json");
         var m = AnalyticsManager.Instance;
         Frames(2);
         PumpUntil(() => m.AutoAdBrakeTime == 90);
         Assert.Equal(FetchStatus.Success, client.LastFetchStatus);
         Assert.Equal((true, 10, 4, 90), Fields(m));
+    }
+
+    /// <summary>A web server on a free local port that answers one request with <paramref name="json"/>.</summary>
+    static System.Net.HttpListener ServeOnce(string json, out int port, Action? asked = null)
+    {
+        var listener = new System.Net.HttpListener();
+        port = FreePort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            asked?.Invoke();
+            ctx.Response.ContentType = "application/json";
+            await ctx.Response.OutputStream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(json));
+            ctx.Response.Close();
+        });
+        return listener;
     }
 
     static int FreePort()

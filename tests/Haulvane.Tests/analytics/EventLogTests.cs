@@ -23,6 +23,23 @@ public class EventLogTests : IDisposable
     }
 
     [Fact]
+    public void An_append_that_fills_the_file_to_exactly_the_limit_stays_and_the_next_one_rotates()
+    {
+        var t = new DateTime(2026, 12, 23, 15, 0, 0, DateTimeKind.Utc);
+        long line = System.Text.Encoding.UTF8.GetByteCount(EventLog.Format("e0", null, t) + "\n");
+        var log = new EventLog(dir) { RotateBytes = 2 * line };
+        log.Append("e0", null, t);
+        log.Append("e1", null, t);
+        Assert.Equal(2 * line, new FileInfo(log.FilePath).Length);
+        Assert.False(File.Exists(log.PreviousPath));
+
+        log.Append("e2", null, t);
+        Assert.Equal(2, File.ReadAllLines(log.PreviousPath).Length);
+        Assert.Equal(line, new FileInfo(log.FilePath).Length);
+        Assert.Equal(["e0", "e1", "e2"], log.ReadLast(3).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_drops_the_event_without_throwing()
     {
         Directory.CreateDirectory(dir);

@@ -8,10 +8,11 @@ public static class GameProcess
     /// <summary>Path of the built game next to the tests.</summary>
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Haulvane.dll");
 
-    /// <summary>Starts the game with <paramref name="args"/> (standard streams redirected).</summary>
-    public static Process Start(IEnumerable<string> args)
+    /// <summary>Starts the game with <paramref name="args"/> (standard streams redirected), in <paramref name="workingFolder"/> when given.</summary>
+    public static Process Start(IEnumerable<string> args, string? workingFolder = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (workingFolder != null) psi.WorkingDirectory = workingFolder;
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;

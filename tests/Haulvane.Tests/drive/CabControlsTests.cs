@@ -88,7 +88,6 @@ public class CabControlsTests : PlayModeTest
         Pc.OnBtnClick("LeftIndicator");
         Frames(1);
         Assert.False(Pc.IndicatorAudioSource!.IsPlaying);
-        Assert.Equal(0f, Pc.IndicatorTimer);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class JobBoardTests : PlayModeTest
 {
     public JobBoardTests() => StartPlayMode();
 
-    GameObject Zone => Pc.Environment!.Transform.Find("StartingPoint/Island/LoadingZone")!.GameObject;
+    GameObject Zone => Pc.Environment!.Transform.Find("StartingPoint/Island/StartPoint (1)/LoadingZone")!.GameObject;
     TruckPlayer Player => Truck.GetComponent<TruckPlayer>()!;
     bool LockedShown => Pc.LetsPlayBtn!.Transform.Find("Locked")!.GameObject.ActiveSelf;
 
@@ -112,5 +112,19 @@ public class JobBoardTests : PlayModeTest
             Player.OnTriggerExit(bog);
             Assert.Equal(0.05f, Truck.Body.LinearDamping);
         }
+    }
+
+    [Fact]
+    public void A_truck_without_a_cargo_set_up_still_gets_the_job_its_reward_and_a_finish_to_drive_to()
+    {
+        Pc.vehicleCargoSetup = null;
+        var cargo = Truck.GetComponent<VehicleCargoSetup>()!;
+        GameObject.Destroy(cargo);
+        Frames(1);
+        TakeJob(1, "Easy");
+        Assert.Equal(950, GameController.JobRewardAmount);
+        Assert.Equal("ORCHARD APPLE RUN", Pc.JobTitleTexts[0].Content);
+        Assert.True(Pc.FinishPoints!.Transform.Find("Portside")!.GameObject.ActiveSelf);
+        Assert.True(Pc.PauseBtn!.ActiveSelf);
     }
 }

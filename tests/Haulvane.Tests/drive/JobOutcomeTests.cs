@@ -219,4 +219,35 @@ public class JobOutcomeTests : PlayModeTest
         Pc.CargoJobLikeDislikeFeedback("Like");
         Assert.Equal("HARVEST FAIR PUMPKINS", GameController.JobTitle);
     }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("delivery")]
+    [InlineData("loss")]
+    public void An_ad_break_cut_short_by_a_pause_a_delivery_or_a_loss_leaves_no_held_game_behind(string what)
+    {
+        var analytics = Haulvane.Analytics.AnalyticsManager.Instance;
+        analytics.Enabled = false;
+        analytics.AutoAdBrakeTime = 12;
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        var autoAd = GameObject.FindObjectOfType<Haulvane.Ads.AutoAd>()!;
+        Assert.True(RunUntil(() => Time.TimeScale == Haulvane.Ads.AutoAd.BreakTimeScale, 15));
+        Assert.True(autoAd.AdBreakPanel!.ActiveSelf);
+        switch (what)
+        {
+            case "pause": Pc.OnBtnClick("OnPause"); break;
+            case "delivery": Start("OnJobCompleteCo"); break;
+            default: Start("OnGameOver"); break;
+        }
+        Advance(8);
+        Assert.False(autoAd.AdBreakPanel.ActiveSelf);
+        Assert.Equal(what == "pause" ? 0f : 1f, Time.TimeScale);
+        var panel = what switch { "pause" => Pc.PausePanel, "delivery" => Pc.CompletePanel, _ => Pc.GameOverPanel };
+        Assert.True(panel!.ActiveSelf);
+        if (what != "pause") return;
+        Pc.OnBtnClick("OnResume");
+        Advance(0.5);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -52,6 +52,8 @@ public sealed class FakeTruck : Behaviour, ICabTruck
     public void SetDirection(bool forward) => Forward = forward;
     public IndicatorState Indicator { get; set; }
     public bool BeltCheckHold { get; set; } = true;
+    public float IndicatorTimer { get; private set; }
+    protected override void Update() => IndicatorTimer = Indicator == IndicatorState.Off ? 0 : (IndicatorTimer + Time.DeltaTime) % 1;
     public VehicleInputMode InputMode { get; set; }
     public void SetCameraMode(CameraMode mode) => Camera.Add(mode);
     public void SetFixedCameraPos(int number) => Camera.Add(number);
@@ -135,10 +137,13 @@ public abstract class PlayModeTest : GameTest
         var world = new GameObject("World");
         var starts = new GameObject("StartingPoint", world.Transform);
         var island = new GameObject("Island", starts.Transform);
-        island.Transform.LocalPosition = new Vector3(0, 0, 0);
-        var zone = new GameObject("LoadingZone", island.Transform) { Tag = "SelectCargo" };
+        var point = new GameObject("StartPoint (1)", island.Transform);
+        var zone = new GameObject("LoadingZone", point.Transform) { Tag = "SelectCargo" };
         zone.Transform.LocalPosition = new Vector3(0, 0, 30);
         zone.AddComponent<BoxCollider>().IsTrigger = true;
+        island.AddComponent<ToggleStartingPoint>().MyStartingPoints = [point];
+        point.SetActive(false);
+        island.SetActive(false);
         var finishes = new GameObject("FinishPoints", world.Transform);
         var portside = new GameObject("Portside", finishes.Transform);
         portside.Transform.LocalPosition = new Vector3(400, 0, 900);

@@ -47,10 +47,12 @@ public class PlayStartTests : PlayModeTest
     // truck index in the save, height table length: neither a missing model nor a short table may stop the start-up.
     [InlineData(0, 8, 1, 0.5f)]
     [InlineData(8, 9, 1, 0.5f)]   // no model 9 packaged: the first truck, at its own height
-    [InlineData(99, 8, 1, 0f)]
+    [InlineData(99, 8, 1, 0.5f)]  // the save brings a truck past the garage back to truck 0, at its own height
     [InlineData(0, 0, 1, 0f)]
     public void A_truck_index_outside_the_tables_starts_as_the_first_truck_on_the_ground(int index, int heights, int model, float lift)
     {
+        // A save from a build with a bigger garage: its truck list (and so the truck in use) runs past these models.
+        GameController.Instance.PopulateTrucksData(12, new bool[12]);
         GameController.Instance.SetCurrentTruck(index);
         Runtime.Scenes.LoadNow(SceneNames.PlayMode);
         var handler = GameObject.FindObjectOfType<GamePlayVehiclesHandler>()!;
@@ -60,5 +62,21 @@ public class PlayStartTests : PlayModeTest
         Assert.False(Pc.LoadingPanel!.ActiveSelf);
         Assert.Equal(model, handler.CurrentVehicle);
         Assert.Equal(lift, handler.Vehicle!.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_menu_music_stops_for_the_drive_and_plays_again_on_leaving()
+    {
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        GameObject.DontDestroyOnLoad(music.GameObject);
+        music.Clip = Haulvane.AudioUi.SoundSynth.MenuMusic();
+        music.Loop = true;
+        music.Play();
+        Haulvane.AudioUi.AudioController.Instance.Music_AudioSource = music;
+        Frames(1); // the sound service's own start, long past in a real run
+        StartPlayMode();
+        Assert.False(music.IsPlaying);
+        Pc.GoToScene(SceneNames.Loading);
+        Assert.True(music.IsPlaying);
     }
 }

@@ -261,5 +261,14 @@ public class GarageAndRouteTests : MenuTest
         Assert.Equal("Island", GameController.StartingLocation);
         Assert.Equal("Redrock", GameController.DestinationLocation);
         Assert.Equal(2, Game.GetTruckData("CurrentTruck"));
+        // The four choices, reported once and in order.
+        var events = File.ReadAllLines(Path.Combine(DataDir, "analytics", "events.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        var departure = events.Where(e => e.GetProperty("name").GetString()!.StartsWith("most_", StringComparison.Ordinal)
+            && e.GetProperty("name").GetString() != "most_unlocked_vehicle").ToList();
+        Assert.Equal(["most_played_location", "most_liked_time_of_day", "most_liked_weather", "most_played_vehicle"],
+            departure.Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal("vehicle no02", departure[3].GetProperty("params").GetProperty("vehicle_name").GetString());
+        Assert.Equal("Island", departure[0].GetProperty("params").GetProperty("location_name").GetString());
     }
 }

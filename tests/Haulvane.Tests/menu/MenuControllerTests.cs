@@ -1,3 +1,4 @@
+using Haulvane.Analytics;
 using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.Platform.Vehicle;
@@ -46,7 +47,8 @@ public class MenuControllerTests : MenuTest
     public void A_stored_list_shorter_than_the_garage_reads_the_rest_as_locked_and_grows_when_one_is_bought()
     {
         Services();
-        Game.PopulateTrucksData(3, [true, true, false]);
+        // A save written when the garage had three trucks.
+        Game.Store.Write(new TruckGameData { TotalCash = 2000, IsTrucksDataPopulated = true, TotalTrucks = 3, TruckUnlockedOrNot = [true, true, false] });
         var menu = OpenMenu();
         Game.SetTotalCash(int.MaxValue);
         menu.OnGarageClick();
@@ -66,12 +68,16 @@ public class MenuControllerTests : MenuTest
     {
         var menu = OpenMenu(firstVisit: true);
         Assert.True(Shown(menu.TimeLineObj));
+        Assert.True(Shown(menu.IntroTruck));
+        Assert.DoesNotContain(menu.Trucks, Shown);
         Assert.False(GameController.IsFirstTime);
         Assert.Equal("No", Prefs.GetString(PrefKeys.IsOneTime));
         Advance(8);
         Assert.False(Shown(menu.SkipIntroBtn));
         Assert.True(RunUntil(() => Shown(menu.MainScreenPanel), 3));
         Assert.False(Shown(menu.TimeLineObj));
+        Assert.False(Shown(menu.IntroTruck));
+        Assert.True(Shown(menu.Trucks[0]));
         Assert.False(menu.IsIntroRunning);
         // The end ran once: a skip that comes too late changes nothing and asks for no second ad.
         int asked = Sim.ShowCount;
@@ -232,5 +238,44 @@ public class MenuControllerTests : MenuTest
         menu.OpenMail();
         var opened = Runtime.Service<UrlOpener>().Opened;
         Assert.Equal("mailto:feedback@haulvane.example?subject=Player%20Feedback%20%7C%20Haulvane&body=", Assert.Single(opened));
+    }
+
+    [Fact]
+    public void An_intro_shorter_than_the_skip_delay_never_shows_the_skip_button()
+    {
+        Prefs.SetString(PrefKeys.IsOneTime, "No");
+        var menu = OpenMenu(firstVisit: true);
+        menu.TimeLineObj!.GetComponent<IntroTimeline>()!.Length = 5;
+        Advance(7.5);
+        Assert.True(Shown(menu.MainScreenPanel));
+        Assert.False(Shown(menu.SkipIntroBtn));
+    }
+
+    [Fact]
+    public void A_second_connection_check_while_one_waits_does_not_leave_the_game_frozen()
+    {
+        var menu = OpenMenu();
+        // The check runs only where the remote configuration does not allow offline play.
+        Haulvane.Analytics.AnalyticsManager.Instance.IsOfflineRemoteConfiged = false;
+        Runtime.Service<Reachability>().Forced = NetworkReachability.NotReachable;
+        menu.StartConnectionCheck();
+        Assert.Equal(0, Time.TimeScale);
+        menu.StartConnectionCheck();
+        Runtime.Service<Reachability>().Forced = NetworkReachability.ReachableViaLocalArea;
+        Frames(3);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(Shown(Ads.NoInternetPopup));
+    }
+
+    [Fact]
+    public void An_interstitial_request_holds_its_caller_from_the_moment_it_is_made()
+    {
+        OpenMenu();
+        Ads.ShowInterstitial(true);
+        Assert.True(RunUntil(Ads.MoveOnAfterAd, 20));
+        // A second request with an ad ready: the flag is down before any waiting caller looks at it.
+        Assert.True(RunUntil(() => Ads.interstitialSpecialAd?.CanShowAd() == true, 20));
+        Ads.ShowInterstitial(true);
+        Assert.False(Ads.MoveOnAfterAd());
     }
 }

@@ -111,6 +111,9 @@ public class SkyTests : GameTest
         var road = new Material("Asphalt", new Color(0.3f, 0.3f, 0.3f)) { Smoothness = 0.1f };
         var grass = new Material("Grass", new Color(0.3f, 0.5f, 0.2f));
         holder.AddWet(road); holder.AddSnow(grass);
+        var plain = new GameObject("Plain").AddComponent<MeshRenderer>();
+        var snowed = new GameObject("Snowed").AddComponent<MeshRenderer>();
+        holder.AddSnowSwap(plain, snowed);
         Frames(1);
         Assert.Equal(0.3f, road.Albedo.R, 3);
         sky.ChangeWeather("Heavy Rain");
@@ -119,6 +122,10 @@ public class SkyTests : GameTest
         sky.ChangeWeather("Heavy Snow");
         Advance(90);
         Assert.True(grass.Albedo.R > 0.7f, $"snowy verge {grass.Albedo}");
+        Assert.True(snowed.Enabled && !plain.Enabled, "the snowed-over twin shows under lying snow");
+        sky.ChangeWeather("Clear Sky");
+        Advance(120);
+        Assert.True(plain.Enabled && !snowed.Enabled, "and gives way once the snow has gone");
     }
 
     [Theory]

@@ -75,6 +75,7 @@ public class StartGateTests : StartupTest
     [Fact]
     public void Offline_without_offline_play_the_no_internet_popup_holds_the_gate_until_a_connection_appears()
     {
+        ServeRemoteValues("{\"isOffline\": false}");
         SetOnline(false);
         StartApplication();
         Advance(1.1);
@@ -112,6 +113,7 @@ public class StartGateTests : StartupTest
     [Fact]
     public void Offline_play_read_after_the_gate_has_begun_waiting_does_not_release_it()
     {
+        ServeRemoteValues("{\"isOffline\": false}");
         SetOnline(false);
         StartApplication();
         Advance(1.1);

@@ -37,4 +37,22 @@ public class StartSceneBuildTests : StartupTest
         Assert.Equal(3, new[] { scenes.NameAt(0), scenes.NameAt(1), scenes.NameAt(2) }.Distinct().Count());
         foreach (var named in new[] { "GamePlayHaulvane", "PlayModeHaulvane", "PlayTutorialHaulvane" }) Assert.True(scenes.Has(named), named);
     }
+
+    [Theory]
+    [InlineData(SceneNames.StartGate, "AcceptBtn", 1.1)]
+    [InlineData(SceneNames.WhatsNew, "PlayBtn", 5.2)]
+    [InlineData(SceneNames.Loading, "LetsGo", 16)]
+    public void A_button_that_leaves_the_scene_takes_one_click_and_the_scene_is_left_once(string scene, string button, double untilShown)
+    {
+        if (scene == SceneNames.StartGate) StartApplication(); else Open(scene);
+        Advance(untilShown);
+        var loads = Runtime.Scenes.LoadCount;
+        var control = GameObject.Find(button)!.GetComponent<Button>()!;
+        Assert.True(control.Click());
+        Assert.False(control.Click());
+        Assert.False(control.Interactable);
+        UntilSceneChanges(15);
+        Frames(30);
+        Assert.Equal(loads + 1, Runtime.Scenes.LoadCount);
+    }
 }

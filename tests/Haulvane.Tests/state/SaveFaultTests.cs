@@ -64,6 +64,31 @@ public class SaveFaultTests : GameTest
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_written_at_start_is_reported_in_one_line()
+    {
+        var notAFolder = Path.Combine(DataDir, "not-a-folder");
+        File.WriteAllText(notAFolder, "a file where the folder should be");
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        GameController gc;
+        try
+        {
+            using (EngineRuntime.Current.Lifecycle.BeginBuild())
+            {
+                gc = new GameObject("GameController").AddComponent<GameController>();
+                gc.TotalCash = 2000;
+                gc.Store = new SaveStore(notAFolder);
+            }
+            Assert.Equal(2000, gc.GetTotalCash());
+        }
+        finally { Console.SetError(old); }
+        Assert.NotNull(gc.SaveProblem); // the latest refusal, until a write goes through
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Progress could not be saved: the data folder cannot be written", line);
+    }
+
+    [Fact]
     public void The_backup_is_written_atomically_before_the_save_and_only_from_a_save_that_decodes()
     {
         var gc = Create(2000);
@@ -178,7 +203,7 @@ public class SaveFaultTests : GameTest
         finally { Console.SetError(stderr); }
         Frames(1);
         Assert.True(box.ActiveSelf);
-        Assert.StartsWith("Progress could not be saved: write failed: No space left", notice.Notice.Content);
+        Assert.StartsWith("Progress could not be saved: No space left", notice.Notice.Content);
 
         Advance(8);
         Assert.False(box.ActiveSelf);

@@ -13,12 +13,11 @@ sealed class KeyboardGamepadInput : IInputDevice
     readonly Dictionary<string, GamepadAxis> axes = new(StringComparer.Ordinal);
     bool pad;
 
-    /// <summary>Reads this frame's device state into the runtime's controls.</summary>
-    public void Apply(InputBindings bindings, InputState input)
+    /// <summary>Reads this frame's device state into the runtime's controls; <paramref name="key"/> is the key pressed since the last frame (0 for none).</summary>
+    public void Apply(InputBindings bindings, InputState input, int key)
     {
         pad = IsGamepadAvailable(0);
         mapper.Apply(bindings, this, input);
-        int key = GetKeyPressed();
         if (key != 0 && Enum.IsDefined((KeyboardKey)key)) input.KeyPressed = ((KeyboardKey)key).ToString();
         if (pad)
             foreach (var b in buttonsToScan)

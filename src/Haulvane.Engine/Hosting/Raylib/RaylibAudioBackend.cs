@@ -22,7 +22,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDisposab
     /// <summary>Opens the default audio device if there is one.</summary>
     public RaylibAudioBackend()
     {
+        AlsaQuiet.Install();
+        // raylib's own warning about a missing device goes to standard output (a script's result channel); our line says it.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         DeviceReady = IsAudioDeviceReady();
         if (!DeviceReady) Console.Error.WriteLine("no audio device; running silently");
     }

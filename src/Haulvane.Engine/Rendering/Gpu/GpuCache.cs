@@ -56,8 +56,13 @@ static unsafe class GpuCache
             for (int i = 0; i < colors.Length; i++) dst[i] = ToRl(colors[i]);
         }
         RL.Raylib.UploadMesh(ref g, false);
-        // The CPU arrays stay with the mesh: freeing them straight after the upload garbled the geometry under Mesa,
-        // and UnloadMesh frees them later.
+        // Once uploaded, raylib's copies of positions, normals, coordinates and colours are not read again: freed, so a
+        // mesh is not held three times (ours, raylib's, the driver's). The index array stays: raylib draws indexed only
+        // while that pointer is set (clearing it is what once garbled the geometry), and UnloadMesh frees it.
+        RL.Raylib.MemFree(g.Vertices); g.Vertices = null;
+        RL.Raylib.MemFree(g.Normals); g.Normals = null;
+        RL.Raylib.MemFree(g.TexCoords); g.TexCoords = null;
+        if (g.Colors != null) { RL.Raylib.MemFree(g.Colors); g.Colors = null; }
         return g;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Haulvane.Engine.Automation;
 
@@ -9,10 +8,6 @@ namespace Haulvane.Platform.Ads;
 public static class AdsCommands
 {
     const string Usage = "ads fill UNIT|all on|off | ads next earn|close-early|fail-to-show | ads auto-close SECONDS|off | ads state [PATH]";
-
-    [ModuleInitializer]
-    internal static void Install() => CommandRegistry.Register("ads", Run, printsValue: true);
-
     /// <summary>Runs one "ads" command against the given runtime's network; returns "ok" or the state as JSON.</summary>
     public static string Run(CommandContext context)
     {

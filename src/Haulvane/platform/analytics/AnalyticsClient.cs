@@ -87,7 +87,8 @@ public sealed class AnalyticsClient : IEngineSystem
         Settings = settings;
         main = MainThreadQueue.For(runtime);
         Events = new EventLog(runtime.Options.DataDirectory);
-        Crashes.Record = e => Events.Append("app_crash", [new("type", e.GetType().FullName ?? "Exception"), new("fatal", "true")], DateTime.UtcNow);
+        // A crash is an event like any other: nothing is recorded while collection is off.
+        Crashes.Record = e => { if (collection) Events.Append("app_crash", [new("type", e.GetType().FullName ?? "Exception"), new("fatal", "true")], DateTime.UtcNow); };
     }
 
     /// <summary>The client of the running engine, made from its command-line settings on first use.</summary>
@@ -280,7 +281,7 @@ public sealed class AnalyticsClient : IEngineSystem
                 var info = new FileInfo(path);
                 if (!info.Exists) return Task.FromResult(Fail(ConfigUpdateEventArgs.Unreachable, "no file at " + path));
                 if (info.Length > MaxAnswerBytes) return Task.FromResult(Fail(ConfigUpdateEventArgs.Invalid, "answer too large"));
-                return Task.FromResult(Parse(File.ReadAllBytes(path)));
+                return Task.FromResult(Parse(BoundedFile.Read(path, MaxAnswerBytes)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -289,6 +290,11 @@ public sealed class AnalyticsClient : IEngineSystem
         }
         if (Settings.ServerUri is { } uri)
         {
+            // Told to be offline (--offline, or the automation's "net offline"), a web server cannot be reached: the
+            // fetch fails as it would without a connection. A file server is local content and still reads.
+            var reach = runtime.Service<Reachability>();
+            if (reach.Forced == NetworkReachability.NotReachable || reach.Forced == null && runtime.Options.Network == NetworkMode.Offline)
+                return Task.FromResult(Fail(ConfigUpdateEventArgs.Unreachable, "no internet connection"));
             return Settings.WebGet(uri).ContinueWith(t => t.Status == TaskStatus.RanToCompletion
                 ? Parse(System.Text.Encoding.UTF8.GetBytes(t.Result))
                 : Fail(ConfigUpdateEventArgs.Unreachable, t.Exception?.GetBaseException().Message ?? "no answer"),
@@ -299,7 +305,7 @@ public sealed class AnalyticsClient : IEngineSystem
 
     static (Dictionary<string, ConfigValue>?, int, string?) Fail(int code, string message) => (null, code, message);
 
-    static (Dictionary<string, ConfigValue>?, int, string?) Parse(byte[] body)
+    internal static (Dictionary<string, ConfigValue>?, int, string?) Parse(byte[] body)
     {
         if (body.Length > MaxAnswerBytes) return Fail(ConfigUpdateEventArgs.Invalid, "answer too large");
         try
@@ -310,6 +316,10 @@ public sealed class AnalyticsClient : IEngineSystem
             foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = ConfigValue.FromJson(p.Value, ConfigSource.Remote);
             return (values, ConfigUpdateEventArgs.None, null);
         }
-        catch (JsonException e) { return Fail(ConfigUpdateEventArgs.Invalid, e.Message); }
+        // Invalid UTF-8 or an escaped lone surrogate inside a string is found only when the string is read.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            return Fail(ConfigUpdateEventArgs.Invalid, e.Message);
+        }
     }
 }

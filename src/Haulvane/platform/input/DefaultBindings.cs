@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 
 namespace Haulvane.Platform.Input;
@@ -63,9 +62,4 @@ public static class DefaultBindings
         .Bind(Map, ["Tab"], ["LeftFaceRight"])
         .Bind(SpeedLimit, ["K"], ["MiddleLeft"])
         .Bind(Pause, ["Escape", "P"], ["MiddleRight"]);
-
-#pragma warning disable CA2255 // the game installs its defaults before the engine's entry point runs
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => InputBindings.Defaults = Create;
 }

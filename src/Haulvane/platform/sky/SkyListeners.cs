@@ -76,11 +76,17 @@ public sealed class SkySurfaces : Behaviour
     readonly List<(Material m, Color albedo, float smooth)> wetting = new();
     readonly List<(Material m, Color albedo)> snowing = new();
     readonly List<(Material m, Color emission)> glowing = new();
+    readonly List<(MeshRenderer plain, MeshRenderer snowy)> swaps = new();
+
+    /// <summary>How much snow cover turns a surface over to its snowed-over twin.</summary>
+    public const float SnowSwapCover = 0.45f;
 
     /// <summary>A road surface: wet, it darkens and turns glossy.</summary>
     public void AddWet(Material m) => wetting.Add((m, m.Albedo, m.Smoothness));
     /// <summary>A verge or roof: snow turns it white.</summary>
     public void AddSnow(Material m) => snowing.Add((m, m.Albedo));
+    /// <summary>Geometry with a snowed-over twin: the twin shows instead while snow lies thick enough.</summary>
+    public void AddSnowSwap(MeshRenderer plain, MeshRenderer snowy) { swaps.Add((plain, snowy)); snowy.Enabled = false; }
     /// <summary>A window or lamp head: it gives off its emission colour only while the lamps are on.</summary>
     public void AddGlow(Material m, Color emission) { glowing.Add((m, emission)); m.Emission = Color.Black; }
 
@@ -100,5 +106,12 @@ public sealed class SkySurfaces : Behaviour
         var white = new Color(0.93f, 0.95f, 0.98f);
         foreach (var (m, a) in snowing) m.Albedo = Color.Lerp(a, white, snow * 0.85f).WithAlpha(a.A);
         foreach (var (m, e) in glowing) m.Emission = lampsOn ? e : Color.Black;
+        bool snowed = snow >= SnowSwapCover;
+        foreach (var (plain, snowy) in swaps)
+        {
+            if (plain.IsDestroyed || snowy.IsDestroyed) continue;
+            plain.Enabled = !snowed;
+            snowy.Enabled = snowed;
+        }
     }
 }

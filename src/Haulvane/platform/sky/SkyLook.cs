@@ -81,7 +81,7 @@ public readonly record struct SkyLook
             var lifted = Vector3.Normalize(across * MathF.Cos(e) + Vector3.UnitY * MathF.Max(MathF.Sin(e), 0.12f));
             lightDir = -lifted;
             lightColor = Color.Lerp(new Color(1f, 0.96f, 0.9f), new Color(1f, 0.56f, 0.3f), golden);
-            lightIntensity = 1.15f * Smooth(-3, 8, elevation) + 0.2f * golden;
+            lightIntensity = 0.95f * Smooth(-3, 8, elevation) + 0.25f * golden;
         }
         else
         {
@@ -105,7 +105,7 @@ public readonly record struct SkyLook
 
         var ambientSky = Color.Lerp(new Color(0.22f, 0.28f, 0.46f), Color.Lerp(top, horizon, 0.55f), day);
         var ambientGround = Color.Lerp(new Color(0.09f, 0.09f, 0.12f), new Color(0.36f, 0.33f, 0.28f), day);
-        float ambient = 0.5f + 0.32f * day + 0.25f * grey * day;
+        float ambient = 0.5f + 0.12f * day + 0.3f * grey * day;
 
         if (flash > 0)
         {

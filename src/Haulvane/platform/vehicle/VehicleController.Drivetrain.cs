@@ -96,7 +96,8 @@ public sealed partial class VehicleController
         float limit = Math.Min(TopSpeed, MaxSpeed);
         float over = SpeedKmh - limit;
         if (torque > 0) torque *= Math.Clamp(-over / 2, 0, 1);
-        driveForce = torque * ratio * FinalDrive * DrivelineEfficiency / Wheels[0].Radius * (Gear < 0 ? -1 : 1);
+        driveForce = torque * ratio * FinalDrive * DrivelineEfficiency / Wheels[0].Radius;
+        driveForce = Math.Min(driveForce, LaunchLimitG * 9.81f * (Body?.Mass ?? Spec.WeightKg)) * (Gear < 0 ? -1 : 1);
 
         // Air brakes build up over a moment; a retarder holds the limit downhill.
         float demand = input.Brake;

@@ -7,6 +7,7 @@ public sealed partial class VehicleController
 {
     bool handbrake;
     readonly float[] compressions = new float[16];
+    readonly Vector3[] normals = new Vector3[16];
 
     /// <summary>Tyre lateral curve: a simplified magic formula peaking near 7° of slip.</summary>
     static float LateralCurve(float slipAngle) => MathF.Sin(1.45f * MathF.Atan(9f * slipAngle));
@@ -46,6 +47,7 @@ public sealed partial class VehicleController
             w.Grounded = true;
             w.Surface = hit.Collider;
             w.ContactPoint = hit.Point;
+            normals[i] = hit.Normal;
             w.Compression = Math.Min(w.Travel, reach - hit.Distance);
             compressions[i] = w.Compression;
         }
@@ -62,7 +64,9 @@ public sealed partial class VehicleController
             // The bump stop: the last few centimetres get very stiff.
             if (w.Compression > w.Travel * 0.85f) force += w.Spring * 6 * (w.Compression - w.Travel * 0.85f);
             w.Load = Math.Max(0, force);
-            rb.AddForceAtPosition(up * w.Load * h, w.ContactPoint, ForceMode.Impulse);
+            // The ground pushes back along its normal: a body pitched by its load is not pushed along the road.
+            var n = normals[i];
+            rb.AddForceAtPosition(n * (w.Load * Math.Max(0, Vector3.Dot(n, up))) * h, w.ContactPoint, ForceMode.Impulse);
         }
 
         for (int i = 0; i < Wheels.Count; i++)
@@ -72,7 +76,9 @@ public sealed partial class VehicleController
             var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle);
             var fwd = Vector3.Normalize(Vector3.Transform(forward, steer));
             var side = Vector3.Normalize(Vector3.Cross(up, fwd));
-            var v = rb.GetPointVelocity(w.ContactPoint) + fall;
+            // Only the part of gravity along the ground pulls the tyre: a tilted body on flat ground feels none.
+            var n = normals[i];
+            var v = rb.GetPointVelocity(w.ContactPoint) + (fall - n * Vector3.Dot(fall, n));
             float vLong = Vector3.Dot(v, fwd), vLat = Vector3.Dot(v, side);
             float grip = Grip * SurfaceGrip(w.Surface) * w.Load;
             float cancelLat = MathF.Abs(vLat) * share / h;   // force that would stop the sideways slide this substep

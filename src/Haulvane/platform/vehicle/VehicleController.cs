@@ -23,8 +23,10 @@ public sealed partial class VehicleController : Behaviour
     public VehicleInputMode InputMode = VehicleInputMode.Keyboard;
     /// <summary>The on-screen steering wheel read in <see cref="VehicleInputMode.SteeringWheel"/> mode.</summary>
     public SteeringWheelController? SteeringWheel;
-    /// <summary>Tilt, −1..1, fed by the mouse's horizontal position or a stick in <see cref="VehicleInputMode.Tilt"/> mode.</summary>
+    /// <summary>Tilt, −1..1, read in <see cref="VehicleInputMode.Tilt"/> mode (a gamepad stick steers through the steering controls).</summary>
     public float Tilt;
+    /// <summary>When set, tilt follows the mouse's horizontal position across the window (centre straight ahead).</summary>
+    public bool TiltFromPointer = true;
     /// <summary>True for the truck the player drives: it reads the player's controls and reports to the live receiver.</summary>
     public bool IsPlayerVehicle = true;
 
@@ -56,6 +58,8 @@ public sealed partial class VehicleController : Behaviour
     public float RollingResistance = 0.012f;
     /// <summary>The body's linear damping while driving normally; only damping above it (handbrake, mud) slows the truck, air drag is <see cref="DragArea"/>'s.</summary>
     public float RestDamping = 0.05f;
+    /// <summary>Most acceleration the engine management lets the drive give, in g: a heavy truck pulls away gently and its load stays put.</summary>
+    public float LaunchLimitG = 0.2f;
     /// <summary>Share of the engine's torque that reaches the wheels, with the sluggish turbo of a loaded diesel.</summary>
     public float DrivelineEfficiency = 0.5f;
 
@@ -235,7 +239,12 @@ public sealed partial class VehicleController : Behaviour
         var ui = EngineRuntime.Current.Input;
         float steer = ui.Axis(DefaultBindings.SteerRight) - ui.Axis(DefaultBindings.SteerLeft);
         if (InputMode == VehicleInputMode.SteeringWheel && SteeringWheel != null && MathF.Abs(steer) < 0.01f) steer = SteeringWheel.Output;
-        else if (InputMode == VehicleInputMode.Tilt && MathF.Abs(steer) < 0.01f) steer = Tilt;
+        else if (InputMode == VehicleInputMode.Tilt)
+        {
+            if (TiltFromPointer && Screen.Width > 0)
+                Tilt = Math.Clamp(EngineRuntime.Current.Service<PointerState>().Position.X / Screen.Width * 2 - 1, -1, 1);
+            if (MathF.Abs(steer) < 0.01f) steer = Tilt;
+        }
         return new DriverInput
         {
             Gas = Math.Clamp(ui.Axis(DefaultBindings.Gas), 0, 1),

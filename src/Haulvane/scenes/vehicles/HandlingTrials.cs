@@ -34,6 +34,47 @@ public sealed class HandlingTrials
         }
     }
 
+    /// <summary>
+    /// Milliseconds of each fixed step (physics, wheels and the truck's own step) while truck <paramref name="truck"/> drives
+    /// a gentle weave with <paramref name="pieces"/> loose boxes on its bed; sorted, fastest first.
+    /// </summary>
+    public static double[] StepTimes(int truck, int pieces = 40, double seconds = 30)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hv-handling-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1 }, 0.02);
+            new HaulvaneGame().Register(host.Runtime);
+            var trial = new HandlingTrials(host, truck);
+            var l = new TruckLayout(trial.Truck.Spec);
+            for (int i = 0; i < pieces; i++)
+            {
+                var box = new GameObject("Box", trial.Truck.Transform) { Tag = "Cargo" };
+                box.Transform.LocalPosition = new Vector3(-0.81f + 0.54f * (i % 4), l.BedFloor + 0.26f + 0.52f * (i / 20), l.BedFront - 0.4f - 0.54f * (i / 4 % 5));
+                box.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+                box.AddComponent<Rigidbody>().Mass = 60;
+            }
+            host.Advance(2);
+            int steps = (int)(seconds / 0.02);
+            var times = new double[steps];
+            var watch = new System.Diagnostics.Stopwatch();
+            for (int i = 0; i < steps; i++)
+            {
+                trial.HoldSpeed(30);
+                trial.Pilot.Steer = 0.25f * MathF.Sin(i * 0.02f * 0.4f);
+                watch.Restart();
+                host.Frames(1);
+                times[i] = watch.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            return times;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Builds flat ground and truck <paramref name="index"/> on the host, lets it settle and starts its engine.</summary>
     public HandlingTrials(HeadlessHost host, int index, float ballastKg = 0)
     {
@@ -48,6 +89,9 @@ public sealed class HandlingTrials
         Truck.ReversePermission = true;
         if (ballastKg > 0) Truck.Configure(Truck.Spec with { WeightKg = Truck.Spec.WeightKg + ballastKg });
         host.Advance(1);
+        // The trial drives the truck's own figures, whatever a menu left in the job set-up.
+        Truck.FuelLevel = Truck.FuelCapacity;
+        Truck.MaxSpeed = Truck.TopSpeed;
         Truck.StartEngine();
         host.Advance(VehicleController.EngineStartDelay + 0.2);
     }
@@ -100,6 +144,67 @@ public sealed class HandlingTrials
             for (int j = i + 1; j < points.Count; j += 7)
                 best = Math.Max(best, Vector2.Distance(points[i], points[j]));
         return best;
+    }
+
+    /// <summary>Puts a cargo item loose on the bed (Tough mode) and lets it settle; returns its pieces.</summary>
+    public List<Transform> Load(string item)
+    {
+        var setup = Truck.GetComponent<Drive.VehicleCargoSetup>()!;
+        setup.ShowCargo(item);
+        host.Advance(1.5);
+        return setup.MyCargoItems.First(i => i.Name == item).Transform.Children.ToList();
+    }
+
+    /// <summary>How far the piece that moved most has slid on the bed since <paramref name="start"/>, in metres (height left out).</summary>
+    public float Shift(List<Transform> pieces, Vector3[] start)
+    {
+        float most = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var d = Truck.Transform.InverseTransformPoint(pieces[i].Position) - start[i];
+            most = Math.Max(most, new Vector2(d.X, d.Z).Length());
+        }
+        return most;
+    }
+
+    /// <summary>Where the pieces lie on the bed, in the truck's space.</summary>
+    public Vector3[] Places(List<Transform> pieces) => pieces.Select(p => Truck.Transform.InverseTransformPoint(p.Position)).ToArray();
+
+    /// <summary>
+    /// Lateral acceleration in g at which loose cargo starts to slide (a piece moves 5 cm on the bed): the truck circles
+    /// on a steady part lock while the speed creeps up; NaN when nothing slid by 70 km/h.
+    /// </summary>
+    public float CargoSlideG(string item = "WoodenCrate", float steer = 0.35f)
+    {
+        var pieces = Load(item);
+        float target = 10;
+        for (double t = 0; t < 15; t += host.Clock.Step) { HoldSpeed(target); host.Frames(1); }
+        var start = Places(pieces);
+        Pilot.Steer = steer;
+        float lateral = 0;
+        for (double t = 0; t < 90 && target < 70; t += host.Clock.Step)
+        {
+            target += (float)host.Clock.Step * 1.2f;
+            HoldSpeed(target);
+            host.Frames(1);
+            var body = Truck.Body!;
+            lateral = MathF.Abs(body.AngularVelocity.Y) * body.Velocity.Length() / 9.81f;
+            if (t > 3 && Shift(pieces, start) > 0.05f) return lateral;
+        }
+        return float.NaN;
+    }
+
+    /// <summary>A sudden full lock at <paramref name="kmh"/> held for a few seconds; returns how many pieces left the bed.</summary>
+    public int HardTurn(List<Transform> pieces, float kmh = 60)
+    {
+        Pilot.Steer = 0;
+        for (double t = 0; t < 60 && Truck.SpeedKmh < kmh; t += host.Clock.Step) { Pilot.Gas = 1; host.Frames(1); }
+        Pilot.Gas = 0.3f;
+        Pilot.Steer = 1;
+        host.Advance(4);
+        Pilot.Steer = 0;
+        Pilot.Gas = 0;
+        return pieces.Count(p => p.GameObject.IsDestroyed || Truck.Transform.InverseTransformPoint(p.Position).Y < Truck.Wheels[0].Mount.Y);
     }
 
     /// <summary>Eases gas and brake to hold a speed (a simple cruise control for the trials and the autopilot).</summary>

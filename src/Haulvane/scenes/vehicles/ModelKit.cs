@@ -72,21 +72,33 @@ sealed class ModelKit
         return this;
     }
 
-    /// <summary>Bakes the parts into child objects of the parent (one per merged mesh), then forgets them.</summary>
-    public GameObject Bake(Transform parent, string name, Material material, bool shadows = true)
+    /// <summary>Merges the parts into meshes to share between many objects, then forgets them.</summary>
+    public List<Mesh> BuildMeshes(string name)
     {
-        var go = new GameObject(name, parent);
-        if (parts.Count == 0) return go;
         var meshes = Meshes.Merge(parts, name);
         parts.Clear();
+        return meshes;
+    }
+
+    /// <summary>Gives an object renderers for shared meshes (the first on the object itself).</summary>
+    public static void Show(GameObject go, IReadOnlyList<Mesh> meshes, Material material, bool shadows = true)
+    {
         for (int i = 0; i < meshes.Count; i++)
         {
-            var holder = i == 0 ? go : new GameObject(name + i, go.Transform);
+            var holder = i == 0 ? go : new GameObject(go.Name + i, go.Transform);
             var r = holder.AddComponent<MeshRenderer>();
             r.Mesh = meshes[i];
             r.Material = material;
             r.CastShadows = shadows;
         }
+    }
+
+    /// <summary>Bakes the parts into child objects of the parent (one per merged mesh), then forgets them.</summary>
+    public GameObject Bake(Transform parent, string name, Material material, bool shadows = true)
+    {
+        var go = new GameObject(name, parent);
+        if (parts.Count == 0) return go;
+        Show(go, BuildMeshes(name), material, shadows);
         return go;
     }
 }

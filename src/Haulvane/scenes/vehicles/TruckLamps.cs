@@ -16,6 +16,20 @@ static class TruckLamps
         float headY = l.CabOver ? 0.86f : 1.0f, headX = l.CabOver ? 0.9f : 0.96f;
         float rear = l.Rear - 0.02f;
 
+        // Unlit glass where every lamp sits, so the truck has its lamps by day too; a lit lens covers its glass.
+        var glass = new ModelKit();
+        var clear = new Color(0.78f, 0.8f, 0.82f);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            glass.Box(new(s * headX, headY, front - 0.012f), new(0.34f, 0.18f, 0.04f), clear);
+            glass.Box(new(s * (headX - 0.3f), headY, front - 0.012f), new(0.2f, 0.18f, 0.04f), clear);
+            glass.Box(new(s * (headX + 0.22f), headY, front - 0.012f), new(0.13f, 0.13f, 0.04f), new Color(0.85f, 0.6f, 0.3f));
+            glass.Box(new(s * 0.95f, 0.85f, rear + 0.012f), new(0.24f, 0.16f, 0.04f), new Color(0.55f, 0.1f, 0.08f));
+            glass.Box(new(s * 0.62f, 0.85f, rear + 0.012f), new(0.14f, 0.14f, 0.04f), clear);
+            glass.Box(new(s * 1.12f, 0.85f, rear + 0.012f), new(0.14f, 0.16f, 0.04f), new Color(0.7f, 0.45f, 0.1f));
+        }
+        glass.Bake(holder, "LampGlass", ModelKit.Chrome, shadows: false);
+
         var low = Group(holder, VehicleController.LowHeadLights);
         var high = Group(holder, VehicleController.HighHeadLights);
         foreach (var s in new[] { -1f, 1f })

@@ -51,5 +51,5 @@ sealed class TruckLayout
         _ => 0f,
     };
     /// <summary>The driver's eye, left-hand drive.</summary>
-    public Vector3 DriverEye => new(-0.52f, CabFloor + 1.42f, CabOver ? CabFront - 0.85f : CabFront - 0.75f);
+    public Vector3 DriverEye => new(-0.5f, CabFloor + 1.5f, CabFront - 1.15f);
 }

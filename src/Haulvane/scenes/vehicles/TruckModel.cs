@@ -9,7 +9,9 @@ static class TruckModel
 {
     static readonly Color Rubber = new(0.08f, 0.08f, 0.09f), Frame = new(0.13f, 0.13f, 0.14f), Steel = new(0.72f, 0.74f, 0.76f);
     static readonly Color Glass = new(0.10f, 0.16f, 0.22f), Grey = new(0.42f, 0.43f, 0.45f), Wood = new(0.55f, 0.38f, 0.22f);
-    static readonly Color Dash = new(0.16f, 0.16f, 0.18f), Seat = new(0.25f, 0.22f, 0.2f), Trim = new(0.85f, 0.86f, 0.88f);
+    static readonly Color Dash = new(0.24f, 0.24f, 0.27f), Seat = new(0.25f, 0.22f, 0.2f), Trim = new(0.85f, 0.86f, 0.88f);
+
+    static readonly Material DialFace = new("DialFace", Color.White) { Emission = new Color(0.55f, 0.55f, 0.5f), Smoothness = 0.3f };
 
     /// <summary>What the rest of the asset hooks onto.</summary>
     public sealed class Parts
@@ -219,9 +221,9 @@ static class TruckModel
     {
         var k = new ModelKit();
         float front = l.CabFront, floor = l.CabFloor;
-        float dashZ = front - 0.35f;
-        k.Box(new(0, floor + 0.95f, dashZ), new(l.CabWidth - 0.2f, 0.32f, 0.5f), Dash);
-        k.Box(new(-0.52f, floor + 1.12f, dashZ - 0.12f), new(0.7f, 0.1f, 0.32f), Dash);      // gauge hood
+        float dashZ = front - 0.42f;
+        k.Box(new(0, floor + 1.0f, dashZ), new(l.CabWidth - 0.2f, 0.3f, 0.45f), Dash);
+        k.Box(new(-0.5f, floor + 1.2f, front - 0.5f), new(0.72f, 0.14f, 0.22f), Dash);      // gauge hood
         k.Box(new(0, floor + 0.05f, (front + l.CabBack) / 2), new(l.CabWidth - 0.2f, 0.08f, front - l.CabBack - 0.2f), Seat);
         foreach (var x in new[] { -0.52f, 0.55f })
         {
@@ -232,26 +234,30 @@ static class TruckModel
         foreach (var s in new[] { -1f, 1f })
         {
             k.Box(new(s * (l.CabWidth / 2 - 0.05f), floor + 0.55f, (front + l.CabBack) / 2), new(0.04f, 0.9f, front - l.CabBack - 0.1f), Grey);
-            k.Box(new(s * (l.CabWidth / 2 - 0.08f), (floor + 1.05f + l.CabRoof) / 2, front - 0.08f), new(0.1f, l.CabRoof - floor - 1.05f, 0.1f), Dash);
+            k.Box(new(s * (l.CabWidth / 2 - 0.06f), (floor + 1.05f + l.CabRoof) / 2, front - 0.06f), new(0.06f, l.CabRoof - floor - 1.05f, 0.07f), Grey);
         }
         k.Box(new(0, l.CabRoof - 0.08f, (front + l.CabBack) / 2), new(l.CabWidth - 0.1f, 0.04f, front - l.CabBack - 0.1f), Grey);
         k.Box(new(0, l.CabRoof - 0.16f, front - 0.1f), new(l.CabWidth - 0.1f, 0.14f, 0.12f), Dash);
         // Gauge faces: the twins of the driving display.
         var face = new Color(0.92f, 0.92f, 0.88f);
+        var dials = new ModelKit();
         var gaugeRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2 - 0.35f);
-        foreach (var x in new[] { -0.7f, -0.36f })
-            k.Cylinder(new(x, floor + 1.13f, dashZ - 0.27f), 0.1f, 0.02f, face, gaugeRot, 18);
-        k.Cylinder(new(-0.08f, floor + 1.08f, dashZ - 0.27f), 0.06f, 0.02f, face, gaugeRot, 14);
+        float faceZ = front - 0.615f;
+        foreach (var x in new[] { -0.66f, -0.34f })
+            dials.Cylinder(new(x, floor + 1.2f, faceZ), 0.075f, 0.02f, face, gaugeRot, 18);
+        dials.Cylinder(new(-0.05f, floor + 1.16f, faceZ + 0.05f), 0.05f, 0.02f, face, gaugeRot, 14);
         k.Bake(root, "Interior", ModelKit.Matte, shadows: false);
+        // Backlit dials: readable at night too.
+        dials.Bake(root, "Dials", DialFace, shadows: false);
 
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
-        p.RpmNeedle = Needle(root, "RpmNeedle", new(-0.7f, floor + 1.135f, dashZ - 0.285f), tilt, 0.085f);
-        p.SpeedNeedle = Needle(root, "SpeedNeedle", new(-0.36f, floor + 1.135f, dashZ - 0.285f), tilt, 0.085f);
-        p.FuelNeedle = Needle(root, "FuelNeedle", new(-0.08f, floor + 1.085f, dashZ - 0.285f), tilt, 0.05f);
+        p.RpmNeedle = Needle(root, "RpmNeedle", new(-0.66f, floor + 1.2f, faceZ - 0.015f), tilt, 0.065f);
+        p.SpeedNeedle = Needle(root, "SpeedNeedle", new(-0.34f, floor + 1.2f, faceZ - 0.015f), tilt, 0.065f);
+        p.FuelNeedle = Needle(root, "FuelNeedle", new(-0.05f, floor + 1.16f, faceZ + 0.035f), tilt, 0.04f);
 
         // Steering wheel on its column, facing the driver.
         var wheel = new GameObject("SteeringWheel", root);
-        wheel.Transform.LocalPosition = new Vector3(-0.52f, floor + 1.0f, dashZ - 0.45f);
+        wheel.Transform.LocalPosition = new Vector3(-0.5f, floor + 1.06f, front - 0.74f);
         wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.55f);
         var rim = new ModelKit();
         for (int i = 0; i < 16; i++)

@@ -62,9 +62,18 @@ public static class VehicleAssets
         dash.FuelNeedle = parts.FuelNeedle;
         dash.SteeringWheel = parts.SteeringWheel;
 
+        var sounds = root.AddComponent<VehicleSounds>();
+        sounds.Controller = controller;
+        Exhaust(t, l, parts.ExhaustTip, controller);
+
+        var cargo = root.AddComponent<VehicleCargoSetup>();
+        cargo.MyCargoItems = CargoModels.Build(t, l);
+        cargo.CargoSelectionCamera = CargoCamera(t, l);
+
         var player = root.AddComponent<TruckPlayer>();
-        player.CamDistance = spec.CamDistance;
-        player.CamHeight = spec.CamHeight;
+        // The catalogue's figures are from the truck's middle; the chase view keeps a few metres more behind the tail.
+        player.CamDistance = spec.CamDistance + 2.5f;
+        player.CamHeight = spec.CamHeight + 0.4f;
         Anchors(t, l, player);
         return root;
     }
@@ -109,15 +118,46 @@ public static class VehicleAssets
     static void Anchors(Transform root, TruckLayout l, TruckPlayer player)
     {
         float len = l.NoseFront - l.Rear, mid = (l.NoseFront + l.Rear) / 2;
-        player.FirstPersonCameraPosition = Anchor(root, "FirstPersonCameraPosition", l.DriverEye, 0, 6);
-        player.OldWheelcamPos = Anchor(root, "OldWheelcamPos", new(-1.55f, 0.75f, l.FrontAxleZ + 0.9f), 172, 4);
+        player.FirstPersonCameraPosition = Anchor(root, "FirstPersonCameraPosition", l.DriverEye, 0, 11);
+        player.OldWheelcamPos = Anchor(root, "OldWheelcamPos", new(-2.6f, 1.3f, l.FrontAxleZ + 2.4f), 160, 8);
         player.FrontCameraPosition = Anchor(root, "FrontCameraPosition", new(0, 2.6f, l.NoseFront + 7.5f), 180, 10);
         player.RightSideCameraPoition = Anchor(root, "RightSideCameraPoition", new(len * 0.62f + 2, 3.0f, mid), -90, 12);
         player.LeftSideCameraPosition = Anchor(root, "LeftSideCameraPosition", new(-(len * 0.62f + 2), 3.0f, mid), 90, 12);
         player.TopCameraPosition = Anchor(root, "TopCameraPosition", new(0, len * 1.5f + 4, mid - len * 0.55f), 0, 62);
-        player.WheelCameraPosition = Anchor(root, "WheelCameraPosition", player.OldWheelcamPos.LocalPosition, 172, 4);
+        player.WheelCameraPosition = Anchor(root, "WheelCameraPosition", player.OldWheelcamPos.LocalPosition, 160, 8);
         player.SideMirrorLeft = Mirror(root, "SideMirrorLeft", new(-(l.CabWidth / 2 + 0.45f), l.CabFloor + 1.2f, l.CabFront - 0.35f), 186);
         player.SideMirrorRight = Mirror(root, "SideMirrorRight", new(l.CabWidth / 2 + 0.45f, l.CabFloor + 1.2f, l.CabFront - 0.35f), 174);
+    }
+
+    static void Exhaust(Transform root, TruckLayout l, Vector3 tip, VehicleController controller)
+    {
+        // Stacks blow up; the short pipe of a cab-over blows down and out.
+        var t = Anchor(root, "Exhaust", tip, l.CabOver ? 90 : 0, l.CabOver ? 40 : -90);
+        var smoke = t.GameObject.AddComponent<ParticleSystem>();
+        smoke.ConfigureSmoke();
+        smoke.MaxParticles = 60;
+        smoke.Lifetime = 1.8f;
+        smoke.EndSizeFactor = 5;
+        smoke.SpreadAngle = 14;
+        smoke.GravityModifier = -0.05f;
+        smoke.PlayOnAwake = false;
+        var exhaust = root.GameObject.AddComponent<VehicleExhaust>();
+        exhaust.Controller = controller;
+        exhaust.Smoke = smoke;
+    }
+
+    static GameObject CargoCamera(Transform root, TruckLayout l)
+    {
+        // Above and behind the bed's right rear corner, looking down along the load; into a box body from behind.
+        var t = l.Spec.Body == BodyStyle.Box
+            ? Anchor(root, "CargoSelectionCamera", new(0.9f, l.BedFloor + 1.9f, l.BedBack - 4.5f), -8, 12)
+            : Anchor(root, "CargoSelectionCamera", new(3.6f, l.BedFloor + 4.2f, l.BedBack - 3.2f), -28, 32);
+        var cam = t.GameObject.AddComponent<Camera>();
+        cam.Depth = 5;
+        cam.FieldOfView = 55;
+        cam.FarClipPlane = 400;
+        t.GameObject.SetActive(false);
+        return t.GameObject;
     }
 
     static GameObject Mirror(Transform root, string name, Vector3 at, float yawDeg)

@@ -8,7 +8,7 @@ namespace Haulvane.Scenes.World;
 
 /// <summary>The packaged world "GamePlay/Environment": terrain, sea, river and lake, the road network with its bridges,
 /// markings, signs, posts and lamps, the six places, and the points play mode uses. Its children by name:
-/// "StartingPoints" (one child per place with <see cref="ToggleStartingPoint"/>), "FinishPoints" (one child per place
+/// "StartingPoint" (one child per place with <see cref="ToggleStartingPoint"/>), "FinishPoints" (one child per place
 /// with <see cref="ToggleFinishPoint"/>, hidden until chosen), "Triggers" (fuel, mud, water, world pieces), "Static"
 /// (the baked scenery) and "Colliders".</summary>
 public static partial class EnvironmentAsset
@@ -17,6 +17,8 @@ public static partial class EnvironmentAsset
     public const string Path = "GamePlay/Environment";
     /// <summary>Layer of things only the mini-map camera draws (route lines, markers).</summary>
     public const int MiniMapLayer = 8;
+    /// <summary>Layer of things only the large map draws (roads wide enough to read across the whole world).</summary>
+    public const int LargeMapLayer = 9;
 
     /// <summary>Registers the world and its pieces.</summary>
     public static void Register(EngineRuntime runtime)
@@ -38,7 +40,8 @@ public static partial class EnvironmentAsset
         var mats = new WorldMaterials();
 
         var statics = new GameObject("Static", root.Transform);
-        foreach (var (key, mesh) in s.Baked)
+        var surfaces = statics.AddComponent<SkySurfaces>();
+        MeshRenderer Place(string key, Mesh mesh)
         {
             var go = new GameObject(mesh.Name, statics.Transform);
             var r = go.AddComponent<MeshRenderer>();
@@ -47,8 +50,13 @@ public static partial class EnvironmentAsset
             bool flat = key is "Terrain" or "Asphalt" or "Dirt" or "Paint" or "Water" or "Plaza" or "Mud";
             r.CastShadows = !flat;
             r.CullDistance = WorldMaterials.CullDistance(key);
+            return r;
         }
-        var surfaces = statics.AddComponent<SkySurfaces>();
+        foreach (var (key, mesh, snowy) in s.Baked)
+        {
+            var plain = Place(key, mesh);
+            if (snowy != null) surfaces.AddSnowSwap(plain, Place(key, snowy));
+        }
         mats.Register(surfaces);
 
         var colliders = new GameObject("Colliders", root.Transform);
@@ -63,7 +71,23 @@ public static partial class EnvironmentAsset
         foreach (var t in s.Triggers) Trigger(triggers.Transform, t);
 
         BuildPoints(root.Transform, map, mats);
+        BuildMapRoads(root.Transform);
         return root;
+    }
+
+    static readonly Lazy<List<Mesh>> mapRoads = new(() => WorldMap.Shared.Network.Roads
+        .Select(r => Meshes.Extrude([new(-14, 0), new(14, 0)], r.Points.Select(p => p + new Vector3(0, 0.2f, 0)).ToList(), 0.1f, r.Name)).ToList());
+
+    static void BuildMapRoads(Transform parent)
+    {
+        var holder = new GameObject("MapRoads", parent) { Layer = LargeMapLayer };
+        var paint = new Material("MapRoad", new Color(0.98f, 0.95f, 0.86f)) { Lit = false };
+        foreach (var mesh in mapRoads.Value)
+        {
+            var go = new GameObject(mesh.Name, holder.Transform) { Layer = LargeMapLayer };
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = mesh; r.Material = paint; r.CastShadows = false; r.ReceiveShadows = false;
+        }
     }
 
     static void BuildGround(Transform parent)

@@ -9,7 +9,8 @@ namespace Haulvane.Scenes.World;
 /// hidden until play mode shows it) is the route drawn along the roads for the mini-map, just over the road on the
 /// mini-map layer (only the mini-map cameras draw it), with a <see cref="ToggleMiniMap"/> marker every
 /// <see cref="MarkerSpacing"/> metres whose trigger volume floats <see cref="MarkerTriggerHeight"/> metres over the road,
-/// out of reach of the truck and its cargo, where the mini-map probe passes.</summary>
+/// out of reach of the truck and its cargo, where the mini-map probe passes. Child 0 stands at the route's start and the
+/// root's other children ("Point") are the rest of its points in order, so the route measures along its children.</summary>
 public static class MiniMapRoutes
 {
     /// <summary>Height of the drawn route over the road.</summary>
@@ -19,7 +20,7 @@ public static class MiniMapRoutes
     /// <summary>Metres between route markers.</summary>
     public const float MarkerSpacing = 60;
     /// <summary>Width of the drawn route.</summary>
-    public const float LineWidth = 9;
+    public const float LineWidth = 12;
 
     /// <summary>The asset path of a route.</summary>
     public static string PathOf(string from, string to) => "MiniMap/" + from + "/To" + to;
@@ -72,10 +73,14 @@ public static class MiniMapRoutes
         var root = new GameObject(from + "To" + to) { Layer = EnvironmentAsset.MiniMapLayer };
         var routeGo = new GameObject("Route", root.Transform) { Layer = EnvironmentAsset.MiniMapLayer };
         var line = Line(from, to).Select(p => p + new Vector3(0, LineLift, 0)).ToList();
+        // The route object stands at the route's start and its points follow as the root's later children, so the route
+        // can be measured along them without building its meshes.
+        var origin = line.Count > 0 ? line[0] : Vector3.Zero;
+        routeGo.Transform.LocalPosition = origin;
         var baseMat = new Material("RouteLine", new Color(1f, 0.69f, 0.13f)) { Lit = false, Emission = new Color(0.5f, 0.32f, 0.05f) };
         for (int i = 0; i < line.Count - 1; i += 300)
         {
-            var part = line.Skip(i).Take(301).ToList();
+            var part = line.Skip(i).Take(301).Select(p => p - origin).ToList();
             if (part.Count < 2) break;
             var seg = new GameObject("Line", routeGo.Transform) { Layer = EnvironmentAsset.MiniMapLayer };
             var r = seg.AddComponent<MeshRenderer>();
@@ -93,7 +98,7 @@ public static class MiniMapRoutes
             {
                 var p = Vector3.Lerp(line[i - 1], line[i], (next - run) / len) + new Vector3(0, 0.3f, 0);
                 var marker = new GameObject("Marker", routeGo.Transform) { Layer = EnvironmentAsset.MiniMapLayer };
-                marker.Transform.LocalPosition = p;
+                marker.Transform.LocalPosition = p - origin;
                 var mr = marker.AddComponent<MeshRenderer>();
                 mr.Mesh = disc; mr.CastShadows = false; mr.ReceiveShadows = false;
                 var c = marker.AddComponent<SphereCollider>();
@@ -105,6 +110,11 @@ public static class MiniMapRoutes
             run += len;
         }
         routeGo.SetActive(false);
+        for (int i = 1; i < line.Count; i++)
+        {
+            var point = new GameObject("Point", root.Transform) { Layer = EnvironmentAsset.MiniMapLayer };
+            point.Transform.LocalPosition = line[i];
+        }
         return root;
     }
 }

@@ -83,12 +83,12 @@ public sealed partial class Scenery
             float a = (i + 0.5f) / 8 * MathF.Tau;
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             if (dirs.Any(d => Vector3.Dot(d, dir) > 0.97f)) continue;
-            StreetLamp(centre + dir * (WorldMap.PlazaRadius + 1), -dir, style.LampColor);
+            StreetLamp(centre + dir * (WorldMap.PlazaRadius + 5), -dir, style.LampColor);
         }
         Landmarks(l, centre, dirs);
         // A world piece near each place: its lively details exist only while the truck is close.
-        Triggers.Add(new TriggerSpot(l.Name + "Details", "Untagged", centre + new Vector3(0, 5, 0), new Vector3(420, 30, 420), 0, TriggerKind.WorldPiece));
-        Triggers.Add(new TriggerSpot(l.Name + "Clutter", "Untagged", centre + new Vector3(0, 5, 0), new Vector3(260, 30, 260), 0, TriggerKind.NearObjects));
+        Triggers.Add(new TriggerSpot(l.Name + "Details", "Untagged", centre + new Vector3(0, 2, 0), new Vector3(300, 8, 300), 0, TriggerKind.WorldPiece));
+        Triggers.Add(new TriggerSpot(l.Name + "Clutter", "Untagged", centre + new Vector3(0, 2, 0), new Vector3(200, 8, 200), 0, TriggerKind.NearObjects));
     }
 
     void Plaza(Vector3 centre, LocationSpec l)

@@ -144,10 +144,12 @@ public sealed partial class Scenery
         if (!found || p.Y > 0.1f) return;
         var right = new Vector3(dir.Z, 0, -dir.X);
         var hw = map.Network.Nearest(p).road.Width / 2;
-        var foot = p + right * (hw + 2.2f);
         string text = title, dist = km.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM";
         float cell = 0.11f;
         float width = MathF.Max(BlockLetters.Cells(text), BlockLetters.Cells(dist)) * cell + 0.8f;
+        // The whole board stands beside the road, its near post clear of the verge.
+        var foot = p + right * (hw + 1.8f + width / 2);
+        if (map.Network.DistanceFromRoad(foot) < width / 2 + 0.8f || map.IsWater(foot, width / 2)) return;
         var board = foot + new Vector3(0, 3.1f, 0);
         float yaw = MathF.Atan2(dir.X, dir.Z);
         // The board faces drivers coming along the road.
@@ -161,8 +163,8 @@ public sealed partial class Scenery
             Solids.Add(new Block("SignPost", post + new Vector3(0, 1.6f, 0), new Vector3(0.2f, 3.2f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)));
         }
         var readRight = new Vector3(-face.Z, 0, face.X);
-        BlockLetters.Write(batch, "Sign", text, board + new Vector3(0, 0.45f, 0) + face * 0.07f, -readRight, face, cell, C(0.97f, 0.97f, 0.95f));
-        BlockLetters.Write(batch, "Sign", dist, board + new Vector3(0, -0.5f, 0) + face * 0.07f, -readRight, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
+        BlockLetters.Write(batch, "Sign", text, board + new Vector3(0, 0.45f, 0) + face * 0.07f, readRight, face, cell, C(0.97f, 0.97f, 0.95f));
+        BlockLetters.Write(batch, "Sign", dist, board + new Vector3(0, -0.5f, 0) + face * 0.07f, readRight, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
     }
 
     void BuildFuelStations()

@@ -20,8 +20,8 @@ public readonly record struct LampSpot(Vector3 Head, Color Color);
 /// lamps and trigger volumes.</summary>
 public sealed partial class Scenery
 {
-    /// <summary>Baked meshes with their material keys.</summary>
-    public List<(string key, Mesh mesh)> Baked { get; private set; } = new();
+    /// <summary>Baked meshes with their material keys, and for ground, roofs and leaves a snowed-over twin.</summary>
+    public List<(string key, Mesh mesh, Mesh? snowy)> Baked { get; private set; } = new();
     /// <summary>Walls, buildings, posts, trees and other things to hit.</summary>
     public List<Block> Solids { get; } = new();
     /// <summary>Bridge decks and other raised surfaces a cargo piece can land on.</summary>
@@ -46,8 +46,22 @@ public sealed partial class Scenery
         s.BuildRoads();
         foreach (var place in map.Places) s.BuildPlace(place);
         s.BuildRoadside();
-        s.Baked = s.batch.Bake();
+        s.Baked = s.batch.Bake().Select(b => (b.key, b.mesh, b.key is "Terrain" or "Roof" or "Foliage" ? Snowed(b.mesh) : null)).ToList();
         return s;
+    }
+
+    /// <summary>The same geometry with snow lying on it: faces that look up turn white, steep ones keep their colour.</summary>
+    static Mesh Snowed(Mesh m)
+    {
+        var snow = new Color(0.9f, 0.92f, 0.96f);
+        var colours = new Color[m.Positions.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var c = m.Colors?[i] ?? Color.White;
+            float settle = Math.Clamp(m.Normals[i].Y * 1.6f - 0.45f, 0, 1);
+            colours[i] = Color.Lerp(c, snow, 0.9f * settle).WithAlpha(c.A);
+        }
+        return new Mesh(m.Name + " (snow)", m.Positions, m.Normals, m.Uvs, m.Indices, colours);
     }
 
     float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);

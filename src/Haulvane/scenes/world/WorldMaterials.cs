@@ -19,7 +19,7 @@ public sealed class WorldMaterials
             "Asphalt" => new Material("Asphalt", new Color(0.26f, 0.26f, 0.28f)) { Smoothness = 0.12f },
             "Dirt" => new Material("Dirt", new Color(0.56f, 0.45f, 0.32f)) { Smoothness = 0.05f },
             "Mud" => new Material("Mud", new Color(0.28f, 0.2f, 0.13f)) { Smoothness = 0.55f },
-            "Plaza" => new Material("Plaza", new Color(0.6f, 0.59f, 0.56f)) { Smoothness = 0.1f },
+            "Plaza" => new Material("Plaza", new Color(0.44f, 0.43f, 0.41f)) { Smoothness = 0.1f },
             // Markings glow faintly so the road's edges read at night without lamps.
             "Paint" => new Material("Paint", new Color(0.95f, 0.93f, 0.86f)) { Emission = new Color(0.09f, 0.09f, 0.08f), Smoothness = 0.3f },
             "Water" => new Material("Water", new Color(0.12f, 0.42f, 0.55f)) { Smoothness = 0.95f },
@@ -37,12 +37,11 @@ public sealed class WorldMaterials
         return m;
     }
 
-    /// <summary>Hands the weather-sensitive materials to the sky: roads get wet, verges and roofs take snow, windows and
+    /// <summary>Hands the weather-sensitive materials to the sky: roads get wet, windows and
     /// lamp heads glow after dark.</summary>
     public void Register(SkySurfaces s)
     {
         s.AddWet(Get("Asphalt")); s.AddWet(Get("Dirt")); s.AddWet(Get("Plaza"));
-        s.AddSnow(Get("Terrain")); s.AddSnow(Get("Roof")); s.AddSnow(Get("Foliage"));
         s.AddGlow(Get("Glass"), new Color(1f, 0.78f, 0.42f));
         s.AddGlow(Get("Lamp"), new Color(1.6f, 1.25f, 0.75f));
     }

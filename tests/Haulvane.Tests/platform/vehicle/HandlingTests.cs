@@ -1,3 +1,4 @@
+using Haulvane.Bench;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Scenes.Vehicles;
 

@@ -115,4 +115,27 @@ public class VehicleDrivingTests : VehicleTest
         Assert.True(Vector3.Dot(c.Transform.Right, Vector3.UnitY) > 0.005f, $"lean {Vector3.Dot(c.Transform.Right, Vector3.UnitY):F4}");
         Assert.True(Vector3.Dot(c.Transform.Up, Vector3.UnitY) > 0.9f, "but it never tips over");
     }
+
+    [Fact]
+    public void The_cab_pitches_over_a_speed_bump_and_settles_after_it()
+    {
+        Ground();
+        var bump = new GameObject("Bump");
+        bump.Transform.Position = new Vector3(0, 0.06f, 25);
+        bump.AddComponent<BoxCollider>().Size = new Vector3(8, 0.12f, 0.6f);
+        var c = Truck(1);
+        Run(c);
+        float most = 0;
+        for (int i = 0; i < 400 && c.Position.Z < 40; i++)
+        {
+            if (c.SpeedKmh < 20) Pilot.Gas = 1; else Pilot.Gas = 0.2f;
+            Advance(0.05);
+            most = Math.Max(most, MathF.Abs(Vector3.Dot(c.Transform.Forward, Vector3.UnitY)));
+        }
+        Assert.True(c.Position.Z >= 40, "the truck should cross the bump");
+        Assert.True(most > 0.01f, $"pitch {most:F4}");
+        Pilot.Gas = 0; Pilot.Brake = 1;
+        Advance(6);
+        Assert.True(MathF.Abs(Vector3.Dot(c.Transform.Forward, Vector3.UnitY)) < 0.01f, "settled level again");
+    }
 }

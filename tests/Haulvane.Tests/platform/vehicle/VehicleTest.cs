@@ -11,6 +11,14 @@ public abstract class VehicleTest : GameTest
 {
     protected readonly AutopilotInput Pilot = new();
 
+    /// <summary>Every truck of content/ by its 0-based index.</summary>
+    public static TheoryData<int> TruckIndices()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 0; i < TruckCatalog.All.Count; i++) d.Add(i);
+        return d;
+    }
+
     /// <summary>Flat ground with its top at y = 0, optionally a ramp of the given grade.</summary>
     protected void Ground(float grade = 0)
     {

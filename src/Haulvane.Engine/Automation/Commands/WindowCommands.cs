@@ -1,20 +1,8 @@
-using System.Runtime.CompilerServices;
-using Haulvane.Engine.Automation;
+namespace Haulvane.Engine.Automation;
 
-namespace Haulvane.Engine;
-
-/// <summary>Installs the window as the entry point's window runner and registers the window's automation commands.</summary>
-static class WindowSetup
+/// <summary>The window's automation command: screenshot.</summary>
+static class WindowCommands
 {
-#pragma warning disable CA2255 // the engine is the application's own library; this is its intended start-up hook
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install()
-    {
-        GameEntry.WindowRunner = WindowHost.RunGame;
-        CommandRegistry.Register("screenshot", Screenshot);
-    }
-
     /// <summary>screenshot FILE: a PNG of the whole window, overlays included, after one more drawn frame.</summary>
     internal static string Screenshot(CommandContext c)
     {

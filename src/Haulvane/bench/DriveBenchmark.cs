@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Haulvane.Drive;
+using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
+using Haulvane.Scenes.Vehicles;
+using Haulvane.State;
+using Haulvane.Scenes.World;
+
+namespace Haulvane.Bench;
+
+/// <summary>"--bench drive [SECONDS]": a real job in play mode (Brickton to Portside): the autopilot drives to the loading
+/// zone, takes the crate job and drives on towards the finish with the load loose on the bed and the whole driving panel
+/// on screen; in a window it prints frame time, physics step, draws, triangles, allocation, GC and peak
+/// working set; with --headless, game seconds per wall second with the cargo removed (Easy) and loose (Tough).</summary>
+static class DriveBenchmark
+{
+    const string From = "Brickton", To = "Portside";
+
+    internal static int Run(EngineOptions options, IGame game)
+    {
+        if (!options.TryBenchSeconds(options.Headless ? 120 : 30, out var seconds)) return 2;
+        return options.Headless ? Headless(game, seconds) : Window(options, game, seconds);
+    }
+
+    static string TempDir() => Path.Combine(Path.GetTempPath(), "hv-bench-drive-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The job card the benchmark takes: crates, a load of many loose pieces.</summary>
+    const int JobCard = 5;
+
+    /// <summary>Plays a real job in play mode: the driving panel up, the engine started, the autopilot to the loading zone,
+    /// the crate job taken in Tough mode (loose pieces) or Easy (fixed after 2 s), then the autopilot on towards the finish.</summary>
+    static VehicleController Prepare(EngineRuntime runtime, Action<int> frames, bool cargo)
+    {
+        GameController.StartingLocation = From;
+        GameController.DestinationLocation = To;
+        GameController.ThisTruckTotalFuel = TruckCatalog.All[0].FuelCapacity;
+        GameController.TruckMaxSpeed = TruckCatalog.All[0].TopSpeedKmh;
+        Prefs.SetFloat(PrefKeys.TruckCurrentFuel(0), GameController.ThisTruckTotalFuel);
+        runtime.Scenes.LoadNow(SceneNames.PlayMode);
+        frames(160);
+        var play = GameObject.FindObjectOfType<PlayController>() ?? throw new InvalidOperationException("play mode has no controller");
+        var truck = DriveTo.PlayerTruck() ?? throw new InvalidOperationException("play mode has no truck");
+        play.OnBtnClick("EngineStartOrStop");
+        frames(90);
+        var zone = DriveTo.FindTarget("SelectCargo", truck.Transform.Position) ?? throw new InvalidOperationException("no loading zone");
+        if (!DriveTo.Drive(truck, zone, 120, frames).arrived) throw new InvalidOperationException("the truck did not reach the loading zone");
+        Prefs.SetString(PrefKeys.CargoItemIsUnlocked(play.jobDetails[JobCard].cargoItems.ToString()), PrefKeys.Yes);
+        play.SelectJobCargo(JobCard);
+        play.OnBtnClick("LetsPlay");
+        play.OnBtnClick(cargo ? "ToughMode" : "EasyMode");
+        frames(150);
+        var finish = DriveTo.FindTarget("FinishPoint", truck.Transform.Position) ?? throw new InvalidOperationException("no finish point");
+        var pilot = truck.GetComponent<Autopilot>() ?? truck.GameObject.AddComponent<Autopilot>();
+        pilot.Follow(truck, DriveTo.PathTo(truck.Transform.Position, finish.Transform.Position));
+        return truck;
+    }
+
+    /// <summary>Loose cargo bodies on the truck now.</summary>
+    static int LoosePieces(VehicleController truck) =>
+        truck.GameObject.GetComponentsInChildren<Rigidbody>().Count(b => b.GameObject.Tag is "Cargo" or "cargo");
+
+    static int Headless(IGame game, double seconds)
+    {
+        Console.WriteLine($"drive benchmark, headless: {From} to {To}, {seconds:0} s of game time per mode");
+        foreach (var (mode, cargo) in new[] { ("Easy", false), ("Tough", true) })
+        {
+            var dir = TempDir();
+            try
+            {
+                using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Headless = true });
+                game.Register(host.Runtime);
+                game.Bootstrap(host.Runtime);
+                var truck = Prepare(host.Runtime, host.Frames, cargo);
+                var time = host.Runtime.Time;
+                double start = time.GameTime;
+                var watch = Stopwatch.StartNew();
+                while (time.GameTime - start < seconds) host.Frames(60);
+                double wall = watch.Elapsed.TotalSeconds;
+                var p = truck.Transform.Position;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{mode} ({LoosePieces(truck)} loose pieces): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
+            }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        }
+        return 0;
+    }
+
+    /// <summary>Marks the start of a physics step (the first body's pre-step) and its end (the next frame update).</summary>
+    sealed class StepClock : Behaviour
+    {
+        public readonly List<double> Steps = new();
+        long started;
+        public void Begin(Rigidbody _, float __) { if (started == 0) started = Stopwatch.GetTimestamp(); }
+        protected override void Update()
+        {
+            if (started == 0) return;
+            Steps.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            started = 0;
+        }
+    }
+
+    static int Window(EngineOptions options, IGame game, double seconds)
+    {
+        var dir = TempDir();
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(new EngineOptions
+            {
+                DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Fullscreen = options.Fullscreen,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("--bench drive needs a window (or --headless): " + e.Message);
+            return 1;
+        }
+        try
+        {
+            using var _ = host;
+            game.Register(host.Runtime);
+            game.Bootstrap(host.Runtime);
+            var truck = Prepare(host.Runtime, host.Frames, cargo: true);
+            var clock = new GameObject("StepClock").AddComponent<StepClock>();
+            truck.Body!.PreStep += clock.Begin;
+            host.Frames(60);
+            var stats = host.Runtime.Service<RenderWorld>().Stats;
+            var frames = new List<double>();
+            long calls = 0, tris = 0, allocated = 0;
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+            clock.Steps.Clear();
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < seconds && !host.Runtime.QuitRequested)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Frame();
+                frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                calls += stats.DrawCalls; tris += stats.Triangles;
+            }
+            int n = Math.Max(1, frames.Count);
+            frames.Sort();
+            var steps = clock.Steps.ToList();
+            steps.Sort();
+            var p = truck.Transform.Position;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"drive benchmark: a Tough job in play mode, {From} to {To} with {LoosePieces(truck)} loose pieces and the full driving panel, quality level {host.Runtime.Service<QualityState>().Level}, {frames.Count} frames in {seconds:0} s (frame cap of the window included)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame p50 {P(frames, 0.5):0.00} ms, p95 {P(frames, 0.95):0.00} ms, p99 {P(frames, 0.99):0.00} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics step p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms ({steps.Count} steps)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation {allocated / n} bytes a frame; GC gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static double P(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Haulvane.Drive;
+using Haulvane.Engine;
+using Haulvane.Env;
+using Haulvane.Platform.Input;
+using Haulvane.Platform.Sky;
+using Haulvane.Platform.Vehicle;
+using Haulvane.Platform.World;
+using Haulvane.Scenes.Vehicles;
+using Haulvane.State;
+
+namespace Haulvane.Scenes.World;
+
+/// <summary>Driving in the world without a job: the truck in use at a start point of the chosen location, the stored sky,
+/// the driving cameras and display, the mini-map with the route to the destination, and the destination's finish point.
+/// For looking at the world, for the autopilot and for the drive benchmark; play mode is the game's own.</summary>
+public static class WorldDriveScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "WorldDriveHaulvane";
+    /// <summary>The start location when none (or an unknown one) is set.</summary>
+    public const string DefaultStart = "Portside";
+
+    /// <summary>Builds the scene from the job set-up in <see cref="GameController"/>.</summary>
+    public static void Build() => Build(GameController.StartingLocation, GameController.DestinationLocation, GameController.Instance.GetTruckData("CurrentTruck"));
+
+    /// <summary>Builds the scene for a start, a destination and a truck (0-based).</summary>
+    public static WorldDrive Build(string? start, string? destination, int truckIndex)
+    {
+        var map = WorldMap.Shared;
+        if (map.Places.All(p => p.Name != start)) start = DefaultStart;
+        if (map.Places.All(p => p.Name != destination) || destination == start)
+            destination = map.Places.First(p => p.Name != start).Name;
+
+        var env = Resources.Instantiate(EnvironmentAsset.Path);
+        env.Name = "Environment";
+        var sky = SkySystem.Instance;
+        EnvironmentTables.ApplyStored(sky);
+
+        var holder = env.Transform.Find("StartingPoint/" + start)?.GameObject.GetComponent<ToggleStartingPoint>();
+        var point = holder?.GetStartingPoint();
+        int index = Math.Clamp(truckIndex, 0, TruckCatalog.All.Count - 1);
+        var truck = Resources.Instantiate(VehicleAssets.PathFor(index));
+        var startPos = point?.Transform.Position ?? Vector3.Zero;
+        truck.Transform.Position = startPos + new Vector3(0, TruckCatalog.All[index].HeightOffset + 0.05f, 0);
+        truck.Transform.Rotation = point?.Transform.LocalRotation ?? Quaternion.Identity;
+
+        var camGo = new GameObject("DrivingCamera") { Tag = "MainCamera" };
+        var screenCam = camGo.AddComponent<Camera>();
+        screenCam.CullingMask = Camera.AllLayers & ~MiniMapKit.MapLayers;
+        var driving = camGo.AddComponent<DrivingCamera>();
+        driving.Follow(truck.Transform);
+        var yard = camGo.AddComponent<TestYard>();
+        yard.Truck = truck.GetComponent<VehicleController>();
+        yard.Camera = driving;
+        yard.Player = truck.GetComponent<TruckPlayer>();
+        TestYardHud.Build(yard);
+        var canvas = EngineRuntime.Current.FindObject("DriveCanvas")!.Transform;
+
+        var parts = MiniMapKit.Build(canvas);
+        parts.Follower.SetPlayer(truck.Transform);
+        parts.Probe.Player = truck.Transform;
+        parts.LargeMap.GetComponent<LargeMapView>()!.Player = truck.Transform;
+        sky.AssignAndStart(truck, screenCam);
+
+        GameObject? route = null;
+        if (MiniMapRoutes.TryCreate(start, destination, out route)) route!.Transform.GetChild(0).GameObject.SetActive(true);
+        var finish = env.Transform.Find("FinishPoints/" + destination)?.GameObject;
+        finish?.SetActive(true);
+
+        var drive = camGo.AddComponent<WorldDrive>();
+        drive.Environment = env;
+        drive.Truck = yard.Truck;
+        drive.MiniMap = parts;
+        drive.Route = route;
+        drive.StartLocation = start!;
+        drive.Destination = destination!;
+        drive.StartPoint = point;
+        return drive;
+    }
+}
+
+/// <summary>The world drive's own keys: the map (Tab) opens the large map, and the camera button cycles the mini-map's
+/// views when held with Shift; the rest is the driving display's.</summary>
+public sealed class WorldDrive : Behaviour
+{
+    /// <summary>The world.</summary>
+    public GameObject? Environment;
+    /// <summary>The truck.</summary>
+    public VehicleController? Truck;
+    /// <summary>The mini-map and large map.</summary>
+    public MiniMapParts? MiniMap;
+    /// <summary>The route shown on the mini-map, or null when there is none.</summary>
+    public GameObject? Route;
+    /// <summary>The start location.</summary>
+    public string StartLocation = "";
+    /// <summary>The destination.</summary>
+    public string Destination = "";
+    /// <summary>The start point used.</summary>
+    public GameObject? StartPoint;
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        var input = GameObject.Runtime.Input;
+        if (MiniMap == null) return;
+        if (input.WentDown(DefaultBindings.Map)) MiniMap.LargeMap.SetActive(!MiniMap.LargeMap.ActiveSelf);
+        if (input.WentDown(DefaultBindings.SpeedLimit)) MiniMap.Follower.SetMiniMapPos();
+    }
+}

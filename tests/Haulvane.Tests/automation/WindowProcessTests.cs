@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Haulvane.Tests.Automation;
+
+/// <summary>The game in a window of its own process, driven by real X key presses.</summary>
+public class WindowProcessTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "hv-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    [XInputFact]
+    public void F12_writes_only_our_screenshot_and_the_terminal_shows_one_line_about_sound()
+    {
+        var cwd = Path.Combine(root, "started-here");
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(cwd);
+        using var game = GameProcess.Start(["--data-dir", data, "--window", "800x600"], cwd);
+        var errors = game.StandardError.ReadToEndAsync();
+        var output = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var window = WaitForWindow(game.Id);
+            for (int i = 0; i < 2; i++)
+            {
+                XDoTool("key", "--window", window, "F12");
+                Thread.Sleep(700);
+            }
+            var shots = Path.Combine(data, "screenshots");
+            var deadline = Stopwatch.StartNew();
+            while ((!Directory.Exists(shots) || Directory.GetFiles(shots).Length < 2) && deadline.Elapsed.TotalSeconds < 10) Thread.Sleep(100);
+            Assert.Equal(2, Directory.GetFiles(shots, "screenshot-*.png").Length);
+            Assert.Empty(Directory.GetFileSystemEntries(cwd)); // raylib's own capture did not fire
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+        var lines = (errors.Result + output.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
+        // A machine with a sound card prints nothing about sound; one without prints our line once.
+        Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", lines));
+    }
+
+    static string WaitForWindow(int pid)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            var found = XDoTool("search", "--onlyvisible", "--pid", pid.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length > 0) { Thread.Sleep(1500); return found[^1]; }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the game's window did not appear");
+    }
+
+    static string XDoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // The display the child game inherited (the process's own, not one a window test of this process switched to).
+        psi.Environment["DISPLAY"] = System.Environment.GetEnvironmentVariable("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}

@@ -1,0 +1,219 @@
+using Haulvane.Engine;
+using Haulvane.Menu;
+using Haulvane.Scenes;
+using Haulvane.State;
+
+namespace Haulvane.Tests.Menu;
+
+/// <summary>The settings panel: sections, graphics profiles and their parts, steering, volumes, reset, key rebinding.</summary>
+public class SettingsTests : MenuTest
+{
+    static string P(string key) => Prefs.GetString(key);
+
+    [Theory]
+    [InlineData("Display", 0)]
+    [InlineData("Control", 1)]
+    [InlineData("Sound", 2)]
+    [InlineData("Privacy", 3)]
+    [InlineData("AboutUs", 4)]
+    [InlineData("Reset", 5)]
+    public void A_section_opens_alone_and_its_tab_is_the_one_not_clickable(string name, int index)
+    {
+        var menu = OpenMenu();
+        menu.OpenSettingSec(name);
+        GameObject?[] secs = [menu.DisplaySec, menu.ControlSec, menu.SoundSec, menu.PrivacySec, menu.AboutUsSec, menu.ResetSec];
+        Button?[] tabs = [menu.DisplaySecBtn, menu.ControlSecBtn, menu.SoundSecBtn, menu.PrivacySecBtn, menu.AboutUsSecBtn, menu.ResetSecBtn];
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.Equal(i == index, secs[i]!.ActiveSelf);
+            Assert.Equal(i != index, tabs[i]!.Interactable);
+        }
+        menu.OpenSettingSec("Nowhere");
+        Assert.True(secs[index]!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Low", 0, "Off", "Off", "400m", "Off", "Half")]
+    [InlineData("Medium", 2, "Low", "Off", "400m", "Off", "Full")]
+    [InlineData("High", 3, "Medium", "Off", "600m", "Off", "Full")]
+    [InlineData("Special", 5, "High", "2X", "800m", "On", "Full")]
+    public void A_profile_stores_its_row_and_sets_the_engine(string profile, int level, string shadows, string aa, string far, string effects, string texture)
+    {
+        var menu = OpenMenu();
+        Prefs.SetString(PrefKeys.Graphics, "Custom");
+        menu.SetSettings();
+        int steps = Array.IndexOf(["Low", "Medium", "High", "Special"], profile) + 1;
+        for (int i = 0; i < steps; i++) menu.ChangeGraphics(1);
+        Assert.Equal(profile, P(PrefKeys.Graphics));
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.Equal([shadows, aa, far, effects, texture],
+            [P(PrefKeys.Shadows), P(PrefKeys.AntiAliasing), P(PrefKeys.CameraFar), P(PrefKeys.Effects), P(PrefKeys.TextureQuality)]);
+        Assert.Equal(shadows != "Off", QualitySettings.Shadows);
+        Assert.Equal(aa == "2X" ? 2 : 0, QualitySettings.AntiAliasing);
+        Assert.Equal(profile.ToUpperInvariant(), menu.GraphicsStateText!.Content);
+    }
+
+    [Fact]
+    public void Left_on_low_gives_custom_and_right_on_custom_gives_low_again()
+    {
+        var menu = OpenMenu();
+        menu.ChangeGraphics(-1);
+        Assert.Equal("Custom", P(PrefKeys.Graphics));
+        Assert.Equal("CUSTOM", menu.GraphicsStateText!.Content);
+        Prefs.SetString(PrefKeys.TextureQuality, "Full");
+        menu.ChangeGraphics(1);
+        Assert.Equal("Low", P(PrefKeys.Graphics));
+        Assert.Equal("Half", P(PrefKeys.TextureQuality));
+    }
+
+    [Fact]
+    public void A_manual_step_from_special_makes_it_custom_and_keeps_the_rest_while_effects_leave_the_profile()
+    {
+        var menu = OpenMenu();
+        Prefs.SetString(PrefKeys.Graphics, "Special");
+        menu.SetGraphicsProfile();
+        menu.ChangeShadows(-1);
+        Assert.Equal("Custom", P(PrefKeys.Graphics));
+        Assert.Equal("Medium", P(PrefKeys.Shadows));
+        Assert.Equal(["2X", "800m", "On"], [P(PrefKeys.AntiAliasing), P(PrefKeys.CameraFar), P(PrefKeys.Effects)]);
+        // Medium only changes the map size: shadows stay on as High left them.
+        Assert.True(QualitySettings.Shadows);
+        Assert.Equal(ShadowResolution.Medium, QualitySettings.ShadowResolution);
+
+        Prefs.SetString(PrefKeys.Graphics, "High");
+        menu.SetGraphicsProfile();
+        menu.ChangeEffects(1);
+        Assert.Equal("High", P(PrefKeys.Graphics));
+        Assert.Equal("On", P(PrefKeys.Effects));
+        Assert.Equal("ON", menu.EffectsText!.Content);
+    }
+
+    [Fact]
+    public void Medium_shadows_change_only_the_map_size_and_leave_shadows_on_or_off_as_they_were()
+    {
+        var menu = OpenMenu();
+        menu.ChangeShadows(1);
+        Assert.True(QualitySettings.Shadows);
+        Assert.Equal(ShadowResolution.Low, QualitySettings.ShadowResolution);
+        menu.ChangeShadows(1);
+        Assert.Equal("Medium", P(PrefKeys.Shadows));
+        Assert.True(QualitySettings.Shadows);
+        Assert.Equal(ShadowResolution.Medium, QualitySettings.ShadowResolution);
+        QualitySettings.Shadows = false;
+        menu.ChangeShadows(0);
+        Assert.False(QualitySettings.Shadows);
+        menu.ChangeShadows(-1);
+        Assert.True(QualitySettings.Shadows);
+    }
+
+    [Fact]
+    public void The_indicators_light_the_current_value_green_and_the_control_side_red()
+    {
+        var menu = OpenMenu();
+        menu.ChangeCameraFar(1);
+        Color Dot(GameObject bg, int i) => bg.Transform.Find("Option (" + i + ")")!.GameObject.GetComponent<Image>()!.Color;
+        Assert.Equal(new Color(0, 1, 0, 1), Dot(menu.CameraFarBg!, 2));
+        Assert.Equal(new Color(1, 1, 1, 1), Dot(menu.CameraFarBg!, 1));
+        menu.ChangeControlSide(1);
+        Assert.Equal("RIGHT", menu.ControlSideText!.Content);
+        Assert.Equal(new Color(1, 0, 0, 1), Dot(menu.ControlSideBg!, 2));
+        Assert.True(menu.ArrowsSidesHolder!.Transform.Find("Right")!.GameObject.ActiveSelf);
+        Assert.False(menu.ArrowsSidesHolder.Transform.Find("Left")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_unknown_stored_value_leaves_its_label_as_it_was()
+    {
+        var menu = OpenMenu();
+        Prefs.SetString(PrefKeys.Shadows, "Ultra");
+        menu.SetSettings();
+        Assert.Equal("OFF", menu.ShadowsStateText!.Content);
+    }
+
+    [Fact]
+    public void The_steering_method_is_stored_and_an_unknown_one_ignored()
+    {
+        var menu = OpenMenu();
+        menu.SetVehicleControl("Tilt");
+        Assert.Equal("Tilt", P(PrefKeys.SteeringControl));
+        Assert.False(menu.TiltBtn!.Interactable);
+        Assert.True(menu.ArrowsBtn!.Interactable);
+        Assert.True(menu.TiltBtn.GetComponent<Outline>()!.Enabled);
+        menu.SetVehicleControl("Joystick");
+        Assert.Equal("Tilt", P(PrefKeys.SteeringControl));
+    }
+
+    [Theory]
+    [InlineData(-200f, MenuScene.VolumeMin)]
+    [InlineData(35f, MenuScene.VolumeMax)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-12f, -12f)]
+    public void Stored_volumes_reach_the_mixer_inside_the_sliders_range(float stored, float expected)
+    {
+        var menu = OpenMenu();
+        Prefs.SetFloat(PrefKeys.MusicVolume, stored);
+        menu.SetSettings();
+        Assert.True(menu.MusicAMG!.Mixer.GetFloat("MusicEx", out var db));
+        Assert.Equal(expected, db);
+        Assert.Equal(expected, menu.MusicVolumeSlider!.Value);
+    }
+
+    [Fact]
+    public void Dragging_a_volume_is_heard_at_once_and_stored_when_let_go()
+    {
+        var menu = OpenMenu();
+        menu.OnSettingsClick();
+        menu.OpenSettingSec("Sound");
+        var slider = menu.SfxVolumeSlider!;
+        slider.Press();
+        slider.Value = -20;
+        Assert.True(menu.SfxAMG!.Mixer.GetFloat("SfxEx", out var db));
+        Assert.Equal(-20, db);
+        Assert.Equal(0, Prefs.GetFloat(PrefKeys.SfxVolume));
+        slider.Release();
+        Assert.Equal(-20, Prefs.GetFloat(PrefKeys.SfxVolume));
+    }
+
+    [Fact]
+    public void Reset_puts_the_volumes_at_zero_and_the_labels_back_to_the_start()
+    {
+        var menu = OpenMenu();
+        Prefs.SetString(PrefKeys.Graphics, "Special");
+        menu.SetGraphicsProfile();
+        menu.ChangeControlSide(1);
+        menu.MasterVolume(-30);
+        menu.ResetSettings();
+        Assert.Equal(0, Prefs.GetFloat(PrefKeys.MusicVolume));
+        Assert.Equal(0, menu.MasterVolumeSlider!.Value);
+        Assert.Equal(["LOW", "OFF", "OFF", "400m", "OFF", "LEFT"],
+            [menu.GraphicsStateText!.Content, menu.ShadowsStateText!.Content, menu.AntiAliasingStateText!.Content,
+             menu.CameraFarText!.Content, menu.EffectsText!.Content, menu.ControlSideText!.Content]);
+    }
+
+    [Fact]
+    public void A_pressed_key_rebinds_the_waiting_control_takes_it_from_its_old_one_and_is_stored()
+    {
+        var menu = OpenMenu();
+        var list = menu.Bindings!;
+        list.BeginRebind("Horn");
+        Assert.Equal("PRESS A KEY", list.Rows.Single(r => r.Control == "Horn").Keys.Content);
+        Assert.True(list.Assign("L"));
+        var bindings = InputBindings.For(Runtime);
+        Assert.Equal(["L"], bindings["Horn"]!.Keys);
+        Assert.DoesNotContain("L", bindings["Lights"]!.Keys);
+        Assert.Empty(bindings.Clashes());
+        Assert.Contains("\"Horn\"", Prefs.GetString(InputBindings.PrefKey));
+        Assert.Null(list.Waiting);
+    }
+
+    [Fact]
+    public void The_remove_ads_switch_turns_ads_off_and_on()
+    {
+        var menu = OpenMenu();
+        menu.ToggleRemoveAds();
+        Assert.True(Ads.GetRemoveAdsStatus());
+        Assert.Equal("ADS REMOVED", menu.RemoveAdsText!.Content);
+        menu.ToggleRemoveAds();
+        Assert.False(Ads.GetRemoveAdsStatus());
+    }
+}

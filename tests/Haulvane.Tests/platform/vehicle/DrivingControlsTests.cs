@@ -1,0 +1,117 @@
+using System.Numerics;
+using Haulvane.Drive;
+using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
+
+namespace Haulvane.Tests.Platform.Vehicle;
+
+/// <summary>The on-screen steering wheel, tilt, the driving camera and the truck's camera anchors.</summary>
+public class DrivingControlsTests : VehicleTest
+{
+    [Fact]
+    public void The_wheel_turns_at_most_450_degrees_each_way_reports_changes_and_springs_back_when_let_go()
+    {
+        var wheel = new GameObject("Wheel", ui: true).AddComponent<SteeringWheelController>();
+        var seen = new List<float>();
+        wheel.Changed += seen.Add;
+        wheel.Hold(true);
+        wheel.Turn(300);
+        wheel.Turn(300);
+        Assert.Equal(450, wheel.Angle);
+        Assert.Equal(1, wheel.Output);
+        Assert.Equal([300 / 450f, 1f], seen);
+        Advance(1);
+        Assert.Equal(450, wheel.Angle);   // held: it stays
+
+        wheel.Hold(false);
+        Frames(1);
+        Assert.True(wheel.PositionChanged);
+        Assert.InRange(wheel.Angle, 0, 449);
+        Advance(2);
+        Assert.Equal(0, wheel.Angle);
+        Frames(1);
+        Assert.False(wheel.PositionChanged);
+        wheel.Turn(-2000);
+        Assert.Equal(-1, wheel.Output);
+    }
+
+    [Fact]
+    public void The_steering_wheel_and_tilt_steer_only_in_their_input_mode_and_the_keyboard_always_does()
+    {
+        Ground();
+        var c = Truck(0);
+        c.Autopilot = null;
+        var wheel = new GameObject("Wheel", ui: true).AddComponent<SteeringWheelController>();
+        c.SteeringWheel = wheel;
+        wheel.Hold(true);
+        wheel.Turn(450);
+        c.TiltFromPointer = false;
+        c.Tilt = -1;
+        var cases = new (VehicleInputMode mode, float expected)[] { (VehicleInputMode.Keyboard, 0), (VehicleInputMode.SteeringWheel, 1), (VehicleInputMode.Tilt, -1) };
+        foreach (var (mode, expected) in cases)
+        {
+            c.InputMode = mode;
+            Advance(0.1);
+            Assert.Equal(expected, c.LastInput.Steer);
+        }
+        // Tilt from the mouse: three quarters across the window is half right.
+        c.TiltFromPointer = true;
+        Runtime.Service<PointerState>().Position = new Vector2(Screen.Width * 0.75f, 300);
+        Advance(0.1);
+        Assert.Equal(0.5f, c.LastInput.Steer, 3);
+        Runtime.Input.Set("SteerLeft", true);
+        Advance(0.1);
+        Assert.Equal(-1, c.LastInput.Steer);
+    }
+
+    [Theory]
+    [InlineData("400m", 400)]
+    [InlineData("600m", 600)]
+    [InlineData("800m", 800)]
+    [InlineData("far", 400)]
+    public void The_driving_camera_takes_its_far_clip_from_the_stored_view_distance(string stored, float far)
+    {
+        Prefs.SetString(DrivingCamera.FarKey, stored);
+        var cam = new GameObject("DrivingCamera").AddComponent<DrivingCamera>();
+        Assert.Equal(far, cam.Camera!.FarClipPlane);
+    }
+
+    [Fact]
+    public void The_truck_configures_the_camera_that_follows_it_and_moves_the_wheel_mount_to_the_fixed_views()
+    {
+        Ground();
+        var cam = new GameObject("DrivingCamera").AddComponent<DrivingCamera>();
+        var c = Truck(5);
+        cam.Follow(c.Transform);
+        var player = c.GetComponent<TruckPlayer>()!;
+        player.CameraConfig(11, 2.5f);
+        Assert.Equal((11f, 2.5f), (cam.Distance, cam.Height));
+        Assert.Same(player.WheelCameraPosition, cam.FixedAnchor);
+        Assert.Same(player.FirstPersonCameraPosition, cam.FirstPersonAnchor);
+
+        var anchors = new Dictionary<int, Transform> { [3] = player.OldWheelcamPos!, [4] = player.FrontCameraPosition!, [5] = player.RightSideCameraPoition!, [6] = player.LeftSideCameraPosition!, [7] = player.TopCameraPosition! };
+        foreach (var (n, anchor) in anchors)
+        {
+            player.SetFixedCameraPos(n);
+            Assert.Equal(anchor.LocalPosition, player.WheelCameraPosition!.LocalPosition);
+            Assert.Equal(anchor.LocalRotation, player.WheelCameraPosition.LocalRotation);
+        }
+        var before = player.WheelCameraPosition!.LocalPosition;
+        player.SetFixedCameraPos(2);
+        player.SetFixedCameraPos(8);
+        Assert.Equal(before, player.WheelCameraPosition.LocalPosition);
+
+        // Each view sees the truck: its centre lies ahead of the camera.
+        cam.Mode = CameraMode.Fixed;
+        foreach (var n in anchors.Keys)
+        {
+            player.SetFixedCameraPos(n);
+            Frames(1);
+            var toTruck = Vector3.Normalize(c.Transform.Position + new Vector3(0, 1.5f, 0) - cam.Transform.Position);
+            Assert.True(Vector3.Dot(toTruck, cam.Transform.Forward) > 0.5f, $"view {n} looks away from the truck");
+        }
+        cam.Mode = CameraMode.ThirdPerson;
+        Frames(1);
+        Assert.True(Vector3.Distance(cam.Transform.Position, c.Transform.Position) > 8);
+    }
+}

@@ -1,0 +1,61 @@
+using Haulvane.Drive;
+using Haulvane.Engine;
+using Haulvane.Engine.Automation;
+using Haulvane.Scenes.World;
+using Haulvane.State;
+
+namespace Haulvane.Tests.World;
+
+public class DriveToTests : GameTest
+{
+    string Command(params string[] args)
+    {
+        Assert.True(CommandRegistry.TryGet("drive-to", out var run));
+        return run(new CommandContext { Runtime = Runtime, Wait = Advance, Frames = Frames, Args = args });
+    }
+
+    WorldDrive Load(string from, string to)
+    {
+        GameController.StartingLocation = from;
+        GameController.DestinationLocation = to;
+        Runtime.Scenes.LoadNow(WorldDriveScene.Name);
+        Frames(30);
+        return GameObject.FindObjectOfType<WorldDrive>()!;
+    }
+
+    [Fact]
+    public void The_truck_drives_itself_to_the_loading_zone_and_over_the_causeway_bridge_to_the_island()
+    {
+        var drive = Load("Portside", "Island");
+        Assert.Equal("Portside", drive.StartLocation);
+        Assert.Equal("ok", Command("SelectCargo", "60"));
+        Assert.Equal("ok", Command("FinishPoint", "300"));
+        var truck = drive.Truck!;
+        var finish = GameObject.FindObjectOfType<ToggleFinishPoint>()!.Chosen!;
+        Assert.True(System.Numerics.Vector3.Distance(truck.Transform.Position, finish.Transform.Position) < 9);
+        Assert.True(MathF.Abs(truck.ForwardSpeed) < 0.5f, "it stops at the finish");
+        Assert.Null(truck.Autopilot);
+    }
+
+    [Fact]
+    public void It_fails_clearly_without_a_target_or_when_time_runs_out()
+    {
+        Load("Brickton", "Redrock");
+        var e = Assert.Throws<CommandFailedException>(() => Command("NoSuchTag"));
+        Assert.Contains("no active trigger tagged 'NoSuchTag'", e.Message);
+        e = Assert.Throws<CommandFailedException>(() => Command("FinishPoint", "5"));
+        Assert.Contains("did not reach", e.Message);
+        Assert.Throws<CommandFailedException>(() => Command("FinishPoint", "-3"));
+    }
+
+    [Theory]
+    [InlineData("Atlantis", "Island", "Portside", "Island")]
+    [InlineData("Island", "Island", "Island", "Portside")]
+    public void An_unknown_start_or_a_start_equal_to_the_destination_still_gives_a_drive(string from, string to, string start, string dest)
+    {
+        var drive = Load(from, to);
+        Assert.Equal(start, drive.StartLocation);
+        Assert.Equal(dest, drive.Destination);
+        Assert.NotNull(drive.Route);
+    }
+}
