@@ -34,7 +34,7 @@ public static partial class TutorialScene
                 TextAnchor.MiddleRight, bold: true, color: Palette.TextDim);
             UiKit.Label("Title", card.Transform, spec.Title, 50, new Vector2(0, 1), new Vector2(56, -24), new Vector2(800, 66),
                 TextAnchor.MiddleLeft, bold: true, color: Palette.Amber);
-            UiKit.Label("Body", card.Transform, spec.Text, 32, new Vector2(0, 1), new Vector2(56, -96), new Vector2(960, 100),
+            UiKit.Label("Body", card.Transform, spec.Text, 36, new Vector2(0, 1), new Vector2(56, -96), new Vector2(960, 110),
                 TextAnchor.UpperLeft);
             bool last = i == panels.Count - 1;
             UiKit.Button("NextBtn", card.Transform, last ? "FINISH" : "NEXT", new Vector2(1, 0), new Vector2(-150, 66), new Vector2(240, 86),
