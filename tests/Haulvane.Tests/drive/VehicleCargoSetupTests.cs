@@ -23,9 +23,10 @@ public class VehicleCargoSetupTests : VehicleTest
     [InlineData(0, "Easy", false)]
     public void A_hard_turn_at_speed_throws_tough_cargo_off_onto_the_detector_and_easy_cargo_rides_fixed(int truck, string mode, bool lost)
     {
-        GameController.ToughOrEasyMode = mode;
         var (thrown, gameOver) = HandlingTrials.On(truck, 0, t =>
         {
+            // Inside the trial: it starts a new run, which puts the mode back to "Tough".
+            GameController.ToughOrEasyMode = mode;
             GameObject.Find("Ground")!.AddComponent<GameOver>();
             var setup = t.Truck.GetComponent<VehicleCargoSetup>()!;
             setup.SetupCargo("WoodenCrate");
