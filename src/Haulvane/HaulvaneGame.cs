@@ -31,6 +31,8 @@ public sealed class HaulvaneGame : IGame
         GameEntry.Benchmarks["startup"] = Bench.StartupBenchmark.Run;
         GameEntry.Benchmarks["save"] = Bench.SaveBenchmark.Run;
         GameEntry.Benchmarks["handling"] = Bench.HandlingBenchmark.Run;
+        GameEntry.Benchmarks["drive"] = Bench.DriveBenchmark.Run;
+        GameEntry.Benchmarks["menu"] = Bench.MenuBenchmark.Run;
 
         // Defaults the engine asks the game for: the control bindings and the UI's font family.
         InputBindings.Defaults = Platform.Input.DefaultBindings.Create;

@@ -9,7 +9,8 @@ public static class TypeFinder
     static Dictionary<string, List<Type>> game = new(), other = new();
     static int assemblyCount = -1;
 
-    /// <summary>The class with this simple name; engine and game classes win over library ones, top-level over nested. Throws when none or several match.</summary>
+    /// <summary>The class with this simple name; engine and game classes win over library ones, a top-level class over nested
+    /// ones of the same name. Throws when none or several match.</summary>
     public static Type Find(string name) =>
         TryFind(name, out var type, out var error) ? type! : throw new CommandFailedException(error!);
 
@@ -25,8 +26,8 @@ public static class TypeFinder
             if (!game.TryGetValue(name, out found)) other.TryGetValue(name, out found);
         }
         if (found is null || found.Count == 0) { error = $"no class named '{name}'"; return false; }
-        // A class nested in another (a test's stand-in, a private helper) never hides a top-level one of its name.
-        if (found.Count > 1 && found.Count(t => t.DeclaringType == null) == 1) found = [found.First(t => t.DeclaringType == null)];
+        // A class nested in another (a test's stand-in, say) yields to the one top-level class of that name.
+        if (found.Count > 1 && found.Count(t => !t.IsNested) == 1) found = found.Where(t => !t.IsNested).ToList();
         if (found.Count > 1)
         {
             error = $"class name '{name}' is ambiguous: {string.Join(", ", found.Select(t => t.FullName))}";

@@ -407,7 +407,8 @@ public sealed partial class PlayController
 
     // ---- keyboard and gamepad ----
 
-    static readonly (string Control, string Button)[] CabKeys =
+    /// <summary>The keys and pad buttons that work the cab buttons (the tutorial uses them too).</summary>
+    internal static readonly (string Control, string Button)[] CabKeys =
     [
         (DefaultBindings.Engine, "EngineStartOrStop"), (DefaultBindings.SeatBelt, "SeatBelt"), (DefaultBindings.Lights, "Light"),
         (DefaultBindings.IndicatorLeft, "LeftIndicator"), (DefaultBindings.IndicatorRight, "RightIndicator"),

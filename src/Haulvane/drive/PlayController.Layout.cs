@@ -24,13 +24,6 @@ public sealed partial class PlayController
 
     void InitSteeringWheel() => steeringWheelController?.Init();
 
-    /// <summary>Tilt on the desktop: the mouse's place across the screen steers, with a little slack in the middle.</summary>
-    void FeedTilt()
-    {
-        if (Truck?.Root.GetComponent<VehicleController>() is not { InputMode: VehicleInputMode.Tilt } vc || Screen.Width <= 0) return;
-        float x = EngineRuntime.Current.Service<PointerState>().Position.X / Screen.Width * 2 - 1;
-        vc.Tilt = MathF.Abs(x) < 0.08f ? 0 : Math.Clamp((x - MathF.Sign(x) * 0.08f) / 0.8f, -1, 1);
-    }
 
     /// <summary>The side selector's arrows (+1 / −1), and 0 to apply the stored side again.</summary>
     public void ChangeControlSide(int LeftOrRight)

@@ -151,7 +151,7 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
             // The world carries the start and finish points; the scene takes them from it.
             FinishPoints ??= Environment.Transform.Find("FinishPoints")?.GameObject;
             if (_GamePlayVehiclesHandler != null)
-                _GamePlayVehiclesHandler.StartingPoint ??= Environment.Transform.Find("StartingPoints")?.GameObject;
+                _GamePlayVehiclesHandler.StartingPoint ??= Environment.Transform.Find("StartingPoint")?.GameObject;
         }
         catch (KeyNotFoundException) { Environment = null; } // a build without the world still drives on a bare ground
         MiniMapBase?.SetActive(true);
@@ -229,7 +229,6 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
         CheckEmptyTank();
         TickIndicators();
         ReadKeys();
-        FeedTilt();
     }
 
     static void SetText(Text? text, string content)

@@ -17,6 +17,10 @@ public static partial class MenuScene
         var sky = go.AddComponent<DaySeasonWeatherSystem>();
         var skySystem = new GameObject("SkySystem").AddComponent<Platform.Sky.SkySystem>();
         skySystem.AssignAndStart(null, null);
+        // The yard shows the stored choice from the first frame; the pickers take it up 2 s later.
+        EnvironmentTables.HoldSky(skySystem);
+        EnvironmentTables.ApplyTimeOfDay(skySystem, Prefs.HasKey(State.PrefKeys.TimeOfDay) ? Prefs.GetString(State.PrefKeys.TimeOfDay) : sky.CurrentTimeOfDay);
+        EnvironmentTables.ApplyWeather(skySystem, Prefs.HasKey(State.PrefKeys.Weather) ? Prefs.GetString(State.PrefKeys.Weather) : sky.CurrentWeather);
         sky.Sky = skySystem;
         foreach (var t in c.Trucks) sky.VehicleLights.AddRange(Lamps(t));
 

@@ -19,6 +19,6 @@ public static class SceneTable
         scenes.Register(TestYardScene.Name, TestYardScene.Build);
         // The world with the truck in use and nothing else: for looking at the world and for the drive benchmark.
         scenes.Register(World.WorldDriveScene.Name, World.WorldDriveScene.Build);
-        scenes.Register(SceneNames.Tutorial, ComingSoonScenes.BuildTutorial);
+        scenes.Register(SceneNames.Tutorial, TutorialScene.Build);
     }
 }

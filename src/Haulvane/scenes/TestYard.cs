@@ -80,6 +80,14 @@ public sealed class TestYard : Behaviour
         Truck?.GetComponent<VehicleCargoSetup>()?.ShowCargo(name);
     }
 
+    /// <summary>Shows the bed through the truck's cargo camera (as the job board does) or goes back to the driving camera.</summary>
+    public void CargoView(bool on)
+    {
+        if (Truck?.GetComponent<VehicleCargoSetup>()?.CargoSelectionCamera is not { } cam) return;
+        cam.SetActive(on);
+        if (Camera?.Camera != null) Camera.Camera.Enabled = !on;
+    }
+
     /// <summary>Drive ↔ reverse.</summary>
     public void ToggleDirection()
     {

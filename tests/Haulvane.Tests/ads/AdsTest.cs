@@ -69,6 +69,9 @@ public abstract class PlayReceiverBase : Behaviour
     protected IEnumerator UnlockCargoItemOrNot(bool rewarded) { Received.Log.Add($"UnlockCargoItem:{rewarded}"); yield break; }
     // A plain method: starting it as a sequence would throw, so only a direct call passes.
     public void FreeGoldRewardedOrNot(bool rewarded) => Received.Log.Add($"PlayFreeCash:{rewarded}");
+    /// <summary>Game-over sequences started on this stand-in (by the world's cargo-loss detector).</summary>
+    public int GameOvers;
+    IEnumerator OnGameOver() { GameOvers++; yield break; }
 }
 
 public abstract class UnlockAllReceiverBase : Behaviour

@@ -8,7 +8,7 @@ public class JobBoardTests : PlayModeTest
 {
     public JobBoardTests() => StartPlayMode();
 
-    GameObject Zone => Pc.Environment!.Transform.Find("StartingPoints/Island/StartPoint (1)/LoadingZone")!.GameObject;
+    GameObject Zone => Pc.Environment!.Transform.Find("StartingPoint/Island/StartPoint (1)/LoadingZone")!.GameObject;
     TruckPlayer Player => Truck.GetComponent<TruckPlayer>()!;
     bool LockedShown => Pc.LetsPlayBtn!.Transform.Find("Locked")!.GameObject.ActiveSelf;
 

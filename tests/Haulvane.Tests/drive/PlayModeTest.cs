@@ -135,7 +135,7 @@ public abstract class PlayModeTest : GameTest
     static GameObject BuildWorld()
     {
         var world = new GameObject("World");
-        var starts = new GameObject("StartingPoints", world.Transform);
+        var starts = new GameObject("StartingPoint", world.Transform);
         var island = new GameObject("Island", starts.Transform);
         var point = new GameObject("StartPoint (1)", island.Transform);
         var zone = new GameObject("LoadingZone", point.Transform) { Tag = "SelectCargo" };

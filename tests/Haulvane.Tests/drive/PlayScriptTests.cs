@@ -49,4 +49,12 @@ public class PlayScriptTests
         Assert.InRange(total, 910, 949);
         Assert.Equal(Gold(saves[0]) + total, Gold(saves[^1]));
     }
+
+    [DriveToFact]
+    public void A_tough_job_thrown_off_in_a_hard_turn_is_lost_without_pay_and_restarts_in_easy()
+    {
+        var saves = Run("tough-job.txt").Where(l => l.StartsWith("{\"TotalCash\"")).ToList();
+        Assert.Equal(2, saves.Count);
+        Assert.Equal(Gold(saves[0]), Gold(saves[1]));
+    }
 }

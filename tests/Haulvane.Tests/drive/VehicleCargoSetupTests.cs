@@ -25,7 +25,7 @@ public class VehicleCargoSetupTests : VehicleTest
     {
         var (thrown, gameOver) = HandlingTrials.On(truck, 0, t =>
         {
-            // Inside the trial: it starts a new run, which puts the mode back to "Tough".
+            // Set inside the trial: a new run starts in Tough mode.
             GameController.ToughOrEasyMode = mode;
             GameObject.Find("Ground")!.AddComponent<GameOver>();
             var setup = t.Truck.GetComponent<VehicleCargoSetup>()!;

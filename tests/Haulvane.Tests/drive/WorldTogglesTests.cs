@@ -165,16 +165,12 @@ public class WorldTogglesTests : GameTest
         Assert.NotSame(first, probe.Probe);
     }
 
-    public sealed class PlayController : Behaviour
-    {
-        public int GameOvers;
-        System.Collections.IEnumerator OnGameOver() { GameOvers++; yield break; }
-    }
-
     [Fact]
     public void The_first_cargo_piece_to_touch_a_detector_starts_the_game_over_once()
     {
-        var play = new GameObject("PlayController").AddComponent<PlayController>();
+        // The detector finds its controller by class name; the stand-in of that name is emitted at run time, so no
+        // compiled class shares the real controller's name.
+        var play = (Haulvane.Tests.Ads.PlayReceiverBase)Haulvane.Tests.Ads.StandIns.Create(Haulvane.Tests.Ads.StandIns.PlayController);
         var ground = new GameObject("Ground").AddComponent<GameOver>();
         GameController.Instance.IsGameOver = false;
         Collision Hit(string tag) => new() { Other = new GameObject("Piece") { Tag = tag }.AddComponent<BoxCollider>() };

@@ -255,7 +255,8 @@ public class MenuControllerTests : MenuTest
     public void A_second_connection_check_while_one_waits_does_not_leave_the_game_frozen()
     {
         var menu = OpenMenu();
-        AnalyticsManager.Instance.IsOfflineRemoteConfiged = false; // a configuration that does not allow offline play
+        // The check runs only where the remote configuration does not allow offline play.
+        Haulvane.Analytics.AnalyticsManager.Instance.IsOfflineRemoteConfiged = false;
         Runtime.Service<Reachability>().Forced = NetworkReachability.NotReachable;
         menu.StartConnectionCheck();
         Assert.Equal(0, Time.TimeScale);

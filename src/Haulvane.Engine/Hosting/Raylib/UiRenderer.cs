@@ -59,7 +59,7 @@ public sealed class UiRenderer : IDisposable
             Rlgl.PushMatrix();
             try
             {
-                Rlgl.MultMatrixf(Matrix4x4.Transpose(To4x4(n.ToScreen)));
+                MultMatrix(To4x4(n.ToScreen));
                 n.Object.GetComponents(effects);
                 foreach (var effect in effects)
                 {
@@ -97,6 +97,13 @@ public sealed class UiRenderer : IDisposable
         if (!tinted.TryGetValue(g, out var s)) return c;
         var t = !s.IsInteractable() ? s.DisabledColor : s.IsPressed ? s.PressedColor : s.IsHovered ? s.HighlightedColor : s.NormalColor;
         return new Engine.Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+    }
+
+    // The pointer overload: the matrix one copies into a new array on every call.
+    static unsafe void MultMatrix(Matrix4x4 m)
+    {
+        // raylib takes the matrix column by column, which is System.Numerics' row-major layout as it stands.
+        Rlgl.MultMatrixf((float*)&m);
     }
 
     static Matrix4x4 To4x4(Matrix3x2 m) => new(

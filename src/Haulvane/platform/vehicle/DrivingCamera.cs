@@ -118,9 +118,10 @@ public sealed class DrivingCamera : Behaviour
 
         float yaw = followYaw + OrbitYaw * MathF.PI / 180;
         var back = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
-        var look = target.Position + new Vector3(0, Height * 0.55f + 1.2f, 0);
+        // Look just past the truck's middle: the truck sits near the centre of the view with the road ahead above it.
+        var look = target.Position + back + new Vector3(0, Height * 0.3f + 1.2f, 0);
         var eye = target.Position - back * Distance + new Vector3(0, Height + 1.2f, 0);
-        var dir = Vector3.Normalize(look - eye + back * 4);
+        var dir = Vector3.Normalize(look - eye);
         float pitch = -MathF.Asin(Math.Clamp(dir.Y, -1, 1)) + OrbitPitch * MathF.PI / 180 * 0.2f;
         Transform.Position = eye;
         Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);

@@ -5,7 +5,7 @@ namespace Haulvane.Platform.World;
 
 /// <summary>Collects the world's fixed geometry by material and by square cell, and bakes each group into a few merged
 /// meshes, so that the whole world draws in a few calls per cell and still culls cell by cell.</summary>
-public sealed class WorldBatch(float cellSize = 160)
+public sealed class WorldBatch(float cellSize = 240)
 {
     readonly Dictionary<(string key, int cx, int cz), List<(Mesh, Matrix4x4, Color?)>> groups = new();
 

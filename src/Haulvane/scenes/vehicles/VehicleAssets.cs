@@ -71,8 +71,9 @@ public static class VehicleAssets
         cargo.CargoSelectionCamera = CargoCamera(t, l);
 
         var player = root.AddComponent<TruckPlayer>();
-        player.CamDistance = spec.CamDistance;
-        player.CamHeight = spec.CamHeight;
+        // The catalogue's figures are from the truck's middle; the chase view keeps a few metres more behind the tail.
+        player.CamDistance = spec.CamDistance + 2.5f;
+        player.CamHeight = spec.CamHeight + 0.4f;
         Anchors(t, l, player);
         return root;
     }
@@ -147,8 +148,10 @@ public static class VehicleAssets
 
     static GameObject CargoCamera(Transform root, TruckLayout l)
     {
-        // Above and behind the bed's right rear corner, looking down along the load.
-        var t = Anchor(root, "CargoSelectionCamera", new(3.6f, l.BedFloor + 4.2f, l.BedBack - 3.2f), -28, 32);
+        // Above and behind the bed's right rear corner, looking down along the load; into a box body from behind.
+        var t = l.Spec.Body == BodyStyle.Box
+            ? Anchor(root, "CargoSelectionCamera", new(0.9f, l.BedFloor + 1.9f, l.BedBack - 4.5f), -8, 12)
+            : Anchor(root, "CargoSelectionCamera", new(3.6f, l.BedFloor + 4.2f, l.BedBack - 3.2f), -28, 32);
         var cam = t.GameObject.AddComponent<Camera>();
         cam.Depth = 5;
         cam.FieldOfView = 55;

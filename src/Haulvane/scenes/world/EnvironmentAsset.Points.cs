@@ -53,11 +53,11 @@ public static partial class EnvironmentAsset
             {
                 var d = slots[i];
                 var point = new GameObject($"StartPoint ({i + 1})", holder.Transform);
-                point.Transform.LocalPosition = centre + d * 40;
+                point.Transform.LocalPosition = centre + d * 33;
                 // Facing into the square, where the loading zone waits.
                 point.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-d.X, -d.Z));
                 var zone = new GameObject("LoadingZone", point.Transform) { Tag = "SelectCargo" };
-                zone.Transform.LocalPosition = new Vector3(0, 1.5f, 20);
+                zone.Transform.LocalPosition = new Vector3(0, 1.5f, 17);
                 var box = zone.AddComponent<BoxCollider>();
                 box.Size = new Vector3(7, 3, 9);
                 box.IsTrigger = true;
@@ -101,8 +101,8 @@ public static partial class EnvironmentAsset
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
         {
             var post = new GameObject("Post", zone);
-            post.Transform.LocalPosition = new Vector3(x * size.X / 2, -0.3f, z * size.Y / 2);
-            post.Transform.LocalScale = new Vector3(0.25f, 2.4f, 0.25f);
+            post.Transform.LocalPosition = new Vector3(x * size.X / 2, -0.85f, z * size.Y / 2);
+            post.Transform.LocalScale = new Vector3(0.16f, 1.3f, 0.16f);
             var pr = post.AddComponent<MeshRenderer>();
             pr.Mesh = box; pr.Material = material;
         }

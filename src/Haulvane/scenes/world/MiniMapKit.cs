@@ -20,9 +20,12 @@ public static class MiniMapKit
     /// <summary>Side of the large map's picture in pixels.</summary>
     public const int LargeTextureSize = 640;
 
-    /// <summary>Builds the rig and both maps under <paramref name="canvas"/> (a driving display's canvas).</summary>
+    /// <summary>Builds the rig and both maps under <paramref name="canvas"/> (a driving display's canvas); the scene's main
+    /// camera stops drawing the maps' own layers.</summary>
     public static MiniMapParts Build(Transform canvas)
     {
+        foreach (var main in GameObject.FindGameObjectsWithTag("MainCamera"))
+            if (main.GetComponent<Camera>() is { } screen) screen.CullingMask &= ~MapLayers;
         var mapBase = UiKit.Node("MiniMapBase", canvas, new Vector2(1, 1), new Vector2(-36, -170), new Vector2(330, 330));
         var ring = mapBase.AddComponent<Image>();
         ring.Color = new Color(0.05f, 0.05f, 0.07f, 0.9f);
@@ -61,7 +64,7 @@ public static class MiniMapKit
             return a.Transform;
         }
         // From the rig 46 m up: the far view high and tilted, the top view straight down, the near view low behind the truck.
-        follower.MiniMapFar = Anchor("MiniMapFar", new Vector3(0, 250, -170), 58);
+        follower.MiniMapFar = Anchor("MiniMapFar", new Vector3(0, 200, -130), 58);
         follower.MiniMapTop = Anchor("MiniMapTop", new Vector3(0, 130, 0), 90);
         follower.MiniMapNear = Anchor("MiniMapNear", new Vector3(0, 10, -62), 38);
         var camGo = new GameObject("MiniMapCamera", rig.Transform);
@@ -83,51 +86,20 @@ public static class MiniMapKit
         return (follower, probe, cam);
     }
 
-    /// <summary>Play mode's mini-map: the rig draws into the frame's picture, takes up the truck when the spawner places it
-    /// (one view step, then following, as truck placement asks), and the view button steps through the views.</summary>
-    public static MiniMapFollower AttachTo(Image picture, GamePlayVehiclesHandler spawner, Button? viewButton)
-    {
-        var (follower, probe, _) = BuildRig(picture);
-        spawner.VehicleReady += truck =>
-        {
-            follower.SetPlayer(truck.Transform);
-            probe.Player = truck.Transform;
-        };
-        viewButton?.AddListener(follower.SetMiniMapPos);
-        return follower;
-    }
-
-    /// <summary>Play mode's large map: a top-down picture of the whole world in <paramref name="area"/> (drawn only while
-    /// <paramref name="panel"/> is shown), with the place markers moved onto their places in it.</summary>
-    public static void AttachLargeMap(GameObject panel, Image area, IEnumerable<GameObject> markers, GamePlayVehiclesHandler spawner)
-    {
-        var size = area.RectTransform!.SizeDelta;
-        var cam = LargeMapCamera((int)(size.X / 2), (int)(size.Y / 2));
-        area.Texture = cam.TargetTexture;
-        area.Color = Color.White;
-        var view = panel.AddComponent<LargeMapView>();
-        view.MapCamera = cam;
-        view.Picture = area.RectTransform;
-        var dot = UiKit.Node("TruckDot", area.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30)).AddComponent<Image>();
-        dot.Color = Palette.Amber;
-        dot.CornerRadius = 15;
-        view.TruckDot = dot.RectTransform;
-        foreach (var m in markers)
-            if (LocationCatalog.Find(m.Name) is { } place && m.RectTransform is { } rt)
-                rt.AnchoredPosition = MapPoint(new Vector3(place.Position.X, 0, place.Position.Y), size.Y);
-        spawner.VehicleReady += truck => view.Player = truck.Transform;
-    }
+    /// <summary>The layers only the maps draw (route lines and markers, the large map's roads): screen cameras leave them out.</summary>
+    public const int MapLayers = (1 << EnvironmentAsset.MiniMapLayer) | (1 << EnvironmentAsset.LargeMapLayer);
 
     static Camera LargeMapCamera(int width, int height)
     {
         var camGo = new GameObject("LargeMapCamera");
-        camGo.Transform.Position = new Vector3(0, 1200, 0);
+        // Low over the world, so a view distance held short by the quality settings still reaches the ground.
+        camGo.Transform.Position = new Vector3(0, 250, 0);
         camGo.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
         var cam = camGo.AddComponent<Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = WorldMap.HalfSize;
-        cam.FarClipPlane = 1400;
-        cam.NearClipPlane = 10;
+        cam.FarClipPlane = 320;
+        cam.NearClipPlane = 1;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.12f, 0.42f, 0.55f);
         cam.TargetTexture = new RenderTexture(Math.Max(16, width), Math.Max(16, height)) { Name = "LargeMap" };

@@ -83,7 +83,7 @@ public sealed partial class Scenery
             float a = (i + 0.5f) / 8 * MathF.Tau;
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             if (dirs.Any(d => Vector3.Dot(d, dir) > 0.97f)) continue;
-            StreetLamp(centre + dir * (WorldMap.PlazaRadius + 1), -dir, style.LampColor);
+            StreetLamp(centre + dir * (WorldMap.PlazaRadius + 5), -dir, style.LampColor);
         }
         Landmarks(l, centre, dirs);
         // A world piece near each place: its lively details exist only while the truck is close.

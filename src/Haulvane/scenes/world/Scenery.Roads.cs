@@ -163,8 +163,8 @@ public sealed partial class Scenery
             Solids.Add(new Block("SignPost", post + new Vector3(0, 1.6f, 0), new Vector3(0.2f, 3.2f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)));
         }
         var readRight = new Vector3(-face.Z, 0, face.X);
-        BlockLetters.Write(batch, "Sign", text, board + new Vector3(0, 0.45f, 0) + face * 0.07f, -readRight, face, cell, C(0.97f, 0.97f, 0.95f));
-        BlockLetters.Write(batch, "Sign", dist, board + new Vector3(0, -0.5f, 0) + face * 0.07f, -readRight, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
+        BlockLetters.Write(batch, "Sign", text, board + new Vector3(0, 0.45f, 0) + face * 0.07f, readRight, face, cell, C(0.97f, 0.97f, 0.95f));
+        BlockLetters.Write(batch, "Sign", dist, board + new Vector3(0, -0.5f, 0) + face * 0.07f, readRight, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
     }
 
     void BuildFuelStations()

@@ -47,7 +47,7 @@ public static class WorldDriveScene
 
         var camGo = new GameObject("DrivingCamera") { Tag = "MainCamera" };
         var screenCam = camGo.AddComponent<Camera>();
-        screenCam.CullingMask = Camera.AllLayers & ~(1 << EnvironmentAsset.MiniMapLayer) & ~(1 << EnvironmentAsset.LargeMapLayer);
+        screenCam.CullingMask = Camera.AllLayers & ~MiniMapKit.MapLayers;
         var driving = camGo.AddComponent<DrivingCamera>();
         driving.Follow(truck.Transform);
         var yard = camGo.AddComponent<TestYard>();

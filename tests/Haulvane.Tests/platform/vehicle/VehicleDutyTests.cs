@@ -229,4 +229,24 @@ public class VehicleDutyTests : VehicleTest
         Assert.Equal(0, c.IndicatorTimer);
         Assert.False(c.IsLampGroupOn(VehicleController.LeftIndicatorLights) || c.IsLampGroupOn(VehicleController.RightIndicatorLights));
     }
+
+    [Fact]
+    public void The_dashboard_arrows_blink_with_the_indicators_at_the_stored_control_opacity()
+    {
+        var (c, _) = Setup();
+        Prefs.SetFloat("Transparency", 0.4f);
+        var dash = c.GetComponent<Dashboard>()!;
+        dash.LeftArrow = new GameObject("Left", ui: true).AddComponent<Image>();
+        dash.RightArrow = new GameObject("Right", ui: true).AddComponent<Image>();
+        c.Indicator = IndicatorState.Left;
+        Advance(0.2);
+        Assert.Equal(new Color(0.2f, 1f, 0.3f, 0.4f), dash.LeftArrow.Color);
+        Assert.Equal(0.1f, dash.RightArrow.Color.A, 3);
+        Advance(0.5);
+        Assert.Equal(0.1f, dash.LeftArrow.Color.A, 3);
+        // A new opacity reaches the arrows at their next change.
+        Prefs.SetFloat("Transparency", 1f);
+        Advance(0.5);
+        Assert.Equal(1f, dash.LeftArrow.Color.A);
+    }
 }

@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.State;
+using Haulvane.Scenes;
 
-namespace Haulvane.Scenes;
+namespace Haulvane.Bench;
 
 /// <summary>
 /// "--bench menu [SECONDS]" (window): the menu's showroom yard on the lowest ("Low") and the highest ("Special")
@@ -13,12 +13,7 @@ namespace Haulvane.Scenes;
 /// </summary>
 static class MenuBenchmark
 {
-#pragma warning disable CA2255 // the game's benchmarks are installed before the engine's entry point runs
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameEntry.Benchmarks["menu"] = Run;
-
-    static int Run(EngineOptions options, IGame game)
+    internal static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(8, out var seconds)) return 2;
         var dir = Path.Combine(Path.GetTempPath(), "hv-bench-menu-" + Guid.NewGuid().ToString("N"));

@@ -1,30 +1,24 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Scenes.Vehicles;
 using Haulvane.State;
+using Haulvane.Scenes.World;
 
-namespace Haulvane.Scenes.World;
+namespace Haulvane.Bench;
 
-/// <summary>"--bench drive [SECONDS]": the autopilot drives a fixed route (Brickton to Portside) through the world with 40
-/// loose cargo pieces on the bed; in a window it prints frame time, physics step, draws, triangles, allocation, GC and peak
+/// <summary>"--bench drive [SECONDS]": a real job in play mode (Brickton to Portside): the autopilot drives to the loading
+/// zone, takes the crate job and drives on towards the finish with the load loose on the bed and the whole driving panel
+/// on screen; in a window it prints frame time, physics step, draws, triangles, allocation, GC and peak
 /// working set; with --headless, game seconds per wall second with the cargo removed (Easy) and loose (Tough).</summary>
 static class DriveBenchmark
 {
-    /// <summary>Loose pieces on the bed in the Tough run.</summary>
-    public const int CargoPieces = 40;
     const string From = "Brickton", To = "Portside";
 
-#pragma warning disable CA2255 // the game installs its benchmarks before the engine's entry point runs
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameEntry.Benchmarks["drive"] = Run;
-
-    static int Run(EngineOptions options, IGame game)
+    internal static int Run(EngineOptions options, IGame game)
     {
         if (!options.TryBenchSeconds(options.Headless ? 120 : 30, out var seconds)) return 2;
         return options.Headless ? Headless(game, seconds) : Window(options, game, seconds);
@@ -32,49 +26,45 @@ static class DriveBenchmark
 
     static string TempDir() => Path.Combine(Path.GetTempPath(), "hv-bench-drive-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Loads the drive, loads the bed (or not) and sets the autopilot going to the destination.</summary>
+    /// <summary>The job card the benchmark takes: crates, a load of many loose pieces.</summary>
+    const int JobCard = 5;
+
+    /// <summary>Plays a real job in play mode: the driving panel up, the engine started, the autopilot to the loading zone,
+    /// the crate job taken in Tough mode (loose pieces) or Easy (fixed after 2 s), then the autopilot on towards the finish.</summary>
     static VehicleController Prepare(EngineRuntime runtime, Action<int> frames, bool cargo)
     {
         GameController.StartingLocation = From;
         GameController.DestinationLocation = To;
-        runtime.Scenes.LoadNow(WorldDriveScene.Name);
-        frames(10);
-        var truck = DriveTo.PlayerTruck() ?? throw new InvalidOperationException("the drive scene has no truck");
-        if (cargo) LoadBed(truck);
-        frames(60);
-        var target = DriveTo.FindTarget("SelectCargo", truck.Transform.Position)!;
-        var pilot = truck.GameObject.AddComponent<Autopilot>();
-        // Through the loading zone and on along the roads to the destination's square.
-        var path = DriveTo.PathTo(truck.Transform.Position, target.Transform.Position);
-        var onward = DriveTo.PathTo(target.Transform.Position, Platform.World.WorldMap.Shared.Network.Nodes[Platform.World.WorldMap.Shared.Network.NodeOf(To)]);
-        path.AddRange(onward.Skip(1));
-        pilot.Follow(truck, path);
+        GameController.ThisTruckTotalFuel = TruckCatalog.All[0].FuelCapacity;
+        GameController.TruckMaxSpeed = TruckCatalog.All[0].TopSpeedKmh;
+        Prefs.SetFloat(PrefKeys.TruckCurrentFuel(0), GameController.ThisTruckTotalFuel);
+        runtime.Scenes.LoadNow(SceneNames.PlayMode);
+        frames(160);
+        var play = GameObject.FindObjectOfType<PlayController>() ?? throw new InvalidOperationException("play mode has no controller");
+        var truck = DriveTo.PlayerTruck() ?? throw new InvalidOperationException("play mode has no truck");
+        play.OnBtnClick("EngineStartOrStop");
+        frames(90);
+        var zone = DriveTo.FindTarget("SelectCargo", truck.Transform.Position) ?? throw new InvalidOperationException("no loading zone");
+        if (!DriveTo.Drive(truck, zone, 120, frames).arrived) throw new InvalidOperationException("the truck did not reach the loading zone");
+        Prefs.SetString(PrefKeys.CargoItemIsUnlocked(play.jobDetails[JobCard].cargoItems.ToString()), PrefKeys.Yes);
+        play.SelectJobCargo(JobCard);
+        play.OnBtnClick("LetsPlay");
+        play.OnBtnClick(cargo ? "ToughMode" : "EasyMode");
+        frames(150);
+        var finish = DriveTo.FindTarget("FinishPoint", truck.Transform.Position) ?? throw new InvalidOperationException("no finish point");
+        var pilot = truck.GetComponent<Autopilot>() ?? truck.GameObject.AddComponent<Autopilot>();
+        pilot.Follow(truck, DriveTo.PathTo(truck.Transform.Position, finish.Transform.Position));
         return truck;
     }
 
-    static void LoadBed(VehicleController truck)
-    {
-        var mat = new Material("Cargo", new Color(0.7f, 0.52f, 0.3f));
-        for (int i = 0; i < CargoPieces; i++)
-        {
-            var piece = new GameObject("CargoPiece") { Tag = "Cargo" };
-            int col = i % 4, row = i / 4 % 5, layer = i / 20;
-            var local = new Vector3(-0.75f + col * 0.5f, 1.7f + layer * 0.52f, -1.5f - row * 0.55f);
-            piece.Transform.Position = truck.Transform.TransformPoint(local);
-            piece.Transform.Rotation = truck.Transform.Rotation;
-            piece.AddComponent<BoxCollider>().Size = new Vector3(0.46f);
-            var body = piece.AddComponent<Rigidbody>();
-            body.Mass = 30;
-            var r = piece.AddComponent<MeshRenderer>();
-            r.Mesh = Meshes.Box(new Vector3(0.46f));
-            r.Material = mat;
-        }
-    }
+    /// <summary>Loose cargo bodies on the truck now.</summary>
+    static int LoosePieces(VehicleController truck) =>
+        truck.GameObject.GetComponentsInChildren<Rigidbody>().Count(b => b.GameObject.Tag is "Cargo" or "cargo");
 
     static int Headless(IGame game, double seconds)
     {
         Console.WriteLine($"drive benchmark, headless: {From} to {To}, {seconds:0} s of game time per mode");
-        foreach (var (mode, cargo) in new[] { ("Easy (no cargo bodies)", false), ($"Tough ({CargoPieces} loose pieces)", true) })
+        foreach (var (mode, cargo) in new[] { ("Easy", false), ("Tough", true) })
         {
             var dir = TempDir();
             try
@@ -90,7 +80,7 @@ static class DriveBenchmark
                 double wall = watch.Elapsed.TotalSeconds;
                 var p = truck.Transform.Position;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{mode}: {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
+                    $"{mode} ({LoosePieces(truck)} loose pieces): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
             }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         }
@@ -157,7 +147,7 @@ static class DriveBenchmark
             steps.Sort();
             var p = truck.Transform.Position;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"drive benchmark: {From} to {To} with {CargoPieces} loose pieces, quality level {host.Runtime.Service<QualityState>().Level}, {frames.Count} frames in {seconds:0} s (frame cap of the window included)"));
+                $"drive benchmark: a Tough job in play mode, {From} to {To} with {LoosePieces(truck)} loose pieces and the full driving panel, quality level {host.Runtime.Service<QualityState>().Level}, {frames.Count} frames in {seconds:0} s (frame cap of the window included)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame p50 {P(frames, 0.5):0.00} ms, p95 {P(frames, 0.95):0.00} ms, p99 {P(frames, 0.99):0.00} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics step p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms ({steps.Count} steps)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));

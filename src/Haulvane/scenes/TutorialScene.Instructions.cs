@@ -1,0 +1,107 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Tutorial;
+using Haulvane.Ui;
+
+namespace Haulvane.Scenes;
+
+public static partial class TutorialScene
+{
+    /// <summary>The dimmed overlay with one panel per shipped instruction; each panel lifts its controls above the dimming.</summary>
+    static void BuildInstructions(TruckTutorial tut, TruckTutorialWalkThrough walk, Transform canvas, Dictionary<string, Transform> lift)
+    {
+        var holder = new GameObject(nameof(TruckTutorial.TempInstructionsHolder), canvas, ui: true);
+        holder.RectTransform!.Stretch();
+        // The dimming takes the clicks, so only the lifted controls and the panel answer while it is up.
+        holder.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        tut.TempInstructionsHolder = holder;
+
+        var panels = TutorialPanels.All;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var spec = panels[i];
+            var card = UiKit.Node($"Instruction ({i + 1})", holder.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1060, 300),
+                new Vector2(0.5f, 1));
+            var img = card.AddComponent<Image>();
+            img.Color = Palette.PopupCard;
+            img.CornerRadius = 28;
+            var bar = UiKit.Node("Accent", card.Transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(14, 260), new Vector2(0, 0.5f));
+            var barImg = bar.AddComponent<Image>();
+            barImg.Color = Palette.Amber;
+            barImg.CornerRadius = 7;
+            UiKit.Label("Step", card.Transform, $"{i + 1} / {panels.Count}", 26, new Vector2(1, 1), new Vector2(-36, -30), new Vector2(160, 40),
+                TextAnchor.MiddleRight, bold: true, color: Palette.TextDim);
+            UiKit.Label("Title", card.Transform, spec.Title, 50, new Vector2(0, 1), new Vector2(56, -24), new Vector2(800, 66),
+                TextAnchor.MiddleLeft, bold: true, color: Palette.Amber);
+            UiKit.Label("Body", card.Transform, spec.Text, 32, new Vector2(0, 1), new Vector2(56, -96), new Vector2(960, 100),
+                TextAnchor.UpperLeft);
+            bool last = i == panels.Count - 1;
+            UiKit.Button("NextBtn", card.Transform, last ? "FINISH" : "NEXT", new Vector2(1, 0), new Vector2(-150, 66), new Vector2(240, 86),
+                UiKit.ButtonKind.Primary, walk.SetInstruction);
+            var lifter = card.AddComponent<BringOnFrontOrBack>();
+            lifter.TempInstructionsHolder = holder.Transform;
+            lifter.Elements = spec.Lift.Where(lift.ContainsKey).Select(n => lift[n]).ToList();
+            card.SetActive(false);
+            walk.Instructions.Add(card);
+        }
+        holder.SetActive(false);
+    }
+
+    /// <summary>The weather report: the time of day, the sky and the season of the scene's own sky.</summary>
+    static void BuildWeatherReport(TruckTutorial tut, Transform canvas)
+    {
+        var (popup, card) = UiKit.Popup(nameof(TruckTutorial.WeatherPopUp), canvas, new Vector2(1100, 560));
+        UiKit.Heading(card.Transform, "WEATHER REPORT", top: 30, size: 56);
+        var report = popup.AddComponent<Haulvane.Env.WeatherReport>();
+        var sun = new Color(0.95f, 0.62f, 0.1f, 0.9f);
+        // The practice morning is fixed, so three badges say it all; the report shows the one that matches.
+        (float X, string Name, string Caption, Color Tint)[] badges =
+        [
+            (-330, "TimeOfDay_Day", "DAY", sun), (-330, "TimeOfDay_Night", "NIGHT", new Color(0.16f, 0.2f, 0.42f, 0.95f)),
+            (0, "Weather_ClearSky", "CLEAR", sun), (0, "Weather_Clouds", "CLOUDY", new Color(0.42f, 0.46f, 0.52f, 0.9f)),
+            (330, "Season_Summer", "SUMMER", sun), (330, "Season_Spring", "SPRING", new Color(0.25f, 0.6f, 0.32f, 0.9f)),
+        ];
+        var made = new Dictionary<string, GameObject>();
+        foreach (var (x, name, caption, tint) in badges)
+        {
+            var badge = UiKit.Node(name, card.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 20), new Vector2(290, 180), new Vector2(0.5f, 0.5f));
+            var img = badge.AddComponent<Image>();
+            img.Color = tint;
+            img.CornerRadius = 26;
+            UiKit.FillLabel("Text", badge.Transform, caption, 46, 16, bold: true);
+            badge.SetActive(false);
+            made[name] = badge;
+        }
+        report.TimeOfDay_Day = made["TimeOfDay_Day"];
+        report.TimeOfDay_Night = made["TimeOfDay_Night"];
+        report.Weather_ClearSky = made["Weather_ClearSky"];
+        report.Weather_Clouds = made["Weather_Clouds"];
+        report.Season_Summer = made["Season_Summer"];
+        report.Season_Spring = made["Season_Spring"];
+        report.TemperatureText = UiKit.Label("TemperatureText", card.Transform, "--", 44, new Vector2(0.5f, 0), new Vector2(0, 150),
+            new Vector2(600, 60), bold: true, color: Palette.Amber);
+        UiKit.Button("CloseWeather", card.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
+            UiKit.ButtonKind.Secondary, () => popup.SetActive(false));
+        popup.SetActive(false);
+        tut.WeatherPopUp = popup;
+    }
+
+    /// <summary>The closing panel with the one button to the menu, and the skip control that leads to it at any time.</summary>
+    static void BuildClosing(TruckTutorial tut, Transform canvas)
+    {
+        var (closing, card) = UiKit.Popup(nameof(TruckTutorial.LetsGo), canvas, new Vector2(1100, 520));
+        UiKit.Heading(card.Transform, "YOU'RE READY TO HAUL", top: 44, size: 60);
+        UiKit.Body("Message", card.Transform,
+            "That is the whole cab. Pick a truck, a route and a job in the menu, and drive carefully: the cargo pays, the dents do not.",
+            36, 140, 190);
+        tut.LetsGoBtn = UiKit.Button("LetsGoBtn", card.Transform, "LET'S GO", new Vector2(0.5f, 0), new Vector2(0, 100),
+            new Vector2(480, UiKit.ControlHeight), UiKit.ButtonKind.Primary, () => tut.OnBtnClick("LetsGo"));
+        closing.SetActive(false);
+        tut.LetsGo = closing;
+
+        var skip = UiKit.Button("SkipTutorialBtn", canvas, "SKIP TUTORIAL", new Vector2(0, 1), new Vector2(200, -70), new Vector2(320, 86),
+            UiKit.ButtonKind.Secondary, () => tut.OnBtnClick("LoadingHome"));
+        skip.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 30;
+        tut.SkipTutorial = skip.GameObject;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Haulvane.AudioUi;
+using Haulvane.Drive;
+using Haulvane.Engine;
+using Haulvane.Platform.Sky;
+using Haulvane.Platform.Vehicle;
+using Haulvane.Platform.World;
+using Haulvane.Scenes.Vehicles;
+using Haulvane.Scenes.World;
+using Haulvane.State;
+using Haulvane.Tutorial;
+using Haulvane.Ui;
+
+namespace Haulvane.Scenes;
+
+/// <summary>
+/// Builds the tutorial drive: the play world with the truck parked on the first place's square under a calm
+/// morning sky, a reduced driving panel, the dimmed instruction overlay with its panels, the closing panel and the
+/// skip control. Every object is named after the controller field holding it.
+/// </summary>
+public static partial class TutorialScene
+{
+    /// <summary>Builds the scene; the controller's sequences take it from there.</summary>
+    public static void Build()
+    {
+        var camGo = new GameObject("DrivingCamera") { Tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        camGo.AddComponent<DrivingCamera>();
+        camGo.Transform.Position = new Vector3(0, 6, -12);
+        var sky = new GameObject("SkySystem").AddComponent<SkySystem>();
+
+        var tutGo = new GameObject(nameof(TruckTutorial));
+        var tut = tutGo.AddComponent<TruckTutorial>();
+        var walk = tutGo.AddComponent<TruckTutorialWalkThrough>();
+        tutGo.AddComponent<TutorialSystem>();
+        tut.vehicleCamera = cam;
+        BuildSounds(tut, tutGo.Transform);
+
+        var truck = BuildWorldAndTruck(tut);
+        // Its own sky, whatever the menu last chose: a clear summer morning that never turns.
+        sky.SetTime(2026, 172, 9, 30, 0);
+        sky.ChangeWeather("Clear Sky");
+        sky.AssignAndStart(truck, cam);
+
+        var canvas = UiKit.Canvas("Canvas", expand: true);
+        var play = new GameObject(nameof(TruckTutorial.PlayPanel), canvas.Transform, ui: true);
+        play.RectTransform!.Stretch();
+        tut.PlayPanel = play;
+        var mini = MiniMapKit.Build(play.Transform);
+        tut.miniMapFollower = mini.Follower;
+        var lift = BuildHud(tut, play.Transform);
+        if (truck?.GetComponent<VehicleController>() is { } vc) vc.SteeringWheel = tut.steeringWheelController;
+        play.SetActive(false);
+
+        BuildInstructions(tut, walk, canvas.Transform, lift);
+        BuildWeatherReport(tut, canvas.Transform);
+        BuildLoadingCover(tut, canvas.Transform);
+        BuildClosing(tut, canvas.Transform);
+    }
+
+    /// <summary>The play world, and the truck in use on a start bay of the first place with its loading zone put away.</summary>
+    static GameObject? BuildWorldAndTruck(TruckTutorial tut)
+    {
+        Transform? bay = null;
+        if (EngineRuntime.Current.Assets.Has("GamePlay/Environment"))
+        {
+            var world = Resources.Instantiate("GamePlay/Environment");
+            world.Name = "Environment";
+            world.SetActive(true);
+            var place = world.Transform.Find("StartingPoints")?.Find(LocationCatalog.All[0].Name);
+            if (place?.GameObject.GetComponent<ToggleStartingPoint>() is { MyStartingPoints.Length: > 0 } starts)
+            {
+                place.GameObject.SetActive(true);
+                bay = starts.MyStartingPoints[0].Transform;
+                bay.GameObject.SetActive(true);
+                if (bay.ChildCount > 0) bay.GetChild(0).GameObject.SetActive(false);
+            }
+        }
+        int index = Math.Clamp(GameController.Instance.GetTruckData("CurrentTruck"), 0, TruckCatalog.All.Count - 1);
+        if (!EngineRuntime.Current.Assets.Has(VehicleAssets.PathFor(index))) index = 0;
+        if (!EngineRuntime.Current.Assets.Has(VehicleAssets.PathFor(index))) return null;
+        var truck = Resources.Instantiate(VehicleAssets.PathFor(index));
+        if (bay != null)
+        {
+            truck.Transform.Position = bay.Position + new Vector3(0, TruckCatalog.All[index].HeightOffset, 0);
+            truck.Transform.Rotation = bay.Rotation;
+        }
+        if (truck.GetComponent<VehicleController>() != null && truck.GetComponent<ICabTruck>() == null) truck.AddComponent<VehicleCab>();
+        truck.SetActive(true);
+        tut.Truck = truck;
+        if (truck.GetComponent<TruckPlayer>() is { } player)
+        {
+            tut.OldWheelcamPos = player.OldWheelcamPos;
+            tut.WheelCameraPosition = player.WheelCameraPosition;
+            tut.TopCameraPosition = player.TopCameraPosition;
+            tut.LeftSideCameraPosition = player.LeftSideCameraPosition;
+            tut.RightSideCameraPoition = player.RightSideCameraPoition;
+            tut.FrontCameraPosition = player.FrontCameraPosition;
+        }
+        return truck;
+    }
+
+    static void BuildSounds(TruckTutorial tut, Transform root)
+    {
+        AudioSource Source(string name) => new GameObject(name, root).AddComponent<AudioSource>();
+        tut.SeatBeltAudioSource = Source(nameof(TruckTutorial.SeatBeltAudioSource));
+        tut.SeatBeltWarning = CabSounds.BeltChime();
+        tut.SeatBeltFastened = CabSounds.BeltClick();
+        tut.HornAudioSource = Source(nameof(TruckTutorial.HornAudioSource));
+        tut.HornClips = [CabSounds.Horn(0), CabSounds.Horn(1), CabSounds.Horn(2)];
+        tut.WeatherAudioSource = Source(nameof(TruckTutorial.WeatherAudioSource));
+        tut.WeatherMale = CabSounds.WeatherJingle();
+        tut.IndicatorAudioSource = Source(nameof(TruckTutorial.IndicatorAudioSource));
+        tut.IndicatorAudioSource.Clip = CabSounds.IndicatorTick();
+        tut.TruckBrakeAudioSource = Source(nameof(TruckTutorial.TruckBrakeAudioSource));
+        tut.HandBrakeClip = CabSounds.BrakeSqueal();
+        tut.HandBrakePressureClip = CabSounds.AirRelease();
+    }
+
+    /// <summary>The loading cover: the start screens' picture with the caption card.</summary>
+    static void BuildLoadingCover(TruckTutorial tut, Transform canvas)
+    {
+        var cover = new GameObject(nameof(TruckTutorial.LoadingPanel), canvas, ui: true);
+        cover.RectTransform!.Stretch();
+        UiKit.BackdropImage(cover.Transform);
+        var card = UiKit.LoadingPanel(cover.Transform, "LOADING TUTORIAL", "Parking your truck on a quiet square.");
+        card.Name = "LoadingCard";
+        card.SetActive(true);
+        tut.LoadingText = card.Transform.Find("LoadingText")!.GameObject.GetComponent<Text>();
+        tut.LoadingPanel = cover;
+        cover.SetActive(false);
+    }
+}

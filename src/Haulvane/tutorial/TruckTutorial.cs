@@ -1,0 +1,151 @@
+using System.Collections;
+using Haulvane.Ads;
+using Haulvane.AudioUi;
+using Haulvane.Drive;
+using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
+using Haulvane.State;
+
+namespace Haulvane.Tutorial;
+
+/// <summary>
+/// The tutorial's scene controller: a reduced play mode (no job, fuel, reward, pause or game over) with the
+/// instruction overlay on top. Start-up and leaving live here; the cab buttons and the views in the other parts.
+/// </summary>
+public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
+{
+    /// <summary>Seconds of real time the loading cover stays up before the interstitial.</summary>
+    public const float LoadingSeconds = 5;
+
+    /// <summary>The tutorial's truck.</summary>
+    public GameObject? Truck;
+    /// <summary>The driving camera that follows the truck.</summary>
+    public Camera? vehicleCamera;
+    /// <summary>The one mini-map follower of the scene.</summary>
+    public MiniMapFollower? miniMapFollower;
+    /// <summary>The loading cover and its caption.</summary>
+    public GameObject? LoadingPanel;
+    /// <summary>Caption of the loading cover.</summary>
+    public Text? LoadingText;
+    /// <summary>The driving panel.</summary>
+    public GameObject? PlayPanel;
+    /// <summary>The dimmed overlay that holds the instruction panels and the controls lifted above it.</summary>
+    public GameObject? TempInstructionsHolder;
+    /// <summary>The closing panel with the button that leads to the menu.</summary>
+    public GameObject? LetsGo;
+    /// <summary>The closing panel's button; it takes one press.</summary>
+    public Button? LetsGoBtn;
+    /// <summary>The "Skip tutorial" control, shown until the tutorial ends.</summary>
+    public GameObject? SkipTutorial;
+
+    bool leaving;
+
+    /// <summary>The cab's view of <see cref="Truck"/>.</summary>
+    public ICabTruck? Cab => Truck?.GetComponent<ICabTruck>();
+
+    /// <summary>True once <c>LoadMainSceneCo</c> has begun: the scene is left once per load.</summary>
+    public bool IsLeaving => leaving;
+
+    static float Alpha => Prefs.GetFloat(PrefKeys.Transparency, 1);
+
+    static void Click() => AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        GC.Collect();
+        StartCoroutine(nameof(StartingCo));
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        SetColor(DriveText, Red);
+        SetColor(ReverseText, White);
+        SetText(CameraNumberText, CameraNumber + "/7");
+        if (Truck != null) miniMapFollower?.SetPlayer(Truck.Transform);
+        steeringWheelController?.Init();
+    }
+
+    IEnumerator StartingCo()
+    {
+        SetText(LoadingText, "LOADING TUTORIAL");
+        LoadingPanel?.SetActive(true);
+        yield return new WaitForSecondsRealtime(LoadingSeconds);
+        if (Truck != null) vehicleCamera?.GetComponent<DrivingCamera>()?.Follow(Truck.Transform);
+        if (vehicleCamera != null) vehicleCamera.NearClipPlane = 0.1f;
+        if (Cab is { } cab) cab.InputMode = VehicleInputMode.SteeringWheel;
+        ShowMaxSpeed();
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial(true);
+        yield return new WaitUntil(ads.MoveOnAfterAd);
+        LoadingPanel?.SetActive(false);
+        PlayPanel?.SetActive(true);
+        // Skipped while loading: the closing panel is already up, the walkthrough does not open again.
+        if (Prefs.GetString(PrefKeys.IsTruckTutorial) == PrefKeys.No && LetsGo is { ActiveSelf: true }) yield break;
+        TempInstructionsHolder?.SetActive(true);
+        GetComponent<TruckTutorialWalkThrough>()?.ShowFirst();
+    }
+
+    IEnumerator LoadMainSceneCo()
+    {
+        PlayPanel?.SetActive(false);
+        SetText(LoadingText, "LOADING HOME SCREEN");
+        LoadingPanel?.SetActive(true);
+        yield return new WaitForSecondsRealtime(1);
+        SceneManager.LoadScene(SceneNames.Menu);
+    }
+
+    /// <summary>The end of the walkthrough, also the "Skip tutorial" control: the tutorial is done and the closing panel shows.</summary>
+    void LoadingHome()
+    {
+        GetComponent<TruckTutorialWalkThrough>()?.HideCurrent();
+        TempInstructionsHolder?.SetActive(false);
+        Prefs.SetString(PrefKeys.IsTruckTutorial, PrefKeys.No);
+        SkipTutorial?.SetActive(false);
+        LetsGo?.SetActive(true);
+    }
+
+    void LeaveForMenu()
+    {
+        // One leave per scene load: a second press (or one made during the loading) starts nothing more.
+        if (leaving) return;
+        leaving = true;
+        if (LetsGoBtn != null) LetsGoBtn.Interactable = false;
+        StopCoroutine(nameof(StartingCo));
+        StartCoroutine(nameof(LoadMainSceneCo));
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        TickIndicators();
+        ReadKeys();
+    }
+
+    static void SetText(Text? text, string content)
+    {
+        if (text != null) text.Content = content;
+    }
+
+    static void SetColor(Graphic? g, Color rgb)
+    {
+        if (g != null) g.Color = rgb with { A = Alpha };
+    }
+
+    // ---- what the vehicle controller reports to ----
+    Behaviour IVehicleReceiver.Owner => this;
+    bool IVehicleReceiver.IsTutorial => true;
+    GameObject? IVehicleReceiver.EngineOn => EngineOn;
+    GameObject? IVehicleReceiver.EngineOff => EngineOff;
+    GameObject? IVehicleReceiver.EngineArrowIndicator => null;
+    bool IVehicleReceiver.IsEngineRunning { get => isEngineRunning; set => isEngineRunning = value; }
+    bool IVehicleReceiver.IsSeatBeltFastened => IsSeatBeltFastened;
+    bool IVehicleReceiver.IsCheckingSeatBelt { get => IsCheckingSeatBelt; set => IsCheckingSeatBelt = value; }
+    Image? IVehicleReceiver.SeatbeltImage => SeatbeltImage;
+    Slider? IVehicleReceiver.EngineRPMSlider => EngineRPMSlider;
+    Slider? IVehicleReceiver.FuelSlider => null;
+    Slider? IVehicleReceiver.GearSlider => GearSlider;
+    float IVehicleReceiver.ControlAlpha => Alpha;
+    void IVehicleReceiver.AddRecklessDeduction(int amount) { }
+}
