@@ -21,6 +21,9 @@ public static class XInput
     public static void Click(Vector2 screen, int count = 1) =>
         Run("mousemove", ((int)screen.X).ToString(), ((int)screen.Y).ToString(), "click", "--repeat", count.ToString(), "--delay", "1", "1");
 
+    /// <summary>Sends a zero-length tap of a key (an X keysym such as "Tab"): press and release at once.</summary>
+    public static void Tap(string keysym) => Run("key", "--delay", "0", keysym);
+
     static void Run(params string[] args)
     {
         var psi = new ProcessStartInfo(tool ?? throw new InvalidOperationException("xdotool is not installed"))

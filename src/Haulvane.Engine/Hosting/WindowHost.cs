@@ -198,7 +198,7 @@ public sealed class WindowHost : IDisposable
     {
         CaptureKey.BeforeEndDrawing();
         EndDrawing();
-        (f12Pressed, keyPressed) = CaptureKey.AfterEndDrawing();
+        (f12Pressed, keyPressed) = CaptureKey.AfterEndDrawing(devices.PressedThisPoll);
     }
 
     readonly HashSet<string> reported = new();

@@ -89,4 +89,30 @@ public sealed class RealClickTests(RealClickWindow window) : IClassFixture<RealC
         window.Click(wheel.GameObject);
         Assert.Equal(["begin", "end"], wheel.Log);
     }
+
+    sealed class KeyLog : Behaviour
+    {
+        public readonly List<string> Log = new();
+        protected override void Update()
+        {
+            if (EngineRuntime.Current.Input.WentDown("Map")) Log.Add("down");
+            if (EngineRuntime.Current.Input.WentUp("Map")) Log.Add("up");
+        }
+    }
+
+    [XInputFact]
+    public void A_key_tapped_between_two_frames_still_goes_down_once_and_up()
+    {
+        var log = window.Run(() =>
+        {
+            foreach (var go in window.Host.Runtime.Objects.Where(o => o.Transform.Parent == null).ToArray()) GameObject.DestroyImmediate(go);
+            window.Host.Runtime.SetService(new InputBindings().Bind("Map", ["Tab"]));
+            var log = new GameObject("Keys").AddComponent<KeyLog>().Log;
+            window.Host.Frames(2);
+            return log;
+        });
+        XInput.Tap("Tab");
+        window.Run(() => { window.Host.Wait(0.4); return 0; });
+        Assert.Equal(["down", "up"], window.Run(() => log.ToList()));
+    }
 }

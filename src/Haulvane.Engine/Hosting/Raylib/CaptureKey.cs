@@ -19,16 +19,21 @@ static class CaptureKey
 
     /// <summary>
     /// Call right after EndDrawing: empties the pressed-key queue of its poll and lets F12 read as up again; returns
-    /// whether F12 was pressed and the first other key pressed (0 for none).
+    /// whether F12 was pressed and the first other key pressed (0 for none); every other key pressed goes into <paramref name="pressed"/>.
     /// </summary>
-    public static (bool f12, int firstKey) AfterEndDrawing()
+    public static (bool f12, int firstKey) AfterEndDrawing(HashSet<int> pressed)
     {
         bool f12 = false;
         int first = 0;
+        pressed.Clear();
         for (int key; (key = GetKeyPressed()) != 0;)
         {
             if (key == (int)KeyboardKey.F12) f12 = true;
-            else if (first == 0) first = key;
+            else
+            {
+                if (first == 0) first = key;
+                pressed.Add(key);
+            }
         }
         Set(KeyUp);
         return (f12, first);

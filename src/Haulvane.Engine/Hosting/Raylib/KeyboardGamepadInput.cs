@@ -13,6 +13,9 @@ sealed class KeyboardGamepadInput : IInputDevice
     readonly Dictionary<string, GamepadAxis> axes = new(StringComparer.Ordinal);
     bool pad;
 
+    /// <summary>The keys pressed since the last frame, filled by the host after each poll.</summary>
+    public readonly HashSet<int> PressedThisPoll = new();
+
     /// <summary>Reads this frame's device state into the runtime's controls; <paramref name="key"/> is the key pressed since the last frame (0 for none).</summary>
     public void Apply(InputBindings bindings, InputState input, int key)
     {
@@ -30,7 +33,8 @@ sealed class KeyboardGamepadInput : IInputDevice
     public void Reset() => mapper.Reset();
 
     /// <inheritdoc/>
-    public bool IsKeyDown(string key) => Lookup(keys, key) is { } k && Raylib_cs.Raylib.IsKeyDown(k);
+    // A key pressed and released between two frames (a quick tap on a slow frame) reads as held for one frame.
+    public bool IsKeyDown(string key) => Lookup(keys, key) is { } k && (Raylib_cs.Raylib.IsKeyDown(k) || PressedThisPoll.Contains((int)k));
 
     /// <inheritdoc/>
     public bool IsButtonDown(string button) => pad && Lookup(buttons, button) is { } b && IsGamepadButtonDown(0, b);
