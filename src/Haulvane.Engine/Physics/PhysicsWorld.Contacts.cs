@@ -10,6 +10,9 @@ namespace Haulvane.Engine;
 public sealed partial class PhysicsWorld
 {
     readonly List<Hit> hits = new();
+    // New contacts come and go all the time with loose cargo: their records are reused, not left to the collector.
+    readonly List<Hit> dispatching = new();
+    readonly Stack<Hit> spareHits = new();
     readonly HashSet<Arbiter> hitArbiters = new();
     readonly List<TriggerPair> pairs = new();
     readonly Dictionary<(Collider, object), TriggerPair> pairIndex = new();
@@ -21,8 +24,8 @@ public sealed partial class PhysicsWorld
 
     sealed class Hit
     {
-        public required Arbiter Arbiter;
-        public required Collider C1, C2;
+        public Arbiter Arbiter = null!;
+        public Collider C1 = null!, C2 = null!;
         public float Speed;
         public Vector3 Relative, Point, Normal;
         public int Count;
@@ -48,7 +51,8 @@ public sealed partial class PhysicsWorld
         d.Friction = (c1.Friction + c2.Friction) * 0.5f;
         d.Restitution = (c1.Bounciness + c2.Bounciness) * 0.5f;
 
-        var hit = new Hit { Arbiter = a, C1 = c1, C2 = c2 };
+        var hit = spareHits.TryPop(out var spare) ? spare : new Hit();
+        hit.Arbiter = a; hit.C1 = c1; hit.C2 = c2; hit.Speed = 0; hit.Count = 0; hit.Relative = hit.Point = hit.Normal = default;
         for (int i = 0; i < 4; i++)
         {
             if ((d.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
@@ -74,19 +78,28 @@ public sealed partial class PhysicsWorld
     {
         hitArbiters.Clear();
         if (hits.Count == 0) return;
-        var batch = hits.ToArray();
+        // Handlers may start new contacts (a teleport, a body added): those wait in a fresh list for the next step.
+        dispatching.AddRange(hits);
         hits.Clear();
-        foreach (var h in batch)
+        try
         {
-            // More points may have joined the pair while the step ran.
-            ref var d = ref h.Arbiter.Handle.Data;
-            if (h.Arbiter.Body1.IsValid && h.Arbiter.Body1.Contacts.Contains(h.Arbiter))
-                h.Count = Math.Max(h.Count, System.Numerics.BitOperations.PopCount((uint)(d.UsageMask & ContactData.MaskContactAll)));
-            // The normal points from the first body towards the second.
-            var to2 = new Collision { Other = h.C1, ThisCollider = h.C2, RelativeSpeed = h.Speed, RelativeVelocity = h.Relative, ContactCount = h.Count, Point = h.Point, Normal = h.Normal };
-            var to1 = new Collision { Other = h.C2, ThisCollider = h.C1, RelativeSpeed = h.Speed, RelativeVelocity = -h.Relative, ContactCount = h.Count, Point = h.Point, Normal = -h.Normal };
-            Send(h.C1, Message.Hit, h.C2, to1);
-            Send(h.C2, Message.Hit, h.C1, to2);
+            foreach (var h in dispatching)
+            {
+                // More points may have joined the pair while the step ran.
+                ref var d = ref h.Arbiter.Handle.Data;
+                if (h.Arbiter.Body1.IsValid && h.Arbiter.Body1.Contacts.Contains(h.Arbiter))
+                    h.Count = Math.Max(h.Count, System.Numerics.BitOperations.PopCount((uint)(d.UsageMask & ContactData.MaskContactAll)));
+                // The normal points from the first body towards the second.
+                var to2 = new Collision { Other = h.C1, ThisCollider = h.C2, RelativeSpeed = h.Speed, RelativeVelocity = h.Relative, ContactCount = h.Count, Point = h.Point, Normal = h.Normal };
+                var to1 = new Collision { Other = h.C2, ThisCollider = h.C1, RelativeSpeed = h.Speed, RelativeVelocity = -h.Relative, ContactCount = h.Count, Point = h.Point, Normal = -h.Normal };
+                Send(h.C1, Message.Hit, h.C2, to1);
+                Send(h.C2, Message.Hit, h.C1, to2);
+            }
+        }
+        finally
+        {
+            foreach (var h in dispatching) { h.Arbiter = null!; h.C1 = h.C2 = null!; spareHits.Push(h); }
+            dispatching.Clear();
         }
     }
 
