@@ -40,7 +40,7 @@ public static partial class TutorialScene
         tut.LightOff = IconState(nameof(TruckTutorial.LightOff), Btn("Light"), "LIGHTS\nOFF", Palette.Text, true);
         tut.LightLowBeam = IconState(nameof(TruckTutorial.LightLowBeam), Btn("Light"), "LOW\nBEAM", Palette.Green, false);
         tut.LightHighBeam = IconState(nameof(TruckTutorial.LightHighBeam), Btn("Light"), "HIGH\nBEAM", new Color(0.45f, 0.7f, 1f, 1), false);
-        var lamp = UiKit.Node("BeltLamp", Btn("SeatBelt"), new Vector2(1, 1), new Vector2(-12, -12), new Vector2(18, 18), new Vector2(1, 1));
+        var lamp = UiKit.Node(nameof(TruckTutorial.SeatbeltImage), Btn("SeatBelt"), new Vector2(1, 1), new Vector2(-12, -12), new Vector2(18, 18), new Vector2(1, 1));
         tut.SeatbeltImage = lamp.AddComponent<Image>();
         tut.SeatbeltImage.CornerRadius = 9;
         tut.SeatbeltImage.Color = new Color(1, 0, 0, 1);

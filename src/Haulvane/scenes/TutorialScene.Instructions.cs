@@ -13,9 +13,10 @@ public static partial class TutorialScene
         var holder = new GameObject(nameof(TruckTutorial.TempInstructionsHolder), canvas, ui: true);
         holder.RectTransform!.Stretch();
         // The dimming takes the clicks, so only the lifted controls and the panel answer while it is up.
-        holder.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        holder.AddComponent<Image>().Color = new Color(0, 0, 0, 0.68f);
         tut.TempInstructionsHolder = holder;
 
+        foreach (var control in lift.Values) AddHighlight(control);
         var panels = TutorialPanels.All;
         for (int i = 0; i < panels.Count; i++)
         {
@@ -33,7 +34,7 @@ public static partial class TutorialScene
                 TextAnchor.MiddleRight, bold: true, color: Palette.TextDim);
             UiKit.Label("Title", card.Transform, spec.Title, 50, new Vector2(0, 1), new Vector2(56, -24), new Vector2(800, 66),
                 TextAnchor.MiddleLeft, bold: true, color: Palette.Amber);
-            UiKit.Label("Body", card.Transform, spec.Text, 32, new Vector2(0, 1), new Vector2(56, -96), new Vector2(960, 100),
+            UiKit.Label("Body", card.Transform, spec.Text, 36, new Vector2(0, 1), new Vector2(56, -96), new Vector2(960, 110),
                 TextAnchor.UpperLeft);
             bool last = i == panels.Count - 1;
             UiKit.Button("NextBtn", card.Transform, last ? "FINISH" : "NEXT", new Vector2(1, 0), new Vector2(-150, 66), new Vector2(240, 86),
@@ -45,6 +46,21 @@ public static partial class TutorialScene
             walk.Instructions.Add(card);
         }
         holder.SetActive(false);
+    }
+
+    /// <summary>An amber ring just outside a liftable control, behind it, shown while a panel lifts it.</summary>
+    static void AddHighlight(Transform control)
+    {
+        var rect = control.GameObject.RectTransform!;
+        var ring = UiKit.Node(BringOnFrontOrBack.HighlightName, control, new Vector2(0.5f, 0.5f), Vector2.Zero, rect.SizeDelta + new Vector2(20, 20),
+            new Vector2(0.5f, 0.5f));
+        var img = ring.AddComponent<Image>();
+        // See-through, so the control's own face and caption still read through the glow.
+        img.Color = Palette.Amber with { A = 0.45f };
+        img.CornerRadius = Math.Min(rect.SizeDelta.X, rect.SizeDelta.Y) / 2 >= 140 ? 160 : 34;
+        img.RaycastTarget = false;
+        ring.Transform.SetAsFirstSibling();
+        ring.SetActive(false);
     }
 
     /// <summary>The weather report: the time of day, the sky and the season of the scene's own sky.</summary>

@@ -67,7 +67,7 @@ public static partial class TutorialScene
             var world = Resources.Instantiate("GamePlay/Environment");
             world.Name = "Environment";
             world.SetActive(true);
-            var place = world.Transform.Find("StartingPoints")?.Find(LocationCatalog.All[0].Name);
+            var place = world.Transform.Find("StartingPoint/" + LocationCatalog.All[0].Name);
             if (place?.GameObject.GetComponent<ToggleStartingPoint>() is { MyStartingPoints.Length: > 0 } starts)
             {
                 place.GameObject.SetActive(true);

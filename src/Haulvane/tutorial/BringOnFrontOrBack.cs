@@ -24,6 +24,7 @@ public sealed class BringOnFrontOrBack : Behaviour
             if (e == null || e.Parent == TempInstructionsHolder) continue;
             OldParent = e.Parent;
             e.SetParent(TempInstructionsHolder, worldPositionStays: false);
+            Highlight(e, true);
         }
     }
 
@@ -32,6 +33,16 @@ public sealed class BringOnFrontOrBack : Behaviour
     {
         if (OldParent == null || OldParent.GameObject.IsDestroyed) return;
         foreach (var e in Elements)
-            if (e != null && !e.GameObject.IsDestroyed) e.SetParent(OldParent, worldPositionStays: false);
+            if (e != null && !e.GameObject.IsDestroyed)
+            {
+                e.SetParent(OldParent, worldPositionStays: false);
+                Highlight(e, false);
+            }
     }
+
+    /// <summary>The ring a control may carry (a child named "Highlight") marks it as the one the panel is about.</summary>
+    static void Highlight(Transform control, bool on) => control.Find(HighlightName)?.GameObject.SetActive(on);
+
+    /// <summary>Name of the optional ring child of a liftable control.</summary>
+    public const string HighlightName = "Highlight";
 }

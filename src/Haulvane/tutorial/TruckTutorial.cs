@@ -112,6 +112,7 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
         if (leaving) return;
         leaving = true;
         if (LetsGoBtn != null) LetsGoBtn.Interactable = false;
+        LetsGo?.SetActive(false);
         StopCoroutine(nameof(StartingCo));
         StartCoroutine(nameof(LoadMainSceneCo));
     }

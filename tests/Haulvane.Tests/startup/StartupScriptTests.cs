@@ -11,6 +11,7 @@ public class StartupScriptTests
     [Theory]
     [InlineData("first-start.txt", "")]
     [InlineData("later-start.txt", "")]
+    [InlineData("tutorial-skipped.txt", "")]
     [InlineData("offline.txt", "offline-refused.json")]
     [InlineData("offline-allowed.txt", "offline-allowed.json")]
     public void The_script_passes_on_a_fresh_data_folder(string script, string remoteConfig)
