@@ -108,6 +108,16 @@ public static partial class TutorialScene
         }
         tut.EngineRPMSlider = Gauge(nameof(TruckTutorial.EngineRPMSlider), -140, "RPM", Palette.Amber);
         tut.GearSlider = Gauge(nameof(TruckTutorial.GearSlider), 140, "CLUTCH", new Color(0.45f, 0.7f, 1f, 1));
+        // The indicator arrows either side of the gauges, lit by the truck's dashboard.
+        foreach (var (name, glyph, x) in new[] { ("IndicatorLeftArrow", "<", -320f), ("IndicatorRightArrow", ">", 320f) })
+        {
+            var arrow = UiKit.Node(name, play, new Vector2(0.5f, 0), new Vector2(x, 282), new Vector2(64, 44), new Vector2(0.5f, 0));
+            var img = arrow.AddComponent<Image>();
+            img.Color = new Color(1, 1, 1, 0.25f);
+            img.CornerRadius = 22;
+            img.RaycastTarget = false;
+            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 34, 0, bold: true, color: Palette.OnAmber);
+        }
 
         GameObject Mirror(string name, Vector2 anchor, Vector2 position, string caption)
         {
@@ -139,6 +149,7 @@ public static partial class TutorialScene
         RectTransform Pedal(string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action down, Action up)
         {
             var b = UiKit.Button(name, play, caption, anchor, position, size, UiKit.ButtonKind.Secondary);
+            if (name == "Gas") b.PointerDown += tut.OnGasPressedCheckIsEngineStart;
             var img = b.GetComponent<Image>()!;
             img.Color = Face;
             img.CornerRadius = 30;
