@@ -58,7 +58,7 @@ public static partial class TutorialScene
         tut.SpeedText = Caption(Btn("SpeedChangeHolder"));
         tut.SpeedIcon = Btn("SpeedChangeHolder").GameObject.GetComponent<Image>();
 
-        var box = UiKit.Node("SpeedBox", play, bottom, new Vector2(290, 320), new Vector2(420, 120), new Vector2(0.5f, 0));
+        var box = UiKit.Node("SpeedBox", play, bottom, new Vector2(480, 340), new Vector2(420, 120), new Vector2(0.5f, 0));
         var boxImg = box.AddComponent<Image>();
         boxImg.Color = Palette.Backdrop;
         boxImg.CornerRadius = 28;
@@ -71,6 +71,10 @@ public static partial class TutorialScene
         lift["SpeedBox"] = box.Transform;
 
         BuildGaugesAndViews(tut, play);
+        // The frames and the hint the mirror and camera buttons bring up, lifted with their buttons.
+        lift[nameof(TruckTutorial.SideMirrorLeft)] = tut.SideMirrorLeft!.Transform;
+        lift[nameof(TruckTutorial.SideMirrorRight)] = tut.SideMirrorRight!.Transform;
+        lift[nameof(TruckTutorial.Camera360)] = tut.Camera360!.Transform;
         BuildPedals(tut, play, lift);
         return lift;
     }
