@@ -50,7 +50,9 @@ public sealed partial class PhysicsWorld
         bool found = world.DynamicTree.RayCast(J(origin), J(dir), max, rayPre, null, out var proxy, out var normal, out var lambda);
         rayIgnore = null;
         if (!found || proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var collider)) return false;
-        hit = new RaycastHit { Point = origin + dir * lambda, Normal = Vector3.Normalize(V(normal)), Distance = lambda, Collider = collider };
+        // A ray that starts inside a shape gets no surface normal back: it faces the ray instead of being NaN.
+        var n = V(normal);
+        hit = new RaycastHit { Point = origin + dir * lambda, Normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir, Distance = lambda, Collider = collider };
         return true;
     }
 

@@ -41,8 +41,8 @@ public sealed class QualityState
         new("Medium", true, 1024, 0, 0.9f, 448, 1, true, 600, 0.75f),
         new("High", true, 2048, 2, 1, 512, 1, true, 800, 1),
         new("Very High", true, 2048, 4, 1, 640, 1, true, 1000, 1),
-        // 2048 like the presets below: a 4096 map held 75 MiB, 3072 another 40 MiB, under software GL, for little
-        // sharper shadows; the sharper look comes from multisampling and the longer view.
+        // 2048 like the presets below: with 3072 the render benchmark's peak working set rose by 40 MiB under software
+        // GL, past its 250 MiB budget, for shadows little sharper; the look gained comes from multisampling and view.
         new("Ultra", true, 2048, 8, 1, 768, 1, true, 1500, 1),
     ];
 
@@ -66,7 +66,7 @@ public sealed class QualityState
     /// <summary>Shadows on or off.</summary>
     public bool Shadows { get => shadows; set { if (shadows != value) { shadows = value; Bump(); } } }
 
-    /// <summary>Shadow-map resolution (sets <see cref="ShadowMapSize"/> to 1024, 2048 or 4096).</summary>
+    /// <summary>Shadow-map resolution (sets <see cref="ShadowMapSize"/> to 1024, 2048 or 3072).</summary>
     public ShadowResolution ShadowResolution
     {
         get => shadowMapSize <= 1024 ? ShadowResolution.Low : shadowMapSize <= 2048 ? ShadowResolution.Medium : ShadowResolution.High;

@@ -33,11 +33,12 @@ public sealed class RenderSettings
     /// <summary>0 leaves shadowed ground as bright as lit ground; 1 takes all direct sunlight away.</summary>
     public float ShadowStrength { get; set; } = 0.85f;
 
-    /// <summary>Shadow-map size in pixels for the quality settings' resolution: 1024, 2048 or 4096.</summary>
+    /// <summary>Shadow-map size in pixels for the quality settings' resolution: 1024, 2048 or 3072 (a 4096 map held
+    /// 64 MiB under software GL, and its lamp map another 16, for shadows hardly sharper).</summary>
     public static int ShadowMapSize(ShadowResolution r) => r switch
     {
         ShadowResolution.Low => 1024,
-        ShadowResolution.High => 4096,
+        ShadowResolution.High => 3072,
         _ => 2048,
     };
 

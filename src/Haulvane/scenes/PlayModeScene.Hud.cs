@@ -29,7 +29,7 @@ public static partial class PlayModeScene
 
         BuildJobStrip(pc, play);
         pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -270), "LEFT MIRROR");
-        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-30, -480), "RIGHT MIRROR");
+        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-400, -170), "RIGHT MIRROR");
 
         var (hint, hintImg) = Shape(Color.White, 60, false, nameof(PlayController.Camera360), play, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(560, 110), new Vector2(0.5f, 0.5f));
         UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);
@@ -194,8 +194,15 @@ public static partial class PlayModeScene
             new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
         texts.Add(pc.CameraNumberText);
         var speed = Cab(pc, row.Transform, "SpeedChangeHolder", "LIMIT", new Vector2(X(6), 0), images, texts);
-        pc.SpeedText = speed.Transform.Find("Text")!.GameObject.GetComponent<Text>();
-        pc.SpeedIcon = speed.GetComponent<Image>();
+        var speedCaption = speed.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        speedCaption.RectTransform!.Stretch(8, 6, 8, 40);
+        speedCaption.FontSize = 22;
+        pc.SpeedText = speedCaption;
+        // The limit's icon: a dial ring, white while the box is closed and grey while it is open.
+        var (_, speedIcon) = Shape(Color.White, 0, false, "SpeedIcon", speed.Transform, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(30, 30),
+            new Vector2(0.5f, 1));
+        speedIcon.Texture = Ring;
+        pc.SpeedIcon = speedIcon;
 
         var light = Cab(pc, row.Transform, "Light", "", new Vector2(X(0), 96), images, texts);
         pc.LightOff = IconState(nameof(PlayController.LightOff), light.Transform, "LIGHTS\nOFF", Palette.Text, true);

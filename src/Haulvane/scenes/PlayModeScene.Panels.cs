@@ -245,7 +245,7 @@ public static partial class PlayModeScene
         var ruleImg = rule.AddComponent<Image>();
         ruleImg.Color = new Color(1, 1, 1, 0.25f);
         (pc.GoldRewardedText, pc.RecklessDeductionText, pc.OnTimeBonusText, pc.TotalJobGoldText) = (values[0], values[1], values[2], values[3]);
-        var (receiptBox, receiptImg) = Shape(Palette.Card, 18, true, "Receipt", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -410), new Vector2(960, 170));
+        var (receiptBox, receiptImg) = Shape(Palette.Card, 18, true, "Receipt", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -462), new Vector2(960, 150));
         pc.CollisionReceiptText = UiKit.Body(nameof(PlayController.CollisionReceiptText), receiptBox.Transform, "", 28, 16, 16, 30);
         pc.CollisionReceiptText.BestFit = true;
         UiKit.Label("DoneAsk", card.Transform, "HOW WAS THIS JOB?", 30, new Vector2(0.5f, 0), new Vector2(-250, 215), new Vector2(420, 50),

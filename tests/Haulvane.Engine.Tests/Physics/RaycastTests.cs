@@ -33,6 +33,16 @@ public class RaycastTests : PhysicsTest
     }
 
     [Fact]
+    public void A_ray_that_starts_inside_a_box_gets_a_usable_normal_facing_back_along_it()
+    {
+        var box = new GameObject("box");
+        box.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        Assert.True(Haulvane.Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitY, 5, out var hit));
+        Assert.True(float.IsFinite(hit.Normal.X + hit.Normal.Y + hit.Normal.Z), $"normal {hit.Normal}");
+        Assert.Equal(1, hit.Normal.Length(), 3);
+    }
+
+    [Fact]
     public void Ray_takes_the_nearest_body_and_skips_the_ignored_body_triggers_and_masked_layers()
     {
         Ground();

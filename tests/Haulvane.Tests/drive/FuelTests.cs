@@ -77,6 +77,10 @@ public class FuelTests : PlayModeTest
         Assert.Equal(60, Gold);
         Assert.Equal("AD SKIPPED OR NOT AVAILABLE", Pc.FuelRefilledOrNOtText.Content);
         Assert.Equal("", Haulvane.Ads.AdsManager.Instance.RewardedAdFor);
+
+        SetGold(int.MaxValue - 10); // a grant at the top of the range stops there rather than wrapping
+        Pc.FreeGoldRewardedOrNot(true);
+        Assert.Equal(int.MaxValue, Gold);
     }
 
     [Fact]

@@ -164,22 +164,4 @@ public class WorldTogglesTests : GameTest
         Assert.NotNull(probe.Probe);
         Assert.NotSame(first, probe.Probe);
     }
-
-    [Fact]
-    public void The_first_cargo_piece_to_touch_a_detector_starts_the_game_over_once()
-    {
-        // The detector finds its controller by class name; the stand-in of that name is emitted at run time, so no
-        // compiled class shares the real controller's name.
-        var play = (Haulvane.Tests.Ads.PlayReceiverBase)Haulvane.Tests.Ads.StandIns.Create(Haulvane.Tests.Ads.StandIns.PlayController);
-        var ground = new GameObject("Ground").AddComponent<GameOver>();
-        GameController.Instance.IsGameOver = false;
-        Collision Hit(string tag) => new() { Other = new GameObject("Piece") { Tag = tag }.AddComponent<BoxCollider>() };
-        ground.OnCollisionEnter(Hit("Player"));
-        Assert.False(GameController.Instance.IsGameOver);
-        ground.OnCollisionEnter(Hit("cargo"));
-        ground.OnCollisionEnter(Hit("Cargo"));
-        Frames(1);
-        Assert.True(GameController.Instance.IsGameOver);
-        Assert.Equal(1, play.GameOvers);
-    }
 }

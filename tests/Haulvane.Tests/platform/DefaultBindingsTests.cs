@@ -14,7 +14,8 @@ public sealed class DefaultBindingsTests
         Assert.Contains("Escape", t[DefaultBindings.Pause]!.Keys);
         Assert.Equal("RightTrigger", t[DefaultBindings.Gas]!.Axis);
         Assert.Equal(18, t.Controls.Count);
-        // The game installs its table for the window.
+        // The game installs its table for the window when it registers its tools (whatever test ran before).
+        new HaulvaneGame().RegisterTools();
         Assert.Equal(t.ToJson(), InputBindings.Defaults!().ToJson());
     }
 }

@@ -420,12 +420,20 @@ public sealed class UiRenderer : IDisposable
         var key = (text.Content, (int)MathF.Round(text.FontSize * n.PixelScale), n.PixelWidth, n.PixelHeight, n.PixelScale, text.Alignment,
             (text.BestFit ? 1 : 0) | (text.Wrap ? 2 : 0) | (text.RichText ? 4 : 0) | (text.Bold ? 8 : 0), text.MinFontSize, text.LineSpacing);
         if (entry.Result != null && entry.Key == key) return entry;
+        Relayout(entry, text, n);
+        entry.Key = key;
+        return entry;
+    }
+
+    // Apart from the cached path: a lambda's captured locals are allocated where their scope starts, so in the
+    // method above they would cost every drawn text an object every frame.
+    void Relayout(LayoutEntry entry, Text text, UiNode n)
+    {
         bool bold = text.Bold;
         var result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, (s, size) => fonts.Measure(bold, s, size));
         // Measure again with the exact size now that it is known.
         fonts.Get(bold, result.Size);
         result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, (s, size) => fonts.Measure(bold, s, size));
-        entry.Key = key;
         entry.Result = result;
         entry.Utf8 = new byte[result.Spans.Count][];
         for (int i = 0; i < result.Spans.Count; i++)
@@ -435,7 +443,6 @@ public sealed class UiRenderer : IDisposable
             System.Text.Encoding.UTF8.GetBytes(t, bytes);
             entry.Utf8[i] = bytes;
         }
-        return entry;
     }
 
     Raylib_cs.Texture2D? TextureOf(Texture? texture)

@@ -213,8 +213,9 @@ sealed unsafe partial class WorldRenderer
             if (scaled && !sceneOpen)
             {
                 RL.Raylib.BeginTextureMode(sceneTarget);
-                // Whatever no camera covers stays black, as it does on the screen.
-                RL.Raylib.ClearBackground(RL.Color.Black);
+                // Whatever no camera covers stays black, as it does on the screen; a first camera that clears the whole
+                // picture makes that clear one too many.
+                if (!ClearsWholeTarget(cam)) RL.Raylib.ClearBackground(RL.Color.Black);
                 sceneOpen = true;
             }
             DrawCamera(world, settings, sky, cam, scaled ? sceneWidth : screenW, scaled ? sceneHeight : screenH, light, true, preset.ViewDistance);
@@ -239,6 +240,9 @@ sealed unsafe partial class WorldRenderer
             world.Stats.DrawCalls++;
         }
     }
+
+    static bool ClearsWholeTarget(Camera cam) =>
+        cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor && cam.ViewportRect == new Vector4(0, 0, 1, 1);
 
     /// <summary>The sun and shadow values shared by every camera of a frame.</summary>
     readonly record struct FrameLight(Vector3 SunDir, Vector3 SunColor, bool Shadows, Matrix4x4 LightVP, float ShadowBias, float ShadowTexel,

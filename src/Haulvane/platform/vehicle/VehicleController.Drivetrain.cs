@@ -14,8 +14,13 @@ public sealed partial class VehicleController
         return rpm > Spec.MaxRpm ? 0 : Spec.TorqueNm * Math.Max(0.2f, 1 - 0.45f * x * x);
     }
 
-    /// <summary>Largest road wheel angle at a speed: the steering gets slower and shorter as the truck gathers pace.</summary>
-    public float SteerLimit(float speed) => MaxSteerDegrees * MathF.PI / 180 / (1 + Math.Max(0, MathF.Abs(speed) - 3) / 11f);
+    /// <summary>Largest road wheel angle at a speed: full lock at walking pace, and at speed no more than a turn of
+    /// <see cref="SteerGripG"/> asks, so a full press corners hard but does not spin the truck.</summary>
+    public float SteerLimit(float speed)
+    {
+        float full = MaxSteerDegrees * MathF.PI / 180, v2 = speed * speed;
+        return v2 < 1e-3f ? full : Math.Min(full, MathF.Atan(SteerGripG * 9.81f * wheelbase / v2));
+    }
 
     void UpdateSteering(float steer, float dt)
     {

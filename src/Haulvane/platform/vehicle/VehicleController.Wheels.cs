@@ -16,6 +16,9 @@ public sealed partial class VehicleController
     void OnPreStep(Rigidbody rb, float h)
     {
         if (rb.IsKinematic || Wheels.Count == 0) return;
+        // Never feed a broken state back into the solver.
+        var state = rb.Velocity + rb.AngularVelocity;
+        if (!float.IsFinite(state.X + state.Y + state.Z)) return;
         var rot = rb.Rotation;
         var origin = rb.Position;
         var up = Vector3.Transform(Vector3.UnitY, rot);
@@ -47,7 +50,7 @@ public sealed partial class VehicleController
             w.Grounded = true;
             w.Surface = hit.Collider;
             w.ContactPoint = hit.Point;
-            normals[i] = hit.Normal;
+            normals[i] = float.IsFinite(hit.Normal.X + hit.Normal.Y + hit.Normal.Z) ? hit.Normal : up;
             w.Compression = Math.Min(w.Travel, reach - hit.Distance);
             compressions[i] = w.Compression;
         }

@@ -46,6 +46,8 @@ public sealed partial class VehicleController : Behaviour
     public float BrakeG = 0.5f;
     /// <summary>Largest road wheel angle in degrees at walking pace.</summary>
     public float MaxSteerDegrees = 40;
+    /// <summary>Lateral acceleration in g that full steering asks for at speed.</summary>
+    public float SteerGripG = 0.65f;
     /// <summary>Share of the tyres' sideways force that rolls the body (1 real, 0 none).</summary>
     public float RollInfluence = 0.35f;
     /// <summary>Share of the tyres' drive and brake force that pitches the body.</summary>

@@ -171,25 +171,44 @@ public sealed class HandlingTrials
     public Vector3[] Places(List<Transform> pieces) => pieces.Select(p => Truck.Transform.InverseTransformPoint(p.Position)).ToArray();
 
     /// <summary>
-    /// Lateral acceleration in g at which loose cargo starts to slide (a piece moves 5 cm on the bed): the truck circles
-    /// on a steady part lock while the speed creeps up; NaN when nothing slid by 70 km/h.
+    /// Lateral acceleration in g at which loose cargo starts to slide: the truck circles on full lock while the speed creeps
+    /// up, and a piece slides once it moves over the bed faster than 8 cm/s for a fifth of a second (the solver's slow
+    /// creep of a centimetre a second under a steady pull is not a slide). The pull is measured where the load sits: the
+    /// bed's acceleration at the pieces' middle. NaN when nothing slid by 70 km/h.
     /// </summary>
-    public float CargoSlideG(string item = "WoodenCrate", float steer = 0.35f)
+    public float CargoSlideG(string item = "WoodenCrate", float steer = 1)
     {
         var pieces = Load(item);
-        float target = 10;
+        float target = 8;
         for (double t = 0; t < 15; t += host.Clock.Step) { HoldSpeed(target); host.Frames(1); }
         var start = Places(pieces);
+        var middle = start.Aggregate(Vector3.Zero, (sum, p) => sum + p) / start.Length;
+        var body = Truck.Body!;
+        var last = body.GetPointVelocity(Truck.Transform.TransformPoint(middle));
+        var before = Places(pieces);
+        float smooth = 0, step = (float)host.Clock.Step, sliding = 0;
         Pilot.Steer = steer;
-        float lateral = 0;
-        for (double t = 0; t < 90 && target < 70; t += host.Clock.Step)
+        for (double t = 0; t < 120 && target < 70; t += host.Clock.Step)
         {
-            target += (float)host.Clock.Step * 1.2f;
+            target += step * 0.6f;
             HoldSpeed(target);
             host.Frames(1);
-            var body = Truck.Body!;
-            lateral = MathF.Abs(body.AngularVelocity.Y) * body.Velocity.Length() / 9.81f;
-            if (t > 3 && Shift(pieces, start) > 0.05f) return lateral;
+            var v = body.GetPointVelocity(Truck.Transform.TransformPoint(middle));
+            float lateral = MathF.Abs(Vector3.Dot((v - last) / step, Truck.Transform.Right)) / 9.81f;
+            last = v;
+            smooth += (lateral - smooth) * 0.1f;
+            // Sliding speeds over a tenth of a second: frames without a physics step would read as standing still.
+            if ((int)Math.Round(t / step) % 6 != 5) continue;
+            var now = Places(pieces);
+            float fastest = 0;
+            for (int i = 0; i < now.Length; i++)
+            {
+                var d = now[i] - before[i];
+                fastest = Math.Max(fastest, new Vector2(d.X, d.Z).Length() / (6 * step));
+            }
+            before = now;
+            sliding = fastest > 0.08f ? sliding + 6 * step : 0;
+            if (sliding >= 0.2f) return smooth;
         }
         return float.NaN;
     }

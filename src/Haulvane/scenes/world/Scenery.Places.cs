@@ -179,6 +179,8 @@ public sealed partial class Scenery
                 batch.Add("Foliage", PropKit.Blob, PropKit.At(p + new Vector3(0, 4.4f * size, 0), new Vector3(5f, 4.2f, 5f) * size * R(0.85f, 1.15f), R(0, 6)), Color.Lerp(C(0.26f, 0.46f, 0.2f), C(0.4f, 0.55f, 0.22f), R(0, 1)));
                 break;
         }
-        Solids.Add(new Block("Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3, 0.6f) * MathF.Max(size, 0.8f), Quaternion.Identity));
+        // Trees a truck can reach are solid; the clumps deep in the fields are scenery only (each solid costs every physics step).
+        if (map.Network.DistanceFromRoad(p) < 45 || map.NearestPlace(p).distance < 230)
+            Solids.Add(new Block("Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3, 0.6f) * MathF.Max(size, 0.8f), Quaternion.Identity));
     }
 }
