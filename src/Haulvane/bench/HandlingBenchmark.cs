@@ -8,7 +8,7 @@ namespace Haulvane.Bench;
 /// <summary>"--bench handling": for each truck, empty and loaded, 0–60 km/h, top speed, braking from 60 km/h and the turning circle.</summary>
 static class HandlingBenchmark
 {
-    /// <summary>Load carried in the loaded runs, in kilograms.</summary>
+    /// <summary>Load carried in the loaded runs, in kilograms of loose crates on the bed.</summary>
     public const float Load = 3000;
 
     internal static int Run(EngineOptions options, IGame game)

@@ -17,7 +17,7 @@ public sealed class HandlingTrials
     public AutopilotInput Pilot { get; } = new();
 
     /// <summary>Runs one trial on a fresh headless host with the game registered; its data folder is removed afterwards.</summary>
-    public static T On<T>(int truck, float ballastKg, Func<HandlingTrials, T> trial)
+    public static T On<T>(int truck, float loadKg, Func<HandlingTrials, T> trial)
     {
         var dir = Path.Combine(Path.GetTempPath(), "hv-handling-" + Guid.NewGuid().ToString("N"));
         try
@@ -26,7 +26,7 @@ public sealed class HandlingTrials
             GameStatics.ResetForNewRun();
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1 });
             new HaulvaneGame().Register(host.Runtime);
-            return trial(new HandlingTrials(host, truck, ballastKg));
+            return trial(new HandlingTrials(host, truck, loadKg));
         }
         finally
         {
@@ -75,8 +75,12 @@ public sealed class HandlingTrials
         }
     }
 
-    /// <summary>Builds flat ground and truck <paramref name="index"/> on the host, lets it settle and starts its engine.</summary>
-    public HandlingTrials(HeadlessHost host, int index, float ballastKg = 0)
+    /// <summary>The cargo item a loaded trial carries, loose on the bed.</summary>
+    public const string LoadItem = "WoodenCrate";
+
+    /// <summary>Builds flat ground and truck <paramref name="index"/> on the host, with <paramref name="loadKg"/> of loose
+    /// crates on its bed when given, lets it settle and starts its engine.</summary>
+    public HandlingTrials(HeadlessHost host, int index, float loadKg = 0)
     {
         this.host = host;
         var ground = new GameObject("Ground");
@@ -87,8 +91,13 @@ public sealed class HandlingTrials
         Truck.Autopilot = Pilot;
         Truck.ConsumptionOn = false;
         Truck.ReversePermission = true;
-        if (ballastKg > 0) Truck.Configure(Truck.Spec with { WeightKg = Truck.Spec.WeightKg + ballastKg });
         host.Advance(1);
+        if (loadKg > 0)
+        {
+            var pieces = Load(LoadItem);
+            foreach (var p in pieces) p.GameObject.GetComponent<Rigidbody>()!.Mass = loadKg / pieces.Count;
+            host.Advance(0.5);
+        }
         // The trial drives the truck's own figures, whatever a menu left in the job set-up.
         Truck.FuelLevel = Truck.FuelCapacity;
         Truck.MaxSpeed = Truck.TopSpeed;

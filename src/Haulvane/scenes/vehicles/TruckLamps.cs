@@ -37,8 +37,8 @@ static class TruckLamps
             Lens(low, new(s * headX, headY, front), new(0.32f, 0.16f, 0.04f), White, 2.2f);
             Lens(high, new(s * (headX - 0.3f), headY, front), new(0.18f, 0.16f, 0.04f), White, 3f);
         }
-        Beam(low, new(0, headY, front + 0.1f), 0.1f, 40, 70, 2.4f);
-        Beam(high, new(0, headY + 0.1f, front + 0.1f), 0.02f, 75, 40, 2.6f);
+        Beam(low, new(0, headY, front + 0.1f), 0.13f, 45, 85, 3.6f);
+        Beam(high, new(0, headY + 0.1f, front + 0.1f), 0.04f, 90, 55, 3.8f);
 
         var brake = Group(holder, VehicleController.BrakeLights);
         var reverse = Group(holder, VehicleController.ReverseLights);

@@ -125,8 +125,8 @@ public static class VehicleAssets
         player.LeftSideCameraPosition = Anchor(root, "LeftSideCameraPosition", new(-(len * 0.62f + 2), 3.0f, mid), 90, 12);
         player.TopCameraPosition = Anchor(root, "TopCameraPosition", new(0, len * 1.5f + 4, mid - len * 0.55f), 0, 62);
         player.WheelCameraPosition = Anchor(root, "WheelCameraPosition", player.OldWheelcamPos.LocalPosition, 160, 8);
-        player.SideMirrorLeft = Mirror(root, "SideMirrorLeft", new(-(l.CabWidth / 2 + 0.45f), l.CabFloor + 1.2f, l.CabFront - 0.35f), 186);
-        player.SideMirrorRight = Mirror(root, "SideMirrorRight", new(l.CabWidth / 2 + 0.45f, l.CabFloor + 1.2f, l.CabFront - 0.35f), 174);
+        player.SideMirrorLeft = Mirror(root, "SideMirrorLeft", new(-(l.CabWidth / 2 + 0.45f), l.CabFloor + 1.2f, l.CabFront - 0.35f), 191);
+        player.SideMirrorRight = Mirror(root, "SideMirrorRight", new(l.CabWidth / 2 + 0.45f, l.CabFloor + 1.2f, l.CabFront - 0.35f), 169);
     }
 
     static void Exhaust(Transform root, TruckLayout l, Vector3 tip, VehicleController controller)
