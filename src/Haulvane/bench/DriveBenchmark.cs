@@ -122,6 +122,8 @@ static class DriveBenchmark
             using var _ = host;
             game.Register(host.Runtime);
             game.Bootstrap(host.Runtime);
+            // The preset asked for with --quality, as a run of the game would start on it.
+            if (options.Quality != null) host.Runtime.Service<QualityState>().SetLevel(QualityState.IndexOf(options.Quality));
             var truck = Prepare(host.Runtime, host.Frames, cargo: true);
             // The preset asked for wins over whatever the scene's settings applied.
             if (options.Quality != null) host.Runtime.Service<QualityState>().SetLevel(QualityState.IndexOf(options.Quality));

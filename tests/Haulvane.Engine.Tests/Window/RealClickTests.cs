@@ -90,29 +90,30 @@ public sealed class RealClickTests(RealClickWindow window) : IClassFixture<RealC
         Assert.Equal(["begin", "end"], wheel.Log);
     }
 
-    sealed class KeyLog : Behaviour
+    sealed class ControlLog : Behaviour
     {
         public readonly List<string> Log = new();
         protected override void Update()
         {
-            if (EngineRuntime.Current.Input.WentDown("Map")) Log.Add("down");
-            if (EngineRuntime.Current.Input.WentUp("Map")) Log.Add("up");
+            var input = Runtime.Input;
+            if (input.WentDown("Engine")) Log.Add("down");
+            if (input.WentUp("Engine")) Log.Add("up");
         }
     }
 
     [XInputFact]
-    public void A_key_tapped_between_two_frames_still_goes_down_once_and_up()
+    public void A_key_tapped_between_two_frames_presses_its_control_once_and_releases_it()
     {
         var log = window.Run(() =>
         {
             foreach (var go in window.Host.Runtime.Objects.Where(o => o.Transform.Parent == null).ToArray()) GameObject.DestroyImmediate(go);
-            window.Host.Runtime.SetService(new InputBindings().Bind("Map", ["Tab"]));
-            var log = new GameObject("Keys").AddComponent<KeyLog>().Log;
-            window.Host.Frames(2);
-            return log;
+            InputBindings.For(window.Host.Runtime).Bind("Engine", ["E"]);
+            return new GameObject("KeyLog").AddComponent<ControlLog>();
         });
-        XInput.Tap("Tab");
+        window.Run(() => { window.Host.Frames(2); return 0; });
+        XInput.Key("e");
         window.Run(() => { window.Host.Wait(0.4); return 0; });
-        Assert.Equal(["down", "up"], window.Run(() => log.ToList()));
+        Assert.Equal(["down", "up"], window.Run(() => log.Log.ToList()));
+        Assert.False(window.Run(() => window.Host.Runtime.Input.IsDown("Engine")), "nothing is left held");
     }
 }
