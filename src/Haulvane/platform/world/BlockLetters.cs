@@ -51,8 +51,9 @@ public static class BlockLetters
         ['<'] = ["....#", "...#.", "..#..", ".#...", "..#..", "...#.", "....#"],
     };
 
-    /// <summary>The direction a line of text runs for someone reading a face that looks along <paramref name="facing"/>.</summary>
-    public static Vector3 ReadingRight(Vector3 facing) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(facing.X, 0, facing.Z)));
+    /// <summary>The direction a line of text runs for someone reading a face that looks along <paramref name="facing"/>: the
+    /// reader looks against the facing, and with x right, y up and z forward their right hand is up × forward.</summary>
+    public static Vector3 ReadingRight(Vector3 facing) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(-facing.X, 0, -facing.Z)));
 
     /// <summary>Width of a line of text in grid cells (each glyph five cells and a gap).</summary>
     public static int Cells(string text) => Math.Max(0, text.Length * 6 - 1);
@@ -61,8 +62,7 @@ public static class BlockLetters
     /// the way the face looks (towards the reader); <paramref name="cell"/> is one grid cell in metres.</summary>
     public static void Write(WorldBatch batch, string materialKey, string text, Vector3 origin, Vector3 facing, float cell, Color color)
     {
-        // The reader looks against the face, so their right hand is up × facing; taking it from the facing alone means a
-        // caller cannot hand in the mirror image.
+        // Taken from the facing alone, so a caller cannot hand in the mirror image of the reading direction.
         var right = ReadingRight(facing);
         float start = -Cells(text) * cell / 2;
         var rot = Matrix4x4.CreateWorld(Vector3.Zero, facing, Vector3.UnitY);

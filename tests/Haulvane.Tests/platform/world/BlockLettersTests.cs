@@ -4,7 +4,7 @@ using Haulvane.Platform.World;
 
 namespace Haulvane.Tests.Platform.World;
 
-public class BlockLettersTests
+public class BlockLettersTests : GameTest
 {
     [Theory]
     // The face looks north, south, east, west and aslant: from in front of it the writing reads left to right.
@@ -21,7 +21,12 @@ public class BlockLettersTests
         // "L": its upright stands at the left, so the highest blocks are left of the letter's middle; "-L" adds a letter
         // after it on the reader's right.
         BlockLetters.Write(batch, "Sign", "L-", origin, facing, 0.1f, Color.White);
-        var view = Matrix4x4.CreateLookAt(origin + facing * 10, origin, Vector3.UnitY);
+        // The game's own camera, standing in front of the face and looking at it: its view space has x to the right.
+        var camera = new GameObject("Reader").AddComponent<Camera>();
+        camera.Transform.Position = origin + facing * 10;
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-facing.X, -facing.Z), 0, 0);
+        Assert.True(Vector3.Distance(camera.Transform.Forward, -Vector3.Normalize(facing)) < 1e-4f);
+        var view = camera.ViewMatrix;
         var points = batch.Bake().SelectMany(m => m.mesh.Positions).Select(p => Vector3.Transform(p, view)).ToList();
         float top = points.Max(p => p.Y);
         float letterMiddle = -BlockLetters.Cells("L-") * 0.1f / 2 + 2.5f * 0.1f;
