@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         colliders.Remove(c);
         if (c.IsTrigger) triggersStale = true;
         if (link.Shape != null) byShape.Remove(link.Shape.ShapeId);
-        if (link.Rigidbody == null && link.Body != null && !world.IsDisposed && link.Body.MotionType == MotionType.Static)
+        if (link.Rigidbody == null && link.Body is { } own && !world.IsDisposed && own.IsValid && own.MotionType == MotionType.Static)
         {
             // Switched off rather than removed: taking 2 000 bodies out of the physics world and putting them back
             // costs milliseconds, hiding them costs next to nothing.
