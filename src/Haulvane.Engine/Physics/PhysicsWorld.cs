@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         {
             Unwatch(link);
             if (link.Rigidbody != null) reshape.Add(link.Rigidbody);
-            else if (link.Body is { IsValid: true } own && !link.Collider.IsTrigger && own.MotionType == MotionType.Static) world.Remove(own);
+            else if (link.Body is { IsValid: true } own && own.MotionType == MotionType.Static) world.Remove(own);
         }
         deadLinks.Clear();
         foreach (var link in hiding)

@@ -124,6 +124,8 @@ public class HiddenColliderTests : PhysicsTest
         Steps(1);
         Assert.Equal(shown, world.LibraryBodyCount);
 
+        // One made a volume while hidden: its solid body goes with the rest.
+        chunk.Transform.GetChild(0).GameObject.GetComponent<BoxCollider>()!.IsTrigger = true;
         GameObject.Destroy(chunk);
         Steps(2); // destroyed at the end of the first frame
         Assert.Equal(shown - 10, world.LibraryBodyCount);
