@@ -92,6 +92,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     Coroutine? connectionCheck;
     bool introRunning;
     bool introEnded;
+    bool mainScreenUp;
 
     static GamePlayUIController() => GameStatics.OnNewRun(() => miniadinterval = 0);
 
@@ -103,6 +104,8 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     public static int MiniAdInterval => miniadinterval;
     /// <summary>True while the intro plays.</summary>
     public bool IsIntroRunning => introRunning;
+    /// <inheritdoc/>
+    public bool CanOfferNow => mainScreenUp && !departing && cpInterstitialAd?.AdHolder is not { ActiveInHierarchy: true };
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -147,6 +150,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
             SkipIntroBtn?.SetActive(false);
             if (cpInterstitialAd != null && cpInterstitialAd.CanShowAd()) cpInterstitialAd.ShowAd();
             StartConnectionCheck();
+            mainScreenUp = true;
             yield break;
         }
         if (Prefs.GetString(PrefKeys.IsOneTime) == PrefKeys.Yes)
@@ -232,6 +236,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
         yield return new WaitForSecondsRealtime(0.5f);
         LoadingPanel?.SetActive(false);
         StartConnectionCheck();
+        mainScreenUp = true;
     }
 
     // One check at a time: a second would remember the frozen time scale of the first and restore it.
