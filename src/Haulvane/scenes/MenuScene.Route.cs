@@ -173,6 +173,9 @@ public static partial class MenuScene
         search.Countries = markers.ToArray();
         search.Sweep = sweep;
         search.StartingLocation = () => c.StartingLocation;
+        search.DestinationLocation = () => c.DestinationLocation;
+        search.Heading = card.Transform.Find("Heading")!.GameObject.GetComponent<Text>();
+        search.SearchingText = search.Heading!.Content;
 
         var (taken, takenCard) = (UiKit.Node("JobTaken", panel.Transform, Centre, Vector2.Zero, Vector2.Zero), (GameObject?)null);
         taken.RectTransform!.Stretch();

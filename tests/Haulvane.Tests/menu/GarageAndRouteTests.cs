@@ -217,6 +217,7 @@ public class GarageAndRouteTests : MenuTest
         Assert.Equal("Island", marker.Name);
         Assert.True(Shown(marker));
         Assert.Single(search.Countries, Shown);
+        Assert.Equal("SEARCHING FOR A JOB…", search.Heading!.Content);
         var sweep = search.Sweep!.GetComponent<UiTrigger2D>()!;
         Advance(1.95);
         Assert.False(sweep.Enabled);
@@ -227,6 +228,9 @@ public class GarageAndRouteTests : MenuTest
         Assert.True(RunUntil(() => Shown(search.JobTaken), 2));
         Assert.Equal(1, Runtime.Time.TimeAsDouble - touched, 1);
         Assert.False(Shown(search.Sweep));
+        // The heading tells the job found, not the search, and the destination is marked beside the start.
+        Assert.Equal("YOUR JOB: ISLAND TO BRICKTON DEPOT", search.Heading.Content);
+        Assert.Equal(["Brickton", "Island"], search.Countries.Where(Shown).Select(m => m.Name).Order());
     }
 
     [Fact]
