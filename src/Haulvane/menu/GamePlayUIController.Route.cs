@@ -58,6 +58,13 @@ public sealed partial class GamePlayUIController
         LocationSelectedBtn?.SetActive(true);
     }
 
+    /// <summary>Marks every start place that is not unlocked with its lock (each place button's "Lock" child).</summary>
+    public void ShowLocationLocks()
+    {
+        foreach (var b in StartingLocationBtns)
+            b?.Transform.Find("Lock")?.GameObject.SetActive(Prefs.GetString(LocationKey(b.GameObject.Name)) != PrefKeys.Yes);
+    }
+
     void ShowLockState(bool unlocked)
     {
         if (LocationSelectedBtn == null) return;
@@ -112,6 +119,7 @@ public sealed partial class GamePlayUIController
             // Only a real choice is unlocked; an outcome with no start picked stores nothing.
             if (StartingLocation != None) Prefs.SetString(LocationKey(StartingLocation), PrefKeys.Yes);
             ShowLockState(true);
+            ShowLocationLocks();
         }
         else
         {

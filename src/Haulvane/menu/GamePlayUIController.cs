@@ -271,7 +271,11 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     /// <summary>Opens the garage.</summary>
     public void OnGarageClick() => OpenPanel(TruckUpgradePanel);
     /// <summary>Opens the start-location map.</summary>
-    public void OnNextClick() => OpenPanel(LocationPanel);
+    public void OnNextClick()
+    {
+        ShowLocationLocks();
+        OpenPanel(LocationPanel);
+    }
 
     /// <summary>Back navigation by panel name.</summary>
     public void BackFrom(string name)

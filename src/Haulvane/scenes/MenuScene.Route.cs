@@ -52,6 +52,28 @@ public static partial class MenuScene
         return b;
     }
 
+    // A small padlock badge on a place's dot, drawn from rounded boxes: a dark disc, the shackle (a ring cut from a
+    // light box by a dark one) and the body.
+    static void LockMark(Transform place)
+    {
+        var dark = new Color(0.09f, 0.1f, 0.12f, 1);
+        var badge = Ring("Lock", place, new Vector2(54, 54), 44, dark);
+        badge.RectTransform!.SetAnchor(Vector2.Zero);
+        Box(badge.Transform, new Vector2(0, 6), new Vector2(18, 20), 9, Palette.Text);
+        Box(badge.Transform, new Vector2(0, 6), new Vector2(9, 13), 4.5f, dark);
+        Box(badge.Transform, new Vector2(0, -6), new Vector2(24, 16), 3, Palette.Text);
+        badge.SetActive(false);
+    }
+
+    static void Box(Transform parent, Vector2 at, Vector2 size, float radius, Color color)
+    {
+        var go = UiKit.Node("Part", parent, Centre, at, size, Centre);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.RaycastTarget = false;
+    }
+
     static void BuildRoute(Transform ui, GamePlayUIController c)
     {
         var places = LocationCatalog.All;
@@ -71,7 +93,9 @@ public static partial class MenuScene
             h.SetActive(false);
             highlights.Add(h);
             var lockKey = l.Name;
-            buttons.Add(PlaceButton(map, l, () => c.SelectLocation(lockKey)));
+            var place = PlaceButton(map, l, () => c.SelectLocation(lockKey));
+            LockMark(place.Transform);
+            buttons.Add(place);
         }
         c.StartingLocationHighlighting = highlights.ToArray();
         c.StartingLocationBtns = buttons.ToArray();

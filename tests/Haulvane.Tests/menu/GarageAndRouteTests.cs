@@ -203,6 +203,23 @@ public class GarageAndRouteTests : MenuTest
     }
 
     [Fact]
+    public void Start_places_not_unlocked_carry_a_lock_until_their_ad_unlocks_them()
+    {
+        Prefs.SetString(PrefKeys.LocationIsUnlocked("Redrock"), "Yes");
+        Prefs.SetString(PrefKeys.LocationIsUnlocked("Pinecrest"), "No");
+        var menu = OpenMenu();
+        menu.OnNextClick();
+        bool Locked(string place) => Shown(menu.StartingLocationBtns.Single(b => b.GameObject.Name == place).Transform.Find("Lock")!.GameObject);
+        Assert.Equal(["Brickton", "Pinecrest", "Portside", "Wheatfield"],
+            menu.StartingLocationBtns.Select(b => b.GameObject.Name).Where(Locked).Order());
+        menu.SelectLocation("Portside");
+        menu.LocationSelected();
+        Assert.True(RunUntil(() => !Locked("Portside"), 20));
+        Assert.Equal("Yes", Prefs.GetString(PrefKeys.LocationIsUnlocked("Portside")));
+        Assert.True(Locked("Wheatfield"));
+    }
+
+    [Fact]
     public void The_job_search_finds_the_start_marker_after_two_seconds_and_tells_of_it_a_second_later()
     {
         var menu = OpenMenu();
