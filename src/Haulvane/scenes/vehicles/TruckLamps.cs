@@ -65,6 +65,19 @@ static class TruckLamps
         var marker = new ModelKit();
         for (int i = -2; i <= 2; i++) marker.Box(new(i * 0.28f, l.CabRoof + 0.04f, l.CabFront - 0.1f), new(0.12f, 0.06f, 0.06f), Amber);
         marker.Bake(holder, "Markers", new Material("MarkerLamp", Color.White) { Emission = new Color(0.9f, 0.5f, 0.08f), Lit = false }, shadows: false);
+
+        // Red ones high at the back of the load body (on the headboard of an open one): the chase view reads the truck's size at night.
+        var (topY, topZ) = l.Spec.Body switch
+        {
+            BodyStyle.Box => (l.BedFloor + l.WallHeight + 0.04f, l.BedBack - 0.02f),
+            BodyStyle.Curtain => (l.BedFloor + 2.55f, l.BedBack - 0.02f),
+            BodyStyle.Flatbed => (l.BedFloor + 1.22f, l.BedFront - 0.14f),
+            BodyStyle.Tipper => (l.BedFloor + l.WallHeight + 0.42f, l.BedFront - 0.1f),
+            _ => (l.BedFloor + l.WallHeight + 0.52f, l.BedFront - 0.1f),
+        };
+        var tail = new ModelKit();
+        foreach (var s in new[] { -1f, 1f }) tail.Box(new(s * (l.BedWidth / 2 - 0.12f), topY, topZ), new(0.12f, 0.07f, 0.04f), Red);
+        tail.Bake(holder, "TailMarkers", new Material("TailMarkerLamp", Color.White) { Emission = new Color(0.8f, 0.05f, 0.03f), Lit = false }, shadows: false);
     }
 
     /// <summary>Dark housings with a bright bezel round each front cluster and each rear cluster; deep pods on a long nose.</summary>

@@ -28,12 +28,12 @@ static partial class TruckModel
         float gy = c.LampsHigh ? floor + 0.6f : floor + 0.45f, gh = c.LampsHigh ? 0.5f : 0.6f;
         Grille(l, new(0, gy, f), new(1.6f, gh), 5, gloss, matte, chrome, paint);
         chrome.Box(new(0, gy + gh / 2 + 0.08f, f + 0.015f), new(0.36f, 0.07f, 0.03f), Steel);
-        // Stripe across the face and along both sides under the windows; corner deflectors frame the windscreen.
+        // Stripe across the face and along both sides under the windows; corner deflectors below the side windows.
         gloss.Box(new(0, floor + 0.95f, f + 0.012f), new(w + 0.01f, 0.1f, 0.03f), accent);
         foreach (var s in new[] { -1f, 1f })
         {
             gloss.Box(new(s * (w / 2 + 0.012f), floor + 0.95f, mid), new(0.03f, 0.1f, depth), accent);
-            gloss.Box(new(s * (w / 2 + 0.03f), floor + 1.05f, f - 0.12f), new(0.05f, 1.8f, 0.2f), accent);
+            gloss.Box(new(s * (w / 2 + 0.025f), floor + 0.55f, f - 0.1f), new(0.05f, 1.0f, 0.16f), accent);
             // The cab's lower corners reach down to the bumper; a mud flap behind the front wheel.
             float skirtBack = l.FrontAxleZ + 0.58f;
             gloss.Box(new(s * 0.96f, 0.84f, (skirtBack + f) / 2), new(0.44f, 0.42f, f - skirtBack), paint);

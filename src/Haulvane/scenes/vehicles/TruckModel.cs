@@ -71,8 +71,14 @@ static partial class TruckModel
         foreach (var z in l.AxleZ.Skip(1))
             foreach (var s in new[] { -1f, 1f })
                 gloss.Box(new(s * 1.1f, l.WheelRadius * 2 + 0.12f, z), new(0.38f, 0.05f, l.WheelRadius * 2 + 0.25f), Frame);
-        // Rear bumper with lamp bar.
+        // Rear bumper with lamp bar; mud flaps on steel brackets behind the last wheels.
         matte.Box(new(0, 0.82f, l.Rear + 0.05f), new(2.3f, 0.16f, 0.12f), Frame);
+        float flapZ = l.AxleZ[^1] - l.WheelRadius - 0.16f;
+        foreach (var s in new[] { -1f, 1f })
+        {
+            matte.Box(new(s * 1.02f, 0.42f, flapZ), new(0.46f, 0.5f, 0.03f), Frame);
+            chrome.Box(new(s * 1.02f, 0.69f, flapZ), new(0.5f, 0.04f, 0.05f), Steel);
+        }
         // Fuel tank and battery box on the sides.
         float tankZ = l.CabBack - 0.7f;
         chrome.CylinderZ(new(-1.0f, 0.78f, tankZ), 0.28f, 1.1f, Steel, 14);
