@@ -21,6 +21,9 @@ public static class XInput
     public static void Click(Vector2 screen, int count = 1) =>
         Run("mousemove", ((int)screen.X).ToString(), ((int)screen.Y).ToString(), "click", "--repeat", count.ToString(), "--delay", "1", "1");
 
+    /// <summary>Sends a zero-length key stroke (press and release at once) of an X key name such as "e".</summary>
+    public static void Key(string name) => Run("key", "--delay", "0", name);
+
     static void Run(params string[] args)
     {
         var psi = new ProcessStartInfo(tool ?? throw new InvalidOperationException("xdotool is not installed"))

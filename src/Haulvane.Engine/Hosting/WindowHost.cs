@@ -131,8 +131,8 @@ public sealed class WindowHost : IDisposable
     {
         if (WindowShouldClose()) { Runtime.QuitRequested = true; return; }
         stats.BeginFrame();
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-        if (IsKeyPressed(KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
+        if (IsKeyPressed(KeyboardKey.F11) || keysPressed.Contains((int)KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F3) || keysPressed.Contains((int)KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
         if (f12Pressed && screenshotPath == null)
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (screenshotPath == null && Runtime.Service<ScreenCaptureState>() is { Pending: { } asked } capture)
@@ -154,7 +154,7 @@ public sealed class WindowHost : IDisposable
         }
         focused = nowFocused;
 
-        devices.Apply(InputBindings.For(Runtime), Runtime.Input, keyPressed);
+        devices.Apply(InputBindings.For(Runtime), Runtime.Input, keysPressed);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
         MouseButtonEvents.Drain(buttonEvents);
@@ -192,13 +192,14 @@ public sealed class WindowHost : IDisposable
 
     // Keys pressed during the last EndDrawing's poll, read once by the next frame.
     bool f12Pressed;
-    int keyPressed;
+    // Keys pressed since the last frame, from raylib's queue: a tap shorter than a frame is only there.
+    readonly List<int> keysPressed = new();
 
     void EndDrawingAndReadKeys()
     {
         CaptureKey.BeforeEndDrawing();
         EndDrawing();
-        (f12Pressed, keyPressed) = CaptureKey.AfterEndDrawing();
+        f12Pressed = CaptureKey.AfterEndDrawing(keysPressed);
     }
 
     readonly HashSet<string> reported = new();

@@ -122,7 +122,11 @@ static class DriveBenchmark
             using var _ = host;
             game.Register(host.Runtime);
             game.Bootstrap(host.Runtime);
+            // The preset asked for with --quality, as a run of the game would start on it.
+            if (options.Quality != null) host.Runtime.Service<QualityState>().SetLevel(QualityState.IndexOf(options.Quality));
             var truck = Prepare(host.Runtime, host.Frames, cargo: true);
+            // The preset asked for wins over whatever the scene's settings applied.
+            if (options.Quality != null) host.Runtime.Service<QualityState>().SetLevel(QualityState.IndexOf(options.Quality));
             var clock = new GameObject("StepClock").AddComponent<StepClock>();
             truck.Body!.PreStep += clock.Begin;
             host.Frames(60);
@@ -147,7 +151,7 @@ static class DriveBenchmark
             steps.Sort();
             var p = truck.Transform.Position;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"drive benchmark: a Tough job in play mode, {From} to {To} with {LoosePieces(truck)} loose pieces and the full driving panel, quality level {host.Runtime.Service<QualityState>().Level}, {frames.Count} frames in {seconds:0} s (frame cap of the window included)"));
+                $"drive benchmark: a Tough job in play mode, {From} to {To} with {LoosePieces(truck)} loose pieces and the full driving panel, quality {host.Runtime.Service<QualityState>().Preset.Name}, {frames.Count} frames in {seconds:0} s (frame cap of the window included)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame p50 {P(frames, 0.5):0.00} ms, p95 {P(frames, 0.95):0.00} ms, p99 {P(frames, 0.99):0.00} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics step p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms ({steps.Count} steps)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));

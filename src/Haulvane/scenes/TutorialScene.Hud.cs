@@ -58,7 +58,7 @@ public static partial class TutorialScene
         tut.SpeedText = Caption(Btn("SpeedChangeHolder"));
         tut.SpeedIcon = Btn("SpeedChangeHolder").GameObject.GetComponent<Image>();
 
-        var box = UiKit.Node("SpeedBox", play, bottom, new Vector2(290, 320), new Vector2(420, 120), new Vector2(0.5f, 0));
+        var box = UiKit.Node("SpeedBox", play, bottom, new Vector2(300, 370), new Vector2(420, 120), new Vector2(0.5f, 0));
         var boxImg = box.AddComponent<Image>();
         boxImg.Color = Palette.Backdrop;
         boxImg.CornerRadius = 28;
@@ -71,6 +71,10 @@ public static partial class TutorialScene
         lift["SpeedBox"] = box.Transform;
 
         BuildGaugesAndViews(tut, play);
+        // The frames and the hint the mirror and camera buttons bring up, lifted with their buttons.
+        lift[nameof(TruckTutorial.SideMirrorLeft)] = tut.SideMirrorLeft!.Transform;
+        lift[nameof(TruckTutorial.SideMirrorRight)] = tut.SideMirrorRight!.Transform;
+        lift[nameof(TruckTutorial.Camera360)] = tut.Camera360!.Transform;
         BuildPedals(tut, play, lift);
         return lift;
     }
@@ -108,23 +112,34 @@ public static partial class TutorialScene
         }
         tut.EngineRPMSlider = Gauge(nameof(TruckTutorial.EngineRPMSlider), -140, "RPM", Palette.Amber);
         tut.GearSlider = Gauge(nameof(TruckTutorial.GearSlider), 140, "CLUTCH", new Color(0.45f, 0.7f, 1f, 1));
+        // The indicator arrows either side of the gauges, lit by the truck's dashboard.
+        foreach (var (name, glyph, x) in new[] { ("IndicatorLeftArrow", "<", -320f), ("IndicatorRightArrow", ">", 320f) })
+        {
+            var arrow = UiKit.Node(name, play, new Vector2(0.5f, 0), new Vector2(x, 282), new Vector2(64, 44), new Vector2(0.5f, 0));
+            var img = arrow.AddComponent<Image>();
+            img.Color = new Color(1, 1, 1, 0.25f);
+            img.CornerRadius = 22;
+            img.RaycastTarget = false;
+            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 34, 0, bold: true, color: Palette.OnAmber);
+        }
 
         GameObject Mirror(string name, Vector2 anchor, Vector2 position, string caption)
         {
-            var frame = UiKit.Node(name, play, anchor, position, new Vector2(360, 200));
+            var frame = UiKit.Node(name, play, anchor, position, new Vector2(300, 168));
             var img = frame.AddComponent<Image>();
             img.Color = new Color(0.05f, 0.05f, 0.06f, 0.92f);
             img.CornerRadius = 26;
-            var glass = UiKit.Node("MirrorView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(336, 176), new Vector2(0.5f, 0.5f));
+            var glass = UiKit.Node("MirrorView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 148), new Vector2(0.5f, 0.5f));
             var glassImg = glass.AddComponent<Image>();
             glassImg.Color = new Color(0.55f, 0.62f, 0.7f, 1);
             glassImg.CornerRadius = 18;
-            UiKit.Label("Caption", frame.Transform, caption, 22, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(300, 30), color: new Color(1, 1, 1, 0.6f));
+            UiKit.Label("Caption", frame.Transform, caption, 22, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(260, 30), color: new Color(1, 1, 1, 0.6f));
             frame.SetActive(false);
             return frame;
         }
         tut.SideMirrorLeft = Mirror(nameof(TruckTutorial.SideMirrorLeft), new Vector2(0, 1), new Vector2(30, -140), "LEFT MIRROR");
-        tut.SideMirrorRight = Mirror(nameof(TruckTutorial.SideMirrorRight), new Vector2(1, 1), new Vector2(-30, -400), "RIGHT MIRROR");
+        // The right frame sits under the mini-map, clear of the instruction panel and the handbrake.
+        tut.SideMirrorRight = Mirror(nameof(TruckTutorial.SideMirrorRight), new Vector2(1, 1), new Vector2(-36, -512), "RIGHT MIRROR");
 
         var hint = UiKit.Node(nameof(TruckTutorial.Camera360), play, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(560, 110), new Vector2(0.5f, 0.5f));
         tut.Camera360 = hint.AddComponent<Image>();
@@ -139,6 +154,7 @@ public static partial class TutorialScene
         RectTransform Pedal(string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action down, Action up)
         {
             var b = UiKit.Button(name, play, caption, anchor, position, size, UiKit.ButtonKind.Secondary);
+            if (name == "Gas") b.PointerDown += tut.OnGasPressedCheckIsEngineStart;
             var img = b.GetComponent<Image>()!;
             img.Color = Face;
             img.CornerRadius = 30;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
 using Haulvane.Tutorial;
 using Haulvane.Ui;
 
@@ -16,7 +17,10 @@ public static partial class TutorialScene
         holder.AddComponent<Image>().Color = new Color(0, 0, 0, 0.68f);
         tut.TempInstructionsHolder = holder;
 
-        foreach (var control in lift.Values) AddHighlight(control);
+        // Only what the player presses glows; the frames and boxes those controls open do not.
+        foreach (var control in lift.Values)
+            if (control.GameObject.GetComponent<Button>() != null || control.GameObject.GetComponent<SteeringWheelController>() != null)
+                AddHighlight(control);
         var panels = TutorialPanels.All;
         for (int i = 0; i < panels.Count; i++)
         {

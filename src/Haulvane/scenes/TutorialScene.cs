@@ -50,6 +50,11 @@ public static partial class TutorialScene
         tut.miniMapFollower = mini.Follower;
         var lift = BuildHud(tut, play.Transform);
         if (truck?.GetComponent<VehicleController>() is { } vc) vc.SteeringWheel = tut.steeringWheelController;
+        if (truck?.GetComponentInChildren<Dashboard>() is { } dash)
+        {
+            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
+            dash.RightArrow = play.Transform.Find("IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+        }
         play.SetActive(false);
 
         BuildInstructions(tut, walk, canvas.Transform, lift);

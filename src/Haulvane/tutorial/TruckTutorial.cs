@@ -99,6 +99,7 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
     /// <summary>The end of the walkthrough, also the "Skip tutorial" control: the tutorial is done and the closing panel shows.</summary>
     void LoadingHome()
     {
+        // A skip closes the panel on show too, so what the walkthrough holds matches the screen.
         GetComponent<TruckTutorialWalkThrough>()?.HideCurrent();
         TempInstructionsHolder?.SetActive(false);
         Prefs.SetString(PrefKeys.IsTruckTutorial, PrefKeys.No);

@@ -89,4 +89,31 @@ public sealed class RealClickTests(RealClickWindow window) : IClassFixture<RealC
         window.Click(wheel.GameObject);
         Assert.Equal(["begin", "end"], wheel.Log);
     }
+
+    sealed class ControlLog : Behaviour
+    {
+        public readonly List<string> Log = new();
+        protected override void Update()
+        {
+            var input = Runtime.Input;
+            if (input.WentDown("Engine")) Log.Add("down");
+            if (input.WentUp("Engine")) Log.Add("up");
+        }
+    }
+
+    [XInputFact]
+    public void A_key_tapped_between_two_frames_presses_its_control_once_and_releases_it()
+    {
+        var log = window.Run(() =>
+        {
+            foreach (var go in window.Host.Runtime.Objects.Where(o => o.Transform.Parent == null).ToArray()) GameObject.DestroyImmediate(go);
+            InputBindings.For(window.Host.Runtime).Bind("Engine", ["E"]);
+            return new GameObject("KeyLog").AddComponent<ControlLog>();
+        });
+        window.Run(() => { window.Host.Frames(2); return 0; });
+        XInput.Key("e");
+        window.Run(() => { window.Host.Wait(0.4); return 0; });
+        Assert.Equal(["down", "up"], window.Run(() => log.Log.ToList()));
+        Assert.False(window.Run(() => window.Host.Runtime.Input.IsDown("Engine")), "nothing is left held");
+    }
 }

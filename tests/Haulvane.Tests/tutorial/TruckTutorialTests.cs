@@ -72,6 +72,9 @@ public class TruckTutorialTests : TutorialTest
         Assert.True(Tut.LetsGo!.ActiveSelf);
         Assert.False(Tut.TempInstructionsHolder!.ActiveSelf);
         Assert.All(Walk.Instructions, p => Assert.False(p.ActiveSelf));
+        // On disk by the end of the frame, so a game closed now opens the menu next time.
+        Frames(1);
+        Assert.Equal(PrefKeys.No, new PrefsStore(Path.Combine(DataDir, "prefs.json")).GetString(PrefKeys.IsTruckTutorial));
         Advance(3);
         Assert.Equal(SceneNames.Tutorial, Runtime.Scenes.ActiveSceneName);
     }

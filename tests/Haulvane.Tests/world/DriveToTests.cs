@@ -28,8 +28,12 @@ public class DriveToTests : GameTest
     {
         var drive = Load("Portside", "Island");
         Assert.Equal("Portside", drive.StartLocation);
+        int markers = drive.Route!.GetComponentsInChildren<ToggleMiniMap>().Length;
         Assert.Equal("ok", Command("SelectCargo", "60"));
         Assert.Equal("ok", Command("FinishPoint", "300"));
+        // The probe riding over the truck passed the route's markers; each reacted once and turned.
+        int left = drive.Route.GetComponentsInChildren<ToggleMiniMap>().Length;
+        Assert.True(left < markers / 2, $"{markers - left} of {markers} markers passed");
         var truck = drive.Truck!;
         var finish = GameObject.FindObjectOfType<ToggleFinishPoint>()!.Chosen!;
         Assert.True(System.Numerics.Vector3.Distance(truck.Transform.Position, finish.Transform.Position) < 9);

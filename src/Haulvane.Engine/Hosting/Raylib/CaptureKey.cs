@@ -18,20 +18,20 @@ static class CaptureKey
     public static void BeforeEndDrawing() => Set(KeyDown);
 
     /// <summary>
-    /// Call right after EndDrawing: empties the pressed-key queue of its poll and lets F12 read as up again; returns
-    /// whether F12 was pressed and the first other key pressed (0 for none).
+    /// Call right after EndDrawing: empties the pressed-key queue of its poll into <paramref name="pressed"/> (every key
+    /// but F12, in order) and lets F12 read as up again; returns whether F12 was pressed.
     /// </summary>
-    public static (bool f12, int firstKey) AfterEndDrawing()
+    public static bool AfterEndDrawing(List<int> pressed)
     {
         bool f12 = false;
-        int first = 0;
+        pressed.Clear();
         for (int key; (key = GetKeyPressed()) != 0;)
         {
             if (key == (int)KeyboardKey.F12) f12 = true;
-            else if (first == 0) first = key;
+            else pressed.Add(key);
         }
         Set(KeyUp);
-        return (f12, first);
+        return f12;
     }
 
     static unsafe void Set(uint type)

@@ -12,13 +12,20 @@ sealed class KeyboardGamepadInput : IInputDevice
     readonly Dictionary<string, GamepadButton> buttons = new(StringComparer.Ordinal);
     readonly Dictionary<string, GamepadAxis> axes = new(StringComparer.Ordinal);
     bool pad;
+    IReadOnlyList<int> tapped = [];
 
-    /// <summary>Reads this frame's device state into the runtime's controls; <paramref name="key"/> is the key pressed since the last frame (0 for none).</summary>
-    public void Apply(InputBindings bindings, InputState input, int key)
+    /// <summary>
+    /// Reads this frame's device state into the runtime's controls; <paramref name="pressed"/> holds the keys pressed since
+    /// the last frame. raylib keeps one state a key per poll, so a key pressed and released inside one frame reads as up:
+    /// such a key counts as held for this one frame, which gives its control a press and, next frame, a release.
+    /// </summary>
+    public void Apply(InputBindings bindings, InputState input, IReadOnlyList<int> pressed)
     {
         pad = IsGamepadAvailable(0);
+        tapped = pressed;
         mapper.Apply(bindings, this, input);
-        if (key != 0 && Enum.IsDefined((KeyboardKey)key)) input.KeyPressed = ((KeyboardKey)key).ToString();
+        foreach (var key in pressed)
+            if (Enum.IsDefined((KeyboardKey)key)) { input.KeyPressed = ((KeyboardKey)key).ToString(); break; }
         if (pad)
             foreach (var b in buttonsToScan)
                 if (IsGamepadButtonPressed(0, b)) { input.ButtonPressed = b.ToString(); break; }
@@ -30,7 +37,13 @@ sealed class KeyboardGamepadInput : IInputDevice
     public void Reset() => mapper.Reset();
 
     /// <inheritdoc/>
-    public bool IsKeyDown(string key) => Lookup(keys, key) is { } k && Raylib_cs.Raylib.IsKeyDown(k);
+    public bool IsKeyDown(string key) => Lookup(keys, key) is { } k && (Raylib_cs.Raylib.IsKeyDown(k) || Tapped((int)k));
+
+    bool Tapped(int key)
+    {
+        for (int i = 0; i < tapped.Count; i++) if (tapped[i] == key) return true;
+        return false;
+    }
 
     /// <inheritdoc/>
     public bool IsButtonDown(string button) => pad && Lookup(buttons, button) is { } b && IsGamepadButtonDown(0, b);

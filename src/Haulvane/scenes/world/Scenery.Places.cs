@@ -103,6 +103,18 @@ public sealed partial class Scenery
         }
         for (int i = 0; i < n; i++) b.Triangle(mid, mid + 1 + i, mid + 2 + i);
         batch.AddWorld("Plaza", b.Build(l.Name + " square"), Color.White);
+        // Painted bays where the trucks start, and a kerbed island between the bays and the through roads.
+        var slots = EnvironmentAsset.BaySlots(map, l);
+        for (int i = 0; i < EnvironmentAsset.StartPointsPerPlace + EnvironmentAsset.FinishPointsPerPlace && i < slots.Count; i++)
+        {
+            var d = slots[i];
+            float yaw = MathF.Atan2(d.X, d.Z);
+            var bay = centre + d * (i < EnvironmentAsset.StartPointsPerPlace ? 33 : 28) + new Vector3(0, 0.036f, 0);
+            var across = new Vector3(d.Z, 0, -d.X);
+            foreach (var side in new[] { -1f, 1f })
+                batch.Add("Paint", PropKit.Box, PropKit.At(bay + across * side * 2.6f, new Vector3(0.18f, 0.01f, 13), yaw), Color.White);
+            batch.Add("Paint", PropKit.Box, PropKit.At(bay + d * 6.5f, new Vector3(5.4f, 0.01f, 0.18f), yaw), Color.White);
+        }
         // A kerb ring and bollards mark the edge of the square.
         for (int i = 0; i < 48; i++)
         {
