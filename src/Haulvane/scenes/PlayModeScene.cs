@@ -162,11 +162,12 @@ public static partial class PlayModeScene
     static void BuildLoadingCover(PlayController pc, Transform canvas)
     {
         var cover = Stretch(nameof(PlayController.LoadingPanel), canvas);
-        UiKit.BackdropImage(cover.Transform);
+        pc.LoadingBackdrop = UiKit.BackdropImage(cover.Transform).GameObject;
         var card = UiKit.LoadingPanel(cover.Transform, "LOADING JOB", "Warming up the engine.");
         card.Name = "LoadingCard";
         card.SetActive(true);
         pc.LoadingText = card.Transform.Find("LoadingText")!.GameObject.GetComponent<Text>();
+        pc.LoadingHelpText = card.Transform.Find("LoadingHelp")!.GameObject.GetComponent<Text>();
         pc.LoadingPanel = cover;
         cover.SetActive(false);
     }

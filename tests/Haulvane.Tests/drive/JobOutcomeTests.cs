@@ -168,8 +168,15 @@ public class JobOutcomeTests : PlayModeTest
         Pc.OnBtnClick("OnPause");
         Pc.OnBtnClick("OnResume"); // before the pause panel is up: ignored
         Assert.Equal(0f, Time.TimeScale);
+        // The pausing card says what happens and leaves the stopped road in view.
+        Assert.True(Pc.LoadingPanel!.ActiveSelf);
+        Assert.Equal("PAUSING", Pc.LoadingText!.Content);
+        Assert.Equal("Stopping the clock.", Pc.LoadingHelpText!.Content);
+        Assert.False(Pc.LoadingBackdrop!.ActiveSelf);
         Advance(1.1);
         Assert.True(Pc.PausePanel!.ActiveSelf);
+        Assert.True(Pc.LoadingBackdrop.ActiveSelf);
+        Assert.Equal("Warming up the engine.", Pc.LoadingHelpText.Content);
         Pc.OnBtnClick("OnResume");
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Pc.PlayPanel!.ActiveSelf);
