@@ -129,7 +129,7 @@ public static partial class PlayModeScene
 
         var control = Stretch(nameof(PlayController.ControlSideSection), card.Transform);
         control.RectTransform!.Stretch(60, 180, 60, 240);
-        UiKit.Label("SideCaption", control.Transform, "PEDALS ON THE", 28, new Vector2(0, 1), new Vector2(0, -10), new Vector2(300, 40),
+        UiKit.Label("SideCaption", control.Transform, "STEERING ON THE", 28, new Vector2(0, 1), new Vector2(0, -10), new Vector2(300, 40),
             TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         var (bg, bgImg) = Shape(Palette.Card, 22, true, nameof(PlayController.ControlSideBg), control.Transform, new Vector2(0, 1), new Vector2(0, -60), new Vector2(420, 90),
             new Vector2(0, 1));
