@@ -28,6 +28,7 @@ public sealed class WindowRunnerTests : IDisposable
     [WindowFact]
     public void Quitting_ends_the_loop_and_the_stored_preferences_are_on_disk()
     {
+        EngineSetup.Install();
         Assert.NotNull(GameEntry.WindowRunner);
         var (code, errors) = RunCapturingErrors(["--data-dir", dir, "--window", "800x600"], new Game(quitAfter: 5));
         Assert.True(code == 0, $"exit {code}: {errors}");
