@@ -56,7 +56,7 @@ public static partial class PlayModeScene
         details.RectTransform!.Stretch(24, 14, 24, 14);
         UiKit.Label("JobText", details.Transform, job.Title.ToUpperInvariant(), 32, new Vector2(0, 1), new Vector2(0, 0), new Vector2(460, 46),
             TextAnchor.UpperLeft, bold: true).RectTransform!.Pivot = new Vector2(0, 1);
-        UiKit.Label("CargoText", details.Transform, "CARGO: " + Spaced(job.Cargo.ToString()).ToUpperInvariant(), 27, new Vector2(0, 1),
+        UiKit.Label("CargoText", details.Transform, "CARGO: " + JobDetail.DisplayName(job.Cargo).ToUpperInvariant(), 27, new Vector2(0, 1),
             new Vector2(0, -48), new Vector2(460, 32), TextAnchor.UpperLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         UiKit.Label("LocationFromText", details.Transform, "", 28, new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
