@@ -190,6 +190,28 @@ public class JobOutcomeTests : PlayModeTest
         Assert.True(Pc.CompletePanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_pause_panel_shows_the_whole_route_and_marks_the_open_tab()
+    {
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Pc.OnBtnClick("OnPause");
+        Advance(1.1);
+        Text T(string path) => Pc.PauseJobDescriptionSection!.Transform.Find(path)!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(("Island", "Portside"), (T("PauseFrom").Content, T("PauseTo").Content));
+        var card = Pc.PauseJobDescriptionSection!.Transform.Parent!;
+        Button Tab(string name) => card.Find(name)!.GameObject.GetComponent<Button>()!;
+        // The open tab is the one that cannot be pressed again; it follows the page whoever switches it.
+        Assert.Equal((false, true), (Tab("JobDetailsTab").Interactable, Tab("ControlTab").Interactable));
+        Pc.OnBtnClick("Control");
+        Frames(1);
+        Assert.Equal((true, false), (Tab("JobDetailsTab").Interactable, Tab("ControlTab").Interactable));
+        Pc.OnBtnClick("OnResume");
+        Pc.OnBtnClick("OnPause");
+        Advance(1.1);
+        Assert.Equal((false, true), (Tab("JobDetailsTab").Interactable, Tab("ControlTab").Interactable));
+    }
+
     [Theory]
     [InlineData("restart-then-leave")]
     [InlineData("leave-twice")]
