@@ -175,10 +175,7 @@ public static partial class PlayModeScene
         pc.Bindings = BuildBindings(control.Transform);
         control.SetActive(false);
         foreach (var (tab, page) in new[] { (jobTab, job), (controlTab, control) })
-        {
-            tab.DisabledColor = Palette.Amber;
             tab.GameObject.AddComponent<OpenTab>().Page = page;
-        }
 
         UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
             UiKit.ButtonKind.Primary, () => pc.OnBtnClick("OnResume"));
