@@ -135,6 +135,16 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
         StartCoroutine(AssetLoadingCo());
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        // The banners belong to the menu; their views outlive the scene, so leaving it (for play mode or a fresh
+        // visit, which shows them again) takes them down rather than leaving them over the next screen's controls.
+        if (!AdsManager.HasInstance) return;
+        Ads.HideBanner(0);
+        Ads.HideBanner(1);
+    }
+
     IEnumerator AssetLoadingCo()
     {
         SetLoading(GameController.IsFirstTime ? "LOADING HOME" : "LOADING GAME ASSETS");

@@ -292,4 +292,24 @@ public class GarageAndRouteTests : MenuTest
         Assert.Equal("vehicle no02", departure[3].GetProperty("params").GetProperty("vehicle_name").GetString());
         Assert.Equal("Island", departure[0].GetProperty("params").GetProperty("location_name").GetString());
     }
+
+    [Fact]
+    public void The_menus_banners_come_down_when_it_is_left_and_go_up_again_on_a_fresh_visit()
+    {
+        var menu = OpenMenu();
+        Assert.Equal(2, Sim.Banners.Count(b => b.IsVisible));
+        menu.BackToMain();
+        Frames(2);
+        Assert.Equal(2, Sim.Banners.Count(b => b.IsVisible));
+        Menu.OnNextClick();
+        Menu.SelectLocation("Island");
+        Menu.LocationSelected();
+        Menu.SelectDestination("Redrock");
+        Menu.DestinationSelected();
+        Menu.LetsPlay();
+        Assert.True(RunUntil(() => Scene == SceneNames.PlayMode, 20));
+        // Nothing of the menu's advertising is left over the driving controls.
+        Advance(3);
+        Assert.DoesNotContain(Sim.Banners, b => b.IsVisible);
+    }
 }
