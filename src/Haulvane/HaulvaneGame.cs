@@ -43,5 +43,10 @@ public sealed class HaulvaneGame : IGame
     public IReadOnlyList<GameOption> Options => Platform.Analytics.AnalyticsSettings.Options;
 
     /// <inheritdoc/>
+    public bool? StoredAntiAliasing(EngineOptions options) =>
+        // The menu applies this setting once it opens; the first start has none stored and starts with it off.
+        (PrefsStore.PeekString(Path.Combine(options.DataDirectory, PrefsStore.FileName), State.PrefKeys.AntiAliasing) ?? "Off") != "Off";
+
+    /// <inheritdoc/>
     public void Bootstrap(EngineRuntime runtime) => Scenes.ServicesBuilder.Build();
 }

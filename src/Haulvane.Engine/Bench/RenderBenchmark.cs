@@ -20,8 +20,12 @@ static class RenderBenchmark
         WindowHost host;
         try
         {
-            // The window the game opens (size, multisampling, flags); only the frame cap is lifted, to measure the work.
-            host = new WindowHost(new EngineOptions { DataDirectory = dataDir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight });
+            // The window the game opens on this preset (size, multisampling, flags); only the frame cap is lifted, to measure the work.
+            host = new WindowHost(new EngineOptions
+            {
+                DataDirectory = dataDir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
+                Multisampling = QualityState.Presets[level].AntiAliasing > 0,
+            });
         }
         catch (InvalidOperationException e)
         {

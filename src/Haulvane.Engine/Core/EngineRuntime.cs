@@ -75,7 +75,7 @@ public sealed class EngineRuntime : IDisposable
         Directory.CreateDirectory(options.DataDirectory);
         // Writes killed half-way leave their temporary files; nothing else will ever remove them.
         AtomicFile.RemoveStaleTemporaries(options.DataDirectory);
-        Prefs = new PrefsStore(Path.Combine(options.DataDirectory, "prefs.json"));
+        Prefs = new PrefsStore(Path.Combine(options.DataDirectory, PrefsStore.FileName));
         if (options.ThreadLocal) threadCurrent = this; else current = this;
     }
 

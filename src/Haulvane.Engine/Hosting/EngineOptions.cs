@@ -70,6 +70,23 @@ public sealed class EngineOptions
     public bool ThreadLocal { get; set; }
     /// <summary>The quality preset to start on ("very-low" … "ultra"), or null for the default.</summary>
     public string? Quality { get; set; }
+    /// <summary>
+    /// Whether the window asks for a multisampled framebuffer (fixed once it is open; under software GL even an unused
+    /// one costs). Null decides from the starting anti-aliasing: <see cref="Quality"/>, else the game's stored settings,
+    /// else the default preset.
+    /// </summary>
+    public bool? Multisampling { get; set; }
+    /// <summary>The multisampling the window asks for: <see cref="Multisampling"/> when set, else the anti-aliasing of
+    /// <see cref="Quality"/>, else the game's stored settings (in <see cref="DataDirectory"/>), else the default preset's.</summary>
+    public bool StartsMultisampled(IGame game) => StartsMultisampled(game.StoredAntiAliasing(this));
+
+    /// <summary>The multisampling the window asks for, with <paramref name="stored"/> as the game's saved wish (null: none).</summary>
+    public bool StartsMultisampled(bool? stored = null)
+    {
+        if (Multisampling is { } asked) return asked;
+        if (Quality != null && QualityState.IndexOf(Quality) is >= 0 and var level) return QualityState.Presets[level].AntiAliasing > 0;
+        return stored ?? new QualityState().AntiAliasing > 0;
+    }
     /// <summary>Arguments not understood by the engine, for the game.</summary>
     public List<string> Extra { get; } = new();
 

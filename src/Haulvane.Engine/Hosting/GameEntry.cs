@@ -12,6 +12,9 @@ public interface IGame
     void Bootstrap(EngineRuntime runtime);
     /// <summary>The game's own command-line options (anything neither declares is refused).</summary>
     IReadOnlyList<GameOption> Options => [];
+    /// <summary>Whether the game's stored settings start with anti-aliasing, read before the window opens (the window's
+    /// multisampling is fixed then); null when the game keeps no such setting.</summary>
+    bool? StoredAntiAliasing(EngineOptions options) => null;
 }
 
 /// <summary>Parses the command line and runs the window, the headless host, a script or a benchmark.</summary>

@@ -44,7 +44,11 @@ public sealed class WindowHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (DISPLAY is unset); run with --headless or under a display");
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Asked for only when the starting anti-aliasing wants it: under software GL a multisampled framebuffer costs even
+        // with multisampling switched off, and raylib fixes the hint when the window opens.
+        bool multisampled = options.StartsMultisampled();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
         InitWindow(options.WindowWidth, options.WindowHeight, EngineOptions.ApplicationName);
         for (int attempt = 1; !IsWindowReady() && attempt < 3; attempt++)
         {
@@ -63,8 +67,9 @@ public sealed class WindowHost : IDisposable
         SetTargetFPS(refresh > 0 ? refresh : 60);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
-        Multisample.Reset();
+        Multisample.Reset(multisampled);
         Runtime = new EngineRuntime(options, new RealClock());
+        Runtime.Service<QualityState>().WindowMultisampled = multisampled;
         Runtime.Service<UrlOpener>().Launcher = UrlOpener.LaunchDesktopOpener;
         Runtime.BehaviourError = (b, e) => Console.Error.WriteLine($"error in {b}: {e}");
         pointer = Runtime.Service<UiPointer>();
@@ -82,6 +87,7 @@ public sealed class WindowHost : IDisposable
     public static int RunGame(EngineOptions options, IGame game)
     {
         if (GameEntry.DataFolderProblem(options.DataDirectory) is { } problem) return GameEntry.UsageError(problem, null);
+        options.Multisampling ??= options.StartsMultisampled(game);
         WindowHost host;
         try { host = new WindowHost(options); }
         catch (InvalidOperationException e)

@@ -95,6 +95,14 @@ public sealed class QualityState
         }
     }
 
+    /// <summary>Whether the window was opened with a multisampled framebuffer (set by the window host; true without a
+    /// window, where nothing waits for a restart).</summary>
+    public bool WindowMultisampled { get; set; } = true;
+
+    /// <summary>True when <see cref="AntiAliasing"/> is asked for in a window opened without multisampling: it takes
+    /// effect at the next start (a settings screen can say so).</summary>
+    public bool NeedsRestart => antiAliasing > 0 && !WindowMultisampled;
+
     /// <summary>Share of the window's size the 3D world is drawn at, 0.25 to 1 (the UI is always sharp).</summary>
     public float RenderScale
     {

@@ -13,6 +13,9 @@ public sealed class PrefsStore
     readonly Dictionary<string, (PrefKind kind, object value)> values = new(StringComparer.Ordinal);
     bool dirty;
 
+    /// <summary>The name of the preferences file in a data folder.</summary>
+    public const string FileName = "prefs.json";
+
     /// <summary>The backing file.</summary>
     public string FilePath { get; }
     /// <summary>Where a corrupt file was moved on load, if it was.</summary>
@@ -75,6 +78,16 @@ public sealed class PrefsStore
         try { RecoveredFrom ??= AtomicFile.CopyAside(FilePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { RecoveredFrom = FilePath; }
         dirty = true; // the next write leaves a clean file
+    }
+
+    /// <summary>The string stored under <paramref name="key"/> in the file at <paramref name="path"/>, read without
+    /// touching it (no recovery, no backup: for a look before the runtime opens the store), or null when unreadable.</summary>
+    public static string? PeekString(string path, string key)
+    {
+        if (!TryRead(path, out var doc, out _)) return null;
+        using (doc)
+            return doc.RootElement.TryGetProperty(key, out var e) && TryReadEntry(e, out var entry) && entry.Item1 == PrefKind.String
+                ? (string)entry.Item2 : null;
     }
 
     static bool TryRead(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonDocument? doc, out string? text)

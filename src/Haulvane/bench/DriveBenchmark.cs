@@ -107,10 +107,14 @@ static class DriveBenchmark
         WindowHost host;
         try
         {
-            host = new WindowHost(new EngineOptions
+            var opened = new EngineOptions
             {
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Fullscreen = options.Fullscreen,
-            });
+                Quality = options.Quality,
+            };
+            // The window the game would open for this run: multisampled for a --quality that wants it.
+            opened.Multisampling = opened.StartsMultisampled(game);
+            host = new WindowHost(opened);
         }
         catch (InvalidOperationException e)
         {

@@ -21,11 +21,14 @@ static class MenuBenchmark
         WindowHost host;
         try
         {
-            host = new WindowHost(new EngineOptions
+            var opened = new EngineOptions
             {
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
                 Fullscreen = options.Fullscreen, Network = NetworkMode.Online,
-            });
+            };
+            // The window a first start of the game opens (nothing stored yet).
+            opened.Multisampling = opened.StartsMultisampled(game);
+            host = new WindowHost(opened);
         }
         catch (InvalidOperationException e)
         {

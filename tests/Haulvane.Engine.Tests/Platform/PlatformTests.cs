@@ -25,6 +25,36 @@ public class PlatformTests : EngineTest
         Assert.Equal(0, QualitySettings.GetQualityLevel());
     }
 
+    [Theory]
+    // Asked for outright, it wins; else --quality's preset; else the game's stored wish; else the default preset (High, 2×).
+    [InlineData(true, "very-low", false, true)]
+    [InlineData(false, "ultra", true, false)]
+    [InlineData(null, "very-low", true, false)]
+    [InlineData(null, "Very High", false, true)]
+    [InlineData(null, null, false, false)]
+    [InlineData(null, null, true, true)]
+    [InlineData(null, null, null, true)]
+    public void The_window_asks_for_multisampling_only_when_the_starting_anti_aliasing_wants_it(bool? asked, string? quality, bool? stored, bool expected)
+    {
+        var options = new EngineOptions { Multisampling = asked, Quality = quality };
+        Assert.Equal(expected, options.StartsMultisampled(stored));
+    }
+
+    [Fact]
+    public void Anti_aliasing_in_a_window_opened_without_multisampling_waits_for_the_next_start()
+    {
+        var quality = new QualityState();
+        Assert.False(quality.NeedsRestart); // no window, or one that has it: nothing waits
+        quality.WindowMultisampled = false;
+        Assert.True(quality.NeedsRestart); // High asks for 2×
+        quality.AntiAliasing = 0;
+        Assert.False(quality.NeedsRestart);
+        quality.SetLevel(5);
+        Assert.True(quality.NeedsRestart);
+        quality.WindowMultisampled = true;
+        Assert.False(quality.NeedsRestart);
+    }
+
     [Fact]
     public void Each_preset_costs_no_less_than_the_one_below_and_brings_its_render_scale_back()
     {

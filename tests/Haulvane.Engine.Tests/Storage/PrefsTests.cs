@@ -146,6 +146,22 @@ public class PrefsTests : EngineTest
         Assert.Empty(store.Entries);
     }
 
+    [Fact]
+    public void A_peek_reads_one_string_and_leaves_even_a_damaged_file_where_it_is()
+    {
+        var dir = Path.Combine(DataDir, "peek");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PrefsStore.FileName);
+        Assert.Null(PrefsStore.PeekString(path, "Look"));
+        File.WriteAllText(path, "{\"Look\": {\"t\": \"s\", \"v\": \"2X\"}, \"Count\": {\"t\": \"i\", \"v\": 3}}");
+        Assert.Equal(("2X", null, null), (PrefsStore.PeekString(path, "Look"), PrefsStore.PeekString(path, "Count"), PrefsStore.PeekString(path, "look")));
+
+        // The store opened after the peek still does the recovering: the peek moves nothing aside.
+        File.WriteAllText(path, "{\"Look\": ");
+        Assert.Null(PrefsStore.PeekString(path, "Look"));
+        Assert.Equal([path], Directory.GetFiles(dir));
+    }
+
     [Theory]
     [MemberData(nameof(CorruptFiles))]
     public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty(string what, byte[] content)

@@ -18,7 +18,8 @@ public sealed class WindowFixture : IDisposable
         EngineSetup.Install();
         // The engine's tests draw with the built-in font; the game's fonts are the game's business.
         UiFonts.RegularPath = UiFonts.BoldPath = null;
-        Run(() => host = new WindowHost(new EngineOptions { DataDirectory = DataDir }));
+        // Multisampled, as the edge and quality tests switch it on and off inside the window.
+        Run(() => host = new WindowHost(new EngineOptions { DataDirectory = DataDir, Multisampling = true }));
     }
 
     /// <summary>Runs the call on the window's thread and returns its result (exceptions come back to the caller).</summary>

@@ -32,6 +32,23 @@ public class SettingsTests : MenuTest
         Assert.True(secs[index]!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_next_start_asks_the_window_for_multisampling_only_when_anti_aliasing_was_left_on()
+    {
+        var menu = OpenMenu();
+        var game = new HaulvaneGame();
+        var options = new EngineOptions { DataDirectory = EngineRuntime.Current.Options.DataDirectory };
+        foreach (var on in new[] { true, false })
+        {
+            if ((P(PrefKeys.AntiAliasing) == "2X") != on) menu.ChangeAntiAliasing(1);
+            Assert.True(Prefs.Save());
+            Assert.Equal(on, game.StoredAntiAliasing(options));
+            Assert.Equal(on, options.StartsMultisampled(game.StoredAntiAliasing(options)));
+        }
+        // A first start has nothing stored: the menu's default is off, so the window starts without.
+        Assert.False(game.StoredAntiAliasing(new EngineOptions { DataDirectory = Path.Combine(options.DataDirectory, "fresh") }));
+    }
+
     [Theory]
     [InlineData("Low", 0, "Off", "Off", "400m", "Off", "Half")]
     [InlineData("Medium", 2, "Low", "Off", "400m", "Off", "Full")]

@@ -3,15 +3,16 @@ using System.Runtime.InteropServices;
 namespace Haulvane.Engine.Hosting.Raylib;
 
 /// <summary>
-/// Anti-aliasing for the window. The window's framebuffer is made with four samples a pixel (raylib offers that one
-/// multisample hint, fixed when the window opens); the quality setting switches multisampling on for 2, 4 and 8
-/// and off for 0.
+/// Anti-aliasing for the window. A window opened with multisampling has four samples a pixel (raylib offers that one
+/// multisample hint, fixed when the window opens); in it the quality setting switches multisampling on for 2, 4 and 8
+/// and off for 0. A window opened without it stays without until the next start.
 /// </summary>
 static partial class Multisample
 {
     const uint GlMultisample = 0x809D;
     static bool unavailable;
     static int appliedVersion = -1;
+    static bool windowHasSamples = true;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
     private static partial void GlEnable(uint cap);
@@ -31,7 +32,7 @@ static partial class Multisample
         try
         {
             if (on) GlEnable(GlMultisample); else GlDisable(GlMultisample);
-            Enabled = on;
+            Enabled = on && windowHasSamples;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -39,10 +40,11 @@ static partial class Multisample
         }
     }
 
-    /// <summary>Forgets what was applied (a new window starts with multisampling on).</summary>
-    public static void Reset()
+    /// <summary>Forgets what was applied, for a new window opened with or without multisampling (on when it has it).</summary>
+    public static void Reset(bool multisampled)
     {
         appliedVersion = -1;
-        Enabled = true;
+        windowHasSamples = multisampled;
+        Enabled = multisampled;
     }
 }
