@@ -55,9 +55,14 @@ internal static class CabControls
         }
     }
 
-    /// <summary>The belt clicked in: the icon turns green and the click plays.</summary>
-    public static void ShowBeltFastened(Image? icon, float alpha, AudioSource? source, AudioClip? fastened)
+    /// <summary>The owner's belt-reminder sequences, started and stopped by these names by the vehicle controller too.</summary>
+    public const string BeltChimeSequence = "FastenSeatBeltCo", BeltBlinkSequence = "SeatBeltBlinking";
+
+    /// <summary>The belt clicked in: the owner's reminder sequences stop, the icon turns green and the click plays.</summary>
+    public static void ShowBeltFastened(Behaviour owner, Image? icon, float alpha, AudioSource? source, AudioClip? fastened)
     {
+        owner.StopCoroutine(BeltChimeSequence);
+        owner.StopCoroutine(BeltBlinkSequence);
         Tint(icon, Green, alpha);
         if (source != null && fastened != null) source.PlayOneShot(fastened);
     }

@@ -126,6 +126,7 @@ public sealed partial class PlayController
             EngineArrowIndicator.SetActive(true);
     }
 
+    // Both reminder sequences are started by name by the vehicle controller.
     IEnumerator FastenSeatBeltCo() => CabControls.SeatBeltChime(SeatBeltAudioSource, SeatBeltWarning);
 
     IEnumerator SeatBeltBlinking() => CabControls.SeatBeltBlink(SeatbeltImage, () => Alpha);
@@ -134,9 +135,7 @@ public sealed partial class PlayController
     {
         IsSeatBeltFastened = true;
         IsCheckingSeatBelt = false;
-        StopCoroutine(nameof(FastenSeatBeltCo));
-        StopCoroutine(nameof(SeatBeltBlinking));
-        CabControls.ShowBeltFastened(SeatbeltImage, Alpha, SeatBeltAudioSource, SeatBeltFastened);
+        CabControls.ShowBeltFastened(this, SeatbeltImage, Alpha, SeatBeltAudioSource, SeatBeltFastened);
     }
 
     // ---- direction ----

@@ -79,6 +79,7 @@ public sealed partial class TruckTutorial
 
     // ---- belt ----
 
+    // Both reminder sequences are started by name by the vehicle controller.
     IEnumerator FastenSeatBeltCo() => CabControls.SeatBeltChime(SeatBeltAudioSource, SeatBeltWarning);
 
     IEnumerator SeatBeltBlinking() => CabControls.SeatBeltBlink(SeatbeltImage, () => Alpha);
@@ -87,9 +88,7 @@ public sealed partial class TruckTutorial
     {
         IsSeatBeltFastened = true;
         IsCheckingSeatBelt = false;
-        StopCoroutine(nameof(FastenSeatBeltCo));
-        StopCoroutine(nameof(SeatBeltBlinking));
-        CabControls.ShowBeltFastened(SeatbeltImage, Alpha, SeatBeltAudioSource, SeatBeltFastened);
+        CabControls.ShowBeltFastened(this, SeatbeltImage, Alpha, SeatBeltAudioSource, SeatBeltFastened);
     }
 
     // ---- direction: no guards here, unlike play mode ----
@@ -128,15 +127,10 @@ public sealed partial class TruckTutorial
     void TickIndicators()
     {
         if (Cab is not { } cab || IndicatorAudioSource == null) return;
-        if (cab.Indicator == IndicatorState.Off)
-        {
-            IndicatorTimer = 0;
-            if (IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Stop();
-            return;
-        }
-        // The tutorial keeps its own cycle for the tick.
-        IndicatorTimer += Time.DeltaTime;
-        CabControls.TickIndicator(IndicatorAudioSource, on: true, IndicatorTimer);
+        // The tutorial keeps its own cycle for the tick, restarted whenever the indicators are off.
+        bool on = cab.Indicator != IndicatorState.Off;
+        IndicatorTimer = on ? IndicatorTimer + Time.DeltaTime : 0;
+        CabControls.TickIndicator(IndicatorAudioSource, on, IndicatorTimer);
         if (IndicatorTimer >= 1) IndicatorTimer = 0;
     }
 
