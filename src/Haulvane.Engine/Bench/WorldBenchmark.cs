@@ -79,7 +79,9 @@ static class WorldBenchmark
                 show.Add(Timed(host, () => chunk.SetActive(true)));
                 GameObject? fresh = null;
                 spawn.Add(Timed(host, () => fresh = Chunk(chunks + r, mesh, material)));
-                despawn.Add(Timed(host, () => GameObject.Destroy(fresh)));
+                // A destroyed chunk leaves the physics world at the step after its frame: both frames are the destroy's, so its
+                // cost is not read as the next repeat's hide.
+                despawn.Add(Timed(host, () => GameObject.Destroy(fresh), frames: 2));
             }
             if (quiet) return;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -91,14 +93,14 @@ static class WorldBenchmark
         }
     }
 
-    // The operation itself, then the frame that follows it (where queued physics and drawing work lands); medians.
-    static (double op, double frame) Timed(HeadlessHost host, Action operation)
+    // The operation itself, then the frames that follow it (where queued physics and drawing work lands); medians.
+    static (double op, double frame) Timed(HeadlessHost host, Action operation, int frames = 1)
     {
         long t0 = Stopwatch.GetTimestamp();
         operation();
         double op = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         t0 = Stopwatch.GetTimestamp();
-        host.Frames(1);
+        host.Frames(frames);
         return (op, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
     }
 

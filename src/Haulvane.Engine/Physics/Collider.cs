@@ -45,6 +45,9 @@ public abstract class Collider : Behaviour
     /// <summary>Where the collider lives in the physics world (null while not registered).</summary>
     internal ColliderLink? Link { get; set; }
 
+    /// <summary>The hidden static body kept for this collider while it is off, taken up again when it comes back on.</summary>
+    internal ColliderLink? Parked { get; set; }
+
     /// <summary>Tells the physics world that the shape's size or kind changed.</summary>
     protected void ShapeChanged()
     {
@@ -59,7 +62,7 @@ public abstract class Collider : Behaviour
     /// <inheritdoc/>
     protected override void OnDisable() => PhysicsWorld.Find(Runtime)?.Unregister(this);
     /// <inheritdoc/>
-    protected override void OnDestroy() => PhysicsWorld.Find(Runtime)?.Unregister(this);
+    protected override void OnDestroy() => PhysicsWorld.Find(Runtime)?.Forget(this);
 }
 
 /// <summary>A box of the given size, centred on <see cref="Collider.Center"/>.</summary>

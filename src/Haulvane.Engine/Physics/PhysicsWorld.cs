@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -28,6 +29,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     readonly Dictionary<ulong, Collider> byShape = new();
     readonly List<JBody> deadBodies = new();
     readonly List<ColliderLink> deadLinks = new();
+    readonly List<ColliderLink> hiding = new();
+    readonly List<Arbiter> arbiterScratch = new();
     readonly HashSet<Rigidbody> reshape = new();
     readonly List<RigidBodyShape> shapeBuffer = new();
     readonly List<(int depth, int order, Rigidbody rb)> nested = new();
@@ -57,6 +60,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         world = new JWorld { SubstepCount = 4, SolveMode = SolveMode.Deterministic };
         world.Gravity = new JVector(0, -9.81f, 0);
         world.PreSubStep += OnPreSubStep;
+        world.BroadPhaseFilter = new HiddenFilter();
     }
 
     /// <summary>Solver substeps per fixed step (1 to 16); more is stiffer and slower.</summary>
@@ -70,6 +74,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
 
     /// <summary>Contact manifolds the solver worked on in the last step (pairs of touching bodies that are awake).</summary>
     public int ActiveContactCount => world.IsDisposed ? 0 : world.RawData.ActiveContacts.Length;
+
+    /// <summary>Bodies in the physics library, hidden static ones included.</summary>
+    internal int LibraryBodyCount => world.IsDisposed ? 0 : world.RigidBodies.Count;
 
     /// <summary>True while a substep runs (inside <see cref="Rigidbody.PreStep"/>).</summary>
     internal bool InSubStep => subDt > 0;
@@ -108,9 +115,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     internal void Register(Collider c)
     {
         if (c.Link != null) return;
-        c.Link = new ColliderLink(c);
+        if (c.Parked is { } parked)
+        {
+            // Back on: the hidden static body is taken up again, placed anew only if its collider moved or changed meanwhile.
+            c.Parked = null;
+            parked.Hidden = false;
+            parked.Pending = false;
+            c.Link = parked;
+        }
+        else c.Link = new ColliderLink(c);
         colliders.Add(c);
-        triggersStale = true;
+        if (c.IsTrigger) triggersStale = true;
         Queue(c);
         dirty = true;
     }
@@ -120,9 +135,27 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         if (c.Link is not { } link) return;
         c.Link = null;
         colliders.Remove(c);
-        triggersStale = true;
+        if (c.IsTrigger) triggersStale = true;
         if (link.Shape != null) byShape.Remove(link.Shape.ShapeId);
-        deadLinks.Add(link);
+        if (link.Rigidbody == null && link.Body is { } own && !world.IsDisposed && own.IsValid && own.MotionType == MotionType.Static)
+        {
+            // Switched off rather than removed: taking 2 000 bodies out of the physics world and putting them back
+            // costs milliseconds, hiding them costs next to nothing.
+            link.Hidden = true;
+            c.Parked = link;
+            hiding.Add(link);
+        }
+        else deadLinks.Add(link);
+        dirty = true;
+    }
+
+    /// <summary>The collider is destroyed: its hidden static body, if it has one, leaves the physics world for good.</summary>
+    internal void Forget(Collider c)
+    {
+        Unregister(c);
+        if (c.Parked is not { } parked) return;
+        c.Parked = null;
+        deadLinks.Add(parked);
         dirty = true;
     }
 
@@ -191,9 +224,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         {
             Unwatch(link);
             if (link.Rigidbody != null) reshape.Add(link.Rigidbody);
-            else if (link.Body is { IsValid: true } own && !link.Collider.IsTrigger && own.MotionType == MotionType.Static) world.Remove(own);
+            else if (link.Body is { IsValid: true } own && own.MotionType == MotionType.Static) world.Remove(own);
         }
         deadLinks.Clear();
+        foreach (var link in hiding)
+        {
+            if (!link.Hidden || link.Body is not { IsValid: true } hidden) continue;
+            Unwatch(link);
+            DropContacts(hidden);
+        }
+        hiding.Clear();
 
         foreach (var rb in unbuilt)
         {
@@ -239,7 +279,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
             link.Rigidbody = null;
             var desc = c.Describe(Scale(c.Transform.LocalToWorld));
             if (link.Body == null || link.Body.MotionType != MotionType.Static || desc != link.Desc) CreateStatic(link, desc);
-            else if (c.Center != link.PlacedCenter || link.World != c.Transform.LocalToWorld) PlaceStatic(link, c);
+            else
+            {
+                if (c.Center != link.PlacedCenter || link.World != c.Transform.LocalToWorld) PlaceStatic(link, c);
+                // A body shown again is found by queries and followed when it moves, as before it was hidden.
+                byShape[link.Shape!.ShapeId] = c;
+                Watch(link);
+            }
         }
         pending.Clear();
         if (reshape.Count == 0) return;
@@ -290,6 +336,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         var shape = desc.Create();
         // Static and placed before the shape goes in, so the shape enters the broad phase once, already in place.
         jb.MotionType = MotionType.Static;
+        jb.Tag = link;
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
         link.Body = jb; link.Shape = link.Inner = shape; link.Desc = desc;
@@ -297,6 +344,28 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         byShape[shape.ShapeId] = c;
         Watch(link);
+    }
+
+    /// <summary>Ends every contact of a body that was just hidden and wakes what touched it, so nothing keeps resting on it.</summary>
+    void DropContacts(JBody jb)
+    {
+        arbiterScratch.Clear();
+        arbiterScratch.AddRange(jb.Contacts);
+        foreach (var a in arbiterScratch)
+        {
+            var other = a.Body1 == jb ? a.Body2 : a.Body1;
+            world.Remove(a);
+            other.SetActivationState(true);
+        }
+        arbiterScratch.Clear();
+    }
+
+    /// <summary>Keeps hidden static bodies out of collision detection (queries skip them by their missing collider).</summary>
+    sealed class HiddenFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => !IsHidden(proxyA) && !IsHidden(proxyB);
+
+        static bool IsHidden(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.Tag: ColliderLink { Hidden: true } };
     }
 
     /// <summary>Puts a static body where its collider now is (reading the world matrix re-arms the move report).</summary>

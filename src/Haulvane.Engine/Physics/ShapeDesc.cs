@@ -39,6 +39,8 @@ internal sealed class ColliderLink(Collider collider)
     public bool Pending;
     /// <summary>The physics world hears when the transform moves (static colliders).</summary>
     public bool Watched;
+    /// <summary>A static body kept in the physics world while its collider is off: no contact, ray or trigger sees it.</summary>
+    public bool Hidden;
     /// <summary>The moving body it belongs to; null for a static collider or a trigger without one.</summary>
     public Rigidbody? Rigidbody;
     /// <summary>The physics body that carries the shape (the static body of its own for a static collider).</summary>

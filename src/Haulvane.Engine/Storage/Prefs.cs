@@ -35,23 +35,22 @@ public sealed class PrefsStore
     /// <summary>Entries dropped on load because they could not be read (the file was copied aside first).</summary>
     public int DroppedEntries { get; private set; }
 
+    /// <summary>The copy of the last file that loaded whole, made once a run; a file damaged later is replaced from it.</summary>
+    public string BackupPath => FilePath + ".bak";
+
     void Load()
     {
         if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
-        JsonDocument doc;
-        try
+        if (!TryRead(FilePath, out var doc, out var text))
         {
-            // Strict decoding: invalid UTF-8 means a damaged file, not text to patch with replacement characters.
-            var text = StrictUtf8.GetString(BoundedFile.Read(FilePath, MaxBytes));
-            doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
-        {
-            // Nothing in it can be trusted: keep it aside for a look later and start empty.
+            // Nothing in it can be trusted: keep it aside for a look later.
             try { RecoveredFrom = Directory.Exists(FilePath) ? FilePath : AtomicFile.MoveAside(FilePath); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { RecoveredFrom = FilePath; }
-            return;
+            // The copy made when the last good file was loaded brings back all but that run's changes (consent, unlocks,
+            // progress flags); without one the store starts empty.
+            if (!TryRead(BackupPath, out doc, out _)) return;
+            dirty = true;
+            text = null;
         }
         using (doc)
         {
@@ -65,10 +64,38 @@ public sealed class PrefsStore
                 values[name] = entry;
             }
         }
-        if (DroppedEntries == 0) return;
-        try { RecoveredFrom = AtomicFile.CopyAside(FilePath); }
+        if (DroppedEntries == 0)
+        {
+            // A file that loaded whole becomes the backup (one write a run, never from a damaged file).
+            if (text != null)
+                try { AtomicFile.WriteText(BackupPath, text); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return;
+        }
+        try { RecoveredFrom ??= AtomicFile.CopyAside(FilePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { RecoveredFrom = FilePath; }
         dirty = true; // the next write leaves a clean file
+    }
+
+    static bool TryRead(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonDocument? doc, out string? text)
+    {
+        doc = null;
+        text = null;
+        if (!File.Exists(path)) return false;
+        try
+        {
+            // Strict decoding: invalid UTF-8 means a damaged file, not text to patch with replacement characters.
+            text = StrictUtf8.GetString(BoundedFile.Read(path, MaxBytes));
+            doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) return true;
+            doc.Dispose();
+            doc = null;
+            return false;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        {
+            return false;
+        }
     }
 
     static bool TryReadEntry(JsonElement e, out (PrefKind, object) entry)

@@ -135,13 +135,25 @@ public sealed class UiPointer
         for (var t = hit.Transform; t != null; t = t.Parent)
         {
             var go = t.GameObject;
-            if (go.GetComponent<Selectable>() != null || DragHandlers(go).Length > 0) return go;
+            if (go.GetComponent<Selectable>() != null || HasDragHandler(go)) return go;
         }
         return null;
     }
 
+    // Asked every frame for each element above the one under the pointer, so it looks without building an array.
+    static bool HasDragHandler(GameObject go)
+    {
+        // By index: a foreach over the read-only list would box its enumerator.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (IsLiveDragHandler(components[i])) return true;
+        return false;
+    }
+
+    static bool IsLiveDragHandler(Component c) => c is IDragHandler && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+
     static IDragHandler[] DragHandlers(GameObject go) =>
-        go.Components.Where(c => c is IDragHandler && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled)).Cast<IDragHandler>().ToArray();
+        go.Components.Where(IsLiveDragHandler).Cast<IDragHandler>().ToArray();
 
     void SetHovered(Selectable? s)
     {

@@ -9,7 +9,8 @@ namespace Haulvane.Bench;
 /// <summary>
 /// "--bench menu [SECONDS]" (window): the menu's showroom yard on the lowest ("Low") and the highest ("Special")
 /// graphics profile, the truck turning on its turntable; prints each profile's frame work and frame interval
-/// p50/p95/p99, draw calls, triangles and managed bytes allocated a frame.
+/// p50/p95/p99, draw calls, triangles and managed bytes allocated a frame; then the same window drawing nothing, and
+/// the machine's load before and after.
 /// </summary>
 static class MenuBenchmark
 {
@@ -45,37 +46,57 @@ static class MenuBenchmark
             var stats = runtime.Service<FrameStats>();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"menu benchmark: the showroom at {Screen.Width}x{Screen.Height}, {seconds:0.#} s a profile (work: the frame before it waits to be shown)"));
+            Console.WriteLine("machine load (1, 5, 15 min): " + Load());
             foreach (var profile in new[] { "Low", "Special" })
             {
                 Prefs.SetString(PrefKeys.Graphics, profile);
                 menu.SetGraphicsProfile();
                 host.Frames(60);
-                var work = new List<double>();
-                var interval = new List<double>();
-                long alloc = 0, triangles = 0, calls = 0;
-                var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (watch.Elapsed.TotalSeconds < seconds && !runtime.QuitRequested)
-                {
-                    host.Frame();
-                    work.Add(stats.WorkMilliseconds);
-                    interval.Add(stats.FrameMilliseconds);
-                    alloc += stats.AllocatedBytes;
-                    triangles += stats.Triangles;
-                    calls += stats.DrawCalls;
-                }
-                work.Sort();
-                interval.Sort();
-                int n = Math.Max(1, work.Count);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{profile,-8} quality level {QualitySettings.GetQualityLevel()}: {work.Count} frames; work p50 {P(work, 0.5):F2} p95 {P(work, 0.95):F2} p99 {P(work, 0.99):F2} ms; " +
-                    $"interval p50 {P(interval, 0.5):F2} p99 {P(interval, 0.99):F2} ms; {calls / n} draw calls, {triangles / n} triangles, {alloc / n} B allocated a frame"));
+                Measure(host, stats, seconds, string.Create(CultureInfo.InvariantCulture, $"{profile,-8} quality level {QualitySettings.GetQualityLevel()}"));
             }
+            // The floor under both: the same window drawing neither the yard nor the UI, so a reader can tell the
+            // showroom's cost from what the machine's load and the window's own frame already take.
+            foreach (var cam in GameObject.FindObjectsOfType<Camera>()) cam.Enabled = false;
+            foreach (var canvas in GameObject.FindObjectsOfType<Canvas>()) canvas.GameObject.SetActive(false);
+            host.Frames(30);
+            Measure(host, stats, Math.Min(seconds, 3), "empty window frame");
+            Console.WriteLine("machine load (1, 5, 15 min): " + Load());
             return 0;
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    static void Measure(WindowHost host, FrameStats stats, double seconds, string name)
+    {
+        var work = new List<double>(4096);
+        var interval = new List<double>(4096);
+        long alloc = 0, triangles = 0, calls = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds && !host.Runtime.QuitRequested)
+        {
+            host.Frame();
+            work.Add(stats.WorkMilliseconds);
+            interval.Add(stats.FrameMilliseconds);
+            alloc += stats.AllocatedBytes;
+            triangles += stats.Triangles;
+            calls += stats.DrawCalls;
+        }
+        work.Sort();
+        interval.Sort();
+        int n = Math.Max(1, work.Count);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {work.Count} frames; work p50 {P(work, 0.5):F2} p95 {P(work, 0.95):F2} p99 {P(work, 0.99):F2} ms; " +
+            $"interval p50 {P(interval, 0.5):F2} p95 {P(interval, 0.95):F2} p99 {P(interval, 0.99):F2} ms; {calls / n} draw calls, {triangles / n} triangles, {alloc / n} B allocated a frame"));
+    }
+
+    static string Load()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     static double P(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];

@@ -169,6 +169,38 @@ public class PrefsTests : EngineTest
         Assert.Equal(1, new PrefsStore(path).GetInt("Gold"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_cut_short_after_a_good_start_comes_back_from_the_copy_made_at_that_start(bool backupDamagedToo)
+    {
+        var dir = Path.Combine(DataDir, "cut");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "prefs.json");
+        var first = new PrefsStore(path);
+        first.SetString("IsPrivacyAccepted", "Yes");
+        first.SetInt("AdsWatched", 7);
+        first.Flush();
+        _ = new PrefsStore(path); // a start that loads the file whole keeps a copy of it
+
+        var whole = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
+        if (backupDamagedToo) File.WriteAllText(path + ".bak", "{\"IsPrivacyAccepted\": {\"t\": \"s\"");
+
+        var store = new PrefsStore(path);
+        Assert.NotNull(store.RecoveredFrom);
+        Assert.Contains(Directory.GetFiles(dir), f => f.Contains(".corrupt-"));
+        if (backupDamagedToo)
+        {
+            Assert.Empty(store.Entries);
+            return;
+        }
+        Assert.Equal("Yes", store.GetString("IsPrivacyAccepted"));
+        Assert.Equal(7, store.GetInt("AdsWatched"));
+        store.FlushIfDirty();
+        Assert.Equal(7, new PrefsStore(path).GetInt("AdsWatched"));
+    }
+
     [Fact]
     public void A_write_interrupted_before_the_rename_leaves_the_old_file_and_is_retried_next_frame()
     {
@@ -197,7 +229,7 @@ public class PrefsTests : EngineTest
 
         Frames(1); // still dirty, so the next frame writes it
         Assert.Equal(2, new PrefsStore(PrefsPath).GetInt("Gold"));
-        Assert.Single(Directory.GetFiles(DataDir)); // no temporary file left behind
+        Assert.DoesNotContain(Directory.GetFiles(DataDir), f => f.EndsWith(".tmp")); // no temporary file left behind
     }
 
     [Fact]

@@ -26,7 +26,7 @@ static class CargoModels
         JobDetail.CargoItems.CableReel => new(new(1.0f, 1.2f, 1.2f), 350, 1, CableReel),
         JobDetail.CargoItems.CargoBox => new(new(0.7f, 0.55f, 0.6f), 45, 2, (k, s) => Carton(k, s, Card)),
         JobDetail.CargoItems.Gabion => new(new(1.0f, 0.8f, 1.0f), 700, 1, Gabion),
-        JobDetail.CargoItems.GasCylinder => new(new(0.3f, 1.3f, 0.3f), 60, 1, (k, s) => GasBottle(k, s)),
+        JobDetail.CargoItems.GasCylinder => new(new(0.66f, 1.3f, 0.66f), 240, 1, GasCage),
         JobDetail.CargoItems.MilkBottle => new(new(0.5f, 0.4f, 0.5f), 30, 2, MilkCrate),
         JobDetail.CargoItems.MoneyPack => new(new(0.5f, 0.35f, 0.4f), 25, 3, MoneyPack),
         JobDetail.CargoItems.OilBarrel => new(new(0.6f, 0.9f, 0.6f), 180, 1, (k, s) => Drum(k, s, new Color(0.12f, 0.22f, 0.55f), new Color(0.85f, 0.85f, 0.9f), 2)),
@@ -82,6 +82,15 @@ static class CargoModels
         float width = l.BedWidth - 0.25f, length = l.BedLength - 0.35f;
         int nx = Math.Max(1, (int)(width / (s.X + gap))), nz = Math.Max(1, (int)(length / (s.Z + gap)));
         int layers = Math.Max(1, Math.Min(kind.Layers, MaxPieces / (nx * nz)));
+        // A load of small pieces that cannot cover the bed in one layer is spread in whole rows over its length,
+        // so it does not crowd the headboard and leave the tail empty.
+        float pitch = s.Z + gap;
+        if (nx * nz > MaxPieces)
+        {
+            int rows = Math.Max(1, MaxPieces / nx);
+            if (rows > 1) pitch = (length - s.Z) / (rows - 1);
+            nz = rows;
+        }
         int count = 0;
         float startX = -(nx * (s.X + gap) - gap) / 2 + s.X / 2;
         float frontZ = l.BedFront - 0.2f - s.Z / 2;
@@ -90,7 +99,7 @@ static class CargoModels
                 for (int x = 0; x < nx && count < MaxPieces; x++, count++)
                 {
                     var piece = new GameObject("Piece", item) { Tag = "Cargo" };
-                    piece.Transform.LocalPosition = new Vector3(startX + x * (s.X + gap), l.BedFloor + s.Y / 2 + 0.005f + y * (s.Y + 0.01f), frontZ - z * (s.Z + gap));
+                    piece.Transform.LocalPosition = new Vector3(startX + x * (s.X + gap), l.BedFloor + s.Y / 2 + 0.005f + y * (s.Y + 0.01f), frontZ - z * pitch);
                     ModelKit.Show(piece, look, ModelKit.Gloss);
                     var box = piece.AddComponent<BoxCollider>();
                     box.Size = s;
@@ -150,11 +159,29 @@ static class CargoModels
         }
     }
 
-    static void GasBottle(ModelKit k, Vector3 s)
+    /// <summary>Four red bottles standing in a steel cage on a pallet: how bottles travel, and big enough to read at a distance.</summary>
+    static void GasCage(ModelKit k, Vector3 s)
     {
-        k.Cylinder(new(0, -0.05f, 0), s.X / 2, s.Y - 0.2f, new Color(0.75f, 0.12f, 0.1f), null, 12);
-        k.Sphere(new(0, s.Y / 2 - 0.18f, 0), s.X / 2, new Color(0.75f, 0.12f, 0.1f), null, 10);
-        k.Cylinder(new(0, s.Y / 2 - 0.04f, 0), 0.04f, 0.08f, Steel, null, 8);
+        var red = new Color(0.75f, 0.12f, 0.1f);
+        var frame = new Color(0.3f, 0.32f, 0.34f);
+        k.Box(new(0, -s.Y / 2 + 0.04f, 0), new(s.X, 0.08f, s.Z), frame);
+        float r = s.X / 4 - 0.02f, body = s.Y - 0.35f;
+        foreach (var x in new[] { -1f, 1f })
+            foreach (var z in new[] { -1f, 1f })
+            {
+                var at = new Vector3(x * s.X / 4, -s.Y / 2 + 0.08f, z * s.Z / 4);
+                k.Cylinder(at + new Vector3(0, body / 2, 0), r, body, red, null, 10);
+                k.Cylinder(at + new Vector3(0, body + 0.07f, 0), r * 0.6f, 0.14f, red, null, 8);
+                k.Cylinder(at + new Vector3(0, body + 0.19f, 0), 0.035f, 0.1f, Steel, null, 6);
+            }
+        foreach (var x in new[] { -1f, 1f })
+            foreach (var z in new[] { -1f, 1f })
+                k.Box(new(x * (s.X / 2 - 0.015f), 0, z * (s.Z / 2 - 0.015f)), new(0.03f, s.Y, 0.03f), frame);
+        foreach (var y in new[] { -0.1f, 0.3f })
+        {
+            k.Box(new(0, y * s.Y, s.Z / 2 - 0.015f), new(s.X, 0.03f, 0.03f), frame).Box(new(0, y * s.Y, -s.Z / 2 + 0.015f), new(s.X, 0.03f, 0.03f), frame);
+            k.Box(new(s.X / 2 - 0.015f, y * s.Y, 0), new(0.03f, 0.03f, s.Z), frame).Box(new(-s.X / 2 + 0.015f, y * s.Y, 0), new(0.03f, 0.03f, s.Z), frame);
+        }
     }
 
     static void MilkCrate(ModelKit k, Vector3 s)

@@ -26,6 +26,20 @@ sealed class ModelKit
         return this;
     }
 
+    /// <summary>A square bar from <paramref name="a"/> to <paramref name="b"/> (arms, rails, guards).</summary>
+    public ModelKit Rod(Vector3 a, Vector3 b, float thickness, Color colour)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f) return this;
+        d /= len;
+        var axis = Vector3.Cross(Vector3.UnitY, d);
+        float dot = Math.Clamp(Vector3.Dot(Vector3.UnitY, d), -1, 1);
+        var turn = axis.LengthSquared() < 1e-8f ? (dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+        return Box((a + b) / 2, new(thickness, len, thickness), colour, turn);
+    }
+
     /// <summary>A cylinder lying along the X axis (wheels, drums, tanks across the truck).</summary>
     public ModelKit CylinderX(Vector3 centre, float radius, float length, Color colour, int segments = 16) =>
         Cylinder(centre, radius, length, colour, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), segments);

@@ -12,8 +12,7 @@ static class TruckLamps
     public static void Build(Transform root, TruckLayout l)
     {
         var holder = new GameObject(VehicleController.LightsHolder, root).Transform;
-        float front = l.CabOver ? l.CabFront + 0.24f : l.NoseFront + 0.27f;
-        float headY = l.CabOver ? 0.86f : 1.0f, headX = l.CabOver ? 0.9f : 0.96f;
+        float front = l.HeadFront, headY = l.HeadY, headX = l.HeadX;
         float rear = l.Rear - 0.02f;
 
         // Unlit glass where every lamp sits, so the truck has its lamps by day too; a lit lens covers its glass.
@@ -28,6 +27,7 @@ static class TruckLamps
             glass.Box(new(s * 0.62f, 0.85f, rear + 0.012f), new(0.14f, 0.14f, 0.04f), clear);
             glass.Box(new(s * 1.12f, 0.85f, rear + 0.012f), new(0.14f, 0.16f, 0.04f), new Color(0.7f, 0.45f, 0.1f));
         }
+        Housings(glass, l);
         glass.Bake(holder, "LampGlass", ModelKit.Chrome, shadows: false);
 
         var low = Group(holder, VehicleController.LowHeadLights);
@@ -37,6 +37,8 @@ static class TruckLamps
             Lens(low, new(s * headX, headY, front), new(0.32f, 0.16f, 0.04f), White, 2.2f);
             Lens(high, new(s * (headX - 0.3f), headY, front), new(0.18f, 0.16f, 0.04f), White, 3f);
         }
+        if (l.CabOver && l.Character.LampsHigh)
+            foreach (var s in new[] { -1f, 1f }) Lens(low, new(s * 0.8f, 0.8f, l.BumperFront - 0.01f), new(0.18f, 0.09f, 0.04f), White, 1.6f);
         Beam(low, new(0, headY, front + 0.1f), 0.13f, 45, 85, 3.6f);
         Beam(high, new(0, headY + 0.1f, front + 0.1f), 0.04f, 90, 55, 3.8f);
 
@@ -63,6 +65,38 @@ static class TruckLamps
         var marker = new ModelKit();
         for (int i = -2; i <= 2; i++) marker.Box(new(i * 0.28f, l.CabRoof + 0.04f, l.CabFront - 0.1f), new(0.12f, 0.06f, 0.06f), Amber);
         marker.Bake(holder, "Markers", new Material("MarkerLamp", Color.White) { Emission = new Color(0.9f, 0.5f, 0.08f), Lit = false }, shadows: false);
+
+        // Red ones high at the back of the load body (on the headboard of an open one): the chase view reads the truck's size at night.
+        var (topY, topZ) = l.Spec.Body switch
+        {
+            BodyStyle.Box => (l.BedFloor + l.WallHeight + 0.04f, l.BedBack - 0.02f),
+            BodyStyle.Curtain => (l.BedFloor + 2.55f, l.BedBack - 0.02f),
+            BodyStyle.Flatbed => (l.BedFloor + 1.22f, l.BedFront - 0.14f),
+            BodyStyle.Tipper => (l.BedFloor + l.WallHeight + 0.42f, l.BedFront - 0.1f),
+            _ => (l.BedFloor + l.WallHeight + 0.52f, l.BedFront - 0.1f),
+        };
+        var tail = new ModelKit();
+        foreach (var s in new[] { -1f, 1f }) tail.Box(new(s * (l.BedWidth / 2 - 0.12f), topY, topZ), new(0.12f, 0.07f, 0.04f), Red);
+        tail.Bake(holder, "TailMarkers", new Material("TailMarkerLamp", Color.White) { Emission = new Color(0.8f, 0.05f, 0.03f), Lit = false }, shadows: false);
+    }
+
+    /// <summary>Dark housings with a bright bezel round each front cluster and each rear cluster; deep pods on a long nose.</summary>
+    static void Housings(ModelKit glass, TruckLayout l)
+    {
+        var dark = new Color(0.05f, 0.05f, 0.06f);
+        var bezel = new Color(0.75f, 0.77f, 0.8f);
+        float pod = l.CabOver ? 0.045f : 0.3f, rear = l.Rear - 0.02f;
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var centre = new Vector3(s * (l.HeadX - 0.06f), l.HeadY, l.HeadFront - 0.01f - pod / 2);
+            glass.Box(centre, new(0.74f, 0.26f, pod), dark);
+            glass.Box(centre - new Vector3(0, 0, 0.008f), new(0.8f, 0.31f, pod), bezel);
+            glass.Box(new(s * 0.87f, 0.85f, rear + 0.03f), new(0.76f, 0.24f, 0.05f), dark);
+        }
+        // Fog lamps in the bumper of the trucks whose head lamps sit up in the face.
+        if (l.CabOver && l.Character.LampsHigh)
+            foreach (var s in new[] { -1f, 1f })
+                glass.Box(new(s * 0.8f, 0.8f, l.BumperFront - 0.016f), new(0.24f, 0.13f, 0.04f), dark);
     }
 
     static Transform Group(Transform holder, string name) => new GameObject(name, holder).Transform;

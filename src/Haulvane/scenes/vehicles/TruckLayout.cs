@@ -11,6 +11,10 @@ sealed class TruckLayout
     public readonly float CabFront, CabBack, CabFloor = 1.05f, CabRoof, CabWidth = 2.36f, NoseFront;
     public readonly float BedFront, BedBack, BedFloor = 1.32f, BedWidth = 2.4f;
     public readonly float[] AxleZ;
+    /// <summary>Grille, bumper, visor and roof details of this truck.</summary>
+    public readonly TruckCharacter Character;
+    /// <summary>Where the head lamps sit: the front face of their lenses, their height and the outer lamp's centre.</summary>
+    public readonly float HeadFront, HeadY, HeadX;
 
     public TruckLayout(TruckSpec spec)
     {
@@ -34,11 +38,17 @@ sealed class TruckLayout
             CabBack = FrontAxleZ - 1.85f;
             CabRoof = 3.0f;
         }
+        Character = TruckCharacter.For(spec.Name);
+        if (!CabOver) (HeadFront, HeadY, HeadX) = (NoseFront + 0.27f, 1.0f, 0.96f);
+        else if (Character.LampsHigh) (HeadFront, HeadY, HeadX) = (CabFront + 0.04f, CabFloor + 0.14f, 0.86f);
+        else (HeadFront, HeadY, HeadX) = (CabFront + 0.27f, 0.84f, 0.9f);
         BedFront = CabBack - 0.25f;
         BedBack = BedFront - spec.BedLengthM;
     }
 
     public bool CabOver => Spec.Cab == CabStyle.CabOver;
+    /// <summary>Front face of the front bumper.</summary>
+    public float BumperFront => CabOver ? CabFront + 0.23f : NoseFront + 0.26f;
     public float BedLength => BedFront - BedBack;
     public float BedMidZ => (BedFront + BedBack) / 2;
     public float Rear => Math.Min(BedBack, AxleZ[^1] - 1.2f);

@@ -5,7 +5,7 @@ using Haulvane.Platform.Vehicle;
 namespace Haulvane.Scenes.Vehicles;
 
 /// <summary>The procedural look of a truck: cab, chassis, load body, wheels, cab interior; each of the eight differs at a glance.</summary>
-static class TruckModel
+static partial class TruckModel
 {
     static readonly Color Rubber = new(0.08f, 0.08f, 0.09f), Frame = new(0.13f, 0.13f, 0.14f), Steel = new(0.72f, 0.74f, 0.76f);
     static readonly Color Glass = new(0.10f, 0.16f, 0.22f), Grey = new(0.42f, 0.43f, 0.45f), Wood = new(0.55f, 0.38f, 0.22f);
@@ -71,15 +71,23 @@ static class TruckModel
         foreach (var z in l.AxleZ.Skip(1))
             foreach (var s in new[] { -1f, 1f })
                 gloss.Box(new(s * 1.1f, l.WheelRadius * 2 + 0.12f, z), new(0.38f, 0.05f, l.WheelRadius * 2 + 0.25f), Frame);
-        // Rear bumper with lamp bar.
+        // Rear bumper with lamp bar; mud flaps on steel brackets behind the last wheels.
         matte.Box(new(0, 0.82f, l.Rear + 0.05f), new(2.3f, 0.16f, 0.12f), Frame);
+        float flapZ = l.AxleZ[^1] - l.WheelRadius - 0.16f;
+        foreach (var s in new[] { -1f, 1f })
+        {
+            matte.Box(new(s * 1.02f, 0.42f, flapZ), new(0.46f, 0.5f, 0.03f), Frame);
+            chrome.Box(new(s * 1.02f, 0.69f, flapZ), new(0.5f, 0.04f, 0.05f), Steel);
+        }
         // Fuel tank and battery box on the sides.
         float tankZ = l.CabBack - 0.7f;
         chrome.CylinderZ(new(-1.0f, 0.78f, tankZ), 0.28f, 1.1f, Steel, 14);
         matte.Box(new(1.0f, 0.8f, tankZ), new(0.45f, 0.45f, 0.8f), Frame);
-        // Steps under the cab door.
+        // Steps under the cab door: a two-rung ladder behind the front wheel of a cab-over.
         foreach (var s in new[] { -1f, 1f })
-            chrome.Box(new(s * 1.12f, 0.62f, l.CabBack + (l.CabFront - l.CabBack) * 0.45f), new(0.28f, 0.05f, 0.5f), Steel);
+            if (l.CabOver)
+                foreach (var y in new[] { 0.45f, 0.8f }) chrome.Box(new(s * 1.1f, y, l.FrontAxleZ - 0.8f), new(0.3f, 0.04f, 0.26f), Steel);
+            else chrome.Box(new(s * 1.12f, 0.62f, l.CabBack + (l.CabFront - l.CabBack) * 0.45f), new(0.28f, 0.05f, 0.5f), Steel);
     }
 
     static void Windows(TruckLayout l, ModelKit gloss, float frontZ, float sill, float top, float back)
@@ -91,34 +99,22 @@ static class TruckModel
         gloss.Pane(new(0, y + 0.05f, back - 0.012f), new(w * 0.5f, h * 0.6f), -Vector3.UnitZ, Glass);
     }
 
-    static void Mirrors(TruckLayout l, ModelKit matte, ModelKit chrome, float z)
-    {
-        foreach (var s in new[] { -1f, 1f })
-        {
-            chrome.Box(new(s * (l.CabWidth / 2 + 0.2f), l.CabFloor + 1.25f, z), new(0.4f, 0.04f, 0.04f), Steel);
-            matte.Box(new(s * (l.CabWidth / 2 + 0.42f), l.CabFloor + 1.15f, z), new(0.1f, 0.42f, 0.2f), Frame);
-        }
-    }
-
     static void CabOver(TruckLayout l, ModelKit gloss, ModelKit matte, ModelKit chrome, Color paint, Color accent)
     {
         float depth = l.CabFront - l.CabBack, mid = (l.CabFront + l.CabBack) / 2, h = l.CabRoof - l.CabFloor;
         gloss.Box(new(0, l.CabFloor + h / 2, mid), new(l.CabWidth, h, depth), paint);
-        // Flat face: grille, bumper, stripe, wind deflector on the longer-range trucks.
-        chrome.Box(new(0, l.CabFloor + 0.45f, l.CabFront + 0.02f), new(1.5f, 0.55f, 0.04f), Steel);
-        for (int i = 0; i < 4; i++) matte.Box(new(0, l.CabFloor + 0.27f + i * 0.12f, l.CabFront + 0.045f), new(1.4f, 0.04f, 0.02f), Frame);
-        matte.Box(new(0, 0.82f, l.CabFront + 0.12f), new(l.CabWidth + 0.06f, 0.32f, 0.22f), Frame);
-        gloss.Box(new(0, l.CabFloor + 0.95f, l.CabFront + 0.012f), new(l.CabWidth + 0.01f, 0.1f, 0.03f), accent);
+        CabOverFace(l, gloss, matte, chrome, paint, accent);
         Windows(l, gloss, l.CabFront, l.CabFloor + 1.1f, l.CabRoof - 0.18f, l.CabBack);
-        if (l.Spec.WeightKg > 10000)
+        if (l.Character.Fairing)
         {
             // A roof fairing: the long-distance cab.
             gloss.Box(new(0, l.CabRoof + 0.28f, mid - 0.1f), new(l.CabWidth - 0.1f, 0.56f, depth - 0.5f), paint,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f));
             chrome.Box(new(0, l.CabRoof + 0.04f, l.CabFront - 0.2f), new(1.4f, 0.08f, 0.1f), Steel);
         }
-        else matte.Box(new(0, l.CabRoof + 0.06f, mid), new(1.2f, 0.12f, 0.9f), Frame);
-        Mirrors(l, matte, chrome, l.CabFront - 0.25f);
+        else if (!l.Character.WorkLamps) matte.Box(new(0, l.CabRoof + 0.06f, mid - 0.2f), new(0.9f, 0.1f, 0.8f), Frame);
+        RoofKit(l, gloss, matte, chrome);
+        Mirrors(l, gloss, matte, chrome, l.CabFront - 0.25f);
     }
 
     static void LongNose(TruckLayout l, ModelKit gloss, ModelKit matte, ModelKit chrome, Color paint, Color accent)
@@ -135,14 +131,13 @@ static class TruckModel
         }
         chrome.Box(new(0, 1.38f, l.NoseFront + 0.02f), new(1.3f, 0.85f, 0.06f), Steel);
         for (int i = 0; i < 6; i++) matte.Box(new(0, 1.05f + i * 0.13f, l.NoseFront + 0.055f), new(1.18f, 0.05f, 0.02f), Frame);
-        chrome.Box(new(0, 0.78f, l.NoseFront + 0.16f), new(2.2f, 0.26f, 0.2f), Steel);
+        Finished(l.Character.Bumper, gloss, matte, chrome, paint, out var bumper).Box(new(0, 0.78f, l.NoseFront + 0.16f), new(2.2f, 0.26f, 0.2f), bumper);
         gloss.Box(new(0, l.CabFloor + 0.7f, l.CabBack - 0.012f), new(l.CabWidth + 0.01f, 0.12f, 0.03f), accent);
         foreach (var s in new[] { -1f, 1f })
             gloss.Box(new(s * (l.CabWidth / 2 + 0.012f), l.CabFloor + 0.55f, mid), new(0.03f, 0.12f, depth), accent);
         Windows(l, gloss, l.CabFront, l.CabFloor + 0.95f, l.CabRoof - 0.15f, l.CabBack);
-        // Sun visor and roof marker bar.
-        matte.Box(new(0, l.CabRoof - 0.05f, l.CabFront + 0.18f), new(l.CabWidth - 0.1f, 0.06f, 0.36f), Frame);
-        Mirrors(l, matte, chrome, l.CabFront - 0.1f);
+        LongNoseDetails(l, gloss, matte, chrome, paint);
+        Mirrors(l, gloss, matte, chrome, l.CabFront - 0.1f);
     }
 
     static void LoadBody(TruckLayout l, ModelKit gloss, ModelKit matte, ModelKit chrome, Color paint, Color accent)
@@ -210,10 +205,16 @@ static class TruckModel
             chrome.CylinderZ(tip + new Vector3(0, 0, 0.5f), 0.07f, 1.0f, Steel, 10);
             return tip;
         }
-        // A tall stack behind the cab.
+        // Tall stacks behind the cab; the smoke comes from the right one.
         float x = l.CabWidth / 2 + 0.05f, z = l.CabBack - 0.12f;
-        chrome.Cylinder(new(x, 2.1f, z), 0.08f, 2.6f, Steel, null, 10);
-        matte.Box(new(x, 3.42f, z), new(0.17f, 0.04f, 0.17f), Frame);
+        for (int i = 0; i < Math.Max(1, l.Character.Stacks); i++)
+        {
+            float sx = i == 0 ? x : -x;
+            chrome.Cylinder(new(sx, 2.1f, z), 0.08f, 2.6f, Steel, null, 10);
+            matte.Box(new(sx, 3.42f, z), new(0.17f, 0.04f, 0.17f), Frame);
+            // A heat shield halfway up.
+            matte.Cylinder(new(sx, 2.3f, z), 0.1f, 0.6f, Frame, null, 10);
+        }
         return new Vector3(x, 3.45f, z);
     }
 

@@ -68,6 +68,34 @@ public class TruckAssetTests : VehicleTest
         Assert.Equal(kinds.Count, kinds.Distinct().Count());
     }
 
+    [Theory, MemberData(nameof(TruckIndices))]
+    public void Every_load_lies_on_the_bed_without_overlaps_and_reaches_its_tail(int index)
+    {
+        Ground();
+        var c = Truck(index, settle: false);
+        var bed = c.Transform.Children.First(t => t.Name == "BedCollider");
+        var bedSize = bed.GameObject.GetComponent<BoxCollider>()!.Size;
+        float front = bed.LocalPosition.Z + bedSize.Z / 2, back = bed.LocalPosition.Z - bedSize.Z / 2;
+        foreach (var item in c.GetComponent<VehicleCargoSetup>()!.MyCargoItems)
+        {
+            var boxes = item.Transform.Children.Select(p =>
+            {
+                var at = c.Transform.InverseTransformPoint(p.Position);
+                var half = p.GameObject.GetComponent<BoxCollider>()!.Size / 2;
+                return (min: at - half, max: at + half);
+            }).ToList();
+            Assert.All(boxes, b => Assert.True(b.min.Z >= back && b.max.Z <= front && MathF.Abs(b.min.X) <= bedSize.X / 2 && b.max.X <= bedSize.X / 2,
+                $"{item.Name} piece {b.min}..{b.max} off the bed {back}..{front}"));
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                    Assert.False(Vector3.Min(boxes[i].max, boxes[j].max) is var hi && Vector3.Max(boxes[i].min, boxes[j].min) is var lo
+                        && hi.X > lo.X && hi.Y > lo.Y && hi.Z > lo.Z, $"{item.Name} pieces {i} and {j} overlap");
+            // No row is left off where one would fit: the load ends less than a piece's length (and a hand) before the tail.
+            float tail = boxes.Min(b => b.min.Z) - back, length = boxes[0].max.Z - boxes[0].min.Z;
+            Assert.True(tail < length + 0.5f, $"{item.Name} leaves {tail:0.00} m of the bed empty behind it");
+        }
+    }
+
     [Fact]
     public void Every_lamp_group_is_found_by_name_under_the_lights_holder_and_reaches_far_enough_to_drive_by()
     {
