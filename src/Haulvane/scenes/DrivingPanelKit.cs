@@ -177,17 +177,16 @@ static class DrivingPanelKit
         return (wheel, rim, wheel.AddComponent<SteeringWheelController>());
     }
 
-    /// <summary>The hidden full-screen loading cover: the start screens' picture with the caption card; returns the cover and the card's text.</summary>
-    public static (GameObject cover, Text text) LoadingCover(string name, Transform canvas, string title, string line)
+    /// <summary>The hidden full-screen loading cover: the start screens' picture with the caption card; returns the cover, the picture and the card.</summary>
+    public static (GameObject cover, GameObject backdrop, Transform card) LoadingCover(string name, Transform canvas, string title, string line)
     {
         var cover = new GameObject(name, canvas, ui: true);
         cover.RectTransform!.Stretch();
-        UiKit.BackdropImage(cover.Transform);
+        var backdrop = UiKit.BackdropImage(cover.Transform).GameObject;
         var card = UiKit.LoadingPanel(cover.Transform, title, line);
         card.Name = "LoadingCard";
         card.SetActive(true);
-        var text = card.Transform.Find("LoadingText")!.GameObject.GetComponent<Text>()!;
         cover.SetActive(false);
-        return (cover, text);
+        return (cover, backdrop, card.Transform);
     }
 }

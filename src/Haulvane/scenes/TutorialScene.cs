@@ -112,7 +112,9 @@ public static partial class TutorialScene
     /// <summary>The loading cover: the start screens' picture with the caption card.</summary>
     static void BuildLoadingCover(TruckTutorial tut, Transform canvas)
     {
-        (tut.LoadingPanel, tut.LoadingText) = DrivingPanelKit.LoadingCover(nameof(TruckTutorial.LoadingPanel), canvas,
+        var (cover, _, card) = DrivingPanelKit.LoadingCover(nameof(TruckTutorial.LoadingPanel), canvas,
             "LOADING TUTORIAL", "Parking your truck on a quiet square.");
+        tut.LoadingPanel = cover;
+        tut.LoadingText = card.Find("LoadingText")!.GameObject.GetComponent<Text>();
     }
 }
