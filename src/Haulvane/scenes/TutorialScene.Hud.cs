@@ -12,13 +12,18 @@ public static partial class TutorialScene
 {
     static readonly Color Face = new(0.08f, 0.09f, 0.11f, 0.78f);
 
-    // Cab buttons by name: caption, column and row of the two-row block at the bottom centre.
+    // Cab captions at 30 stay at 12 px or more in an 800x600 window.
+    const int CabFont = 30;
+
+    // Cab buttons by name: caption, column and row of the three-row block at the bottom centre. Five wide keeps each
+    // button broad enough for its caption at a readable size in a small 4:3 window.
     static readonly (string Name, string Caption, int Col, int Row)[] CabLayout =
     [
         ("EngineStartOrStop", "", 0, 0), ("SeatBelt", "BELT", 1, 0), ("Drive", "DRIVE", 2, 0), ("Reverse", "REVERSE", 3, 0),
-        ("Horn", "HORN", 4, 0), ("Camera", "CAMERA", 5, 0), ("SpeedChangeHolder", "LIMIT", 6, 0),
+        ("Horn", "HORN", 4, 0),
         ("Light", "", 0, 1), ("LeftIndicator", "< TURN", 1, 1), ("HazardLight", "HAZARD", 2, 1), ("RightIndicator", "TURN >", 3, 1),
-        ("SideMirrors", "MIRRORS", 4, 1), ("Weather", "WEATHER", 5, 1),
+        ("SideMirrors", "MIRRORS", 4, 1),
+        ("Camera", "CAMERA", 1, 2), ("SpeedChangeHolder", "LIMIT", 2, 2), ("Weather", "WEATHER", 3, 2),
     ];
 
     /// <summary>The driving panel; every control the panels lift sits straight on it, so it keeps its place when lifted.</summary>
@@ -28,10 +33,10 @@ public static partial class TutorialScene
         var bottom = new Vector2(0.5f, 0);
         foreach (var (name, caption, col, row) in CabLayout)
         {
-            var b = UiKit.Button(name, play, caption, bottom, new Vector2((col - 3) * 116, 78 + row * 96), new Vector2(104, 84),
+            var b = UiKit.Button(name, play, caption, bottom, new Vector2((col - 2) * 196, 66 + row * 92), new Vector2(184, 82),
                 UiKit.ButtonKind.Secondary, () => tut.OnBtnClick(name));
             b.GetComponent<Image>()!.Color = Face;
-            b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 24;
+            b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = CabFont;
             lift[name] = b.Transform;
         }
         Transform Btn(string name) => lift[name];
@@ -51,14 +56,14 @@ public static partial class TutorialScene
         beeper.Clip = CabSounds.ReverseBeep();
         beeper.Loop = true;
         var camCaption = Caption(Btn("Camera"));
-        camCaption.RectTransform!.Stretch(8, 36, 8, 6);
-        camCaption.FontSize = 20;
-        tut.CameraNumberText = UiKit.Label(nameof(TruckTutorial.CameraNumberText), Btn("Camera"), "1/7", 28, new Vector2(0.5f, 0),
-            new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
+        camCaption.RectTransform!.Stretch(8, 40, 8, 2);
+        camCaption.FontSize = CabFont;
+        tut.CameraNumberText = UiKit.Label(nameof(TruckTutorial.CameraNumberText), Btn("Camera"), "1/7", CabFont, new Vector2(0.5f, 0),
+            new Vector2(0, 19), new Vector2(120, 38), bold: true, color: Palette.Amber);
         tut.SpeedText = Caption(Btn("SpeedChangeHolder"));
         tut.SpeedIcon = Btn("SpeedChangeHolder").GameObject.GetComponent<Image>();
 
-        var box = UiKit.Node("SpeedBox", play, bottom, new Vector2(300, 370), new Vector2(420, 120), new Vector2(0.5f, 0));
+        var box = UiKit.Node("SpeedBox", play, bottom, new Vector2(300, 420), new Vector2(420, 120), new Vector2(0.5f, 0));
         var boxImg = box.AddComponent<Image>();
         boxImg.Color = Palette.Backdrop;
         boxImg.CornerRadius = 28;
@@ -83,7 +88,7 @@ public static partial class TutorialScene
 
     static GameObject IconState(string name, Transform button, string caption, Color color, bool shown)
     {
-        var t = UiKit.FillLabel(name, button, caption, 24, 4, bold: true, color: color);
+        var t = UiKit.FillLabel(name, button, caption, CabFont, 2, bold: true, color: color);
         t.GameObject.SetActive(shown);
         return t.GameObject;
     }
@@ -92,7 +97,7 @@ public static partial class TutorialScene
     {
         Slider Gauge(string name, float x, string caption, Color fill)
         {
-            var go = UiKit.Node(name, play, new Vector2(0.5f, 0), new Vector2(x, 290), new Vector2(250, 26), new Vector2(0.5f, 0));
+            var go = UiKit.Node(name, play, new Vector2(0.5f, 0), new Vector2(x, 330), new Vector2(250, 26), new Vector2(0.5f, 0));
             var back = go.AddComponent<Image>();
             back.Color = new Color(0.16f, 0.17f, 0.2f, 1);
             back.CornerRadius = 13;
@@ -106,7 +111,7 @@ public static partial class TutorialScene
             var slider = go.AddComponent<Slider>();
             slider.FillRect = bar.RectTransform;
             slider.Interactable = false;
-            UiKit.Label("Caption", go.Transform, caption, 22, new Vector2(0.5f, 1), new Vector2(0, 32), new Vector2(250, 28),
+            UiKit.Label("Caption", go.Transform, caption, 34, new Vector2(0.5f, 1), new Vector2(0, 44), new Vector2(250, 46),
                 TextAnchor.LowerLeft, bold: true, color: Palette.TextDim);
             return slider;
         }
@@ -115,7 +120,7 @@ public static partial class TutorialScene
         // The indicator arrows either side of the gauges, lit by the truck's dashboard.
         foreach (var (name, glyph, x) in new[] { ("IndicatorLeftArrow", "<", -320f), ("IndicatorRightArrow", ">", 320f) })
         {
-            var arrow = UiKit.Node(name, play, new Vector2(0.5f, 0), new Vector2(x, 282), new Vector2(64, 44), new Vector2(0.5f, 0));
+            var arrow = UiKit.Node(name, play, new Vector2(0.5f, 0), new Vector2(x, 322), new Vector2(64, 44), new Vector2(0.5f, 0));
             var img = arrow.AddComponent<Image>();
             img.Color = new Color(1, 1, 1, 0.25f);
             img.CornerRadius = 22;
@@ -133,7 +138,7 @@ public static partial class TutorialScene
             var glassImg = glass.AddComponent<Image>();
             glassImg.Color = new Color(0.55f, 0.62f, 0.7f, 1);
             glassImg.CornerRadius = 18;
-            UiKit.Label("Caption", frame.Transform, caption, 22, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(260, 30), color: new Color(1, 1, 1, 0.6f));
+            UiKit.Label("Caption", frame.Transform, caption, CabFont, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(260, 40), color: new Color(1, 1, 1, 0.6f));
             frame.SetActive(false);
             return frame;
         }
