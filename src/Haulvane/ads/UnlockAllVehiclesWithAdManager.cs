@@ -44,10 +44,19 @@ public sealed class UnlockAllVehiclesWithAdManager : Behaviour
             UpdateRemainingAdsDes();
             if (!Prefs.HasKey(PrefKeys.IsWatchAdClickedForVehicles)) Prefs.SetString(PrefKeys.IsWatchAdClickedForVehicles, PrefKeys.No);
             if (Prefs.GetString(PrefKeys.IsWatchAdClickedForVehicles) == PrefKeys.No && UnlockAllVehiclesPopups.Length > 0)
-                UnlockAllVehiclesPopups[0]?.SetActive(true);
+                StartCoroutine(OfferWhenFreeCo());
         }
         else OnAllVehiclesUnlocked();
         audioSource ??= GetComponent<AudioSource>();
+    }
+
+    // The unasked pop-up waits for the main screen: raised over the intro it would be stacked under the intro's own ad
+    // and answered by clicks meant for something else.
+    IEnumerator OfferWhenFreeCo()
+    {
+        yield return new WaitUntil(() => gamePlayUIController is not { CanOfferNow: false });
+        if (Prefs.GetString(PrefKeys.IsWatchAdClickedForVehicles) == PrefKeys.No && Prefs.GetString(PrefKeys.IsAllVehiclesUnlocked) == PrefKeys.No)
+            UnlockAllVehiclesPopups[0]?.SetActive(true);
     }
 
     /// <summary>"WATCH 'nn' VIDEO AD's AND / UNLOCK ALL TRUCKS" for a remaining count (the minus sign kept).</summary>
@@ -137,4 +146,6 @@ public interface IUnlockAllReceiver
 {
     /// <summary>Every truck owned; the one on show becomes the truck in use.</summary>
     void UnlockAllTrucks();
+    /// <summary>True when nothing else holds the screen (no intro, no ad of its own), so the unasked offer may come up.</summary>
+    bool CanOfferNow { get; }
 }

@@ -81,7 +81,7 @@ public sealed partial class PlayController
         {
             Sfx(AudioController.Sounds.Achievement);
             SetText(RewardedOrNotPanelTitleText, "<color=lime>CONGRATULATIONS</color>");
-            SetText(RewardedOrNotPanelDesText, "CARGO ITEM: " + item + " IS UNLOCKED");
+            SetText(RewardedOrNotPanelDesText, "CARGO ITEM: " + (CurrentJob is { } job ? JobDetail.DisplayName(job.cargoItems).ToUpperInvariant() : item) + " IS UNLOCKED");
             Prefs.SetString(PrefKeys.CargoItemIsUnlocked(item), PrefKeys.Yes);
             ShowLock(true);
         }

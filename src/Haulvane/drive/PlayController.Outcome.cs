@@ -186,6 +186,9 @@ public sealed partial class PlayController
         pausing = true;
         SetAutoAdStatus("Stop", false);
         SetText(LoadingText, "PAUSING");
+        string? help = LoadingHelpText?.Content;
+        SetText(LoadingHelpText, "Stopping the clock.");
+        LoadingBackdrop?.SetActive(false);
         PlayPanel?.SetActive(false);
         LoadingPanel?.SetActive(true);
         if (isEngineRunning && Truck != null) Truck.BeltCheckHold = true;
@@ -194,6 +197,9 @@ public sealed partial class PlayController
         yield return new WaitForSecondsRealtime(0.5f);
         yield return new WaitForSecondsRealtime(0.5f);
         LoadingPanel?.SetActive(false);
+        // The cover is whole again for the loads that follow.
+        LoadingBackdrop?.SetActive(true);
+        if (help != null) SetText(LoadingHelpText, help);
         PausePanel?.SetActive(true);
         pausing = false;
         paused = true;

@@ -39,6 +39,10 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
     public GameObject? LetsPlayBtn;
     /// <summary>Caption of the loading cover.</summary>
     public Text? LoadingText;
+    /// <summary>The loading cover's second line.</summary>
+    public Text? LoadingHelpText;
+    /// <summary>The loading cover's picture; the pause leaves it off so the stopped road stays in view.</summary>
+    public GameObject? LoadingBackdrop;
     /// <summary>Every place that shows the job title.</summary>
     public Text[] JobTitleTexts = [];
     /// <summary>Every place that shows the start.</summary>

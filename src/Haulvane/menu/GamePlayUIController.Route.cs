@@ -30,6 +30,8 @@ public sealed partial class GamePlayUIController
     public GameObject? MainEnvirnment;
     /// <summary>The route's length on the destination map.</summary>
     public Text? RouteDistanceText;
+    /// <summary>What holds <see cref="RouteDistanceText"/>, shown only while there is a distance to tell.</summary>
+    public GameObject? RouteDistanceObj;
     /// <summary>Measures routes for <see cref="RouteDistanceText"/>.</summary>
     public Func<string, string, float>? RouteLength;
 
@@ -58,6 +60,13 @@ public sealed partial class GamePlayUIController
         LocationSelectedBtn?.SetActive(true);
     }
 
+    /// <summary>Marks every start place that is not unlocked with its lock (each place button's "Lock" child).</summary>
+    public void ShowLocationLocks()
+    {
+        foreach (var b in StartingLocationBtns)
+            b?.Transform.Find("Lock")?.GameObject.SetActive(Prefs.GetString(LocationKey(b.GameObject.Name)) != PrefKeys.Yes);
+    }
+
     void ShowLockState(bool unlocked)
     {
         if (LocationSelectedBtn == null) return;
@@ -80,7 +89,7 @@ public sealed partial class GamePlayUIController
         // A destination picked for an earlier start is stale: it could now be the start itself.
         DestinationLocation = None;
         DestinationSelectedBtn?.SetActive(false);
-        if (RouteDistanceText != null) RouteDistanceText.Content = "";
+        SetRouteDistance("");
         foreach (var b in DestinationLocationBtns)
         {
             if (b == null) continue;
@@ -112,6 +121,7 @@ public sealed partial class GamePlayUIController
             // Only a real choice is unlocked; an outcome with no start picked stores nothing.
             if (StartingLocation != None) Prefs.SetString(LocationKey(StartingLocation), PrefKeys.Yes);
             ShowLockState(true);
+            ShowLocationLocks();
         }
         else
         {
@@ -137,8 +147,13 @@ public sealed partial class GamePlayUIController
             h.SetActive(finish);
             SetHighlightLabel(h, finish ? "FINISH" : "");
         }
-        if (RouteDistanceText != null && usable && RouteLength != null)
-            RouteDistanceText.Content = FormatDistance(RouteLength(StartingLocation, DestinationLocation));
+        SetRouteDistance(usable && RouteLength != null ? FormatDistance(RouteLength(StartingLocation, DestinationLocation)) : "");
+    }
+
+    void SetRouteDistance(string text)
+    {
+        if (RouteDistanceText != null) RouteDistanceText.Content = text;
+        RouteDistanceObj?.SetActive(text.Length > 0);
     }
 
     /// <summary>A route length for the map: kilometres with one decimal.</summary>

@@ -92,6 +92,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     Coroutine? connectionCheck;
     bool introRunning;
     bool introEnded;
+    bool mainScreenUp;
 
     static GamePlayUIController() => GameStatics.OnNewRun(() => miniadinterval = 0);
 
@@ -103,6 +104,8 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     public static int MiniAdInterval => miniadinterval;
     /// <summary>True while the intro plays.</summary>
     public bool IsIntroRunning => introRunning;
+    /// <inheritdoc/>
+    public bool CanOfferNow => mainScreenUp && !departing && cpInterstitialAd?.AdHolder is not { ActiveInHierarchy: true };
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -132,6 +135,16 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
         StartCoroutine(AssetLoadingCo());
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        // The banners belong to the menu; their views outlive the scene, so leaving it (for play mode or a fresh
+        // visit, which shows them again) takes them down rather than leaving them over the next screen's controls.
+        if (!AdsManager.HasInstance) return;
+        Ads.HideBanner(0);
+        Ads.HideBanner(1);
+    }
+
     IEnumerator AssetLoadingCo()
     {
         SetLoading(GameController.IsFirstTime ? "LOADING HOME" : "LOADING GAME ASSETS");
@@ -147,6 +160,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
             SkipIntroBtn?.SetActive(false);
             if (cpInterstitialAd != null && cpInterstitialAd.CanShowAd()) cpInterstitialAd.ShowAd();
             StartConnectionCheck();
+            mainScreenUp = true;
             yield break;
         }
         if (Prefs.GetString(PrefKeys.IsOneTime) == PrefKeys.Yes)
@@ -232,6 +246,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
         yield return new WaitForSecondsRealtime(0.5f);
         LoadingPanel?.SetActive(false);
         StartConnectionCheck();
+        mainScreenUp = true;
     }
 
     // One check at a time: a second would remember the frozen time scale of the first and restore it.
@@ -266,7 +281,11 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     /// <summary>Opens the garage.</summary>
     public void OnGarageClick() => OpenPanel(TruckUpgradePanel);
     /// <summary>Opens the start-location map.</summary>
-    public void OnNextClick() => OpenPanel(LocationPanel);
+    public void OnNextClick()
+    {
+        ShowLocationLocks();
+        OpenPanel(LocationPanel);
+    }
 
     /// <summary>Back navigation by panel name.</summary>
     public void BackFrom(string name)

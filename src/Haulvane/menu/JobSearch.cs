@@ -18,6 +18,12 @@ public sealed class JobSearch : Behaviour, IUiTriggerHandler
     public GameObject? Sweep;
     /// <summary>Where the start location is read from (the menu's choice).</summary>
     public Func<string>? StartingLocation;
+    /// <summary>Where the destination is read from (the menu's choice).</summary>
+    public Func<string>? DestinationLocation;
+    /// <summary>The panel's heading: the search while it runs, the job once found.</summary>
+    public Text? Heading;
+    /// <summary>The heading while the sweep runs.</summary>
+    public string SearchingText = "SEARCHING FOR A JOB…";
 
     UiTrigger2D? sweepTrigger;
 
@@ -27,6 +33,8 @@ public sealed class JobSearch : Behaviour, IUiTriggerHandler
     protected override void OnEnable()
     {
         Marker(number, trigger: false, image: false, shown: false);
+        Marker(Index(Destination), trigger: false, image: false, shown: false);
+        if (Heading != null) Heading.Content = SearchingText;
         if (SweepTrigger != null) SweepTrigger.Enabled = false;
         var start = StartingLocation?.Invoke() ?? GameController.StartingLocation;
         for (int i = 0; i < Countries.Length; i++) if (Countries[i] != null && Countries[i].Name == start) number = i;
@@ -36,6 +44,13 @@ public sealed class JobSearch : Behaviour, IUiTriggerHandler
         Invoke(nameof(OnCollider), EngineRuntime.Current.Random.Next(2, 4));
         JobTaken?.SetActive(false);
     }
+
+    string Destination => DestinationLocation?.Invoke() ?? GameController.DestinationLocation ?? "";
+
+    int Index(string location) => Array.FindIndex(Countries, m => m != null && m.Name == location);
+
+    // The place's name as its marker shows it.
+    string Title(int i) => i >= 0 && Countries[i]?.Transform.Find("Name")?.GameObject.GetComponent<Text>() is { } t ? t.Content : "";
 
     void Marker(int i, bool trigger, bool image, bool shown)
     {
@@ -66,6 +81,10 @@ public sealed class JobSearch : Behaviour, IUiTriggerHandler
         AudioController.Instance.PlaySFX(AudioController.Sounds.Achievement);
         JobTaken?.SetActive(true);
         Sweep?.SetActive(false);
+        int to = Index(Destination);
+        if (to != number) Marker(to, trigger: false, image: true, shown: true);
+        if (Heading != null)
+            Heading.Content = to >= 0 && to != number ? "YOUR JOB: " + Title(number) + " TO " + Title(to) : "JOB FOUND!";
     }
 }
 

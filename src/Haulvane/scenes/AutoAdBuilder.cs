@@ -14,17 +14,19 @@ public static class AutoAdBuilder
         var go = new GameObject("AutoAd", canvas, ui: true);
         go.RectTransform!.Stretch();
 
-        var alert = UiKit.Node("AdBreakAlertPopup", go.Transform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(620, 120));
+        // The top right corner, above the mini-map: the one place no pop-up, card or driving control of the scene uses,
+        // so the warning never sits on what the player is choosing.
+        var alert = UiKit.Node("AdBreakAlertPopup", go.Transform, new Vector2(1, 1), new Vector2(-30, -24), new Vector2(500, 104));
         var pill = alert.AddComponent<Image>();
         pill.Color = Palette.Backdrop;
-        pill.CornerRadius = 60;
+        pill.CornerRadius = 52;
         pill.RaycastTarget = false;
         var stripe = UiKit.Node("Accent", alert.Transform, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(14, 70));
         var stripeImage = stripe.AddComponent<Image>();
         stripeImage.Color = Palette.Amber;
         stripeImage.CornerRadius = 7;
         stripeImage.RaycastTarget = false;
-        var count = UiKit.FillLabel("AdBreakCountDownText", alert.Transform, "AD BREAK IN 10", 54, 20, bold: true);
+        var count = UiKit.FillLabel("AdBreakCountDownText", alert.Transform, "AD BREAK IN 10", 46, 20, bold: true);
         alert.SetActive(false);
 
         var (panel, card) = UiKit.Popup("AdBreakPanel", go.Transform, new Vector2(1100, 360));

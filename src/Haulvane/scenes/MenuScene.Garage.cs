@@ -15,16 +15,16 @@ public static partial class MenuScene
         c.TruckUpgradePanel = panel;
         var t = panel.Transform;
         BackButton(t, () => c.BackFrom("Truck"));
-        var goldCard = Card("GoldCard", t, new Vector2(1, 1), new Vector2(-40, -36), new Vector2(460, 120));
+        var goldCard = Card("GoldCard", t, new Vector2(1, 1), new Vector2(-40, -10), new Vector2(460, 110));
         cash.Add(UiKit.GoldAmount("TotalCash", goldCard.Transform, new Vector2(0, 0.5f), new Vector2(34, 0), 64));
 
-        var stats = Card("TruckStats", t, new Vector2(0, 1), new Vector2(40, -170), new Vector2(640, 660));
+        var stats = Card("TruckStats", t, new Vector2(0, 1), new Vector2(40, -150), new Vector2(600, 580));
         stats.RectTransform!.Pivot = new Vector2(0, 1);
         var s = stats.Transform;
         c.CurrentTruckNmbrText = UiKit.Label(nameof(GamePlayUIController.CurrentTruckNmbrText), s, "TRUCK # 1", 34,
-            new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 50), TextAnchor.MiddleLeft, color: Palette.Amber, bold: true);
-        c.TruckNameText = UiKit.Label(nameof(GamePlayUIController.TruckNameText), s, "", 64, new Vector2(0.5f, 1), new Vector2(0, -110),
-            new Vector2(560, 80), TextAnchor.MiddleLeft, bold: true);
+            new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(530, 50), TextAnchor.MiddleLeft, color: Palette.Amber, bold: true);
+        c.TruckNameText = UiKit.Label(nameof(GamePlayUIController.TruckNameText), s, "", 64, new Vector2(0.5f, 1), new Vector2(0, -92),
+            new Vector2(530, 80), TextAnchor.MiddleLeft, bold: true);
         var all = TruckCatalog.All;
         (string caption, string unit, float max, Action<Text, Slider> set)[] rows =
         [
@@ -36,7 +36,7 @@ public static partial class MenuScene
         ];
         for (int i = 0; i < rows.Length; i++)
         {
-            var row = UiKit.Node("Property" + (i + 1), s, new Vector2(0.5f, 1), new Vector2(0, -190 - i * 90), new Vector2(560, 82));
+            var row = UiKit.Node("Property" + (i + 1), s, new Vector2(0.5f, 1), new Vector2(0, -164 - i * 82), new Vector2(530, 78));
             UiKit.Label("Caption", row.Transform, rows[i].caption, 32, new Vector2(0, 1), new Vector2(0, 0), new Vector2(300, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
             var value = UiKit.Label("Value", row.Transform, "", 34, new Vector2(1, 1), new Vector2(-110, 0), new Vector2(250, 44),
@@ -48,7 +48,7 @@ public static partial class MenuScene
             rows[i].set(value, Bar("Bar", row.Transform, rows[i].max));
         }
 
-        var bottom = UiKit.Node("GarageControls", t, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(1100, 130), new Vector2(0.5f, 0));
+        var bottom = UiKit.Node("GarageControls", t, new Vector2(0.5f, 0), new Vector2(290, 40), new Vector2(1100, 130), new Vector2(0.5f, 0));
         var b = bottom.Transform;
         // A dark strip behind the controls keeps them readable over the bright turntable.
         var strip = bottom.AddComponent<Image>();
@@ -82,7 +82,7 @@ public static partial class MenuScene
     /// <summary>A display-only bar: a dark track with an amber fill.</summary>
     static Slider Bar(string name, Transform parent, float max)
     {
-        var track = UiKit.Node(name, parent, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(560, 16), new Vector2(0.5f, 0));
+        var track = UiKit.Node(name, parent, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(530, 16), new Vector2(0.5f, 0));
         var img = track.AddComponent<Image>();
         img.Color = new Color(1, 1, 1, 0.12f);
         img.CornerRadius = 8;

@@ -64,11 +64,11 @@ public static partial class MenuScene
 
         // In the garage: a button beside the stats.
         var garage = c.TruckUpgradePanel!.Transform;
-        var gb = Btn("UnlockAllBtn", garage, "", new Vector2(0, 0), new Vector2(360, 120), new Vector2(640, 130), UiKit.ButtonKind.Primary,
+        var gb = Btn("UnlockAllBtn", garage, "", new Vector2(0, 0), new Vector2(340, 65), new Vector2(600, 110), UiKit.ButtonKind.Primary,
             offer.WatchAdToUnlockAllVehicles, 30);
         texts.Add(gb.Transform.Find("Text")!.GameObject.GetComponent<Text>()!);
         // On the main screen: a smaller one at the top right.
-        var mb = Btn("UnlockAllMainBtn", c.MainScreenPanel!.Transform, "", new Vector2(1, 1), new Vector2(-330, -96), new Vector2(560, 120),
+        var mb = Btn("UnlockAllMainBtn", c.MainScreenPanel!.Transform, "", new Vector2(1, 1), new Vector2(-330, -70), new Vector2(560, 120),
             UiKit.ButtonKind.Primary, offer.WatchAdToUnlockAllVehicles, 28);
         texts.Add(mb.Transform.Find("Text")!.GameObject.GetComponent<Text>()!);
         offer.UnlockAllVehiclesBtns = [gb.GameObject, mb.GameObject];
@@ -125,7 +125,7 @@ public static partial class MenuScene
         c.cpInterstitialAd = ad;
 
         // A rectangle banner of our other games on the main screen.
-        var slot = UiKit.Node("CPBannerRect", c.MainScreenPanel!.Transform, new Vector2(1, 1), new Vector2(-40, -190), new Vector2(420, 236),
+        var slot = UiKit.Node("CPBannerRect", c.MainScreenPanel!.Transform, new Vector2(1, 1), new Vector2(-40, -160), new Vector2(420, 236),
             new Vector2(1, 1));
         var banner = slot.AddComponent<CPBannerAd>();
         banner.bannerAdType = CPBannerAd.BannerAdType.Rect;

@@ -9,14 +9,16 @@ namespace Haulvane.Scenes;
 
 public static partial class MenuScene
 {
-    static readonly Vector2 MapSize = new(1160, 700);
+    static readonly Vector2 MapSize = new(1000, 600);
+    // The map cards sit left of centre, leaving the right-hand side to the confirm buttons.
+    const float MapCardX = -150;
 
     /// <summary>A card holding the route map picture; returns the picture's node, where places are put.</summary>
     static Transform MapCard(Transform parent, string heading, out GameObject card)
     {
-        card = Card("MapCard", parent, Centre, new Vector2(0, 20), MapSize + new Vector2(60, 180), 0.8f);
+        card = Card("MapCard", parent, Centre, new Vector2(MapCardX, 0), MapSize + new Vector2(60, 140), 0.8f);
         card.RectTransform!.Pivot = Centre;
-        UiKit.Heading(card.Transform, heading, top: 28, size: 52);
+        UiKit.Heading(card.Transform, heading, top: 22, size: 50);
         var map = UiKit.Node("Map", card.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), MapSize, new Vector2(0.5f, 0));
         var img = map.AddComponent<Image>();
         img.Texture = MapArt.Texture;
@@ -46,10 +48,34 @@ public static partial class MenuScene
         var at = OnMap(l);
         var b = UiKit.Button(l.Name, map, "", Vector2.Zero, at, new Vector2(64, 64), UiKit.ButtonKind.Primary, onClick);
         b.GameObject.GetComponent<Image>()!.CornerRadius = 32;
-        var label = UiKit.Label("Name", b.Transform, l.Title.ToUpperInvariant(), 30, new Vector2(0.5f, 0), new Vector2(0, -30),
-            new Vector2(360, 44), bold: true);
-        label.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.8f);
+        PlaceName(b.Transform, l, new Vector2(0, -30), new Vector2(0.5f, 0));
         return b;
+    }
+
+    static void PlaceName(Transform parent, LocationSpec l, Vector2 at, Vector2 anchor) =>
+        UiKit.Label("Name", parent, l.Title.ToUpperInvariant(), 30, anchor, at, new Vector2(360, 44), bold: true)
+            .GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.8f);
+
+    // A small padlock badge on a place's dot, drawn from rounded boxes: a dark disc, the shackle (a ring cut from a
+    // light box by a dark one) and the body.
+    static void LockMark(Transform place)
+    {
+        var dark = new Color(0.09f, 0.1f, 0.12f, 1);
+        var badge = Ring("Lock", place, new Vector2(54, 54), 44, dark);
+        badge.RectTransform!.SetAnchor(Vector2.Zero);
+        Box(badge.Transform, new Vector2(0, 6), new Vector2(18, 20), 9, Palette.Text);
+        Box(badge.Transform, new Vector2(0, 6), new Vector2(9, 13), 4.5f, dark);
+        Box(badge.Transform, new Vector2(0, -6), new Vector2(24, 16), 3, Palette.Text);
+        badge.SetActive(false);
+    }
+
+    static void Box(Transform parent, Vector2 at, Vector2 size, float radius, Color color)
+    {
+        var go = UiKit.Node("Part", parent, Centre, at, size, Centre);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.RaycastTarget = false;
     }
 
     static void BuildRoute(Transform ui, GamePlayUIController c)
@@ -71,11 +97,13 @@ public static partial class MenuScene
             h.SetActive(false);
             highlights.Add(h);
             var lockKey = l.Name;
-            buttons.Add(PlaceButton(map, l, () => c.SelectLocation(lockKey)));
+            var place = PlaceButton(map, l, () => c.SelectLocation(lockKey));
+            LockMark(place.Transform);
+            buttons.Add(place);
         }
         c.StartingLocationHighlighting = highlights.ToArray();
         c.StartingLocationBtns = buttons.ToArray();
-        var confirm = UiKit.Node(nameof(GamePlayUIController.LocationSelectedBtn), start.Transform, new Vector2(1, 0), new Vector2(-60, 60),
+        var confirm = UiKit.Node(nameof(GamePlayUIController.LocationSelectedBtn), start.Transform, new Vector2(1, 0), new Vector2(-50, 40),
             new Vector2(480, 120), new Vector2(1, 0));
         var unlocked = Btn("Unlocked", confirm.Transform, "START HERE", Centre, Vector2.Zero, new Vector2(480, 120), UiKit.ButtonKind.Confirm,
             c.LocationSelected, 48);
@@ -98,13 +126,17 @@ public static partial class MenuScene
         foreach (var l in places)
         {
             var h = Ring(l.Name, dmap, OnMap(l), 120, Palette.Amber with { A = 0.45f });
-            var tag = UiKit.Node("Tag", h.Transform, new Vector2(0.5f, 1), new Vector2(0, 54), new Vector2(190, 54), new Vector2(0.5f, 0));
+            // The tag goes under the place's name in the upper half of the map and over the ring in the lower half, so it
+            // never leaves the map.
+            var tagAt = OnMap(l).Y > MapSize.Y / 2 ? new Vector2(0, -97) : new Vector2(0, 93);
+            var tag = UiKit.Node("Tag", h.Transform, Centre, tagAt, new Vector2(170, 50), Centre);
             var ti = tag.AddComponent<Image>();
             ti.Color = Palette.Backdrop with { A = 0.85f };
             ti.CornerRadius = 14;
             ti.RaycastTarget = false;
-            UiKit.Label("StartOrFinishText", h.Transform, "", 30, new Vector2(0.5f, 1), new Vector2(0, 108), new Vector2(190, 54),
-                bold: true, color: Palette.Amber);
+            UiKit.Label("StartOrFinishText", h.Transform, "", 30, Centre, tagAt, new Vector2(170, 50), bold: true, color: Palette.Amber);
+            // The start's own button is hidden on this map; the ring repeats its name where the button's label was.
+            PlaceName(h.Transform, l, new Vector2(0, -40), Centre);
             h.SetActive(false);
             dh.Add(h);
             var key = l.Name;
@@ -112,12 +144,20 @@ public static partial class MenuScene
         }
         c.DestinationLocationHighlighting = dh.ToArray();
         c.DestinationLocationBtns = db.ToArray();
-        c.RouteDistanceText = UiKit.Label(nameof(GamePlayUIController.RouteDistanceText), dest.Transform, "", 40, new Vector2(0, 0),
-            new Vector2(360, 120), new Vector2(600, 70), TextAnchor.MiddleLeft, bold: true, color: Palette.Gold);
+        // The distance sits on a dark pill in the map's lower left corner, where no place is.
+        var pill = UiKit.Node("RouteDistance", dmap, Vector2.Zero, new Vector2(16, 16), new Vector2(290, 60));
+        var pi = pill.AddComponent<Image>();
+        pi.Color = Palette.Backdrop with { A = 0.85f };
+        pi.CornerRadius = 16;
+        pi.RaycastTarget = false;
+        c.RouteDistanceText = UiKit.FillLabel(nameof(GamePlayUIController.RouteDistanceText), pill.Transform, "", 36, 8, bold: true,
+            color: Palette.Gold);
+        c.RouteDistanceObj = pill;
+        pill.SetActive(false);
         // The distance along the roads, as the mini-map's route asset draws it.
         c.RouteLength = World.MiniMapRoutes.Length;
         var dconfirm = Btn(nameof(GamePlayUIController.DestinationSelectedBtn), dest.Transform, "FIND A JOB", new Vector2(1, 0),
-            new Vector2(-300, 120), new Vector2(480, 120), UiKit.ButtonKind.Confirm, c.DestinationSelected, 48);
+            new Vector2(-290, 100), new Vector2(480, 120), UiKit.ButtonKind.Confirm, c.DestinationSelected, 48);
         c.DestinationSelectedBtn = dconfirm.GameObject;
         dconfirm.GameObject.SetActive(false);
         dest.SetActive(false);
@@ -173,14 +213,17 @@ public static partial class MenuScene
         search.Countries = markers.ToArray();
         search.Sweep = sweep;
         search.StartingLocation = () => c.StartingLocation;
+        search.DestinationLocation = () => c.DestinationLocation;
+        search.Heading = card.Transform.Find("Heading")!.GameObject.GetComponent<Text>();
+        search.SearchingText = search.Heading!.Content;
 
         var (taken, takenCard) = (UiKit.Node("JobTaken", panel.Transform, Centre, Vector2.Zero, Vector2.Zero), (GameObject?)null);
         taken.RectTransform!.Stretch();
-        takenCard = Card("JobTakenCard", taken.Transform, new Vector2(1, 0), new Vector2(-60, 60), new Vector2(620, 260), 0.88f);
+        takenCard = Card("JobTakenCard", taken.Transform, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(500, 260), 0.88f);
         takenCard.RectTransform!.Pivot = new Vector2(1, 0);
-        UiKit.Label("JobTakenText", takenCard.Transform, "JOB FOUND!", 52, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(560, 70),
+        UiKit.Label("JobTakenText", takenCard.Transform, "JOB FOUND!", 52, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(440, 70),
             bold: true, color: Palette.Green);
-        Btn("PlayBtn", takenCard.Transform, "LET'S DRIVE", new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(520, 112),
+        Btn("PlayBtn", takenCard.Transform, "LET'S DRIVE", new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(440, 112),
             UiKit.ButtonKind.Primary, c.LetsPlay, 50);
         taken.SetActive(false);
         search.JobTaken = taken;

@@ -20,7 +20,7 @@ public static partial class MenuScene
         panel.RectTransform!.Stretch();
         panel.AddComponent<Image>().Color = Palette.Dimmer;
         c.SettingsPanel = panel;
-        var card = Card("SettingsCard", panel.Transform, Centre, new Vector2(0, 45), new Vector2(1640, 860), 0.86f);
+        var card = Card("SettingsCard", UiKit.Content(panel.Transform), Centre, Vector2.Zero, new Vector2(1640, 860), 0.86f);
         card.RectTransform!.Pivot = Centre;
         var t = card.Transform;
         UiKit.Heading(t, "SETTINGS", top: 30, size: 56);
@@ -83,11 +83,12 @@ public static partial class MenuScene
     /// <summary>One settings row: caption, arrows, the value and a row of indicator dots "Option (1)" … named for the controller.</summary>
     static void Picker(Transform section, int row, string caption, int values, Action<int> change, out Text? value, out GameObject? bg)
     {
-        var go = UiKit.Node(caption, section, new Vector2(0.5f, 1), new Vector2(0, -60 - row * 118), new Vector2(1400, 100), new Vector2(0.5f, 1));
+        var go = UiKit.Node(caption, section, new Vector2(0.5f, 1), new Vector2(0, -24 - row * 114), new Vector2(1400, 100), new Vector2(0.5f, 1));
         UiKit.Label("Caption", go.Transform, caption, 40, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(520, 80), TextAnchor.MiddleLeft, bold: true);
-        UiKit.IconButton("Left", go.Transform, "<", new Vector2(0.5f, 0.5f), new Vector2(0, 0), 90, () => change(-1));
-        value = UiKit.Label("Value", go.Transform, "", 40, Centre, new Vector2(230, 0), new Vector2(330, 80), bold: true, color: Palette.Amber);
-        UiKit.IconButton("Right", go.Transform, ">", new Vector2(0.5f, 0.5f), new Vector2(460, 0), 90, () => change(1));
+        // Arrows and value end short of the widest row of dots (five) at the right.
+        UiKit.IconButton("Left", go.Transform, "<", new Vector2(0.5f, 0.5f), new Vector2(-40, 0), 90, () => change(-1));
+        value = UiKit.Label("Value", go.Transform, "", 40, Centre, new Vector2(190, 0), new Vector2(330, 80), bold: true, color: Palette.Amber);
+        UiKit.IconButton("Right", go.Transform, ">", new Vector2(0.5f, 0.5f), new Vector2(420, 0), 90, () => change(1));
         bg = UiKit.Node("Options", go.Transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(values * 44, 30), new Vector2(1, 0.5f));
         for (int i = 1; i <= values; i++)
         {
@@ -142,7 +143,7 @@ public static partial class MenuScene
             var control = controls[i];
             int col = i / perColumn, row = i % perColumn;
             var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(col * 490, -row * 48), new Vector2(470, 44), new Vector2(0, 1));
-            UiKit.Label("Control", cell.Transform, Spaced(control), 30, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(230, 44),
+            UiKit.Label("Control", cell.Transform, KeyBindingList.Label(control), 30, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(230, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
             var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-135, 0), new Vector2(270, 42),
                 UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
@@ -152,11 +153,11 @@ public static partial class MenuScene
             keys.RectTransform!.Stretch(6, 2, 6, 2);
             bindings.Rows.Add(new KeyBindingList.Row(control, keys, change));
         }
+        bindings.Notice = UiKit.Label("Notice", list.Transform, "", 26, new Vector2(0, 1), Vector2.Zero, new Vector2(1460, 34),
+            TextAnchor.MiddleLeft, color: Palette.Amber);
+        bindings.Notice.RectTransform!.Pivot = new Vector2(0, 0);
         c.Bindings = bindings;
     }
-
-    static string Spaced(string control) =>
-        string.Concat(control.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString())).ToUpperInvariant();
 
     static void BuildSoundSection(Transform s, GamePlayUIController c)
     {

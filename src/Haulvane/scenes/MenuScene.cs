@@ -19,7 +19,10 @@ public static partial class MenuScene
     {
         var room = BuildShowroom();
         var canvas = UiKit.Canvas("Canvas", expand: true);
-        var ui = canvas.Transform;
+        var root = canvas.Transform;
+        // The panels keep to the band the menu's own banners leave free along the top and bottom edges; pop-ups that
+        // dim the whole screen are made on the canvas itself.
+        var ui = UiKit.Content(root);
 
         var go = new GameObject(nameof(GamePlayUIController));
         var c = go.AddComponent<GamePlayUIController>();
@@ -44,9 +47,9 @@ public static partial class MenuScene
         BuildGarage(ui, c, cash);
         BuildCamera360(ui, c);
         BuildRoute(ui, c);
-        BuildSettings(ui, c);
-        BuildFeedback(ui, c);
-        BuildExit(ui, c);
+        BuildSettings(root, c);
+        BuildFeedback(root, c);
+        BuildExit(root, c);
         c.TotalCashText = cash.ToArray();
         var sky = BuildPickers(c);
         BuildUnlockAll(ui, c);
@@ -107,7 +110,7 @@ public static partial class MenuScene
         c.MainScreenPanel = main;
         var t = main.Transform;
 
-        var top = Card("TopBar", t, new Vector2(0, 1), new Vector2(40, -36), new Vector2(600, 120));
+        var top = Card("TopBar", t, new Vector2(0, 1), new Vector2(40, -10), new Vector2(600, 110));
         cash.Add(UiKit.GoldAmount("TotalCash", top.Transform, new Vector2(0, 0.5f), new Vector2(34, 0), 64));
         Btn("FreeCashBtn", top.Transform, "+25 FREE", new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(220, 84),
             UiKit.ButtonKind.Confirm, c.FreeCash, 34);
@@ -116,7 +119,7 @@ public static partial class MenuScene
         hidden.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         hidden.AddComponent<Button>().AddListener(c.HiddenGold);
 
-        var menu = Card("MenuButtons", t, new Vector2(0, 1), new Vector2(40, -180), new Vector2(600, 700));
+        var menu = Card("MenuButtons", t, new Vector2(0, 1), new Vector2(40, -140), new Vector2(600, 700));
         menu.RectTransform!.Pivot = new Vector2(0, 1);
         var m = menu.Transform;
         var logo = UiKit.Label("Logo", m, "HAULVANE", 64, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(540, 80), bold: true);
@@ -131,7 +134,7 @@ public static partial class MenuScene
         Btn("FeedbackBtn", m, "FEEDBACK", new Vector2(0.5f, 1), new Vector2(-133, -650), new Vector2(254, 80), UiKit.ButtonKind.Secondary, c.OnFeedbackClick, 32);
         Btn("ExitBtn", m, "EXIT", new Vector2(0.5f, 1), new Vector2(133, -650), new Vector2(254, 80), UiKit.ButtonKind.Refuse, c.OnExitPanelOpen, 32);
 
-        var truck = Card("TruckCard", t, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(560, 150));
+        var truck = Card("TruckCard", t, new Vector2(1, 0), new Vector2(-40, 10), new Vector2(560, 150));
         var name = UiKit.Label("TruckInUseName", truck.Transform, "", 46, new Vector2(0, 0.5f), new Vector2(30, 18), new Vector2(380, 60),
             TextAnchor.MiddleLeft, bold: true);
         UiKit.Label("TruckInUseCaption", truck.Transform, "YOUR TRUCK", 30, new Vector2(0, 0.5f), new Vector2(30, -34), new Vector2(380, 40),
@@ -140,8 +143,8 @@ public static partial class MenuScene
         truck.AddComponent<TruckInUseLabel>().Controller = c;
         truck.GetComponent<TruckInUseLabel>()!.Label = name;
 
-        // The two pickers sit together at the bottom left, under the menu; the weather system fills them in.
-        Card("Pickers", t, new Vector2(0, 0), new Vector2(40, 40), new Vector2(600, 150));
+        // The two pickers sit together at the bottom, between the menu and the truck card; the weather system fills them in.
+        Card("Pickers", t, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(600, 150));
         main.SetActive(false);
     }
 
@@ -193,10 +196,14 @@ public static partial class MenuScene
             Centre, new Vector2(0, -50), new Vector2(880, 180), color: Palette.TextDim);
         root.SetActive(false);
 
-        var notice = UiKit.Notice("NotEnoughCurrenyObj", top, "NOT ENOUGH GOLD", Palette.Red, 2);
+        // The notices drop in from the top of the banner-free band, the garage's between its stats card and its gold card.
+        var band = UiKit.Content(top);
+        var notice = UiKit.Notice("NotEnoughCurrenyObj", band, "NOT ENOUGH GOLD", Palette.Red, 2);
         c.NotEnoughCurrencyText = notice;
         c.NotEnoughCurrenyObj = notice.Transform.Parent!.GameObject;
-        c.ScreenshotNoticeText = UiKit.Notice("ScreenshotNotice", top, "", Palette.Amber, 2.5f);
+        c.NotEnoughCurrenyObj.RectTransform!.SizeDelta = new Vector2(680, 120);
+        c.NotEnoughCurrenyObj.GetComponent<AudioUi.PopUpTransition>()!.Xpos = 80;
+        c.ScreenshotNoticeText = UiKit.Notice("ScreenshotNotice", band, "", Palette.Amber, 2.5f);
         c.ScreenshotNoticeText.FontSize = 34;
     }
 

@@ -137,8 +137,7 @@ public static partial class PlayModeScene
         text.FontSize = 24;
         images.Add(img);
         texts.Add(text);
-        var pressed = b.GameObject.AddComponent<OnPressed>();
-        pressed.ImagesToEffect = [img];
+        var pressed = PressFeedback(b, images);
         pressed.ColorToApply = new Color(1, 0.69f, 0.13f, 0.9f);
         var (ring, ringImg) = Shape(new Color(1, 0.69f, 0.13f, 0.5f), 24, false, "Outline", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(116, 92), new Vector2(0.5f, 0.5f));
         ring.Transform.SetAsFirstSibling();
@@ -232,6 +231,25 @@ public static partial class PlayModeScene
         return img;
     }
 
+    /// <summary>
+    /// The press feedback of a driving control, on its outline: the outline rests white, as a released control returns
+    /// to white, and turns amber while held, so the dark face never reads as lit when nothing is pressing it.
+    /// </summary>
+    static OnPressed PressFeedback(Button b, List<Image> images)
+    {
+        var edge = new GameObject("Edge", b.Transform, ui: true);
+        edge.RectTransform!.Stretch();
+        var edgeImg = edge.AddComponent<Image>();
+        edgeImg.Texture = Frame;
+        edgeImg.Type = ImageType.Sliced;
+        edgeImg.Border = new Vector4(FrameBorder);
+        edgeImg.RaycastTarget = false;
+        images.Add(edgeImg);
+        var pressed = b.GameObject.AddComponent<OnPressed>();
+        pressed.ImagesToEffect = [edgeImg];
+        return pressed;
+    }
+
     /// <summary>A pedal or arrow: holding it holds the named driving control, as the key would.</summary>
     static RectTransform Pedal(Transform parent, string name, string caption, Vector2 size, string control, List<Image> images, List<Text> texts)
     {
@@ -243,8 +261,7 @@ public static partial class PlayModeScene
         texts.Add(b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!);
         b.PointerDown += () => EngineRuntime.Current.Input.Set(control, true);
         b.PointerUp += () => EngineRuntime.Current.Input.Set(control, false);
-        var pressed = b.GameObject.AddComponent<OnPressed>();
-        pressed.ImagesToEffect = [img];
+        var pressed = PressFeedback(b, images);
         b.PointerDown += pressed.OnDown;
         b.PointerUp += pressed.OnUp;
         return b.RectTransform!;

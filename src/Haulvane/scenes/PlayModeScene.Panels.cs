@@ -56,7 +56,7 @@ public static partial class PlayModeScene
         details.RectTransform!.Stretch(24, 14, 24, 14);
         UiKit.Label("JobText", details.Transform, job.Title.ToUpperInvariant(), 32, new Vector2(0, 1), new Vector2(0, 0), new Vector2(460, 46),
             TextAnchor.UpperLeft, bold: true).RectTransform!.Pivot = new Vector2(0, 1);
-        UiKit.Label("CargoText", details.Transform, "CARGO: " + Spaced(job.Cargo.ToString()).ToUpperInvariant(), 27, new Vector2(0, 1),
+        UiKit.Label("CargoText", details.Transform, "CARGO: " + JobDetail.DisplayName(job.Cargo).ToUpperInvariant(), 27, new Vector2(0, 1),
             new Vector2(0, -48), new Vector2(460, 32), TextAnchor.UpperLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         UiKit.Label("LocationFromText", details.Transform, "", 28, new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
@@ -104,19 +104,27 @@ public static partial class PlayModeScene
     {
         var (panel, card) = UiKit.Popup(nameof(PlayController.PausePanel), canvas, new Vector2(1500, 920));
         UiKit.Heading(card.Transform, "PAUSED", top: 28, size: 64);
-        UiKit.Button("JobDetailsTab", card.Transform, "THIS JOB", new Vector2(0.5f, 1), new Vector2(-170, -175), new Vector2(320, 84),
+        var jobTab = UiKit.Button("JobDetailsTab", card.Transform, "THIS JOB", new Vector2(0.5f, 1), new Vector2(-170, -175), new Vector2(320, 84),
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("JobDetails"));
-        UiKit.Button("ControlTab", card.Transform, "CONTROLS", new Vector2(0.5f, 1), new Vector2(170, -175), new Vector2(320, 84),
+        var controlTab = UiKit.Button("ControlTab", card.Transform, "CONTROLS", new Vector2(0.5f, 1), new Vector2(170, -175), new Vector2(320, 84),
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("Control"));
 
         var job = Stretch(nameof(PlayController.PauseJobDescriptionSection), card.Transform);
         job.RectTransform!.Stretch(60, 180, 60, 240);
         var title = UiKit.Label("PauseJobTitle", job.Transform, "", 44, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1200, 60), bold: true);
-        var route = UiKit.Label("PauseRoute", job.Transform, "", 34, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1200, 50), color: Palette.TextDim);
+        var from = UiKit.Label("PauseFrom", job.Transform, "", 34, new Vector2(0.5f, 1), new Vector2(-40, -100), new Vector2(560, 50),
+            TextAnchor.MiddleRight, color: Palette.TextDim);
+        from.RectTransform!.Pivot = new Vector2(1, 1);
+        UiKit.Label("PauseRouteTo", job.Transform, "TO", 28, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(80, 50), bold: true,
+            color: Palette.Amber).RectTransform!.Pivot = new Vector2(0.5f, 1);
+        var to = UiKit.Label("PauseTo", job.Transform, "", 34, new Vector2(0.5f, 1), new Vector2(40, -100), new Vector2(560, 50),
+            TextAnchor.MiddleLeft, color: Palette.TextDim);
+        to.RectTransform!.Pivot = new Vector2(0, 1);
         var reward = UiKit.Label("PauseReward", job.Transform, "", 40, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1200, 56), bold: true,
             color: Palette.Gold);
         pc.JobTitleTexts = [.. pc.JobTitleTexts, title];
-        pc.FromCountryTexts = [.. pc.FromCountryTexts, route];
+        pc.FromCountryTexts = [.. pc.FromCountryTexts, from];
+        pc.ToCountryTexts = [.. pc.ToCountryTexts, to];
         pc.RewardAmountText = [.. pc.RewardAmountText, reward];
         UiKit.Label("FeedbackAsk", job.Transform, "ENJOYING THIS JOB?", 30, new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(800, 44),
             color: Palette.TextDim);
@@ -129,7 +137,7 @@ public static partial class PlayModeScene
 
         var control = Stretch(nameof(PlayController.ControlSideSection), card.Transform);
         control.RectTransform!.Stretch(60, 180, 60, 240);
-        UiKit.Label("SideCaption", control.Transform, "PEDALS ON THE", 28, new Vector2(0, 1), new Vector2(0, -10), new Vector2(300, 40),
+        UiKit.Label("SideCaption", control.Transform, "STEERING ON THE", 28, new Vector2(0, 1), new Vector2(0, -10), new Vector2(300, 40),
             TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         var (bg, bgImg) = Shape(Palette.Card, 22, true, nameof(PlayController.ControlSideBg), control.Transform, new Vector2(0, 1), new Vector2(0, -60), new Vector2(420, 90),
             new Vector2(0, 1));
@@ -166,6 +174,8 @@ public static partial class PlayModeScene
             new Vector2(880, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
         pc.Bindings = BuildBindings(control.Transform);
         control.SetActive(false);
+        foreach (var (tab, page) in new[] { (jobTab, job), (controlTab, control) })
+            tab.GameObject.AddComponent<OpenTab>().Page = page;
 
         UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
             UiKit.ButtonKind.Primary, () => pc.OnBtnClick("OnResume"));
@@ -191,7 +201,7 @@ public static partial class PlayModeScene
             var control = controls[i];
             var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * 50),
                 new Vector2(430, 44), new Vector2(0, 1));
-            UiKit.Label("Control", cell.Transform, Spaced(control).ToUpperInvariant(), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
+            UiKit.Label("Control", cell.Transform, Haulvane.Menu.KeyBindingList.Label(control), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
             var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, 42),
                 UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
@@ -201,6 +211,9 @@ public static partial class PlayModeScene
             keys.RectTransform!.Stretch(6, 2, 6, 2);
             bindings.Rows.Add(new Haulvane.Menu.KeyBindingList.Row(control, keys, change));
         }
+        bindings.Notice = UiKit.Label("Notice", list.Transform, "", 24, new Vector2(0, 1), new Vector2(0, -perColumn * 50), new Vector2(880, 30),
+            TextAnchor.MiddleLeft, color: Palette.Amber);
+        bindings.Notice.RectTransform!.Pivot = new Vector2(0, 1);
         bindings.Refresh();
         return bindings;
     }

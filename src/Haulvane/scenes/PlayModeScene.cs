@@ -103,12 +103,42 @@ public static partial class PlayModeScene
         glass.Color = Color.White;
     }
 
-    static Texture2D? ring, disc;
+    static Texture2D? ring, disc, frame;
 
     /// <summary>A white ring (the parking gauge, the see-through button), smooth at its edges.</summary>
     static Texture2D Ring => ring ??= Round("Ring", 0.72f);
     /// <summary>A white disc.</summary>
     static Texture2D Disc => disc ??= Round("Disc", 0);
+
+    /// <summary>A white rounded outline for sliced drawing (borders of <see cref="FrameBorder"/> texture pixels).</summary>
+    static Texture2D Frame => frame ??= RoundFrame();
+
+    /// <summary>The corner size of <see cref="Frame"/> in texture pixels.</summary>
+    const float FrameBorder = 32;
+
+    static Texture2D RoundFrame()
+    {
+        const int n = 64;
+        const float radius = 30, width = 5;
+        var px = new byte[n * n * 4];
+        // Distance to a rounded square's edge, negative inside.
+        static float Edge(float x, float y, float half, float r)
+        {
+            float qx = MathF.Abs(x) - half + r, qy = MathF.Abs(y) - half + r;
+            return MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+        }
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float cx = x + 0.5f - n / 2f, cy = y + 0.5f - n / 2f;
+                float outer = Math.Clamp(0.5f - Edge(cx, cy, n / 2f - 1, radius), 0, 1);
+                float inner = Math.Clamp(0.5f + Edge(cx, cy, n / 2f - 1 - width, radius - width), 0, 1);
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(outer * inner * 255);
+            }
+        return new Texture2D(n, n, px) { Name = "Frame" };
+    }
 
     static Texture2D Round(string name, float inner)
     {
@@ -162,11 +192,12 @@ public static partial class PlayModeScene
     static void BuildLoadingCover(PlayController pc, Transform canvas)
     {
         var cover = Stretch(nameof(PlayController.LoadingPanel), canvas);
-        UiKit.BackdropImage(cover.Transform);
+        pc.LoadingBackdrop = UiKit.BackdropImage(cover.Transform).GameObject;
         var card = UiKit.LoadingPanel(cover.Transform, "LOADING JOB", "Warming up the engine.");
         card.Name = "LoadingCard";
         card.SetActive(true);
         pc.LoadingText = card.Transform.Find("LoadingText")!.GameObject.GetComponent<Text>();
+        pc.LoadingHelpText = card.Transform.Find("LoadingHelp")!.GameObject.GetComponent<Text>();
         pc.LoadingPanel = cover;
         cover.SetActive(false);
     }

@@ -237,7 +237,8 @@ public sealed class AdsWindowTests : IClassFixture<AdsWindow>, IDisposable
             auto.AdBreakCountDownText!.Content = "AD BREAK IN 07";
         });
         var alert = window.Shoot("ad-break-alert");
-        Assert.Equal(0, alert.Count(470, 110, 810, 170, Magenta, 60));
+        // The pill sits in the top right corner (x 927–1260, y 16–85 here).
+        Assert.Equal(0, alert.Count(960, 30, 1230, 72, Magenta, 60));
         Assert.True(alert.Near(20, 300, Magenta, 10), "the alert leaves the game uncovered");
         window.Run(() => { auto.AdBreakAlertPopup!.SetActive(false); auto.AdBreakPanel!.SetActive(true); });
         var breakPanel = window.Shoot("ad-break-panel");

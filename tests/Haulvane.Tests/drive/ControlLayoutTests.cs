@@ -33,6 +33,22 @@ public class ControlLayoutTests : PlayModeTest
         Assert.Equal(side == "Left", Pc.ArrowsSidesHolder!.Transform.Find("Left")!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Left", "Arrows")]
+    [InlineData("Right", "Arrows")]
+    [InlineData("Left", "Steering")]
+    [InlineData("Right", "Steering")]
+    public void The_side_caption_names_the_control_that_sits_on_that_side(string side, string control)
+    {
+        Start(side, control);
+        var caption = Pc.ControlSideSection!.Transform.Find("SideCaption")!.GameObject.GetComponent<Text>()!;
+        // "<CONTROL> ON THE" + the selector's "LEFT"/"RIGHT": that control must be anchored at that side of the screen.
+        var named = caption.Content.StartsWith("PEDALS", StringComparison.Ordinal) ? Pc.Gas
+            : control == "Steering" ? Pc.Steering : Pc.LeftArrow;
+        Assert.EndsWith(" ON THE", caption.Content);
+        Assert.Equal(Pc.ControlSideText!.Content, named!.AnchorMin.X < 0.5f ? "LEFT" : "RIGHT");
+    }
+
     [Fact]
     public void The_side_selector_wraps_and_stores_the_side()
     {

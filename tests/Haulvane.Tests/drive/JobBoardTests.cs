@@ -37,6 +37,7 @@ public class JobBoardTests : PlayModeTest
             Assert.Equal("Island", T("LocationFromText").Content);
             Assert.Equal("Portside", T("LocationToText").Content);
             Assert.Equal(card.JobReward.ToString(), T("RewardText").Content);
+            Assert.Equal("CARGO: " + JobDetail.DisplayName(card.cargoItems).ToUpperInvariant(), T("CargoText").Content);
             Assert.True(card.JobReward >= 900);
         }
         Assert.Equal(8, Pc.jobDetails.Select(c => c.cargoItems).Distinct().Count());
@@ -65,7 +66,7 @@ public class JobBoardTests : PlayModeTest
         Assert.False(Pc.RewardedOrNotPanel!.ActiveSelf);
 
         Pc.StartCoroutine("UnlockCargoItemOrNot", true);
-        Assert.Equal("CARGO ITEM: Apple IS UNLOCKED", Pc.RewardedOrNotPanelDesText!.Content);
+        Assert.Equal("CARGO ITEM: APPLES IS UNLOCKED", Pc.RewardedOrNotPanelDesText!.Content);
         Assert.Equal(PrefKeys.Yes, Prefs.GetString("CargoItemAppleIsUnlocked"));
         Assert.False(LockedShown);
         Pc.SelectJobCargo(1); // choosing it again keeps it unlocked

@@ -25,4 +25,14 @@ public class JobCatalogTests
         var first = JobCatalog.Parse(json)[0];
         Assert.Equal((title, cargo, reward), (first.Title, first.Cargo.ToString(), first.Reward));
     }
+
+    [Fact]
+    public void Every_cargo_item_has_its_own_readable_name()
+    {
+        var names = Enum.GetValues<JobDetail.CargoItems>().Select(JobDetail.DisplayName).ToList();
+        Assert.Equal(29, names.Distinct().Count());
+        // Words as a player reads them: capitalised, spaced, no digits or "One"/"Two" left from the keys.
+        Assert.All(names, n => Assert.Matches(@"^[A-Z][a-z]+( [A-Z][a-z]+)*$", n));
+        Assert.DoesNotContain(names, n => n.Split(' ').Any(w => w is "One" or "Two"));
+    }
 }

@@ -168,8 +168,15 @@ public class JobOutcomeTests : PlayModeTest
         Pc.OnBtnClick("OnPause");
         Pc.OnBtnClick("OnResume"); // before the pause panel is up: ignored
         Assert.Equal(0f, Time.TimeScale);
+        // The pausing card says what happens and leaves the stopped road in view.
+        Assert.True(Pc.LoadingPanel!.ActiveSelf);
+        Assert.Equal("PAUSING", Pc.LoadingText!.Content);
+        Assert.Equal("Stopping the clock.", Pc.LoadingHelpText!.Content);
+        Assert.False(Pc.LoadingBackdrop!.ActiveSelf);
         Advance(1.1);
         Assert.True(Pc.PausePanel!.ActiveSelf);
+        Assert.True(Pc.LoadingBackdrop.ActiveSelf);
+        Assert.Equal("Warming up the engine.", Pc.LoadingHelpText.Content);
         Pc.OnBtnClick("OnResume");
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Pc.PlayPanel!.ActiveSelf);
@@ -181,6 +188,28 @@ public class JobOutcomeTests : PlayModeTest
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Pc.PausePanel.ActiveSelf);
         Assert.True(Pc.CompletePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_panel_shows_the_whole_route_and_marks_the_open_tab()
+    {
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Pc.OnBtnClick("OnPause");
+        Advance(1.1);
+        Text T(string path) => Pc.PauseJobDescriptionSection!.Transform.Find(path)!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(("Island", "Portside"), (T("PauseFrom").Content, T("PauseTo").Content));
+        var card = Pc.PauseJobDescriptionSection!.Transform.Parent!;
+        Button Tab(string name) => card.Find(name)!.GameObject.GetComponent<Button>()!;
+        // The open tab is the one that cannot be pressed again; it follows the page whoever switches it.
+        Assert.Equal((false, true), (Tab("JobDetailsTab").Interactable, Tab("ControlTab").Interactable));
+        Pc.OnBtnClick("Control");
+        Frames(1);
+        Assert.Equal((true, false), (Tab("JobDetailsTab").Interactable, Tab("ControlTab").Interactable));
+        Pc.OnBtnClick("OnResume");
+        Pc.OnBtnClick("OnPause");
+        Advance(1.1);
+        Assert.Equal((false, true), (Tab("JobDetailsTab").Interactable, Tab("ControlTab").Interactable));
     }
 
     [Theory]

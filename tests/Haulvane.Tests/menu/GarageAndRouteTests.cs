@@ -203,6 +203,23 @@ public class GarageAndRouteTests : MenuTest
     }
 
     [Fact]
+    public void Start_places_not_unlocked_carry_a_lock_until_their_ad_unlocks_them()
+    {
+        Prefs.SetString(PrefKeys.LocationIsUnlocked("Redrock"), "Yes");
+        Prefs.SetString(PrefKeys.LocationIsUnlocked("Pinecrest"), "No");
+        var menu = OpenMenu();
+        menu.OnNextClick();
+        bool Locked(string place) => Shown(menu.StartingLocationBtns.Single(b => b.GameObject.Name == place).Transform.Find("Lock")!.GameObject);
+        Assert.Equal(["Brickton", "Pinecrest", "Portside", "Wheatfield"],
+            menu.StartingLocationBtns.Select(b => b.GameObject.Name).Where(Locked).Order());
+        menu.SelectLocation("Portside");
+        menu.LocationSelected();
+        Assert.True(RunUntil(() => !Locked("Portside"), 20));
+        Assert.Equal("Yes", Prefs.GetString(PrefKeys.LocationIsUnlocked("Portside")));
+        Assert.True(Locked("Wheatfield"));
+    }
+
+    [Fact]
     public void The_job_search_finds_the_start_marker_after_two_seconds_and_tells_of_it_a_second_later()
     {
         var menu = OpenMenu();
@@ -217,6 +234,7 @@ public class GarageAndRouteTests : MenuTest
         Assert.Equal("Island", marker.Name);
         Assert.True(Shown(marker));
         Assert.Single(search.Countries, Shown);
+        Assert.Equal("SEARCHING FOR A JOB…", search.Heading!.Content);
         var sweep = search.Sweep!.GetComponent<UiTrigger2D>()!;
         Advance(1.95);
         Assert.False(sweep.Enabled);
@@ -227,6 +245,9 @@ public class GarageAndRouteTests : MenuTest
         Assert.True(RunUntil(() => Shown(search.JobTaken), 2));
         Assert.Equal(1, Runtime.Time.TimeAsDouble - touched, 1);
         Assert.False(Shown(search.Sweep));
+        // The heading tells the job found, not the search, and the destination is marked beside the start.
+        Assert.Equal("YOUR JOB: ISLAND TO BRICKTON DEPOT", search.Heading.Content);
+        Assert.Equal(["Brickton", "Island"], search.Countries.Where(Shown).Select(m => m.Name).Order());
     }
 
     [Fact]
@@ -270,5 +291,25 @@ public class GarageAndRouteTests : MenuTest
             departure.Select(e => e.GetProperty("name").GetString()));
         Assert.Equal("vehicle no02", departure[3].GetProperty("params").GetProperty("vehicle_name").GetString());
         Assert.Equal("Island", departure[0].GetProperty("params").GetProperty("location_name").GetString());
+    }
+
+    [Fact]
+    public void The_menus_banners_come_down_when_it_is_left_and_go_up_again_on_a_fresh_visit()
+    {
+        var menu = OpenMenu();
+        Assert.Equal(2, Sim.Banners.Count(b => b.IsVisible));
+        menu.BackToMain();
+        Frames(2);
+        Assert.Equal(2, Sim.Banners.Count(b => b.IsVisible));
+        Menu.OnNextClick();
+        Menu.SelectLocation("Island");
+        Menu.LocationSelected();
+        Menu.SelectDestination("Redrock");
+        Menu.DestinationSelected();
+        Menu.LetsPlay();
+        Assert.True(RunUntil(() => Scene == SceneNames.PlayMode, 20));
+        // Nothing of the menu's advertising is left over the driving controls.
+        Advance(3);
+        Assert.DoesNotContain(Sim.Banners, b => b.IsVisible);
     }
 }

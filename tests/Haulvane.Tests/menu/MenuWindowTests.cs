@@ -36,8 +36,8 @@ public sealed class MenuWindowTests : IDisposable
         // ... and the profile changes it visibly,
         Assert.True(changed > total / 50, $"{changed} of {total} showroom pixels changed");
         // while the menu buttons over it look the same.
-        var driveA = a[80, 232];
-        var driveB = b[80, 232];
+        var driveA = a[80, 290];
+        var driveB = b[80, 290];
         Assert.True(driveA.R > 200 && driveA.G > 140 && driveA.B < 90, $"drive button pixel {driveA.R},{driveA.G},{driveA.B}");
         Assert.Equal((driveA.R, driveA.G, driveA.B), (driveB.R, driveB.G, driveB.B));
     }

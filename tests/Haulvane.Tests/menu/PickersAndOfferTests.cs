@@ -127,6 +127,31 @@ public class PickersAndOfferTests : MenuTest
     }
 
     [Fact]
+    public void On_the_first_entry_the_pop_up_waits_for_the_intro_and_its_ad_and_one_click_on_later_closes_it()
+    {
+        OpenMenu(firstVisit: true);
+        var popup = Offer.UnlockAllVehiclesPopups[0];
+        int shows = Sim.ShowCount;
+        // Through the intro and the interstitial at its end the offer stays down.
+        Assert.True(RunUntil(() => Sim.ShowCount > shows, 30));
+        Assert.False(popup.ActiveSelf);
+        Assert.True(RunUntil(() => popup.ActiveSelf, 30));
+        Assert.False(Shown(Menu.LoadingPanel));
+
+        // A real click (press and release with the pointer) on LATER.
+        var pointer = Runtime.Service<UiPointer>();
+        var later = Enumerable.Range(0, 90 * 160).Select(i => new System.Numerics.Vector2(i % 160 * 8 + 4, i / 160 * 8 + 4))
+            .First(p => pointer.Hit(Runtime, p, 1280, 720)?.Name == "LaterBtn");
+        shows = Sim.ShowCount;
+        pointer.Update(Runtime, [new(true, later), new(false, later)], later, false, 1280, 720);
+        Frames(1);
+        Assert.False(popup.ActiveSelf);
+        Advance(15);
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal(shows, Sim.ShowCount);
+    }
+
+    [Fact]
     public void The_last_watched_ad_unlocks_every_truck_and_hides_the_offer_for_good()
     {
         AnalyticsManagerFor(10);
