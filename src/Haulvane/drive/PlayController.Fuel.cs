@@ -73,7 +73,7 @@ public sealed partial class PlayController
         if (!IsFuelPopUpCoCalled) return;
         StopCoroutine(nameof(FuelPopUpCo));
         FuelAlarm?.Stop();
-        SetFuelIcon(Red);
+        SetFuelIcon(CabControls.Red);
         FuelPopUp?.SetActive(false);
         IsFuelPopUpCoCalled = false;
     }
