@@ -33,16 +33,18 @@ public sealed partial class PlayController
         FuelAlarm?.Play();
         while (true)
         {
-            SetFuelIcon(Red);
+            SetFuelIcon(CabControls.Red);
             yield return new WaitForSecondsRealtime(0.5f);
-            SetFuelIcon(White);
+            SetFuelIcon(CabControls.White);
             yield return new WaitForSecondsRealtime(0.5f);
         }
     }
 
     void CheckEmptyTank()
     {
-        if (Truck is not { FuelLevel: 0 } || IsFuelPopUpCoCalled) return;
+        // The board and the mode choice hold the truck with its engine off; the fuel question waits behind
+        // them so only one panel ever asks for an answer.
+        if (Truck is not { FuelLevel: 0 } || IsFuelPopUpCoCalled || ChoosingJob) return;
         IsFuelPopUpCoCalled = true;
         StartCoroutine(nameof(FuelPopUpCo));
     }
@@ -54,13 +56,26 @@ public sealed partial class PlayController
         FuelPopUp?.SetActive(true);
         for (int i = 0; i < 2; i++)
         {
-            SetFuelIcon(Red);
+            SetFuelIcon(CabControls.Red);
             yield return new WaitForSecondsRealtime(0.5f);
-            SetFuelIcon(White);
+            SetFuelIcon(CabControls.White);
             yield return new WaitForSecondsRealtime(0.5f);
         }
-        SetFuelIcon(Red);
+        SetFuelIcon(CabControls.Red);
         FuelAlarm?.Stop();
+    }
+
+    bool ChoosingJob => JobCargoSelectionPanel is { ActiveSelf: true } || ModeSelectionPanel is { ActiveSelf: true };
+
+    /// <summary>Puts an open empty-tank pop-up away for the board; it asks again once play resumes on an empty tank.</summary>
+    void SetFuelPopUpAside()
+    {
+        if (!IsFuelPopUpCoCalled) return;
+        StopCoroutine(nameof(FuelPopUpCo));
+        FuelAlarm?.Stop();
+        SetFuelIcon(CabControls.Red);
+        FuelPopUp?.SetActive(false);
+        IsFuelPopUpCoCalled = false;
     }
 
     void SetFuelIcon(Color c)
@@ -87,7 +102,7 @@ public sealed partial class PlayController
             FuelPopUp?.SetActive(false);
             // The empty-tank blinking stops with the refill too, or it would leave the icon red over a full tank.
             StopCoroutine(nameof(FuelPopUpCo));
-            SetFuelIcon(White);
+            SetFuelIcon(CabControls.White);
             FuelAlarm?.Stop();
             IsFuelPopUpCoCalled = false;
             StopCoroutine(nameof(FuelWarningCo));
