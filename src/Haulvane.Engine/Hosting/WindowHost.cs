@@ -67,6 +67,7 @@ public sealed class WindowHost : IDisposable
         SetTargetFPS(refresh > 0 ? refresh : 60);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
+        multisampled = Multisample.WindowHasSamples(multisampled);
         Multisample.Reset(multisampled);
         Runtime = new EngineRuntime(options, new RealClock());
         Runtime.Service<QualityState>().WindowMultisampled = multisampled;

@@ -9,7 +9,7 @@ namespace Haulvane.Engine.Hosting.Raylib;
 /// </summary>
 static partial class Multisample
 {
-    const uint GlMultisample = 0x809D;
+    const uint GlMultisample = 0x809D, GlSamples = 0x80A9;
     static bool unavailable;
     static int appliedVersion = -1;
     static bool windowHasSamples = true;
@@ -19,6 +19,24 @@ static partial class Multisample
 
     [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
     private static partial void GlDisable(uint cap);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static partial void GlGetIntegerv(uint name, out int value);
+
+    /// <summary>
+    /// Whether the open window's framebuffer really has samples, asked of GL; <paramref name="asked"/> when GL cannot
+    /// be asked. raylib keeps the multisample hint for the rest of the process, so a window opened after one that
+    /// asked for it has samples too.
+    /// </summary>
+    public static bool WindowHasSamples(bool asked)
+    {
+        try
+        {
+            GlGetIntegerv(GlSamples, out int samples);
+            return samples > 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return asked; }
+    }
 
     /// <summary>True when the last applied setting has multisampling on.</summary>
     public static bool Enabled { get; private set; } = true;
