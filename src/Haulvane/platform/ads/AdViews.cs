@@ -164,6 +164,9 @@ sealed class FullScreenAdView
         return mark.GameObject;
     }
 
+    /// <summary>True while the corner close/skip button is on screen.</summary>
+    public bool CloseShown => close.GameObject.ActiveSelf;
+
     public void SetCountdown(string text, bool closeVisible, string closeCaption)
     {
         countdown.SetActive(text != "");
