@@ -168,6 +168,24 @@ public class AdNetworkSimTests : GameTest
         Assert.Equal(["reward", "closed"], rewards);
     }
 
+    [Fact]
+    public void The_ad_picture_is_painted_for_the_window_and_again_when_the_window_is_resized_under_it()
+    {
+        StartNetwork();
+        Command("auto-close", "off");
+        var screen = Runtime.Service<ScreenState>();
+        (screen.Width, screen.Height) = (1280, 720);
+        var ad = LoadInterstitial("u").ad!;
+        ad.Show();
+        Frames(1);
+        Texture Art() => GameObject.Find("AdOverlay")!.Transform.Find("Art")!.GameObject.GetComponent<Image>()!.Texture!;
+        Assert.Equal(1280, Art().Width);
+        (screen.Width, screen.Height) = (1920, 1080);
+        Frames(1);
+        Assert.Equal((1920, 1080), (Art().Width, Art().Height));
+        ad.Destroy();
+    }
+
     void PressBack(bool pad)
     {
         if (pad) Runtime.Input.ButtonPressed = "RightFaceRight";
