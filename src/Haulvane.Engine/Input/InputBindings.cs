@@ -109,23 +109,52 @@ public sealed class InputBindings
         table[control] = binding;
     }
 
-    /// <summary>Makes <paramref name="key"/> the only key of a control, taking it away from any other control; false for an unknown control or key.</summary>
-    public bool RebindKey(string control, string key)
+    /// <summary>
+    /// Puts <paramref name="key"/> in place of a control's first key, keeping its other keys; a control that had the key
+    /// gets the old first key in its place, so a rebind never leaves a control without a key. False, and nothing changed,
+    /// for an unknown control or key, or when the control had no key to give and the key is another control's only one.
+    /// </summary>
+    public bool RebindKey(string control, string key) => RebindKey(control, key, out _);
+
+    /// <inheritdoc cref="RebindKey(string, string)"/>
+    /// <param name="control">The control being rebound.</param>
+    /// <param name="key">The key pressed for it.</param>
+    /// <param name="swap">The other control that had the key and the key it got instead (null when it got none), or null when no other control had it.</param>
+    public bool RebindKey(string control, string key, out (string Control, string? Gave)? swap)
     {
+        swap = null;
         if (!table.TryGetValue(control, out var binding) || !IsKey(key)) return false;
-        foreach (var other in table.Values) other.Keys.Remove(key);
-        binding.Keys.Clear();
-        binding.Keys.Add(key);
-        return true;
+        return Swap(control, binding.Keys, key, b => b.Keys, keepOne: true, out swap);
     }
 
-    /// <summary>Makes <paramref name="button"/> the only gamepad button of a control, taking it away from any other control.</summary>
+    /// <summary>Puts <paramref name="button"/> in place of a control's first gamepad button the same way as <see cref="RebindKey(string, string)"/>.</summary>
     public bool RebindButton(string control, string button)
     {
         if (!table.TryGetValue(control, out var binding) || !IsButton(button)) return false;
-        foreach (var other in table.Values) other.Buttons.Remove(button);
-        binding.Buttons.Clear();
-        binding.Buttons.Add(button);
+        return Swap(control, binding.Buttons, button, b => b.Buttons, keepOne: false, out _);
+    }
+
+    // The pressed name and the control's old first name trade places: the old one goes where the pressed one was.
+    bool Swap(string control, List<string> mine, string pressed, Func<ControlBinding, List<string>> list, bool keepOne, out (string, string?)? swap)
+    {
+        swap = null;
+        string? old = mine.Count > 0 ? mine[0] : null;
+        if (old == pressed) return true;
+        var holders = order.Where(c => !c.Equals(control, StringComparison.OrdinalIgnoreCase) && list(table[c]).Contains(pressed)).ToList();
+        if (old == null && keepOne && holders.Any(c => list(table[c]).Count == 1)) return false;
+        int own = mine.IndexOf(pressed);
+        if (own >= 0) mine[own] = old!;
+        if (old == null) mine.Add(pressed);
+        else mine[0] = pressed;
+        for (int i = 0; i < holders.Count; i++)
+        {
+            var theirs = list(table[holders[i]]);
+            int at = theirs.IndexOf(pressed);
+            // Only the first holder takes the old name; a stored table may have had the pressed one twice.
+            if (i == 0 && old != null && !theirs.Contains(old)) theirs[at] = old;
+            else theirs.RemoveAt(at);
+        }
+        if (holders.Count > 0) swap = (holders[0], old != null && list(table[holders[0]]).Contains(old) ? old : null);
         return true;
     }
 

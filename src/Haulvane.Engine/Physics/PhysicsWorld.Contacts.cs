@@ -10,6 +10,9 @@ namespace Haulvane.Engine;
 public sealed partial class PhysicsWorld
 {
     readonly List<Hit> hits = new();
+    // New contacts come and go all the time with loose cargo: their records are reused, not left to the collector.
+    readonly List<Hit> dispatching = new();
+    readonly Stack<Hit> spareHits = new();
     readonly HashSet<Arbiter> hitArbiters = new();
     readonly List<TriggerPair> pairs = new();
     readonly Dictionary<(Collider, object), TriggerPair> pairIndex = new();
@@ -21,8 +24,8 @@ public sealed partial class PhysicsWorld
 
     sealed class Hit
     {
-        public required Arbiter Arbiter;
-        public required Collider C1, C2;
+        public Arbiter Arbiter = null!;
+        public Collider C1 = null!, C2 = null!;
         public float Speed;
         public Vector3 Relative, Point, Normal;
         public int Count;
@@ -48,7 +51,8 @@ public sealed partial class PhysicsWorld
         d.Friction = (c1.Friction + c2.Friction) * 0.5f;
         d.Restitution = (c1.Bounciness + c2.Bounciness) * 0.5f;
 
-        var hit = new Hit { Arbiter = a, C1 = c1, C2 = c2 };
+        var hit = spareHits.TryPop(out var spare) ? spare : new Hit();
+        hit.Arbiter = a; hit.C1 = c1; hit.C2 = c2; hit.Speed = 0; hit.Count = 0; hit.Relative = hit.Point = hit.Normal = default;
         for (int i = 0; i < 4; i++)
         {
             if ((d.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
@@ -74,19 +78,28 @@ public sealed partial class PhysicsWorld
     {
         hitArbiters.Clear();
         if (hits.Count == 0) return;
-        var batch = hits.ToArray();
+        // Handlers may start new contacts (a teleport, a body added): those wait in a fresh list for the next step.
+        dispatching.AddRange(hits);
         hits.Clear();
-        foreach (var h in batch)
+        try
         {
-            // More points may have joined the pair while the step ran.
-            ref var d = ref h.Arbiter.Handle.Data;
-            if (h.Arbiter.Body1.IsValid && h.Arbiter.Body1.Contacts.Contains(h.Arbiter))
-                h.Count = Math.Max(h.Count, System.Numerics.BitOperations.PopCount((uint)(d.UsageMask & ContactData.MaskContactAll)));
-            // The normal points from the first body towards the second.
-            var to2 = new Collision { Other = h.C1, ThisCollider = h.C2, RelativeSpeed = h.Speed, RelativeVelocity = h.Relative, ContactCount = h.Count, Point = h.Point, Normal = h.Normal };
-            var to1 = new Collision { Other = h.C2, ThisCollider = h.C1, RelativeSpeed = h.Speed, RelativeVelocity = -h.Relative, ContactCount = h.Count, Point = h.Point, Normal = -h.Normal };
-            Send(h.C1, Message.Hit, h.C2, to1);
-            Send(h.C2, Message.Hit, h.C1, to2);
+            foreach (var h in dispatching)
+            {
+                // More points may have joined the pair while the step ran.
+                ref var d = ref h.Arbiter.Handle.Data;
+                if (h.Arbiter.Body1.IsValid && h.Arbiter.Body1.Contacts.Contains(h.Arbiter))
+                    h.Count = Math.Max(h.Count, System.Numerics.BitOperations.PopCount((uint)(d.UsageMask & ContactData.MaskContactAll)));
+                // The normal points from the first body towards the second.
+                var to2 = new Collision { Other = h.C1, ThisCollider = h.C2, RelativeSpeed = h.Speed, RelativeVelocity = h.Relative, ContactCount = h.Count, Point = h.Point, Normal = h.Normal };
+                var to1 = new Collision { Other = h.C2, ThisCollider = h.C1, RelativeSpeed = h.Speed, RelativeVelocity = -h.Relative, ContactCount = h.Count, Point = h.Point, Normal = -h.Normal };
+                Send(h.C1, Message.Hit, h.C2, to1);
+                Send(h.C2, Message.Hit, h.C1, to2);
+            }
+        }
+        finally
+        {
+            foreach (var h in dispatching) { h.Arbiter = null!; h.C1 = h.C2 = null!; spareHits.Push(h); }
+            dispatching.Clear();
         }
     }
 
@@ -134,54 +147,187 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers ----
 
+    // Triggers without a body stand still unless their transform is moved. They sit in a grid over the ground plane, and
+    // only the shapes of bodies and the triggers on bodies are looked up in it: a static trigger never meets a static
+    // collider or another static trigger, so the step does not grow with the static world.
+    const float TriggerCellSize = 32;
+    const int WideTriggerCells = 256;
+    readonly List<int> movingTriggers = new();
+    readonly List<StaticTrigger> staticTriggers = new();
+    readonly Dictionary<(int x, int z), List<int>> triggerCells = new();
+    readonly List<int> wideTriggers = new();
+    readonly List<int> triggerCandidates = new();
+    StaticTrigger?[] staticOf = [];
+    int[] triggerVisit = [];
+    int visitStamp;
+
+    sealed class StaticTrigger
+    {
+        public required int Index;
+        public bool Dirty = true, Placed, Wide;
+        public int X0, Z0, X1, Z1;
+    }
+
+    void RebuildTriggerLists()
+    {
+        // Rebuilt only when a collider came, went or changed kind, not walked every step.
+        triggersStale = false;
+        triggers.Clear();
+        foreach (var c in colliders) if (c.IsTrigger && c.Link?.Inner != null) triggers.Add(c);
+        movingTriggers.Clear();
+        staticTriggers.Clear();
+        foreach (var list in triggerCells.Values) list.Clear();
+        wideTriggers.Clear();
+        if (staticOf.Length < triggers.Count) staticOf = new StaticTrigger?[triggers.Count * 2];
+        Array.Clear(staticOf);
+        for (int i = 0; i < triggers.Count; i++)
+            if (triggers[i].Link!.Rigidbody != null) movingTriggers.Add(i);
+            else staticTriggers.Add(staticOf[i] = new StaticTrigger { Index = i });
+        if (triggerVisit.Length < staticTriggers.Count) triggerVisit = new int[staticTriggers.Count * 2];
+    }
+
+    /// <summary>Places each trigger whose transform changed, and moves the static ones that changed to their new cells.</summary>
+    void PlaceTriggers()
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            var link = t.Link!;
+            if (link.Unchanged()) continue;
+            var m = t.Transform.LocalToWorld;
+            link.Snapshot(t.Transform);
+            Matrix4x4.Decompose(m, out var scale, out var rot, out _);
+            var desc = t.Describe(scale);
+            if (desc != link.Desc) { link.Desc = desc; link.Inner = desc.Create(); }
+            link.TriggerPosition = J(Vector3.Transform(t.Center, m));
+            link.TriggerOrientation = J(Quaternion.Normalize(rot));
+            link.Inner!.CalculateBoundingBox(link.TriggerOrientation, link.TriggerPosition, out link.TriggerBox);
+            if (staticOf[i] is { } moved) moved.Dirty = true;
+        }
+        for (int e = 0; e < staticTriggers.Count; e++)
+        {
+            var st = staticTriggers[e];
+            if (!st.Dirty) continue;
+            st.Dirty = false;
+            if (st.Placed) Unplace(e, st);
+            var box = triggers[st.Index].Link!.TriggerBox;
+            (st.X0, st.Z0, st.X1, st.Z1) = CellRange(box);
+            st.Wide = (long)(st.X1 - st.X0 + 1) * (st.Z1 - st.Z0 + 1) > WideTriggerCells;
+            if (st.Wide) wideTriggers.Add(e);
+            else
+                for (int x = st.X0; x <= st.X1; x++)
+                    for (int z = st.Z0; z <= st.Z1; z++)
+                    {
+                        if (!triggerCells.TryGetValue((x, z), out var list)) triggerCells[(x, z)] = list = new();
+                        list.Add(e);
+                    }
+            st.Placed = true;
+        }
+    }
+
+    void Unplace(int e, StaticTrigger st)
+    {
+        if (st.Wide) { wideTriggers.Remove(e); return; }
+        for (int x = st.X0; x <= st.X1; x++)
+            for (int z = st.Z0; z <= st.Z1; z++)
+                if (triggerCells.TryGetValue((x, z), out var list)) list.Remove(e);
+    }
+
+    static (int x0, int z0, int x1, int z1) CellRange(in JBoundingBox box) =>
+        (Cell(box.Min.X), Cell(box.Min.Z), Cell(box.Max.X), Cell(box.Max.Z));
+
+    static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / TriggerCellSize), -1_000_000, 1_000_000);
+
+    /// <summary>The static triggers whose cells the box reaches, each once, into <see cref="triggerCandidates"/>.</summary>
+    void FindStaticTriggers(in JBoundingBox box)
+    {
+        triggerCandidates.Clear();
+        if (staticTriggers.Count == 0) return;
+        visitStamp++;
+        var (x0, z0, x1, z1) = CellRange(box);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > WideTriggerCells)
+        {
+            // A box as wide as the grid is cheaper checked against every static trigger.
+            for (int e = 0; e < staticTriggers.Count; e++) triggerCandidates.Add(e);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!triggerCells.TryGetValue((x, z), out var list)) continue;
+                foreach (var e in list)
+                    if (triggerVisit[e] != visitStamp) { triggerVisit[e] = visitStamp; triggerCandidates.Add(e); }
+            }
+        foreach (var e in wideTriggers) triggerCandidates.Add(e);
+    }
+
     void UpdateTriggers()
     {
-        if (triggersStale)
-        {
-            // Rebuilt only when a collider came, went or changed kind, not walked every step.
-            triggersStale = false;
-            triggers.Clear();
-            foreach (var c in colliders) if (c.IsTrigger && c.Link?.Inner != null) triggers.Add(c);
-        }
+        if (triggersStale) RebuildTriggerLists();
         if (triggers.Count == 0 && pairs.Count == 0) return;
         triggerStamp++;
+        PlaceTriggers();
 
-        foreach (var t in triggers)
+        // A trigger on a body meets whatever its box reaches in the broadphase tree.
+        foreach (var i in movingTriggers)
         {
+            var t = triggers[i];
             var link = t.Link!;
-            if (!link.Unchanged())
-            {
-                var m = t.Transform.LocalToWorld;
-                link.Snapshot(t.Transform);
-                Matrix4x4.Decompose(m, out var scale, out var rot, out _);
-                var desc = t.Describe(scale);
-                if (desc != link.Desc) { link.Desc = desc; link.Inner = desc.Create(); }
-                link.TriggerPosition = J(Vector3.Transform(t.Center, m));
-                link.TriggerOrientation = J(Quaternion.Normalize(rot));
-                link.Inner!.CalculateBoundingBox(link.TriggerOrientation, link.TriggerPosition, out link.TriggerBox);
-            }
             query.Clear();
             world.DynamicTree.Query(query, link.TriggerBox);
             foreach (var proxy in query)
             {
                 if (proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var other)) continue;
                 var otherRb = other.Link?.Rigidbody;
-                if (otherRb == null ? link.Rigidbody == null : otherRb == link.Rigidbody) continue;
+                if (otherRb == link.Rigidbody) continue;
                 var body = s.RigidBody;
-                var bo = body.Orientation; var bp = body.Position;
-                if (!NarrowPhase.Overlap(link.Inner!, s, link.TriggerOrientation, bo, link.TriggerPosition, bp)) continue;
+                if (!NarrowPhase.Overlap(link.Inner!, s, link.TriggerOrientation, body.Orientation, link.TriggerPosition, body.Position)) continue;
                 Touch(t, (object?)otherRb ?? other, other);
             }
         }
-        for (int i = 0; i < triggers.Count; i++)
-            for (int j = i + 1; j < triggers.Count; j++)
+        // A static trigger meets only the shapes of bodies.
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is not { } jb) continue;
+            var shapes = jb.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
             {
-                var a = triggers[i].Link!; var b = triggers[j].Link!;
-                if (a.Rigidbody == null ? b.Rigidbody == null : a.Rigidbody == b.Rigidbody) continue;
-                if (JBoundingBox.Disjoint(a.TriggerBox, b.TriggerBox)) continue;
-                if (!NarrowPhase.Overlap(a.Inner!, b.Inner!, a.TriggerOrientation, b.TriggerOrientation, a.TriggerPosition, b.TriggerPosition)) continue;
-                Touch(triggers[i], (object?)b.Rigidbody ?? triggers[j], triggers[j]);
+                var s = shapes[k];
+                if (!byShape.TryGetValue(s.ShapeId, out var other) || other.Link?.Rigidbody is not { } otherRb) continue;
+                var box = s.WorldBoundingBox;
+                FindStaticTriggers(box);
+                foreach (var e in triggerCandidates)
+                {
+                    var t = triggers[staticTriggers[e].Index];
+                    var link = t.Link!;
+                    if (JBoundingBox.Disjoint(link.TriggerBox, box)) continue;
+                    if (!NarrowPhase.Overlap(link.Inner!, s, link.TriggerOrientation, jb.Orientation, link.TriggerPosition, jb.Position)) continue;
+                    Touch(t, otherRb, other);
+                }
             }
+        }
+        // Trigger against trigger, at least one of them on a body; the one earlier in the list reports the pair.
+        for (int mi = 0; mi < movingTriggers.Count; mi++)
+        {
+            int i = movingTriggers[mi];
+            var a = triggers[i].Link!;
+            for (int mj = mi + 1; mj < movingTriggers.Count; mj++)
+            {
+                int j = movingTriggers[mj];
+                var b = triggers[j].Link!;
+                if (a.Rigidbody == b.Rigidbody) continue;
+                if (TriggersOverlap(a, b)) Touch(triggers[i], (object?)b.Rigidbody ?? triggers[j], triggers[j]);
+            }
+            FindStaticTriggers(a.TriggerBox);
+            foreach (var e in triggerCandidates)
+            {
+                int j = staticTriggers[e].Index;
+                var b = triggers[j].Link!;
+                if (!TriggersOverlap(a, b)) continue;
+                if (i < j) Touch(triggers[i], triggers[j], triggers[j]);
+                else Touch(triggers[j], (object?)a.Rigidbody ?? triggers[i], triggers[i]);
+            }
+        }
 
         triggerEvents.Clear();
         for (int i = 0; i < pairs.Count; i++)
@@ -205,6 +351,10 @@ public sealed partial class PhysicsWorld
         }
         triggerEvents.Clear();
     }
+
+    static bool TriggersOverlap(ColliderLink a, ColliderLink b) =>
+        !JBoundingBox.Disjoint(a.TriggerBox, b.TriggerBox)
+        && NarrowPhase.Overlap(a.Inner!, b.Inner!, a.TriggerOrientation, b.TriggerOrientation, a.TriggerPosition, b.TriggerPosition);
 
     void Touch(Collider trigger, object otherKey, Collider other)
     {

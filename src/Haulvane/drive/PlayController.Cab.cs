@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Platform.Input;
@@ -67,7 +66,6 @@ public sealed partial class PlayController
     public Haulvane.Menu.KeyBindingList? Bindings;
 
     Coroutine? brakeCo, reverseLightCo;
-    static readonly Color Red = new(1, 0, 0), White = new(1, 1, 1), Green = new(0, 1, 0), Grey = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Every button of play mode, dispatched by the button's name.</summary>
     public void OnBtnClick(string btnname)
@@ -128,38 +126,16 @@ public sealed partial class PlayController
             EngineArrowIndicator.SetActive(true);
     }
 
-    IEnumerator FastenSeatBeltCo()
-    {
-        while (true)
-        {
-            if (SeatBeltAudioSource != null)
-            {
-                SeatBeltAudioSource.Clip = SeatBeltWarning;
-                SeatBeltAudioSource.Play();
-            }
-            yield return new WaitForSecondsRealtime(4);
-        }
-    }
+    // Both reminder sequences are started by name by the vehicle controller.
+    IEnumerator FastenSeatBeltCo() => CabControls.SeatBeltChime(SeatBeltAudioSource, SeatBeltWarning);
 
-    IEnumerator SeatBeltBlinking()
-    {
-        while (true)
-        {
-            SetCaptionColor(SeatbeltImage, Red);
-            yield return new WaitForSecondsRealtime(0.5f);
-            SetCaptionColor(SeatbeltImage, White);
-            yield return new WaitForSecondsRealtime(0.5f);
-        }
-    }
+    IEnumerator SeatBeltBlinking() => CabControls.SeatBeltBlink(SeatbeltImage, () => Alpha);
 
     void FastenSeatBelt()
     {
         IsSeatBeltFastened = true;
         IsCheckingSeatBelt = false;
-        StopCoroutine(nameof(FastenSeatBeltCo));
-        StopCoroutine(nameof(SeatBeltBlinking));
-        SetCaptionColor(SeatbeltImage, Green);
-        if (SeatBeltAudioSource != null && SeatBeltFastened != null) SeatBeltAudioSource.PlayOneShot(SeatBeltFastened);
+        CabControls.ShowBeltFastened(this, SeatbeltImage, Alpha, SeatBeltAudioSource, SeatBeltFastened);
     }
 
     // ---- direction ----
@@ -167,10 +143,8 @@ public sealed partial class PlayController
     void Drive()
     {
         if (Truck is not { } truck) return;
-        SetCaptionColor(DriveText, Red);
-        SetCaptionColor(ReverseText, White);
+        CabControls.ShowDirection(forward: true, DriveText, ReverseText, Alpha);
         truck.SetDirection(forward: true);
-        ReverseBeeper?.Stop();
         StopCoroutine(reverseLightCo);
         reverseLightCo = null;
         truck.Lamp("ReverseLightHolder")?.SetActive(false);
@@ -179,25 +153,10 @@ public sealed partial class PlayController
     void Reverse()
     {
         if (Truck is not { } truck || truck.IsChangingGear) return;
-        SetCaptionColor(DriveText, White);
-        SetCaptionColor(ReverseText, Red);
-        if (ReverseBeeper is { IsPlaying: false } beeper) beeper.Play();
+        CabControls.ShowDirection(forward: false, DriveText, ReverseText, Alpha);
         truck.SetDirection(forward: false);
         // A second press keeps the one blinking sequence rather than stacking another on it.
-        reverseLightCo ??= StartCoroutine(ReverseLightCo());
-    }
-
-    AudioSource? ReverseBeeper => ReverseText?.GetComponent<AudioSource>();
-
-    IEnumerator ReverseLightCo()
-    {
-        while (true)
-        {
-            Truck?.Lamp("ReverseLightHolder")?.SetActive(true);
-            yield return new WaitForSeconds(0.5f);
-            Truck?.Lamp("ReverseLightHolder")?.SetActive(false);
-            yield return new WaitForSeconds(0.5f);
-        }
+        reverseLightCo ??= StartCoroutine(CabControls.ReverseLightLoop(() => Truck?.Lamp("ReverseLightHolder")));
     }
 
     // ---- handbrake ----
@@ -206,27 +165,11 @@ public sealed partial class PlayController
     public void OnHandBrakeDown()
     {
         if (Truck is not { } truck) return;
-        if (truck.SpeedKmh >= 2 && TruckBrakeAudioSource != null)
-        {
-            if (TruckBrakeAudioSource.IsPlaying) TruckBrakeAudioSource.Stop();
-            TruckBrakeAudioSource.Clip = HandBrakeClip;
-            TruckBrakeAudioSource.Play();
-        }
+        if (truck.SpeedKmh >= 2) CabControls.PlayBrake(TruckBrakeAudioSource, HandBrakeClip);
         StopCoroutine(brakeCo);
-        brakeCo = StartCoroutine(ApplyBreakCo());
+        // Two frame steps of 0.5 from the free damping: the play-mode handbrake bites almost at once.
+        brakeCo = truck.Body is { } body ? StartCoroutine(CabControls.BrakeRamp(body, 0.05f, 0.5f, () => null)) : null;
         truck.Lamp("BrakeLightHolder")?.SetActive(true);
-    }
-
-    IEnumerator ApplyBreakCo()
-    {
-        if (Truck?.Body is not { } body) yield break;
-        float damping = 0.05f;
-        while (damping < 1)
-        {
-            damping += 0.5f;
-            body.LinearDamping = damping;
-            yield return null;
-        }
     }
 
     /// <summary>The handbrake pedal came up.</summary>
@@ -237,54 +180,32 @@ public sealed partial class PlayController
         if (Truck is not { } truck) return;
         if (truck.Body != null) truck.Body.LinearDamping = 0.05f;
         truck.Lamp("BrakeLightHolder")?.SetActive(false);
-        if (TruckBrakeAudioSource == null) return;
-        if (TruckBrakeAudioSource.IsPlaying) TruckBrakeAudioSource.Stop();
-        TruckBrakeAudioSource.Clip = HandBrakePressureClip;
-        TruckBrakeAudioSource.Play();
+        CabControls.PlayBrake(TruckBrakeAudioSource, HandBrakePressureClip);
     }
 
     // ---- lights, indicators, mirrors ----
 
     void CycleLights()
     {
-        var next = LightState switch { "Off" => "LowBeam", "LowBeam" => "HighBeam", "HighBeam" => "Off", _ => (string?)null };
-        if (next == null) return;
+        if (CabControls.NextLight(LightState) is not { } next) return;
         LightState = next;
-        LightOff?.SetActive(next == "Off");
-        LightLowBeam?.SetActive(next == "LowBeam");
-        LightHighBeam?.SetActive(next == "HighBeam");
+        CabControls.ShowLightIcons(next, LightOff, LightLowBeam, LightHighBeam);
         Truck?.Lamp("LowHeadLightHodler")?.SetActive(next == "LowBeam");
         Truck?.Lamp("HighHeadLightHodler")?.SetActive(next == "HighBeam");
     }
 
-    void ToggleIndicator(IndicatorState state)
-    {
-        if (Truck is not { } truck) return;
-        truck.Indicator = truck.Indicator == state ? IndicatorState.Off : state;
-    }
+    void ToggleIndicator(IndicatorState state) => CabControls.ToggleIndicator(Truck, state);
 
     void TickIndicators()
     {
         if (Truck is not { } truck || IndicatorAudioSource == null) return;
-        // The tick follows the truck's own lamp cycle: on as the lamps light, off at half way.
-        float t = truck.IndicatorTimer;
-        if (truck.Indicator == IndicatorState.Off || t >= 0.5f)
-        {
-            if (IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Stop();
-        }
-        else if (t <= 0.05f && !IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Play();
+        // The tick follows the truck's own lamp cycle.
+        CabControls.TickIndicator(IndicatorAudioSource, truck.Indicator != IndicatorState.Off, truck.IndicatorTimer);
     }
 
     void CycleMirrors()
     {
-        (bool? left, bool? right, string? next) = SideMirrorState switch
-        {
-            "Off" => (true, (bool?)null, "Left"),
-            "Left" => (false, true, "Right"),
-            "Right" => (true, true, "Both"),
-            "Both" => (false, false, "Off"),
-            _ => ((bool?)null, (bool?)null, (string?)null),
-        };
+        var (left, right, next) = CabControls.NextMirrors(SideMirrorState);
         if (next == null) return;
         if (left is bool l) ShowMirror(true, l);
         if (right is bool r) ShowMirror(false, r);
@@ -299,20 +220,11 @@ public sealed partial class PlayController
 
     // ---- horn and weather ----
 
-    void Horn()
-    {
-        if (HornAudioSource == null || HornClips.Length == 0) return;
-        HornAudioSource.Clip = HornClips[EngineRuntime.Current.Random.Next(HornClips.Length)];
-        if (!HornAudioSource.IsPlaying) HornAudioSource.Play();
-    }
+    void Horn() => CabControls.Horn(HornAudioSource, HornClips);
 
     void Weather()
     {
-        if (WeatherAudioSource != null)
-        {
-            WeatherAudioSource.Clip = WeatherMale;
-            if (!WeatherAudioSource.IsPlaying) WeatherAudioSource.Play();
-        }
+        CabControls.SayWeather(WeatherAudioSource, WeatherMale);
         Invoke(nameof(WeatherPopUpF), 2);
     }
 
@@ -345,28 +257,9 @@ public sealed partial class PlayController
 
     void FixedCamera(int number) => Truck?.SetFixedCameraPos(number);
 
-    void OffCamera360icon()
-    {
-        if (Camera360 == null) return;
-        Tween.KillAll(Camera360);
-        Camera360.GameObject.SetActive(false);
-    }
+    void OffCamera360icon() => CabControls.HideHint(Camera360);
 
-    void FadeCamera360()
-    {
-        if (Camera360 == null) return;
-        Tween.KillAll(Camera360);
-        Camera360.GameObject.SetActive(true);
-        Camera360.Color = White;
-        Tween.Fade(Camera360, 0, 3).OnComplete(OffCamera360icon);
-        // Its caption fades with it.
-        foreach (var caption in Camera360.GameObject.GetComponentsInChildren<Text>())
-        {
-            Tween.KillAll(caption);
-            caption.Color = caption.Color with { A = 1 };
-            Tween.Fade(caption, 0, 3);
-        }
-    }
+    void FadeCamera360() => CabControls.FadeHint(Camera360, OffCamera360icon);
 
     /// <summary>The mini-map's view button: the next view of the mini-map.</summary>
     public void MiniMapNearOrFarSwitch()
@@ -380,28 +273,17 @@ public sealed partial class PlayController
     void ToggleSpeedBox()
     {
         ShowMaxSpeed();
-        if (SpeedChangeHolder == null) return;
-        bool open = !SpeedChangeHolder.ActiveSelf;
-        SpeedChangeHolder.SetActive(open);
-        var tint = open ? Grey : White;
-        if (SpeedIcon != null) SpeedIcon.Color = tint;
-        if (SpeedText != null) SpeedText.Color = tint;
+        CabControls.ToggleSpeedBox(SpeedChangeHolder, SpeedIcon, SpeedText);
     }
 
-    void ShowMaxSpeed()
-    {
-        if (Truck is { } truck) SetText(TruckMaxSpeedText, truck.MaxSpeed.ToString(CultureInfo.InvariantCulture) + "\nKm/h");
-    }
+    void ShowMaxSpeed() => CabControls.ShowMaxSpeed(Truck, TruckMaxSpeedText);
 
     /// <summary>The speed-limit box's plus (1) and minus (−1) buttons.</summary>
     public void ChangeTruckSpeed(int value)
     {
         Click();
-        MaxSpeedStep += value;
-        // Held at the ends without moving the limit: from there one press back changes the counter only.
-        if (MaxSpeedStep < 1) MaxSpeedStep = 0;
-        else if (MaxSpeedStep > 3) MaxSpeedStep = 4;
-        else if (Truck is { } truck) truck.MaxSpeed += value == 1 ? 3 : -3;
+        // 3 km/h a step while the counter lands on 1..3.
+        MaxSpeedStep = CabControls.StepSpeed(MaxSpeedStep, value, top: 3, kmh: 3, Truck);
         ShowMaxSpeed();
     }
 

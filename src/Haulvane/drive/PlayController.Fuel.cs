@@ -33,9 +33,9 @@ public sealed partial class PlayController
         FuelAlarm?.Play();
         while (true)
         {
-            SetFuelIcon(Red);
+            SetFuelIcon(CabControls.Red);
             yield return new WaitForSecondsRealtime(0.5f);
-            SetFuelIcon(White);
+            SetFuelIcon(CabControls.White);
             yield return new WaitForSecondsRealtime(0.5f);
         }
     }
@@ -54,12 +54,12 @@ public sealed partial class PlayController
         FuelPopUp?.SetActive(true);
         for (int i = 0; i < 2; i++)
         {
-            SetFuelIcon(Red);
+            SetFuelIcon(CabControls.Red);
             yield return new WaitForSecondsRealtime(0.5f);
-            SetFuelIcon(White);
+            SetFuelIcon(CabControls.White);
             yield return new WaitForSecondsRealtime(0.5f);
         }
-        SetFuelIcon(Red);
+        SetFuelIcon(CabControls.Red);
         FuelAlarm?.Stop();
     }
 
@@ -87,7 +87,7 @@ public sealed partial class PlayController
             FuelPopUp?.SetActive(false);
             // The empty-tank blinking stops with the refill too, or it would leave the icon red over a full tank.
             StopCoroutine(nameof(FuelPopUpCo));
-            SetFuelIcon(White);
+            SetFuelIcon(CabControls.White);
             FuelAlarm?.Stop();
             IsFuelPopUpCoCalled = false;
             StopCoroutine(nameof(FuelWarningCo));

@@ -235,15 +235,9 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
         ReadKeys();
     }
 
-    static void SetText(Text? text, string content)
-    {
-        if (text != null) text.Content = content;
-    }
+    static void SetText(Text? text, string content) => CabControls.SetText(text, content);
 
-    static void SetCaptionColor(Graphic? g, Color rgb)
-    {
-        if (g != null) g.Color = rgb with { A = Alpha };
-    }
+    static void SetCaptionColor(Graphic? g, Color rgb) => CabControls.Tint(g, rgb, Alpha);
 
     // ---- what the vehicle controller reports to ----
     Behaviour IVehicleReceiver.Owner => this;

@@ -83,17 +83,7 @@ public sealed partial class TruckPlayer : Behaviour
     /// <summary>Moves the wheel-camera mount onto the anchor of view 3 to 7 (local position and rotation); other numbers do nothing.</summary>
     public void SetFixedCameraPos(int number)
     {
-        var anchor = number switch
-        {
-            3 => OldWheelcamPos,
-            4 => FrontCameraPosition,
-            5 => RightSideCameraPoition,
-            6 => LeftSideCameraPosition,
-            7 => TopCameraPosition,
-            _ => null,
-        };
-        if (anchor == null || WheelCameraPosition == null) return;
-        WheelCameraPosition.LocalPosition = anchor.LocalPosition;
-        WheelCameraPosition.LocalRotation = anchor.LocalRotation;
+        var anchor = CabControls.FixedAnchor(number, OldWheelcamPos, FrontCameraPosition, RightSideCameraPoition, LeftSideCameraPosition, TopCameraPosition);
+        CabControls.CopyAnchor(anchor, WheelCameraPosition);
     }
 }

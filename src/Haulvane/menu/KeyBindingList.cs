@@ -5,7 +5,8 @@ namespace Haulvane.Menu;
 
 /// <summary>
 /// The controls section's list of driving controls and their keys and gamepad buttons. Pressing a row's button and
-/// then a key makes that key the control's only key (taken from any control that had it) and stores the table.
+/// then a key puts that key in place of the control's first key; a control that had the key gets the old one in trade,
+/// both rows show the change at once with a notice saying so, and the table is stored.
 /// </summary>
 public sealed class KeyBindingList : Behaviour
 {
@@ -17,13 +18,21 @@ public sealed class KeyBindingList : Behaviour
     /// <summary>The control waiting for its new key, or null.</summary>
     public string? Waiting { get; private set; }
 
+    /// <summary>The line under the rows that says which other control a rebind changed, or null.</summary>
+    public Text? Notice;
+
     const string Prompt = "PRESS A KEY";
+
+    /// <summary>How a control is named in the list: "SteerLeft" as "STEER LEFT".</summary>
+    public static string Label(string control) =>
+        string.Concat(control.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString())).ToUpperInvariant();
 
     /// <summary>Waits for the next key for a control (a second press of the same row cancels).</summary>
     public void BeginRebind(string control)
     {
         AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
         Waiting = Waiting == control ? null : control;
+        Say("");
         Refresh();
     }
 
@@ -33,8 +42,15 @@ public sealed class KeyBindingList : Behaviour
         if (Waiting == null) return false;
         var control = Waiting;
         Waiting = null;
-        bool changed = key != "Escape" && InputBindings.For(GameObject.Runtime).RebindKey(control, key);
-        if (changed) InputBindings.For(GameObject.Runtime).Save(GameObject.Runtime.Prefs);
+        var bindings = InputBindings.For(GameObject.Runtime);
+        (string Control, string? Gave)? swap = null;
+        bool changed = key != "Escape" && bindings.RebindKey(control, key, out swap);
+        if (changed) bindings.Save(GameObject.Runtime.Prefs);
+        else if (key != "Escape" && bindings.ControlsForKey(key).FirstOrDefault() is { } owner)
+            Say($"{InputBindings.KeyLabel(key)} is {Label(owner)}'s only key");
+        if (swap is { } s)
+            Say($"{InputBindings.KeyLabel(key)} moved from {Label(s.Control)}"
+                + (s.Gave is { } gave ? $"; {Label(s.Control)} is now {InputBindings.KeyLabel(gave)}" : ""));
         Refresh();
         return changed;
     }
@@ -43,7 +59,13 @@ public sealed class KeyBindingList : Behaviour
     protected override void OnDisable()
     {
         Waiting = null;
+        Say("");
         Refresh();
+    }
+
+    void Say(string text)
+    {
+        if (Notice != null) Notice.Content = text;
     }
 
     /// <inheritdoc/>

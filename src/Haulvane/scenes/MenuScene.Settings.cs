@@ -143,7 +143,7 @@ public static partial class MenuScene
             var control = controls[i];
             int col = i / perColumn, row = i % perColumn;
             var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(col * 490, -row * 48), new Vector2(470, 44), new Vector2(0, 1));
-            UiKit.Label("Control", cell.Transform, Spaced(control), 30, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(230, 44),
+            UiKit.Label("Control", cell.Transform, KeyBindingList.Label(control), 30, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(230, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
             var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-135, 0), new Vector2(270, 42),
                 UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
@@ -153,11 +153,11 @@ public static partial class MenuScene
             keys.RectTransform!.Stretch(6, 2, 6, 2);
             bindings.Rows.Add(new KeyBindingList.Row(control, keys, change));
         }
+        bindings.Notice = UiKit.Label("Notice", list.Transform, "", 26, new Vector2(0, 1), Vector2.Zero, new Vector2(1460, 34),
+            TextAnchor.MiddleLeft, color: Palette.Amber);
+        bindings.Notice.RectTransform!.Pivot = new Vector2(0, 0);
         c.Bindings = bindings;
     }
-
-    static string Spaced(string control) =>
-        string.Concat(control.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString())).ToUpperInvariant();
 
     static void BuildSoundSection(Transform s, GamePlayUIController c)
     {

@@ -10,7 +10,7 @@ namespace Haulvane.Scenes;
 
 public static partial class PlayModeScene
 {
-    static readonly Color ControlFace = new(0.08f, 0.09f, 0.11f, 0.78f);
+    static readonly Color ControlFace = DrivingPanelKit.ControlFace;
 
     /// <summary>The driving panel: top bar, mini-map and mirror frames, gauges, cab buttons, pedals and steering.</summary>
     static void BuildHud(PlayController pc, Transform play)
@@ -31,10 +31,7 @@ public static partial class PlayModeScene
         pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -270), "LEFT MIRROR");
         pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-400, -170), "RIGHT MIRROR");
 
-        var (hint, hintImg) = Shape(Color.White, 60, false, nameof(PlayController.Camera360), play, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(560, 110), new Vector2(0.5f, 0.5f));
-        UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);
-        pc.Camera360 = hintImg;
-        hint.SetActive(false);
+        pc.Camera360 = DrivingPanelKit.CameraHint(nameof(PlayController.Camera360), play, new Vector2(0, 160), 60);
 
         BuildGauges(pc, play, images, texts);
         BuildCabButtons(pc, play, images, texts);
@@ -65,36 +62,12 @@ public static partial class PlayModeScene
         pc.RewardAmountText = [reward];
     }
 
-    static GameObject MirrorFrame(string name, Transform play, Vector2 anchor, Vector2 position, string caption)
-    {
-        var (frame, img) = Shape(new Color(0.05f, 0.05f, 0.06f, 0.92f), 26, false, name, play, anchor, position, new Vector2(360, 200));
-        var (glass, glassImg) = Shape(new Color(0.55f, 0.62f, 0.7f, 1), 18, false, "MirrorView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(336, 176), new Vector2(0.5f, 0.5f));
-        UiKit.Label("Caption", frame.Transform, caption, 24, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(300, 30),
-            color: new Color(1, 1, 1, 0.6f)).RectTransform!.Pivot = new Vector2(0.5f, 0);
-        frame.SetActive(false);
-        return frame;
-    }
+    static GameObject MirrorFrame(string name, Transform play, Vector2 anchor, Vector2 position, string caption) =>
+        DrivingPanelKit.MirrorFrame(name, play, anchor, position, new Vector2(360, 200), 24, caption, 24, 6, 300);
 
     static Slider Gauge(string name, Transform parent, Vector2 position, string caption, Color fill, List<Image> images, List<Text> texts)
     {
-        // Opaque colours only: the see-through setting replaces the alpha of every control.
-        var (go, back) = Shape(new Color(0.16f, 0.17f, 0.2f, 1), 13, true, name, parent, new Vector2(0.5f, 0), position, new Vector2(250, 26), new Vector2(0.5f, 0));
-        var fillGo = new GameObject("Fill", go.Transform, ui: true);
-        var fr = fillGo.RectTransform!;
-        fr.AnchorMin = new Vector2(0, 0);
-        fr.AnchorMax = new Vector2(0, 1);
-        fr.SizeDelta = Vector2.Zero;
-        fr.Pivot = new Vector2(0, 0.5f);
-        var fillImg = fillGo.AddComponent<Image>();
-        fillImg.Color = fill;
-        fillImg.CornerRadius = 13;
-        fillImg.RaycastTarget = false;
-        var slider = go.AddComponent<Slider>();
-        slider.FillRect = fr;
-        slider.Interactable = false;
-        var label = UiKit.Label("Caption", go.Transform, caption, 25, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, 28),
-            TextAnchor.LowerLeft, bold: true, color: Palette.TextDim);
-        label.RectTransform!.Pivot = new Vector2(0.5f, 0);
+        var (slider, back, label) = DrivingPanelKit.Gauge(name, parent, position, caption, fill, 25);
         images.Add(back);
         texts.Add(label);
         return slider;
@@ -106,15 +79,8 @@ public static partial class PlayModeScene
         pc.EngineRPMSlider = Gauge(nameof(PlayController.EngineRPMSlider), dash.Transform, new Vector2(-280, 14), "RPM", Palette.Amber, images, texts);
         pc.FuelSlider = Gauge(nameof(PlayController.FuelSlider), dash.Transform, new Vector2(0, 14), "FUEL", Palette.Green, images, texts);
         pc.FuelSlider.MaxValue = 100;
-        pc.GearSlider = Gauge(nameof(PlayController.GearSlider), dash.Transform, new Vector2(280, 14), "CLUTCH", new Color(0.45f, 0.7f, 1f, 1),
-            images, texts);
-        // The indicator arrows of the driving display, lit by the truck's dashboard.
-        foreach (var (name, glyph, x) in new[] { ("IndicatorLeftArrow", "<", -460f), ("IndicatorRightArrow", ">", 460f) })
-        {
-            var (arrow, _) = Shape(new Color(1, 1, 1, 0.25f), 22, false, name, dash.Transform, new Vector2(0.5f, 0), new Vector2(x, 4),
-                new Vector2(64, 44), new Vector2(0.5f, 0));
-            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 34, 0, bold: true, color: Palette.OnAmber);
-        }
+        pc.GearSlider = Gauge(nameof(PlayController.GearSlider), dash.Transform, new Vector2(280, 14), "CLUTCH", DrivingPanelKit.Blue, images, texts);
+        DrivingPanelKit.IndicatorArrows(dash.Transform, 460, 4);
         var (fuelIcon, fuelImg) = Shape(Color.White, 6, false, nameof(PlayController.FuelImage), dash.Transform, new Vector2(0.5f, 0), new Vector2(125, 44),
             new Vector2(34, 34), new Vector2(1, 0));
         UiKit.FillLabel("Glyph", fuelIcon.Transform, "F", 24, 0, bold: true, color: Palette.OnAmber);
@@ -147,28 +113,13 @@ public static partial class PlayModeScene
         return b;
     }
 
-    static GameObject IconState(string name, Transform button, string caption, Color color, bool shown)
-    {
-        var go = new GameObject(name, button, ui: true);
-        go.RectTransform!.Stretch();
-        var t = go.AddComponent<Text>();
-        t.Content = caption;
-        t.FontSize = 24;
-        t.Bold = true;
-        t.Color = color;
-        t.RaycastTarget = false;
-        go.SetActive(shown);
-        return go;
-    }
-
     static void BuildCabButtons(PlayController pc, Transform play, List<Image> images, List<Text> texts)
     {
         var row = UiKit.Node("CabButtons", play, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(820, 190), new Vector2(0.5f, 0));
         float X(int i) => i * 116;
         // Lower row: the engine, belt and direction a driver reaches first; upper row: lamps, views and extras.
         var engine = Cab(pc, row.Transform, "EngineStartOrStop", "", new Vector2(X(0), 0), images, texts);
-        pc.EngineOff = IconState(nameof(PlayController.EngineOff), engine.Transform, "ENGINE\nSTART", Palette.Text, true);
-        pc.EngineOn = IconState(nameof(PlayController.EngineOn), engine.Transform, "ENGINE\nSTOP", Palette.Green, false);
+        (pc.EngineOff, pc.EngineOn) = DrivingPanelKit.EngineIcons(engine.Transform, nameof(PlayController.EngineOff), nameof(PlayController.EngineOn));
         var (arrow, arrowImg) = Shape(Palette.Amber, 22, false, nameof(PlayController.EngineArrowIndicator), engine.Transform, new Vector2(0.5f, 1), new Vector2(0, 40),
             new Vector2(160, 44), new Vector2(0.5f, 0));
         UiKit.FillLabel("Text", arrow.Transform, "START ME", 24, 4, bold: true, color: Palette.OnAmber);
@@ -176,21 +127,13 @@ public static partial class PlayModeScene
         pc.EngineArrowIndicator = arrow;
 
         var belt = Cab(pc, row.Transform, "SeatBelt", "BELT", new Vector2(X(1), 0), images, texts);
-        pc.SeatbeltImage = BeltIcon(belt.Transform);
+        pc.SeatbeltImage = DrivingPanelKit.BeltLamp("BeltLamp", belt.Transform);
         var drive = Cab(pc, row.Transform, "Drive", "DRIVE", new Vector2(X(2), 0), images, texts);
-        pc.DriveText = drive.Transform.Find("Text")!.GameObject.GetComponent<Text>();
         var reverse = Cab(pc, row.Transform, "Reverse", "REVERSE", new Vector2(X(3), 0), images, texts);
-        pc.ReverseText = reverse.Transform.Find("Text")!.GameObject.GetComponent<Text>();
-        var beeper = pc.ReverseText!.GameObject.AddComponent<AudioSource>();
-        beeper.Clip = CabSounds.ReverseBeep();
-        beeper.Loop = true;
+        (pc.DriveText, pc.ReverseText) = DrivingPanelKit.DirectionCaptions(drive.Transform, reverse.Transform);
         Cab(pc, row.Transform, "Horn", "HORN", new Vector2(X(4), 0), images, texts);
         var cam = Cab(pc, row.Transform, "Camera", "CAMERA", new Vector2(X(5), 0), images, texts);
-        var camCaption = cam.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
-        camCaption.RectTransform!.Stretch(8, 36, 8, 6);
-        camCaption.FontSize = 22;
-        pc.CameraNumberText = UiKit.Label(nameof(PlayController.CameraNumberText), cam.Transform, "1/7", 28, new Vector2(0.5f, 0),
-            new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
+        pc.CameraNumberText = DrivingPanelKit.CameraCounter(nameof(PlayController.CameraNumberText), cam.Transform, 22);
         texts.Add(pc.CameraNumberText);
         var speed = Cab(pc, row.Transform, "SpeedChangeHolder", "LIMIT", new Vector2(X(6), 0), images, texts);
         var speedCaption = speed.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
@@ -204,9 +147,8 @@ public static partial class PlayModeScene
         pc.SpeedIcon = speedIcon;
 
         var light = Cab(pc, row.Transform, "Light", "", new Vector2(X(0), 96), images, texts);
-        pc.LightOff = IconState(nameof(PlayController.LightOff), light.Transform, "LIGHTS\nOFF", Palette.Text, true);
-        pc.LightLowBeam = IconState(nameof(PlayController.LightLowBeam), light.Transform, "LOW\nBEAM", Palette.Green, false);
-        pc.LightHighBeam = IconState(nameof(PlayController.LightHighBeam), light.Transform, "HIGH\nBEAM", new Color(0.45f, 0.7f, 1f, 1), false);
+        (pc.LightOff, pc.LightLowBeam, pc.LightHighBeam) = DrivingPanelKit.LightIcons(light.Transform,
+            nameof(PlayController.LightOff), nameof(PlayController.LightLowBeam), nameof(PlayController.LightHighBeam));
         Cab(pc, row.Transform, "LeftIndicator", "< TURN", new Vector2(X(1), 96), images, texts);
         Cab(pc, row.Transform, "HazardLight", "HAZARD", new Vector2(X(2), 96), images, texts);
         Cab(pc, row.Transform, "RightIndicator", "TURN >", new Vector2(X(3), 96), images, texts);
@@ -214,21 +156,11 @@ public static partial class PlayModeScene
         Cab(pc, row.Transform, "Weather", "WEATHER", new Vector2(X(5), 96), images, texts);
         Cab(pc, row.Transform, "CargoJobsBtn", "MORE\nJOBS?", new Vector2(X(6), 96), images, texts, () => pc.OnBtnClick("requestmorejobitems"));
 
-        var (box, boxImg) = Shape(Palette.Backdrop, 28, true, nameof(PlayController.SpeedChangeHolder), play, new Vector2(0.5f, 0), new Vector2(290, 350), new Vector2(420, 120), new Vector2(0.5f, 0));
-        UiKit.IconButton("SpeedMinus", box.Transform, "-", new Vector2(0, 0.5f), new Vector2(70, 0), 96, () => pc.ChangeTruckSpeed(-1));
-        UiKit.IconButton("SpeedPlus", box.Transform, "+", new Vector2(1, 0.5f), new Vector2(-70, 0), 96, () => pc.ChangeTruckSpeed(1));
-        pc.TruckMaxSpeedText = UiKit.Label(nameof(PlayController.TruckMaxSpeedText), box.Transform, "", 34, new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(200, 100), bold: true);
+        var (box, limit) = DrivingPanelKit.SpeedBox(nameof(PlayController.SpeedChangeHolder), play, new Vector2(290, 350), pc.ChangeTruckSpeed);
+        pc.TruckMaxSpeedText = limit;
         UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 25, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(300, 30),
             color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
-        box.SetActive(false);
         pc.SpeedChangeHolder = box;
-    }
-
-    static Image BeltIcon(Transform belt)
-    {
-        var (dot, img) = Shape(new Color(1, 0, 0, 1), 9, false, "BeltLamp", belt, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(18, 18), new Vector2(1, 1));
-        return img;
     }
 
     /// <summary>
@@ -292,11 +224,9 @@ public static partial class PlayModeScene
         pc.LeftArrow = Pedal(play, nameof(PlayController.LeftArrow), "<", new Vector2(170, 170), DefaultBindings.SteerLeft, images, texts);
         pc.RightArrow = Pedal(play, nameof(PlayController.RightArrow), ">", new Vector2(170, 170), DefaultBindings.SteerRight, images, texts);
 
-        var (wheel, rim) = Shape(ControlFace, 150, true, nameof(PlayController.Steering), play, new Vector2(0, 0), Vector2.Zero, new Vector2(300, 300), new Vector2(0.5f, 0.5f));
-        var (hub, hubImg) = Shape(new Color(1, 1, 1, 0.12f), 75, false, "Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
-        UiKit.FillLabel("Text", hub.Transform, "DRAG", 30, 10, bold: true);
+        var (wheel, rim, steering) = DrivingPanelKit.SteeringWheel(nameof(PlayController.Steering), play, Vector2.Zero);
         images.Add(rim);
-        pc.steeringWheelController = wheel.AddComponent<SteeringWheelController>();
+        pc.steeringWheelController = steering;
         pc.Steering = wheel.RectTransform;
         pc.SteeringSidesHolder.SetActive(false);
         pc.TiltSidesHolder.SetActive(false);

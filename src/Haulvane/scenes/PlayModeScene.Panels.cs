@@ -201,7 +201,7 @@ public static partial class PlayModeScene
             var control = controls[i];
             var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * 50),
                 new Vector2(430, 44), new Vector2(0, 1));
-            UiKit.Label("Control", cell.Transform, Spaced(control).ToUpperInvariant(), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
+            UiKit.Label("Control", cell.Transform, Haulvane.Menu.KeyBindingList.Label(control), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
             var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, 42),
                 UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
@@ -211,6 +211,9 @@ public static partial class PlayModeScene
             keys.RectTransform!.Stretch(6, 2, 6, 2);
             bindings.Rows.Add(new Haulvane.Menu.KeyBindingList.Row(control, keys, change));
         }
+        bindings.Notice = UiKit.Label("Notice", list.Transform, "", 24, new Vector2(0, 1), new Vector2(0, -perColumn * 50), new Vector2(880, 30),
+            TextAnchor.MiddleLeft, color: Palette.Amber);
+        bindings.Notice.RectTransform!.Pivot = new Vector2(0, 1);
         bindings.Refresh();
         return bindings;
     }

@@ -20,10 +20,7 @@ public static partial class PlayModeScene
     /// <summary>Builds the scene; the controller's Start then runs the starting sequence.</summary>
     public static void Build()
     {
-        var camGo = new GameObject("DrivingCamera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        camGo.AddComponent<DrivingCamera>();
-        camGo.Transform.Position = new Vector3(0, 6, -12);
+        var cam = DrivingPanelKit.NewDrivingCamera();
         new GameObject("SkySystem").AddComponent<SkySystem>();
 
         var pcGo = new GameObject(nameof(PlayController));
@@ -55,15 +52,8 @@ public static partial class PlayModeScene
 
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
     static (GameObject go, Image image) Shape(Color color, float radius, bool clicks, string name, Transform parent, Vector2 anchor,
-        Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var go = UiKit.Node(name, parent, anchor, position, size, pivot);
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        img.RaycastTarget = clicks;
-        return (go, img);
-    }
+        Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        DrivingPanelKit.Shape(color, radius, clicks, name, parent, anchor, position, size, pivot);
 
     /// <summary>The world's mini-map in the driving panel with its map and view buttons, and the large map over everything.</summary>
     static void BuildMiniMap(PlayController pc, GamePlayVehiclesHandler handler, Transform play, Transform canvas)
@@ -169,36 +159,18 @@ public static partial class PlayModeScene
 
     static void BuildSounds(PlayController pc, Transform root)
     {
-        AudioSource Source(string name)
-        {
-            var go = new GameObject(name, root);
-            return go.AddComponent<AudioSource>();
-        }
-        pc.SeatBeltAudioSource = Source(nameof(PlayController.SeatBeltAudioSource));
-        pc.SeatBeltWarning = CabSounds.BeltChime();
-        pc.SeatBeltFastened = CabSounds.BeltClick();
-        pc.HornAudioSource = Source(nameof(PlayController.HornAudioSource));
-        pc.HornClips = [CabSounds.Horn(0), CabSounds.Horn(1), CabSounds.Horn(2)];
-        pc.WeatherAudioSource = Source(nameof(PlayController.WeatherAudioSource));
+        (pc.SeatBeltAudioSource, pc.SeatBeltWarning, pc.SeatBeltFastened, pc.HornAudioSource, pc.HornClips, pc.WeatherAudioSource,
+            pc.IndicatorAudioSource, pc.TruckBrakeAudioSource, pc.HandBrakeClip, pc.HandBrakePressureClip) = DrivingPanelKit.CabAudio(root);
         pc.WeatherMale = WeatherVoice.Value;
-        pc.IndicatorAudioSource = Source(nameof(PlayController.IndicatorAudioSource));
-        pc.IndicatorAudioSource.Clip = CabSounds.IndicatorTick();
-        pc.TruckBrakeAudioSource = Source(nameof(PlayController.TruckBrakeAudioSource));
-        pc.HandBrakeClip = CabSounds.BrakeSqueal();
-        pc.HandBrakePressureClip = CabSounds.AirRelease();
     }
 
     /// <summary>The full-screen loading cover: the start screens' picture with the caption card over it.</summary>
     static void BuildLoadingCover(PlayController pc, Transform canvas)
     {
-        var cover = Stretch(nameof(PlayController.LoadingPanel), canvas);
-        pc.LoadingBackdrop = UiKit.BackdropImage(cover.Transform).GameObject;
-        var card = UiKit.LoadingPanel(cover.Transform, "LOADING JOB", "Warming up the engine.");
-        card.Name = "LoadingCard";
-        card.SetActive(true);
-        pc.LoadingText = card.Transform.Find("LoadingText")!.GameObject.GetComponent<Text>();
-        pc.LoadingHelpText = card.Transform.Find("LoadingHelp")!.GameObject.GetComponent<Text>();
+        var (cover, backdrop, card) = DrivingPanelKit.LoadingCover(nameof(PlayController.LoadingPanel), canvas, "LOADING JOB", "Warming up the engine.");
         pc.LoadingPanel = cover;
-        cover.SetActive(false);
+        pc.LoadingBackdrop = backdrop;
+        pc.LoadingText = card.Find("LoadingText")!.GameObject.GetComponent<Text>();
+        pc.LoadingHelpText = card.Find("LoadingHelp")!.GameObject.GetComponent<Text>();
     }
 }

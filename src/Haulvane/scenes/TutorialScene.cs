@@ -23,10 +23,7 @@ public static partial class TutorialScene
     /// <summary>Builds the scene; the controller's sequences take it from there.</summary>
     public static void Build()
     {
-        var camGo = new GameObject("DrivingCamera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        camGo.AddComponent<DrivingCamera>();
-        camGo.Transform.Position = new Vector3(0, 6, -12);
+        var cam = DrivingPanelKit.NewDrivingCamera();
         var sky = new GameObject("SkySystem").AddComponent<SkySystem>();
 
         var tutGo = new GameObject(nameof(TruckTutorial));
@@ -107,32 +104,17 @@ public static partial class TutorialScene
 
     static void BuildSounds(TruckTutorial tut, Transform root)
     {
-        AudioSource Source(string name) => new GameObject(name, root).AddComponent<AudioSource>();
-        tut.SeatBeltAudioSource = Source(nameof(TruckTutorial.SeatBeltAudioSource));
-        tut.SeatBeltWarning = CabSounds.BeltChime();
-        tut.SeatBeltFastened = CabSounds.BeltClick();
-        tut.HornAudioSource = Source(nameof(TruckTutorial.HornAudioSource));
-        tut.HornClips = [CabSounds.Horn(0), CabSounds.Horn(1), CabSounds.Horn(2)];
-        tut.WeatherAudioSource = Source(nameof(TruckTutorial.WeatherAudioSource));
+        (tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.SeatBeltFastened, tut.HornAudioSource, tut.HornClips, tut.WeatherAudioSource,
+            tut.IndicatorAudioSource, tut.TruckBrakeAudioSource, tut.HandBrakeClip, tut.HandBrakePressureClip) = DrivingPanelKit.CabAudio(root);
         tut.WeatherMale = CabSounds.WeatherJingle();
-        tut.IndicatorAudioSource = Source(nameof(TruckTutorial.IndicatorAudioSource));
-        tut.IndicatorAudioSource.Clip = CabSounds.IndicatorTick();
-        tut.TruckBrakeAudioSource = Source(nameof(TruckTutorial.TruckBrakeAudioSource));
-        tut.HandBrakeClip = CabSounds.BrakeSqueal();
-        tut.HandBrakePressureClip = CabSounds.AirRelease();
     }
 
     /// <summary>The loading cover: the start screens' picture with the caption card.</summary>
     static void BuildLoadingCover(TruckTutorial tut, Transform canvas)
     {
-        var cover = new GameObject(nameof(TruckTutorial.LoadingPanel), canvas, ui: true);
-        cover.RectTransform!.Stretch();
-        UiKit.BackdropImage(cover.Transform);
-        var card = UiKit.LoadingPanel(cover.Transform, "LOADING TUTORIAL", "Parking your truck on a quiet square.");
-        card.Name = "LoadingCard";
-        card.SetActive(true);
-        tut.LoadingText = card.Transform.Find("LoadingText")!.GameObject.GetComponent<Text>();
+        var (cover, _, card) = DrivingPanelKit.LoadingCover(nameof(TruckTutorial.LoadingPanel), canvas,
+            "LOADING TUTORIAL", "Parking your truck on a quiet square.");
         tut.LoadingPanel = cover;
-        cover.SetActive(false);
+        tut.LoadingText = card.Find("LoadingText")!.GameObject.GetComponent<Text>();
     }
 }

@@ -50,7 +50,6 @@ public sealed partial class TruckTutorial
     public float IndicatorTimer;
 
     Coroutine? reverseLightCo;
-    static readonly Color Red = new(1, 0, 0), White = new(1, 1, 1), Green = new(0, 1, 0), Grey = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Every cab button of the tutorial, dispatched by the button's name; other names do nothing.</summary>
     public void OnBtnClick(string btnname)
@@ -80,132 +79,77 @@ public sealed partial class TruckTutorial
 
     // ---- belt ----
 
-    IEnumerator FastenSeatBeltCo()
-    {
-        while (true)
-        {
-            if (SeatBeltAudioSource != null)
-            {
-                SeatBeltAudioSource.Clip = SeatBeltWarning;
-                SeatBeltAudioSource.Play();
-            }
-            yield return new WaitForSecondsRealtime(4);
-        }
-    }
+    // Both reminder sequences are started by name by the vehicle controller.
+    IEnumerator FastenSeatBeltCo() => CabControls.SeatBeltChime(SeatBeltAudioSource, SeatBeltWarning);
 
-    IEnumerator SeatBeltBlinking()
-    {
-        while (true)
-        {
-            SetColor(SeatbeltImage, Red);
-            yield return new WaitForSecondsRealtime(0.5f);
-            SetColor(SeatbeltImage, White);
-            yield return new WaitForSecondsRealtime(0.5f);
-        }
-    }
+    IEnumerator SeatBeltBlinking() => CabControls.SeatBeltBlink(SeatbeltImage, () => Alpha);
 
     void FastenSeatBelt()
     {
         IsSeatBeltFastened = true;
         IsCheckingSeatBelt = false;
-        StopCoroutine(nameof(FastenSeatBeltCo));
-        StopCoroutine(nameof(SeatBeltBlinking));
-        SetColor(SeatbeltImage, Green);
-        if (SeatBeltAudioSource != null && SeatBeltFastened != null) SeatBeltAudioSource.PlayOneShot(SeatBeltFastened);
+        CabControls.ShowBeltFastened(this, SeatbeltImage, Alpha, SeatBeltAudioSource, SeatBeltFastened);
     }
 
     // ---- direction: no guards here, unlike play mode ----
 
     void Drive()
     {
-        SetColor(DriveText, Red);
-        SetColor(ReverseText, White);
+        CabControls.ShowDirection(forward: true, DriveText, ReverseText, Alpha);
         Cab?.SetDirection(forward: true);
-        ReverseBeeper?.Stop();
         StopCoroutine(reverseLightCo);
         reverseLightCo = null;
     }
 
     void Reverse()
     {
-        SetColor(DriveText, White);
-        SetColor(ReverseText, Red);
-        if (ReverseBeeper is { IsPlaying: false } beeper) beeper.Play();
+        CabControls.ShowDirection(forward: false, DriveText, ReverseText, Alpha);
         Cab?.SetDirection(forward: false);
-        // A second press keeps the one sequence rather than stacking another on it.
-        reverseLightCo ??= StartCoroutine(ReverseLightCo());
+        // A second press keeps the one sequence rather than stacking another on it. The practice truck's reverse
+        // lamps stay as they are: the loop has no lamps and only keeps the selection alive.
+        reverseLightCo ??= StartCoroutine(CabControls.ReverseLightLoop(() => null));
     }
 
     /// <summary>True while reverse is selected (its lamp sequence runs).</summary>
     public bool ReverseSelected => reverseLightCo != null;
 
-    AudioSource? ReverseBeeper => ReverseText?.GetComponent<AudioSource>();
-
-    IEnumerator ReverseLightCo()
-    {
-        // The practice truck's reverse lamps stay as they are: the loop only keeps the selection alive.
-        while (true) yield return new WaitForSeconds(0.5f);
-    }
-
     // ---- lights, indicators, mirrors: icons and views only ----
 
     void CycleLights()
     {
-        var next = LightState switch { "Off" => "LowBeam", "LowBeam" => "HighBeam", "HighBeam" => "Off", _ => null };
-        if (next == null) return;
+        if (CabControls.NextLight(LightState) is not { } next) return;
         LightState = next;
-        LightOff?.SetActive(next == "Off");
-        LightLowBeam?.SetActive(next == "LowBeam");
-        LightHighBeam?.SetActive(next == "HighBeam");
+        CabControls.ShowLightIcons(next, LightOff, LightLowBeam, LightHighBeam);
     }
 
-    void ToggleIndicator(IndicatorState state)
-    {
-        if (Cab is { } cab) cab.Indicator = cab.Indicator == state ? IndicatorState.Off : state;
-    }
+    void ToggleIndicator(IndicatorState state) => CabControls.ToggleIndicator(Cab, state);
 
     void TickIndicators()
     {
         if (Cab is not { } cab || IndicatorAudioSource == null) return;
-        if (cab.Indicator == IndicatorState.Off)
-        {
-            IndicatorTimer = 0;
-            if (IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Stop();
-            return;
-        }
-        IndicatorTimer += Time.DeltaTime;
-        if (IndicatorTimer >= 0.5f) { if (IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Stop(); }
-        else if (IndicatorTimer <= 0.05f && !IndicatorAudioSource.IsPlaying) IndicatorAudioSource.Play();
+        // The tutorial keeps its own cycle for the tick, restarted whenever the indicators are off.
+        bool on = cab.Indicator != IndicatorState.Off;
+        IndicatorTimer = on ? IndicatorTimer + Time.DeltaTime : 0;
+        CabControls.TickIndicator(IndicatorAudioSource, on, IndicatorTimer);
         if (IndicatorTimer >= 1) IndicatorTimer = 0;
     }
 
     void CycleMirrors()
     {
-        switch (SideMirrorState)
-        {
-            case "Off": SideMirrorLeft?.SetActive(true); SideMirrorState = "Left"; break;
-            case "Left": SideMirrorLeft?.SetActive(false); SideMirrorRight?.SetActive(true); SideMirrorState = "Right"; break;
-            case "Right": SideMirrorLeft?.SetActive(true); SideMirrorRight?.SetActive(true); SideMirrorState = "Both"; break;
-            case "Both": SideMirrorLeft?.SetActive(false); SideMirrorRight?.SetActive(false); SideMirrorState = "Off"; break;
-        }
+        var (left, right, next) = CabControls.NextMirrors(SideMirrorState);
+        if (next == null) return;
+        if (left is bool l) SideMirrorLeft?.SetActive(l);
+        if (right is bool r) SideMirrorRight?.SetActive(r);
+        SideMirrorState = next;
     }
 
     // ---- horn and weather ----
 
-    void Horn()
-    {
-        if (HornAudioSource == null || HornClips.Length == 0) return;
-        HornAudioSource.Clip = HornClips[EngineRuntime.Current.Random.Next(HornClips.Length)];
-        if (!HornAudioSource.IsPlaying) HornAudioSource.Play();
-    }
+    void Horn() => CabControls.Horn(HornAudioSource, HornClips);
 
     void Weather()
     {
-        if (WeatherAudioSource != null)
-        {
-            WeatherAudioSource.Clip = WeatherMale;
-            if (!WeatherAudioSource.IsPlaying) WeatherAudioSource.Play();
-        }
+        CabControls.SayWeather(WeatherAudioSource, WeatherMale);
         Invoke(nameof(WeatherPopUpF), 2);
     }
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 
@@ -78,71 +78,30 @@ public sealed partial class TruckTutorial
     /// <summary>Copies the anchor of view 3..7 onto the wheel-view mount; other numbers do nothing.</summary>
     public void FixedCamera(int number)
     {
-        var anchor = number switch
-        {
-            3 => OldWheelcamPos,
-            4 => FrontCameraPosition,
-            5 => RightSideCameraPoition,
-            6 => LeftSideCameraPosition,
-            7 => TopCameraPosition,
-            _ => null,
-        };
-        if (anchor == null || WheelCameraPosition == null) return;
-        WheelCameraPosition.LocalPosition = anchor.LocalPosition;
-        WheelCameraPosition.LocalRotation = anchor.LocalRotation;
+        var anchor = CabControls.FixedAnchor(number, OldWheelcamPos, FrontCameraPosition, RightSideCameraPoition, LeftSideCameraPosition, TopCameraPosition);
+        CabControls.CopyAnchor(anchor, WheelCameraPosition);
     }
 
     /// <summary>Hides the 360° hint; the end of its fade.</summary>
-    public void OffCamera360icon()
-    {
-        if (Camera360 == null) return;
-        Tween.KillAll(Camera360);
-        Camera360.GameObject.SetActive(false);
-    }
+    public void OffCamera360icon() => CabControls.HideHint(Camera360);
 
-    void FadeCamera360()
-    {
-        if (Camera360 == null) return;
-        Tween.KillAll(Camera360);
-        Camera360.GameObject.SetActive(true);
-        Camera360.Color = new Color(1, 1, 1, 1);
-        Tween.Fade(Camera360, 0, 3).OnComplete(OffCamera360icon);
-        foreach (var caption in Camera360.GameObject.GetComponentsInChildren<Text>())
-        {
-            Tween.KillAll(caption);
-            caption.Color = caption.Color with { A = 1 };
-            Tween.Fade(caption, 0, 3);
-        }
-    }
+    void FadeCamera360() => CabControls.FadeHint(Camera360, OffCamera360icon);
 
     // ---- speed limit ----
 
     void ToggleSpeedBox()
     {
         ShowMaxSpeed();
-        if (SpeedChangeHolder == null) return;
-        bool open = !SpeedChangeHolder.ActiveSelf;
-        SpeedChangeHolder.SetActive(open);
-        // The button's own tint marks the open box; it is not the see-through alpha.
-        var tint = open ? Grey with { A = 1 } : White with { A = 1 };
-        if (SpeedIcon != null) SpeedIcon.Color = tint;
-        if (SpeedText != null) SpeedText.Color = tint;
+        CabControls.ToggleSpeedBox(SpeedChangeHolder, SpeedIcon, SpeedText);
     }
 
-    void ShowMaxSpeed()
-    {
-        if (Cab is { } cab) SetText(TruckMaxSpeedText, cab.MaxSpeed.ToString(CultureInfo.InvariantCulture) + "\nKm/h");
-    }
+    void ShowMaxSpeed() => CabControls.ShowMaxSpeed(Cab, TruckMaxSpeedText);
 
     /// <summary>The speed-limit box's plus (1) and minus (−1) buttons: 10 km/h a step while the counter lands on 1 to 5.</summary>
     public void ChangeTruckSpeed(int value)
     {
         Click();
-        MaxSpeedStep += value;
-        // Held at the ends without moving the limit: from there one press back changes the counter only.
-        if (MaxSpeedStep < 1) MaxSpeedStep = 0;
-        else if (MaxSpeedStep > 5) MaxSpeedStep = 6;
-        else if (Cab is { } cab) cab.MaxSpeed += value == 1 ? SpeedStepKmh : -SpeedStepKmh;
+        MaxSpeedStep = CabControls.StepSpeed(MaxSpeedStep, value, top: 5, SpeedStepKmh, Cab);
         ShowMaxSpeed();
     }
 
@@ -151,27 +110,10 @@ public sealed partial class TruckTutorial
     /// <summary>The handbrake button went down.</summary>
     public void OnHandBrakeDown()
     {
-        if (Cab is { SpeedKmh: >= 2 } && TruckBrakeAudioSource != null)
-        {
-            if (TruckBrakeAudioSource.IsPlaying) TruckBrakeAudioSource.Stop();
-            TruckBrakeAudioSource.Clip = HandBrakeClip;
-            TruckBrakeAudioSource.Play();
-        }
+        if (Cab is { SpeedKmh: >= 2 }) CabControls.PlayBrake(TruckBrakeAudioSource, HandBrakeClip);
         StopCoroutine(brakeCo);
-        brakeCo = StartCoroutine(ApplyBreakCo());
-    }
-
-    IEnumerator ApplyBreakCo()
-    {
-        if (Cab?.Body is not { } body) yield break;
         // A gentle ramp: one step of dragvalue a frame until the damping reaches 1 (87 steps from the free value).
-        for (int step = 1; ; step++)
-        {
-            float damping = FreeDamping + step * dragvalue;
-            body.LinearDamping = damping;
-            if (damping >= 1) yield break;
-            yield return new WaitForSeconds(0.0001f);
-        }
+        brakeCo = Cab?.Body is { } body ? StartCoroutine(CabControls.BrakeRamp(body, FreeDamping, dragvalue, () => new WaitForSeconds(0.0001f))) : null;
     }
 
     /// <summary>The handbrake button came up.</summary>
@@ -180,9 +122,6 @@ public sealed partial class TruckTutorial
         StopCoroutine(brakeCo);
         brakeCo = null;
         if (Cab?.Body is { } body) body.LinearDamping = FreeDamping;
-        if (TruckBrakeAudioSource == null) return;
-        if (TruckBrakeAudioSource.IsPlaying) TruckBrakeAudioSource.Stop();
-        TruckBrakeAudioSource.Clip = HandBrakePressureClip;
-        TruckBrakeAudioSource.Play();
+        CabControls.PlayBrake(TruckBrakeAudioSource, HandBrakePressureClip);
     }
 }

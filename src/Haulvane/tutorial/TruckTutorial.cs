@@ -60,8 +60,8 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
     /// <inheritdoc/>
     protected override void Start()
     {
-        SetColor(DriveText, Red);
-        SetColor(ReverseText, White);
+        SetColor(DriveText, CabControls.Red);
+        SetColor(ReverseText, CabControls.White);
         SetText(CameraNumberText, CameraNumber + "/7");
         if (Truck != null) miniMapFollower?.SetPlayer(Truck.Transform);
         steeringWheelController?.Init();
@@ -125,15 +125,9 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
         ReadKeys();
     }
 
-    static void SetText(Text? text, string content)
-    {
-        if (text != null) text.Content = content;
-    }
+    static void SetText(Text? text, string content) => CabControls.SetText(text, content);
 
-    static void SetColor(Graphic? g, Color rgb)
-    {
-        if (g != null) g.Color = rgb with { A = Alpha };
-    }
+    static void SetColor(Graphic? g, Color rgb) => CabControls.Tint(g, rgb, Alpha);
 
     // ---- what the vehicle controller reports to ----
     Behaviour IVehicleReceiver.Owner => this;

@@ -44,7 +44,7 @@ public sealed class InputBindingsTests : EngineTest
     {
         var t = Table();
         Assert.True(t.RebindKey("Horn", "W"));
-        Assert.Equal(["Up"], t["Gas"]!.Keys);
+        Assert.Equal(["N", "Up"], t["Gas"]!.Keys);
         Assert.Equal(["Horn"], t.ControlsForKey("W"));
         Assert.Empty(t.Clashes());
         Assert.False(t.RebindKey("Horn", "NotAKey"));
@@ -59,6 +59,31 @@ public sealed class InputBindingsTests : EngineTest
         Assert.False(t.RebindButton("Nothing", "LeftThumb"));
     }
 
+    static string Keys(InputBindings t) => string.Join(" ", t.Controls.Select(c => c + ":" + string.Join(",", t[c]!.Keys)));
+
+    [Theory]
+    // A free key replaces the first key; the others stay.
+    [InlineData("Gas", "E", true, "Gas:E,Up SteerLeft:A SteerRight:D Horn:N Wipers:", null, null)]
+    // Another control's key: that control gets the old first key in its place.
+    [InlineData("Gas", "N", true, "Gas:N,Up SteerLeft:A SteerRight:D Horn:W Wipers:", "Horn", "W")]
+    [InlineData("Horn", "Up", true, "Gas:W,N SteerLeft:A SteerRight:D Horn:Up Wipers:", "Gas", "N")]
+    // The control's own other key trades places with its first.
+    [InlineData("Gas", "Up", true, "Gas:Up,W SteerLeft:A SteerRight:D Horn:N Wipers:", null, null)]
+    [InlineData("Gas", "W", true, "Gas:W,Up SteerLeft:A SteerRight:D Horn:N Wipers:", null, null)]
+    // A control with no key has nothing to give: it may take a free key or a spare one, never another's only key.
+    [InlineData("Wipers", "G", true, "Gas:W,Up SteerLeft:A SteerRight:D Horn:N Wipers:G", null, null)]
+    [InlineData("Wipers", "Up", true, "Gas:W SteerLeft:A SteerRight:D Horn:N Wipers:Up", "Gas", null)]
+    [InlineData("Wipers", "N", false, "Gas:W,Up SteerLeft:A SteerRight:D Horn:N Wipers:", null, null)]
+    public void Rebinding_a_key_swaps_so_no_control_loses_its_keys(string control, string key, bool ok, string after, string? from, string? gave)
+    {
+        var t = Table().Bind("Wipers", [], ["RightFaceUp"]);
+        Assert.Equal(ok, t.RebindKey(control, key, out var swap));
+        Assert.Equal(after, Keys(t));
+        Assert.Equal(from, swap?.Control);
+        Assert.Equal(gave, swap?.Gave);
+        Assert.Empty(t.Clashes());
+    }
+
     [Fact]
     public void Table_is_loaded_once_from_prefs_over_the_game_defaults()
     {
@@ -70,7 +95,7 @@ public sealed class InputBindingsTests : EngineTest
             stored.RebindKey("Gas", "I");
             stored.Save(Runtime.Prefs);
             var t = InputBindings.For(Runtime);
-            Assert.Equal(["I"], t["Gas"]!.Keys);
+            Assert.Equal(["I", "Up"], t["Gas"]!.Keys);
             Assert.Same(t, InputBindings.For(Runtime));
         }
         finally { InputBindings.Defaults = saved; }

@@ -151,6 +151,40 @@ public class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void Static_volumes_far_apart_small_and_ground_wide_each_meet_only_bodies_where_they_are()
+    {
+        // Volumes in cells hundreds of metres apart, one as wide as the world, one sitting on static walls and volumes.
+        var near = Volume(new Vector3(0, 0, 0), new Vector3(4, 4, 4), name: "near").AddComponent<ContactLog>();
+        var far = Volume(new Vector3(600, 0, -450), new Vector3(4, 4, 4), name: "far").AddComponent<ContactLog>();
+        var wide = Volume(new Vector3(0, 0, 0), new Vector3(4000, 1, 4000), name: "wide").AddComponent<ContactLog>();
+        var onWall = Volume(new Vector3(100, 0, 100), new Vector3(6, 6, 6), name: "onWall").AddComponent<ContactLog>();
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(100, 0, 100);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        Volume(new Vector3(101, 0, 100), new Vector3(2, 2, 2), name: "otherVolume");
+        // A body straddling a cell edge (every 32 m) is one visitor, not one a cell.
+        var body = Box(new Vector3(32, 0, 0), edge: 2, name: "body");
+        body.IsKinematic = true;
+        Steps(2);
+        Assert.Equal(0, near.Count("enter:"));
+        Assert.Equal(["enter:body", "stay:body"], wide.Events);
+        Assert.Empty(onWall.Events);
+
+        body.MovePosition(new Vector3(600, 0, -450));
+        Steps(2);
+        Assert.Equal(["enter:body", "stay:body"], far.Events);
+        // The near volume is carried across the world to the body, and leaves the far one's body behind when moved on.
+        near.Transform.Position = new Vector3(601, 0, -449);
+        Steps(1);
+        Assert.Equal(["enter:body"], near.Events);
+        near.Transform.Position = new Vector3(-700, 0, 300);
+        Steps(1);
+        Assert.Equal(["enter:body", "exit:body"], near.Events);
+        Assert.Equal(0, wide.Count("exit:"));
+        Assert.Empty(onWall.Events);
+    }
+
+    [Fact]
     public void Body_with_several_colliders_enters_and_leaves_once()
     {
         var zoneLog = Volume(new Vector3(5, 0, 0), new Vector3(2, 2, 2)).AddComponent<ContactLog>();

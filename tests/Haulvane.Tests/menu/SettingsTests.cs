@@ -206,6 +206,22 @@ public class SettingsTests : MenuTest
         Assert.Null(list.Waiting);
     }
 
+    [Theory]
+    [InlineData("Gas", "E", true, "E / Up · RT", "Engine", "W · R3", "E moved from ENGINE; ENGINE is now W")]
+    [InlineData("Gas", "F9", true, "F9 / Up · RT", "Engine", "E · R3", "")]
+    [InlineData("Gas", "Up", true, "Up / W · RT", "Brake", "S / Down · LT", "")]
+    [InlineData("Gas", "Escape", false, "W / Up · RT", "Pause", "Esc / P · Start", "")]
+    public void Rebinding_shows_both_changed_rows_and_says_what_moved(string control, string key, bool changed, string shown, string other, string otherShown, string notice)
+    {
+        var list = OpenMenu().Bindings!;
+        list.BeginRebind(control);
+        Assert.Equal(changed, list.Assign(key));
+        string Row(string c) => list.Rows.Single(r => r.Control == c).Keys.Content;
+        Assert.Equal((shown, otherShown, notice), (Row(control), Row(other), list.Notice!.Content));
+        Assert.Equal(changed, Prefs.HasKey(InputBindings.PrefKey));
+        Assert.Empty(InputBindings.For(Runtime).Clashes());
+    }
+
     [Fact]
     public void The_remove_ads_switch_turns_ads_off_and_on()
     {

@@ -69,7 +69,11 @@ public sealed class VehicleSounds : Behaviour
     protected override void Update()
     {
         if (Controller is not { } c || EngineSource == null) return;
-        foreach (var s in new[] { EngineSource, EffectSource, ScrubSource, BeeperSource }) if (s != null) s.OutputGroup = Output;
+        // One by one: an array of the four would be garbage every frame.
+        EngineSource.OutputGroup = Output;
+        if (EffectSource != null) EffectSource.OutputGroup = Output;
+        if (ScrubSource != null) ScrubSource.OutputGroup = Output;
+        if (BeeperSource != null) BeeperSource.OutputGroup = Output;
 
         // Engine: pitch with revolutions, loudness with load.
         bool running = c.EngineRunning || c.EngineRpm > 50;

@@ -51,14 +51,19 @@ public static class BlockLetters
         ['<'] = ["....#", "...#.", "..#..", ".#...", "..#..", "...#.", "....#"],
     };
 
+    /// <summary>The direction a line of text runs for someone reading a face that looks along <paramref name="facing"/>: the
+    /// reader looks against the facing, and with x right, y up and z forward their right hand is up × forward.</summary>
+    public static Vector3 ReadingRight(Vector3 facing) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(-facing.X, 0, -facing.Z)));
+
     /// <summary>Width of a line of text in grid cells (each glyph five cells and a gap).</summary>
     public static int Cells(string text) => Math.Max(0, text.Length * 6 - 1);
 
-    /// <summary>Adds the text as blocks to a batch: <paramref name="origin"/> is the middle of the line, <paramref name="right"/>
-    /// the reading direction, <paramref name="facing"/> the way the face looks; <paramref name="cell"/> is one grid cell in metres.</summary>
-    public static void Write(WorldBatch batch, string materialKey, string text, Vector3 origin, Vector3 right, Vector3 facing, float cell, Color color)
+    /// <summary>Adds the text as blocks to a batch: <paramref name="origin"/> is the middle of the line, <paramref name="facing"/>
+    /// the way the face looks (towards the reader); <paramref name="cell"/> is one grid cell in metres.</summary>
+    public static void Write(WorldBatch batch, string materialKey, string text, Vector3 origin, Vector3 facing, float cell, Color color)
     {
-        right = Vector3.Normalize(right);
+        // Taken from the facing alone, so a caller cannot hand in the mirror image of the reading direction.
+        var right = ReadingRight(facing);
         float start = -Cells(text) * cell / 2;
         var rot = Matrix4x4.CreateWorld(Vector3.Zero, facing, Vector3.UnitY);
         for (int i = 0; i < text.Length; i++)

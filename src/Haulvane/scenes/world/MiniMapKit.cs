@@ -176,7 +176,12 @@ public sealed class LargeMapView : Behaviour
     public Transform? Player;
 
     /// <inheritdoc/>
-    protected override void OnEnable() { if (MapCamera != null) MapCamera.Enabled = true; }
+    protected override void OnEnable()
+    {
+        if (MapCamera != null) MapCamera.Enabled = true;
+        // Over every panel built after it, the driving panel's banners and buttons included.
+        Transform.SetAsLastSibling();
+    }
     /// <inheritdoc/>
     protected override void OnDisable() { if (MapCamera != null) MapCamera.Enabled = false; }
     /// <inheritdoc/>

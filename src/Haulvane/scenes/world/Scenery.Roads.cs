@@ -162,9 +162,8 @@ public sealed partial class Scenery
             batch.Add("Painted", PropKit.Box, PropKit.At(post + new Vector3(0, 1.6f, 0), new Vector3(0.14f, 3.2f, 0.14f), yaw), C(0.6f, 0.6f, 0.62f));
             Solids.Add(new Block("SignPost", post + new Vector3(0, 1.6f, 0), new Vector3(0.2f, 3.2f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)));
         }
-        var readRight = new Vector3(-face.Z, 0, face.X);
-        BlockLetters.Write(batch, "Sign", text, board + new Vector3(0, 0.45f, 0) + face * 0.07f, readRight, face, cell, C(0.97f, 0.97f, 0.95f));
-        BlockLetters.Write(batch, "Sign", dist, board + new Vector3(0, -0.5f, 0) + face * 0.07f, readRight, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
+        BlockLetters.Write(batch, "Sign", text, board + new Vector3(0, 0.45f, 0) + face * 0.07f, face, cell, C(0.97f, 0.97f, 0.95f));
+        BlockLetters.Write(batch, "Sign", dist, board + new Vector3(0, -0.5f, 0) + face * 0.07f, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
     }
 
     void BuildFuelStations()
@@ -201,7 +200,7 @@ public sealed partial class Scenery
         var kiosk = c + outward * 11;
         BoxAt("Painted", kiosk + new Vector3(0, 1.8f, 0), new Vector3(8, 3.6f, 6), yaw, C(0.93f, 0.92f, 0.88f), solid: true, name: "Kiosk");
         batch.Add("Glass", PropKit.Box, PropKit.At(kiosk + new Vector3(0, 1.8f, 0) - outward * 3.02f, new Vector3(5, 1.6f, 0.1f), yaw + MathF.PI / 2), Color.White);
-        BlockLetters.Write(batch, "Sign", "FUEL", L(0, 5.6f, 0) - outward * 5.6f, Vector3.Transform(Vector3.UnitZ, rot), -outward, 0.16f, C(0.15f, 0.15f, 0.18f));
+        BlockLetters.Write(batch, "Sign", "FUEL", L(0, 5.6f, 0) - outward * 5.6f, -outward, 0.16f, C(0.15f, 0.15f, 0.18f));
         Triggers.Add(new TriggerSpot("FuelStation", "RefillPetrol", L(0, 1.5f, 0), new Vector3(8, 3, 13), yaw));
         Lamps.Add(new LampSpot(L(0, 4.9f, 0), C(1f, 0.95f, 0.85f)));
     }

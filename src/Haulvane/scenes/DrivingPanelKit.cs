@@ -1,0 +1,192 @@
+using System.Numerics;
+using Haulvane.AudioUi;
+using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
+using Haulvane.Ui;
+
+namespace Haulvane.Scenes;
+
+/// <summary>
+/// The pieces of the driving panel play mode and the tutorial both build: the driving camera, gauges, indicator
+/// arrows, cab-button captions and icon states, the speed-limit box, mirror frames, the steering wheel and the
+/// loading cover. Each scene places and sizes them its own way; the pieces are built the same.
+/// </summary>
+static class DrivingPanelKit
+{
+    /// <summary>The face of every driving control (opaque colours elsewhere: the see-through setting replaces the alpha).</summary>
+    public static readonly Color ControlFace = new(0.08f, 0.09f, 0.11f, 0.78f);
+    /// <summary>The high-beam and clutch blue.</summary>
+    public static readonly Color Blue = new(0.45f, 0.7f, 1f, 1);
+
+    /// <summary>The driving camera the truck's rig follows, above and behind the start.</summary>
+    public static Camera NewDrivingCamera()
+    {
+        var camGo = new GameObject("DrivingCamera") { Tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        camGo.AddComponent<DrivingCamera>();
+        camGo.Transform.Position = new Vector3(0, 6, -12);
+        return cam;
+    }
+
+    /// <summary>
+    /// The cab's sound sources under <paramref name="root"/>, each named after the controller field holding it, with their
+    /// clips: belt (chime, click), horn (three clips), weather, indicator tick (set on its source), brake (squeal, air release).
+    /// </summary>
+    public static (AudioSource belt, AudioClip warning, AudioClip fastened, AudioSource horn, AudioClip[] hornClips, AudioSource weather,
+        AudioSource indicator, AudioSource brake, AudioClip squeal, AudioClip release) CabAudio(Transform root)
+    {
+        AudioSource Source(string name) => new GameObject(name, root).AddComponent<AudioSource>();
+        var belt = Source("SeatBeltAudioSource");
+        var horn = Source("HornAudioSource");
+        var weather = Source("WeatherAudioSource");
+        var indicator = Source("IndicatorAudioSource");
+        indicator.Clip = CabSounds.IndicatorTick();
+        var brake = Source("TruckBrakeAudioSource");
+        return (belt, CabSounds.BeltChime(), CabSounds.BeltClick(), horn, [CabSounds.Horn(0), CabSounds.Horn(1), CabSounds.Horn(2)], weather,
+            indicator, brake, CabSounds.BrakeSqueal(), CabSounds.AirRelease());
+    }
+
+    /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
+    public static (GameObject go, Image image) Shape(Color color, float radius, bool clicks, string name, Transform parent, Vector2 anchor,
+        Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = UiKit.Node(name, parent, anchor, position, size, pivot);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.RaycastTarget = clicks;
+        return (go, img);
+    }
+
+    /// <summary>A read-only bar gauge, 250 wide, with its caption above it; returns the slider and the pieces the see-through setting tints.</summary>
+    public static (Slider slider, Image back, Text caption) Gauge(string name, Transform parent, Vector2 position, string caption, Color fill, float captionSize)
+    {
+        var (go, back) = Shape(new Color(0.16f, 0.17f, 0.2f, 1), 13, true, name, parent, new Vector2(0.5f, 0), position, new Vector2(250, 26), new Vector2(0.5f, 0));
+        var fillGo = new GameObject("Fill", go.Transform, ui: true);
+        var fr = fillGo.RectTransform!;
+        fr.AnchorMin = new Vector2(0, 0);
+        fr.AnchorMax = new Vector2(0, 1);
+        fr.SizeDelta = Vector2.Zero;
+        fr.Pivot = new Vector2(0, 0.5f);
+        var fillImg = fillGo.AddComponent<Image>();
+        fillImg.Color = fill;
+        fillImg.CornerRadius = 13;
+        fillImg.RaycastTarget = false;
+        var slider = go.AddComponent<Slider>();
+        slider.FillRect = fr;
+        slider.Interactable = false;
+        var label = UiKit.Label("Caption", go.Transform, caption, captionSize, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, 28),
+            TextAnchor.LowerLeft, bold: true, color: Palette.TextDim);
+        label.RectTransform!.Pivot = new Vector2(0.5f, 0);
+        return (slider, back, label);
+    }
+
+    /// <summary>The two indicator arrows at ±<paramref name="x"/> and height <paramref name="y"/>, lit by the truck's dashboard.</summary>
+    public static void IndicatorArrows(Transform parent, float x, float y)
+    {
+        foreach (var (name, glyph, side) in new[] { ("IndicatorLeftArrow", "<", -1), ("IndicatorRightArrow", ">", 1) })
+        {
+            var (arrow, _) = Shape(new Color(1, 1, 1, 0.25f), 22, false, name, parent, new Vector2(0.5f, 0), new Vector2(side * x, y),
+                new Vector2(64, 44), new Vector2(0.5f, 0));
+            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 34, 0, bold: true, color: Palette.OnAmber);
+        }
+    }
+
+    /// <summary>A button's caption text.</summary>
+    public static Text Caption(Transform button) => button.Find("Text")!.GameObject.GetComponent<Text>()!;
+
+    /// <summary>One of a button's captions that take turns (engine start/stop, the three light states).</summary>
+    public static GameObject IconState(string name, Transform button, string caption, Color color, bool shown)
+    {
+        var t = UiKit.FillLabel(name, button, caption, 24, 4, bold: true, color: color);
+        t.GameObject.SetActive(shown);
+        return t.GameObject;
+    }
+
+    /// <summary>The engine button's "ENGINE START" and "ENGINE STOP" states.</summary>
+    public static (GameObject off, GameObject on) EngineIcons(Transform button, string offName, string onName) =>
+        (IconState(offName, button, "ENGINE\nSTART", Palette.Text, true), IconState(onName, button, "ENGINE\nSTOP", Palette.Green, false));
+
+    /// <summary>The light button's three states.</summary>
+    public static (GameObject off, GameObject low, GameObject high) LightIcons(Transform button, string offName, string lowName, string highName) =>
+        (IconState(offName, button, "LIGHTS\nOFF", Palette.Text, true), IconState(lowName, button, "LOW\nBEAM", Palette.Green, false),
+            IconState(highName, button, "HIGH\nBEAM", Blue, false));
+
+    /// <summary>The belt lamp in the belt button's corner, red until the belt is fastened.</summary>
+    public static Image BeltLamp(string name, Transform belt) =>
+        Shape(new Color(1, 0, 0, 1), 9, false, name, belt, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(18, 18), new Vector2(1, 1)).image;
+
+    /// <summary>The direction captions of the drive and reverse buttons; the reverse caption carries the looping reversing beeper.</summary>
+    public static (Text drive, Text reverse) DirectionCaptions(Transform driveButton, Transform reverseButton)
+    {
+        var reverse = Caption(reverseButton);
+        var beeper = reverse.GameObject.AddComponent<AudioSource>();
+        beeper.Clip = CabSounds.ReverseBeep();
+        beeper.Loop = true;
+        return (Caption(driveButton), reverse);
+    }
+
+    /// <summary>The camera button's caption moved up and the "1/7" view counter under it.</summary>
+    public static Text CameraCounter(string name, Transform cameraButton, float captionSize)
+    {
+        var camCaption = Caption(cameraButton);
+        camCaption.RectTransform!.Stretch(8, 36, 8, 6);
+        camCaption.FontSize = captionSize;
+        return UiKit.Label(name, cameraButton, "1/7", 28, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
+    }
+
+    /// <summary>The hidden speed-limit box with its minus and plus buttons and the limit's caption.</summary>
+    public static (GameObject box, Text limit) SpeedBox(string name, Transform parent, Vector2 position, Action<int> change)
+    {
+        var (box, _) = Shape(Palette.Backdrop, 28, true, name, parent, new Vector2(0.5f, 0), position, new Vector2(420, 120), new Vector2(0.5f, 0));
+        UiKit.IconButton("SpeedMinus", box.Transform, "-", new Vector2(0, 0.5f), new Vector2(70, 0), 96, () => change(-1));
+        UiKit.IconButton("SpeedPlus", box.Transform, "+", new Vector2(1, 0.5f), new Vector2(-70, 0), 96, () => change(1));
+        var limit = UiKit.Label("TruckMaxSpeedText", box.Transform, "", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), bold: true);
+        box.SetActive(false);
+        return (box, limit);
+    }
+
+    /// <summary>The hidden "drag to look around" hint the camera button brings up with the orbit view.</summary>
+    public static Image CameraHint(string name, Transform parent, Vector2 position, float radius)
+    {
+        var (hint, img) = Shape(Color.White, radius, false, name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(560, 110), new Vector2(0.5f, 0.5f));
+        UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);
+        hint.SetActive(false);
+        return img;
+    }
+
+    /// <summary>A hidden mirror frame with its glass (<paramref name="glassInset"/> smaller) and a caption at its foot.</summary>
+    public static GameObject MirrorFrame(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float glassInset,
+        string caption, float captionSize, float captionY, float captionWidth)
+    {
+        var (frame, _) = Shape(new Color(0.05f, 0.05f, 0.06f, 0.92f), 26, false, name, parent, anchor, position, size);
+        Shape(new Color(0.55f, 0.62f, 0.7f, 1), 18, false, "MirrorView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            size - new Vector2(glassInset, glassInset), new Vector2(0.5f, 0.5f));
+        UiKit.Label("Caption", frame.Transform, caption, captionSize, new Vector2(0.5f, 0), new Vector2(0, captionY), new Vector2(captionWidth, 30),
+            color: new Color(1, 1, 1, 0.6f));
+        frame.SetActive(false);
+        return frame;
+    }
+
+    /// <summary>The on-screen steering wheel, 300 across with its "DRAG" hub, centred on <paramref name="position"/> from the bottom left.</summary>
+    public static (GameObject wheel, Image rim, SteeringWheelController controller) SteeringWheel(string name, Transform parent, Vector2 position)
+    {
+        var (wheel, rim) = Shape(ControlFace, 150, true, name, parent, new Vector2(0, 0), position, new Vector2(300, 300), new Vector2(0.5f, 0.5f));
+        var (hub, _) = Shape(new Color(1, 1, 1, 0.12f), 75, false, "Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
+        UiKit.FillLabel("Text", hub.Transform, "DRAG", 30, 10, bold: true);
+        return (wheel, rim, wheel.AddComponent<SteeringWheelController>());
+    }
+
+    /// <summary>The hidden full-screen loading cover: the start screens' picture with the caption card; returns the cover, the picture and the card.</summary>
+    public static (GameObject cover, GameObject backdrop, Transform card) LoadingCover(string name, Transform canvas, string title, string line)
+    {
+        var cover = new GameObject(name, canvas, ui: true);
+        cover.RectTransform!.Stretch();
+        var backdrop = UiKit.BackdropImage(cover.Transform).GameObject;
+        var card = UiKit.LoadingPanel(cover.Transform, title, line);
+        card.Name = "LoadingCard";
+        card.SetActive(true);
+        cover.SetActive(false);
+        return (cover, backdrop, card.Transform);
+    }
+}
