@@ -42,7 +42,9 @@ public sealed partial class PlayController
 
     void CheckEmptyTank()
     {
-        if (Truck is not { FuelLevel: 0 } || IsFuelPopUpCoCalled) return;
+        // The board and the mode choice hold the truck with its engine off; the fuel question waits behind
+        // them so only one panel ever asks for an answer.
+        if (Truck is not { FuelLevel: 0 } || IsFuelPopUpCoCalled || ChoosingJob) return;
         IsFuelPopUpCoCalled = true;
         StartCoroutine(nameof(FuelPopUpCo));
     }
@@ -61,6 +63,19 @@ public sealed partial class PlayController
         }
         SetFuelIcon(CabControls.Red);
         FuelAlarm?.Stop();
+    }
+
+    bool ChoosingJob => JobCargoSelectionPanel is { ActiveSelf: true } || ModeSelectionPanel is { ActiveSelf: true };
+
+    /// <summary>Puts an open empty-tank pop-up away for the board; it asks again once play resumes on an empty tank.</summary>
+    void SetFuelPopUpAside()
+    {
+        if (!IsFuelPopUpCoCalled) return;
+        StopCoroutine(nameof(FuelPopUpCo));
+        FuelAlarm?.Stop();
+        SetFuelIcon(CabControls.Red);
+        FuelPopUp?.SetActive(false);
+        IsFuelPopUpCoCalled = false;
     }
 
     void SetFuelIcon(Color c)

@@ -20,6 +20,7 @@ public sealed partial class PlayController
     /// <summary>The truck entered the loading zone: the board opens over the cargo camera.</summary>
     void OpenJobBoard()
     {
+        SetFuelPopUpAside();
         JobCargoSelectionPanel?.SetActive(true);
         PlayPanel?.SetActive(false);
         if (CargoSetup is not { } cargo) return;

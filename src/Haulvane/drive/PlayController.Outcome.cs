@@ -92,7 +92,7 @@ public sealed partial class PlayController
             ParkingImage.Enabled = false;
             ParkingImage.GameObject.SetActive(false);
         }
-        LoadingPanel?.SetActive(true);
+        ShowCover("Parking up and counting the gold.");
         yield return new WaitForSecondsRealtime(0.5f);
         var ads = AdsManager.Instance;
         ads.ShowInterstitial(true);
@@ -130,7 +130,7 @@ public sealed partial class PlayController
         PausePanel?.SetActive(false);
         PlayPanel?.SetActive(false);
         yield return new WaitForSecondsRealtime(1);
-        LoadingPanel?.SetActive(true);
+        ShowCover("Closing the job.");
         yield return new WaitForSecondsRealtime(0.1f);
         var ads = AdsManager.Instance;
         ads.ShowInterstitial(true);
@@ -155,7 +155,6 @@ public sealed partial class PlayController
         if (Environment != null) GameObject.Destroy(Environment);
         if (MiniMapBase != null) GameObject.Destroy(MiniMapBase);
         SetText(LoadingText, "RESTARTING");
-        LoadingPanel?.SetActive(true);
         GameController.IsRestarting = true;
         GoToScene(SceneManager.ActiveSceneName);
     }
@@ -166,12 +165,19 @@ public sealed partial class PlayController
         if (leaving) return;
         leaving = true;
         Click();
-        LoadingPanel?.SetActive(true);
+        ShowCover(SceneName == SceneManager.ActiveSceneName ? "Setting up the same job again." : "Heading back to the main menu.");
         Time.TimeScale = 1;
         if (SceneName == SceneNames.Loading) GameController.IsFromPlay = true;
         if (SceneName != SceneNames.PlayMode && AudioUi.AudioController.Instance.Music_AudioSource is { IsPlaying: false } music) music.Play();
         GC.Collect();
         SceneManager.LoadScene(SceneName);
+    }
+
+    /// <summary>Raises the loading cover with a help line for what it covers; the start-up's line is built with the cover.</summary>
+    void ShowCover(string help)
+    {
+        SetText(LoadingHelpText, help);
+        LoadingPanel?.SetActive(true);
     }
 
     void Pause()

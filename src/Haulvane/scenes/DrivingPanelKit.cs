@@ -75,7 +75,7 @@ static class DrivingPanelKit
         var slider = go.AddComponent<Slider>();
         slider.FillRect = fr;
         slider.Interactable = false;
-        var label = UiKit.Label("Caption", go.Transform, caption, captionSize, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, 28),
+        var label = UiKit.Label("Caption", go.Transform, caption, captionSize, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(250, captionSize + 6),
             TextAnchor.LowerLeft, bold: true, color: Palette.TextDim);
         label.RectTransform!.Pivot = new Vector2(0.5f, 0);
         return (slider, back, label);
@@ -96,21 +96,22 @@ static class DrivingPanelKit
     public static Text Caption(Transform button) => button.Find("Text")!.GameObject.GetComponent<Text>()!;
 
     /// <summary>One of a button's captions that take turns (engine start/stop, the three light states).</summary>
-    public static GameObject IconState(string name, Transform button, string caption, Color color, bool shown)
+    public static GameObject IconState(string name, Transform button, string caption, Color color, bool shown, float size = 24)
     {
-        var t = UiKit.FillLabel(name, button, caption, 24, 4, bold: true, color: color);
+        var t = UiKit.FillLabel(name, button, caption, size, size > 24 ? 2 : 4, bold: true, color: color);
         t.GameObject.SetActive(shown);
         return t.GameObject;
     }
 
     /// <summary>The engine button's "ENGINE START" and "ENGINE STOP" states.</summary>
-    public static (GameObject off, GameObject on) EngineIcons(Transform button, string offName, string onName) =>
-        (IconState(offName, button, "ENGINE\nSTART", Palette.Text, true), IconState(onName, button, "ENGINE\nSTOP", Palette.Green, false));
+    public static (GameObject off, GameObject on) EngineIcons(Transform button, string offName, string onName, float size = 24) =>
+        (IconState(offName, button, "ENGINE\nSTART", Palette.Text, true, size), IconState(onName, button, "ENGINE\nSTOP", Palette.Green, false, size));
 
     /// <summary>The light button's three states.</summary>
-    public static (GameObject off, GameObject low, GameObject high) LightIcons(Transform button, string offName, string lowName, string highName) =>
-        (IconState(offName, button, "LIGHTS\nOFF", Palette.Text, true), IconState(lowName, button, "LOW\nBEAM", Palette.Green, false),
-            IconState(highName, button, "HIGH\nBEAM", Blue, false));
+    public static (GameObject off, GameObject low, GameObject high) LightIcons(Transform button, string offName, string lowName, string highName,
+        float size = 24) =>
+        (IconState(offName, button, "LIGHTS\nOFF", Palette.Text, true, size), IconState(lowName, button, "LOW\nBEAM", Palette.Green, false, size),
+            IconState(highName, button, "HIGH\nBEAM", Blue, false, size));
 
     /// <summary>The belt lamp in the belt button's corner, red until the belt is fastened.</summary>
     public static Image BeltLamp(string name, Transform belt) =>
@@ -127,12 +128,13 @@ static class DrivingPanelKit
     }
 
     /// <summary>The camera button's caption moved up and the "1/7" view counter under it.</summary>
-    public static Text CameraCounter(string name, Transform cameraButton, float captionSize)
+    public static Text CameraCounter(string name, Transform cameraButton, float captionSize, float counterSize = 28)
     {
         var camCaption = Caption(cameraButton);
         camCaption.RectTransform!.Stretch(8, 36, 8, 6);
         camCaption.FontSize = captionSize;
-        return UiKit.Label(name, cameraButton, "1/7", 28, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(100, 34), bold: true, color: Palette.Amber);
+        return UiKit.Label(name, cameraButton, "1/7", counterSize, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(120, counterSize + 6),
+            bold: true, color: Palette.Amber);
     }
 
     /// <summary>The hidden speed-limit box with its minus and plus buttons and the limit's caption.</summary>
@@ -162,7 +164,7 @@ static class DrivingPanelKit
         var (frame, _) = Shape(new Color(0.05f, 0.05f, 0.06f, 0.92f), 26, false, name, parent, anchor, position, size);
         Shape(new Color(0.55f, 0.62f, 0.7f, 1), 18, false, "MirrorView", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
             size - new Vector2(glassInset, glassInset), new Vector2(0.5f, 0.5f));
-        UiKit.Label("Caption", frame.Transform, caption, captionSize, new Vector2(0.5f, 0), new Vector2(0, captionY), new Vector2(captionWidth, 30),
+        UiKit.Label("Caption", frame.Transform, caption, captionSize, new Vector2(0.5f, 0), new Vector2(0, captionY), new Vector2(captionWidth, captionSize + 8),
             color: new Color(1, 1, 1, 0.6f));
         frame.SetActive(false);
         return frame;

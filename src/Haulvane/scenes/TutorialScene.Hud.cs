@@ -12,13 +12,18 @@ public static partial class TutorialScene
 {
     static readonly Color Face = DrivingPanelKit.ControlFace;
 
-    // Cab buttons by name: caption, column and row of the two-row block at the bottom centre.
+    // Cab captions at 30 stay at 12 px or more in an 800x600 window.
+    const int CabFont = 30;
+
+    // Cab buttons by name: caption, column and row of the three-row block at the bottom centre. Five wide keeps each
+    // button broad enough for its caption at a readable size in a small 4:3 window.
     static readonly (string Name, string Caption, int Col, int Row)[] CabLayout =
     [
         ("EngineStartOrStop", "", 0, 0), ("SeatBelt", "BELT", 1, 0), ("Drive", "DRIVE", 2, 0), ("Reverse", "REVERSE", 3, 0),
-        ("Horn", "HORN", 4, 0), ("Camera", "CAMERA", 5, 0), ("SpeedChangeHolder", "LIMIT", 6, 0),
+        ("Horn", "HORN", 4, 0),
         ("Light", "", 0, 1), ("LeftIndicator", "< TURN", 1, 1), ("HazardLight", "HAZARD", 2, 1), ("RightIndicator", "TURN >", 3, 1),
-        ("SideMirrors", "MIRRORS", 4, 1), ("Weather", "WEATHER", 5, 1),
+        ("SideMirrors", "MIRRORS", 4, 1),
+        ("Camera", "CAMERA", 1, 2), ("SpeedChangeHolder", "LIMIT", 2, 2), ("Weather", "WEATHER", 3, 2),
     ];
 
     /// <summary>The driving panel; every control the panels lift sits straight on it, so it keeps its place when lifted.</summary>
@@ -28,23 +33,23 @@ public static partial class TutorialScene
         var bottom = new Vector2(0.5f, 0);
         foreach (var (name, caption, col, row) in CabLayout)
         {
-            var b = UiKit.Button(name, play, caption, bottom, new Vector2((col - 3) * 116, 78 + row * 96), new Vector2(104, 84),
+            var b = UiKit.Button(name, play, caption, bottom, new Vector2((col - 2) * 196, 66 + row * 92), new Vector2(184, 82),
                 UiKit.ButtonKind.Secondary, () => tut.OnBtnClick(name));
             b.GetComponent<Image>()!.Color = Face;
-            b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 24;
+            b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = CabFont;
             lift[name] = b.Transform;
         }
         Transform Btn(string name) => lift[name];
-        (tut.EngineOff, tut.EngineOn) = DrivingPanelKit.EngineIcons(Btn("EngineStartOrStop"), nameof(TruckTutorial.EngineOff), nameof(TruckTutorial.EngineOn));
+        (tut.EngineOff, tut.EngineOn) = DrivingPanelKit.EngineIcons(Btn("EngineStartOrStop"), nameof(TruckTutorial.EngineOff), nameof(TruckTutorial.EngineOn), CabFont);
         (tut.LightOff, tut.LightLowBeam, tut.LightHighBeam) = DrivingPanelKit.LightIcons(Btn("Light"),
-            nameof(TruckTutorial.LightOff), nameof(TruckTutorial.LightLowBeam), nameof(TruckTutorial.LightHighBeam));
+            nameof(TruckTutorial.LightOff), nameof(TruckTutorial.LightLowBeam), nameof(TruckTutorial.LightHighBeam), CabFont);
         tut.SeatbeltImage = DrivingPanelKit.BeltLamp(nameof(TruckTutorial.SeatbeltImage), Btn("SeatBelt"));
         (tut.DriveText, tut.ReverseText) = DrivingPanelKit.DirectionCaptions(Btn("Drive"), Btn("Reverse"));
-        tut.CameraNumberText = DrivingPanelKit.CameraCounter(nameof(TruckTutorial.CameraNumberText), Btn("Camera"), 20);
+        tut.CameraNumberText = DrivingPanelKit.CameraCounter(nameof(TruckTutorial.CameraNumberText), Btn("Camera"), CabFont, CabFont);
         tut.SpeedText = DrivingPanelKit.Caption(Btn("SpeedChangeHolder"));
         tut.SpeedIcon = Btn("SpeedChangeHolder").GameObject.GetComponent<Image>();
 
-        var (box, limit) = DrivingPanelKit.SpeedBox("SpeedBox", play, new Vector2(300, 370), tut.ChangeTruckSpeed);
+        var (box, limit) = DrivingPanelKit.SpeedBox("SpeedBox", play, new Vector2(300, 420), tut.ChangeTruckSpeed);
         tut.TruckMaxSpeedText = limit;
         tut.SpeedChangeHolder = box;
         lift["SpeedBox"] = box.Transform;
@@ -61,14 +66,14 @@ public static partial class TutorialScene
     static void BuildGaugesAndViews(TruckTutorial tut, Transform play)
     {
         Slider Gauge(string name, float x, string caption, Color fill) =>
-            DrivingPanelKit.Gauge(name, play, new Vector2(x, 290), caption, fill, 22).slider;
+            DrivingPanelKit.Gauge(name, play, new Vector2(x, 330), caption, fill, 34).slider;
         tut.EngineRPMSlider = Gauge(nameof(TruckTutorial.EngineRPMSlider), -140, "RPM", Palette.Amber);
         tut.GearSlider = Gauge(nameof(TruckTutorial.GearSlider), 140, "CLUTCH", DrivingPanelKit.Blue);
         // The indicator arrows either side of the gauges.
-        DrivingPanelKit.IndicatorArrows(play, 320, 282);
+        DrivingPanelKit.IndicatorArrows(play, 320, 322);
 
         GameObject Mirror(string name, Vector2 anchor, Vector2 position, string caption) =>
-            DrivingPanelKit.MirrorFrame(name, play, anchor, position, new Vector2(300, 168), 20, caption, 22, 16, 260);
+            DrivingPanelKit.MirrorFrame(name, play, anchor, position, new Vector2(300, 168), 20, caption, CabFont, 16, 260);
         tut.SideMirrorLeft = Mirror(nameof(TruckTutorial.SideMirrorLeft), new Vector2(0, 1), new Vector2(30, -140), "LEFT MIRROR");
         // The right frame sits under the mini-map, clear of the instruction panel and the handbrake.
         tut.SideMirrorRight = Mirror(nameof(TruckTutorial.SideMirrorRight), new Vector2(1, 1), new Vector2(-36, -512), "RIGHT MIRROR");

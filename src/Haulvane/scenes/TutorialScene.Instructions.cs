@@ -34,7 +34,7 @@ public static partial class TutorialScene
             var barImg = bar.AddComponent<Image>();
             barImg.Color = Palette.Amber;
             barImg.CornerRadius = 7;
-            UiKit.Label("Step", card.Transform, $"{i + 1} / {panels.Count}", 26, new Vector2(1, 1), new Vector2(-36, -30), new Vector2(160, 40),
+            UiKit.Label("Step", card.Transform, $"{i + 1} / {panels.Count}", 30, new Vector2(1, 1), new Vector2(-36, -30), new Vector2(160, 40),
                 TextAnchor.MiddleRight, bold: true, color: Palette.TextDim);
             UiKit.Label("Title", card.Transform, spec.Title, 50, new Vector2(0, 1), new Vector2(56, -24), new Vector2(800, 66),
                 TextAnchor.MiddleLeft, bold: true, color: Palette.Amber);
@@ -119,9 +119,9 @@ public static partial class TutorialScene
         closing.SetActive(false);
         tut.LetsGo = closing;
 
-        var skip = UiKit.Button("SkipTutorialBtn", canvas, "SKIP TUTORIAL", new Vector2(0, 1), new Vector2(200, -70), new Vector2(320, 86),
+        var skip = UiKit.Button("SkipTutorialBtn", canvas, "SKIP TUTORIAL", new Vector2(0, 1), new Vector2(220, -70), new Vector2(380, 86),
             UiKit.ButtonKind.Secondary, () => tut.OnBtnClick("LoadingHome"));
-        skip.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 30;
+        skip.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 34;
         tut.SkipTutorial = skip.GameObject;
     }
 }

@@ -38,7 +38,7 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
     /// <summary>The "Skip tutorial" control, shown until the tutorial ends.</summary>
     public GameObject? SkipTutorial;
 
-    bool leaving;
+    bool leaving, onShow, adAsked;
 
     /// <summary>The cab's view of <see cref="Truck"/>.</summary>
     public ICabTruck? Cab => Truck?.GetComponent<ICabTruck>();
@@ -77,12 +77,12 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
         if (Cab is { } cab) cab.InputMode = VehicleInputMode.SteeringWheel;
         ShowMaxSpeed();
         var ads = AdsManager.Instance;
+        adAsked = true;
         ads.ShowInterstitial(true);
         yield return new WaitUntil(ads.MoveOnAfterAd);
         LoadingPanel?.SetActive(false);
+        onShow = true;
         PlayPanel?.SetActive(true);
-        // Skipped while loading: the closing panel is already up, the walkthrough does not open again.
-        if (Prefs.GetString(PrefKeys.IsTruckTutorial) == PrefKeys.No && LetsGo is { ActiveSelf: true }) yield break;
         TempInstructionsHolder?.SetActive(true);
         GetComponent<TruckTutorialWalkThrough>()?.ShowFirst();
     }
@@ -92,6 +92,8 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
         PlayPanel?.SetActive(false);
         SetText(LoadingText, "LOADING HOME SCREEN");
         LoadingPanel?.SetActive(true);
+        // Left while the start-up interstitial is up: the menu comes once that ad has closed, not under it.
+        if (adAsked && !onShow) yield return new WaitUntil(AdsManager.Instance.MoveOnAfterAd);
         yield return new WaitForSecondsRealtime(1);
         SceneManager.LoadScene(SceneNames.Menu);
     }
@@ -99,6 +101,14 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
     /// <summary>The end of the walkthrough, also the "Skip tutorial" control: the tutorial is done and the closing panel shows.</summary>
     void LoadingHome()
     {
+        // Skipped under the loading cover: there is nothing to close, so the cover leads straight on to the menu.
+        if (!onShow)
+        {
+            Prefs.SetString(PrefKeys.IsTruckTutorial, PrefKeys.No);
+            SkipTutorial?.SetActive(false);
+            LeaveForMenu();
+            return;
+        }
         // A skip closes the panel on show too, so what the walkthrough holds matches the screen.
         GetComponent<TruckTutorialWalkThrough>()?.HideCurrent();
         TempInstructionsHolder?.SetActive(false);

@@ -26,6 +26,33 @@ public class JobBoardTests : PlayModeTest
         Assert.False(Pc.drivingCamera!.Enabled);
     }
 
+    [Theory]
+    [InlineData(true)]  // the tank ran dry on the way: its pop-up is already up when the truck rolls in
+    [InlineData(false)] // the tank runs dry on the very frame the truck rolls in
+    public void An_empty_tank_waits_behind_the_board_and_the_mode_choice_and_asks_once_they_are_answered(bool popUpFirst)
+    {
+        Truck.Fuel = 0;
+        if (popUpFirst)
+        {
+            Frames(1);
+            Assert.True(Pc.FuelPopUp!.ActiveSelf);
+        }
+        Player.OnTriggerEnter(Zone.GetComponent<Collider>()!);
+        Frames(60);
+        Assert.True(Pc.JobCargoSelectionPanel!.ActiveSelf);
+        Assert.False(Pc.FuelPopUp!.ActiveSelf);
+        Pc.SelectJobCargo(0);
+        Pc.OnBtnClick("LetsPlay");
+        Frames(60);
+        Assert.True(Pc.ModeSelectionPanel!.ActiveSelf);
+        Assert.False(Pc.FuelPopUp.ActiveSelf);
+        Pc.OnBtnClick("EasyMode");
+        Frames(1);
+        Assert.True(Pc.FuelPopUp.ActiveSelf);
+        Assert.True(Pc.PlayPanel!.ActiveSelf);
+        Assert.False(GameController.Instance.IsGameOver); // the job goes on: the tank can still be refilled
+    }
+
     [Fact]
     public void Every_card_shows_the_route_and_its_own_reward_of_900_or_more()
     {

@@ -213,6 +213,27 @@ public class JobOutcomeTests : PlayModeTest
     }
 
     [Theory]
+    [InlineData("delivery", "LOADING GAME ASSETS", "Parking up and counting the gold.")]
+    [InlineData("loss", "LOADING GAME ASSETS", "Closing the job.")]
+    [InlineData("restart", "RESTARTING", "Setting up the same job again.")]
+    [InlineData("leave", "LOADING GAME ASSETS", "Heading back to the main menu.")]
+    public void The_loading_cover_says_what_it_covers(string what, string caption, string help)
+    {
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Assert.False(Pc.LoadingPanel!.ActiveSelf);
+        switch (what)
+        {
+            case "delivery": Start("OnJobCompleteCo"); break;
+            case "loss": Start("OnGameOver"); break;
+            case "restart": Pc.IsRestarting(); break;
+            case "leave": Pc.GoToScene(SceneNames.Loading); break;
+        }
+        Assert.True(RunUntil(() => Pc.LoadingPanel.ActiveSelf, 5));
+        Assert.Equal((caption, help), (Pc.LoadingText!.Content, Pc.LoadingHelpText!.Content));
+    }
+
+    [Theory]
     [InlineData("restart-then-leave")]
     [InlineData("leave-twice")]
     public void One_leave_per_scene_load(string how)

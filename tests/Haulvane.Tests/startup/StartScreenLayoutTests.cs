@@ -93,19 +93,8 @@ public class StartScreenLayoutTests : StartupTest
         }
     }
 
-    /// <summary>Pixel width of a string in the game's font: generous averages, so a layout that passes here passes on screen.</summary>
-    static float Measure(string s, int size, bool bold) =>
-        s.Sum(c => c == ' ' ? 0.27f : char.IsUpper(c) ? 0.68f : char.IsDigit(c) ? 0.58f : 0.55f) * size * (bold ? 1.06f : 1);
-
-    /// <summary>Every text on show, with the pixel size it is drawn at (after best fit and any scale on the way to the window).</summary>
-    IEnumerable<(string Path, float Pixels)> DrawnTexts() =>
-        from n in Laid()
-        let text = n.Object.GetComponent<Text>()
-        where text != null && text.Enabled && text.Content.Trim().Length > 0 && text.Color.A > 0
-        let layout = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, (s, size) => Measure(s, size, text.Bold))
-        let scale = new Vector2(n.LocalToScreen(Vector2.UnitX).X - n.LocalToScreen(Vector2.Zero).X,
-            n.LocalToScreen(Vector2.UnitX).Y - n.LocalToScreen(Vector2.Zero).Y).Length()
-        select (n.Object.Transform.Parent?.GameObject.Name + "/" + n.Object.Name + " \"" + text.Content + "\"", layout.Size * scale);
+    /// <summary>Every text on show, with the pixel size it is drawn at.</summary>
+    List<(string Path, float Pixels)> DrawnTexts() => Haulvane.TestSupport.DrawnTexts.On(Runtime, Screen.Width, Screen.Height);
 
     [Fact]
     public void No_text_on_the_start_screens_or_the_ads_is_drawn_below_12_pixels_in_an_800_by_600_window()
@@ -145,8 +134,8 @@ public class StartScreenLayoutTests : StartupTest
         Assert.Contains(seen, t => t.Item1.Contains("StoryHint"));
         Assert.Contains(seen, t => t.Item1.Contains("Strip/Headline"));
         Assert.Contains(seen, t => t.Item1.Contains("Reward in"));
-        var small = seen.Where(t => t.Item2 < 12).Select(t => $"{t.Item1}: {t.Item2:F1} px").Distinct().ToList();
-        Assert.True(small.Count == 0, string.Join("\n", small));
+        string small = Haulvane.TestSupport.DrawnTexts.Below(seen, 12);
+        Assert.True(small == "", small);
     }
 
     [Theory]

@@ -99,36 +99,40 @@ public class TruckTutorialTests : TutorialTest
     }
 
     [Theory]
-    [InlineData(1.0)]   // under the loading cover
+    [InlineData(1.0)]   // under the loading cover, before the interstitial is asked for
     [InlineData(6.5)]   // while the interstitial is up
-    public void Skipping_before_the_drive_shows_the_closing_panel_and_the_menu_loads_once(double at)
+    public void Skipping_before_the_drive_goes_straight_on_to_the_menu_once(double at)
     {
         Load();
         Advance(at);
-        Assert.Equal(at > 5, Haulvane.Platform.Ads.AdNetworkSim.For(Runtime).Showing != null);
+        var sim = Haulvane.Platform.Ads.AdNetworkSim.For(Runtime);
+        Assert.Equal(at > 5, sim.Showing != null);
         Tut.OnBtnClick("LoadingHome");
         Assert.Equal(PrefKeys.No, Prefs.GetString(PrefKeys.IsTruckTutorial));
-        Assert.True(Tut.LetsGo!.ActiveSelf);
         Assert.False(Tut.SkipTutorial!.ActiveSelf);
-        Tut.OnBtnClick("LoadingHome");
-        Tut.OnBtnClick("LetsGo");
+        Assert.True(Tut.IsLeaving);
         int running = Runtime.Sequences.Count;
+        Tut.OnBtnClick("LoadingHome");
         Tut.OnBtnClick("LetsGo");
         Assert.Equal(running, Runtime.Sequences.Count);
-        Advance(10);
+        // Nothing of the tutorial opens on the way out: no closing card, no walkthrough, no start-up interstitial.
+        bool cardSeen = false, walkSeen = false, adSeen = false, menuUnderAd = false;
+        for (int i = 0; i < 600 && Runtime.Scenes.ActiveSceneName == SceneNames.Tutorial; i++)
+        {
+            cardSeen |= Tut.LetsGo!.ActiveSelf;
+            walkSeen |= Tut.TempInstructionsHolder!.ActiveSelf || Tut.PlayPanel!.ActiveSelf;
+            adSeen |= sim.Showing != null;
+            Assert.True(Tut.LoadingPanel!.ActiveSelf);
+            Advance(1 / 60.0);
+        }
+        menuUnderAd = sim.Showing != null;
+        Assert.False(cardSeen);
+        Assert.False(walkSeen);
+        Assert.Equal(at > 5, adSeen);
+        Assert.False(menuUnderAd);
         Assert.Equal(SceneNames.Menu, Runtime.Scenes.ActiveSceneName);
+        Advance(3);
         Assert.Equal(1, MenuLoads);
-    }
-
-    [Fact]
-    public void Skipping_under_the_cover_keeps_the_walkthrough_closed_when_the_drive_begins()
-    {
-        Load();
-        Advance(1);
-        Tut.OnBtnClick("LoadingHome");
-        Assert.True(RunUntil(() => Tut.PlayPanel!.ActiveSelf, 20));
-        Assert.False(Tut.TempInstructionsHolder!.ActiveSelf);
-        Assert.True(Tut.LetsGo!.ActiveSelf);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public static class MiniMapKit
         var inner = UiKit.Node("TruckMarkerInner", marker.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18)).AddComponent<Image>();
         inner.Color = Palette.Amber;
         inner.CornerRadius = 9;
-        UiKit.Label("North", mapBase.Transform, "MAP", 22, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 30), color: Palette.TextDim);
+        UiKit.Label("North", mapBase.Transform, "MAP", 30, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(120, 40), color: Palette.TextDim);
 
         var (large, locations) = BuildLargeMap(canvas);
         return new MiniMapParts(follower, probe, cam, mapBase, large, locations);
