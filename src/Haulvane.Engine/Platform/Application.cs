@@ -18,8 +18,8 @@ public static class Application
     public static bool IsQuitting => R.QuitRequested;
     /// <summary>The device's reachability now.</summary>
     public static NetworkReachability InternetReachability => R.Service<Reachability>().Current(R.Options.Network);
-    /// <summary>Opens an http, https or mailto link with the desktop's opener; other schemes are ignored.</summary>
-    public static void OpenUrl(string url) => R.Service<UrlOpener>().Open(url);
+    /// <summary>Opens an http, https or mailto link with the desktop's opener; other schemes are ignored. False when nothing could open it.</summary>
+    public static bool OpenUrl(string url) => R.Service<UrlOpener>().Open(url);
 }
 
 /// <summary>Decides reachability: forced by options or the automation driver, else read from the network interfaces.</summary>
@@ -60,42 +60,54 @@ public sealed class UrlOpener
     public List<string> Opened { get; } = new();
     /// <summary>Links refused for their scheme.</summary>
     public List<string> Refused { get; } = new();
-    /// <summary>Starts the opener; null in headless runs (nothing is started).</summary>
-    public Action<string>? Launcher { get; set; }
+    /// <summary>Starts the opener and tells whether it could; null in headless runs (nothing is started, the link counts as handed over).</summary>
+    public Func<string, bool>? Launcher { get; set; }
 
-    /// <summary>Opens the link when its scheme is http, https or mailto.</summary>
-    public void Open(string url)
+    /// <summary>Opens the link when its scheme is http, https or mailto; false when it was refused or the opener failed.</summary>
+    public bool Open(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
         {
             Refused.Add(url);
             System.Diagnostics.Debug.WriteLine($"refused to open '{url}'");
-            return;
+            return false;
         }
         Opened.Add(url);
-        Launcher?.Invoke(uri.AbsoluteUri);
+        return Launcher?.Invoke(uri.AbsoluteUri) ?? true;
     }
 
-    /// <summary>Opens a file shipped with the game (the bundled policy page) by its file URI.</summary>
-    public void OpenFile(string path)
+    /// <summary>Opens a file shipped with the game (the bundled policy page) by its file URI; false when it is missing or the opener failed.</summary>
+    public bool OpenFile(string path)
     {
         var full = Path.GetFullPath(path);
-        if (!File.Exists(full)) { Refused.Add(full); return; }
+        if (!File.Exists(full)) { Refused.Add(full); return false; }
         var uri = new Uri(full).AbsoluteUri;
         Opened.Add(uri);
-        Launcher?.Invoke(uri);
+        return Launcher?.Invoke(uri) ?? true;
     }
 
-    /// <summary>Starts xdg-open with the URL as its one argument (never through a shell).</summary>
-    public static void LaunchDesktopOpener(string url)
+    /// <summary>How long the opener may take to report that it found nothing to open with.</summary>
+    const int OpenerVerdictMs = 800;
+
+    /// <summary>
+    /// Starts xdg-open with the URL as its one argument (never through a shell); false when it is missing or exits
+    /// with an error within a moment (no browser). One still running after that is taken as opening.
+    /// </summary>
+    public static bool LaunchDesktopOpener(string url)
     {
         try
         {
             var psi = new System.Diagnostics.ProcessStartInfo("xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            System.Diagnostics.Process.Start(psi)?.Dispose();
+            using var process = System.Diagnostics.Process.Start(psi);
+            if (process == null) return false;
+            return !process.WaitForExit(OpenerVerdictMs) || process.ExitCode == 0;
         }
-        catch (System.ComponentModel.Win32Exception) { System.Diagnostics.Debug.WriteLine("no desktop opener"); }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            System.Diagnostics.Debug.WriteLine("no desktop opener");
+            return false;
+        }
     }
 }
 

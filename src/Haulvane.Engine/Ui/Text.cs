@@ -24,6 +24,11 @@ public sealed class Text : Graphic
     public float MinFontSize { get; set; } = 14;
     /// <summary>Line spacing multiplier.</summary>
     public float LineSpacing { get; set; } = 1;
+    /// <summary>
+    /// Text the box is laid out for, when the content grows into it line by line: size and vertical place come from
+    /// it, so lines already shown stay where they are as more arrive. Null lays out the content alone.
+    /// </summary>
+    public string? LayoutContent { get; set; }
 
     /// <summary>Text without rich-text tags.</summary>
     public string PlainText => RichTextParser.Strip(Content);

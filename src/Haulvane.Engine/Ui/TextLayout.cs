@@ -15,20 +15,27 @@ public static class TextLayout
     /// <summary>Lays out <paramref name="text"/> in a box of the given pixel size; <paramref name="measure"/> gives a string's width at a pixel size.</summary>
     public static TextLayoutResult Layout(Text text, float pixelScale, float boxWidth, float boxHeight, Func<string, int, float> measure)
     {
-        var runs = text.RichText ? RichTextParser.Parse(text.Content) : [new TextRun(text.Content, null)];
+        var runs = Runs(text, text.Content);
+        var sizing = text.LayoutContent is { } whole ? Runs(text, whole) : runs;
         int size = Math.Max(1, (int)MathF.Round(text.FontSize * pixelScale));
         int min = Math.Clamp((int)MathF.Round(text.MinFontSize * pixelScale), 1, size);
-        var lines = Break(runs, size, text.Wrap ? boxWidth : float.PositiveInfinity, measure);
+        float wrap = text.Wrap ? boxWidth : float.PositiveInfinity;
+        var lines = Break(sizing, size, wrap, measure);
         if (text.BestFit)
         {
             while (size > min && !Fits(lines, size, text.LineSpacing, boxWidth, boxHeight))
             {
                 size--;
-                lines = Break(runs, size, text.Wrap ? boxWidth : float.PositiveInfinity, measure);
+                lines = Break(sizing, size, wrap, measure);
             }
         }
-        return Place(lines, size, text.LineSpacing, text.Alignment, boxWidth, boxHeight);
+        int reserved = lines.Count;
+        if (!ReferenceEquals(sizing, runs)) lines = Break(runs, size, wrap, measure);
+        return Place(lines, Math.Max(reserved, lines.Count), size, text.LineSpacing, text.Alignment, boxWidth, boxHeight);
     }
+
+    static List<TextRun> Runs(Text text, string content) =>
+        text.RichText ? RichTextParser.Parse(content) : [new TextRun(content, null)];
 
     sealed class Line
     {
@@ -116,12 +123,14 @@ public static class TextLayout
         }
     }
 
-    static TextLayoutResult Place(List<Line> lines, int size, float spacing, TextAnchor align, float w, float h)
+    // The block is placed as if it had `rows` lines, the reserved ones below the content's left empty.
+    static TextLayoutResult Place(List<Line> lines, int rows, int size, float spacing, TextAnchor align, float w, float h)
     {
         float lineHeight = size * LineFactor * spacing;
         float total = lines.Count * lineHeight;
+        float block = rows * lineHeight;
         int col = (int)align % 3, row = (int)align / 3;
-        float y0 = row switch { 0 => 0, 1 => (h - total) / 2, _ => h - total };
+        float y0 = row switch { 0 => 0, 1 => (h - block) / 2, _ => h - block };
         var spans = new List<TextSpan>();
         for (int i = 0; i < lines.Count; i++)
         {

@@ -4,6 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Platform.Ads;
 using Haulvane.State;
 using Haulvane.Platform;
+using Haulvane.Ui;
 
 namespace Haulvane.Ads;
 
@@ -363,17 +364,30 @@ public sealed class AdsManager : PersistentService<AdsManager>
         Time.TimeScale = scale;
     }
 
-    /// <summary>Opens the privacy policy: a web link in the platform's browser, or a page shipped with the game (a path from the game's folder).</summary>
-    public void ShowPrivacyPolicy()
+    /// <summary>
+    /// Opens the privacy policy: a web link in the platform's browser, or a page shipped with the game (a path from the
+    /// game's folder). When nothing could open it, a notice says where the policy is; returns whether it opened.
+    /// </summary>
+    public bool ShowPrivacyPolicy()
     {
+        if (PrivacyPolicyLink.Length == 0) return false;
         if (Uri.TryCreate(PrivacyPolicyLink, UriKind.Absolute, out var uri) && !uri.IsFile)
-        {
-            Application.OpenUrl(PrivacyPolicyLink);
-            return;
-        }
-        if (PrivacyPolicyLink.Length == 0) return;
-        var path = uri is { IsFile: true } ? uri.LocalPath : Path.Combine(AppContext.BaseDirectory, PrivacyPolicyLink);
-        EngineRuntime.Current.Service<UrlOpener>().OpenFile(path);
+            return Application.OpenUrl(PrivacyPolicyLink) || PolicyNotOpened(PrivacyPolicyLink);
+        var path = Path.GetFullPath(uri is { IsFile: true } ? uri.LocalPath : Path.Combine(AppContext.BaseDirectory, PrivacyPolicyLink));
+        return EngineRuntime.Current.Service<UrlOpener>().OpenFile(path) || PolicyNotOpened(path);
+    }
+
+    Text? policyNotice;
+
+    /// <summary>Tells the player where the policy is, since no browser showed it; always false.</summary>
+    bool PolicyNotOpened(string where)
+    {
+        policyNotice ??= UiKit.OverlayNotice("PolicyNotice", Palette.Amber, seconds: 8);
+        policyNotice.Content = Uri.TryCreate(where, UriKind.Absolute, out var uri) && !uri.IsFile || File.Exists(where)
+            ? "No browser could open the privacy policy. It is at:\n" + where
+            : "The privacy policy page is missing from the game's folder:\n" + where;
+        policyNotice.Transform.Parent!.GameObject.SetActive(true);
+        return false;
     }
 
     // ---- banners ----

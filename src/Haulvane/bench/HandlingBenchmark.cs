@@ -17,14 +17,14 @@ static class HandlingBenchmark
         for (int i = 0; i < TruckCatalog.All.Count; i++)
             foreach (var load in new[] { 0f, Load })
             {
-                var spec = TruckCatalog.All[i];
+                var info = TruckCatalog.All[i];
                 double t60 = HandlingTrials.On(i, load, t => t.TimeTo(60));
                 float top = HandlingTrials.On(i, load, t => t.TopSpeed());
                 float brake = HandlingTrials.On(i, load, t => t.BrakingDistance());
                 float circle = HandlingTrials.On(i, load, t => t.TurningCircle());
                 string slide = load > 0 ? "" : HandlingTrials.On(i, 0, t => t.CargoSlideG()) is var g && float.IsNaN(g) ? "held" : g.ToString("0.00", CultureInfo.InvariantCulture);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,5:0} kg {2,7:0.0} {3,9:0.0} ({4,3:0}) {5,13:0.0} {6,10:0.0}   {7}",
-                    spec.Name, load, t60, top, spec.TopSpeedKmh, brake, circle, slide));
+                    info.Name, load, t60, top, info.TopSpeedKmh, brake, circle, slide));
             }
         // Warm the code up first, then time a truck with 40 loose boxes on its bed.
         HandlingTrials.StepTimes(4, 40, 5);

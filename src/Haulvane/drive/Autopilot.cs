@@ -90,7 +90,7 @@ public sealed class Autopilot : Behaviour
         var to = target - pos;
         float alpha = MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, fwd));
         // Pure pursuit: the arc through the look-ahead point, turned into a steering angle for this wheelbase.
-        float wheelbase = MathF.Max(2.5f, truck.Spec.WheelbaseM);
+        float wheelbase = MathF.Max(2.5f, truck.Info.WheelbaseM);
         float curvature = 2 * MathF.Sin(alpha) / MathF.Max(to.Length(), 1);
         float wheelAngle = MathF.Atan(curvature * wheelbase);
         float steer = wheelAngle / MathF.Max(truck.SteerLimit(speed), 0.05f);

@@ -32,7 +32,7 @@ public static class JobCatalog
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("jobs", out var jobs)
                 && jobs.ValueKind == JsonValueKind.Array)
                 foreach (var j in jobs.EnumerateArray())
-                    if (Read(j) is { } spec) list.Add(spec);
+                    if (Read(j) is { } info) list.Add(info);
         }
         catch (JsonException) { list.Clear(); }
         return list.Count > 0 ? list : [Fallback];

@@ -72,7 +72,7 @@ public sealed partial class GamePlayUIController
         return i >= 0 && i < Count ? i : 0;
     }
 
-    static float Spec(int i, float[] values) => i >= 0 && i < values.Length ? values[i] : 0;
+    static float ValueAt(int i, float[] values) => i >= 0 && i < values.Length ? values[i] : 0;
 
     bool Owned(int i) => Game.GetThisTruckUnlockedOrNot(i);
 
@@ -116,14 +116,14 @@ public sealed partial class GamePlayUIController
             return;
         }
         if (BuyWithCashPriceText != null)
-            BuyWithCashPriceText.Content = Spec(TruckShowing, TruckUnlockedCashPrice).ToString(CultureInfo.InvariantCulture);
+            BuyWithCashPriceText.Content = ValueAt(TruckShowing, TruckUnlockedCashPrice).ToString(CultureInfo.InvariantCulture);
         BuyWithCashObj?.SetActive(true);
         // A locked truck offers neither select nor selected: only the buy button.
         SelectTruckObj?.SetActive(false);
         SelectedTruckObj?.SetActive(false);
     }
 
-    static int Spec(int i, int[] values) => i >= 0 && i < values.Length ? values[i] : 0;
+    static int ValueAt(int i, int[] values) => i >= 0 && i < values.Length ? values[i] : 0;
 
     /// <summary>Makes the shown truck the truck in use; a truck not owned is ignored.</summary>
     public void TSelectThisTruck()
@@ -138,7 +138,7 @@ public sealed partial class GamePlayUIController
     public void TPurchaseThisTruckWithCash()
     {
         int gold = Game.GetTotalCash();
-        int price = Spec(TruckShowing, TruckUnlockedCashPrice);
+        int price = ValueAt(TruckShowing, TruckUnlockedCashPrice);
         if (Owned(TruckShowing)) return;
         if (gold < price)
         {
@@ -167,11 +167,11 @@ public sealed partial class GamePlayUIController
 
     void TruckProperties()
     {
-        Fill(TruckWeightText, TruckWeightSlider, Spec(TruckShowing, TruckWeight));
-        Fill(TruckSpeedText, TruckSpeedSlider, Spec(TruckShowing, TruckSpeed));
-        Fill(TruckTorqueText, TruckTorqueSlider, Spec(TruckShowing, TruckTorque));
-        Fill(TruckRpmText, TruckRpmSlider, Spec(TruckShowing, TruckRpm));
-        Fill(TruckFuelCapacityText, TruckFuelCapacitySlider, Spec(TruckShowing, TruckFuelCapacity));
+        Fill(TruckWeightText, TruckWeightSlider, ValueAt(TruckShowing, TruckWeight));
+        Fill(TruckSpeedText, TruckSpeedSlider, ValueAt(TruckShowing, TruckSpeed));
+        Fill(TruckTorqueText, TruckTorqueSlider, ValueAt(TruckShowing, TruckTorque));
+        Fill(TruckRpmText, TruckRpmSlider, ValueAt(TruckShowing, TruckRpm));
+        Fill(TruckFuelCapacityText, TruckFuelCapacitySlider, ValueAt(TruckShowing, TruckFuelCapacity));
     }
 
     static void Fill(Text? label, Slider? bar, float value)

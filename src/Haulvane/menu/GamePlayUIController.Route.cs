@@ -207,8 +207,8 @@ public sealed partial class GamePlayUIController
         analytics.MostLikedTimeOfDay(Prefs.GetString(PrefKeys.TimeOfDay));
         analytics.MostLikedWeather(Prefs.GetString(PrefKeys.Weather));
         analytics.MostPlayedVehicle(AnalyticsManager.VehicleName(TruckShowing));
-        GameController.ThisTruckTotalFuel = Spec(TruckShowing, TruckFuelCapacity);
-        GameController.TruckMaxSpeed = Spec(TruckShowing, TruckSpeed);
+        GameController.ThisTruckTotalFuel = ValueAt(TruckShowing, TruckFuelCapacity);
+        GameController.TruckMaxSpeed = ValueAt(TruckShowing, TruckSpeed);
         SetLoading("LOADING JOB");
         SearchingJobPanel?.SetActive(false);
         yield return new WaitForSecondsRealtime(0.5f);

@@ -118,11 +118,11 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
 
         TruckShowing = TruckInUse();
         ShowTruckInUseDetails();
-        GameController.ThisTruckTotalFuel = Spec(TruckShowing, TruckFuelCapacity);
+        GameController.ThisTruckTotalFuel = ValueAt(TruckShowing, TruckFuelCapacity);
         for (int i = 0; i < Trucks.Length; i++)
         {
             var key = PrefKeys.TruckCurrentFuel(i);
-            if (!Prefs.HasKey(key)) Prefs.SetFloat(key, Spec(i, TruckFuelCapacity));
+            if (!Prefs.HasKey(key)) Prefs.SetFloat(key, ValueAt(i, TruckFuelCapacity));
         }
         UpdateCash();
         VehiclesHolder?.SetActive(true);

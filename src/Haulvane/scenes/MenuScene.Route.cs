@@ -27,7 +27,7 @@ public static partial class MenuScene
         return map.Transform;
     }
 
-    static Vector2 OnMap(LocationSpec l)
+    static Vector2 OnMap(LocationInfo l)
     {
         var p = MapArt.Project(l.Position);
         return new Vector2(p.X * MapSize.X, p.Y * MapSize.Y);
@@ -43,7 +43,7 @@ public static partial class MenuScene
         return go;
     }
 
-    static Button PlaceButton(Transform map, LocationSpec l, Action onClick)
+    static Button PlaceButton(Transform map, LocationInfo l, Action onClick)
     {
         var at = OnMap(l);
         var b = UiKit.Button(l.Name, map, "", Vector2.Zero, at, new Vector2(64, 64), UiKit.ButtonKind.Primary, onClick);
@@ -52,7 +52,7 @@ public static partial class MenuScene
         return b;
     }
 
-    static void PlaceName(Transform parent, LocationSpec l, Vector2 at, Vector2 anchor) =>
+    static void PlaceName(Transform parent, LocationInfo l, Vector2 at, Vector2 anchor) =>
         UiKit.Label("Name", parent, l.Title.ToUpperInvariant(), 30, anchor, at, new Vector2(360, 44), bold: true)
             .GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.8f);
 
@@ -166,14 +166,14 @@ public static partial class MenuScene
         _ = startCard;
     }
 
-    static IEnumerable<IReadOnlyList<Vector2>> RoadsBetween(IReadOnlyList<LocationSpec> places)
+    static IEnumerable<IReadOnlyList<Vector2>> RoadsBetween(IReadOnlyList<LocationInfo> places)
     {
         for (int i = 0; i < places.Count; i++)
             for (int j = i + 1; j < places.Count; j++)
                 yield return World.MiniMapRoutes.Line(places[i].Name, places[j].Name).Select(p => new Vector2(p.X, p.Z)).ToList();
     }
 
-    static void BuildJobSearch(Transform ui, GamePlayUIController c, IReadOnlyList<LocationSpec> places)
+    static void BuildJobSearch(Transform ui, GamePlayUIController c, IReadOnlyList<LocationInfo> places)
     {
         var panel = new GameObject(nameof(GamePlayUIController.SearchingJobPanel), ui, ui: true);
         panel.RectTransform!.Stretch();

@@ -115,7 +115,7 @@ public static partial class MenuScene
             if (b is not (MeshRenderer or Light)) b.Enabled = false;
     }
 
-    static GameObject FallbackTruck(TruckSpec s)
+    static GameObject FallbackTruck(TruckInfo s)
     {
         var root = new GameObject("Truck");
         var t = root.Transform;

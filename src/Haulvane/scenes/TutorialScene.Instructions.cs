@@ -24,7 +24,7 @@ public static partial class TutorialScene
         var panels = TutorialPanels.All;
         for (int i = 0; i < panels.Count; i++)
         {
-            var spec = panels[i];
+            var info = panels[i];
             var card = UiKit.Node($"Instruction ({i + 1})", holder.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1060, 300),
                 new Vector2(0.5f, 1));
             var img = card.AddComponent<Image>();
@@ -36,16 +36,16 @@ public static partial class TutorialScene
             barImg.CornerRadius = 7;
             UiKit.Label("Step", card.Transform, $"{i + 1} / {panels.Count}", 30, new Vector2(1, 1), new Vector2(-36, -30), new Vector2(160, 40),
                 TextAnchor.MiddleRight, bold: true, color: Palette.TextDim);
-            UiKit.Label("Title", card.Transform, spec.Title, 50, new Vector2(0, 1), new Vector2(56, -24), new Vector2(800, 66),
+            UiKit.Label("Title", card.Transform, info.Title, 50, new Vector2(0, 1), new Vector2(56, -24), new Vector2(800, 66),
                 TextAnchor.MiddleLeft, bold: true, color: Palette.Amber);
-            UiKit.Label("Body", card.Transform, spec.Text, 36, new Vector2(0, 1), new Vector2(56, -96), new Vector2(960, 110),
+            UiKit.Label("Body", card.Transform, info.Text, 36, new Vector2(0, 1), new Vector2(56, -96), new Vector2(960, 110),
                 TextAnchor.UpperLeft);
             bool last = i == panels.Count - 1;
             UiKit.Button("NextBtn", card.Transform, last ? "FINISH" : "NEXT", new Vector2(1, 0), new Vector2(-150, 66), new Vector2(240, 86),
                 UiKit.ButtonKind.Primary, walk.SetInstruction);
             var lifter = card.AddComponent<BringOnFrontOrBack>();
             lifter.TempInstructionsHolder = holder.Transform;
-            lifter.Elements = spec.Lift.Where(lift.ContainsKey).Select(n => lift[n]).ToList();
+            lifter.Elements = info.Lift.Where(lift.ContainsKey).Select(n => lift[n]).ToList();
             card.SetActive(false);
             walk.Instructions.Add(card);
         }

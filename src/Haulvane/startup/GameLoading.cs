@@ -36,6 +36,8 @@ public sealed class GameLoading : Behaviour
         if (Prefs.GetString(PrefKeys.IsAboutUsTold) == PrefKeys.Yes) StartCoroutine(LoadSceneCo());
         else
         {
+            // The card is laid out for the whole story from the start, so each line appears in its place.
+            if (Dialoguetext != null) Dialoguetext.LayoutContent = string.Concat(Dialogues);
             StartCoroutine(TellAboutUs());
             AboutUsPanel?.SetActive(true);
             LoadingPanel?.SetActive(false);

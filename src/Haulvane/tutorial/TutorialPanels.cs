@@ -31,7 +31,7 @@ public static class TutorialPanels
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("panels", out var panels)
                 && panels.ValueKind == JsonValueKind.Array)
                 foreach (var p in panels.EnumerateArray())
-                    if (Read(p) is { } spec) list.Add(spec);
+                    if (Read(p) is { } info) list.Add(info);
         }
         catch (JsonException) { list.Clear(); }
         return list.Count > 0 ? list : [Fallback];

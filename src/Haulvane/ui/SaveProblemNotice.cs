@@ -21,14 +21,9 @@ public sealed class SaveProblemNotice : Behaviour
     /// <summary>Creates the persistent overlay with its hidden notice.</summary>
     public static SaveProblemNotice Build()
     {
-        var canvas = UiKit.Canvas(nameof(SaveProblemNotice), sortingOrder: 1000, overlay: true);
-        GameObject.DontDestroyOnLoad(canvas);
-        var notice = canvas.AddComponent<SaveProblemNotice>();
-        notice.Notice = UiKit.Notice("SaveProblem", canvas.Transform, "", Palette.Amber, seconds: 5);
-        // Room for the reason on a second line, over whatever title sits beneath.
-        var box = notice.Notice.Transform.Parent!.GameObject;
-        box.RectTransform!.SizeDelta = new System.Numerics.Vector2(1500, 170);
-        box.GetComponent<Image>()!.Color = Palette.Backdrop with { A = 0.97f };
+        var text = UiKit.OverlayNotice(nameof(SaveProblemNotice), Palette.Amber, seconds: 5);
+        var notice = text.Transform.Parent!.Parent!.GameObject.AddComponent<SaveProblemNotice>();
+        notice.Notice = text;
         return notice;
     }
 

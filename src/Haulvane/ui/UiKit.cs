@@ -310,4 +310,19 @@ public static class UiKit
         go.SetActive(false);
         return text;
     }
+
+    /// <summary>
+    /// A two-line <see cref="Notice"/> on its own overlay canvas above every screen, kept across scenes; it starts hidden.
+    /// </summary>
+    public static Text OverlayNotice(string name, Color accent, float seconds)
+    {
+        var canvas = Canvas(name, sortingOrder: 1000, overlay: true);
+        GameObject.DontDestroyOnLoad(canvas);
+        var text = Notice(name + "Text", canvas.Transform, "", accent, seconds);
+        // Room for a second line, over whatever title sits beneath.
+        var box = text.Transform.Parent!.GameObject;
+        box.RectTransform!.SizeDelta = new Vector2(1500, 170);
+        box.GetComponent<Image>()!.Color = Palette.Backdrop with { A = 0.97f };
+        return text;
+    }
 }

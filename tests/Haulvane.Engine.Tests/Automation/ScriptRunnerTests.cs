@@ -72,7 +72,7 @@ public class ScriptRunnerTests : ScriptTest
             ("get FixtureMenu.Missing", "null"),
             ("call FixtureMenu.Scale 2.5 true", "5"),
             ("get Canvas.SortingOrder", "0"),
-            ("call Application.OpenUrl https://example.com/a", "ok"),
+            ("call Application.OpenUrl https://example.com/a", "true"),
             ("get UrlOpener.Opened", "[\"https://example.com/a\"]"), // a runtime service, not a component
             ("call FixtureMenu.Greet \"big truck\" 2", "\"big truck, big truck\""),
             ("call FixtureMenu.Greet you", "\"hello you\""),

@@ -141,8 +141,8 @@ public class PlatformTests : EngineTest
     {
         var opener = Runtime.Service<UrlOpener>();
         var launched = new List<string>();
-        opener.Launcher = launched.Add;
-        Application.OpenUrl(url);
+        opener.Launcher = u => { launched.Add(u); return true; };
+        Assert.Equal(opened, Application.OpenUrl(url));
         Assert.Equal(opened ? 1 : 0, launched.Count);
         Assert.Equal(opened, opener.Opened.Contains(url));
         Assert.Equal(!opened, opener.Refused.Contains(url));

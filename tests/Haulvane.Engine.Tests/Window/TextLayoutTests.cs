@@ -29,6 +29,22 @@ public sealed class TextLayoutTests : EngineTest
         Assert.Equal(["one two three four"], Lines(noWrap));
     }
 
+    [Theory]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.LowerCenter)]
+    public void Text_growing_into_its_layout_content_keeps_the_lines_shown_where_they_end(TextAnchor align)
+    {
+        // The whole text needs size 20 to fit 4 lines (25 px each) into 100 px; its first line alone would fit at 40.
+        const string whole = "first line\nsecond\nthird line\nlast";
+        var full = TextLayout.Layout(Make(whole, size: 40, bestFit: true, align: align), 1, 400, 100, Mono);
+        var growing = Make("first line\nsecond", size: 40, bestFit: true, align: align);
+        growing.LayoutContent = whole;
+        var part = TextLayout.Layout(growing, 1, 400, 100, Mono);
+        Assert.Equal(full.Size, part.Size);
+        Assert.Equal(["first line", "second"], Lines(part));
+        Assert.Equal(full.Spans.Take(2), part.Spans);
+    }
+
     [Fact]
     public void Best_fit_shrinks_until_the_text_fits_but_not_below_the_minimum()
     {

@@ -168,6 +168,64 @@ public class AdNetworkSimTests : GameTest
         Assert.Equal(["reward", "closed"], rewards);
     }
 
+    [Fact]
+    public void The_ad_picture_is_painted_for_the_window_and_again_when_the_window_is_resized_under_it()
+    {
+        StartNetwork();
+        Command("auto-close", "off");
+        var screen = Runtime.Service<ScreenState>();
+        (screen.Width, screen.Height) = (1280, 720);
+        var ad = LoadInterstitial("u").ad!;
+        ad.Show();
+        Frames(1);
+        Texture Art() => GameObject.Find("AdOverlay")!.Transform.Find("Art")!.GameObject.GetComponent<Image>()!.Texture!;
+        Assert.Equal(1280, Art().Width);
+        (screen.Width, screen.Height) = (1920, 1080);
+        Frames(1);
+        Assert.Equal((1920, 1080), (Art().Width, Art().Height));
+        ad.Destroy();
+    }
+
+    void PressBack(bool pad)
+    {
+        if (pad) Runtime.Input.ButtonPressed = "RightFaceRight";
+        else Runtime.Input.KeyPressed = "Escape";
+        Frames(1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_acts_as_the_corner_button_only_while_it_is_up_and_an_early_skip_earns_nothing(bool pad)
+    {
+        StartNetwork();
+        Command("auto-close", "off");
+        var events = new List<string>();
+        var ad = LoadInterstitial("u").ad!;
+        ad.ContentClosed += () => events.Add("closed");
+        ad.Show();
+        Advance(4.5);
+        PressBack(pad);
+        Assert.NotNull(GameObject.Find("AdOverlay"));
+        Assert.Empty(events);
+        Advance(0.6);
+        PressBack(pad);
+        Frames(1);
+        Assert.Equal(["closed"], events);
+        Assert.Null(GameObject.Find("AdOverlay"));
+
+        events.Clear();
+        var rewarded = LoadRewarded("r");
+        rewarded.ContentClosed += () => events.Add("closed");
+        rewarded.Show(_ => events.Add("reward"));
+        Advance(10);
+        PressBack(pad);
+        Frames(1);
+        Assert.Equal(["closed"], events);
+        Assert.False(rewarded.RewardGiven);
+        Assert.Null(Sim.Showing);
+    }
+
     [Theory]
     [InlineData(null, "reward,closed")]
     [InlineData("earn", "reward,closed")]

@@ -2,6 +2,7 @@ using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
 using Haulvane.Platform.Ads;
+using Haulvane.Scenes;
 using Haulvane.State;
 
 namespace Haulvane.Tests.Ads;
@@ -496,5 +497,28 @@ public class AdsManagerTests : AdsTest
         ads.ShowPrivacyPolicy();
         Assert.Equal([new Uri(page).AbsoluteUri, "https://haulvane.example/privacy"], opener.Opened);
         Assert.Single(opener.Refused);
+    }
+
+    [Theory]
+    [InlineData(AdsServiceBuilder.PrivacyPolicyLink, "It is at:", "privacy-policy.html")]
+    [InlineData("https://haulvane.example/privacy", "It is at:", "https://haulvane.example/privacy")]
+    [InlineData("content/startup/no-such-page.html", "missing", "no-such-page.html")]
+    public void When_nothing_opens_the_privacy_policy_a_notice_says_where_it_is(string link, string says, string where)
+    {
+        var ads = Build();
+        var opener = Runtime.Service<UrlOpener>();
+        opener.Launcher = _ => true;
+        ads.PrivacyPolicyLink = AdsServiceBuilder.PrivacyPolicyLink;
+        Assert.True(ads.ShowPrivacyPolicy());
+        Assert.Null(GameObject.Find("PolicyNoticeText"));
+
+        opener.Launcher = _ => false;
+        ads.PrivacyPolicyLink = link;
+        Assert.False(ads.ShowPrivacyPolicy());
+        var notice = GameObject.Find("PolicyNoticeText");
+        Assert.True(notice is { ActiveInHierarchy: true });
+        var text = notice!.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content;
+        Assert.Contains(says, text);
+        Assert.Contains(where, text);
     }
 }

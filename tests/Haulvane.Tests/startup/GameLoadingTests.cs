@@ -46,6 +46,19 @@ public class GameLoadingTests : StartupTest
     }
 
     [Fact]
+    public void The_story_card_is_laid_out_for_the_whole_story_so_its_first_line_never_moves()
+    {
+        Open(SceneNames.Loading);
+        var text = GameObject.Find("Dialoguetext")!.GetComponent<Text>()!;
+        // A stand-in font, each character half its size wide, in a box too short for the whole story at full size,
+        // so best fit has to shrink it: the first line must have that size, and its place, from the start.
+        TextSpan First() => TextLayout.Layout(text, 1, 1380, 200, (s, size) => s.Length * size / 2f).Spans[0];
+        var atFirst = First();
+        Assert.True(RunUntil(() => Shown("LetsGo"), 20));
+        Assert.Equal(atFirst, First());
+    }
+
+    [Fact]
     public void An_empty_story_shows_the_button_at_once_with_the_transition_sound()
     {
         using (Runtime.Lifecycle.BeginBuild()) Scenes.ServicesBuilder.Build();

@@ -23,7 +23,7 @@ public sealed class UiRenderer : IDisposable
 
     sealed class LayoutEntry
     {
-        public (string content, int size, float w, float h, float scale, TextAnchor align, int flags, float min, float spacing) Key;
+        public (string content, int size, float w, float h, float scale, TextAnchor align, int flags, float min, float spacing, string? whole) Key;
         public TextLayoutResult? Result;
         /// <summary>Each span's text as null-terminated UTF-8, for raylib.</summary>
         public byte[][]? Utf8;
@@ -418,7 +418,8 @@ public sealed class UiRenderer : IDisposable
     {
         var entry = layouts.GetOrCreateValue(text);
         var key = (text.Content, (int)MathF.Round(text.FontSize * n.PixelScale), n.PixelWidth, n.PixelHeight, n.PixelScale, text.Alignment,
-            (text.BestFit ? 1 : 0) | (text.Wrap ? 2 : 0) | (text.RichText ? 4 : 0) | (text.Bold ? 8 : 0), text.MinFontSize, text.LineSpacing);
+            (text.BestFit ? 1 : 0) | (text.Wrap ? 2 : 0) | (text.RichText ? 4 : 0) | (text.Bold ? 8 : 0), text.MinFontSize, text.LineSpacing,
+            text.LayoutContent);
         if (entry.Result != null && entry.Key == key) return entry;
         Relayout(entry, text, n);
         entry.Key = key;

@@ -76,10 +76,14 @@ sealed class FullScreenAdView
     readonly Button close;
     readonly Text closeText;
     readonly Image closeImage;
+    readonly Image art;
+    readonly HouseAd house;
 
-    FullScreenAdView(GameObject root, GameObject countdown, Text countdownText, Button close)
+    FullScreenAdView(GameObject root, GameObject countdown, Text countdownText, Button close, Image art, HouseAd house)
     {
         this.root = root;
+        this.art = art;
+        this.house = house;
         this.countdown = countdown;
         this.countdownText = countdownText;
         this.close = close;
@@ -114,8 +118,7 @@ sealed class FullScreenAdView
         var art = new GameObject("Art", root.Transform, ui: true);
         art.RectTransform!.Stretch();
         var artImage = AdLook.Shape(art, Color.White);
-        // Painted for the window: the picture fills the window's width or height at one texel a pixel.
-        artImage.Texture = house.ArtFor(Math.Min(Screen.Width, Screen.Height * HouseAds.Width / HouseAds.Height));
+        artImage.Texture = ArtForWindow(house);
         artImage.PreserveAspect = true;
 
         var band = AdLook.Place("Caption", root.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 250));
@@ -152,8 +155,12 @@ sealed class FullScreenAdView
         closeButton.AddListener(onClose);
         AdLook.Caption(closeRect, "CLOSE", 46, 16, AdLook.OnMark);
         closeRect.GameObject.SetActive(false);
-        return new FullScreenAdView(root, cd.GameObject, cdText, closeButton);
+        return new FullScreenAdView(root, cd.GameObject, cdText, closeButton, artImage, house);
     }
+
+    /// <summary>Painted for the window: the picture fills the window's width or height at one texel a pixel.</summary>
+    static Texture2D ArtForWindow(HouseAd house) =>
+        house.ArtFor(Math.Min(Screen.Width, Screen.Height * HouseAds.Width / HouseAds.Height));
 
     /// <summary>The small "Ad" mark every ad carries.</summary>
     public static GameObject AdMark(Transform parent, Vector2 corner, Vector2 position, float scale)
@@ -164,8 +171,13 @@ sealed class FullScreenAdView
         return mark.GameObject;
     }
 
+    /// <summary>True while the corner close/skip button is on screen.</summary>
+    public bool CloseShown => close.GameObject.ActiveSelf;
+
     public void SetCountdown(string text, bool closeVisible, string closeCaption)
     {
+        // A window resized under the ad gets the picture painted for its new size, not the old one stretched.
+        art.Texture = ArtForWindow(house);
         countdown.SetActive(text != "");
         // The countdown takes the corner alone, or sits beside the button when both are up.
         countdown.RectTransform!.AnchoredPosition = new Vector2(closeVisible ? -(Margin + CloseSize.X + Gap) : -Margin, -Margin);

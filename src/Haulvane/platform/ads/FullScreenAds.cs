@@ -1,3 +1,5 @@
+using Haulvane.Engine;
+
 namespace Haulvane.Platform.Ads;
 
 /// <summary>Where a loaded full-screen ad stands.</summary>
@@ -103,7 +105,12 @@ public abstract class FullScreenAd
             return;
         }
         UpdateView(elapsed);
+        // Escape or the pad's back/B does what the corner button does, and only while that button is up.
+        if (view is { CloseShown: true } && BackPressed(EngineRuntime.Current.Input)) CloseByPlayer();
     }
+
+    static bool BackPressed(InputState input) =>
+        input.KeyPressed == "Escape" || input.ButtonPressed is "RightFaceRight" or "MiddleLeft";
 
     void UpdateView(double elapsed)
     {

@@ -33,7 +33,7 @@ public sealed class Dashboard : Behaviour
     protected override void LateUpdate()
     {
         if (Controller is not { } c) return;
-        Set(RpmNeedle, c.EngineRpm / Math.Max(1, c.Spec.MaxRpm * 1.1f));
+        Set(RpmNeedle, c.EngineRpm / Math.Max(1, c.Info.MaxRpm * 1.1f));
         Set(SpeedNeedle, c.SpeedKmh / 140f);
         Set(FuelNeedle, c.FuelCapacity > 0 ? c.FuelLevel / c.FuelCapacity : 0);
         if (SteeringWheel != null)

@@ -9,9 +9,9 @@ public sealed partial class VehicleController
     /// <summary>Engine torque in N·m at the revolutions with the accelerator floored: a broad diesel curve peaking at the truck's torque.</summary>
     public float TorqueAt(float rpm)
     {
-        float peak = Spec.MaxRpm * 0.55f;
-        float x = rpm < peak ? (rpm - peak) / Math.Max(1, peak - IdleRpm) : (rpm - peak) / Math.Max(1, Spec.MaxRpm - peak);
-        return rpm > Spec.MaxRpm ? 0 : Spec.TorqueNm * Math.Max(0.2f, 1 - 0.45f * x * x);
+        float peak = Info.MaxRpm * 0.55f;
+        float x = rpm < peak ? (rpm - peak) / Math.Max(1, peak - IdleRpm) : (rpm - peak) / Math.Max(1, Info.MaxRpm - peak);
+        return rpm > Info.MaxRpm ? 0 : Info.TorqueNm * Math.Max(0.2f, 1 - 0.45f * x * x);
     }
 
     /// <summary>Largest road wheel angle at a speed: full lock at walking pace, and at speed no more than a turn of
@@ -65,7 +65,7 @@ public sealed partial class VehicleController
         shiftCooldown = Math.Max(0, shiftCooldown - dt);
 
         float ratio = Gear > 0 ? GearRatios[Gear - 1] : Gear < 0 ? ReverseRatio : 0;
-        float max = Spec.MaxRpm;
+        float max = Info.MaxRpm;
         float torque = 0;
         if (!running)
         {
@@ -93,7 +93,7 @@ public sealed partial class VehicleController
                 EngineRpm = Math.Min(box, max * 1.02f);
             }
             torque = gas * TorqueAt(EngineRpm);
-            if (gas < 0.05f && Clutch >= 1) torque = -0.06f * Spec.TorqueNm * EngineRpm / max;
+            if (gas < 0.05f && Clutch >= 1) torque = -0.06f * Info.TorqueNm * EngineRpm / max;
         }
         if (FuelLevel <= 0) EngineRpm = 0;
 
@@ -102,7 +102,7 @@ public sealed partial class VehicleController
         float over = SpeedKmh - limit;
         if (torque > 0) torque *= Math.Clamp(-over / 2, 0, 1);
         driveForce = torque * ratio * FinalDrive * DrivelineEfficiency / Wheels[0].Radius;
-        driveForce = Math.Min(driveForce, LaunchLimitG * 9.81f * (Body?.Mass ?? Spec.WeightKg)) * (Gear < 0 ? -1 : 1);
+        driveForce = Math.Min(driveForce, LaunchLimitG * 9.81f * (Body?.Mass ?? Info.WeightKg)) * (Gear < 0 ? -1 : 1);
 
         // Air brakes build up over a moment; a retarder holds the limit downhill.
         float demand = input.Brake;
@@ -116,7 +116,7 @@ public sealed partial class VehicleController
         if (Direction == DriveDirection.Backward) { if (Gear != -1) BeginShift(-1); return; }
         if (Gear <= 0) { BeginShift(1); return; }
         if (shiftCooldown > 0) return;
-        float rpm = GearboxRpm(Gear), max = Spec.MaxRpm;
+        float rpm = GearboxRpm(Gear), max = Info.MaxRpm;
         if (Gear < GearRatios.Length && rpm > max * 0.86f && gas > 0.1f) BeginShift(Gear + 1);
         else if (Gear > 1 && rpm < max * 0.42f && GearboxRpm(Gear - 1) < max * 0.8f) BeginShift(Gear - 1);
     }

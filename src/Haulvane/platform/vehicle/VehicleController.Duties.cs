@@ -52,18 +52,18 @@ public sealed partial class VehicleController
         bool tutorial = Prefs.GetString("IsTruckTutorial") == "Yes";
         var all = GameObject.FindObjectsOfType<IVehicleReceiver>();
         Receiver = all.FirstOrDefault(r => r.IsTutorial == tutorial) ?? all.FirstOrDefault();
-        if (Receiver?.EngineRPMSlider is { } rpm) rpm.MaxValue = Spec.MaxRpm;
+        if (Receiver?.EngineRPMSlider is { } rpm) rpm.MaxValue = Info.MaxRpm;
     }
 
     /// <summary>First run of the player's truck in play mode: tank, stored level, gauges and the speed limit.</summary>
     public void BeginPlayerRun(float capacity, string fuelKey, float maxSpeed)
     {
-        FuelCapacity = capacity > 0 && float.IsFinite(capacity) ? capacity : Spec.FuelCapacity;
+        FuelCapacity = capacity > 0 && float.IsFinite(capacity) ? capacity : Info.FuelCapacity;
         FuelKey = fuelKey;
         FuelLevel = Prefs.GetFloat(fuelKey, 0);
-        MaxSpeed = maxSpeed > 0 ? maxSpeed : Spec.TopSpeedKmh;
+        MaxSpeed = maxSpeed > 0 ? maxSpeed : Info.TopSpeedKmh;
         if (Receiver?.FuelSlider is { } f) { f.MaxValue = FuelCapacity; f.Value = FuelLevel * 0.5f; }
-        if (Receiver?.EngineRPMSlider is { } r) r.MaxValue = Spec.MaxRpm;
+        if (Receiver?.EngineRPMSlider is { } r) r.MaxValue = Info.MaxRpm;
     }
 
     /// <summary>Delayed engine start: the icons switch at once, the engine runs and takes fuel a second later. Does nothing while running or starting.</summary>
@@ -187,7 +187,7 @@ public sealed partial class VehicleController
     {
         if (collision.GameObject.Tag is "Cargo" or "cargo") return;
         Impact?.Invoke(collision.RelativeSpeed);
-        if (collision.ContactCount < 1 || collision.RelativeSpeed <= Spec.MinCollisionForce || !HitCounting) return;
+        if (collision.ContactCount < 1 || collision.RelativeSpeed <= Info.MinCollisionForce || !HitCounting) return;
         if (Receiver is not { IsTutorial: false } r) return;
         HitCounting = false;
         RecklessHits++;

@@ -11,7 +11,7 @@ namespace Haulvane.Platform.Vehicle;
 public sealed partial class VehicleController : Behaviour
 {
     /// <summary>The truck's data (mass, engine, fuel, collision threshold).</summary>
-    public TruckSpec Spec { get; private set; } = TruckCatalog.All[0];
+    public TruckInfo Info { get; private set; } = TruckCatalog.All[0];
     /// <summary>The chassis body.</summary>
     public Rigidbody? Body;
     /// <summary>The wheels, front axle first.</summary>
@@ -82,7 +82,7 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>The settable speed limit in km/h (starts at the truck's top speed).</summary>
     public float MaxSpeed { get => maxSpeed; set => maxSpeed = float.IsFinite(value) ? Math.Clamp(value, 0, 400) : maxSpeed; }
     /// <summary>The truck's governed top speed in km/h.</summary>
-    public float TopSpeed => Spec.TopSpeedKmh;
+    public float TopSpeed => Info.TopSpeedKmh;
     /// <summary>The input the last physics step used.</summary>
     public DriverInput LastInput { get; private set; }
     /// <summary>Brake pressure 0..1 (air brakes build up and release over a moment).</summary>
@@ -113,13 +113,13 @@ public sealed partial class VehicleController : Behaviour
     bool configured;
 
     /// <summary>Takes the truck's data: mass, centre of mass, suspension and gearing follow from it.</summary>
-    public void Configure(TruckSpec spec)
+    public void Configure(TruckInfo info)
     {
-        Spec = spec;
-        maxSpeed = spec.TopSpeedKmh;
-        FuelCapacity = spec.FuelCapacity;
-        FuelLevel = spec.FuelCapacity;
-        ConsumptionRate = spec.ConsumptionRate;
+        Info = info;
+        maxSpeed = info.TopSpeedKmh;
+        FuelCapacity = info.FuelCapacity;
+        FuelLevel = info.FuelCapacity;
+        ConsumptionRate = info.ConsumptionRate;
         configured = false;
         if (Body != null) ApplySetup();
     }
@@ -128,7 +128,7 @@ public sealed partial class VehicleController : Behaviour
     {
         if (Body == null || configured) return;
         configured = true;
-        Body.Mass = Spec.WeightKg;
+        Body.Mass = Info.WeightKg;
         Body.KeepAwake = true;
         Body.LinearDamping = RestDamping;
         Body.AngularDamping = 0.4f;
@@ -141,7 +141,7 @@ public sealed partial class VehicleController : Behaviour
         track = Math.Max(1, Wheels.Max(w => w.Mount.X) - Wheels.Min(w => w.Mount.X));
         // The engine sits over the front axle: the centre of mass lies a little ahead of mid-wheelbase, low in the frame.
         Body.CenterOfMass = new Vector3(0, Wheels[0].Mount.Y + 0.3f, rearZ + (frontZ - rearZ) * 0.45f);
-        float share = Spec.WeightKg / Wheels.Count;
+        float share = Info.WeightKg / Wheels.Count;
         foreach (var w in Wheels)
         {
             // About 12 cm of static sag and a third of critical damping: a soft, heavy ride that settles.
@@ -150,11 +150,11 @@ public sealed partial class VehicleController : Behaviour
         }
         if (AntiRoll <= 0) AntiRoll = Wheels[0].Spring * 0.4f;
         // Heavier trucks carry more, closer gears and change them more slowly.
-        GearRatios = Ratios(Spec.Axles >= 3 ? 9 : 6, Spec.Axles >= 3 ? 11f : 7.5f);
-        ShiftTime = 0.45f + Spec.WeightKg / 25000f;
+        GearRatios = Ratios(Info.Axles >= 3 ? 9 : 6, Info.Axles >= 3 ? 11f : 7.5f);
+        ShiftTime = 0.45f + Info.WeightKg / 25000f;
         // Final drive: top gear reaches the top speed just under the maximum revolutions.
-        float topWheelRps = Spec.TopSpeedKmh / 3.6f / Wheels[0].Radius / (2 * MathF.PI);
-        FinalDrive = Spec.MaxRpm * 0.97f / 60 / (topWheelRps * GearRatios[^1]);
+        float topWheelRps = Info.TopSpeedKmh / 3.6f / Wheels[0].Radius / (2 * MathF.PI);
+        FinalDrive = Info.MaxRpm * 0.97f / 60 / (topWheelRps * GearRatios[^1]);
     }
 
     /// <summary>Gear ratios in a geometric row from <paramref name="spread"/> down to 1.</summary>

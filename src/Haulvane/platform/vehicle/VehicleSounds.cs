@@ -81,7 +81,7 @@ public sealed class VehicleSounds : Behaviour
         if (!running && EngineSource.IsPlaying) EngineSource.Stop();
         float load = c.LastInput.Gas * c.Clutch;
         EngineSource.Pitch = Math.Clamp(c.EngineRpm / VehicleSoundSynth.NoteRpm, 0.4f, 3.5f);
-        EngineSource.Volume = 0.35f + 0.45f * load + 0.2f * Math.Min(1, c.EngineRpm / c.Spec.MaxRpm);
+        EngineSource.Volume = 0.35f + 0.45f * load + 0.2f * Math.Min(1, c.EngineRpm / c.Info.MaxRpm);
 
         if (c.Gear != lastGear)
         {

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Haulvane.Platform.World;
 
 /// <summary>One place of the world. <see cref="Name"/> is the key used in stored unlock flags, start and finish points and route assets.</summary>
-public sealed record LocationSpec
+public sealed record LocationInfo
 {
     /// <summary>One-word key ("Island"): names the menu buttons, "&lt;Name&gt;IsUnlocked", "MiniMap/&lt;From&gt;/To&lt;To&gt;".</summary>
     public required string Name { get; init; }
@@ -21,13 +21,13 @@ public sealed record LocationSpec
 /// <summary>The six places of the world in menu order, read once from content/locations.json.</summary>
 public static class LocationCatalog
 {
-    static IReadOnlyList<LocationSpec>? loaded;
+    static IReadOnlyList<LocationInfo>? loaded;
 
     /// <summary>The shipped places.</summary>
-    public static IReadOnlyList<LocationSpec> All => loaded ??= Parse(ReadShipped());
+    public static IReadOnlyList<LocationInfo> All => loaded ??= Parse(ReadShipped());
 
     /// <summary>The place with that key, or null.</summary>
-    public static LocationSpec? Find(string name) => All.FirstOrDefault(l => l.Name == name);
+    public static LocationInfo? Find(string name) => All.FirstOrDefault(l => l.Name == name);
 
     static string ReadShipped()
     {
@@ -36,9 +36,9 @@ public static class LocationCatalog
     }
 
     /// <summary>Parses a locations file; entries without a one-word name are skipped, and an unusable file gives the island alone.</summary>
-    public static IReadOnlyList<LocationSpec> Parse(string json)
+    public static IReadOnlyList<LocationInfo> Parse(string json)
     {
-        var list = new List<LocationSpec>();
+        var list = new List<LocationInfo>();
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -50,7 +50,7 @@ public static class LocationCatalog
                     var name = n.GetString() ?? "";
                     // The key becomes part of preference keys and asset paths: letters and digits only.
                     if (name.Length is 0 or > 24 || !name.All(char.IsAsciiLetterOrDigit) || list.Any(x => x.Name == name)) continue;
-                    list.Add(new LocationSpec
+                    list.Add(new LocationInfo
                     {
                         Name = name,
                         Title = l.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : name,
@@ -61,7 +61,7 @@ public static class LocationCatalog
                 }
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { list.Clear(); }
-        return list.Count > 0 ? list : [new LocationSpec { Name = "Island", Title = "Island" }];
+        return list.Count > 0 ? list : [new LocationInfo { Name = "Island", Title = "Island" }];
     }
 
     static float Num(JsonElement l, string key) =>

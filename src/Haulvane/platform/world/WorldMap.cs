@@ -33,7 +33,7 @@ public sealed class WorldMap
     /// <summary>The road graph.</summary>
     public RoadNetwork Network { get; } = new();
     /// <summary>The places, in catalogue order.</summary>
-    public IReadOnlyList<LocationSpec> Places { get; }
+    public IReadOnlyList<LocationInfo> Places { get; }
     /// <summary>The river's centre line, from the hills in the north down to the lake.</summary>
     public IReadOnlyList<Vector3> River { get; }
     /// <summary>Centre of the lake the river ends in.</summary>
@@ -44,7 +44,7 @@ public sealed class WorldMap
     public Vector3 IslandCentre { get; }
 
     /// <summary>Lays out the world around the given places (unknown places get no roads of their own).</summary>
-    public WorldMap(IReadOnlyList<LocationSpec> places)
+    public WorldMap(IReadOnlyList<LocationInfo> places)
     {
         Places = places;
         River = RoadNetwork.Smooth([new(360, 0, 1500), new(340, 0, 1000), new(372, 0, 700), new(332, 0, 450), new(380, 0, 220), new(440, 0, 90)], 8);
@@ -145,9 +145,9 @@ public sealed class WorldMap
     }
 
     /// <summary>The place nearest to a point and its distance.</summary>
-    public (LocationSpec place, float distance) NearestPlace(Vector3 p)
+    public (LocationInfo place, float distance) NearestPlace(Vector3 p)
     {
-        LocationSpec best = Places[0];
+        LocationInfo best = Places[0];
         float d = float.MaxValue;
         foreach (var l in Places)
         {

@@ -46,7 +46,7 @@ public sealed class HandlingTrials
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1 }, 0.02);
             new HaulvaneGame().Register(host.Runtime);
             var trial = new HandlingTrials(host, truck);
-            var l = new TruckLayout(trial.Truck.Spec);
+            var l = new TruckLayout(trial.Truck.Info);
             for (int i = 0; i < pieces; i++)
             {
                 var box = new GameObject("Box", trial.Truck.Transform) { Tag = "Cargo" };

@@ -67,7 +67,7 @@ static class TruckLamps
         marker.Bake(holder, "Markers", new Material("MarkerLamp", Color.White) { Emission = new Color(0.9f, 0.5f, 0.08f), Lit = false }, shadows: false);
 
         // Red ones high at the back of the load body (on the headboard of an open one): the chase view reads the truck's size at night.
-        var (topY, topZ) = l.Spec.Body switch
+        var (topY, topZ) = l.Info.Body switch
         {
             BodyStyle.Box => (l.BedFloor + l.WallHeight + 0.04f, l.BedBack - 0.02f),
             BodyStyle.Curtain => (l.BedFloor + 2.55f, l.BedBack - 0.02f),

@@ -25,8 +25,8 @@ static partial class TruckModel
     public static Parts Build(Transform root, TruckLayout l)
     {
         var p = new Parts();
-        var paint = Paint(l.Spec);
-        var accent = Accent(l.Spec);
+        var paint = Paint(l.Info);
+        var accent = Accent(l.Info);
         var gloss = new ModelKit();
         var matte = new ModelKit();
         var chrome = new ModelKit();
@@ -44,10 +44,10 @@ static partial class TruckModel
         return p;
     }
 
-    static Color Paint(TruckSpec s) => new(s.Color.X, s.Color.Y, s.Color.Z);
+    static Color Paint(TruckInfo s) => new(s.Color.X, s.Color.Y, s.Color.Z);
 
     /// <summary>A second colour for stripes and load bodies: darker or lighter than the paint.</summary>
-    static Color Accent(TruckSpec s)
+    static Color Accent(TruckInfo s)
     {
         var c = s.Color;
         float lum = 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
@@ -143,11 +143,11 @@ static partial class TruckModel
     static void LoadBody(TruckLayout l, ModelKit gloss, ModelKit matte, ModelKit chrome, Color paint, Color accent)
     {
         float len = l.BedLength, mid = l.BedMidZ, w = l.BedWidth, floor = l.BedFloor;
-        var deck = l.Spec.Body is BodyStyle.Flatbed or BodyStyle.Curtain ? Wood : Grey;
+        var deck = l.Info.Body is BodyStyle.Flatbed or BodyStyle.Curtain ? Wood : Grey;
         gloss.Box(new(0, floor - 0.09f, mid), new(w, 0.18f, len), deck);
         matte.Box(new(0, floor - 0.22f, mid), new(w - 0.1f, 0.1f, len), Frame);
         float wall = l.WallHeight;
-        switch (l.Spec.Body)
+        switch (l.Info.Body)
         {
             case BodyStyle.Flatbed:
                 // Headboard of bars in a frame; stake pockets along the sides.
@@ -158,14 +158,14 @@ static partial class TruckModel
                 break;
             case BodyStyle.Dropside:
             case BodyStyle.Tipper:
-                var side = l.Spec.Body == BodyStyle.Tipper ? accent : paint;
+                var side = l.Info.Body == BodyStyle.Tipper ? accent : paint;
                 foreach (var s in new[] { -1f, 1f }) gloss.Box(new(s * (w / 2 - 0.04f), floor + wall / 2, mid), new(0.08f, wall, len), side);
                 gloss.Box(new(0, floor + wall / 2, l.BedBack + 0.04f), new(w, wall, 0.08f), side);
-                float head = l.Spec.Body == BodyStyle.Tipper ? wall + 0.5f : wall + 0.6f;
+                float head = l.Info.Body == BodyStyle.Tipper ? wall + 0.5f : wall + 0.6f;
                 gloss.Box(new(0, floor + head / 2, l.BedFront - 0.04f), new(w, head, 0.08f), side);
                 for (float z = l.BedBack + 0.6f; z < l.BedFront - 0.3f; z += 1.2f)
                     foreach (var s in new[] { -1f, 1f }) matte.Box(new(s * (w / 2 + 0.01f), floor + wall / 2, z), new(0.04f, wall, 0.1f), Frame);
-                if (l.Spec.Body == BodyStyle.Tipper)
+                if (l.Info.Body == BodyStyle.Tipper)
                 {
                     // Canopy over the cab and the ram under the front of the tub.
                     gloss.Box(new(0, floor + head - 0.02f, l.BedFront + 0.35f), new(w, 0.06f, 0.7f), side);

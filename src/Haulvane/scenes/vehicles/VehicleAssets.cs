@@ -25,8 +25,8 @@ public static class VehicleAssets
     /// <summary>Builds truck <paramref name="index"/> (0-based) ready to drive: body, wheels, lamps, cab, anchors and mirrors.</summary>
     public static GameObject Build(int index)
     {
-        var spec = TruckCatalog.All[Math.Clamp(index, 0, TruckCatalog.All.Count - 1)];
-        var l = new TruckLayout(spec);
+        var info = TruckCatalog.All[Math.Clamp(index, 0, TruckCatalog.All.Count - 1)];
+        var l = new TruckLayout(info);
         var root = new GameObject("Vehicle (" + (index + 1) + ")") { Tag = "Player" };
         var t = root.Transform;
 
@@ -53,7 +53,7 @@ public static class VehicleAssets
                     Visual = parts.Wheels[a * 2 + (left ? 0 : 1)],
                 });
             }
-        controller.Configure(spec);
+        controller.Configure(info);
 
         var dash = root.AddComponent<Dashboard>();
         dash.Controller = controller;
@@ -72,8 +72,8 @@ public static class VehicleAssets
 
         var player = root.AddComponent<TruckPlayer>();
         // The catalogue's figures are from the truck's middle; the chase view keeps a few metres more behind the tail.
-        player.CamDistance = spec.CamDistance + 2.5f;
-        player.CamHeight = spec.CamHeight + 0.4f;
+        player.CamDistance = info.CamDistance + 2.5f;
+        player.CamHeight = info.CamHeight + 0.4f;
         Anchors(t, l, player);
         return root;
     }
@@ -101,7 +101,7 @@ public static class VehicleAssets
         if (wall <= 0) return;
         foreach (var s in new[] { -1f, 1f })
             Box(s < 0 ? "LeftWallCollider" : "RightWallCollider", new(s * (l.BedWidth / 2 - 0.04f), l.BedFloor + wall / 2, l.BedMidZ), new(0.08f, wall, l.BedLength), 0.4f);
-        if (l.Spec.Body != BodyStyle.Box)
+        if (l.Info.Body != BodyStyle.Box)
             Box("TailCollider", new(0, l.BedFloor + wall / 2, l.BedBack + 0.04f), new(l.BedWidth, wall, 0.08f), 0.4f);
         else
             Box("RoofCollider", new(0, l.BedFloor + wall + 0.04f, l.BedMidZ), new(l.BedWidth, 0.08f, l.BedLength), 0.4f);
@@ -149,7 +149,7 @@ public static class VehicleAssets
     static GameObject CargoCamera(Transform root, TruckLayout l)
     {
         // Above and behind the bed's right rear corner, looking down along the load; into a box body from behind.
-        var t = l.Spec.Body == BodyStyle.Box
+        var t = l.Info.Body == BodyStyle.Box
             ? Anchor(root, "CargoSelectionCamera", new(0.9f, l.BedFloor + 1.9f, l.BedBack - 4.5f), -8, 12)
             : Anchor(root, "CargoSelectionCamera", new(3.6f, l.BedFloor + 4.2f, l.BedBack - 3.2f), -28, 32);
         var cam = t.GameObject.AddComponent<Camera>();

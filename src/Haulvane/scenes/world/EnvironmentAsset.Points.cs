@@ -13,7 +13,7 @@ public static partial class EnvironmentAsset
     public const int FinishPointsPerPlace = 3;
 
     /// <summary>Directions from a place's centre that are clear of its roads, for parking bays on its square.</summary>
-    public static List<Vector3> BaySlots(WorldMap map, LocationSpec place)
+    public static List<Vector3> BaySlots(WorldMap map, LocationInfo place)
     {
         int node = map.Network.NodeOf(place.Name);
         var centre = new Vector3(place.Position.X, 0, place.Position.Y);

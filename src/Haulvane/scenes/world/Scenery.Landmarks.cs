@@ -8,7 +8,7 @@ public sealed partial class Scenery
 {
     /// <summary>What makes each place itself: a lighthouse and palms, cranes and containers, barns and silos, cliffs and
     /// gravel heaps, chalets among pines, brick sheds and chimneys.</summary>
-    void Landmarks(LocationSpec l, Vector3 c, List<Vector3> dirs)
+    void Landmarks(LocationInfo l, Vector3 c, List<Vector3> dirs)
     {
         Vector3 Free(float minR, float maxR, float radius)
         {

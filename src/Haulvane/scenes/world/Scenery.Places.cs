@@ -9,7 +9,7 @@ public sealed partial class Scenery
     /// <summary>How a place builds: wall and roof colours, roof shape, storeys, and its street lamps' colour.</summary>
     sealed record PlaceStyle(Color[] Walls, Color[] Roofs, bool Gable, float MinHeight, float MaxHeight, float MinWidth, float MaxWidth, Color LampColor);
 
-    PlaceStyle StyleOf(LocationSpec l)
+    PlaceStyle StyleOf(LocationInfo l)
     {
         var p0 = Pal(l, 0, C(0.8f, 0.8f, 0.8f)); var p1 = Pal(l, 1, C(0.5f, 0.5f, 0.5f));
         var p2 = Pal(l, 2, C(0.6f, 0.6f, 0.6f)); var p3 = Pal(l, 3, C(0.9f, 0.9f, 0.9f));
@@ -26,7 +26,7 @@ public sealed partial class Scenery
         };
     }
 
-    List<Vector3> RoadDirections(LocationSpec l)
+    List<Vector3> RoadDirections(LocationInfo l)
     {
         int node = map.Network.NodeOf(l.Name);
         var centre = new Vector3(l.Position.X, 0, l.Position.Y);
@@ -39,7 +39,7 @@ public sealed partial class Scenery
         return dirs;
     }
 
-    void BuildPlace(LocationSpec l)
+    void BuildPlace(LocationInfo l)
     {
         var centre = new Vector3(l.Position.X, 0, l.Position.Y);
         var style = StyleOf(l);
@@ -91,7 +91,7 @@ public sealed partial class Scenery
         Triggers.Add(new TriggerSpot(l.Name + "Clutter", "Untagged", centre + new Vector3(0, 2, 0), new Vector3(200, 8, 200), 0, TriggerKind.NearObjects));
     }
 
-    void Plaza(Vector3 centre, LocationSpec l)
+    void Plaza(Vector3 centre, LocationInfo l)
     {
         var b = new MeshBuilder();
         int n = 40;
@@ -125,7 +125,7 @@ public sealed partial class Scenery
         }
     }
 
-    void House(Vector3 c, float yaw, float w, float depth, PlaceStyle s, LocationSpec l)
+    void House(Vector3 c, float yaw, float w, float depth, PlaceStyle s, LocationInfo l)
     {
         float h = R(s.MinHeight, s.MaxHeight);
         var wall = s.Walls[rng.Next(s.Walls.Length)];

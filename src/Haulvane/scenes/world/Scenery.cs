@@ -78,7 +78,7 @@ public sealed partial class Scenery
         map.Network.DistanceFromRoad(p) > radius + margin && !map.IsWater(p, radius + 2);
 
     static Color C(float r, float g, float b) => new(r, g, b);
-    static Color Pal(Platform.World.LocationSpec place, int i, Color fallback) =>
+    static Color Pal(Platform.World.LocationInfo place, int i, Color fallback) =>
         place.Palette.Count > i ? new Color(place.Palette[i].X, place.Palette[i].Y, place.Palette[i].Z) : fallback;
     static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1));
 }

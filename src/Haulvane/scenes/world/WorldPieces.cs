@@ -44,7 +44,7 @@ public static class WorldPieces
 
     /// <summary>The lively details of a place: a turning windmill, a swinging crane hook, chimney smoke, a lighthouse
     /// beam, birds' perches and the like.</summary>
-    public static GameObject BuildDetails(LocationSpec place)
+    public static GameObject BuildDetails(LocationInfo place)
     {
         var map = WorldMap.Shared;
         var centre = new Vector3(place.Position.X, 0, place.Position.Y);

@@ -28,8 +28,8 @@ public class HandlingTests
     [Theory, MemberData(nameof(Trucks))]
     public void The_governor_holds_the_top_speed_and_a_lowered_limit(int truck, float load)
     {
-        var spec = TruckCatalog.All[truck];
-        Assert.InRange(HandlingTrials.On(truck, load, t => t.TopSpeed(90)), spec.TopSpeedKmh - 8, spec.TopSpeedKmh + 0.5f);
+        var info = TruckCatalog.All[truck];
+        Assert.InRange(HandlingTrials.On(truck, load, t => t.TopSpeed(90)), info.TopSpeedKmh - 8, info.TopSpeedKmh + 0.5f);
         Assert.InRange(HandlingTrials.On(truck, load, t => { t.Truck.MaxSpeed = 40; return t.TopSpeed(60); }), 36, 40.5f);
     }
 

@@ -14,7 +14,7 @@ public class TruckAssetTests : VehicleTest
     {
         Ground();
         var c = Truck(index);
-        Assert.Equal(TruckCatalog.All[index].Name, c.Spec.Name);
+        Assert.Equal(TruckCatalog.All[index].Name, c.Info.Name);
         Assert.Equal(TruckCatalog.All[index].Axles * 2, c.Wheels.Count);
         foreach (var name in VehicleController.LampGroupNames)
         {

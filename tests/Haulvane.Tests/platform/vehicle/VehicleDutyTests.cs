@@ -20,7 +20,7 @@ public class VehicleDutyTests : VehicleTest
     {
         var (c, r) = Setup();
         Assert.Same(r, c.Receiver);
-        Assert.Equal(c.Spec.MaxRpm, r.Rpm.MaxValue);
+        Assert.Equal(c.Info.MaxRpm, r.Rpm.MaxValue);
         Assert.True(c.BeltCheckHold);
         Assert.True(c.HitCounting);
     }

@@ -22,7 +22,7 @@ public class VehicleSoundsTests : VehicleTest
         Assert.True(s.EngineSource.IsPlaying);
         float idlePitch = s.EngineSource.Pitch, idleVolume = s.EngineSource.Volume;
         Pilot.Gas = 1;
-        Until(() => c.EngineRpm > c.Spec.MaxRpm * 0.7f && c.Clutch >= 1, 20);
+        Until(() => c.EngineRpm > c.Info.MaxRpm * 0.7f && c.Clutch >= 1, 20);
         Assert.True(s.EngineSource.Pitch > idlePitch * 2);
         Assert.True(s.EngineSource.Volume > idleVolume + 0.3f);
         Until(() => s.LastEffect == VehicleSoundSynth.Shift.Name, 20);

@@ -28,7 +28,7 @@ public enum BodyStyle
 }
 
 /// <summary>One truck of the garage: its driving figures and its look. Immutable, read from content/trucks.json.</summary>
-public sealed record TruckSpec
+public sealed record TruckInfo
 {
     /// <summary>Player-facing name.</summary>
     public required string Name { get; init; }
@@ -71,22 +71,22 @@ public sealed record TruckSpec
 /// <summary>The garage's trucks in order; index i is model "Vehicles/Vehicle (i + 1)".</summary>
 public static class TruckCatalog
 {
-    static IReadOnlyList<TruckSpec>? loaded;
+    static IReadOnlyList<TruckInfo>? loaded;
 
     /// <summary>The shipped trucks, read once from content/trucks.json.</summary>
-    public static IReadOnlyList<TruckSpec> All => loaded ??= Load(Path.Combine(AppContext.BaseDirectory, "content", "trucks.json"));
+    public static IReadOnlyList<TruckInfo> All => loaded ??= Load(Path.Combine(AppContext.BaseDirectory, "content", "trucks.json"));
 
     /// <summary>Reads a truck file; a file that is missing, damaged or holds no usable truck gives the one built-in truck.</summary>
-    public static IReadOnlyList<TruckSpec> Load(string path)
+    public static IReadOnlyList<TruckInfo> Load(string path)
     {
         try { return Parse(File.ReadAllText(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return [Fallback]; }
     }
 
     /// <summary>Parses the JSON text of a truck file; values out of their sensible range are brought into it.</summary>
-    public static IReadOnlyList<TruckSpec> Parse(string json)
+    public static IReadOnlyList<TruckInfo> Parse(string json)
     {
-        var list = new List<TruckSpec>();
+        var list = new List<TruckInfo>();
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -99,7 +99,7 @@ public static class TruckCatalog
         return list.Count > 0 ? list : [Fallback];
     }
 
-    static TruckSpec Read(JsonElement t) => new()
+    static TruckInfo Read(JsonElement t) => new()
     {
         Name = Str(t, "name", "Truck"),
         Price = (int)Math.Clamp(Num(t, "price", 0), 0, 10_000_000),
@@ -121,7 +121,7 @@ public static class TruckCatalog
         HeightOffset = Num(t, "heightOffset", 0, -2, 5),
     };
 
-    static TruckSpec Fallback => new() { Name = "Mule", WeightKg = 5200, TopSpeedKmh = 95, TorqueNm = 900, MaxRpm = 3200,
+    static TruckInfo Fallback => new() { Name = "Mule", WeightKg = 5200, TopSpeedKmh = 95, TorqueNm = 900, MaxRpm = 3200,
         FuelCapacity = 60, ConsumptionRate = 0.2f, MinCollisionForce = 4, Color = new(0.93f, 0.78f, 0.18f), Axles = 2,
         WheelbaseM = 3.6f, BedLengthM = 4.4f, CamDistance = 9, CamHeight = 3.2f };
 
