@@ -5,13 +5,13 @@ using System.Numerics;
 namespace Haulvane.Engine.Bench;
 
 /// <summary>
-/// <c>--bench physics [seconds]</c>: a heavy chassis on six ray-cast wheels driving and braking with 40 cargo pieces
+/// <c>--bench physics [seconds]</c>: a heavy chassis on six ray-cast wheels driving and braking with 40 loose boxes
 /// stacked on its bed, each touching its neighbours; prints the fixed-step time, how many pieces are awake and how
 /// many contacts the solver holds.
 /// </summary>
 static class PhysicsBenchmark
 {
-    const int Across = 4, Along = 5, Layers = 2, Cargo = Across * Along * Layers;
+    const int Across = 4, Along = 5, Layers = 2, Pieces = Across * Along * Layers;
     const float Edge = 0.6f;
 
     public static int Run(EngineOptions options, IGame game)
@@ -55,10 +55,10 @@ static class PhysicsBenchmark
             var c = scene.Chassis.Transform.Position;
             int onBed = scene.Boxes.Count(b => b.Transform.Position.Y > 1.7f);
             Console.WriteLine(FormattableString.Invariant(
-                $"physics: 1 chassis (8000 kg, 6 ray wheels) + {Cargo} cargo pieces ({Across}x{Along}x{Layers} of {Edge} m, touching) on its bed, {world.Substeps} substeps, {steps} steps of 0.02 s"));
+                $"physics: 1 chassis (8000 kg, 6 ray wheels) + {Pieces} loose pieces ({Across}x{Along}x{Layers} of {Edge} m, touching) on its bed, {world.Substeps} substeps, {steps} steps of 0.02 s"));
             Console.WriteLine(FormattableString.Invariant($"step time p50 {p50:F3} ms, p99 {p99:F3} ms, max {max:F3} ms (goal p99 <= 1 ms: {(p99 <= 1 ? "met" : "missed")}, max <= 3 ms: {(max <= 3 ? "met" : "missed")})"));
-            Console.WriteLine(FormattableString.Invariant($"awake pieces {awake / (double)steps:F1} of {Cargo} on average, contacts {contacts / (double)steps:F1} on average"));
-            Console.WriteLine(FormattableString.Invariant($"chassis ended at ({c.X:F4}, {c.Y:F4}, {c.Z:F4}); {onBed} of {Cargo} pieces still on the bed"));
+            Console.WriteLine(FormattableString.Invariant($"awake pieces {awake / (double)steps:F1} of {Pieces} on average, contacts {contacts / (double)steps:F1} on average"));
+            Console.WriteLine(FormattableString.Invariant($"chassis ended at ({c.X:F4}, {c.Y:F4}, {c.Z:F4}); {onBed} of {Pieces} pieces still on the bed"));
             Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)steps:F0} bytes a step, {collections} gen-0 collections"));
             Console.WriteLine($"state checksum {Checksum(scene):x16} (equal between runs when the stepping repeats)");
             return 0;

@@ -10,7 +10,7 @@ namespace Haulvane.Engine;
 public sealed partial class PhysicsWorld
 {
     readonly List<Hit> hits = new();
-    // New contacts come and go all the time with loose cargo: their records are reused, not left to the collector.
+    // New contacts come and go all the time with loose bodies on a moving one: their records are reused, not left to the collector.
     readonly List<Hit> dispatching = new();
     readonly Stack<Hit> spareHits = new();
     readonly HashSet<Arbiter> hitArbiters = new();

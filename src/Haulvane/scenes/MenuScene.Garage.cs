@@ -87,18 +87,11 @@ public static partial class MenuScene
         img.Color = new Color(1, 1, 1, 0.12f);
         img.CornerRadius = 8;
         img.RaycastTarget = false;
-        var fill = new GameObject("Fill", track.Transform, ui: true);
-        fill.RectTransform!.AnchorMin = Vector2.Zero;
-        fill.RectTransform.AnchorMax = new Vector2(0.5f, 1);
-        fill.RectTransform.SizeDelta = Vector2.Zero;
-        var fi = fill.AddComponent<Image>();
-        fi.Color = Palette.Amber;
-        fi.CornerRadius = 8;
-        fi.RaycastTarget = false;
+        var fill = UiKit.BarFill(track.Transform, 8);
         var slider = track.AddComponent<Slider>();
         slider.MinValue = 0;
         slider.MaxValue = max;
-        slider.FillRect = fill.RectTransform;
+        slider.FillRect = fill;
         slider.Interactable = false;
         return slider;
     }

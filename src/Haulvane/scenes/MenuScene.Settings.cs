@@ -181,14 +181,7 @@ public static partial class MenuScene
         var ti = track.AddComponent<Image>();
         ti.Color = new Color(1, 1, 1, 0.14f);
         ti.CornerRadius = 14;
-        var fill = new GameObject("Fill", track.Transform, ui: true);
-        fill.RectTransform!.AnchorMin = Vector2.Zero;
-        fill.RectTransform.AnchorMax = new Vector2(0.5f, 1);
-        fill.RectTransform.SizeDelta = Vector2.Zero;
-        var fi = fill.AddComponent<Image>();
-        fi.Color = Palette.Amber;
-        fi.CornerRadius = 14;
-        fi.RaycastTarget = false;
+        var fill = UiKit.BarFill(track.Transform, 14);
         var handle = UiKit.Node("Handle", track.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56), Centre);
         var hi = handle.AddComponent<Image>();
         hi.Color = Color.White;
@@ -197,7 +190,7 @@ public static partial class MenuScene
         var slider = track.AddComponent<Slider>();
         slider.MinValue = VolumeMin;
         slider.MaxValue = VolumeMax;
-        slider.FillRect = fill.RectTransform;
+        slider.FillRect = fill;
         slider.HandleRect = handle.RectTransform;
         slider.TargetGraphic = ti;
         go.AddComponent<DecibelLabel>().Set(slider, value);

@@ -36,6 +36,21 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>The amber fill of a bar: grows from the left edge of its track (half full until a slider sets it) and takes no pointer.</summary>
+    public static RectTransform BarFill(Transform track, float radius)
+    {
+        var fill = new GameObject("Fill", track, ui: true);
+        var rt = fill.RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(0.5f, 1);
+        rt.SizeDelta = Vector2.Zero;
+        var image = fill.AddComponent<Image>();
+        image.Color = Palette.Amber;
+        image.CornerRadius = radius;
+        image.RaycastTarget = false;
+        return rt;
+    }
+
     /// <summary>A full-size child that stretches over its parent.</summary>
     public static GameObject Fill(string name, Transform parent, Color color)
     {
