@@ -57,7 +57,7 @@ sealed class BareScene
 /// culling per instance, the sky after the opaque world, and the same render scale.</summary>
 sealed unsafe class BareRenderer : IDisposable
 {
-    readonly LitShader lit = new(false), litInstanced = new(true);
+    readonly LitShaderSet litShaders = new();
     readonly RL.Shader depth, depthInstanced;
     readonly RL.Material depthMaterial, depthInstancedMaterial;
     readonly SkyPass sky = new();
@@ -183,6 +183,9 @@ sealed unsafe class BareRenderer : IDisposable
         }
         var frame = new LitFrame(eye, settings.Fog ? settings.FogDensity : 0, far, sunDir, sunColor, settings, n, lightPos, lightDir, lightColor,
             shadows, lightVP, bias, shadows ? 1f / mapSize : 0);
+        // The same variants the engine picks for these lamps.
+        var lit = litShaders.For(false, n, false);
+        var litInstanced = litShaders.For(true, n, false);
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
         if (shadows)
@@ -243,7 +246,7 @@ sealed unsafe class BareRenderer : IDisposable
 
     public void Dispose()
     {
-        lit.Release(); litInstanced.Release();
+        litShaders.Release();
         RL.Raylib.UnloadShader(depth); RL.Raylib.UnloadShader(depthInstanced);
         sky.Release();
         if (shadowSize > 0) RL.Rlgl.UnloadFramebuffer(shadowTarget.Id);

@@ -113,7 +113,13 @@ public sealed class RenderWorld
 
     /// <summary>Fills <paramref name="chosen"/> with up to <see cref="MaxLights"/> point and spot lights that can reach
     /// the view, nearest first (by distance less range); returns how many.</summary>
-    public int SelectLights(Vector3 viewPosition, float farClip, Span<Light?> chosen, int layerMask = Camera.AllLayers)
+    public int SelectLights(Vector3 viewPosition, float farClip, Span<Light?> chosen, int layerMask = Camera.AllLayers) =>
+        SelectLights(viewPosition, farClip, chosen, layerMask, null);
+
+    /// <summary>As <see cref="SelectLights(Vector3, float, Span{Light?}, int)"/>, leaving out the lights whose reach lies
+    /// wholly outside <paramref name="view"/>: a lamp behind the camera lights nothing it shows, and every lamp a
+    /// camera lights with costs each of its pixels.</summary>
+    public int SelectLights(Vector3 viewPosition, float farClip, Span<Light?> chosen, int layerMask, in Frustum? view)
     {
         Span<float> score = stackalloc float[MaxLights];
         int count = 0, max = Math.Min(MaxLights, chosen.Length);
@@ -121,8 +127,10 @@ public sealed class RenderWorld
         {
             if (l.Type == LightType.Directional || l.Intensity <= 0 || l.Range <= 0) continue;
             if (l.GameObject.Layer is >= 0 and <= 31 && (layerMask & (1 << l.GameObject.Layer)) == 0) continue;
-            float s = Vector3.Distance(viewPosition, l.Transform.Position) - l.Range;
+            var at0 = l.Transform.Position;
+            float s = Vector3.Distance(viewPosition, at0) - l.Range;
             if (s > farClip) continue;
+            if (view is { } f && !f.Intersects(LightReach(l, at0))) continue;
             int at = count;
             while (at > 0 && score[at - 1] > s) at--;
             if (at >= max) continue;
@@ -131,6 +139,33 @@ public sealed class RenderWorld
             if (count < max) count++;
         }
         return count;
+    }
+
+    /// <summary>A box around all a light can reach: its range around it, and for a spot only the cone's side of it.</summary>
+    internal static Bounds LightReach(Light l, Vector3 position)
+    {
+        var r = new Vector3(l.Range);
+        var box = new Bounds(position - r, position + r);
+        if (l.Type != LightType.Spot || !(l.SpotAngle < 180)) return box;
+        // A cone narrower than a half-space reaches no further behind its lamp than its rim: clip the box on the axes
+        // the cone points along (a street lamp lights below itself, a headlight ahead of the truck).
+        var d = Vector3.Normalize(l.Direction);
+        float rim = MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathF.PI / 360);
+        var min = box.Min; var max = box.Max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float along = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            // The cone stays on the positive side of this axis when every direction inside it has a positive component.
+            float sinA = MathF.Sqrt(MathF.Max(0, 1 - along * along));
+            float sinRim = MathF.Sqrt(MathF.Max(0, 1 - rim * rim));
+            // Smallest component along the axis of a unit direction within the cone: cos(angle to axis + half angle).
+            float least = MathF.Abs(along) * rim - sinA * sinRim;
+            if (least <= 0) continue;
+            float p = axis == 0 ? position.X : axis == 1 ? position.Y : position.Z;
+            if (along > 0) { if (axis == 0) min.X = p; else if (axis == 1) min.Y = p; else min.Z = p; }
+            else { if (axis == 0) max.X = p; else if (axis == 1) max.Y = p; else max.Z = p; }
+        }
+        return new Bounds(min, max);
     }
 
     /// <summary>The sun to light with: the first enabled directional light if there is one, else the settings' sun.</summary>

@@ -12,8 +12,8 @@ namespace Haulvane.Bench;
 
 /// <summary>"--bench drive [SECONDS]": a real job in play mode (Brickton to Portside): the autopilot drives to the loading
 /// zone, takes the crate job and drives on towards the finish with the load loose on the bed and the whole driving panel
-/// on screen; in a window it prints frame time, physics step, draws, triangles, allocation, GC and peak
-/// working set; with --headless, game seconds per wall second with the cargo removed (Easy) and loose (Tough).</summary>
+/// on screen; in a window, at noon and at night in heavy rain, it prints frame time, physics step, draws, triangles,
+/// allocation, GC and peak working set; with --headless, game seconds per wall second with the cargo removed (Easy) and loose (Tough).</summary>
 static class DriveBenchmark
 {
     const string From = "Brickton", To = "Portside";
@@ -101,6 +101,14 @@ static class DriveBenchmark
         }
     }
 
+    /// <summary>The skies the window run drives under: the stored default, and the dearest to draw (street lamps, the
+    /// truck's headlights and rain around the camera).</summary>
+    static readonly (string name, string time, string weather, bool headlights)[] Skies =
+    [
+        ("noon, clear", "Noon", "Clear", false),
+        ("night, heavy rain, low beam on", "Night", "HeavyRain", true),
+    ];
+
     static int Window(EngineOptions options, IGame game, double seconds)
     {
         var dir = TempDir();
@@ -126,47 +134,70 @@ static class DriveBenchmark
             using var _ = host;
             game.Register(host.Runtime);
             game.Bootstrap(host.Runtime);
-            // The preset asked for with --quality, as a run of the game would start on it.
-            if (options.Quality != null) host.Runtime.Service<QualityState>().SetLevel(QualityState.IndexOf(options.Quality));
-            var truck = Prepare(host.Runtime, host.Frames, cargo: true);
-            // The preset asked for wins over whatever the scene's settings applied.
-            if (options.Quality != null) host.Runtime.Service<QualityState>().SetLevel(QualityState.IndexOf(options.Quality));
-            var clock = new GameObject("StepClock").AddComponent<StepClock>();
-            truck.Body!.PreStep += clock.Begin;
-            host.Frames(60);
-            var stats = host.Runtime.Service<RenderWorld>().Stats;
-            var frames = new List<double>();
-            long calls = 0, tris = 0, allocated = 0;
-            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-            clock.Steps.Clear();
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed.TotalSeconds < seconds && !host.Runtime.QuitRequested)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                host.Frame();
-                frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                calls += stats.DrawCalls; tris += stats.Triangles;
-            }
-            int n = Math.Max(1, frames.Count);
-            frames.Sort();
-            var steps = clock.Steps.ToList();
-            steps.Sort();
-            var p = truck.Transform.Position;
+            var quality = host.Runtime.Service<QualityState>();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"drive benchmark: a Tough job in play mode, {From} to {To} with {LoosePieces(truck)} loose pieces and the full driving panel, quality {host.Runtime.Service<QualityState>().Preset.Name}, {frames.Count} frames in {seconds:0} s (frame cap of the window included)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame p50 {P(frames, 0.5):0.00} ms, p95 {P(frames, 0.95):0.00} ms, p99 {P(frames, 0.99):0.00} ms"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics step p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms ({steps.Count} steps)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation {allocated / n} bytes a frame; GC gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
+                $"drive benchmark: a Tough job in play mode, {From} to {To}, with the full driving panel, {seconds:0} s a sky (frame cap of the window included)"));
+            foreach (var sky in Skies)
+            {
+                Prefs.SetString(PrefKeys.TimeOfDay, sky.time);
+                Prefs.SetString(PrefKeys.Weather, sky.weather);
+                // The preset asked for with --quality, as a run of the game would start on it.
+                if (options.Quality != null) quality.SetLevel(QualityState.IndexOf(options.Quality));
+                var truck = Prepare(host.Runtime, host.Frames, cargo: true);
+                // The preset asked for wins over whatever the scene's settings applied.
+                if (options.Quality != null) quality.SetLevel(QualityState.IndexOf(options.Quality));
+                if (sky.headlights) GameObject.FindObjectOfType<PlayController>()?.OnBtnClick("Light");
+                Console.WriteLine();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{sky.name}: quality {quality.Preset.Name}, {LoosePieces(truck)} loose pieces"));
+                Measure(host, truck, seconds);
+                if (host.Runtime.QuitRequested) break;
+            }
             return 0;
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    static void Measure(WindowHost host, VehicleController truck, double seconds)
+    {
+        var clock = new GameObject("StepClock").AddComponent<StepClock>();
+        truck.Body!.PreStep += clock.Begin;
+        host.Frames(60);
+        var stats = host.Runtime.Service<RenderWorld>().Stats;
+        var frameStats = host.Runtime.Service<FrameStats>();
+        var frames = new List<double>();
+        var work = new List<double>();
+        long calls = 0, tris = 0, allocated = 0;
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        clock.Steps.Clear();
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds && !host.Runtime.QuitRequested)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            work.Add(frameStats.WorkMilliseconds);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            calls += stats.DrawCalls; tris += stats.Triangles;
+        }
+        truck.Body.PreStep -= clock.Begin;
+        int n = Math.Max(1, frames.Count);
+        frames.Sort();
+        work.Sort();
+        var steps = clock.Steps.ToList();
+        steps.Sort();
+        var p = truck.Transform.Position;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames.Count} frames: frame p50 {P(frames, 0.5):0.00} ms, p95 {P(frames, 0.95):0.00} ms, p99 {P(frames, 0.99):0.00} ms"));
+        // Software GL draws at the buffer swap, so most of a frame's drawing falls after this figure.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"work before the buffer swap p50 {P(work, 0.5):0.00} ms, p99 {P(work, 0.99):0.00} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics step p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms ({steps.Count} steps)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation {allocated / n} bytes a frame; GC gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
     }
 
     static double P(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];

@@ -150,6 +150,37 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(8, world.SelectLights(Vector3.Zero, 1000, chosen));
     }
 
+    [Fact]
+    public void A_camera_lights_with_no_lamp_whose_reach_lies_wholly_outside_its_view()
+    {
+        var world = Runtime.Service<RenderWorld>();
+        Light Lamp(string name, Vector3 at, LightType type, bool facingBack = false)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            if (facingBack) go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
+            var l = go.AddComponent<Light>();
+            l.Type = type; l.Range = 10; l.SpotAngle = 60;
+            return l;
+        }
+        // The camera at the origin looks along +z.
+        var cam = new GameObject("Eye").AddComponent<Camera>();
+        var view = new Frustum(cam.ViewProjection(1.5f));
+        Lamp("Ahead", new Vector3(0, 0, 30), LightType.Point);
+        Lamp("FarBehind", new Vector3(0, 0, -30), LightType.Point);
+        // Just behind the eye: its range reaches into the view...
+        Lamp("NearBehind", new Vector3(0, 0, -4), LightType.Point);
+        // ...but this spot shines away from it, so it lights nothing the camera shows.
+        Lamp("NearBehindFacingAway", new Vector3(0, 0, -4), LightType.Spot, facingBack: true);
+        Lamp("NearBehindFacingIn", new Vector3(0, 0, -4), LightType.Spot);
+        var chosen = new Light?[RenderWorld.MaxLights];
+
+        int n = world.SelectLights(Vector3.Zero, 1000, chosen, Camera.AllLayers, view);
+
+        Assert.Equal(["Ahead", "NearBehind", "NearBehindFacingIn"], chosen.Take(n).Select(l => l!.Name).Order());
+        Assert.Equal(5, world.SelectLights(Vector3.Zero, 1000, chosen));
+    }
+
     [Theory]
     [InlineData(1024, 512, 256, 256, 128)]
     [InlineData(512, 1024, 320, 160, 320)]

@@ -63,6 +63,47 @@ public sealed class LightingRenderTests(RenderWindowFixture window) : RenderTest
     }
 
     [WindowFact]
+    public void Every_lamp_in_view_lights_its_own_pool_and_no_other_whatever_the_number_of_lamps()
+    {
+        // The lamp count picks a shader with 0, 2, 4 or 8 slots: 1, 3 and 5 lamps leave slots that must light nothing,
+        // and 3 and 5 must not fall into a variant with too few.
+        var settings = Runtime.Service<RenderSettings>();
+        settings.SunDirection = new Vector3(0, 1, 0);
+        settings.AmbientIntensity = 0.1f;
+        settings.Fog = false;
+        Runtime.Service<SkyState>().Enabled = false;
+        Box("Ground", new Vector3(0, -0.05f, 0), new Vector3(60, 0.1f, 60), new Material("Ground", new Color(0.7f, 0.7f, 0.7f)));
+        // Off to one side, so that lamp i is the i-th nearest and the lamps go out from the farthest.
+        var cam = MakeCamera(new Vector3(-18, 12, -8), new Vector3(-2, 0, 2));
+        var lights = new List<Light>();
+        for (int i = 0; i < 5; i++)
+        {
+            var lamp = new GameObject("Lamp" + i);
+            lamp.Transform.Position = new Vector3(-10 + 5 * i, 2, 2);
+            var light = lamp.AddComponent<Light>();
+            light.Range = 3; light.Intensity = 3;
+            lights.Add(light);
+        }
+        var pools = lights.Select(l => cam.WorldToViewportPoint(l.Transform.Position with { Y = 0 }, Aspect)).ToArray();
+        var between = cam.WorldToViewportPoint(new Vector3(-7.5f, 0, 2), Aspect);
+
+        // From more lamps to fewer, so a slot left holding an earlier lamp of the same variant would show.
+        foreach (int lit in new[] { 5, 4, 3, 2, 1, 0 })
+        {
+            for (int i = 0; i < lights.Count; i++) lights[i].Intensity = i < lit ? 3 : 0;
+            var frame = Render($"lamps-{lit}");
+            int dark = Pixels.Brightness(frame.At(between));
+            Assert.True(dark < 60, $"{lit} lamps: the ground between the pools should be near black, got {frame.At(between)}");
+            for (int i = 0; i < lights.Count; i++)
+            {
+                int b = Pixels.Brightness(frame.At(pools[i]));
+                if (i < lit) Assert.True(b > dark + 80, $"{lit} lamps: lamp {i}'s pool {frame.At(pools[i])} should be lit");
+                else Assert.InRange(b - dark, -12, 12);
+            }
+        }
+    }
+
+    [WindowFact]
     public void A_far_object_fades_towards_the_fog_colour_by_distance()
     {
         var settings = Runtime.Service<RenderSettings>();

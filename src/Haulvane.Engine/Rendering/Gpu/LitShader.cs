@@ -8,7 +8,8 @@ readonly record struct LitFrame(Vector3 Eye, float FogDensity, float FarClip, Ve
     Vector4[] LightPos, Vector4[] LightDir, Vector4[] LightColor, bool Shadows, Matrix4x4 LightViewProjection,
     float ShadowBias, float ShadowTexel, int SpotIndex = -1, Matrix4x4 SpotViewProjection = default, Vector4 SpotParams = default);
 
-/// <summary>The lit surface shader (plain or instanced), its raylib material and its uniform locations.</summary>
+/// <summary>One variant of the lit surface shader (plain or instanced, with a fixed number of lamp slots, with or without
+/// the lamp shadow), its raylib material and its uniform locations.</summary>
 sealed unsafe class LitShader
 {
     /// <summary>The texture unit that holds the shadow map; above the units material maps use.</summary>
@@ -20,14 +21,23 @@ sealed unsafe class LitShader
     readonly RL.Shader shader;
     readonly RL.Texture2D whiteTexture;
     readonly int locEmission, locSurface, locViewPos, locSunDir, locSunColor, locAmbientSky, locAmbientGround, locFog, locFogFar,
-        locLightCount, locLightPos, locLightDir, locLightColor, locShadowParams, locLightVP, locSpotIndex, locSpotVP, locSpotParams;
+        locLightPos, locLightDir, locLightColor, locShadowParams, locLightVP, locSpotIndex, locSpotVP, locSpotParams;
+    // The frame's lamps padded out to this variant's slots with lamps that light nothing.
+    readonly Vector4[] pos = new Vector4[RenderWorld.MaxLights], dir = new Vector4[RenderWorld.MaxLights], color = new Vector4[RenderWorld.MaxLights];
     Vector4 shadowParams;
     int lastMaterial = -1;
     bool lastReceive;
 
-    public LitShader(bool instanced)
+    /// <summary>Lamp slots this variant lights with.</summary>
+    public int Lamps { get; }
+    /// <summary>Whether this variant reads the shadow-throwing lamp's map.</summary>
+    public bool SpotShadow { get; }
+
+    public LitShader(bool instanced, int lamps = RenderWorld.MaxLights, bool spotShadow = true)
     {
-        shader = WorldRenderer.LoadShader(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment);
+        Lamps = Math.Clamp(lamps, 0, RenderWorld.MaxLights);
+        SpotShadow = spotShadow;
+        shader = WorldRenderer.LoadShader(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment(Lamps, spotShadow));
         if (instanced) WorldRenderer.PointModelMatrixAtInstances(ref shader);
         Material = WorldRenderer.MaterialFor(shader);
         whiteTexture = Material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture;
@@ -40,7 +50,6 @@ sealed unsafe class LitShader
         locAmbientGround = WorldRenderer.Loc(shader, "ambientGround");
         locFog = WorldRenderer.Loc(shader, "fog");
         locFogFar = WorldRenderer.Loc(shader, "fogFar");
-        locLightCount = WorldRenderer.Loc(shader, "lightCount");
         locLightPos = WorldRenderer.Loc(shader, "lightPos");
         locLightDir = WorldRenderer.Loc(shader, "lightDir");
         locLightColor = WorldRenderer.Loc(shader, "lightColor");
@@ -68,18 +77,28 @@ sealed unsafe class LitShader
         var fc = s.FogColor;
         RL.Raylib.SetShaderValue(shader, locFog, new Vector4(fc.R, fc.G, fc.B, f.FogDensity), RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(shader, locFogFar, f.FarClip, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValue(shader, locLightCount, f.LightCount, RL.ShaderUniformDataType.Int);
-        if (f.LightCount > 0)
+        if (Lamps > 0)
         {
-            RL.Raylib.SetShaderValueV(shader, locLightPos, f.LightPos, RL.ShaderUniformDataType.Vec4, f.LightCount);
-            RL.Raylib.SetShaderValueV(shader, locLightDir, f.LightDir, RL.ShaderUniformDataType.Vec4, f.LightCount);
-            RL.Raylib.SetShaderValueV(shader, locLightColor, f.LightColor, RL.ShaderUniformDataType.Vec4, f.LightCount);
+            int n = Math.Min(f.LightCount, Lamps);
+            Array.Copy(f.LightPos, pos, n);
+            Array.Copy(f.LightDir, dir, n);
+            Array.Copy(f.LightColor, color, n);
+            for (int i = n; i < Lamps; i++)
+            {
+                // Far away, in range of nothing and black: the slot adds nothing and divides by no zero.
+                pos[i] = new Vector4(1e6f, 1e6f, 1e6f, 1);
+                dir[i] = new Vector4(0, -1, 0, -2);
+                color[i] = Vector4.Zero;
+            }
+            RL.Raylib.SetShaderValueV(shader, locLightPos, pos, RL.ShaderUniformDataType.Vec4, Lamps);
+            RL.Raylib.SetShaderValueV(shader, locLightDir, dir, RL.ShaderUniformDataType.Vec4, Lamps);
+            RL.Raylib.SetShaderValueV(shader, locLightColor, color, RL.ShaderUniformDataType.Vec4, Lamps);
         }
         shadowParams = new Vector4(f.Shadows ? 1 : 0, f.ShadowTexel, Math.Clamp(s.ShadowStrength, 0, 1), f.ShadowBias);
         RL.Raylib.SetShaderValue(shader, locShadowParams, shadowParams, RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(f.LightViewProjection));
         RL.Raylib.SetShaderValue(shader, locSpotIndex, f.SpotIndex, RL.ShaderUniformDataType.Int);
-        if (f.SpotIndex >= 0)
+        if (SpotShadow && f.SpotIndex >= 0)
         {
             RL.Raylib.SetShaderValueMatrix(shader, locSpotVP, Matrix4x4.Transpose(f.SpotViewProjection));
             RL.Raylib.SetShaderValue(shader, locSpotParams, f.SpotParams, RL.ShaderUniformDataType.Vec4);
@@ -100,5 +119,39 @@ sealed unsafe class LitShader
         var sp = shadowParams;
         sp.X = receiveShadows ? shadowParams.X : 0;
         RL.Raylib.SetShaderValue(shader, locShadowParams, sp, RL.ShaderUniformDataType.Vec4);
+    }
+}
+
+/// <summary>The lit shader's variants, compiled as they are first asked for: plain and instanced, by the lamps a camera
+/// lights with (rounded up to 0, 2, 4 or 8 slots) and by whether one of them throws a shadow.</summary>
+sealed class LitShaderSet
+{
+    // [instanced, spot shadow, tier]
+    readonly LitShader?[] variants = new LitShader?[2 * 2 * 4];
+
+    /// <summary>The variant for a camera with <paramref name="lamps"/> lamps, one of them shadowed when
+    /// <paramref name="spotShadow"/>.</summary>
+    public LitShader For(bool instanced, int lamps, bool spotShadow)
+    {
+        int tier = lamps <= 0 ? 0 : lamps <= 2 ? 1 : lamps <= 4 ? 2 : 3;
+        // A shadowed lamp needs a slot, so tier 0 never has the shadow.
+        bool shadowed = spotShadow && tier > 0;
+        int i = ((instanced ? 1 : 0) * 2 + (shadowed ? 1 : 0)) * 4 + tier;
+        return variants[i] ??= new LitShader(instanced, tier == 0 ? 0 : 1 << tier, shadowed);
+    }
+
+    /// <summary>Compiles every variant now (a first night or a first lamp then costs no frame).</summary>
+    public void CompileAll()
+    {
+        foreach (bool instanced in new[] { false, true })
+            foreach (bool shadowed in new[] { false, true })
+                foreach (int lamps in new[] { 0, 2, 4, 8 })
+                    For(instanced, lamps, shadowed);
+    }
+
+    public void Release()
+    {
+        foreach (var v in variants) v?.Release();
+        Array.Clear(variants);
     }
 }

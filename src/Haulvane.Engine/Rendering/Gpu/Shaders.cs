@@ -45,9 +45,14 @@ static class ShaderSources
         }
         """;
 
-    /// <summary>The lit surface shader's fragment stage: sun with shadow, sky and ground ambient, eight lamps, fog.</summary>
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The lit surface shader's fragment stage: sun with shadow, sky and ground ambient, <paramref name="lamps"/>
+    /// lamps (0, 2, 4 or 8) and fog; the lamp that throws shadows only in the <paramref name="spotShadow"/> variant.</summary>
+    /// <remarks>The lamp count and the spot shadow are compiled in rather than read from uniforms: software GL works out
+    /// both sides of every branch, so a lamp loop cut short by a uniform still cost a whole lamp a pixel.</remarks>
+    public static string LitFragment(int lamps, bool spotShadow) =>
+        $"#version 330\n#define LAMPS {lamps}\n" + (spotShadow ? "#define SPOT_SHADOW\n" : "") + LitFragmentBody;
+
+    const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -64,8 +69,7 @@ static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec4 fog;              // rgb colour, a density per metre (0 for none)
         uniform float fogFar;          // the far clip: fog thickens to full over its last quarter
-        uniform int lightCount;
-        uniform vec4 lightPos[8];      // xyz position, w range
+        uniform vec4 lightPos[8];      // xyz position, w range (slots past the lamps in use hold no light)
         uniform vec4 lightDir[8];      // xyz spot direction, w cosine of the outer cone (-2 for a point light)
         uniform vec4 lightColor[8];    // rgb colour times intensity, w cosine of the inner cone
         uniform sampler2D shadowMap;
@@ -76,6 +80,7 @@ static class ShaderSources
         uniform vec4 spotShadowParams; // x texel size, y near, z far
         out vec4 finalColor;
 
+        #ifdef SPOT_SHADOW
         float spotShadow(vec3 n)
         {
             // Pushed off the surface along its normal, so a face does not shadow itself.
@@ -96,6 +101,7 @@ static class ShaderSources
                 }
             return sum / 9.0;
         }
+        #endif
 
         float sunShadow(float ndl)
         {
@@ -131,12 +137,13 @@ static class ShaderSources
                 float specAmount = mix(0.03, 0.6, surface.x);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 diffuse = ambient + sunColor * ndl * shade;
-                // Worked out once, outside the lamp loop: the test is the same for every pixel of the draw.
-                float spotShade = spotShadowIndex >= 0 ? spotShadow(n) : 1.0;
+        #ifdef SPOT_SHADOW
+                // Worked out once, outside the lamp loop.
+                float spotShade = spotShadow(n);
+        #endif
                 vec3 specular = sunColor * specAmount * pow(max(dot(n, normalize(l + v)), 0.0), specPower) * ndl * shade;
-                for (int i = 0; i < 8; i++)
+                for (int i = 0; i < LAMPS; i++)
                 {
-                    if (i >= lightCount) break;
                     vec3 toLight = lightPos[i].xyz - fragPosition;
                     float d = length(toLight);
                     vec3 L = toLight / max(d, 1e-4);
@@ -145,7 +152,9 @@ static class ShaderSources
                     if (lightDir[i].w > -1.5)
                         att *= smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz));
                     float nl = max(dot(n, L), 0.0);
+        #ifdef SPOT_SHADOW
                     if (i == spotShadowIndex) att *= spotShade;
+        #endif
                     diffuse += lightColor[i].rgb * nl * att;
                     specular += lightColor[i].rgb * specAmount * pow(max(dot(n, normalize(L + v)), 0.0), specPower) * nl * att;
                 }

@@ -13,7 +13,7 @@ sealed unsafe partial class WorldRenderer
     static WorldRenderer? instance;
     static bool unavailable;
 
-    readonly LitShader lit, litInstanced;
+    readonly LitShaderSet litShaders = new();
     readonly RL.Shader depth, depthInstanced;
     RL.Material depthMaterial, depthInstancedMaterial;
     readonly SkyPass skyPass = new();
@@ -78,8 +78,7 @@ sealed unsafe partial class WorldRenderer
     WorldRenderer()
     {
         generation = GpuCache.Generation;
-        lit = new LitShader(false);
-        litInstanced = new LitShader(true);
+        litShaders.CompileAll();
         depth = LoadShader(ShaderSources.DepthVertex(false), ShaderSources.DepthFragment);
         depthInstanced = LoadShader(ShaderSources.DepthVertex(true), ShaderSources.DepthFragment);
         PointModelMatrixAtInstances(ref depthInstanced);
@@ -95,7 +94,7 @@ sealed unsafe partial class WorldRenderer
         if (shadowSize > 0) ReleaseShadowTarget();
         if (spotSize > 0) { RL.Rlgl.UnloadFramebuffer(spotTarget.Id); spotSize = 0; }
         ReleaseSceneTarget();
-        lit.Release(); litInstanced.Release();
+        litShaders.Release();
         RL.Raylib.UnloadShader(depth); RL.Raylib.UnloadShader(depthInstanced);
         skyPass.Release();
         RL.Raylib.UnloadTexture(puffTexture);
@@ -316,7 +315,7 @@ sealed unsafe partial class WorldRenderer
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
 
-        int lights = world.SelectLights(eye, cam.FarClipPlane, chosenLights, cam.CullingMask);
+        int lights = world.SelectLights(eye, cam.FarClipPlane, chosenLights, cam.CullingMask, new Frustum(view * projection));
         for (int i = 0; i < lights; i++)
         {
             var l = chosenLights[i]!;
@@ -337,6 +336,8 @@ sealed unsafe partial class WorldRenderer
         int spotIndex = spot == null ? -1 : Array.IndexOf(chosenLights, spot, 0, lights);
         var frame = new LitFrame(eye, FogDensity(settings, cam), far, sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
             shadows, lightVP, shadowBias, shadowTexel, spotIndex, spotVP, spotParams);
+        var lit = litShaders.For(false, lights, spotIndex >= 0);
+        var litInstanced = litShaders.For(true, lights, spotIndex >= 0);
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
         if (shadows)
