@@ -11,7 +11,7 @@ using Haulvane.Scenes.World;
 namespace Haulvane.Bench;
 
 /// <summary>"--bench drive [SECONDS]": a real job in play mode (Brickton to Portside): the autopilot drives to the loading
-/// zone, takes the crate job and drives on towards the finish with the load loose on the bed and the whole driving panel
+/// zone, takes the apple job and drives on towards the finish with the load loose on the bed and the whole driving panel
 /// on screen; in a window, at noon and at night in heavy rain, it prints frame time, physics step, draws, triangles,
 /// allocation, GC and peak working set; with --headless, game seconds per wall second with the cargo removed (Easy) and loose (Tough).</summary>
 static class DriveBenchmark
@@ -26,8 +26,8 @@ static class DriveBenchmark
 
     static string TempDir() => Path.Combine(Path.GetTempPath(), "hv-bench-drive-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>The job card the benchmark takes: crates, a load of many loose pieces.</summary>
-    const int JobCard = 5;
+    /// <summary>The job card the benchmark takes: apples, a full load of 40 small crates.</summary>
+    const int JobCard = 1;
 
     /// <summary>Plays a real job in play mode: the driving panel up, the engine started, the autopilot to the loading zone,
     /// the crate job taken in Tough mode (loose pieces) or Easy (fixed after 2 s), then the autopilot on towards the finish.</summary>
@@ -73,6 +73,7 @@ static class DriveBenchmark
                 game.Register(host.Runtime);
                 game.Bootstrap(host.Runtime);
                 var truck = Prepare(host.Runtime, host.Frames, cargo);
+                int loose = LoosePieces(truck);
                 var time = host.Runtime.Time;
                 double start = time.GameTime;
                 var watch = Stopwatch.StartNew();
@@ -80,7 +81,7 @@ static class DriveBenchmark
                 double wall = watch.Elapsed.TotalSeconds;
                 var p = truck.Transform.Position;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{mode} ({LoosePieces(truck)} loose pieces): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
+                    $"{mode} ({loose} loose pieces at the start, {LoosePieces(truck)} at the end): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
             }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         }

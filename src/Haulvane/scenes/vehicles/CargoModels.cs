@@ -8,7 +8,7 @@ namespace Haulvane.Scenes.Vehicles;
 static class CargoModels
 {
     /// <summary>Most pieces one load puts on a bed.</summary>
-    public const int MaxPieces = 24;
+    public const int MaxPieces = 40;
 
     /// <summary>One kind of piece: its box, mass, how many layers it stacks and how it is drawn inside its box.</summary>
     sealed record Kind(Vector3 Size, float Mass, int Layers, Action<ModelKit, Vector3> Draw, float Friction = 0.45f);
@@ -81,7 +81,8 @@ static class CargoModels
         var s = kind.Size;
         float width = l.BedWidth - 0.25f, length = l.BedLength - 0.35f;
         int nx = Math.Max(1, (int)(width / (s.X + gap))), nz = Math.Max(1, (int)(length / (s.Z + gap)));
-        int layers = Math.Max(1, Math.Min(kind.Layers, MaxPieces / (nx * nz)));
+        // A top layer that the piece limit cuts short is filled from the headboard back, as a loader would stack it.
+        int layers = Math.Max(1, Math.Min(kind.Layers, (MaxPieces + nx * nz - 1) / (nx * nz)));
         // A load of small pieces that cannot cover the bed in one layer is spread in whole rows over its length,
         // so it does not crowd the headboard and leave the tail empty.
         float pitch = s.Z + gap;
@@ -115,7 +116,8 @@ static class CargoModels
         k.Box(new(0, -s.Y * 0.15f, 0), new(s.X, s.Y * 0.7f, s.Z), Crate);
         for (float x = -s.X / 2 + r * 1.3f; x < s.X / 2 - r; x += r * 2.3f)
             for (float z = -s.Z / 2 + r * 1.3f; z < s.Z / 2 - r; z += r * 2.3f)
-                k.Sphere(new(x, s.Y * 0.2f + r * 0.6f, z), r, fruit, null, 6);
+                // A few centimetres across and forty crates to a load: four rings are round enough, and half the triangles.
+                k.Sphere(new(x, s.Y * 0.2f + r * 0.6f, z), r, fruit, null, 6, 4);
     }
 
     static void Drum(ModelKit k, Vector3 s, Color body, Color band, int bands)

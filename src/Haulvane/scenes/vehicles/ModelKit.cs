@@ -56,10 +56,10 @@ sealed class ModelKit
         return this;
     }
 
-    /// <summary>A sphere, optionally squashed by a scale.</summary>
-    public ModelKit Sphere(Vector3 centre, float radius, Color colour, Vector3? scale = null, int segments = 12)
+    /// <summary>A sphere, optionally squashed by a scale; <paramref name="rings"/> 0 picks them from the segments.</summary>
+    public ModelKit Sphere(Vector3 centre, float radius, Color colour, Vector3? scale = null, int segments = 12, int rings = 0)
     {
-        parts.Add((Meshes.Sphere(radius, segments, Math.Max(6, segments * 2 / 3)),
+        parts.Add((Meshes.Sphere(radius, segments, rings >= 2 ? rings : Math.Max(6, segments * 2 / 3)),
             Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateTranslation(centre), colour));
         return this;
     }
