@@ -160,6 +160,8 @@ public static class QualitySettings
     public static ShadowResolution ShadowResolution { get => S.ShadowResolution; set => S.ShadowResolution = value; }
     /// <summary>Multisample count: 0, 2, 4 or 8.</summary>
     public static int AntiAliasing { get => S.AntiAliasing; set => S.AntiAliasing = value; }
+    /// <summary>True when anti-aliasing is on but the window was opened without multisampling: it shows from the next start.</summary>
+    public static bool NeedsRestart => S.NeedsRestart;
     /// <summary>Share of the window's size the 3D world is drawn at (the UI is always drawn at full size).</summary>
     public static float RenderScale { get => S.RenderScale; set => S.RenderScale = value; }
     /// <summary>Edge of the sun's shadow map in pixels.</summary>

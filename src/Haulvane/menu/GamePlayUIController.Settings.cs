@@ -12,6 +12,8 @@ public sealed partial class GamePlayUIController
     public Button? DisplaySecBtn, ControlSecBtn, SoundSecBtn, PrivacySecBtn, AboutUsSecBtn, ResetSecBtn;
     /// <summary>Current value labels.</summary>
     public Text? GraphicsStateText, ShadowsStateText, AntiAliasingStateText, CameraFarText, EffectsText, ControlSideText;
+    /// <summary>Says that anti-aliasing switched on waits for the next start (the window opened without it).</summary>
+    public GameObject? AntiAliasingRestartNote;
     /// <summary>Each holds one indicator image per value, "Option (1)", "Option (2)", …</summary>
     public GameObject? GraphicsBg, ShadowsBg, AntiAliasingBg, CameraFarBg, EffectsBg, ControlSideBg;
     /// <summary>1 "Low" … 5 "Custom".</summary>
@@ -126,6 +128,7 @@ public sealed partial class GamePlayUIController
         CurrentAntiAliasing = Step(CurrentAntiAliasing, LeftOrRight, AntiAliasingValues.Length);
         Prefs.SetString(PrefKeys.AntiAliasing, AntiAliasingValues[CurrentAntiAliasing - 1]);
         QualitySettings.AntiAliasing = CurrentAntiAliasing == 2 ? 2 : 0;
+        AntiAliasingRestartNote?.SetActive(QualitySettings.NeedsRestart);
         ToCustom(LeftOrRight);
     }
 

@@ -54,6 +54,11 @@ public static partial class MenuScene
         Picker(d, 0, "GRAPHICS", 5, c.ChangeGraphics, out c.GraphicsStateText, out c.GraphicsBg);
         Picker(d, 1, "SHADOWS", 4, c.ChangeShadows, out c.ShadowsStateText, out c.ShadowsBg);
         Picker(d, 2, "ANTI-ALIASING", 2, c.ChangeAntiAliasing, out c.AntiAliasingStateText, out c.AntiAliasingBg);
+        // Under the value: the window's multisampling is fixed when it opens.
+        var aaNote = UiKit.Label("RestartNote", d.Find("ANTI-ALIASING")!, "FROM THE NEXT START", 28, Centre, new Vector2(190, -40), new Vector2(400, 32),
+            color: Palette.Amber);
+        c.AntiAliasingRestartNote = aaNote.GameObject;
+        aaNote.GameObject.SetActive(false);
         Picker(d, 3, "VIEW DISTANCE", 3, c.ChangeCameraFar, out c.CameraFarText, out c.CameraFarBg);
         Picker(d, 4, "EFFECTS", 2, c.ChangeEffects, out c.EffectsText, out c.EffectsBg);
 

@@ -50,6 +50,24 @@ public class SettingsTests : MenuTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Anti_aliasing_switched_on_in_a_window_opened_without_it_says_it_waits_for_the_next_start(bool windowMultisampled)
+    {
+        var menu = OpenMenu();
+        EngineRuntime.Current.Service<QualityState>().WindowMultisampled = windowMultisampled;
+        foreach (var on in new[] { true, false, true })
+        {
+            if ((P(PrefKeys.AntiAliasing) == "2X") != on) menu.ChangeAntiAliasing(1);
+            Assert.Equal(on && !windowMultisampled, menu.AntiAliasingRestartNote!.ActiveSelf);
+        }
+        // A profile that switches it off takes the note away too.
+        Prefs.SetString(PrefKeys.Graphics, "Medium");
+        menu.SetGraphicsProfile();
+        Assert.False(menu.AntiAliasingRestartNote!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("Low", 0, "Off", "Off", "400m", "Off", "Half")]
     [InlineData("Medium", 2, "Low", "Off", "400m", "Off", "Full")]
     [InlineData("High", 3, "Medium", "Off", "600m", "Off", "Full")]
