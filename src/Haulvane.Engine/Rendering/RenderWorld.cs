@@ -148,7 +148,7 @@ public sealed class RenderWorld
         var box = new Bounds(position - r, position + r);
         if (l.Type != LightType.Spot || !(l.SpotAngle < 180)) return box;
         // A cone narrower than a half-space reaches no further behind its lamp than its rim: clip the box on the axes
-        // the cone points along (a street lamp lights below itself, a headlight ahead of the truck).
+        // the cone points along (a lamp on a post lights nothing above itself).
         var d = Vector3.Normalize(l.Direction);
         float rim = MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathF.PI / 360);
         var min = box.Min; var max = box.Max;

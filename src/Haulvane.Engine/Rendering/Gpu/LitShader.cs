@@ -33,7 +33,7 @@ sealed unsafe class LitShader
     /// <summary>Whether this variant reads the shadow-throwing lamp's map.</summary>
     public bool SpotShadow { get; }
 
-    public LitShader(bool instanced, int lamps = RenderWorld.MaxLights, bool spotShadow = true)
+    public LitShader(bool instanced, int lamps, bool spotShadow)
     {
         Lamps = Math.Clamp(lamps, 0, RenderWorld.MaxLights);
         SpotShadow = spotShadow;
