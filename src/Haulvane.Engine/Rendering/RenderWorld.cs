@@ -150,20 +150,17 @@ public sealed class RenderWorld
         // A cone narrower than a half-space reaches no further behind its lamp than its rim: clip the box on the axes
         // the cone points along (a lamp on a post lights nothing above itself).
         var d = Vector3.Normalize(l.Direction);
-        float rim = MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathF.PI / 360);
+        float rim = MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathF.PI / 360), sinRim = MathF.Sqrt(1 - rim * rim);
         var min = box.Min; var max = box.Max;
         for (int axis = 0; axis < 3; axis++)
         {
-            float along = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            // The cone stays on the positive side of this axis when every direction inside it has a positive component.
-            float sinA = MathF.Sqrt(MathF.Max(0, 1 - along * along));
-            float sinRim = MathF.Sqrt(MathF.Max(0, 1 - rim * rim));
-            // Smallest component along the axis of a unit direction within the cone: cos(angle to axis + half angle).
-            float least = MathF.Abs(along) * rim - sinA * sinRim;
+            float along = d[axis];
+            // Smallest component along the axis of a unit direction within the cone, cos(angle to axis + half angle):
+            // when positive, the whole cone lies on one side of the lamp along this axis.
+            float least = MathF.Abs(along) * rim - MathF.Sqrt(MathF.Max(0, 1 - along * along)) * sinRim;
             if (least <= 0) continue;
-            float p = axis == 0 ? position.X : axis == 1 ? position.Y : position.Z;
-            if (along > 0) { if (axis == 0) min.X = p; else if (axis == 1) min.Y = p; else min.Z = p; }
-            else { if (axis == 0) max.X = p; else if (axis == 1) max.Y = p; else max.Z = p; }
+            if (along > 0) min[axis] = position[axis];
+            else max[axis] = position[axis];
         }
         return new Bounds(min, max);
     }

@@ -30,7 +30,7 @@ static class DriveBenchmark
     const int JobCard = 1;
 
     /// <summary>Plays a real job in play mode: the driving panel up, the engine started, the autopilot to the loading zone,
-    /// the crate job taken in Tough mode (loose pieces) or Easy (fixed after 2 s), then the autopilot on towards the finish.</summary>
+    /// the apple job taken in Tough mode (loose pieces) or Easy (fixed after 2 s), then the autopilot on towards the finish.</summary>
     static VehicleController Prepare(EngineRuntime runtime, Action<int> frames, bool cargo)
     {
         GameController.StartingLocation = From;
