@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Tests;
 

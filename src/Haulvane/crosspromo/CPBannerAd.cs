@@ -2,6 +2,7 @@ using System.Collections;
 using System.Xml;
 using Haulvane.Ads;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.CrossPromo;
 

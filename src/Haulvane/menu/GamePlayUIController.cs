@@ -5,6 +5,7 @@ using Haulvane.Analytics;
 using Haulvane.AudioUi;
 using Haulvane.CrossPromo;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Menu;

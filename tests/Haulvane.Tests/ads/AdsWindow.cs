@@ -1,38 +1,29 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Raylib_cs;
 
 namespace Haulvane.Tests.Ads;
 
-/// <summary>One real 1280 × 720 window on its own thread (the GL context belongs to the thread that made it).</summary>
-public sealed class AdsWindow : IDisposable
+/// <summary>One real 1280 × 720 window on its own thread and its own X server, with the game's tools registered.</summary>
+public sealed class AdsWindow : WindowRig
 {
     public const int Width = 1280, Height = 720;
-    readonly WindowThread thread = new("ads-window");
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "hv-adswindow-" + Guid.NewGuid().ToString("N"));
-    WindowHost? host;
-    PrivateDisplay? ownServer;
+    readonly PrivateDisplay? ownServer;
 
-    public WindowHost Host => host ?? throw new InvalidOperationException("no window");
-
-    public AdsWindow()
+    public AdsWindow() : base("adswindow")
     {
         if (WindowFactAttribute.SkipReason != null) return;
         // A private X server, so windows of other test processes cannot cover ours or take our pointer moves.
         ownServer = new PrivateDisplay();
         EngineSetup.Install();
         new HaulvaneGame().RegisterTools();
-        Run(() =>
+        Open(() =>
         {
             GameStatics.ResetForNewRun();
-            host = new WindowHost(new EngineOptions { DataDirectory = DataDir, WindowWidth = Width, WindowHeight = Height, Network = NetworkMode.Online });
+            return new WindowHost(new EngineOptions { DataDirectory = DataDir, WindowWidth = Width, WindowHeight = Height, Network = NetworkMode.Online });
         });
     }
-
-    /// <summary>Runs the call on the window's thread and returns its result (exceptions come back to the caller).</summary>
-    public T Run<T>(Func<T> call) => thread.Run(call);
-
-    public void Run(Action call) => thread.Run(call);
 
     /// <summary>Draws window frames until the condition holds (real time); false after the time-out.</summary>
     public bool FramesUntil(Func<bool> condition, double seconds) => Run(() =>
@@ -57,24 +48,6 @@ public sealed class AdsWindow : IDisposable
         Host.Frame();
     });
 
-    /// <summary>Draws a frame, saves it as a PNG and reads its pixels back.</summary>
-    public Pixels Shoot(string name)
-    {
-        var path = Path.Combine(DataDir, name + ".png");
-        return Run(() =>
-        {
-            var error = Host.Screenshot(path);
-            if (error != null) throw new InvalidOperationException(error);
-            return Pixels.Load(path);
-        });
-    }
-
-    public void Dispose()
-    {
-        if (host != null) Run(() => host.Dispose());
-        thread.Dispose();
-        ownServer?.Dispose();
-        Screenshots.KeepFrom(DataDir);
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
-    }
+    /// <inheritdoc/>
+    protected override void AfterClose() => ownServer?.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Tests.Drive;
 

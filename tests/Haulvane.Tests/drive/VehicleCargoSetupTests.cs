@@ -1,3 +1,4 @@
+using Haulvane.Bench;
 using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;

@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Raylib_cs;
 
 namespace Haulvane.Tests.Startup;

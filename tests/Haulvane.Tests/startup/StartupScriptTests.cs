@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Tests.Startup;
 

@@ -1,4 +1,4 @@
-namespace Haulvane;
+namespace Haulvane.Platform;
 
 /// <summary>Class-wide game state lives for one run of the application; tests start a new "run" each time.</summary>
 public static class GameStatics

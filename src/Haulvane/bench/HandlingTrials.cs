@@ -1,8 +1,10 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
+using Haulvane.Scenes.Vehicles;
 
-namespace Haulvane.Scenes.Vehicles;
+namespace Haulvane.Bench;
 
 /// <summary>
 /// Driving trials of one truck on flat asphalt, run on a headless host's manual clock: the handling benchmark prints
