@@ -95,7 +95,9 @@ for rid in "${rids[@]}"; do
     mkdir -p "$app"
     mv "$pub" "$app/MacOS"
     # The newer of the two binaries' oldest macOS (raylib's library is built for a later one than the runtime).
-    minos=$(printf '%s\n' "$(macho_min_os "$app/MacOS/$exe")" "$(macho_min_os "$app/MacOS/$native")" | sort -V | tail -1)
+    exe_min=$(macho_min_os "$app/MacOS/$exe")
+    native_min=$(macho_min_os "$app/MacOS/$native")
+    minos=$(printf '%s\n' "$exe_min" "$native_min" | sort -V | tail -1)
     cat > "$app/Info.plist" <<EOF
 <?xml version="1.0" encoding="UTF-8"?>
 <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
@@ -132,7 +134,7 @@ EOF
     tar -C "$stage" -cf - "$name" | gzip -9 > "$archive"
   fi
   size=$(wc -c < "$archive" | tr -d ' ')
-  [ "$size" -le "$limit" ] || fail "$rid: $archive is $size bytes, over the limit of $limit"
+  [ "$size" -le "$limit" ] || { rm -f "$archive"; fail "$rid: $archive is $size bytes, over the limit of $limit"; }
   echo "$archive $size bytes"
   rm -rf "$stage"
   trap - EXIT
