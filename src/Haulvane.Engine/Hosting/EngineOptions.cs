@@ -90,14 +90,8 @@ public sealed class EngineOptions
     /// <summary>Arguments not understood by the engine, for the game.</summary>
     public List<string> Extra { get; } = new();
 
-    /// <summary>$XDG_DATA_HOME/&lt;application name&gt;, else ~/.local/share/&lt;application name&gt;.</summary>
-    public static string DefaultDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, ApplicationName);
-    }
+    /// <summary>The folder named after the application where this system keeps a user's data (see <see cref="DataFolderConvention"/>).</summary>
+    public static string DefaultDataDirectory() => DataFolderConvention.ForThisMachine(ApplicationName);
 
     /// <summary>Largest window side asked of the display.</summary>
     public const int MaxWindowSide = 8192;
