@@ -46,12 +46,14 @@ public sealed class MiniMapFollower : Behaviour
         MiniMapCameraPosition = next;
     }
 
-    /// <summary>Advances the view once, then follows <paramref name="player"/>.</summary>
+    /// <summary>Advances the view once, then follows <paramref name="player"/>; the rig's probe traces the same truck
+    /// through the route markers.</summary>
     public void SetPlayer(Transform? player)
     {
         SetMiniMapPos();
         Player = player;
         IsStartFollowing = true;
+        if (GetComponent<MiniMapProbe>() is { } probe) probe.Player = player;
     }
 
     /// <inheritdoc/>

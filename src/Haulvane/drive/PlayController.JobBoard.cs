@@ -118,12 +118,16 @@ public sealed partial class PlayController
         AnalyticsManager.Instance.MostPlayedMode(mode + "Mode");
     }
 
+    /// <summary>True once this scene load drives a job (chosen on the board, or the same one again after a restart).</summary>
+    public bool IsJobTaken { get; private set; }
+
     void FillJobDetails()
     {
         // A truck without a cargo set-up carries no cargo, but the job, its reward and its route still stand: without
         // them there would be no finish point to drive to.
         if (CurrentJob is { } job)
         {
+            IsJobTaken = true;
             CargoSetup?.SetupCargo(job.cargoItems.ToString());
             GameController.JobRewardAmount = job.JobReward;
             foreach (var t in JobTitleTexts) SetText(t, GameController.JobTitle ?? "");

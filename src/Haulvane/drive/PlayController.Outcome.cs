@@ -147,7 +147,8 @@ public sealed partial class PlayController
         IsRestarting();
     }
 
-    /// <summary>Plays the same job again: the scene reloads and skips the board.</summary>
+    /// <summary>Plays the same job again: the scene reloads and skips the board. Before a job is taken there is none to
+    /// play again, and the scene starts afresh at the loading zone.</summary>
     public void IsRestarting()
     {
         if (leaving) return;
@@ -155,7 +156,7 @@ public sealed partial class PlayController
         if (Environment != null) GameObject.Destroy(Environment);
         if (MiniMapBase != null) GameObject.Destroy(MiniMapBase);
         SetText(LoadingText, "RESTARTING");
-        GameController.IsRestarting = true;
+        GameController.IsRestarting = IsJobTaken;
         GoToScene(SceneManager.ActiveSceneName);
     }
 

@@ -15,17 +15,27 @@ public sealed class VehicleExhaust : Behaviour
     /// <summary>Puffs a second at full load.</summary>
     public float LoadRate = 26;
 
+    /// <summary>Gas input from which the smoke may thicken to <see cref="ThickLimit"/> puffs.</summary>
+    public const float ThickGas = 0.35f;
+    /// <summary>Most puffs alive at once from <see cref="ThickGas"/> up.</summary>
+    public const int ThickLimit = 20;
+    /// <summary>Most puffs alive at once below <see cref="ThickGas"/>.</summary>
+    public const int ThinLimit = 2;
+
     /// <summary>Engine load 0..1 the smoke shows (accelerator × clutch, with a burst at each gear change).</summary>
     public float Load { get; private set; }
 
+    // After the other updates, so the smoke follows this frame's engine state and pedal.
     /// <inheritdoc/>
-    protected override void Update()
+    protected override void LateUpdate()
     {
         if (Controller is not { } c || Smoke == null) return;
         bool running = c.EngineRunning;
         if (!running) { if (Smoke.IsPlaying) Smoke.Stop(); Load = 0; return; }
         if (!Smoke.IsPlaying) Smoke.Play();
-        float target = c.LastInput.Gas * Math.Max(c.Clutch, 0.4f);
+        float gas = c.LastInput.Gas;
+        Smoke.MaxParticles = gas >= ThickGas ? ThickLimit : ThinLimit;
+        float target = gas * Math.Max(c.Clutch, 0.4f);
         Load += (target - Load) * Math.Min(1, Time.DeltaTime * 4);
         Smoke.EmissionRate = IdleRate + (LoadRate - IdleRate) * Load;
         float grey = 0.62f - 0.4f * Load;

@@ -10,7 +10,7 @@ namespace Haulvane.Scenes;
 
 public static partial class MenuScene
 {
-    static DaySeasonWeatherSystem BuildPickers(GamePlayUIController c)
+    static DaySeasonWeatherSystem BuildPickers(GamePlayUIController c, IEnumerable<GameObject> nightLamps)
     {
         var card = c.MainScreenPanel!.Transform.Find("Pickers")!;
         var go = new GameObject(nameof(DaySeasonWeatherSystem));
@@ -22,7 +22,7 @@ public static partial class MenuScene
         EnvironmentTables.ApplyTimeOfDay(skySystem, Prefs.HasKey(State.PrefKeys.TimeOfDay) ? Prefs.GetString(State.PrefKeys.TimeOfDay) : sky.CurrentTimeOfDay);
         EnvironmentTables.ApplyWeather(skySystem, Prefs.HasKey(State.PrefKeys.Weather) ? Prefs.GetString(State.PrefKeys.Weather) : sky.CurrentWeather);
         sky.Sky = skySystem;
-        foreach (var t in c.Trucks) sky.VehicleLights.AddRange(Lamps(t));
+        sky.VehicleLights.AddRange(nightLamps);
 
         var time = Btn("TimeOfDayBtn", card, "", new Vector2(0, 0.5f), new Vector2(155, 0), new Vector2(270, 110), UiKit.ButtonKind.Secondary,
             sky.ChangeDayNight);
@@ -40,9 +40,6 @@ public static partial class MenuScene
              Choice(weather, "HeavyRainObj", "HEAVY RAIN"), Choice(weather, "RainStormObj", "STORM"));
         return sky;
     }
-
-    static IEnumerable<GameObject> Lamps(GameObject truck) =>
-        truck.GetComponentsInChildren<Light>(includeInactive: true).Where(l => l.Type != LightType.Directional).Select(l => l.GameObject).Distinct();
 
     static GameObject Choice(Button picker, string name, string caption)
     {

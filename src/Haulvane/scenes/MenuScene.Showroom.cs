@@ -44,17 +44,18 @@ public static partial class MenuScene
         for (int i = 0; i < trucks.Length; i++)
         {
             trucks[i] = ShowroomTruck(i, vehicles.Transform);
-            lamps.AddRange(trucks[i].GetComponentsInChildren<Light>(includeInactive: true)
-                .Where(l => l.Type != LightType.Directional).Select(l => l.GameObject).Distinct());
+            lamps.AddRange(NightLamps(trucks[i]));
             trucks[i].SetActive(false);
         }
-        foreach (var lamp in lamps) lamp.SetActive(false);
 
         // The intro circles a truck of its own, so the garage's models stay as the garage left them.
         var intro = ShowroomTruck(0, null);
         intro.Name = "IntroTruck";
         intro.Transform.Position = TruckSpot + new Vector3(0, 0.32f, 0);
+        lamps.AddRange(NightLamps(intro));
         intro.SetActive(false);
+        // Dark until the time-of-day picker says night.
+        foreach (var lamp in lamps) lamp.SetActive(false);
 
         var freeLook = new GameObject("FreeLookCameraObj");
         var rotate = new GameObject("RotateCamera", freeLook.Transform);
@@ -79,6 +80,15 @@ public static partial class MenuScene
         Camera(cam2);
         cam2.SetActive(false);
         return new Showroom(env, vehicles, trucks, lamps, freeLook, rotate, fixedCam, orbit, target.Transform, cam1, cam2, intro);
+    }
+
+    /// <summary>What the night shows on a parked truck: its dipped head-lamp group (a truck switches groups, not the
+    /// lights inside them), or the lamps themselves on a truck built without groups.</summary>
+    static IEnumerable<GameObject> NightLamps(GameObject truck)
+    {
+        var group = truck.Transform.Find(VehicleController.LightsHolder + "/" + VehicleController.LowHeadLights);
+        return group != null ? [group.GameObject]
+            : truck.GetComponentsInChildren<Light>(includeInactive: true).Where(l => l.Type != LightType.Directional).Select(l => l.GameObject).Distinct();
     }
 
     static void Camera(GameObject go)
@@ -107,12 +117,15 @@ public static partial class MenuScene
         return truck;
     }
 
-    // On show a truck is a model: no driving, no physics, no sounds; only its looks and its lamps stay on.
+    // On show a truck is a model: no driving, no physics, no sounds; only its looks and its lamps stay on. Its controller
+    // is off, so the lamp groups are switched off here as the truck does for itself when it drives.
     static void Still(GameObject truck)
     {
         foreach (var body in truck.GetComponentsInChildren<Rigidbody>(true)) body.IsKinematic = true;
         foreach (var b in truck.GetComponentsInChildren<Behaviour>(true))
             if (b is not (MeshRenderer or Light)) b.Enabled = false;
+        var holder = truck.Transform.Find(VehicleController.LightsHolder);
+        foreach (var name in VehicleController.LampGroupNames) holder?.Find(name)?.GameObject.SetActive(false);
     }
 
     static GameObject FallbackTruck(TruckInfo s)

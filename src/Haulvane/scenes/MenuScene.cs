@@ -51,7 +51,7 @@ public static partial class MenuScene
         BuildFeedback(root, c);
         BuildExit(root, c);
         c.TotalCashText = cash.ToArray();
-        var sky = BuildPickers(c);
+        var sky = BuildPickers(c, room.Lamps);
         BuildUnlockAll(ui, c);
         BuildResultPanels(ui, c);
         BuildIntro(c, room);

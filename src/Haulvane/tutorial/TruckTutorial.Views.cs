@@ -53,8 +53,9 @@ public sealed partial class TruckTutorial
                 NearClip();
                 break;
             case 2:
-                NearClip();
+                // After the change of view, which brings a near plane of its own.
                 Cab?.SetCameraMode(CameraMode.Fixed);
+                NearClip();
                 FixedCamera(3);
                 break;
             case >= 3 and <= 6:

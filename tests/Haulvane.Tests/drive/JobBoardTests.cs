@@ -155,4 +155,21 @@ public class JobBoardTests : PlayModeTest
         Assert.True(Pc.FinishPoints!.Transform.Find("Portside")!.GameObject.ActiveSelf);
         Assert.True(Pc.PauseBtn!.ActiveSelf);
     }
+
+    [Fact]
+    public void Driving_along_the_route_turns_the_markers_it_passes_and_only_those()
+    {
+        TakeJob(1, "Easy");
+        var route = Pc.MiniMapRoute!.Transform.GetChild(0);
+        var markers = route.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).Where(r => r.GameObject.Name == "Marker").ToList();
+        Assert.True(markers.Count >= 3);
+        Frames(1);
+        Assert.All(markers, m => Assert.Equal("RouteMarker", m.Material!.Name));
+        // The truck is set down on the second marker's spot, well away from the first.
+        var spot = markers[1].Transform.Position;
+        Truck.Body!.IsKinematic = true;
+        Truck.Body.Position = spot;
+        Frames(3);
+        Assert.Equal(["RouteMarker", "RouteMarkerPassed", "RouteMarker"], markers.Take(3).Select(m => m.Material!.Name));
+    }
 }

@@ -159,6 +159,45 @@ public class JobOutcomeTests : PlayModeTest
         Assert.Equal("Tough", GameController.ToughOrEasyMode);
     }
 
+    [Theory]
+    [InlineData(false)] // the run's first drive
+    [InlineData(true)]  // a job of an earlier drive is still in the run's job fields
+    public void A_restart_before_a_job_is_taken_starts_afresh_at_the_loading_zone(bool earlierJob)
+    {
+        if (earlierJob)
+        {
+            StartPlayMode();
+            TakeJob(1, "Easy");
+            Pc.GoToScene(SceneNames.Loading);
+            Frames(1);
+        }
+        StartPlayMode();
+        Pc.OnBtnClick("OnPause");
+        Advance(1.1);
+        Assert.True(Pc.PausePanel!.ActiveSelf);
+        Pc.IsRestarting();
+        Frames(1);
+        Pc = GameObject.FindObjectOfType<PlayController>()!;
+        Advance(2.1);
+
+        Assert.False(GameController.IsRestarting);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Pc.PlayPanel!.ActiveSelf);
+        Assert.False(Pc.JobCargoSelectionPanel!.ActiveSelf);
+        // No job: no pause button, no route, no finish, every cargo item still on the truck and none shown.
+        Assert.False(Pc.PauseBtn!.ActiveSelf);
+        Assert.Null(Pc.MiniMapRoute);
+        Assert.False(Pc.FinishPoints!.ActiveSelf);
+        Assert.All(Pc.vehicleCargoSetup!.MyCargoItems, item => Assert.False(item.IsDestroyed || item.ActiveSelf));
+        // The truck stands at the start with the loading zone before it, and the zone opens the board.
+        var zone = Pc.Environment!.Transform.Find("StartingPoint/Island/StartPoint (1)/LoadingZone")!.GameObject;
+        Assert.True(zone.ActiveInHierarchy);
+        Assert.Equal(zone.Transform.Parent!.Position, Truck.Transform.Position);
+        Truck.GetComponent<TruckPlayer>()!.OnTriggerEnter(zone.GetComponent<Collider>()!);
+        Assert.True(Pc.JobCargoSelectionPanel.ActiveSelf);
+        Assert.False(Pc.LetsPlayBtn!.ActiveSelf);
+    }
+
     [Fact]
     public void Pause_holds_the_game_and_is_ignored_once_the_job_has_ended()
     {

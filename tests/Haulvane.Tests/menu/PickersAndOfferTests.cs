@@ -36,8 +36,6 @@ public class PickersAndOfferTests : MenuTest
         OpenMenu();
         var p = Pickers;
         Advance(2.05);
-        var lamps = p.VehicleLights;
-        Assert.NotEmpty(lamps);
         string[] seen = new string[4];
         bool[] lit = new bool[4];
         for (int i = 0; i < 4; i++)
@@ -45,7 +43,7 @@ public class PickersAndOfferTests : MenuTest
             int shows = Sim.ShowCount;
             p.ChangeDayNight();
             seen[i] = p.CurrentTimeOfDay;
-            lit[i] = lamps.All(l => l.ActiveSelf);
+            lit[i] = EveryTruckShowsItsHeadLamps();
             Assert.True(Shown(p.LoadingPanel));
             Assert.True(RunUntil(() => !Shown(p.LoadingPanel), 20));
             Assert.Equal(shows + 1, Sim.ShowCount);
@@ -53,6 +51,26 @@ public class PickersAndOfferTests : MenuTest
         Assert.Equal(["Sunset", "Night", "Sunrise", "Noon"], seen);
         Assert.Equal([false, true, false, false], lit);
         Assert.Single(new[] { p.NoonObj, p.SunsetObj, p.NightObj, p.SunriseObj }, o => o!.ActiveSelf);
+    }
+
+    // A lamp shines when its light is on and so is every object between it and the truck (the truck itself shows only
+    // while it is the one on the turntable).
+    static int LampsShining(GameObject truck, LightType type) => truck.GetComponentsInChildren<Light>(includeInactive: true)
+        .Count(l => l.Type == type && l.Enabled && Ancestry(l.Transform, truck.Transform).All(t => t.GameObject.ActiveSelf));
+
+    static IEnumerable<Transform> Ancestry(Transform from, Transform root)
+    {
+        for (var t = from; t != null && t != root; t = t.Parent) yield return t;
+    }
+
+    bool EveryTruckShowsItsHeadLamps()
+    {
+        var trucks = Menu.Trucks.Append(Menu.IntroTruck!).ToList();
+        bool lit = trucks.All(t => LampsShining(t, LightType.Spot) > 0);
+        Assert.True(lit || trucks.All(t => LampsShining(t, LightType.Spot) == 0), "some trucks lit and some not");
+        // Only the head lamps: brake, reverse and indicator glows stay dark on a parked truck.
+        Assert.All(trucks, t => Assert.Equal(0, LampsShining(t, LightType.Point)));
+        return lit;
     }
 
     [Fact]
@@ -76,7 +94,7 @@ public class PickersAndOfferTests : MenuTest
         OpenMenu();
         var p = Pickers;
         Advance(2.05);
-        Assert.All(p.VehicleLights, l => Assert.True(l.ActiveSelf));
+        Assert.True(EveryTruckShowsItsHeadLamps());
         Assert.Equal(0, p.Sky!.CurrentHour);
         Assert.DoesNotContain(new[] { p.ClearObj, p.FoggyObj, p.RainStormObj }, o => o!.ActiveSelf);
         p.ChangeWeather();

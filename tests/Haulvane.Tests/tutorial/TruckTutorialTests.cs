@@ -26,22 +26,26 @@ public class TruckTutorialTests : TutorialTest
     }
 
     [Fact]
-    public void The_camera_cycles_two_to_seven_then_one_with_a_near_clip_plane_and_the_360_hint_fading_out()
+    public void The_camera_cycles_two_to_seven_then_one_each_view_drawn_from_a_near_clip_plane_of_0_1_and_the_360_hint_fading_out()
     {
         LoadToFirstPanel();
-        Tut.vehicleCamera!.NearClipPlane = 0.5f;
+        Frames(1);
+        var near = new List<float> { Tut.vehicleCamera!.NearClipPlane };
         var captions = new List<string>();
         for (int i = 0; i < 7; i++)
         {
             Tut.OnBtnClick("Camera");
             captions.Add(Tut.CameraNumberText!.Content);
             if (i == 0) Assert.False(Tut.Camera360!.GameObject.ActiveSelf);
+            if (i == 6) Assert.Equal(new Color(1, 1, 1, 1), Tut.Camera360!.Color);
+            // As the view is drawn: after the driving camera has placed itself for it.
+            Frames(1);
+            near.Add(Tut.vehicleCamera.NearClipPlane);
         }
         Assert.Equal(["2/7", "3/7", "4/7", "5/7", "6/7", "7/7", "1/7"], captions);
-        Assert.Equal(0.1f, Tut.vehicleCamera.NearClipPlane);
+        Assert.Equal(Enumerable.Repeat(0.1f, 8), near);
         Assert.Equal(CameraMode.ThirdPerson, Tut.vehicleCamera.GetComponent<DrivingCamera>()!.Mode);
         Assert.True(Tut.Camera360!.GameObject.ActiveSelf);
-        Assert.Equal(new Color(1, 1, 1, 1), Tut.Camera360.Color);
         Advance(1.5);
         Assert.InRange(Tut.Camera360.Color.A, 0.3f, 0.7f);
         Advance(1.7);

@@ -22,8 +22,22 @@ public sealed class DrivingCamera : Behaviour
 
     /// <summary>The truck followed.</summary>
     public Transform? Target;
-    /// <summary>The view.</summary>
-    public CameraMode Mode = CameraMode.ThirdPerson;
+    /// <summary>The view. Choosing another view sets the near clip plane that view is drawn with (0.1 in the cab, 0.3
+    /// outside); a plane the game sets after that holds until the next change of view.</summary>
+    public CameraMode Mode
+    {
+        get => mode;
+        set
+        {
+            if (value == mode) return;
+            mode = value;
+            if (Camera != null) Camera.NearClipPlane = NearFor(value);
+        }
+    }
+    CameraMode mode = CameraMode.ThirdPerson;
+
+    /// <summary>The near clip plane a view brings: close in the cab, where the dashboard is within reach.</summary>
+    public static float NearFor(CameraMode view) => view == CameraMode.FirstPerson ? 0.1f : 0.3f;
     /// <summary>Third-person distance behind the truck in metres.</summary>
     public float Distance = 6;
     /// <summary>Third-person height above the truck's origin in metres.</summary>
@@ -69,7 +83,7 @@ public sealed class DrivingCamera : Behaviour
     {
         Camera = GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
         Camera.FarClipPlane = FarFor(Prefs.GetString(FarKey));
-        Camera.NearClipPlane = 0.3f;
+        Camera.NearClipPlane = NearFor(mode);
         Camera.FieldOfView = 60;
     }
 
@@ -81,10 +95,10 @@ public sealed class DrivingCamera : Behaviour
         switch (Mode)
         {
             case CameraMode.FirstPerson when FirstPersonAnchor != null:
-                Place(FirstPersonAnchor.Position, FirstPersonAnchor.Rotation, 0.1f);
+                Place(FirstPersonAnchor.Position, FirstPersonAnchor.Rotation);
                 break;
             case CameraMode.Fixed when FixedAnchor != null:
-                Place(FixedAnchor.Position, FixedAnchor.Rotation, 0.3f);
+                Place(FixedAnchor.Position, FixedAnchor.Rotation);
                 break;
             default:
                 Orbit(dt);
@@ -92,11 +106,10 @@ public sealed class DrivingCamera : Behaviour
         }
     }
 
-    void Place(Vector3 position, Quaternion rotation, float near)
+    void Place(Vector3 position, Quaternion rotation)
     {
         Transform.Position = position;
         Transform.Rotation = rotation;
-        if (Camera != null) Camera.NearClipPlane = near;
         placed = false;
     }
 
@@ -125,7 +138,6 @@ public sealed class DrivingCamera : Behaviour
         float pitch = -MathF.Asin(Math.Clamp(dir.Y, -1, 1)) + OrbitPitch * MathF.PI / 180 * 0.2f;
         Transform.Position = eye;
         Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
-        if (Camera != null) Camera.NearClipPlane = 0.3f;
     }
 
     static float Wrap(float a)

@@ -59,7 +59,6 @@ public static class WorldDriveScene
 
         var parts = MiniMapKit.Build(canvas);
         parts.Follower.SetPlayer(truck.Transform);
-        parts.Probe.Player = truck.Transform;
         parts.LargeMap.GetComponent<LargeMapView>()!.Player = truck.Transform;
         sky.AssignAndStart(truck, screenCam);
 

@@ -77,6 +77,28 @@ public class DrivingControlsTests : VehicleTest
     }
 
     [Fact]
+    public void Each_view_brings_its_own_near_clip_plane_when_chosen_and_keeps_one_set_after_that()
+    {
+        var cam = new GameObject("DrivingCamera").AddComponent<DrivingCamera>();
+        cam.Follow(new GameObject("Truck").Transform);
+        cam.FirstPersonAnchor = new GameObject("Eye").Transform;
+        cam.FixedAnchor = new GameObject("Mount").Transform;
+        var seen = new List<float>();
+        foreach (var mode in new[] { CameraMode.FirstPerson, CameraMode.Fixed, CameraMode.ThirdPerson })
+        {
+            cam.Mode = mode;
+            Frames(1);
+            seen.Add(cam.Camera!.NearClipPlane);
+            // A plane the game sets for the view holds while the view stays (choosing the same view again changes nothing).
+            cam.Camera.NearClipPlane = 0.2f;
+            cam.Mode = mode;
+            Frames(2);
+            seen.Add(cam.Camera.NearClipPlane);
+        }
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.2f, 0.3f, 0.2f], seen);
+    }
+
+    [Fact]
     public void The_truck_configures_the_camera_that_follows_it_and_moves_the_wheel_mount_to_the_fixed_views()
     {
         Ground();
