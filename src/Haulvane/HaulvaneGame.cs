@@ -40,7 +40,7 @@ public sealed class HaulvaneGame : IGame
     }
 
     /// <inheritdoc/>
-    public IReadOnlyList<GameOption> Options => Platform.Analytics.AnalyticsSettings.Options;
+    public IReadOnlyList<GameOption> Options { get; } = [.. Platform.Analytics.AnalyticsSettings.Options, .. CrossPromo.CatalogueLink.Options];
 
     /// <inheritdoc/>
     public bool? StoredAntiAliasing(EngineOptions options) =>

@@ -94,28 +94,16 @@ public sealed partial class AnalyticsManager : PersistentService<AnalyticsManage
     void ReadValues()
     {
         var client = Client;
-        // A value the update does not carry, of the wrong type or out of range keeps the field as it was: a count of 0
-        // would unlock every truck for no ads at all.
-        IsOfflineRemoteConfiged = ReadFlag(client.GetValue(RemoteKeys.IsOffline), IsOfflineRemoteConfiged);
-        VehiclesMaxAdsToUnlock = ReadCount(client.GetValue(RemoteKeys.VehiclesMaxAdsToUnlock), VehiclesMaxAdsToUnlock);
-        MiniAdBreakInterval = ReadCount(client.GetValue(RemoteKeys.MiniAdBreakInterval), MiniAdBreakInterval);
-        AutoAdBrakeTime = ReadCount(client.GetValue(RemoteKeys.AutoAdBrakeTime), AutoAdBrakeTime);
+        // Only a value that is missing or cannot be read keeps the field as it was. Any number that arrives is used, cut
+        // to its low 32 bits: 0 and below mean something to the readers (no ad break, no mini ad break).
+        IsOfflineRemoteConfiged = client.GetValue(RemoteKeys.IsOffline).TryGetBoolean(out var offline) ? offline : IsOfflineRemoteConfiged;
+        VehiclesMaxAdsToUnlock = ReadInt(client.GetValue(RemoteKeys.VehiclesMaxAdsToUnlock), VehiclesMaxAdsToUnlock);
+        MiniAdBreakInterval = ReadInt(client.GetValue(RemoteKeys.MiniAdBreakInterval), MiniAdBreakInterval);
+        AutoAdBrakeTime = ReadInt(client.GetValue(RemoteKeys.AutoAdBrakeTime), AutoAdBrakeTime);
     }
 
-    /// <summary>A boolean (true/false, or the text "true"/"false"); anything else keeps <paramref name="previous"/>.</summary>
-    static bool ReadFlag(ConfigValue v, bool previous) => v.Kind switch
-    {
-        System.Text.Json.JsonValueKind.True => true,
-        System.Text.Json.JsonValueKind.False => false,
-        System.Text.Json.JsonValueKind.String when bool.TryParse(v.Text, out var b) => b,
-        _ => previous,
-    };
-
-    /// <summary>A whole number from 1 to int.MaxValue (a number, or text holding one); anything else keeps <paramref name="previous"/>.</summary>
-    static int ReadCount(ConfigValue v, int previous) =>
-        v.Kind is System.Text.Json.JsonValueKind.Number or System.Text.Json.JsonValueKind.String
-        && int.TryParse(v.Text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
-        && n >= 1 ? n : previous;
+    /// <summary>The low 32 bits of a value read as a 64-bit integer; one that cannot be read keeps <paramref name="previous"/>.</summary>
+    static int ReadInt(ConfigValue v, int previous) => v.TryGetLong(out var n) ? unchecked((int)n) : previous;
 }
 
 /// <summary>The remotely configured keys.</summary>

@@ -80,7 +80,8 @@ public sealed class CPInterstitialAd : Behaviour
     IEnumerator CheckForInterstitialAdCo()
     {
         var cp = CPManager.Instance;
-        yield return new WaitUntil(cp.IsInterstitialAdReady);
+        // An ad the service already holds is taken at once, so the menu that opens with this placement can show it.
+        if (!cp.IsInterstitialAdReady()) yield return new WaitUntil(cp.IsInterstitialAdReady);
         AdStoreLink = cp.InterstitialAdStoreLink;
         if (cp.InterstitialAdTexture is { } picture && AdImage != null)
         {

@@ -12,7 +12,7 @@ namespace Haulvane.CrossPromo;
 /// </summary>
 public sealed class CPManager : PersistentService<CPManager>
 {
-    /// <summary>The catalogue URL (a setting; the game ships a catalogue of its own in content/crosspromo).</summary>
+    /// <summary>The catalogue URL, set at creation from the settings (<see cref="CatalogueLink"/>).</summary>
     public string CpAdsXmlFileLink = "";
     /// <summary>The catalogue, trimmed in place.</summary>
     public XmlDocument CpAdsXml = new();
@@ -38,18 +38,11 @@ public sealed class CPManager : PersistentService<CPManager>
     /// <summary>Seconds after the service first runs before the catalogue is fetched.</summary>
     public const float StartDelay = 3;
 
-    /// <summary>The catalogue shipped with the game, as a file URL.</summary>
-    public static string ShippedCatalogue =>
-        new Uri(Path.Combine(AppContext.BaseDirectory, "content", "crosspromo", "catalogue.xml")).AbsoluteUri;
-
-    /// <summary>The catalogue link the game uses unless one is given on the command line.</summary>
-    public static string? CatalogueOverride;
-
     /// <inheritdoc/>
     protected override void Awake()
     {
         if (!ClaimInstance()) return;
-        CpAdsXmlFileLink = CatalogueOverride ?? ShippedCatalogue;
+        CpAdsXmlFileLink = CatalogueLink.For(GameObject.Runtime.Options, CatalogueLink.SettingsFile, Console.Error);
     }
 
     /// <inheritdoc/>
@@ -66,6 +59,8 @@ public sealed class CPManager : PersistentService<CPManager>
     /// <summary>Downloads, parses and trims the catalogue.</summary>
     public IEnumerator LoadCpAdsXmlCo()
     {
+        // Without a connection a web catalogue fails as its download would; a file catalogue is local and still reads.
+        if (PromoLinks.IsWebLink(CpAdsXmlFileLink) && Application.InternetReachability == NetworkReachability.NotReachable) yield break;
         using var request = WebRequest.Get(CpAdsXmlFileLink);
         request.MaxBytes = CatalogueLimit;
         yield return request.Send();

@@ -159,6 +159,8 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
             FreeLookCameraObj?.SetActive(true);
             ShowModel(TruckInUse(), true);
             SkipIntroBtn?.SetActive(false);
+            // Asked a frame later, once the placement has first run and taken the ad the service has ready.
+            yield return null;
             if (cpInterstitialAd != null && cpInterstitialAd.CanShowAd()) cpInterstitialAd.ShowAd();
             StartConnectionCheck();
             mainScreenUp = true;

@@ -11,8 +11,8 @@ namespace Haulvane.Scenes;
 
 public static partial class MenuScene
 {
-    /// <summary>Range of the volume sliders in decibels.</summary>
-    public const float VolumeMin = -40, VolumeMax = 0;
+    /// <summary>Range of the volume sliders in decibels; the bottom, −80 dB, is silence.</summary>
+    public const float VolumeMin = -80, VolumeMax = 0;
 
     static void BuildSettings(Transform ui, GamePlayUIController c)
     {
@@ -206,7 +206,7 @@ public static partial class MenuScene
     }
 }
 
-/// <summary>Shows a volume slider's level in decibels beside it.</summary>
+/// <summary>Shows a volume slider's level in decibels beside it, or "MUTED" at the slider's bottom.</summary>
 public sealed class DecibelLabel : Behaviour
 {
     Slider? slider;
@@ -221,6 +221,6 @@ public sealed class DecibelLabel : Behaviour
     {
         if (slider == null || label == null || slider.Value == last) return;
         last = slider.Value;
-        label.Content = last.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " dB";
+        label.Content = last <= slider.MinValue ? "MUTED" : last.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " dB";
     }
 }

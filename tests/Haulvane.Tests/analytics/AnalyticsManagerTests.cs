@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Haulvane.Engine;
+using Haulvane.Engine.Automation;
 using Haulvane.Platform.Analytics;
 using Haulvane.Analytics;
 
@@ -54,16 +55,50 @@ public class AnalyticsManagerTests : GameTest
     }
 
     [Theory]
-    [InlineData("""{"isOffline": true, "vehiclesMaxAdsToUnlock": 4294967299, "miniAdBreakInterval": -2, "autoAdBrakeTime": 2147483648}""", true, 10, 4, 75)]
+    [InlineData("""{"isOffline": true, "vehiclesMaxAdsToUnlock": 4294967299, "miniAdBreakInterval": -2, "autoAdBrakeTime": 2147483648}""", true, 3, -2, int.MinValue)]
     [InlineData("""{"isOffline": "yes", "vehiclesMaxAdsToUnlock": "abc", "miniAdBreakInterval": null, "autoAdBrakeTime": 1e30}""", false, 10, 4, 75)]
-    [InlineData("""{"isOffline": 1, "vehiclesMaxAdsToUnlock": 0, "miniAdBreakInterval": 2.5, "autoAdBrakeTime": {"s": 3}}""", false, 10, 4, 75)]
+    [InlineData("""{"isOffline": 1, "vehiclesMaxAdsToUnlock": 0, "miniAdBreakInterval": 2.5, "autoAdBrakeTime": {"s": 3}}""", true, 0, 2, 75)]
     [InlineData("""{"isOffline": "true", "vehiclesMaxAdsToUnlock": 1, "miniAdBreakInterval": "2", "autoAdBrakeTime": 2147483647}""", true, 1, 2, int.MaxValue)]
-    public void Fetched_values_of_the_wrong_type_or_below_one_keep_the_previous_field(string server, bool offline, int ads, int interval, int seconds)
+    public void Fetched_numbers_are_cut_to_their_low_32_bits_and_only_unreadable_values_keep_the_previous_field(string server, bool offline, int ads, int interval, int seconds)
     {
         UseClient(server);
         var m = AnalyticsManager.Instance;
         Frames(2);
         Assert.Equal((offline, ads, interval, seconds), Fields(m));
+    }
+
+    [Theory]
+    [InlineData("isOffline", "IsOfflineRemoteConfiged", "true", "0", "false")]
+    [InlineData("isOffline", "IsOfflineRemoteConfiged", "false", "-1", "true")]
+    [InlineData("isOffline", "IsOfflineRemoteConfiged", "false", "4294967396", "true")]
+    [InlineData("isOffline", "IsOfflineRemoteConfiged", "true", "maybe", "true")]
+    [InlineData("vehiclesMaxAdsToUnlock", "VehiclesMaxAdsToUnlock", "10", "0", "0")]
+    [InlineData("vehiclesMaxAdsToUnlock", "VehiclesMaxAdsToUnlock", "10", "-1", "-1")]
+    [InlineData("vehiclesMaxAdsToUnlock", "VehiclesMaxAdsToUnlock", "10", "4294967396", "100")]
+    [InlineData("vehiclesMaxAdsToUnlock", "VehiclesMaxAdsToUnlock", "10", "abc", "10")]
+    [InlineData("miniAdBreakInterval", "MiniAdBreakInterval", "4", "0", "0")]
+    [InlineData("miniAdBreakInterval", "MiniAdBreakInterval", "4", "-1", "-1")]
+    [InlineData("miniAdBreakInterval", "MiniAdBreakInterval", "4", "4294967396", "100")]
+    [InlineData("miniAdBreakInterval", "MiniAdBreakInterval", "4", "null", "4")]
+    [InlineData("autoAdBrakeTime", "AutoAdBrakeTime", "75", "0", "0")]
+    [InlineData("autoAdBrakeTime", "AutoAdBrakeTime", "75", "-1", "-1")]
+    [InlineData("autoAdBrakeTime", "AutoAdBrakeTime", "75", "4294967396", "100")]
+    [InlineData("autoAdBrakeTime", "AutoAdBrakeTime", "75", "true", "75")]
+    public void A_live_update_is_used_as_it_arrives_cut_to_32_bits_and_only_an_unreadable_one_keeps_the_field(
+        string key, string field, string previous, string value, string expected)
+    {
+        var output = new StringWriter();
+        int code = ScriptRunner.Run(Runtime, new StringReader($"""
+            call ServicesBuilder.Build
+            frames 2
+            set AnalyticsManager.{field} {previous}
+            remote {key} {value}
+            frames 1
+            get AnalyticsManager.{field}
+            """), output, Advance, Frames);
+        var lines = output.ToString().Replace("\r", "").TrimEnd('\n').Split('\n');
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal(expected, lines[^1]);
     }
 
     [Fact]

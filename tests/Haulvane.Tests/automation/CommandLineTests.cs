@@ -18,6 +18,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless --analytics-status bogus", "--analytics-status: 'bogus' is not one of", true)]
     [InlineData("--headless --remote-config", "--remote-config needs a value", true)]
     [InlineData("--headless --remote-config ftp://x", "--remote-config: 'ftp://x' is not a file:, http: or https: URL", true)]
+    [InlineData("--headless --catalogue", "--catalogue needs a value", true)]
+    [InlineData("--headless --catalogue ftp://x", "--catalogue: 'ftp://x' is not a file:, http: or https: URL", true)]
     [InlineData("--window 99999x99999", "--window takes WIDTHxHEIGHT", true)]
     [InlineData("--headless --quality best", "--quality takes one of: Very-Low, Low, Medium, High, Very-High, Ultra", true)]
     [InlineData("--bench engine abc", "--bench engine takes a number of seconds", false)]

@@ -1,4 +1,5 @@
 using Haulvane.Analytics;
+using Haulvane.CrossPromo;
 using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.Platform.Vehicle;
@@ -113,6 +114,43 @@ public class MenuControllerTests : MenuTest
         Assert.True(Shown(menu.MainScreenPanel));
         Assert.False(Shown(menu.TimeLineObj));
         Assert.False(Shown(menu.SkipIntroBtn));
+    }
+
+    [Fact]
+    public void Every_later_visit_shows_the_cross_promotion_the_catalogue_has_ready_and_the_first_visit_does_not()
+    {
+        Services(crossPromo: true);
+        var cp = CPManager.Instance;
+        Assert.True(WaitReal(cp.IsInterstitialAdReady));
+        var menu = OpenMenu(firstVisit: true);
+        Advance(1);
+        Assert.False(Shown(menu.cpInterstitialAd!.AdHolder));
+
+        // As after play mode and the loading scene: a fresh menu that is not the run's first.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            menu = OpenMenu();
+            var ad = menu.cpInterstitialAd!;
+            Assert.True(RunUntil(() => Shown(ad.AdHolder), 0.5), $"visit {visit}");
+            Assert.False(menu.CanOfferNow); // the unlock-all pop-up waits for it
+            Advance(ad.CountdownTime + 0.1);
+            Assert.True(ad.AdCloseBtn!.Click());
+            Assert.False(Shown(ad.AdHolder));
+            Assert.True(WaitReal(cp.IsInterstitialAdReady)); // the next pick, for the next visit
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds, for work on real threads (the catalogue and its pictures are files).</summary>
+    bool WaitReal(Func<bool> condition, double seconds = 5)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Frames(1);
+            Thread.Sleep(2);
+        }
+        return condition();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Haulvane.Ads;
 using Haulvane.Analytics;
+using Haulvane.CrossPromo;
 using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.Platform.Ads;
@@ -19,10 +20,14 @@ public abstract class MenuTest : GameTest
     protected GamePlayUIController Menu => GameObject.FindObjectOfType<GamePlayUIController>()!;
     protected string Scene => Runtime.Scenes.ActiveSceneName;
 
-    /// <summary>Creates the services, starts the ads network and lets every unit load, as after the gate.</summary>
-    protected void Services(bool adsStarted = true)
+    /// <summary>
+    /// Creates the services, starts the ads network and lets every unit load, as after the gate. Without
+    /// <paramref name="crossPromo"/> the catalogue cannot be fetched, so no cross-promotion comes over the menu.
+    /// </summary>
+    protected void Services(bool adsStarted = true, bool crossPromo = false)
     {
         using (Runtime.Lifecycle.BeginBuild()) ServicesBuilder.Build();
+        if (!crossPromo) CPManager.Instance.CpAdsXmlFileLink = "";
         if (!adsStarted) return;
         Ads.InitializeAdSdk(true);
         Advance(4);

@@ -193,6 +193,43 @@ public class SettingsTests : MenuTest
         Assert.Equal(expected, menu.MusicVolumeSlider!.Value);
     }
 
+    [Theory]
+    [InlineData("Master", "MasterEx", PrefKeys.MasterVolume)]
+    [InlineData("Music", "MusicEx", PrefKeys.MusicVolume)]
+    [InlineData("Sfx", "SfxEx", PrefKeys.SfxVolume)]
+    public void The_bottom_of_a_volume_slider_mutes_its_channel_and_stays_muted_on_the_next_visit(string channel, string parameter, string key)
+    {
+        var menu = OpenMenu();
+        menu.OnSettingsClick();
+        menu.OpenSettingSec("Sound");
+        var (slider, group) = Channel(menu, channel);
+        slider.Press();
+        slider.NormalizedValue = 0;
+        slider.Release();
+        Frames(1);
+
+        Assert.Equal(-80f, Prefs.GetFloat(key));
+        Assert.True(group.Mixer.GetFloat(parameter, out var db));
+        Assert.Equal(-80f, db);
+        Assert.Equal(0f, group.Gain);
+        Assert.Equal("MUTED", slider.Transform.Parent!.Find("Decibels")!.GameObject.GetComponent<Text>()!.Content);
+        // One step up is heard again.
+        slider.Value = -79;
+        Assert.True(group.Gain > 0);
+
+        menu = OpenMenu();
+        (slider, group) = Channel(menu, channel);
+        Assert.Equal(-80f, slider.Value);
+        Assert.Equal(0f, group.Gain);
+    }
+
+    static (Slider, AudioMixerGroup) Channel(GamePlayUIController menu, string channel) => channel switch
+    {
+        "Master" => (menu.MasterVolumeSlider!, menu.MasterAMG!),
+        "Music" => (menu.MusicVolumeSlider!, menu.MusicAMG!),
+        _ => (menu.SfxVolumeSlider!, menu.SfxAMG!),
+    };
+
     [Fact]
     public void Dragging_a_volume_is_heard_at_once_and_stored_when_let_go()
     {

@@ -13,26 +13,46 @@ public readonly record struct ConfigValue(string Text, JsonValueKind Kind, Confi
     public static ConfigValue Missing => new("", JsonValueKind.Undefined, ConfigSource.Static);
 
     /// <summary>The value as a boolean: true, a non-zero number, or the text "true" / "1".</summary>
-    public bool BooleanValue => Kind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.Number => double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d != 0,
-        JsonValueKind.String => Text.Equals("true", StringComparison.OrdinalIgnoreCase) || Text == "1",
-        _ => false,
-    };
+    public bool BooleanValue => TryGetBoolean(out var b) && b;
 
     /// <summary>The value as a 64-bit integer; fractions are cut, out-of-range and non-numbers give 0.</summary>
-    public long LongValue
+    public long LongValue => TryGetLong(out var l) ? l : Kind == JsonValueKind.True ? 1 : 0;
+
+    /// <summary>
+    /// True when the value reads as a boolean: true or false, a number (non-zero is true), or the text "true", "false",
+    /// "1" or "0"; anything else (another text, null, a list, an object, no value) does not.
+    /// </summary>
+    public bool TryGetBoolean(out bool value)
     {
-        get
+        value = false;
+        switch (Kind)
         {
-            if (Kind == JsonValueKind.True) return 1;
-            if (Kind is not (JsonValueKind.Number or JsonValueKind.String)) return 0;
-            if (long.TryParse(Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) return l;
-            if (double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
-                && d >= long.MinValue && d < 9.2233720368547758E+18) return (long)d;
-            return 0;
+            case JsonValueKind.True: value = true; return true;
+            case JsonValueKind.False: return true;
+            case JsonValueKind.Number when double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d):
+                value = d != 0;
+                return true;
+            case JsonValueKind.String:
+                var t = Text.Trim();
+                value = t.Equals("true", StringComparison.OrdinalIgnoreCase) || t == "1";
+                return value || t.Equals("false", StringComparison.OrdinalIgnoreCase) || t == "0";
+            default: return false;
         }
+    }
+
+    /// <summary>
+    /// True when the value reads as a 64-bit integer: a number, or a text holding one, within the 64-bit range (a
+    /// fraction is cut); a boolean, another text, null, a list, an object or no value does not.
+    /// </summary>
+    public bool TryGetLong(out long value)
+    {
+        value = 0;
+        if (Kind is not (JsonValueKind.Number or JsonValueKind.String)) return false;
+        if (long.TryParse(Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        if (!double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
+            || !(d >= long.MinValue && d < 9.2233720368547758E+18)) return false;
+        value = (long)d;
+        return true;
     }
 
     /// <summary>A value from a JSON element of the server's document.</summary>
