@@ -1,3 +1,4 @@
+using Haulvane.Ads;
 using System.Collections;
 using Haulvane.Analytics;
 using Haulvane.AudioUi;
@@ -81,7 +82,7 @@ public sealed partial class GamePlayUIController
         if (departing || StartingLocation == None) return;
         if (Prefs.GetString(LocationKey(StartingLocation)) != PrefKeys.Yes)
         {
-            Ads.RewardedAdFor = "UnlockLocation";
+            Ads.RewardedAdFor = RewardedPurpose.UnlockLocation;
             Ads.ShowRewardedVideoAd(true);
             return;
         }
@@ -111,7 +112,7 @@ public sealed partial class GamePlayUIController
         if (highlight?.Transform.Find("StartOrFinishText")?.GameObject.GetComponent<Text>() is { } t) t.Content = label;
     }
 
-    /// <summary>The outcome of the unlock ad, started by the ad service.</summary>
+    /// <summary>The outcome of the unlock ad, handed over by the ad service.</summary>
     public IEnumerator LocationUnlockedOrNot(bool isrewarded)
     {
         if (isrewarded)

@@ -14,7 +14,7 @@ namespace Haulvane.Menu;
 /// The main menu's controller: creation, the intro, panels and back navigation, gold, exit, feedback, free gold,
 /// the horn, the hidden gold and the interstitial pacing. The garage, route planning and settings are its other parts.
 /// </summary>
-public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
+public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver, IRewardedAdReceiver
 {
     /// <summary>Full-screen loading panel.</summary>
     public GameObject? LoadingPanel;
@@ -134,6 +134,22 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
             SetSettings();
         }
         StartCoroutine(AssetLoadingCo());
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => RewardedAdReceivers.Register(this, RewardedPurpose.MainFreeCash, RewardedPurpose.UnlockLocation);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => RewardedAdReceivers.Unregister(this);
+
+    /// <inheritdoc/>
+    public void RewardedAdResult(string purpose, bool rewarded)
+    {
+        switch (purpose)
+        {
+            case RewardedPurpose.MainFreeCash: StartCoroutine(FreeGoldRewardedOrNot(rewarded)); break;
+            case RewardedPurpose.UnlockLocation: StartCoroutine(LocationUnlockedOrNot(rewarded)); break;
+        }
     }
 
     /// <inheritdoc/>
@@ -405,11 +421,11 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     public void FreeCash()
     {
         Sfx(AudioController.Sounds.BtnClick);
-        Ads.RewardedAdFor = "MainFreeCash";
+        Ads.RewardedAdFor = RewardedPurpose.MainFreeCash;
         Ads.ShowRewardedVideoAd(true);
     }
 
-    /// <summary>The free-gold outcome, started by the ad service.</summary>
+    /// <summary>The free-gold outcome, handed over by the ad service.</summary>
     public IEnumerator FreeGoldRewardedOrNot(bool isrewarded)
     {
         if (isrewarded)
