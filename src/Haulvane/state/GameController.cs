@@ -180,16 +180,29 @@ public sealed class GameController : PersistentService<GameController>
     }
 
     /// <summary>Marks truck <paramref name="_TruckNumber"/> as owned (an index past the garage is ignored); false when the write was refused.</summary>
-    public bool SetUnlockThisTruck(int _TruckNumber) => Change(d =>
+    public bool SetUnlockThisTruck(int _TruckNumber) => Change(d => Unlock(d, _TruckNumber));
+
+    /// <summary>
+    /// Buys truck <paramref name="truck"/> for <paramref name="price"/> gold in one write, so the truck is never owned
+    /// without the gold taken or the other way round; an index the garage does not have costs nothing. False when refused.
+    /// </summary>
+    public bool BuyTruck(int truck, int price) => Change(d =>
     {
-        if (_TruckNumber < 0 || d.TruckUnlockedOrNot is not { } flags) return;
-        // Only trucks the garage has: an index past it would grow the file without limit.
-        if (_TruckNumber >= (IsDataPopulatedLocal ? total_trucks : flags.Length)) return;
-        // A stored list shorter than the garage grows rather than losing the purchase.
-        if (_TruckNumber >= flags.Length) Array.Resize(ref flags, _TruckNumber + 1);
-        flags[_TruckNumber] = true;
-        d.TruckUnlockedOrNot = flags;
+        if (Unlock(d, truck)) d.TotalCash = SaturatingAdd(d.TotalCash, -price);
     });
+
+    /// <summary>Sets the owned flag of a truck the garage has in the record; false for an index it does not have.</summary>
+    bool Unlock(TruckGameData d, int truck)
+    {
+        if (truck < 0 || d.TruckUnlockedOrNot is not { } flags) return false;
+        // Only trucks the garage has: an index past it would grow the file without limit.
+        if (truck >= (IsDataPopulatedLocal ? total_trucks : flags.Length)) return false;
+        // A stored list shorter than the garage grows rather than losing the purchase.
+        if (truck >= flags.Length) Array.Resize(ref flags, truck + 1);
+        flags[truck] = true;
+        d.TruckUnlockedOrNot = flags;
+        return true;
+    }
 
     /// <summary>True when truck <paramref name="index"/> is owned; an index outside the stored list reads as not owned.</summary>
     public bool GetThisTruckUnlockedOrNot(int index)
