@@ -115,11 +115,10 @@ public sealed class GameController : PersistentService<GameController>
     {
         // A list flag without a list cannot be used; let the menu write the list again, keeping the gold.
         if (data.IsTrucksDataPopulated && data.TruckUnlockedOrNot == null) data.IsTrucksDataPopulated = false;
-        if (IsDataPopulatedLocal && data.TruckUnlockedOrNot is { } flags && flags.Length > total_trucks)
-            data.TruckUnlockedOrNot = flags[..total_trucks];
+        // The stored list keeps its length whatever the garage now holds: trucks past a smaller garage are not shown,
+        // and are still owned when a later garage has them again.
         int count = data.TruckUnlockedOrNot?.Length ?? 0;
-        int garage = IsDataPopulatedLocal ? total_trucks : count;
-        if (data.TotalTrucks < 0 || data.TotalTrucks > garage) data.TotalTrucks = Math.Min(count, garage);
+        if (data.TotalTrucks < 0 || data.TotalTrucks > count) data.TotalTrucks = count;
         if (data.CurrentTruck < 0 || data.CurrentTruck >= Math.Max(count, 1))
         {
             // Truck 0 is the one every player owns.

@@ -154,7 +154,8 @@ public class SaveFaultTests : GameTest
         { "negative truck in use", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = -7, TruckUnlockedOrNot = [true, false, false] }, 3, 0, [true, false, false] },
         { "negative count", new() { IsTrucksDataPopulated = true, TotalTrucks = -3, CurrentTruck = 1, TruckUnlockedOrNot = [true, true, false] }, 3, 1, [true, true, false] },
         { "count past the garage", new() { IsTrucksDataPopulated = true, TotalTrucks = 500, CurrentTruck = 2, TruckUnlockedOrNot = [true, false, true] }, 3, 2, [true, false, true] },
-        { "list longer than the garage", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = 4, TruckUnlockedOrNot = [true, false, false, true, true, true] }, 3, 0, [true, false, false] },
+        // Kept whole: past the garage is not shown (the menu reads the truck in use as its first), never not owned.
+        { "list longer than the garage", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = 4, TruckUnlockedOrNot = [true, false, false, true, true, true] }, 3, 4, [true, false, false, true, true, true] },
     };
 
     [Theory]
@@ -168,8 +169,8 @@ public class SaveFaultTests : GameTest
 
         Assert.Equal(totalTrucks, gc.GetTruckData("TotalTrucks"));
         Assert.Equal(currentTruck, gc.GetTruckData("CurrentTruck"));
-        Assert.Equal(owned, Enumerable.Range(0, 6).Select(gc.GetThisTruckUnlockedOrNot).Take(3));
-        Assert.False(gc.GetThisTruckUnlockedOrNot(3), what);
+        Assert.Equal(owned, Enumerable.Range(0, owned.Length).Select(gc.GetThisTruckUnlockedOrNot));
+        Assert.False(gc.GetThisTruckUnlockedOrNot(owned.Length), what);
         Assert.Equal(1234, gc.GetTotalCash());
     }
 
