@@ -56,6 +56,12 @@ public sealed class GameController : PersistentService<GameController>
 
     /// <summary>Why the last save or preferences write failed; null again once a save write succeeds.</summary>
     public string? SaveProblem { get; private set; }
+    /// <summary>Set when stored progress could not be read at all and the record started again: what was found.</summary>
+    public string? ProgressReset { get; private set; }
+
+    /// <summary>Real seconds between tries to store a record the disk refused.</summary>
+    const float RetrySeconds = 1;
+    float nextRetry;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -73,6 +79,12 @@ public sealed class GameController : PersistentService<GameController>
     {
         // Preferences are written at the end of a frame; a refusal there shows the same way as one of the save.
         if (EngineRuntime.Current.Prefs.WriteProblem is { } problem) ReportProblem("settings: " + problem);
+        // Gold held in memory after a refused write is stored as soon as the disk takes it, even if nothing changes again.
+        if (store is { HasUnsaved: true } && Time.RealtimeSinceStartup >= nextRetry)
+        {
+            nextRetry = Time.RealtimeSinceStartup + RetrySeconds;
+            if (store.WriteUnsaved()) SaveProblem = null;
+        }
     }
 
     /// <summary>Keeps a failed write's reason and prints it once on stderr (until a write succeeds again).</summary>
@@ -82,7 +94,7 @@ public sealed class GameController : PersistentService<GameController>
         SaveProblem = problem;
     }
 
-    /// <summary>Writes the record; a refusal leaves it in memory only, and is reported.</summary>
+    /// <summary>Writes the record; a refusal leaves it in memory only (the store reads it back from there), and is reported.</summary>
     bool Persist(TruckGameData data)
     {
         if (Store.Write(data))
@@ -95,8 +107,9 @@ public sealed class GameController : PersistentService<GameController>
     }
 
     /// <summary>
-    /// Reads the record whole: a missing or unreadable file is restored from the backup, else started again from the
-    /// starting gold and the garage's list (that fresh record is written once; a refused write keeps it in memory).
+    /// Reads the record whole: the one held in memory after a refused write, else the file; a missing or unreadable file
+    /// is restored from the backup, else started again from the starting gold and the garage's list (that fresh record
+    /// is written once; a refused write keeps it in memory). Starting again over stored progress is reported.
     /// </summary>
     TruckGameData Load()
     {
@@ -104,6 +117,11 @@ public sealed class GameController : PersistentService<GameController>
         if (data == null)
         {
             data = FreshRecord();
+            if (Store.LostRecord is { } lost)
+            {
+                Console.Error.WriteLine($"Saved progress could not be read: {lost}; started again from {data.TotalCash} gold");
+                ProgressReset = lost;
+            }
             Persist(data);
         }
         BringIntoRange(data);
