@@ -147,8 +147,7 @@ public sealed partial class GamePlayUIController
             return;
         }
         Sfx(AudioController.Sounds.Achievement);
-        Game.SetUnlockThisTruck(TruckShowing);
-        Game.AddCash(-price);
+        Game.BuyTruck(TruckShowing, price);
         BuyWithCashObj?.SetActive(false);
         TSelectThisTruck();
         UpdateCash();
