@@ -49,4 +49,18 @@ public sealed class HaulvaneGame : IGame
 
     /// <inheritdoc/>
     public void Bootstrap(EngineRuntime runtime) => Scenes.ServicesBuilder.Build();
+
+    /// <inheritdoc/>
+    public string? StartProblem()
+    {
+        // Every shipped file is read now: each damaged one says so in one line as the game starts, and those with built-in
+        // data go on with it. The trucks have none the save could trust, so a damaged truck file stops the start.
+        _ = Platform.World.LocationCatalog.All;
+        _ = Drive.JobCatalog.All;
+        _ = Tutorial.TutorialPanels.All;
+        Startup.StartupContent.ReadAll();
+        return Platform.Vehicle.TruckCatalog.Problem is { } problem
+            ? Platform.ContentFile.Line(Platform.Vehicle.TruckCatalog.FileName, problem, "the game's files are damaged: reinstall the game")
+            : null;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Haulvane.Engine;
 
 namespace Haulvane;
@@ -8,6 +9,9 @@ static class Program
     {
         EngineOptions.ApplicationName = "Haulvane";
         EngineOptions.ApplicationIdentifier = "com.haulvane.game";
+        // The project's <Version>, without the commit a build may stamp after a '+'.
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        EngineOptions.ApplicationVersion = version.Split('+')[0];
         return GameEntry.Run(args, new HaulvaneGame());
     }
 }

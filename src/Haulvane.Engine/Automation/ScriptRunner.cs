@@ -74,18 +74,40 @@ public static class ScriptRunner
         return handler(context);
     }
 
-    /// <summary>The entry point's script runner: reads the options' script file, or standard input for "-".</summary>
+    /// <summary>
+    /// The entry point's script runner: reads the options' script file, or standard input for "-", within the bounds of
+    /// <see cref="ScriptSource"/>. A script over them is refused with one line on standard error and exit code 2.
+    /// </summary>
     public static int RunFromOptions(EngineRuntime runtime, EngineOptions options, Action<double> wait, Action<int> frames, bool hasWindow)
     {
-        TextReader script;
-        try { script = options.Script == "-" ? Console.In : new StreamReader(options.Script!); }
+        ScriptSource script;
+        try
+        {
+            if (options.Script == "-") script = new ScriptSource(Console.In);
+            else
+            {
+                var file = new FileInfo(options.Script!);
+                // A regular file says its size: one that is too large is refused before any of it runs.
+                if (file.Exists && file.Length > ScriptSource.MaxFileBytes)
+                    return TooLarge(options.Script!, $"is larger than {ScriptSource.Size(ScriptSource.MaxFileBytes)}");
+                script = new ScriptSource(new StreamReader(options.Script!), ScriptSource.MaxFileBytes);
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Out.WriteLine($"FAIL cannot read script '{options.Script}': {e.Message}");
             return 1;
         }
-        using (script == Console.In ? null : script)
-            return Run(runtime, script, Console.Out, wait, frames, hasWindow, Console.Error);
+        try { return Run(runtime, script, Console.Out, wait, frames, hasWindow, Console.Error); }
+        catch (ScriptTooLargeException e) { return TooLarge(options.Script!, e.Message); }
+        finally { if (options.Script != "-") script.Dispose(); }
+    }
+
+    static int TooLarge(string script, string why)
+    {
+        Console.Out.Flush();
+        Console.Error.WriteLine($"--script {Echo(script, MaxEcho)}: {why}; refused");
+        return 2;
     }
 
     static string OneLine(string s) => s.Replace("\r", "").Replace('\n', ' ');

@@ -20,7 +20,7 @@ static class EngineBenchmark
 
     public static int Run(EngineOptions options)
     {
-        if (!options.TryBenchSeconds(3, out var seconds)) return 2;
+        var seconds = options.BenchSeconds(3);
         Console.WriteLine($"engine benchmark: {Objects} objects, each with Update and one sequence; {seconds:0.#} s per case");
         Frames("sequence resuming every frame", seconds, t => t.StartCoroutine(t.EveryFrame()));
         var wait = new WaitForSeconds(0.25f);

@@ -16,7 +16,7 @@ static class PhysicsBenchmark
 
     public static int Run(EngineOptions options, IGame game)
     {
-        if (!options.TryBenchSeconds(30, out var seconds)) return 2;
+        var seconds = options.BenchSeconds(30);
         var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         try
         {

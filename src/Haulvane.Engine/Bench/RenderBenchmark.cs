@@ -14,7 +14,7 @@ static class RenderBenchmark
 
     public static int Run(EngineOptions options, IGame game)
     {
-        if (!options.TryBenchSeconds(10, out var seconds)) return 2;
+        var seconds = options.BenchSeconds(10);
         int level = QualityState.IndexOf(options.Quality ?? "High");
         var dataDir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         WindowHost host;

@@ -12,7 +12,7 @@ static class UiBenchmark
 {
     public static int Run(EngineOptions options, IGame game)
     {
-        if (!options.TryBenchSeconds(10, out var seconds)) return 2;
+        var seconds = options.BenchSeconds(10);
         var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         WindowHost host;
         try

@@ -14,16 +14,7 @@ static class WorldBenchmark
 
     public static int Run(EngineOptions options, IGame game)
     {
-        int[] sizes = Sizes;
-        if (options.BenchArg != null)
-        {
-            if (!int.TryParse(options.BenchArg, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < ChunkSize || n > 64000)
-            {
-                Console.Error.WriteLine($"--bench world takes a number of props from {ChunkSize} to 64000");
-                return 2;
-            }
-            sizes = [n];
-        }
+        int[] sizes = options.BenchCount(ChunkSize, 64000, "props") is { } asked ? [asked] : Sizes;
         Console.WriteLine($"world benchmark: static props with a box collider and a renderer each, in chunks of {ChunkSize}; " +
             "one box body sliding over the ground; headless, 1/60 s frames, fixed step 0.02 s");
         Console.WriteLine("props    chunks   frame p50 µs   frame p95 µs   hide ms (+frame)   show ms (+frame)   spawn ms (+frame)   despawn ms (+frame)");

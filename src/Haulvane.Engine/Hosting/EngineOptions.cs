@@ -12,6 +12,9 @@ public sealed class EngineOptions
     /// </summary>
     public static string ApplicationName { get; set; } = "Game";
 
+    /// <summary>The application's version, as <c>--version</c> prints it; the game sets it with its name.</summary>
+    public static string ApplicationVersion { get; set; } = "0.0.0";
+
     /// <summary>The application's identifier (reverse-domain style); the game sets it with its name. Unset, one is made from the name.</summary>
     public static string? ApplicationIdentifier { get; set; }
 
@@ -22,7 +25,7 @@ public sealed class EngineOptions
     public static string TempPath(string what) => Path.Combine(Path.GetTempPath(), FileSafeName() + "-" + what);
 
     // Lower-case letters and digits; anything else becomes a dash.
-    static string FileSafeName()
+    internal static string FileSafeName()
     {
         var name = new string(ApplicationName.Trim().ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-').ToArray());
         return name.Length == 0 ? "app" : name;
@@ -45,17 +48,33 @@ public sealed class EngineOptions
     /// <summary>Benchmark argument (seconds).</summary>
     public string? BenchArg { get; set; }
     /// <summary>
-    /// The benchmark's seconds: <paramref name="fallback"/> when none was given; false (with the message printed)
-    /// when the argument is not a number of seconds from 0 to 3600.
+    /// The benchmark's seconds: <paramref name="fallback"/> when none was given. Throws <see cref="OptionException"/>
+    /// when the argument is not a number of seconds above 0 and up to 3600.
     /// </summary>
-    public bool TryBenchSeconds(double fallback, out double seconds)
+    public double BenchSeconds(double fallback)
     {
-        seconds = fallback;
-        if (BenchArg == null) return true;
-        if (double.TryParse(BenchArg, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out seconds)
-            && seconds > 0 && seconds <= 3600) return true;
-        Console.Error.WriteLine($"--bench {Bench} takes a number of seconds (0 to 3600)");
-        return false;
+        if (BenchArg == null) return fallback;
+        if (double.TryParse(BenchArg, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            && seconds > 0 && seconds <= 3600) return seconds;
+        throw new OptionException($"--bench {Bench} takes a number of seconds (above 0, up to 3600), not '{BenchArg}'");
+    }
+
+    /// <summary>
+    /// The benchmark's whole count from <paramref name="min"/> to <paramref name="max"/> (of <paramref name="what"/>), or
+    /// null when none was given. Throws <see cref="OptionException"/> for anything else.
+    /// </summary>
+    public int? BenchCount(int min, int max, string what)
+    {
+        if (BenchArg == null) return null;
+        if (int.TryParse(BenchArg, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n >= min && n <= max) return n;
+        throw new OptionException($"--bench {Bench} takes a number of {what} from {min} to {max}, not '{BenchArg}'");
+    }
+
+    /// <summary>Throws <see cref="OptionException"/> when the benchmark, which takes none, was given an argument.</summary>
+    public void BenchTakesNoArgument()
+    {
+        if (BenchArg != null) throw new OptionException($"--bench {Bench} takes no argument, not '{BenchArg}'");
     }
 
     /// <summary>Window size.</summary>
@@ -98,7 +117,35 @@ public sealed class EngineOptions
 
     /// <summary>The engine's own options, for the usage line.</summary>
     public const string EngineUsage = "[--headless] [--data-dir DIR] [--script FILE|-] [--seed N] [--online|--offline] "
-        + "[--start-scene NAME|INDEX] [--window WxH] [--fullscreen] [--quality PRESET] [--bench NAME [SECONDS]]";
+        + "[--start-scene NAME|INDEX] [--window WxH] [--fullscreen] [--quality PRESET] [--bench NAME [ARG]] [--help] [--version]";
+
+    /// <summary>What each of the engine's options does, for <c>--help</c>.</summary>
+    static readonly (string Option, string Meaning)[] EngineHelp =
+    [
+        ("--data-dir DIR", "where the save file, the preferences and the log live"),
+        ("--headless", "no window and no sound, on a manual clock of 1/60 s a frame"),
+        ("--script FILE|-", "run automation commands, one a line, from a file or standard input"),
+        ("--seed N", "seed of the game's random numbers"),
+        ("--online, --offline", "force the network's reachability"),
+        ("--start-scene NAME|INDEX", "start in another scene than the first"),
+        ("--window WxH", $"window size, from 320x200 to {MaxWindowSide}x{MaxWindowSide}"),
+        ("--fullscreen", "start full screen (F11 toggles it)"),
+        ("--quality PRESET", "start on a quality preset: " + string.Join(", ", QualityState.Presets.Select(p => p.Name.Replace(' ', '-').ToLowerInvariant()))),
+        ("--bench NAME [ARG]", "run a benchmark and print its figures"),
+        ("--help", "print this and exit"),
+        ("--version", "print the version and exit"),
+    ];
+
+    /// <summary>The usage line and one line per option, the engine's and the game's.</summary>
+    public static string Help(IReadOnlyList<GameOption>? gameOptions = null)
+    {
+        var rows = EngineHelp.Concat((gameOptions ?? []).Select(o => (Option: o.Value != null ? $"{o.Name} {o.Value}" : o.Name, Meaning: o.Help ?? "")))
+            .ToList();
+        // An option too long for the column gets its meaning on the next line.
+        const int width = 28;
+        return Usage(gameOptions) + "\n\n" + string.Join("\n", rows.Select(r => "  " + (r.Option.Length < width - 1
+            ? r.Option.PadRight(width) : r.Option + "\n" + new string(' ', width + 2)) + r.Meaning));
+    }
 
     /// <summary>"usage: NAME …" with the engine's options and the game's.</summary>
     public static string Usage(IReadOnlyList<GameOption>? gameOptions = null) =>
@@ -163,8 +210,9 @@ public sealed class EngineOptions
     }
 }
 
-/// <summary>An option the game adds to the command line: its name, the value's name for the usage line (null for a flag), and a check of the value giving the problem or null.</summary>
-public sealed record GameOption(string Name, string? Value = null, Func<string, string?>? Check = null);
+/// <summary>An option the game adds to the command line: its name, the value's name for the usage line (null for a flag), a
+/// check of the value giving the problem or null, and what it does for <c>--help</c>.</summary>
+public sealed record GameOption(string Name, string? Value = null, Func<string, string?>? Check = null, string? Help = null);
 
 /// <summary>The command line cannot be used as given: the message names the option; the entry point prints it with the usage and exits 2.</summary>
 public sealed class OptionException(string message) : Exception(message);

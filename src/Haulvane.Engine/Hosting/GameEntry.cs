@@ -15,6 +15,9 @@ public interface IGame
     /// <summary>Whether the game's stored settings start with anti-aliasing, read before the window opens (the window's
     /// multisampling is fixed then); null when the game keeps no such setting.</summary>
     bool? StoredAntiAliasing(EngineOptions options) => null;
+    /// <summary>Why the game cannot start (a shipped file it cannot run without is damaged), or null; asked once the run's
+    /// log is open and before any host starts. The entry point prints the line and exits 2.</summary>
+    string? StartProblem() => null;
 }
 
 /// <summary>Parses the command line and runs the window, the headless host, a script or a benchmark.</summary>
@@ -29,27 +32,66 @@ public static class GameEntry
     /// <summary>Runs a window host; installed by the window host.</summary>
     public static Func<EngineOptions, IGame, int>? WindowRunner { get; set; }
 
+    /// <summary>The exit code of a run that stopped on an error nothing caught (the save and the log are kept).</summary>
+    public const int CrashExitCode = 70;
+
     /// <summary>Entry point: returns the process exit code.</summary>
     public static int Run(string[] args, IGame game)
     {
         EngineSetup.Install();
         game.RegisterTools();
+        // Asked for anywhere on the line, these answer before anything else is looked at.
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.Out.WriteLine(EngineOptions.Help(game.Options));
+            return 0;
+        }
+        if (args.Contains("--version"))
+        {
+            Console.Out.WriteLine($"{EngineOptions.ApplicationName} {EngineOptions.ApplicationVersion}");
+            return 0;
+        }
         EngineOptions options;
         try { options = EngineOptions.Parse(args, game.Options); }
         catch (OptionException e) { return UsageError(e.Message, game); }
         if (options.Bench != null)
         {
-            if (Benchmarks.TryGetValue(options.Bench, out var bench)) return bench(options, game);
-            Console.Error.WriteLine($"unknown benchmark '{options.Bench}'; known: {string.Join(", ", Benchmarks.Keys)}");
-            return 2;
+            if (!Benchmarks.TryGetValue(options.Bench, out var bench))
+            {
+                Console.Error.WriteLine($"unknown benchmark '{options.Bench}'; known: {string.Join(", ", Benchmarks.Keys)}");
+                return 2;
+            }
+            if (game.StartProblem() is { } broken) return UsageError(broken, null);
+            // Benchmarks read their argument first: a bad one is refused before anything is measured.
+            try { return bench(options, game); }
+            catch (OptionException e) { return UsageError(e.Message, game); }
         }
-        if (!options.Headless)
+        if (!options.Headless && WindowRunner == null)
         {
-            if (WindowRunner != null) return WindowRunner(options, game);
             Console.Error.WriteLine("no window host in this build; use --headless");
             return 2;
         }
         if (DataFolderProblem(options.DataDirectory) is { } problem) return UsageError(problem, null);
+        using var claim = DataFolderLock.TryTake(options.DataDirectory, out var taken);
+        if (claim == null) return UsageError(taken!, null);
+        using var log = RunLog.Start(options.DataDirectory);
+        try
+        {
+            if (game.StartProblem() is { } broken) return UsageError(broken, null);
+            return options.Headless ? RunHeadless(options, game) : WindowRunner!(options, game);
+        }
+        catch (Exception e)
+        {
+            // The save is written as it changes and the preferences were flushed as the host closed: say so, keep the trace.
+            if (log.FilePath != null) log.Trace(e);
+            else Console.Error.WriteLine(e);
+            Console.Error.WriteLine(RunLog.StoppedLine(e, log.FilePath));
+            return CrashExitCode;
+        }
+    }
+
+    static int RunHeadless(EngineOptions options, IGame game)
+    {
         using var host = new HeadlessHost(options);
         try { StartGame(host.Runtime, options, game); }
         catch (OptionException e) { return UsageError(e.Message, null); }

@@ -20,6 +20,8 @@ public sealed class WindowHost : IDisposable
     FrameStats stats = null!;
     string? screenshotPath;
     string? screenshotError;
+    // Whether the pending screenshot is the player's (the screenshot key) rather than a script's, which reports its own.
+    bool playerShot;
     bool disposed;
     bool focused = true;
     // The frame's drawing as one delegate made once: a lambda over the frame's size would be a new object every frame.
@@ -84,10 +86,10 @@ public sealed class WindowHost : IDisposable
         UpdateScreenSize();
     }
 
-    /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits.</summary>
+    /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits; the entry
+    /// point has made and locked the data folder first.</summary>
     public static int RunGame(EngineOptions options, IGame game)
     {
-        if (GameEntry.DataFolderProblem(options.DataDirectory) is { } problem) return GameEntry.UsageError(problem, null);
         options.Multisampling ??= options.StartsMultisampled(game);
         WindowHost host;
         try { host = new WindowHost(options); }
@@ -126,6 +128,7 @@ public sealed class WindowHost : IDisposable
     {
         screenshotPath = Path.GetFullPath(path);
         screenshotError = null;
+        playerShot = false;
         Frame();
         if (screenshotPath == null) return screenshotError;
         // Not drawn (closed or minimised): forget the request rather than write it some later frame.
@@ -141,7 +144,10 @@ public sealed class WindowHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F11) || keysPressed.Contains((int)KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(KeyboardKey.F3) || keysPressed.Contains((int)KeyboardKey.F3)) stats.OverlayVisible = !stats.OverlayVisible;
         if (f12Pressed && screenshotPath == null)
+        {
             screenshotPath = Path.Combine(Runtime.Options.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            playerShot = true;
+        }
         if (screenshotPath == null && Runtime.Service<ScreenCaptureState>() is { Pending: { } asked } capture)
         {
             screenshotPath = asked;
@@ -222,15 +228,32 @@ public sealed class WindowHost : IDisposable
         // Read the back buffer before it is shown, once everything queued has been drawn.
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
+        string? shortReason = null;
         try
         {
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!ExportImage(image, path)) screenshotError = $"could not write {path}";
+            if (!string.IsNullOrEmpty(dir) && File.Exists(dir))
+            {
+                screenshotError = $"could not write {path}: {dir} is a file, not a folder";
+                shortReason = $"a file named '{Path.GetFileName(dir)}' stands where its folder goes";
+            }
+            else
+            {
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!ExportImage(image, path)) screenshotError = $"could not write {path}";
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { screenshotError = $"could not write {path}: {e.Message}"; }
         finally { UnloadImage(image); }
+        if (playerShot && screenshotError != null)
+        {
+            // Nobody waits for the answer to a key press: the player is told on screen and the terminal (and log) get the whole line.
+            Console.Error.WriteLine("screenshot not saved: " + screenshotError);
+            Runtime.Service<ScreenCaptureState>().ReportFailure(shortReason ?? "the picture could not be written (see the log)");
+            screenshotError = null;
+        }
         screenshotPath = null;
+        playerShot = false;
     }
 
     void UpdateScreenSize()

@@ -76,11 +76,12 @@ public static partial class AtomicFile
         catch (InvalidOperationException) { return false; }
     }
 
-    /// <summary>Moves a file aside as "name.corrupt-&lt;UTC timestamp&gt;" and returns the new path.</summary>
+    /// <summary>Renames a file, or a folder standing in a file's place, aside as "name.corrupt-&lt;UTC timestamp&gt;"; returns the new path.</summary>
     public static string MoveAside(string path)
     {
         var target = AsideName(path);
-        File.Move(path, target);
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 

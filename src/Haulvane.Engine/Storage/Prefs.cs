@@ -43,14 +43,17 @@ public sealed class PrefsStore
 
     void Load()
     {
-        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
-        if (!TryRead(FilePath, out var doc, out var text))
+        string? text = null;
+        bool stored = File.Exists(FilePath) || Directory.Exists(FilePath);
+        if (!stored || !TryRead(FilePath, out var doc, out text))
         {
-            // Nothing in it can be trusted: keep it aside for a look later.
-            try { RecoveredFrom = Directory.Exists(FilePath) ? FilePath : AtomicFile.MoveAside(FilePath); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { RecoveredFrom = FilePath; }
+            // Nothing in it can be trusted: keep it aside for a look later (a folder in its place too, so that the
+            // next write has the name free).
+            if (stored)
+                try { RecoveredFrom = AtomicFile.MoveAside(FilePath); }
+                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { RecoveredFrom = FilePath; }
             // The copy made when the last good file was loaded brings back all but that run's changes (consent, unlocks,
-            // progress flags); without one the store starts empty.
+            // progress flags), for a deleted file as for a damaged one; without one the store starts empty.
             if (!TryRead(BackupPath, out doc, out _)) return;
             dirty = true;
             text = null;
@@ -71,7 +74,12 @@ public sealed class PrefsStore
         {
             // A file that loaded whole becomes the backup (one write a run, never from a damaged file).
             if (text != null)
-                try { AtomicFile.WriteText(BackupPath, text); }
+                try
+                {
+                    // A folder or other non-file in the backup's place is moved aside, as the save's backup does.
+                    if (BoundedFile.IsRegularFile(BackupPath) == false) AtomicFile.MoveAside(BackupPath);
+                    AtomicFile.WriteText(BackupPath, text);
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return;
         }

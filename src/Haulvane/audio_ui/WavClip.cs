@@ -11,12 +11,8 @@ public static class WavClip
     /// <summary>The clip in the file, or null when it is missing, too large or not a PCM WAV this reader knows.</summary>
     public static AudioClip? Load(string path, string name)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes) return null;
-            return Parse(File.ReadAllBytes(path), name);
-        }
+        // The bounded reader takes regular files only and never reads past the cap (a device or a growing file cannot flood memory).
+        try { return Parse(BoundedFile.Read(path, MaxBytes), name); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 

@@ -20,7 +20,7 @@ static class DriveBenchmark
 
     internal static int Run(EngineOptions options, IGame game)
     {
-        if (!options.TryBenchSeconds(options.Headless ? 120 : 30, out var seconds)) return 2;
+        var seconds = options.BenchSeconds(options.Headless ? 120 : 30);
         return options.Headless ? Headless(game, seconds) : Window(options, game, seconds);
     }
 

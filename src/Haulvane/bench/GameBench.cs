@@ -1,4 +1,3 @@
-using System.Globalization;
 using Haulvane.Engine;
 
 namespace Haulvane.Bench;
@@ -19,9 +18,9 @@ sealed class GameBench : IDisposable
         game.Register(Host.Runtime);
     }
 
-    /// <summary>The whole positive number given after the benchmark's name, or <paramref name="fallback"/>.</summary>
-    public static int Count(EngineOptions options, int fallback) =>
-        int.TryParse(options.BenchArg, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+    /// <summary>The count given after the benchmark's name (1 to <paramref name="max"/> <paramref name="what"/>), or
+    /// <paramref name="fallback"/>; anything else is refused as a bad command line.</summary>
+    public static int Count(EngineOptions options, int fallback, int max, string what) => options.BenchCount(1, max, what) ?? fallback;
 
     /// <summary>Closes the host and deletes the data folder.</summary>
     public void Dispose()

@@ -13,6 +13,7 @@ static class HandlingBenchmark
 
     internal static int Run(EngineOptions options, IGame game)
     {
+        options.BenchTakesNoArgument();
         Console.WriteLine("truck        load    0-60 s   top km/h (gov)   brake 60-0 m   circle m   cargo slides at (g)");
         for (int i = 0; i < TruckCatalog.All.Count; i++)
             foreach (var load in new[] { 0f, Load })

@@ -16,7 +16,7 @@ static class MenuBenchmark
 {
     internal static int Run(EngineOptions options, IGame game)
     {
-        if (!options.TryBenchSeconds(8, out var seconds)) return 2;
+        var seconds = options.BenchSeconds(8);
         var dir = Path.Combine(Path.GetTempPath(), "hv-bench-menu-" + Guid.NewGuid().ToString("N"));
         WindowHost host;
         try

@@ -7,9 +7,12 @@ namespace Haulvane.Bench;
 /// <summary>"--bench save [N]": the cost of the save file's whole-file reads and atomic writes.</summary>
 static class SaveBenchmark
 {
+    /// <summary>Most writes one run makes (each is a flushed write of the save and its backup).</summary>
+    public const int MaxWrites = 100_000;
+
     internal static int Run(EngineOptions options, IGame game)
     {
-        int n = GameBench.Count(options, 500);
+        int n = GameBench.Count(options, 500, MaxWrites, "writes");
         using var bench = new GameBench("save", game);
         var host = bench.Host;
         GameController gc;

@@ -9,9 +9,12 @@ namespace Haulvane.Bench;
 /// <summary>"--bench startup [N]": what the drawn backdrop and the first scene cost to make, and what later start-scene builds cost.</summary>
 static class StartupBenchmark
 {
+    /// <summary>Most start-scene builds one run makes.</summary>
+    public const int MaxBuilds = 10_000;
+
     internal static int Run(EngineOptions options, IGame game)
     {
-        int n = GameBench.Count(options, 50);
+        int n = GameBench.Count(options, 50, MaxBuilds, "builds");
         using var bench = new GameBench("startup", game);
         var host = bench.Host;
         var scenes = host.Runtime.Scenes;

@@ -1,41 +1,39 @@
 using System.Text.Json;
+using Haulvane.Platform;
 
 namespace Haulvane.Drive;
 
 /// <summary>One job card of the board as shipped: its title, the cargo it carries and its reward.</summary>
 public sealed record JobSpec(string Title, JobDetail.CargoItems Cargo, int Reward);
 
-/// <summary>The job board's cards in board order, read from content/jobs.json.</summary>
+/// <summary>The job board's cards in board order, read once from content/jobs.json.</summary>
 public static class JobCatalog
 {
+    /// <summary>The file in content/.</summary>
+    public const string FileName = "jobs.json";
+    /// <summary>Largest file read (the shipped one is under 1 KB).</summary>
+    public const int MaxBytes = 64 << 10;
     /// <summary>The lowest reward a card may pay.</summary>
     public const int MinReward = 900;
     static IReadOnlyList<JobSpec>? loaded;
 
-    /// <summary>The shipped cards, read once.</summary>
-    public static IReadOnlyList<JobSpec> All => loaded ??= Load(Path.Combine(AppContext.BaseDirectory, "content", "jobs.json"));
+    /// <summary>The shipped cards, read once; a damaged file says so in one line.</summary>
+    public static IReadOnlyList<JobSpec> All => loaded ??= LoadShipped();
 
-    /// <summary>Reads a job file; a missing or damaged file, or one without a usable card, gives the one built-in card.</summary>
-    public static IReadOnlyList<JobSpec> Load(string path)
-    {
-        try { return Parse(File.ReadAllText(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return [Fallback]; }
-    }
+    static IReadOnlyList<JobSpec> LoadShipped() => ContentFile.Load(FileName, MaxBytes, Read, [Fallback],
+        jobs => jobs is [var only] && only == Fallback ? "the board shows the built-in card" : $"{jobs.Count} cards are used");
 
     /// <summary>Parses a job file: cards with an unknown cargo are left out; titles are cut to 40 characters and rewards held at 900 or more.</summary>
-    public static IReadOnlyList<JobSpec> Parse(string json)
+    public static IReadOnlyList<JobSpec> Parse(string json) => Read(json).Jobs;
+
+    /// <summary>
+    /// Parses a job file as <see cref="Parse"/> does, with the first thing found wrong: not JSON, no card list, or a card
+    /// left out. Without one usable card the board gets the one built-in card.
+    /// </summary>
+    public static (IReadOnlyList<JobSpec> Jobs, string? Problem) Read(string json)
     {
-        var list = new List<JobSpec>();
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("jobs", out var jobs)
-                && jobs.ValueKind == JsonValueKind.Array)
-                foreach (var j in jobs.EnumerateArray())
-                    if (Read(j) is { } info) list.Add(info);
-        }
-        catch (JsonException) { list.Clear(); }
-        return list.Count > 0 ? list : [Fallback];
+        var (list, problem) = ContentFile.ReadList(json, "jobs", "job", Read, "is not a card with a known cargo");
+        return (list.Count > 0 ? list : [Fallback], problem);
     }
 
     static JobSpec? Read(JsonElement j)

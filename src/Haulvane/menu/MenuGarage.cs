@@ -195,19 +195,13 @@ public sealed class MenuGarage(MenuScreens screens, Action goldChanged)
                 return;
         }
         Sfx(AudioController.Sounds.Achievement);
-        Buy(TruckShowing, price);
+        Game.BuyTruck(TruckShowing, price);
         BuyWithCashObj?.SetActive(false);
         TSelectThisTruck();
         goldChanged();
         AnalyticsManager.Instance.MostUnlockedVehicle(AnalyticsManager.VehicleName(TruckShowing));
     }
 
-    // The purchase's one way into the game state: the truck owned and its price paid.
-    static void Buy(int truck, int price)
-    {
-        Game.SetUnlockThisTruck(truck);
-        Game.AddCash(-price);
-    }
 
     /// <summary>Every truck owned (the unlock-all reward); the shown one becomes the truck in use.</summary>
     public void UnlockAllTrucks()

@@ -23,6 +23,7 @@ public static class ServicesBuilder
             if (!AnalyticsManager.HasInstance) new GameObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
             if (!Ads.AdsManager.HasInstance) AdsServiceBuilder.Build();
             if (GameObject.FindObjectOfType<Ui.SaveProblemNotice>() == null) Ui.SaveProblemNotice.Build();
+            if (GameObject.FindObjectOfType<Ui.ScreenshotNotice>() == null) Ui.ScreenshotNotice.Build();
             if (!CrossPromo.CPManager.HasInstance) new GameObject(nameof(CrossPromo.CPManager)).AddComponent<CrossPromo.CPManager>();
         }
     }

@@ -1,3 +1,5 @@
+using Haulvane.Platform;
+
 namespace Haulvane.Startup;
 
 /// <summary>The start screens' texts, read from content/startup/ next to the game.</summary>
@@ -25,14 +27,26 @@ public static class StartupContent
     /// <summary>The items of the what's-new list.</summary>
     public static string[] WhatsNewItems() => Lines("whats-new.txt");
 
-    /// <summary>The non-empty lines of a content file; a missing or unreadable file gives none.</summary>
+    /// <summary>Largest text file read (the shipped ones are under 1 KB).</summary>
+    public const int MaxBytes = 16 << 10;
+
+    static readonly Dictionary<string, string[]> read = new();
+
+    /// <summary>The non-empty lines of a content file, read once; a missing or unreadable file gives none and says so in one line.</summary>
     static string[] Lines(string file)
     {
-        try
+        lock (read)
         {
-            return File.ReadAllLines(Path.Combine(Folder, file))
-                .Select(l => l.TrimEnd()).Where(l => l.Length > 0).ToArray();
+            if (read.TryGetValue(file, out var lines)) return lines;
+            var text = ContentFile.ReadText("startup/" + file, MaxBytes, out var problem);
+            if (problem != null) ContentFile.Report("startup/" + file, problem, "its text is left out");
+            return read[file] = (text ?? "").Split('\n').Select(l => l.TrimEnd()).Where(l => l.Length > 0).ToArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    /// <summary>Reads every start-screen text now, so a damaged one is reported as the game starts.</summary>
+    public static void ReadAll()
+    {
+        foreach (var file in new[] { "about-us.txt", "privacy-notice.txt", "whats-new.txt" }) Lines(file);
     }
 }

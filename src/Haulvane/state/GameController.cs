@@ -56,6 +56,12 @@ public sealed class GameController : PersistentService<GameController>
 
     /// <summary>Why the last save or preferences write failed; null again once a save write succeeds.</summary>
     public string? SaveProblem { get; private set; }
+    /// <summary>Set when stored progress could not be read at all and the record started again: what was found.</summary>
+    public string? ProgressReset { get; private set; }
+
+    /// <summary>Real seconds between tries to store a record the disk refused.</summary>
+    const float RetrySeconds = 1;
+    float nextRetry;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -73,6 +79,12 @@ public sealed class GameController : PersistentService<GameController>
     {
         // Preferences are written at the end of a frame; a refusal there shows the same way as one of the save.
         if (EngineRuntime.Current.Prefs.WriteProblem is { } problem) ReportProblem("settings: " + problem);
+        // Gold held in memory after a refused write is stored as soon as the disk takes it, even if nothing changes again.
+        if (store is { HasUnsaved: true } && Time.RealtimeSinceStartup >= nextRetry)
+        {
+            nextRetry = Time.RealtimeSinceStartup + RetrySeconds;
+            if (store.WriteUnsaved()) SaveProblem = null;
+        }
     }
 
     /// <summary>Keeps a failed write's reason and prints it once on stderr (until a write succeeds again).</summary>
@@ -82,7 +94,7 @@ public sealed class GameController : PersistentService<GameController>
         SaveProblem = problem;
     }
 
-    /// <summary>Writes the record; a refusal leaves it in memory only, and is reported.</summary>
+    /// <summary>Writes the record; a refusal leaves it in memory only (the store reads it back from there), and is reported.</summary>
     bool Persist(TruckGameData data)
     {
         if (Store.Write(data))
@@ -95,8 +107,9 @@ public sealed class GameController : PersistentService<GameController>
     }
 
     /// <summary>
-    /// Reads the record whole: a missing or unreadable file is restored from the backup, else started again from the
-    /// starting gold and the garage's list (that fresh record is written once; a refused write keeps it in memory).
+    /// Reads the record whole: the one held in memory after a refused write, else the file; a missing or unreadable file
+    /// is restored from the backup, else started again from the starting gold and the garage's list (that fresh record
+    /// is written once; a refused write keeps it in memory). Starting again over stored progress is reported.
     /// </summary>
     TruckGameData Load()
     {
@@ -104,6 +117,11 @@ public sealed class GameController : PersistentService<GameController>
         if (data == null)
         {
             data = FreshRecord();
+            if (Store.LostRecord is { } lost)
+            {
+                Console.Error.WriteLine($"Saved progress could not be read: {lost}; started again from {data.TotalCash} gold");
+                ProgressReset = lost;
+            }
             Persist(data);
         }
         BringIntoRange(data);
@@ -115,11 +133,10 @@ public sealed class GameController : PersistentService<GameController>
     {
         // A list flag without a list cannot be used; let the menu write the list again, keeping the gold.
         if (data.IsTrucksDataPopulated && data.TruckUnlockedOrNot == null) data.IsTrucksDataPopulated = false;
-        if (IsDataPopulatedLocal && data.TruckUnlockedOrNot is { } flags && flags.Length > total_trucks)
-            data.TruckUnlockedOrNot = flags[..total_trucks];
+        // The stored list keeps its length whatever the garage now holds: trucks past a smaller garage are not shown,
+        // and are still owned when a later garage has them again.
         int count = data.TruckUnlockedOrNot?.Length ?? 0;
-        int garage = IsDataPopulatedLocal ? total_trucks : count;
-        if (data.TotalTrucks < 0 || data.TotalTrucks > garage) data.TotalTrucks = Math.Min(count, garage);
+        if (data.TotalTrucks < 0 || data.TotalTrucks > count) data.TotalTrucks = count;
         if (data.CurrentTruck < 0 || data.CurrentTruck >= Math.Max(count, 1))
         {
             // Truck 0 is the one every player owns.
@@ -180,16 +197,29 @@ public sealed class GameController : PersistentService<GameController>
     }
 
     /// <summary>Marks truck <paramref name="_TruckNumber"/> as owned (an index past the garage is ignored); false when the write was refused.</summary>
-    public bool SetUnlockThisTruck(int _TruckNumber) => Change(d =>
+    public bool SetUnlockThisTruck(int _TruckNumber) => Change(d => Unlock(d, _TruckNumber));
+
+    /// <summary>
+    /// Buys truck <paramref name="truck"/> for <paramref name="price"/> gold in one write, so the truck is never owned
+    /// without the gold taken or the other way round; an index the garage does not have costs nothing. False when refused.
+    /// </summary>
+    public bool BuyTruck(int truck, int price) => Change(d =>
     {
-        if (_TruckNumber < 0 || d.TruckUnlockedOrNot is not { } flags) return;
-        // Only trucks the garage has: an index past it would grow the file without limit.
-        if (_TruckNumber >= (IsDataPopulatedLocal ? total_trucks : flags.Length)) return;
-        // A stored list shorter than the garage grows rather than losing the purchase.
-        if (_TruckNumber >= flags.Length) Array.Resize(ref flags, _TruckNumber + 1);
-        flags[_TruckNumber] = true;
-        d.TruckUnlockedOrNot = flags;
+        if (Unlock(d, truck)) d.TotalCash = SaturatingAdd(d.TotalCash, -price);
     });
+
+    /// <summary>Sets the owned flag of a truck the garage has in the record; false for an index it does not have.</summary>
+    bool Unlock(TruckGameData d, int truck)
+    {
+        if (truck < 0 || d.TruckUnlockedOrNot is not { } flags) return false;
+        // Only trucks the garage has: an index past it would grow the file without limit.
+        if (truck >= (IsDataPopulatedLocal ? total_trucks : flags.Length)) return false;
+        // A stored list shorter than the garage grows rather than losing the purchase.
+        if (truck >= flags.Length) Array.Resize(ref flags, truck + 1);
+        flags[truck] = true;
+        d.TruckUnlockedOrNot = flags;
+        return true;
+    }
 
     /// <summary>True when truck <paramref name="index"/> is owned; an index outside the stored list reads as not owned.</summary>
     public bool GetThisTruckUnlockedOrNot(int index)

@@ -1,40 +1,37 @@
 using System.Text.Json;
+using Haulvane.Platform;
 
 namespace Haulvane.Tutorial;
 
 /// <summary>One instruction panel as shipped: its heading, its line of help and the names of the controls it lifts.</summary>
 public sealed record TutorialPanelSpec(string Title, string Text, IReadOnlyList<string> Lift);
 
-/// <summary>The instruction panels in order, read from content/tutorial/panels.json.</summary>
+/// <summary>The instruction panels in order, read once from content/tutorial/panels.json.</summary>
 public static class TutorialPanels
 {
+    /// <summary>The file in content/.</summary>
+    public const string FileName = "tutorial/panels.json";
+    /// <summary>Largest file read (the shipped one is about 2 KB).</summary>
+    public const int MaxBytes = 64 << 10;
     static IReadOnlyList<TutorialPanelSpec>? loaded;
 
-    /// <summary>The shipped panels, read once.</summary>
-    public static IReadOnlyList<TutorialPanelSpec> All =>
-        loaded ??= Load(Path.Combine(AppContext.BaseDirectory, "content", "tutorial", "panels.json"));
+    /// <summary>The shipped panels, read once; a damaged file says so in one line.</summary>
+    public static IReadOnlyList<TutorialPanelSpec> All => loaded ??= LoadShipped();
 
-    /// <summary>Reads a panel file; a missing or damaged file, or one without a usable panel, gives the one built-in panel.</summary>
-    public static IReadOnlyList<TutorialPanelSpec> Load(string path)
-    {
-        try { return Parse(File.ReadAllText(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return [Fallback]; }
-    }
+    static IReadOnlyList<TutorialPanelSpec> LoadShipped() => ContentFile.Load(FileName, MaxBytes, Read, [Fallback],
+        panels => panels is [var only] && only.Title == Fallback.Title ? "the tutorial shows the built-in panel" : $"{panels.Count} panels are used");
 
     /// <summary>Parses a panel file: panels without a heading are left out; texts are cut to fit a panel.</summary>
-    public static IReadOnlyList<TutorialPanelSpec> Parse(string json)
+    public static IReadOnlyList<TutorialPanelSpec> Parse(string json) => Read(json).Panels;
+
+    /// <summary>
+    /// Parses a panel file as <see cref="Parse"/> does, with the first thing found wrong: not JSON, no panel list, or a
+    /// panel left out. Without one usable panel the tutorial gets the one built-in panel.
+    /// </summary>
+    public static (IReadOnlyList<TutorialPanelSpec> Panels, string? Problem) Read(string json)
     {
-        var list = new List<TutorialPanelSpec>();
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("panels", out var panels)
-                && panels.ValueKind == JsonValueKind.Array)
-                foreach (var p in panels.EnumerateArray())
-                    if (Read(p) is { } info) list.Add(info);
-        }
-        catch (JsonException) { list.Clear(); }
-        return list.Count > 0 ? list : [Fallback];
+        var (list, problem) = ContentFile.ReadList(json, "panels", "panel", Read, "is not an object with a title");
+        return (list.Count > 0 ? list : [Fallback], problem);
     }
 
     static TutorialPanelSpec? Read(JsonElement p)

@@ -217,6 +217,36 @@ public class PrefsTests : EngineTest
         Assert.Equal(7, new PrefsStore(path).GetInt("AdsWatched"));
     }
 
+    [Theory]
+    [InlineData("a folder in its place")]
+    [InlineData("deleted")]
+    [InlineData("deleted, with a folder where the backup goes")]
+    public void A_file_deleted_or_blocked_by_a_folder_comes_back_from_the_backup_and_a_folder_is_moved_aside(string what)
+    {
+        var dir = Path.Combine(DataDir, "gone");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PrefsStore.FileName);
+        bool backupBlocked = what.Contains("backup");
+        if (backupBlocked) Directory.CreateDirectory(path + ".bak");
+        var first = new PrefsStore(path);
+        first.SetString("IsPrivacyAccepted", "Yes");
+        first.Flush();
+        _ = new PrefsStore(path); // a start that loads the file whole keeps a copy of it
+
+        File.Delete(path);
+        if (what == "a folder in its place") File.WriteAllText(Path.Combine(Directory.CreateDirectory(path).FullName, "inside"), "x");
+        var store = new PrefsStore(path);
+
+        Assert.Equal("Yes", store.GetString("IsPrivacyAccepted"));
+        store.FlushIfDirty();
+        Assert.True(File.Exists(path), what);
+        Assert.Equal("Yes", new PrefsStore(path).GetString("IsPrivacyAccepted"));
+        // What stood in a file's place is kept aside as a damaged file is.
+        var aside = Directory.GetDirectories(dir, "*.corrupt-*").Select(Path.GetFileName).ToArray();
+        if (what == "deleted") Assert.Empty(aside);
+        else Assert.StartsWith(backupBlocked ? "prefs.json.bak.corrupt-" : "prefs.json.corrupt-", Assert.Single(aside));
+    }
+
     [Fact]
     public void A_write_interrupted_before_the_rename_leaves_the_old_file_and_is_retried_next_frame()
     {

@@ -28,4 +28,38 @@ public class ScriptProcessTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    public static TheoryData<string, string, string, string> Unbounded => new()
+    {
+        // A device of zeros is one line without end.
+        { "/dev/zero", "", "", "--script /dev/zero: line 1 is longer than 65536 characters; refused" },
+        // Standard input is read line by line: what came before the long line ran.
+        { "-", "wait 0.1\n" + new string('x', 65537) + "\nquit\n", "ok\n", "--script -: line 2 is longer than 65536 characters; refused" },
+        // A file too large is refused before any of it runs.
+        { "BIG", "", "", "--script BIG: is larger than 16 MiB; refused" },
+    };
+
+    [Theory, MemberData(nameof(Unbounded))]
+    public async Task A_script_without_bounds_is_refused_with_one_line_and_exit_2(string script, string stdin, string stdout, string line)
+    {
+        var dir = Directory.CreateTempSubdirectory("hv-script-").FullName;
+        try
+        {
+            var big = Path.Combine(dir, "big.txt");
+            if (script == "BIG")
+            {
+                using var f = File.Create(big);
+                f.Write(System.Text.Encoding.ASCII.GetBytes("call GameController.AddCash 1\n"));
+                f.SetLength((16 << 20) + 1);
+            }
+            var (exit, output, errors) = await GameProcess.Run(["--headless", "--data-dir", dir, "--script", script.Replace("BIG", big)], stdin);
+            Assert.True(exit == 2, $"exit {exit}\n{output}\n{errors}");
+            Assert.Equal(stdout, output);
+            Assert.Equal(line.Replace("BIG", big) + "\n", errors);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

@@ -47,6 +47,33 @@ public class WindowProcessTests : IDisposable
         Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", lines));
     }
 
+    [XInputFact]
+    public void F12_with_a_file_where_the_screenshots_folder_goes_tells_the_player_on_screen_and_on_stderr()
+    {
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "screenshots"), "not a folder");
+        using var game = GameProcess.Start(["--data-dir", data, "--window", "800x600", "--script", "-"]);
+        var errors = game.StandardError.ReadToEndAsync();
+        // The script's wait runs the window while the key is pressed; then it reads the notice.
+        game.StandardInput.Write("wait 10\ntext ScreenshotNotice/ScreenshotNoticeText/Text\nquit\n");
+        game.StandardInput.Close();
+        var output = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            XDoTool("key", "--window", WaitForWindow(game.Id), "F12");
+            Assert.True(game.WaitForExit(60_000), "the game did not end its script");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+        Assert.Equal("ok\n\"Screenshot not saved: a file named 'screenshots' stands where its folder goes\"\nok\n", output.Result.Replace("\r", ""));
+        Assert.Contains($"screenshot not saved: could not write {Path.Combine(data, "screenshots")}", errors.Result);
+        Assert.Contains("is a file, not a folder", errors.Result);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(data, "screenshots")));
+    }
+
     static string WaitForWindow(int pid)
     {
         var clock = Stopwatch.StartNew();

@@ -64,6 +64,27 @@ public class GarageAndRouteTests : MenuTest
     }
 
     [Fact]
+    public void A_purchase_is_one_write_so_a_kill_after_it_leaves_the_truck_owned_and_paid_for()
+    {
+        var menu = OpenMenu();
+        menu.OnGarageClick();
+        menu.TViewTrucks(1);
+        Game.SetTotalCash(TruckCatalog.All[1].Price + 50);
+        var store = Game.Store;
+        int writes = 0;
+        // The process dies at its second write of the save: whatever the first wrote is what the next start finds.
+        store.WriteFile = (p, d) =>
+        {
+            if (p == store.FilePath && writes++ == 1) throw new OperationCanceledException("killed");
+            AtomicFile.Write(p, d);
+        };
+        Assert.Throws<OperationCanceledException>(menu.TPurchaseThisTruckWithCash);
+
+        var stored = SaveFileFormat.Decode(File.ReadAllBytes(store.FilePath));
+        Assert.Equal((50, true), (stored.TotalCash, stored.TruckUnlockedOrNot![1]));
+    }
+
+    [Fact]
     public void Leaving_the_garage_after_browsing_shows_the_truck_in_use_again()
     {
         var menu = OpenMenu();

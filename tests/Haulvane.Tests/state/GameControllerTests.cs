@@ -143,6 +143,34 @@ public class GameControllerTests : GameTest
         Assert.False(gc.GetThisTruckUnlockedOrNot(4));
     }
 
+    [Theory]
+    [InlineData(false, new[] { 8, 3, 8 })]
+    [InlineData(true, new[] { 8, 3, 8 })]
+    [InlineData(true, new[] { 8, 0, 5, 8 })]
+    public void A_smaller_garage_never_cuts_bought_trucks_from_the_stored_list(bool laterRuns, int[] garages)
+    {
+        var gc = Create(100);
+        gc.PopulateTrucksData(garages[0], new bool[garages[0]]);
+        gc.SetUnlockThisTruck(7);
+        gc.SetCurrentTruck(7);
+        foreach (var garage in garages[1..])
+        {
+            if (laterRuns)
+            {
+                GameObject.DestroyImmediate(gc.GameObject);
+                gc = Create(100);
+            }
+            gc.PopulateTrucksData(garage, new bool[garage]);
+            gc.AddCash(1); // a write of whatever the record now holds
+            // Past the garage is not shown, never not owned.
+            Assert.True(gc.GetThisTruckUnlockedOrNot(7), $"garage of {garage}");
+        }
+        var stored = SaveFileFormat.Decode(File.ReadAllBytes(SavePath));
+        Assert.Equal(8, stored.TruckUnlockedOrNot!.Length);
+        Assert.True(stored.TruckUnlockedOrNot[7]);
+        Assert.Equal((8, 7), (stored.TotalTrucks, stored.CurrentTruck));
+    }
+
     [Fact]
     public void Unlocking_all_also_unlocks_trucks_the_garage_gained_after_the_list_was_stored()
     {

@@ -28,6 +28,63 @@ public class SaveFaultTests : GameTest
 
     static void Refuse(SaveStore s) => s.WriteFile = (_, _) => throw new IOException("No space left on device");
 
+    /// <summary>The refusals a disk gives: full (ENOSPC) and read-only (EACCES/EROFS).</summary>
+    public static TheoryData<string, Func<Exception>> Refusals => new()
+    {
+        { "full", () => new IOException("No space left on device", 28) },
+        { "read-only", () => new UnauthorizedAccessException("Access to the path is denied") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Gold_earned_while_writes_are_refused_lives_in_memory_and_the_next_good_write_stores_it_whole(string disk, Func<Exception> refusal)
+    {
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            var gc = Create(2000);
+            gc.PopulateTrucksData(3, [true, false, false]);
+            gc.Store.WriteFile = (_, _) => throw refusal();
+
+            Assert.Equal(2010, gc.AddCash(10));
+            Assert.Equal(2020, gc.AddCash(10)); // the second adds to the first, not to the stored 2000
+            Assert.False(gc.SetUnlockThisTruck(2));
+            Assert.Equal(2020, gc.GetTotalCash());
+            Assert.True(gc.GetThisTruckUnlockedOrNot(2), disk);
+            Assert.Equal(2000, Decode(SavePath).TotalCash);
+            Assert.NotNull(gc.SaveProblem);
+
+            gc.Store.WriteFile = (p, d) => AtomicFile.Write(p, d);
+            Assert.Equal(2025, gc.AddCash(5));
+            var stored = Decode(SavePath);
+            Assert.Equal((2025, true, 3), (stored.TotalCash, stored.TruckUnlockedOrNot![2], stored.TotalTrucks));
+            Assert.Null(gc.SaveProblem);
+            Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries),
+                l => l.StartsWith("Progress could not be saved: write failed", StringComparison.Ordinal));
+        }
+        finally { Console.SetError(old); }
+    }
+
+    [Fact]
+    public void A_record_held_in_memory_is_written_once_the_disk_takes_it_again_with_no_further_change()
+    {
+        var gc = Create(2000);
+        Refuse(gc.Store);
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try { gc.AddCash(920); }
+        finally { Console.SetError(stderr); }
+        Advance(3);
+        Assert.Equal(2000, Decode(SavePath).TotalCash); // still refused: nothing reached the disk
+
+        gc.Store.WriteFile = (p, d) => AtomicFile.Write(p, d);
+        Advance(3);
+        Assert.Equal(2920, Decode(SavePath).TotalCash);
+        Assert.Null(gc.SaveProblem);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -47,9 +104,9 @@ public class SaveFaultTests : GameTest
             }
             gc.PopulateTrucksData(3, [true, false, false]);
             Assert.False(gc.SetTotalCash(1500));
-            Assert.Equal(2000, gc.GetTotalCash()); // nothing reached the disk: the fresh record again
+            Assert.Equal(1500, gc.GetTotalCash());
             Assert.Equal(3, gc.GetTruckData("TotalTrucks"));
-            Assert.Equal(2100, gc.AddCash(100));
+            Assert.Equal(1600, gc.AddCash(100));
             Assert.StartsWith("write failed: No space left", gc.SaveProblem);
             Assert.False(File.Exists(SavePath));
             Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries),
@@ -58,7 +115,7 @@ public class SaveFaultTests : GameTest
             gc.Store.WriteFile = (p, d) => AtomicFile.Write(p, d);
             Assert.True(gc.SetTotalCash(700));
             Assert.Null(gc.SaveProblem);
-            Assert.Equal(700, Decode(SavePath).TotalCash);
+            Assert.Equal((700, 3), (Decode(SavePath).TotalCash, Decode(SavePath).TotalTrucks));
         }
         finally { Console.SetError(old); }
     }
@@ -104,6 +161,76 @@ public class SaveFaultTests : GameTest
         Assert.Equal(goodBackup, File.ReadAllBytes(BackupPath));
     }
 
+    [Theory]
+    [InlineData("a folder in its place")]
+    [InlineData("its write refused")]
+    public void A_backup_that_cannot_be_written_never_stops_the_save(string backup)
+    {
+        var gc = Create(2000);
+        if (backup == "a folder in its place")
+        {
+            Directory.CreateDirectory(BackupPath);
+            File.WriteAllText(Path.Combine(BackupPath, "inside"), "x");
+        }
+        else gc.Store.WriteFile = (p, d) =>
+        {
+            if (p == BackupPath) throw new IOException("No space left on device");
+            AtomicFile.Write(p, d);
+        };
+
+        for (int start = 0; start < 3; start++) Assert.True(gc.SetTotalCash(700 + start), backup);
+        Assert.Equal(702, Decode(SavePath).TotalCash);
+        Assert.Null(gc.SaveProblem);
+        if (backup != "a folder in its place") return;
+        // The folder is moved aside as a damaged save is, and the backup is kept again.
+        Assert.True(Directory.Exists(Assert.Single(Directory.GetFileSystemEntries(DataDir, SaveStore.FileName + ".bak.corrupt-*"))));
+        Assert.Equal(701, Decode(BackupPath).TotalCash);
+    }
+
+    public static TheoryData<string, byte[]?, byte[]?, bool> SaveAndBackup => new()
+    {
+        { "both damaged", [1, 2, 3], Encode(4321)[..40], true },
+        { "save damaged, no backup", Encode(4321)[..40], null, true },
+        { "save missing, backup damaged", null, [9, 9], true },
+        { "neither there (a first start)", null, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveAndBackup))]
+    public void A_fresh_start_over_damaged_files_says_so_once_on_stderr_and_on_screen_and_keeps_them(string what, byte[]? save, byte[]? backup, bool told)
+    {
+        if (save != null) File.WriteAllBytes(SavePath, save);
+        if (backup != null) File.WriteAllBytes(BackupPath, backup);
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            using (Runtime.Lifecycle.BeginBuild()) Scenes.ServicesBuilder.Build();
+            Frames(2);
+        }
+        finally { Console.SetError(old); }
+
+        var gc = GameController.Instance;
+        Assert.Equal(gc.TotalCash, Decode(SavePath).TotalCash);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var notice = GameObject.FindObjectOfType<Ui.SaveProblemNotice>()!.Notice!;
+        if (!told)
+        {
+            Assert.Empty(lines);
+            Assert.False(notice.Transform.Parent!.GameObject.ActiveSelf, what);
+            return;
+        }
+        var line = Assert.Single(lines);
+        Assert.StartsWith("Saved progress could not be read", line);
+        Assert.Contains(".corrupt-", line);
+        Assert.True(notice.Transform.Parent!.GameObject.ActiveSelf, what);
+        Assert.StartsWith("Saved progress could not be read", notice.Content);
+        // Each damaged file is kept as it was.
+        if (save != null) Assert.Equal(save, File.ReadAllBytes(Assert.Single(Directory.GetFiles(DataDir, SaveStore.FileName + ".corrupt-*"))));
+        if (backup != null) Assert.Equal(backup, File.ReadAllBytes(Assert.Single(Directory.GetFiles(DataDir, SaveStore.FileName + ".bak.corrupt-*"))));
+    }
+
     public static TheoryData<string, Func<string, byte[]?>> MainFiles => new()
     {
         { "missing", _ => null },
@@ -120,22 +247,17 @@ public class SaveFaultTests : GameTest
         File.WriteAllBytes(BackupPath, Encode(4321));
         var bytes = main(what);
         if (bytes != null) File.WriteAllBytes(SavePath, bytes);
-        bool mainMissingDuringRestore = false;
 
-        var gc = Create(2000, s => s.WriteFile = (p, d) =>
-        {
-            if (p == s.FilePath && what != "missing" && !File.Exists(p)) mainMissingDuringRestore = true;
-            AtomicFile.Write(p, d);
-        });
+        var gc = Create(2000);
 
         Assert.Equal(4321, gc.GetTotalCash());
         Assert.Equal(4321, Decode(SavePath).TotalCash);
         Assert.Equal(4321, Decode(BackupPath).TotalCash);
         Assert.Equal(1, gc.Store.BackupRestores);
-        // A small damaged file is copied aside, so the save's name never stands empty; a big one is moved (a read
-        // of a missing save restores the same backup).
-        if (bytes is { Length: <= SaveStore.MaxBytes }) Assert.False(mainMissingDuringRestore, "the damaged save was moved away before the backup went in");
-        Assert.Equal(what == "missing" ? 0 : 1, Directory.GetFiles(DataDir, SaveStore.FileName + ".corrupt-*").Length);
+        // The damaged file itself is kept, byte for byte, before the backup takes its name.
+        var kept = Directory.GetFiles(DataDir, SaveStore.FileName + ".corrupt-*");
+        if (bytes == null) Assert.Empty(kept);
+        else Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
     }
 
     [Fact]
@@ -154,7 +276,8 @@ public class SaveFaultTests : GameTest
         { "negative truck in use", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = -7, TruckUnlockedOrNot = [true, false, false] }, 3, 0, [true, false, false] },
         { "negative count", new() { IsTrucksDataPopulated = true, TotalTrucks = -3, CurrentTruck = 1, TruckUnlockedOrNot = [true, true, false] }, 3, 1, [true, true, false] },
         { "count past the garage", new() { IsTrucksDataPopulated = true, TotalTrucks = 500, CurrentTruck = 2, TruckUnlockedOrNot = [true, false, true] }, 3, 2, [true, false, true] },
-        { "list longer than the garage", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = 4, TruckUnlockedOrNot = [true, false, false, true, true, true] }, 3, 0, [true, false, false] },
+        // Kept whole: past the garage is not shown (the menu reads the truck in use as its first), never not owned.
+        { "list longer than the garage", new() { IsTrucksDataPopulated = true, TotalTrucks = 3, CurrentTruck = 4, TruckUnlockedOrNot = [true, false, false, true, true, true] }, 3, 4, [true, false, false, true, true, true] },
     };
 
     [Theory]
@@ -168,8 +291,8 @@ public class SaveFaultTests : GameTest
 
         Assert.Equal(totalTrucks, gc.GetTruckData("TotalTrucks"));
         Assert.Equal(currentTruck, gc.GetTruckData("CurrentTruck"));
-        Assert.Equal(owned, Enumerable.Range(0, 6).Select(gc.GetThisTruckUnlockedOrNot).Take(3));
-        Assert.False(gc.GetThisTruckUnlockedOrNot(3), what);
+        Assert.Equal(owned, Enumerable.Range(0, owned.Length).Select(gc.GetThisTruckUnlockedOrNot));
+        Assert.False(gc.GetThisTruckUnlockedOrNot(owned.Length), what);
         Assert.Equal(1234, gc.GetTotalCash());
     }
 

@@ -121,7 +121,7 @@ public class SaveRecoveryTests : GameTest
         Assert.StartsWith("write failed", gc.Store.LastProblem);
         gc.SetUnlockThisTruck(0);
 
-        Assert.Equal(600, gc.GetTotalCash());
+        Assert.Equal(100, gc.GetTotalCash()); // the game goes on with what it has in memory
         Assert.Equal(600, Decode(SavePath).TotalCash);
     }
 

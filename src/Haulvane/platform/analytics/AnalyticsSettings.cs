@@ -26,10 +26,12 @@ public sealed class AnalyticsSettings
     public static IReadOnlyList<GameOption> Options { get; } =
     [
         new("--remote-config", "URL", v => new AnalyticsSettings { Server = v }.ServerUri == null && !Path.IsPathRooted(v)
-            ? $"'{v}' is not a file:, http: or https: URL or an absolute path" : null),
+            ? $"'{v}' is not a file:, http: or https: URL or an absolute path" : null,
+            "the remote-configuration server (default content/remoteconfig.json)"),
         new("--analytics-status", string.Join("|", Enum.GetNames<DependencyStatus>()).ToLowerInvariant(),
             v => Enum.GetNames<DependencyStatus>().Contains(v, StringComparer.OrdinalIgnoreCase) ? null
-                : $"'{v}' is not one of {string.Join(", ", Enum.GetNames<DependencyStatus>()).ToLowerInvariant()}"),
+                : $"'{v}' is not one of {string.Join(", ", Enum.GetNames<DependencyStatus>()).ToLowerInvariant()}",
+            "what the analytics client's dependency check answers"),
     ];
 
     /// <summary>Reads "--remote-config URL" and "--analytics-status STATUS" from the game's extra arguments.</summary>

@@ -68,75 +68,149 @@ public sealed record TruckInfo
     public float HeightOffset { get; init; }
 }
 
-/// <summary>The garage's trucks in order; index i is model "Vehicles/Vehicle (i + 1)".</summary>
+/// <summary>
+/// The garage's trucks in order; index i is model "Vehicles/Vehicle (i + 1)". The save file counts trucks by these
+/// indexes, so a damaged content/trucks.json is not guessed at: the game refuses to start (see <see cref="Problem"/>).
+/// </summary>
 public static class TruckCatalog
 {
+    /// <summary>The file in content/.</summary>
+    public const string FileName = "trucks.json";
+    /// <summary>Largest file read (the shipped one is about 3 KB).</summary>
+    public const int MaxBytes = 256 << 10;
+
     static IReadOnlyList<TruckInfo>? loaded;
+    static string? problem;
 
-    /// <summary>The shipped trucks, read once from content/trucks.json.</summary>
-    public static IReadOnlyList<TruckInfo> All => loaded ??= Load(Path.Combine(AppContext.BaseDirectory, "content", "trucks.json"));
-
-    /// <summary>Reads a truck file; a file that is missing, damaged or holds no usable truck gives the one built-in truck.</summary>
-    public static IReadOnlyList<TruckInfo> Load(string path)
+    /// <summary>The shipped trucks, read once from content/trucks.json (the one built-in truck when it is damaged).</summary>
+    public static IReadOnlyList<TruckInfo> All
     {
-        try { return Parse(File.ReadAllText(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return [Fallback]; }
+        get
+        {
+            if (loaded != null) return loaded;
+            var text = ContentFile.ReadText(FileName, MaxBytes, out var unreadable);
+            (loaded, problem) = text != null ? Read(text) : ([Fallback], unreadable);
+            return loaded;
+        }
     }
 
-    /// <summary>Parses the JSON text of a truck file; values out of their sensible range are brought into it.</summary>
-    public static IReadOnlyList<TruckInfo> Parse(string json)
+    /// <summary>What is wrong with the shipped file, or null when it is sound.</summary>
+    public static string? Problem
+    {
+        get { _ = All; return problem; }
+    }
+
+    /// <summary>Parses the JSON text of a truck file; a file with anything wrong gives the one built-in truck.</summary>
+    public static IReadOnlyList<TruckInfo> Parse(string json) => Read(json).Trucks;
+
+    /// <summary>
+    /// Reads a truck file: every truck, or the one built-in truck with the first thing found wrong (not JSON, no truck,
+    /// a figure missing, not a number or outside its sensible range, an unknown cab or body).
+    /// </summary>
+    public static (IReadOnlyList<TruckInfo> Trucks, string? Problem) Read(string json)
     {
         var list = new List<TruckInfo>();
+        string? found;
         try
         {
             using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("trucks", out var trucks) && trucks.ValueKind == JsonValueKind.Array)
-                foreach (var t in trucks.EnumerateArray())
-                    if (t.ValueKind == JsonValueKind.Object) list.Add(Read(t));
+            found = doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("trucks", out var trucks) && trucks.ValueKind == JsonValueKind.Array
+                ? ReadTrucks(trucks, list) : "there is no \"trucks\" list";
         }
-        catch (Exception e) when (e is JsonException or ArgumentException) { list.Clear(); }
-        return list.Count > 0 ? list : [Fallback];
+        catch (JsonException e) { found = "not JSON: " + e.Message; }
+        if (found == null && list.Count == 0) found = "the \"trucks\" list is empty";
+        return found == null ? (list, null) : ([Fallback], found);
     }
 
-    static TruckInfo Read(JsonElement t) => new()
+    static string? ReadTrucks(JsonElement trucks, List<TruckInfo> list)
     {
-        Name = Str(t, "name", "Truck"),
-        Price = (int)Math.Clamp(Num(t, "price", 0), 0, 10_000_000),
-        WeightKg = Num(t, "weightKg", 6000, 1000, 60000),
-        TopSpeedKmh = Num(t, "topSpeedKmh", 90, 20, 200),
-        TorqueNm = Num(t, "torqueNm", 1000, 100, 10000),
-        MaxRpm = Num(t, "maxRpm", 3000, 1200, 8000),
-        FuelCapacity = Num(t, "fuelCapacity", 80, 5, 2000),
-        ConsumptionRate = Num(t, "consumptionRate", 0.25f, 0, 10),
-        MinCollisionForce = Num(t, "minCollisionForce", 5, 0, 100),
-        Cab = Str(t, "cab", "cabOver").Equals("longNose", StringComparison.OrdinalIgnoreCase) ? CabStyle.LongNose : CabStyle.CabOver,
-        Color = Colour(t),
-        Axles = (int)Num(t, "axles", 2, 2, 3),
-        Body = Enum.TryParse<BodyStyle>(Str(t, "body", "flatbed"), true, out var b) ? b : BodyStyle.Flatbed,
-        WheelbaseM = Num(t, "wheelbaseM", 4, 2.5f, 8),
-        BedLengthM = Num(t, "bedLengthM", 5, 2, 10),
-        CamDistance = Num(t, "camDistance", 10, 3, 30),
-        CamHeight = Num(t, "camHeight", 3.5f, 1, 15),
-        HeightOffset = Num(t, "heightOffset", 0, -2, 5),
-    };
+        foreach (var t in trucks.EnumerateArray())
+        {
+            var f = new Fields(t, $"truck {list.Count + 1}");
+            if (t.ValueKind != JsonValueKind.Object) return f.Where + " is not an object";
+            var info = new TruckInfo
+            {
+                Name = f.Text("name", 40),
+                Price = (int)f.Number("price", 0, 10_000_000, whole: true),
+                WeightKg = f.Number("weightKg", 1000, 60000),
+                TopSpeedKmh = f.Number("topSpeedKmh", 20, 200),
+                TorqueNm = f.Number("torqueNm", 100, 10000),
+                MaxRpm = f.Number("maxRpm", 1200, 8000),
+                FuelCapacity = f.Number("fuelCapacity", 5, 2000),
+                ConsumptionRate = f.Number("consumptionRate", 0, 10),
+                MinCollisionForce = f.Number("minCollisionForce", 0, 100),
+                Cab = f.Choice("cab", CabStyle.CabOver),
+                Color = f.Colour("color"),
+                Axles = (int)f.Number("axles", 2, 3, whole: true),
+                Body = f.Choice("body", BodyStyle.Flatbed),
+                WheelbaseM = f.Number("wheelbaseM", 2.5f, 8),
+                BedLengthM = f.Number("bedLengthM", 2, 10),
+                CamDistance = f.Number("camDistance", 3, 30),
+                CamHeight = f.Number("camHeight", 1, 15),
+                HeightOffset = f.Number("heightOffset", -2, 5),
+            };
+            if (f.Problem != null) return f.Problem;
+            list.Add(info);
+        }
+        return null;
+    }
+
+    /// <summary>One truck's fields, read strictly: the first one missing or out of its range is kept as the problem.</summary>
+    sealed class Fields(JsonElement t, string where)
+    {
+        public string Where => where;
+        public string? Problem { get; private set; }
+
+        string? Fail(string what)
+        {
+            Problem ??= $"{where}{(t.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? $" ({n.GetString()})" : "")}: {what}";
+            return null;
+        }
+
+        JsonElement? Value(string key)
+        {
+            if (t.TryGetProperty(key, out var v)) return v;
+            Fail($"{key} is missing");
+            return null;
+        }
+
+        public string Text(string key, int max) =>
+            Value(key) is { } v && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s && s.Length <= max ? s
+                : (Fail($"{key} is not text of 1 to {max} characters") ?? "Truck");
+
+        public float Number(string key, float min, float max, bool whole = false)
+        {
+            if (Value(key) is not { } v) return min;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && d >= min && d <= max && (!whole || d == Math.Floor(d)))
+                return (float)d;
+            Fail($"{key} is not {(whole ? "a whole number" : "a number")} from {min} to {max}");
+            return min;
+        }
+
+        public TEnum Choice<TEnum>(string key, TEnum fallback) where TEnum : struct, Enum
+        {
+            if (Value(key) is { ValueKind: JsonValueKind.String } v && Enum.TryParse<TEnum>(v.GetString(), true, out var e) && Enum.IsDefined(e)
+                && !int.TryParse(v.GetString(), out _))
+                return e;
+            if (t.TryGetProperty(key, out _)) Fail($"{key} is not one of {string.Join(", ", Enum.GetNames<TEnum>())}");
+            return fallback;
+        }
+
+        public Vector3 Colour(string key)
+        {
+            if (Value(key) is { ValueKind: JsonValueKind.Array } c && c.GetArrayLength() == 3
+                && c.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && d is >= 0 and <= 1))
+            {
+                var v = c.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+                return new(v[0], v[1], v[2]);
+            }
+            if (t.TryGetProperty(key, out _)) Fail($"{key} is not [red, green, blue] from 0 to 1");
+            return new(0.8f, 0.8f, 0.8f);
+        }
+    }
 
     static TruckInfo Fallback => new() { Name = "Mule", WeightKg = 5200, TopSpeedKmh = 95, TorqueNm = 900, MaxRpm = 3200,
         FuelCapacity = 60, ConsumptionRate = 0.2f, MinCollisionForce = 4, Color = new(0.93f, 0.78f, 0.18f), Axles = 2,
         WheelbaseM = 3.6f, BedLengthM = 4.4f, CamDistance = 9, CamHeight = 3.2f };
-
-    static string Str(JsonElement t, string key, string fallback) =>
-        t.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 and <= 40 } s ? s : fallback;
-
-    static float Num(JsonElement t, string key, float fallback, float min = float.MinValue, float max = float.MaxValue) =>
-        t.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
-            ? (float)Math.Clamp(d, min, max) : fallback;
-
-    static Vector3 Colour(JsonElement t)
-    {
-        if (!t.TryGetProperty("color", out var c) || c.ValueKind != JsonValueKind.Array || c.GetArrayLength() != 3)
-            return new(0.8f, 0.8f, 0.8f);
-        var v = c.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.Number ? Math.Clamp(e.GetSingle(), 0, 1) : 0.8f).ToArray();
-        return new(v[0], v[1], v[2]);
-    }
 }
