@@ -1,4 +1,3 @@
-using System.Collections;
 using Haulvane.Engine;
 
 namespace Haulvane.Menu;

@@ -16,7 +16,7 @@ namespace Haulvane.Menu;
 /// Left here: creation, back navigation between the panels, the gold labels, feedback, free gold, the horn, the hidden
 /// gold, and taking the rewarded-ad outcomes of the menu.
 /// </summary>
-// Over 400 lines across its four files: it keeps every name the scene and the scripts give the menu, and some 190 of
+// Over 400 lines across its four files: it keeps every name the scene and the scripts give the menu, and some 150 of
 // its lines only forward one of them, one a line, to the part that holds it.
 public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver, IRewardedAdReceiver
 {
