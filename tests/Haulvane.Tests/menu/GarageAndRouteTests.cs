@@ -176,8 +176,26 @@ public class GarageAndRouteTests : MenuTest
         Assert.Equal("FINISH", Label("Wheatfield"));
         Assert.Equal("", Label("Pinecrest"));
         Assert.False(Shown(menu.DestinationLocationHighlighting.Single(h => h.Name == "Pinecrest")));
-        Assert.Contains("KM", menu.RouteDistanceText!.Content);
+        // The distance along the roads: no shorter than the straight line between the two places, and not far longer.
+        var shown = menu.RouteDistanceText!.Content;
+        Assert.EndsWith(" KM ROUTE", shown);
+        float km = float.Parse(shown[..^" KM ROUTE".Length], System.Globalization.CultureInfo.InvariantCulture);
+        var places = Haulvane.Platform.World.WorldMap.Shared.Places;
+        float straight = System.Numerics.Vector2.Distance(places.Single(p => p.Name == "Island").Position,
+            places.Single(p => p.Name == "Wheatfield").Position) / 1000;
+        Assert.InRange(km, straight - 0.05f, straight * 1.5f);
     }
+
+    [Theory]
+    [InlineData(1234, "1.2 KM ROUTE")]
+    [InlineData(1960, "2.0 KM ROUTE")]
+    [InlineData(860, "0.9 KM ROUTE")]
+    [InlineData(12_340, "12.3 KM ROUTE")]
+    [InlineData(0, "")]
+    [InlineData(-5, "")]
+    [InlineData(float.NaN, "")]
+    public void A_route_length_in_metres_reads_as_kilometres_with_one_decimal(float metres, string text) =>
+        Assert.Equal(text, GamePlayUIController.FormatDistance(metres));
 
     [Fact]
     public void Going_back_and_confirming_a_new_start_clears_a_stale_destination()
