@@ -46,6 +46,8 @@ public sealed class DriveModel
     public const float GovernorFadeKmh = 2f;
     /// <summary>Brake pressure above which a wheel's brake holds it.</summary>
     public const float HoldingPressure = 0.02f;
+    /// <summary>Share of the peak torque the engine drags with at its maximum revolutions off the accelerator (less in proportion below).</summary>
+    public const float EngineBrakeShare = 0.15f;
 
     /// <summary>Idle revolutions per minute.</summary>
     public float IdleRpm = 650;
@@ -67,8 +69,8 @@ public sealed class DriveModel
     public float Wheelbase = 4;
     /// <summary>Distance between the left and the right wheels in metres.</summary>
     public float Track = 2;
-    /// <summary>Deceleration of full service braking, in g.</summary>
-    public float BrakeG = 0.5f;
+    /// <summary>Force of the service brakes at full pressure in newtons, shared over the wheels by their load.</summary>
+    public float BrakeForce = 30_000;
     /// <summary>Rolling resistance coefficient.</summary>
     public float RollingResistance = 0.012f;
     /// <summary>Largest road wheel angle in degrees at walking pace.</summary>
@@ -110,11 +112,12 @@ public sealed class DriveModel
     /// <summary>A model with a truck's engine figures and the default gearing.</summary>
     public DriveModel(TruckInfo info) => TakeEngine(info);
 
-    /// <summary>Takes the truck's engine figures.</summary>
+    /// <summary>Takes the truck's engine and brake figures.</summary>
     public void TakeEngine(TruckInfo info)
     {
         MaxRpm = info.MaxRpm;
         PeakTorque = info.TorqueNm;
+        BrakeForce = info.BrakeKn * 1000;
     }
 
     /// <summary>Takes the truck's figures and its wheel geometry: gearing and shift time follow from them.</summary>
@@ -255,7 +258,7 @@ public sealed class DriveModel
                 EngineRpm = Math.Min(box, max * 1.02f);
             }
             torque = gas * TorqueAt(EngineRpm);
-            if (gas < 0.05f && Clutch >= 1) torque = -0.06f * PeakTorque * EngineRpm / max;
+            if (gas < 0.05f && Clutch >= 1) torque = -EngineBrakeShare * PeakTorque * EngineRpm / max;
         }
 
         // Governor and speed limit: the throttle fades over the last 2 km/h below the limit.
@@ -291,11 +294,13 @@ public sealed class DriveModel
     /// <summary>True when a wheel's brake holds it (the service brake has pressure, or the handbrake grips a handbraked wheel).</summary>
     public bool Holds(bool handbraked) => BrakePressure > HoldingPressure || Handbrake && handbraked;
 
-    /// <summary>Braking force a wheel offers in newtons: the service brake's share of its load, the handbrake up to all of
-    /// its grip on a handbraked wheel, and the tyre's rolling resistance.</summary>
-    public float WheelBrake(float load, float grip, bool handbraked)
+    /// <summary>Braking force a wheel offers in newtons: its share by load (<paramref name="load"/> of all the tyres'
+    /// <paramref name="totalLoad"/>) of the service brakes' force, the handbrake up to all of its grip on a handbraked wheel,
+    /// and the tyre's rolling resistance. The brakes, not the tyres, set how hard a truck can stop: a load it carries
+    /// presses the tyres harder but the brakes stay as strong, so it stops longer.</summary>
+    public float WheelBrake(float load, float grip, bool handbraked, float totalLoad)
     {
-        float brake = BrakePressure * BrakeG * load;
+        float brake = totalLoad > 0 ? BrakePressure * BrakeForce * (load / totalLoad) : 0;
         if (Handbrake && handbraked) brake = Math.Max(brake, grip);
         return brake + RollingResistance * load;
     }

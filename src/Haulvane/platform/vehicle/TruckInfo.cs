@@ -48,6 +48,8 @@ public sealed record TruckInfo
     public float ConsumptionRate { get; init; }
     /// <summary>Relative speed (m/s) above which a collision counts as reckless.</summary>
     public float MinCollisionForce { get; init; }
+    /// <summary>Force of the service brakes at full pressure in kilonewtons: what stops the truck and whatever it carries.</summary>
+    public float BrakeKn { get; init; }
     /// <summary>Cab shape.</summary>
     public CabStyle Cab { get; init; }
     /// <summary>Body paint, red, green, blue from 0 to 1.</summary>
@@ -110,6 +112,8 @@ public static class TruckCatalog
         FuelCapacity = Num(t, "fuelCapacity", 80, 5, 2000),
         ConsumptionRate = Num(t, "consumptionRate", 0.25f, 0, 10),
         MinCollisionForce = Num(t, "minCollisionForce", 5, 0, 100),
+        // Without a figure, brakes that stop the empty truck at half a g.
+        BrakeKn = Num(t, "brakeKn", Num(t, "weightKg", 6000, 1000, 60000) * 9.81f * 0.5f / 1000, 5, 1000),
         Cab = Str(t, "cab", "cabOver").Equals("longNose", StringComparison.OrdinalIgnoreCase) ? CabStyle.LongNose : CabStyle.CabOver,
         Color = Colour(t),
         Axles = (int)Num(t, "axles", 2, 2, 3),
@@ -122,7 +126,7 @@ public static class TruckCatalog
     };
 
     static TruckInfo Fallback => new() { Name = "Mule", WeightKg = 5200, TopSpeedKmh = 95, TorqueNm = 900, MaxRpm = 3200,
-        FuelCapacity = 60, ConsumptionRate = 0.2f, MinCollisionForce = 4, Color = new(0.93f, 0.78f, 0.18f), Axles = 2,
+        FuelCapacity = 60, ConsumptionRate = 0.2f, MinCollisionForce = 4, BrakeKn = 34.7f, Color = new(0.93f, 0.78f, 0.18f), Axles = 2,
         WheelbaseM = 3.6f, BedLengthM = 4.4f, CamDistance = 9, CamHeight = 3.2f };
 
     static string Str(JsonElement t, string key, string fallback) =>

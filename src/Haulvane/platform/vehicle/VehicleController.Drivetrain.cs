@@ -22,7 +22,8 @@ public sealed partial class VehicleController
             ForwardSpeed = ForwardSpeed,
             SpeedKmh = SpeedKmh,
             LimitKmh = Math.Min(TopSpeed, MaxSpeed),
-            MassKg = Body?.Mass ?? Info.WeightKg,
+            // The engine management limits the pull to the truck's own weight: what it carries slows it.
+            MassKg = Info.WeightKg,
             EngineRunning = EngineRunning && FuelInput > 0 && FuelLevel > 0,
             ReverseAllowed = ReversePermission,
         }, dt);

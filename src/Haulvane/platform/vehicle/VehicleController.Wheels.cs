@@ -71,6 +71,8 @@ public sealed partial class VehicleController
             rb.AddForceAtPosition(n * (w.Load * Math.Max(0, Vector3.Dot(n, up))) * h, w.ContactPoint, ForceMode.Impulse);
         }
 
+        float totalLoad = 0;
+        foreach (var w in Wheels) totalLoad += w.Load;
         for (int i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
@@ -92,7 +94,7 @@ public sealed partial class VehicleController
             if (MathF.Abs(vLong) < 1.5f) lateral = -MathF.Sign(vLat) * Math.Min(grip, cancelLat);
 
             float drive = w.Driven && driven > 0 ? Dynamics.DriveForce / driven : 0;
-            float brake = Dynamics.WheelBrake(w.Load, grip, w.Handbraked);
+            float brake = Dynamics.WheelBrake(w.Load, grip, w.Handbraked, totalLoad);
             w.DriveForce = drive;
             w.BrakeForce = brake;
             float resist = -MathF.Sign(vLong) * Math.Min(brake, cancelLong + MathF.Abs(drive));

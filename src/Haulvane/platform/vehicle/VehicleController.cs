@@ -133,6 +133,16 @@ public sealed partial class VehicleController : Behaviour
         Dynamics.Configure(Info, wheelbase, track, Wheels[0].Radius);
     }
 
+    /// <summary>A load fixed to the truck (its pieces no longer bodies of their own): its mass joins the chassis where it
+    /// sits, so the truck stops, pulls away and leans as it would with the load loose on its bed.</summary>
+    public void CarryFixedLoad(float kg, Vector3 localCentre)
+    {
+        if (Body == null || !(kg > 0) || !float.IsFinite(kg) || !float.IsFinite(localCentre.X + localCentre.Y + localCentre.Z)) return;
+        float mass = Body.Mass;
+        Body.CenterOfMass = (Body.CenterOfMass * mass + localCentre * kg) / (mass + kg);
+        Body.Mass = mass + kg;
+    }
+
     /// <summary>Picks the driving direction; reverse is refused (false) without permission or while changing gear.</summary>
     public bool SetDirection(DriveDirection direction) => Dynamics.SetDirection(direction, ReversePermission);
 

@@ -10,7 +10,7 @@ public class DriveModelTests
     /// <summary>A two-axle truck of 5 t with a 1 000 N·m engine revving to 3 000 rpm: peak torque at 1 650 rpm, idle 650.</summary>
     static readonly TruckInfo Test = new()
     {
-        Name = "Test", WeightKg = 5000, TopSpeedKmh = 90, TorqueNm = 1000, MaxRpm = 3000, Axles = 2, WheelbaseM = 3.6f,
+        Name = "Test", WeightKg = 5000, TopSpeedKmh = 90, TorqueNm = 1000, MaxRpm = 3000, Axles = 2, WheelbaseM = 3.6f, BrakeKn = 25,
     };
 
     static DriveModel Model()
@@ -171,23 +171,25 @@ public class DriveModelTests
         var m = InGear(1);
         m.Step(new DriverInput { Gas = 1 }, Moving(SpeedFor(m, 1, 1700)), Step);
         Assert.Equal(0.2f * 9.81f * 5000, m.DriveForce, 1f);
+        // Off it, the engine drags with 15 % of its peak torque at the maximum revolutions, in proportion below:
+        // 85 N·m at 1 700 rpm, through first gear (7.5), the final drive (6.09) and the driveline's half.
         m.Step(new DriverInput(), Moving(SpeedFor(m, 1, 1700)), Step);
-        Assert.True(m.DriveForce < 0, $"engine braking {m.DriveForce} N");
+        Assert.Equal(-85 * 7.5f * 6.095f * 0.5f / 0.5f, m.DriveForce, 5f);
     }
 
     [Theory]
-    [InlineData(0, false, false, false, 120)]      // rolling only: 1.2 % of the 10 kN load
-    [InlineData(0, true, true, true, 8120)]        // the handbrake grips a handbraked wheel with all its grip
-    [InlineData(0, true, false, false, 120)]       // but not a wheel it does not hold
-    [InlineData(1, false, false, true, 5120)]      // full service braking: half the load
-    [InlineData(1, true, true, true, 8120)]        // the stronger of the two
-    [InlineData(0.01f, false, false, false, 170)]  // a trace of pressure does not hold the wheel
+    [InlineData(0, false, false, false, 120)]        // rolling only: 1.2 % of the 10 kN load
+    [InlineData(0, true, true, true, 8120)]          // the handbrake grips a handbraked wheel with all its grip
+    [InlineData(0, true, false, false, 120)]         // but not a wheel it does not hold
+    [InlineData(1, false, false, true, 6370)]        // full service braking: the wheel's quarter of the truck's 25 kN
+    [InlineData(1, true, true, true, 8120)]          // the stronger of the two
+    [InlineData(0.01f, false, false, false, 182.5f)] // a trace of pressure does not hold the wheel
     public void A_wheel_brakes_with_the_service_brake_share_of_its_load_or_the_handbrakes_grip(float pressure, bool handbrake,
         bool handbraked, bool holds, float force)
     {
         var m = Model();
         for (int i = 0; i < 60; i++) m.Step(new DriverInput { Brake = pressure, Handbrake = handbrake }, Moving(10), Step);
-        Assert.Equal(force, m.WheelBrake(load: 10_000, grip: 8000, handbraked), 1f);
+        Assert.Equal(force, m.WheelBrake(load: 10_000, grip: 8000, handbraked, totalLoad: 40_000), 1f);
         Assert.Equal(holds, m.Holds(handbraked));
     }
 

@@ -49,6 +49,13 @@ public class TruckAssetTests : VehicleTest
         Assert.NotNull(c.GetComponent<VehicleExhaust>()!.Smoke);
     }
 
+    [Theory]
+    [InlineData(", \"brakeKn\": 40", 40)]
+    [InlineData(", \"brakeKn\": 2", 5)]       // brakes that could not stop it are raised to the least
+    [InlineData("", 6000 * 9.81f * 0.5f / 1000)]  // none given: half a g for the empty truck
+    public void A_truck_file_gives_each_truck_its_brakes(string brakes, float kn) =>
+        Assert.Equal(kn, TruckCatalog.Parse("{\"trucks\": [{\"name\": \"T\", \"weightKg\": 6000" + brakes + "}]}")[0].BrakeKn, 0.01f);
+
     [Fact]
     public void The_eight_trucks_differ_in_cab_axles_body_and_colour_and_the_cargo_items_in_look()
     {

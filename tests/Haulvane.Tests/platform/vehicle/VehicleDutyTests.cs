@@ -127,9 +127,12 @@ public class VehicleDutyTests : VehicleTest
         Assert.InRange(before, 9.8f, 10.5f);
         Assert.InRange(after, 9.6f, 10);
         Assert.Equal(new Color(1, 0, 0, 0.4f), r.Belt.Color);
-        int blinks = r.BeltBlinks, warnings = r.BeltWarnings;
+        // Well below ten it stays silent.
         Pilot.Gas = 0; Pilot.Brake = 1;
+        Until(() => c.SpeedKmh < 8, 5);
+        int blinks = r.BeltBlinks, warnings = r.BeltWarnings;
         Advance(5);
+        Assert.False(r.IsCheckingSeatBelt);
         Assert.Equal((blinks, warnings), (r.BeltBlinks, r.BeltWarnings));
     }
 
