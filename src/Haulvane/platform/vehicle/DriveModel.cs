@@ -46,6 +46,12 @@ public sealed class DriveModel
     public const float GovernorFadeKmh = 2f;
     /// <summary>Brake pressure above which a wheel's brake holds it.</summary>
     public const float HoldingPressure = 0.02f;
+    /// <summary>Steering from keys and on-screen arrows, in full presses a second, standing still (it falls with speed).</summary>
+    public const float KeySteerRate = 3f;
+    /// <summary>Speed in m/s at which key steering eases in at half its standing rate.</summary>
+    public const float KeySteerHalfSpeed = 2.5f;
+    /// <summary>How many times quicker key steering goes back to centre than it eases in.</summary>
+    public const float KeySteerReturn = 2f;
     /// <summary>Share of the peak torque the engine drags with at its maximum revolutions off the accelerator (less in proportion below).</summary>
     public const float EngineBrakeShare = 0.15f;
 
@@ -168,6 +174,22 @@ public sealed class DriveModel
         float target = steer * SteerLimit(speed);
         float step = SteerRate(speed) * dt;
         SteerAngle += Math.Clamp(target - SteerAngle, -step, step);
+    }
+
+    /// <summary>Full presses a second key steering eases in at a speed in m/s: quick when parking, gentle on the open road.</summary>
+    public static float KeySteerRateAt(float speed) => KeySteerRate / (1 + MathF.Abs(speed) / KeySteerHalfSpeed);
+
+    /// <summary>
+    /// Steering from keys or on-screen arrows, which are full or nothing: the steering eases from <paramref name="current"/>
+    /// towards the press (−1, 0 or 1) at a rate that falls with speed, and back to centre <see cref="KeySteerReturn"/>
+    /// times quicker (through centre first when the other side is pressed), so holding a key at speed changes lane
+    /// instead of throwing the truck into a full turn.
+    /// </summary>
+    public static float EaseKeySteer(float current, float pressed, float speed, float dt)
+    {
+        float rate = KeySteerRateAt(speed) * dt;
+        if (current * pressed < 0) return Approach(current, 0, rate * KeySteerReturn);
+        return Approach(current, pressed, MathF.Abs(pressed) > MathF.Abs(current) ? rate : rate * KeySteerReturn);
     }
 
     /// <summary>Angle of one steered wheel (Ackermann): the inner wheel turns tighter so both roll round one centre on the rear axle's line.</summary>

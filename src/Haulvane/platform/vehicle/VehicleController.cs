@@ -198,7 +198,17 @@ public sealed partial class VehicleController : Behaviour
         if (!IsPlayerVehicle) return default;
         var ui = EngineRuntime.Current.Input;
         float steer = ui.Axis(DefaultBindings.SteerRight) - ui.Axis(DefaultBindings.SteerLeft);
-        if (InputMode == VehicleInputMode.SteeringWheel && SteeringWheel != null && MathF.Abs(steer) < 0.01f) steer = SteeringWheel.Output;
+        // Keys and on-screen arrows give full or nothing and ease in; a stick between the two is the player's own.
+        keySteer = steer is -1 or 0 or 1 ? DriveModel.EaseKeySteer(keySteer, steer, ForwardSpeed, Time.FixedDeltaTime) : steer;
+        steer = keySteer;
+        if (InputMode == VehicleInputMode.SteeringWheel && SteeringWheel != null)
+        {
+            // The on-screen wheel turns with the keys; let go, it is the player's to drag again.
+            bool keys = MathF.Abs(steer) >= 0.01f;
+            if (keys || wheelFollowsKeys) SteeringWheel.Follow(keys ? steer : null);
+            wheelFollowsKeys = keys;
+            if (!keys) steer = SteeringWheel.Output;
+        }
         else if (InputMode == VehicleInputMode.Tilt)
         {
             if (TiltFromPointer && Screen.Width > 0)
@@ -213,4 +223,7 @@ public sealed partial class VehicleController : Behaviour
             Handbrake = ui.IsDown(DefaultBindings.Handbrake),
         };
     }
+
+    float keySteer;
+    bool wheelFollowsKeys;
 }

@@ -214,6 +214,18 @@ public class DriveModelTests
         Assert.Equal(rate, DriveModel.SteerRate(speed), 0.001f);
     }
 
+    [Theory]
+    [InlineData(0, 1, 0, 0.1f, 0.3f)]              // keys ease in at three full presses a second standing still
+    [InlineData(0.9f, 1, 0, 0.1f, 1)]              // up to the press and no further
+    [InlineData(0, -1, 2.5f, 0.1f, -0.15f)]        // half as quick at 9 km/h
+    [InlineData(0, 1, 16.667f, 1, 0.391f)]         // at 60 km/h a second's hold is short of half lock
+    [InlineData(0.5f, 0, 16.667f, 0.5f, 0.109f)]   // and let go, it comes back twice as quick
+    [InlineData(0.2f, -1, 0, 0.1f, 0)]             // the other key goes back through centre first
+    [InlineData(0, -1, -16.667f, 1, -0.391f)]      // reversing eases the same
+    public void Key_steering_eases_towards_the_press_more_slowly_the_faster_the_truck_goes(float current, float pressed,
+        float speed, float seconds, float after) =>
+        Assert.Equal(after, DriveModel.EaseKeySteer(current, pressed, speed, seconds), 0.002f);
+
     [Fact]
     public void Turning_right_the_inner_right_wheel_turns_tighter_than_the_outer()
     {
