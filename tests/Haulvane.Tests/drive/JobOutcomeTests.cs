@@ -72,6 +72,28 @@ public class JobOutcomeTests : PlayModeTest
         Assert.StartsWith("HIT AT 00:0", receipt[0]);
     }
 
+    [Theory]
+    [InlineData(new float[0], "NO HARD HITS. CLEAN DRIVING!")]
+    [InlineData(new[] { 0f }, "HIT AT 00:00   -5")]
+    [InlineData(new[] { 59.9f }, "HIT AT 00:59   -5")]
+    [InlineData(new[] { 60f }, "HIT AT 01:00   -5")]
+    [InlineData(new[] { 67.5f, 3599f }, "HIT AT 01:07   -5\nHIT AT 59:59   -5")]
+    [InlineData(new[] { 3661f }, "HIT AT 61:01   -5")]
+    public void The_receipt_shows_each_hit_in_minutes_and_seconds_into_the_drive(float[] seconds, string receipt) =>
+        Assert.Equal(receipt, PlayController.CollisionReceipt(seconds.Select(s => new PlayController.RecklessHit(s, 5))));
+
+    [Fact]
+    public void A_hit_is_timed_from_the_start_of_play_mode_not_of_the_game()
+    {
+        Advance(130);   // the start screens and the menu took a while
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Advance(3);
+        ((Haulvane.Platform.Vehicle.IVehicleReceiver)Pc).AddRecklessDeduction(5);
+        Deliver();
+        Assert.Equal("HIT AT 00:05   -5", Line(Pc.CollisionReceiptText));
+    }
+
     [Fact]
     public void A_lost_job_rolling_into_the_finish_is_not_paid()
     {

@@ -34,6 +34,36 @@ public class HandlingTests
     }
 
     [Fact]
+    public void A_load_makes_the_light_trucks_stop_a_tenth_longer_and_the_heavy_trucks_stop_longer_than_the_light_ones()
+    {
+        var stops = new Dictionary<(int, float), float>();
+        foreach (int i in HandlingBenchmark.Lightest.Concat(HandlingBenchmark.Heaviest))
+            foreach (float load in new[] { 0, HandlingBenchmark.Load })
+                stops[(i, load)] = HandlingTrials.On(i, load, t => t.BrakingDistance());
+        foreach (int i in HandlingBenchmark.Lightest)
+            Assert.True(stops[(i, HandlingBenchmark.Load)] >= 1.1f * stops[(i, 0)],
+                $"{TruckCatalog.All[i].Name}: {stops[(i, HandlingBenchmark.Load)]:F1} m loaded, {stops[(i, 0)]:F1} m empty");
+        foreach (float load in new[] { 0, HandlingBenchmark.Load })
+        {
+            float heavy = HandlingBenchmark.Heaviest.Min(i => stops[(i, load)]), light = HandlingBenchmark.Lightest.Max(i => stops[(i, load)]);
+            Assert.True(heavy > light, $"{load} kg: shortest heavy stop {heavy:F1} m, longest light stop {light:F1} m");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void A_loaded_truck_dips_more_under_braking_and_leans_more_in_a_turn(int truck)
+    {
+        float Pitch(float load) => HandlingTrials.On(truck, load, t => t.PitchUnderBraking());
+        (float degrees, float g) Lean(float load) => HandlingTrials.On(truck, load, t => t.LeanInTurn());
+        Assert.True(Pitch(HandlingBenchmark.Load) > Pitch(0) * 1.2f, $"{Pitch(HandlingBenchmark.Load):F2}° loaded, {Pitch(0):F2}° empty");
+        var (empty, loaded) = (Lean(0), Lean(HandlingBenchmark.Load));
+        Assert.InRange(loaded.g, empty.g * 0.9f, empty.g * 1.1f);   // the same turn
+        Assert.True(loaded.degrees > empty.degrees * 1.3f, $"{loaded.degrees:F2}° loaded, {empty.degrees:F2}° empty");
+    }
+
+    [Fact]
     public void The_heaviest_weakest_truck_is_slower_to_sixty_than_the_lightest_and_a_load_slows_a_truck()
     {
         var all = TruckCatalog.All;
