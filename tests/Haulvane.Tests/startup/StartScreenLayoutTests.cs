@@ -8,34 +8,11 @@ namespace Haulvane.Tests.Startup;
 /// <summary>Where the start screens and the ads put things in windows of several sizes, read from the laid-out UI tree.</summary>
 public class StartScreenLayoutTests : StartupTest
 {
-    /// <summary>A window-pixel rectangle, y down.</summary>
-    readonly record struct Box(float Left, float Top, float Right, float Bottom)
-    {
-        public bool Overlaps(Box o) => Left < o.Right - 0.5f && o.Left < Right - 0.5f && Top < o.Bottom - 0.5f && o.Top < Bottom - 0.5f;
-        public override string ToString() => $"[{Left:F0},{Top:F0} – {Right:F0},{Bottom:F0}]";
-    }
+    void Window(int width, int height) => ScreenBoxes.Window(Runtime, width, height);
 
-    void Window(int width, int height)
-    {
-        var screen = Runtime.Service<ScreenState>();
-        (screen.Width, screen.Height) = (width, height);
-    }
+    List<UiNode> Laid() => ScreenBoxes.Laid(Runtime);
 
-    List<UiNode> Laid()
-    {
-        var nodes = new List<UiNode>();
-        UiTree.Collect(Runtime, Screen.Width, Screen.Height, nodes);
-        return nodes;
-    }
-
-    static Box BoxOf(UiNode n)
-    {
-        var a = n.LocalToScreen(Vector2.Zero);
-        var b = n.LocalToScreen(new Vector2(n.PixelWidth, n.PixelHeight));
-        return new Box(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-    }
-
-    Box Find(string name) => BoxOf(Laid().Single(n => n.Object.Name == name));
+    Box Find(string name) => ScreenBoxes.Find(Runtime, name);
 
     List<Box> Banners() => Sim.Banners.Where(b => b.IsVisible).Select(b => b.PixelRect)
         .Select(r => new Box(r.X, Screen.Height - r.Y - r.Height, r.X + r.Width, Screen.Height - r.Y)).ToList();

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Haulvane.Engine;
+
+namespace Haulvane.Tests;
+
+/// <summary>A window-pixel rectangle, y down.</summary>
+public readonly record struct Box(float Left, float Top, float Right, float Bottom)
+{
+    /// <summary>True when the two share more than half a pixel each way.</summary>
+    public bool Overlaps(Box o) => Left < o.Right - 0.5f && o.Left < Right - 0.5f && Top < o.Bottom - 0.5f && o.Top < Bottom - 0.5f;
+    /// <summary>True when <paramref name="o"/> lies wholly inside this one (to half a pixel).</summary>
+    public bool Holds(Box o) => o.Left >= Left - 0.5f && o.Right <= Right + 0.5f && o.Top >= Top - 0.5f && o.Bottom <= Bottom + 0.5f;
+    public override string ToString() => $"[{Left:F0},{Top:F0} – {Right:F0},{Bottom:F0}]";
+}
+
+/// <summary>Where the laid-out UI and the 3D world land in a window of a given size, for layout tests.</summary>
+public static class ScreenBoxes
+{
+    /// <summary>Makes the headless screen that size.</summary>
+    public static void Window(EngineRuntime runtime, int width, int height)
+    {
+        var screen = runtime.Service<ScreenState>();
+        (screen.Width, screen.Height) = (width, height);
+    }
+
+    /// <summary>Every UI node on show, laid out for the present screen, in drawing order.</summary>
+    public static List<UiNode> Laid(EngineRuntime runtime)
+    {
+        var nodes = new List<UiNode>();
+        var screen = runtime.Service<ScreenState>();
+        UiTree.Collect(runtime, screen.Width, screen.Height, nodes);
+        return nodes;
+    }
+
+    /// <summary>The node's rectangle on the screen.</summary>
+    public static Box Of(UiNode n)
+    {
+        var a = n.LocalToScreen(Vector2.Zero);
+        var b = n.LocalToScreen(new Vector2(n.PixelWidth, n.PixelHeight));
+        return new Box(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    /// <summary>The rectangle of the one object of that name on show.</summary>
+    public static Box Find(EngineRuntime runtime, string name) => Of(Laid(runtime).Single(n => n.Object.Name == name));
+
+    /// <summary>The rectangle of that object, which must be on show.</summary>
+    public static Box Of(EngineRuntime runtime, GameObject go) => Of(Laid(runtime).Single(n => n.Object == go));
+
+    /// <summary>Where each mesh under <paramref name="root"/> lands in the camera's picture, the window being its screen:
+    /// the rectangle round the corners of the mesh's own box, for every mesh with a corner in front of the camera.</summary>
+    public static List<Box> Projected(EngineRuntime runtime, Camera camera, GameObject root)
+    {
+        var screen = runtime.Service<ScreenState>();
+        float w = screen.Width, h = screen.Height, aspect = w / h;
+        var boxes = new List<Box>();
+        foreach (var mr in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (mr.Mesh is not { } mesh || !mr.IsActiveAndEnabled) continue;
+            var (min, max) = (mesh.Bounds.Min, mesh.Bounds.Max);
+            float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
+            for (int i = 0; i < 8; i++)
+            {
+                var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                var p = camera.WorldToViewportPoint(Vector3.Transform(local, mr.Transform.LocalToWorld), aspect);
+                if (p.Z <= 0) continue;
+                l = MathF.Min(l, p.X * w); r = MathF.Max(r, p.X * w);
+                t = MathF.Min(t, (1 - p.Y) * h); b = MathF.Max(b, (1 - p.Y) * h);
+            }
+            if (l <= r) boxes.Add(new Box(l, t, r, b));
+        }
+        return boxes;
+    }
+}
