@@ -70,4 +70,19 @@ public static class ScreenBoxes
         }
         return boxes;
     }
+
+    /// <summary>Where the frame figures' panel (F3) goes on the present screen, taken 30 characters of its text wide (its
+    /// longest line, less in practice).</summary>
+    public static Box StatsPanel(EngineRuntime runtime)
+    {
+        var screen = runtime.Service<ScreenState>();
+        int size = OverlayCorner.TextSize(screen.Height), pad = size / 2;
+        var box = new Vector2(30 * size, 4 * (size + 4) + pad);
+        var at = OverlayCorner.Place(OverlayCorner.Best(Laid(runtime), screen.Width, screen.Height, box, pad), screen.Width, screen.Height, box, pad);
+        return new Box(at.X, at.Y, at.X + box.X, at.Y + box.Y);
+    }
+
+    /// <summary>Every gold counter on show.</summary>
+    public static List<Box> GoldCounters(EngineRuntime runtime) =>
+        Laid(runtime).Where(n => n.Object.Name == "TotalCash").Select(Of).ToList();
 }

@@ -169,9 +169,10 @@ public static partial class PlayModeScene
         rect.SetAnchor(new Vector2(0.5f, 1));
         rect.Pivot = new Vector2(0.5f, 1);
         rect.AnchoredPosition = new Vector2(0, -136);
-        rect.SizeDelta = new Vector2(420, 164);
-        foreach (var part in new[] { "SpeedMinus", "SpeedPlus", "TruckMaxSpeedText" })
-            box.Transform.Find(part)!.GameObject.RectTransform!.AnchoredPosition += new Vector2(0, -20);
+        // Narrow enough to stay clear of the right mirror's frame.
+        rect.SizeDelta = new Vector2(380, 164);
+        foreach (var (part, inward) in new[] { ("SpeedMinus", 10f), ("SpeedPlus", -10f), ("TruckMaxSpeedText", 0f) })
+            box.Transform.Find(part)!.GameObject.RectTransform!.AnchoredPosition += new Vector2(-inward, -20);
         UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 26, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 34),
             bold: true, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 1);
         pc.SpeedChangeHolder = box;

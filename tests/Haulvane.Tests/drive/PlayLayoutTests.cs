@@ -29,6 +29,12 @@ public class PlayLayoutTests : RealTruckTest
         foreach (var part in parts) Assert.False(part.Overlaps(box), $"the limit box {box} covers the truck at {part}");
         var caption = ScreenBoxes.Of(Runtime, pc.SpeedChangeHolder.Transform.Find("Caption")!.GameObject);
         Assert.True(box.Holds(caption), $"the caption {caption} hangs off its box {box}");
+        foreach (var mirror in new[] { pc.SideMirrorLeft!, pc.SideMirrorRight! })
+        {
+            mirror.SetActive(true);
+            var frame = ScreenBoxes.Of(Runtime, mirror);
+            Assert.False(frame.Overlaps(box), $"the limit box {box} over the mirror {frame}");
+        }
     }
 
     [Theory]
@@ -48,6 +54,19 @@ public class PlayLayoutTests : RealTruckTest
             Assert.True(plate.Holds(caption), $"{gauge.GameObject.Name}'s caption {caption} is off the plate {plate}");
             foreach (var other in others) Assert.False(caption.Overlaps(other), $"{gauge.GameObject.Name}'s caption {caption} under {other}");
         }
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_frame_figures_leave_the_gold_counter_in_sight(int width, int height)
+    {
+        Window(width, height);
+        var panel = ScreenBoxes.StatsPanel(Runtime);
+        var gold = ScreenBoxes.GoldCounters(Runtime);
+        Assert.NotEmpty(gold);
+        foreach (var g in gold) Assert.False(panel.Overlaps(g), $"the frame figures {panel} over the gold {g}");
     }
 
     [Theory]

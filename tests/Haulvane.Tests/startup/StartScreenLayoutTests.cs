@@ -70,6 +70,26 @@ public class StartScreenLayoutTests : StartupTest
         }
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_notice_of_where_the_privacy_policy_is_keeps_off_the_title_and_the_buttons(int width, int height)
+    {
+        Window(width, height);
+        BannersUp();
+        Open(SceneNames.StartGate);
+        Runtime.Objects.Single(o => o.Name == "PrivacyPanel").SetActive(true);
+        Advance(1);
+        Runtime.Service<UrlOpener>().Launcher = _ => false;
+        GameObject.FindObjectOfType<Haulvane.Startup.PrivacyCheck>()!.ShowPrivacyPolicy();
+        Advance(0.5);   // it has come in
+        var notice = Find("PolicyNoticeText");
+        Assert.True(notice.Top >= 0 && notice.Bottom <= height, $"{notice} leaves the {width}x{height} window");
+        foreach (var part in new[] { "Title", "PrivacyPolicyBtn", "AcceptBtn" })
+            Assert.False(notice.Overlaps(Find(part)), $"the notice {notice} over {part} {Find(part)}");
+    }
+
     /// <summary>Every text on show, with the pixel size it is drawn at.</summary>
     List<(string Path, float Pixels)> DrawnTexts() => Haulvane.TestSupport.DrawnTexts.On(Runtime, Screen.Width, Screen.Height);
 
