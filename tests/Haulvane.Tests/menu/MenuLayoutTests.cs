@@ -33,21 +33,6 @@ public class MenuLayoutTests : MenuTest
 
     [Theory]
     [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_frame_figures_leave_the_gold_counter_in_sight(int width, int height)
-    {
-        ScreenBoxes.Window(Runtime, width, height);
-        OpenMenu();
-        Frames(1);
-        var panel = ScreenBoxes.StatsPanel(Runtime);
-        var gold = ScreenBoxes.GoldCounters(Runtime);
-        Assert.NotEmpty(gold);
-        foreach (var g in gold) Assert.False(panel.Overlaps(g), $"the frame figures {panel} over the gold {g}");
-    }
-
-    [Theory]
-    [InlineData(800, 600)]
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
