@@ -71,6 +71,54 @@ public static class ScreenBoxes
         return boxes;
     }
 
+    /// <summary>True when some triangle of the meshes under <paramref name="root"/>, as the camera draws it on the present
+    /// screen, reaches into <paramref name="box"/>: the meshes' own outline, not a box round them.</summary>
+    public static bool Covers(EngineRuntime runtime, Camera camera, GameObject root, Box box)
+    {
+        var screen = runtime.Service<ScreenState>();
+        float w = screen.Width, h = screen.Height, aspect = w / h;
+        Span<Vector2> tri = stackalloc Vector2[3];
+        foreach (var mr in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (mr.Mesh is not { } mesh || !mr.IsActiveAndEnabled) continue;
+            var world = mr.Transform.LocalToWorld;
+            var onScreen = new Vector2[mesh.Positions.Length];
+            var inFront = new bool[mesh.Positions.Length];
+            for (int i = 0; i < onScreen.Length; i++)
+            {
+                var p = camera.WorldToViewportPoint(Vector3.Transform(mesh.Positions[i], world), aspect);
+                onScreen[i] = new Vector2(p.X * w, (1 - p.Y) * h);
+                inFront[i] = p.Z > 0;
+            }
+            for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
+            {
+                int a = mesh.Indices[t], b = mesh.Indices[t + 1], c = mesh.Indices[t + 2];
+                if (!(inFront[a] && inFront[b] && inFront[c])) continue;
+                (tri[0], tri[1], tri[2]) = (onScreen[a], onScreen[b], onScreen[c]);
+                if (TriangleMeets(tri, box)) return true;
+            }
+        }
+        return false;
+    }
+
+    // Separating axes: the box's two and the triangle's three edge normals.
+    static bool TriangleMeets(ReadOnlySpan<Vector2> t, Box b)
+    {
+        if (MathF.Max(t[0].X, MathF.Max(t[1].X, t[2].X)) <= b.Left || MathF.Min(t[0].X, MathF.Min(t[1].X, t[2].X)) >= b.Right) return false;
+        if (MathF.Max(t[0].Y, MathF.Max(t[1].Y, t[2].Y)) <= b.Top || MathF.Min(t[0].Y, MathF.Min(t[1].Y, t[2].Y)) >= b.Bottom) return false;
+        Span<Vector2> corners = [new(b.Left, b.Top), new(b.Right, b.Top), new(b.Right, b.Bottom), new(b.Left, b.Bottom)];
+        for (int i = 0; i < 3; i++)
+        {
+            var e = t[(i + 1) % 3] - t[i];
+            var n = new Vector2(-e.Y, e.X);
+            float tMin = float.MaxValue, tMax = float.MinValue, bMin = float.MaxValue, bMax = float.MinValue;
+            for (int k = 0; k < 3; k++) { float d = Vector2.Dot(n, t[k]); tMin = MathF.Min(tMin, d); tMax = MathF.Max(tMax, d); }
+            foreach (var c in corners) { float d = Vector2.Dot(n, c); bMin = MathF.Min(bMin, d); bMax = MathF.Max(bMax, d); }
+            if (tMax <= bMin || bMax <= tMin) return false;
+        }
+        return true;
+    }
+
     /// <summary>Where the frame figures' panel (F3) goes on the present screen, taken 30 characters of its text wide (its
     /// longest line, less in practice).</summary>
     public static Box StatsPanel(EngineRuntime runtime)

@@ -9,10 +9,10 @@ public static partial class MenuScene
 {
     /// <summary>Where the truck stands: the middle of the turntable.</summary>
     static readonly Vector3 TruckSpot = Vector3.Zero;
-    /// <summary>The resting camera, a little to the truck's front left, so the truck sits right of the menu buttons; far and
-    /// high enough that the longest truck, turning, stays below the "more from us" card and above the bottom cards.</summary>
-    static readonly Vector3 RestingEye = new(-12.27f, 4.18f, 12.10f);
-    static readonly Vector3 RestingLook = new(2.11f, 4.41f, 1.95f);
+    /// <summary>The resting camera, a little to the truck's front left, so the truck sits right of the menu buttons; far
+    /// enough that the longest truck, turning, stays clear of the menu's cards and the garage's, as the camera sways.</summary>
+    static readonly Vector3 RestingEye = new(-15.1f, 4.77f, 14.1f);
+    static readonly Vector3 RestingLook = new(1.08f, 1.2f, 1.01f);
 
     sealed record Showroom(GameObject Environment, GameObject Vehicles, GameObject[] Trucks, List<GameObject> Lamps,
         GameObject FreeLook, GameObject Rotate, GameObject Fixed, GameObject Orbit, Transform OrbitTarget, GameObject Camera1,

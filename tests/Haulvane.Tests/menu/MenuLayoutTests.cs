@@ -36,30 +36,33 @@ public class MenuLayoutTests : MenuTest
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void Every_truck_turning_on_the_yard_stays_clear_of_the_cards_at_the_sides(int width, int height)
+    public void Every_truck_turning_on_the_yard_stays_clear_of_the_menus_cards_and_the_garages(int width, int height)
     {
         ScreenBoxes.Window(Runtime, width, height);
         var menu = OpenMenu();
         Frames(2);
-        var camera = menu.FixedCamera!.GetComponent<Camera>()!;
         // The "more from us" card takes its place whether or not a picture has come yet.
-        var slot = GameObject.Find("CPBannerRect")!;
-        slot.SetActive(true);
-        var card = ScreenBoxes.Of(Runtime, slot);
-        var column = ScreenBoxes.Find(Runtime, "MenuButtons");
+        GameObject.Find("CPBannerRect")!.SetActive(true);
+        Frames(1);
+        var cards = new[] { "CPBannerRect", "MenuButtons", "Pickers", "TruckCard" }.Select(n => (n, ScreenBoxes.Find(Runtime, n))).ToList();
+        menu.OnGarageClick();
+        Frames(1);
+        cards.AddRange(new[] { "TruckStats", "CPBannerIcon", "GarageControls" }.Select(n => (n, ScreenBoxes.Find(Runtime, n))));
+        var camera = menu.FixedCamera!.GetComponent<Camera>()!;
+        var sway = menu.RotateCamera!.Transform;
         var holder = menu.VehiclesHolder!.Transform;
         foreach (var truck in menu.Trucks)
         {
             foreach (var other in menu.Trucks) other.SetActive(other == truck);
-            for (int deg = 0; deg < 360; deg += 15)
+            // The idle sway turns the camera up to 0.04 rad either way.
+            foreach (float turn in new[] { -0.04f, 0, 0.04f })
             {
-                holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg * MathF.PI / 180);
-                var parts = ScreenBoxes.Projected(Runtime, camera, truck);
-                Assert.NotEmpty(parts);
-                foreach (var part in parts)
+                sway.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+                for (int deg = 0; deg < 360; deg += 15)
                 {
-                    Assert.False(part.Overlaps(card), $"{truck.Name} at {deg}°: a part at {part} behind the card {card}");
-                    Assert.False(part.Overlaps(column), $"{truck.Name} at {deg}°: a part at {part} behind the menu {column}");
+                    holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg * MathF.PI / 180);
+                    foreach (var (name, card) in cards)
+                        Assert.False(ScreenBoxes.Covers(Runtime, camera, truck, card), $"{truck.Name} at {deg}°, sway {turn}: behind {name} {card}");
                 }
             }
         }
