@@ -197,7 +197,7 @@ public sealed class WindowHost : IDisposable
         try { ui.Draw(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the UI", e); }
         LastUiMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (stats.OverlayVisible) overlay.Draw(stats, w, h);
+        if (stats.OverlayVisible) overlay.Draw(stats, Runtime, w, h);
         if (screenshotPath != null) Capture(screenshotPath);
         stats.EndFrame(Runtime.TryService<RenderWorld>()?.Stats);
         EndDrawingAndReadKeys();

@@ -56,12 +56,25 @@ public static partial class MenuScene
         BuildResultPanels(ui, c);
         BuildIntro(c, room);
         BuildCrossPromo(c);
-        var loading = UiKit.LoadingPanel(Overlay("LoadingCanvas", 40), "LOADING", "Getting the yard ready.", nameof(GamePlayUIController.LoadingPanelText));
-        loading.Name = nameof(GamePlayUIController.LoadingPanel);
+        var loading = LoadingCover();
         c.LoadingPanel = loading;
-        c.LoadingPanelText = loading.Transform.Find(nameof(GamePlayUIController.LoadingPanelText))!.GameObject.GetComponent<Text>();
+        c.LoadingPanelText = loading.Transform.Find("LoadingCard/" + nameof(GamePlayUIController.LoadingPanelText))!.GameObject.GetComponent<Text>();
         // The pickers' ad break shows the same loading panel.
         sky.LoadingPanel = loading;
+    }
+
+    /// <summary>The hidden loading panel: the caption card over a shade of the whole screen that takes every click, so the
+    /// menu under it is neither live nor mistaken for live while it loads or waits for an ad.</summary>
+    static GameObject LoadingCover()
+    {
+        var cover = new GameObject(nameof(GamePlayUIController.LoadingPanel), Overlay("LoadingCanvas", 40), ui: true);
+        cover.RectTransform!.Stretch();
+        cover.AddComponent<Image>().Color = Palette.Dimmer with { A = 0.8f };
+        var card = UiKit.LoadingPanel(cover.Transform, "LOADING", "Getting the yard ready.", nameof(GamePlayUIController.LoadingPanelText));
+        card.Name = "LoadingCard";
+        card.SetActive(true);
+        cover.SetActive(false);
+        return cover;
     }
 
     static Transform Overlay(string name, int order)

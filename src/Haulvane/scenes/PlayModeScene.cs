@@ -85,7 +85,8 @@ public static partial class PlayModeScene
         };
     }
 
-    static void ShowMirror(GameObject? frame, GameObject? mirror)
+    /// <summary>Puts the picture of a truck's mirror camera on the glass of a mirror frame.</summary>
+    internal static void ShowMirror(GameObject? frame, GameObject? mirror)
     {
         if (frame?.Transform.Find("MirrorView")?.GameObject.GetComponent<Image>() is not { } glass) return;
         if (mirror?.GetComponent<Camera>()?.TargetTexture is not { } picture) return;

@@ -51,6 +51,14 @@ static class TestYardHud
         img.Color = new Color(1, 1, 1, 0.9f);
         yard.Wheel = wheel.AddComponent<SteeringWheelController>();
 
+        // The mirrors (M) below the status panel, either side.
+        yard.MirrorLeftFrame = DrivingPanelKit.MirrorFrame("MirrorLeftFrame", c, new Vector2(0, 1), new Vector2(40, -230), new Vector2(400, 224), 24,
+            "LEFT MIRROR", 26, 6, 320);
+        yard.MirrorRightFrame = DrivingPanelKit.MirrorFrame("MirrorRightFrame", c, new Vector2(1, 1), new Vector2(-440, -230), new Vector2(400, 224), 24,
+            "RIGHT MIRROR", 26, 6, 320);
+        PlayModeScene.ShowMirror(yard.MirrorLeftFrame, yard.Player?.SideMirrorLeft);
+        PlayModeScene.ShowMirror(yard.MirrorRightFrame, yard.Player?.SideMirrorRight);
+
         var camBtn = UiKit.Button("CameraBtn", c, "CAM", new Vector2(1, 1), new Vector2(-90, -90), new Vector2(150, 100), UiKit.ButtonKind.Secondary, yard.NextCamera);
         yard.CameraNumberText = UiKit.Label("CameraNumberText", camBtn.Transform, "1/7", 26, new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(150, 36));
         UiKit.Button("BackToMenuBtn", c, "MENU", new Vector2(0, 1), new Vector2(100, -90), new Vector2(170, 100), UiKit.ButtonKind.Secondary, yard.BackToMenu);

@@ -47,6 +47,13 @@ public static partial class TutorialScene
         tut.miniMapFollower = mini.Follower;
         var lift = BuildHud(tut, play.Transform);
         if (truck?.GetComponent<VehicleController>() is { } vc) vc.SteeringWheel = tut.steeringWheelController;
+        // The mirror frames show what the truck's mirrors see, through cameras of the frames' own that draw only while
+        // their frame is shown: the tutorial leaves the truck's own mirror objects alone.
+        if (truck?.GetComponent<TruckPlayer>() is { } player)
+        {
+            FeedMirror(tut.SideMirrorLeft, player.SideMirrorLeft);
+            FeedMirror(tut.SideMirrorRight, player.SideMirrorRight);
+        }
         if (truck?.GetComponentInChildren<Dashboard>() is { } dash)
         {
             dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
@@ -102,6 +109,23 @@ public static partial class TutorialScene
         return truck;
     }
 
+    /// <summary>A camera beside the truck's mirror camera, seeing what it sees, that draws the frame's glass while the
+    /// frame is shown.</summary>
+    static void FeedMirror(GameObject? frame, GameObject? mirror)
+    {
+        if (frame == null || mirror?.GetComponent<Camera>() is not { TargetTexture: { } picture } own || mirror.Transform.Parent is not { } truck) return;
+        var go = new GameObject(mirror.Name + "Feed", truck);
+        go.Transform.LocalPosition = mirror.Transform.LocalPosition;
+        go.Transform.LocalRotation = mirror.Transform.LocalRotation;
+        var cam = go.AddComponent<Camera>();
+        cam.Enabled = false;
+        (cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, cam.FlipHorizontal, cam.CullingMask, cam.ClearFlags) =
+            (own.FieldOfView, own.NearClipPlane, own.FarClipPlane, own.FlipHorizontal, own.CullingMask, own.ClearFlags);
+        cam.TargetTexture = new RenderTexture(picture.Width, picture.Height) { Name = go.Name };
+        frame.AddComponent<MirrorFeed>().Source = cam;
+        PlayModeScene.ShowMirror(frame, go);
+    }
+
     static void BuildSounds(TruckTutorial tut, Transform root)
     {
         (tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.SeatBeltFastened, tut.HornAudioSource, tut.HornClips, tut.WeatherAudioSource,
@@ -117,4 +141,17 @@ public static partial class TutorialScene
         tut.LoadingPanel = cover;
         tut.LoadingText = card.Find("LoadingText")!.GameObject.GetComponent<Text>();
     }
+}
+
+/// <summary>Runs a mirror frame's camera while the frame is shown, so a hidden mirror costs no drawing.</summary>
+public sealed class MirrorFeed : Behaviour
+{
+    /// <summary>The camera that draws the frame's glass.</summary>
+    public Camera? Source;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() { if (Source != null) Source.Enabled = true; }
+
+    /// <inheritdoc/>
+    protected override void OnDisable() { if (Source != null) Source.Enabled = false; }
 }

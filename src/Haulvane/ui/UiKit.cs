@@ -328,15 +328,24 @@ public static class UiKit
 
     /// <summary>
     /// A two-line <see cref="Notice"/> on its own overlay canvas above every screen, kept across scenes; it starts hidden.
+    /// It drops in at the top, over whatever title sits beneath, unless <paramref name="midScreen"/>: then it comes in
+    /// about the middle of the screen, clear of the screen's title and its tabs.
     /// </summary>
-    public static Text OverlayNotice(string name, Color accent, float seconds)
+    public static Text OverlayNotice(string name, Color accent, float seconds, bool midScreen = false)
     {
         var canvas = Canvas(name, sortingOrder: 1000, overlay: true);
         GameObject.DontDestroyOnLoad(canvas);
         var text = Notice(name + "Text", canvas.Transform, "", accent, seconds);
-        // Room for a second line, over whatever title sits beneath.
+        // Room for a second line.
         var box = text.Transform.Parent!.GameObject;
         box.RectTransform!.SizeDelta = new Vector2(1500, 170);
+        if (midScreen)
+        {
+            // The drop-in's places are measured from the anchor: it shows 150 below a point a little above the middle,
+            // above the buttons at the foot of a panel.
+            box.RectTransform.SetAnchor(new Vector2(0.5f, 0.55f));
+            box.RectTransform.AnchoredPosition = new Vector2(0, -150);
+        }
         box.GetComponent<Image>()!.Color = Palette.Backdrop with { A = 0.97f };
         return text;
     }

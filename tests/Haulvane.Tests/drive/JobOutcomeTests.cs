@@ -29,10 +29,20 @@ public class JobOutcomeTests : PlayModeTest
         Assert.False(Pc.CompletePanel!.ActiveSelf);
         Advance(6);
         Assert.True(Pc.CompletePanel.ActiveSelf);
-        Assert.Equal(["900", "-0", "37", "937"], new[] { Line(Pc.GoldRewardedText), Line(Pc.RecklessDeductionText), Line(Pc.OnTimeBonusText),
+        Assert.Equal(["900", "0", "37", "937"], new[] { Line(Pc.GoldRewardedText), Line(Pc.RecklessDeductionText), Line(Pc.OnTimeBonusText),
             Line(Pc.TotalJobGoldText) });
         Assert.Equal(1437, Gold);
     }
+
+    [Theory]
+    // A clean drive shows no minus before its 0; a negative deduction (a checkpoint credit) reads as the gold it adds.
+    [InlineData(0, "0")]
+    [InlineData(5, "-5")]
+    [InlineData(-5, "+5")]
+    [InlineData(int.MaxValue, "-2147483647")]
+    [InlineData(int.MinValue, "+2147483648")]
+    public void The_deduction_line_signs_what_it_takes_or_gives(int deduction, string shown) =>
+        Assert.Equal(shown, PlayController.DeductionText(deduction));
 
     [Theory]
     // gold before, deduction: the total may be negative, and neither end of the range wraps.

@@ -178,7 +178,8 @@ public class VehicleDutyTests : VehicleTest
         var (c, r) = Setup();
         Prefs.SetFloat("Truck0CurrentFuel", 30);
         c.BeginPlayerRun(100, "Truck0CurrentFuel", 70);
-        Assert.Equal((100f, 30f, 15f, 70f), (c.FuelCapacity, c.FuelLevel, r.Fuel.Value, c.MaxSpeed));
+        // The gauge reads the level against the capacity: 30 of 100 is 30 % of its range.
+        Assert.Equal((100f, 30f, 30f, 70f), (c.FuelCapacity, c.FuelLevel, r.Fuel.Value, c.MaxSpeed));
         Assert.Equal(100, r.Fuel.MaxValue);
         Run(c);
         c.ConsumptionRate = 2;
@@ -186,7 +187,7 @@ public class VehicleDutyTests : VehicleTest
         Advance(5);
         // Idle burns (rpm / 10 000) × rate each second.
         Assert.Equal(before - c.IdleRpm / 10000f * 2 * 5, c.FuelLevel, 0.1f);
-        Assert.Equal(c.FuelLevel * 0.5f, r.Fuel.Value, 0.01f);
+        Assert.Equal(c.FuelLevel, r.Fuel.Value, 0.01f);
         Assert.Equal(c.EngineRpm, r.Rpm.Value, 1f);
 
         c.FuelLevel = 1.05f;

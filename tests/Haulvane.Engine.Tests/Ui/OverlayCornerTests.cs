@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Haulvane.Engine.Tests.Ui;
+
+/// <summary>The frame figures' panel goes to the window corner where it hides the least of the UI on show.</summary>
+public sealed class OverlayCornerTests : EngineTest
+{
+    static readonly Vector2 Panel = new(400, 80);
+    readonly Canvas canvas;
+
+    public OverlayCornerTests() => canvas = new GameObject("Canvas", ui: true).AddComponent<Canvas>();
+
+    Image Picture(string name, Vector2 anchor, Vector2 size, float alpha = 1)
+    {
+        var go = new GameObject(name, canvas.Transform, ui: true);
+        var rt = go.RectTransform!;
+        rt.SetAnchor(anchor);
+        rt.Pivot = anchor;
+        rt.SizeDelta = size;
+        var img = go.AddComponent<Image>();
+        img.Color = new Color(1, 1, 1, alpha);
+        return img;
+    }
+
+    int Best(int current = 0)
+    {
+        var nodes = new List<UiNode>();
+        UiTree.Collect(Runtime, 1920, 1080, nodes);
+        return OverlayCorner.Best(nodes, 1920, 1080, Panel, 10, current);
+    }
+
+    [Fact]
+    public void The_panel_leaves_a_counter_in_the_top_left_for_the_first_free_corner_and_counts_no_backdrop_or_unseen_picture()
+    {
+        var backdrop = Picture("Backdrop", new Vector2(0.5f, 0.5f), new Vector2(1920, 1080));
+        Assert.Equal(0, Best());
+        Picture("Gold", new Vector2(0, 1), new Vector2(300, 100));
+        Picture("Ghost", new Vector2(1, 1), new Vector2(600, 200), alpha: 0);
+        Assert.Equal(1, Best());
+        Picture("Map", new Vector2(1, 1), new Vector2(300, 300));
+        Assert.Equal(2, Best());
+        Assert.True(backdrop.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void It_stays_where_it_is_unless_another_corner_hides_noticeably_less()
+    {
+        Picture("Pedals", new Vector2(0, 0), new Vector2(100, 50));                 // 90 × 40 under the bottom-left box
+        var arrows = Picture("Arrows", new Vector2(1, 0), new Vector2(100, 45));    // 90 × 35 under the bottom-right one
+        Picture("Gold", new Vector2(0, 1), new Vector2(400, 100));
+        Picture("Map", new Vector2(1, 1), new Vector2(400, 100));
+        Assert.Equal(2, Best(current: 0));
+        Assert.Equal(2, Best(current: 2));
+        Assert.Equal(3, Best(current: 3));
+        arrows.RectTransform!.SizeDelta = new Vector2(20, 20);
+        Assert.Equal(3, Best(current: 2));
+    }
+}
