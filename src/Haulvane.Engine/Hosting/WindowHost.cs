@@ -34,6 +34,10 @@ public sealed class WindowHost : IDisposable
     public EngineOptions Options { get; }
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
+    /// <summary>The frame cap in frames a second, or 0 when the window was opened uncapped.</summary>
+    public int FrameCap { get; }
+    /// <summary>False skips drawing the UI (benchmarks weigh its cost against the rest of the frame); it still takes input.</summary>
+    public bool DrawsUi { get; set; } = true;
     /// <summary>Milliseconds the last frame spent queuing the UI's drawing.</summary>
     public double LastUiMilliseconds { get; private set; }
 
@@ -49,7 +53,7 @@ public sealed class WindowHost : IDisposable
         // Asked for only when the starting anti-aliasing wants it: under software GL a multisampled framebuffer costs even
         // with multisampling switched off, and raylib fixes the hint when the window opens.
         bool multisampled = options.StartsMultisampled();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
         InitWindow(options.WindowWidth, options.WindowHeight, EngineOptions.ApplicationName);
         for (int attempt = 1; !IsWindowReady() && attempt < 3; attempt++)
@@ -66,7 +70,8 @@ public sealed class WindowHost : IDisposable
         SetWindowMinSize(320, 200);
         // Vsync is only a hint; a frame cap at the display's rate keeps the loop from spinning where it is ignored.
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(refresh > 0 ? refresh : 60);
+        FrameCap = options.Uncapped ? 0 : refresh > 0 ? refresh : 60;
+        SetTargetFPS(FrameCap);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
         multisampled = Multisample.WindowHasSamples(multisampled);
@@ -194,7 +199,7 @@ public sealed class WindowHost : IDisposable
         try { RenderHooks.DrawWorld?.Invoke(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the world", e); }
         long t0 = Stopwatch.GetTimestamp();
-        try { ui.Draw(Runtime, w, h); }
+        try { if (DrawsUi) ui.Draw(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the UI", e); }
         LastUiMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (stats.OverlayVisible) overlay.Draw(stats, w, h);
