@@ -41,8 +41,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds the last frame spent queuing the UI's drawing.</summary>
     public double LastUiMilliseconds { get; private set; }
 
-    /// <summary>Opens the window and creates a runtime on the real clock.</summary>
-    public WindowHost(EngineOptions options)
+    /// <summary>Opens the window and creates a runtime on the real clock, or on <paramref name="clock"/> when given (tests
+    /// step a window's time by hand so that what counts down in seconds takes frames, not seconds).</summary>
+    public WindowHost(EngineOptions options, IClock? clock = null)
     {
         Options = options;
         // raylib crashes, rather than failing, when asked for a window with no display to put it on.
@@ -76,7 +77,7 @@ public sealed class WindowHost : IDisposable
 
         multisampled = Multisample.WindowHasSamples(multisampled);
         Multisample.Reset(multisampled);
-        Runtime = new EngineRuntime(options, new RealClock());
+        Runtime = new EngineRuntime(options, clock ?? new RealClock());
         Runtime.Service<QualityState>().WindowMultisampled = multisampled;
         Runtime.Service<UrlOpener>().Launcher = UrlOpener.LaunchDesktopOpener;
         Runtime.BehaviourError = (b, e) => Console.Error.WriteLine($"error in {b}: {e}");
@@ -121,11 +122,11 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < n && !Runtime.QuitRequested; i++) Frame();
     }
 
-    /// <summary>Runs window frames for the given seconds of real time.</summary>
+    /// <summary>Runs window frames for the given seconds of real time, as the runtime's clock tells it.</summary>
     public void Wait(double seconds)
     {
-        var watch = Stopwatch.StartNew();
-        do Frame(); while (watch.Elapsed.TotalSeconds < seconds && !Runtime.QuitRequested);
+        double end = Runtime.Time.UnscaledTime + seconds;
+        do Frame(); while (Runtime.Time.UnscaledTime < end && !Runtime.QuitRequested);
     }
 
     /// <summary>Draws one frame and saves it as a PNG; returns the error, or null once written.</summary>
