@@ -217,6 +217,8 @@ static class DriveBenchmark
         var bare = new FrameSet(capacity);
         long calls = 0, tris = 0, allocated = 0;
         var gc = Collections();
+        var paused = GC.GetTotalPauseDuration();
+        int piecesBefore = pieceFrames.Count;
         physics.Stepped += Stepped;
         var watch = Stopwatch.StartNew();
         // Half a second with the panel, half a second without, in turns: both see the same road and the same machine load.
@@ -242,6 +244,7 @@ static class DriveBenchmark
         host.DrawsUi = true;
         var now = Collections();
         int[] collections = [now[0] - gc[0], now[1] - gc[1], now[2] - gc[2]];
+        double pausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
         int frames = panel.Frames.Count + bare.Frames.Count;
         int n = Math.Max(1, panel.Frames.Count);
         panel.Sort();
@@ -257,7 +260,7 @@ static class DriveBenchmark
             $"physics, each world step on its own: p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms, max {P(steps, 1):0.000} ms; {stepCount} steps ({stepCount / (double)Math.Max(1, frames):0.0} a frame), awake pieces {awake / perStep:0.0} of {pieces.Length} and contacts {contacts / perStep:0.0} on average"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"managed allocation {allocated / Math.Max(1, frames)} bytes a frame; collections gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}"));
+            $"managed allocation {allocated / Math.Max(1, frames)} bytes a frame; collections gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}, the collector paused {pausedMs:0.0} ms; world pieces came or went {pieceFrames.Count - piecesBefore} times meanwhile, each asking for a background collection"));
         var p = truck.Transform.Position;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
         return new Figures(panel, bare, collections);
