@@ -155,6 +155,7 @@ static class DriveBenchmark
                 Console.WriteLine();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{sky.name}: quality {quality.Preset.Name}, {LoosePieces(truck)} loose pieces"));
+                Frames(60);
                 var f = Measure(host, truck, seconds, pieceFrames);
                 figures.Add(f);
                 for (int g = 0; g < 3; g++) measured[g] += f.Collections[g];
@@ -210,7 +211,6 @@ static class DriveBenchmark
             foreach (var b in pieces) if (!b.IsSleeping) awake++;
             contacts += physics.ActiveContactCount;
         }
-        host.Frames(60);
         var stats = host.Runtime.Service<RenderWorld>().Stats;
         var frameStats = host.Runtime.Service<FrameStats>();
         var panel = new FrameSet(capacity);
