@@ -26,7 +26,8 @@ public sealed class HandlingTrials
         {
             // A trial is a run of its own: class-wide state left by whatever ran before (a chosen truck's limits) stays out.
             GameStatics.ResetForNewRun();
-            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1 });
+            // Current on this thread only, so that trials can run side by side.
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1, ThreadLocal = true });
             new HaulvaneGame().Register(host.Runtime);
             return trial(new HandlingTrials(host, truck, loadKg));
         }

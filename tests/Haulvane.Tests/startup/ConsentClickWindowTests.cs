@@ -1,10 +1,15 @@
 using Haulvane.Engine;
 using Haulvane.Platform;
+using Haulvane.Platform.Ads;
 using Raylib_cs;
 
 namespace Haulvane.Tests.Startup;
 
-/// <summary>The first start in a real window, clicked as a touchpad taps: press and release sent together by the X server.</summary>
+/// <summary>
+/// The first start in a real window, clicked as a touchpad taps: press and release sent together by the X server. The
+/// window's time is stepped by hand and it draws uncapped, so the screens' seconds pass in frames; a tap's events come
+/// from another process, so a wait for one to land also gives it a few seconds of wall time.
+/// </summary>
 public sealed class ConsentClickWindowTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "hv-consentclick-" + Guid.NewGuid().ToString("N"));
@@ -17,15 +22,19 @@ public sealed class ConsentClickWindowTests : IDisposable
         var host = thread.Run(() =>
         {
             GameStatics.ResetForNewRun();
-            var options = new EngineOptions { DataDirectory = dir, WindowWidth = 1280, WindowHeight = 720, Network = NetworkMode.Online };
-            var h = new WindowHost(options);
+            var options = new EngineOptions { DataDirectory = dir, WindowWidth = 1280, WindowHeight = 720, Network = NetworkMode.Online, Uncapped = true };
+            var h = new WindowHost(options, new ManualClock(1.0 / 20));
+            // A window's ads stay up until closed, whatever clock it runs on.
+            AdNetworkSim.For(h.Runtime).AutoCloseSeconds = null;
             GameEntry.StartGame(h.Runtime, options, new HaulvaneGame());
             return h;
         });
-        bool Until(Func<bool> condition, double seconds) => thread.Run(() =>
+        // Frames until the condition holds, for at most the window's seconds given (and, after a tap, at least a few real ones).
+        bool Until(Func<bool> condition, double seconds, double wallSeconds = 0) => thread.Run(() =>
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!condition() && watch.Elapsed.TotalSeconds < seconds) host.Frame();
+            double end = host.Runtime.Time.UnscaledTime + seconds;
+            while (!condition() && (host.Runtime.Time.UnscaledTime < end || watch.Elapsed.TotalSeconds < wallSeconds)) host.Frame();
             return condition();
         });
         static bool Shown(string name) => GameObject.Find(name) is { ActiveInHierarchy: true };
@@ -45,12 +54,12 @@ public sealed class ConsentClickWindowTests : IDisposable
             Assert.True(Until(() => Shown("PrivacyPanel"), 10), "the consent panel");
             Assert.Equal("No", thread.Run(() => Prefs.GetString("IsPrivacyAccepted")));
             Tap("AcceptBtn");
-            Assert.True(Until(() => Prefs.GetString("IsPrivacyAccepted") == "Yes", 1), "consent stored");
+            Assert.True(Until(() => Prefs.GetString("IsPrivacyAccepted") == "Yes", 1, wallSeconds: 3), "consent stored");
 
             Assert.True(Until(() => Shown("WaitHolder"), 10), "what's new counting down");
             Assert.True(Until(() => Shown("PlayBtn"), 10), "what's new with its play button unlocked");
             Tap("PlayBtn");
-            Assert.True(Until(() => Shown("AdMayAppearPanel"), 2), "play pressed: the ad notice");
+            Assert.True(Until(() => Shown("AdMayAppearPanel"), 2, wallSeconds: 3), "play pressed: the ad notice");
         }
         finally { thread.Run(() => host.Dispose()); }
     }
