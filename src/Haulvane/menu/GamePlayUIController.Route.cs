@@ -156,9 +156,8 @@ public sealed partial class GamePlayUIController
         RouteDistanceObj?.SetActive(text.Length > 0);
     }
 
-    /// <summary>A route length for the map: kilometres with one decimal.</summary>
-    public static string FormatDistance(float metres) =>
-        metres <= 0 || !float.IsFinite(metres) ? "" : (metres / 1000f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM ROUTE";
+    /// <summary>A route length for the map: kilometres (or miles, as the driving display is set) with one decimal.</summary>
+    public static string FormatDistance(float metres) => Ui.SpeedUnits.RouteText(metres, Ui.SpeedUnits.Imperial);
 
     bool IsUsableDestination() => DestinationLocation != None && DestinationLocation != StartingLocation && StartingLocation != None;
 

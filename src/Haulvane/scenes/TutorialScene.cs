@@ -52,6 +52,9 @@ public static partial class TutorialScene
             dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
             dash.RightArrow = play.Transform.Find("IndicatorRightArrow")?.GameObject.GetComponent<Image>();
         }
+        var hud = DrivingHudKit.Build(play.Transform, cam, false,
+            CabLayout.Select(b => b.Name).Concat(["EngineRPMSlider", "GearSlider", "IndicatorLeftArrow", "IndicatorRightArrow", "Gas", "Brake", "Handbrake", "Steering"]));
+        hud.Hud.Truck = truck?.GetComponent<VehicleController>();
         play.SetActive(false);
 
         BuildInstructions(tut, walk, canvas.Transform, lift);
