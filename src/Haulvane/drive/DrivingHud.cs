@@ -78,6 +78,19 @@ public sealed class DrivingHud : Behaviour
     /// <summary>The fuel shown, as a share of the tank (0..1, in hundredths).</summary>
     public float FuelShare => Math.Max(0, shownFuel) / 100f;
 
+    /// <summary>The read-out of the scene on show, hidden panels included (the automation's <c>hud</c> reads it).</summary>
+    public static DrivingHud? Live => EngineRuntime.Current.Service<LiveRegistry>().Hud is { IsDestroyed: false } h ? h : null;
+
+    /// <summary>Holds the scene's read-out for <see cref="Live"/>.</summary>
+    public sealed class LiveRegistry
+    {
+        /// <summary>The read-out last created.</summary>
+        public DrivingHud? Hud;
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake() => EngineRuntime.Current.Service<LiveRegistry>().Hud = this;
+
     /// <inheritdoc/>
     protected override void Start()
     {

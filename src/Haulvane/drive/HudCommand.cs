@@ -7,18 +7,20 @@ namespace Haulvane.Drive;
 /// check what the player reads.</summary>
 public static class HudCommand
 {
-    /// <summary>Prints {"speed", "units", "gear", "limit", "fuel", "next_turn", "turn_angle", "next_turn_m", "left_m",
+    /// <summary>Prints {"shown", "speed", "units", "gear", "limit", "fuel", "next_turn", "turn_angle", "next_turn_m", "left_m",
     /// "goal", "touch_controls", "focus"}; fails when no driving read-out is live.</summary>
     public static string Run(CommandContext c)
     {
         c.RequireArgs(0, 0, "hud");
-        var hud = c.Runtime.FindObjectOfType<DrivingHud>() ?? throw new CommandFailedException("hud: no driving display is on show");
+        var hud = DrivingHud.Live ?? throw new CommandFailedException("hud: this scene has no driving display");
         var guide = hud.Guide;
-        bool guided = guide is { Guidance: not null, Target: not null };
+        bool guided = guide is { Guidance: not null, Target: { IsDestroyed: false, ActiveInHierarchy: true } };
         var r = guide?.Reading ?? default;
         var controls = hud.GetComponent<OnScreenControls>();
         var shown = new Dictionary<string, object?>
         {
+            // False while a panel (the job board, pause, the outcome) has the driving display put away.
+            ["shown"] = hud.GameObject.ActiveInHierarchy,
             ["speed"] = hud.Speed,
             ["units"] = hud.Units,
             ["gear"] = hud.Gear,

@@ -1,6 +1,7 @@
 using Haulvane.Engine;
 using Haulvane.Platform.Input;
 using Haulvane.State;
+using Haulvane.Ui;
 
 namespace Haulvane.Drive;
 

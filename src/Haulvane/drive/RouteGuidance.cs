@@ -112,7 +112,8 @@ public sealed class RouteGuidance
         float left = MathF.Max(0, Length - s);
 
         var f = Flat(forward);
-        if (f.LengthSquared() > 1e-6f && left > PassedAfter)
+        // Just before a junction the way on may bend back sharply: that is the turn to tell, not a wrong way.
+        if (f.LengthSquared() > 1e-6f && left > PassedAfter && !NearManoeuvre(s))
         {
             var way = Direction(s, Math.Min(s + 8, Length));
             if (way.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(f), way) < -0.5f)
@@ -121,6 +122,13 @@ public sealed class RouteGuidance
         foreach (var m in manoeuvres)
             if (m.At + PassedAfter > s) return new GuidanceReading(m.Turn, m.Angle, MathF.Max(0, m.At - s), left, off);
         return new GuidanceReading(TurnKind.Arrive, 0, left, left, off);
+    }
+
+    bool NearManoeuvre(float s)
+    {
+        foreach (var m in manoeuvres)
+            if (s > m.At - Approach && s < m.At + PassedAfter) return true;
+        return false;
     }
 
     /// <summary>Forgets where the truck was, so the next reading looks along the whole route.</summary>
@@ -140,8 +148,10 @@ public sealed class RouteGuidance
                 if (degree[n] < 3 || n == lastNode) continue;
                 if (Vector3.Distance(points[i], Flat(nodes[n])) > NodeReach) continue;
                 float at = along[i];
-                var inWay = Direction(MathF.Max(0, at - Approach), at);
-                var outWay = Direction(at, MathF.Min(Length, at + Approach));
+                // The ways in and out along the roads only: the first and last legs join the start and the goal to the
+                // road network and run across it.
+                var inWay = Direction(MathF.Max(along[1], at - Approach), at);
+                var outWay = Direction(at, MathF.Min(along[^2], at + Approach));
                 if (inWay.LengthSquared() < 1e-6f || outWay.LengthSquared() < 1e-6f) continue;
                 float angle = SignedAngle(inWay, outWay);
                 found.Add(new Manoeuvre(at, Classify(angle), angle, points[i]));

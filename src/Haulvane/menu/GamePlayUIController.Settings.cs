@@ -10,6 +10,10 @@ public sealed partial class GamePlayUIController
     public GameObject? DisplaySec, ControlSec, SoundSec, PrivacySec, AboutUsSec, ResetSec;
     /// <summary>The section tabs.</summary>
     public Button? DisplaySecBtn, ControlSecBtn, SoundSecBtn, PrivacySecBtn, AboutUsSecBtn, ResetSecBtn;
+    /// <summary>The driving display's section (on-screen controls, speed units) and its tab.</summary>
+    public GameObject? DrivingSec;
+    /// <inheritdoc cref="DrivingSec"/>
+    public Button? DrivingSecBtn;
     /// <summary>Current value labels.</summary>
     public Text? GraphicsStateText, ShadowsStateText, AntiAliasingStateText, CameraFarText, EffectsText, ControlSideText;
     /// <summary>Says that anti-aliasing switched on waits for the next start (the window opened without it).</summary>
@@ -62,7 +66,7 @@ public sealed partial class GamePlayUIController
 
     static readonly Color Green = new(0, 1, 0, 1), Red = new(1, 0, 0, 1), White = new(1, 1, 1, 1);
 
-    /// <summary>Opens a section by name: "Display", "Control", "Sound", "Privacy", "AboutUs", "Reset".</summary>
+    /// <summary>Opens a section by name: "Display", "Control", "Sound", "Privacy", "AboutUs", "Reset", "Driving".</summary>
     public void OpenSettingSec(string secname)
     {
         Sfx(AudioController.Sounds.Transition);
@@ -74,6 +78,10 @@ public sealed partial class GamePlayUIController
             case "Privacy": SetSections(false, false, false, true, false, false); break;
             case "AboutUs": SetSections(false, false, false, false, true, false); break;
             case "Reset": SetSections(false, false, false, false, false, true); break;
+            case "Driving":
+                SetSections(false, false, false, false, false, false);
+                Section(DrivingSec, DrivingSecBtn, true);
+                break;
         }
     }
 
@@ -86,6 +94,8 @@ public sealed partial class GamePlayUIController
         Section(PrivacySec, PrivacySecBtn, isprivacy);
         Section(AboutUsSec, AboutUsSecBtn, isaboutus);
         Section(ResetSec, ResetSecBtn, isreset);
+        // The driving section has no flag of its own: any other section closes it.
+        Section(DrivingSec, DrivingSecBtn, false);
     }
 
     static void Section(GameObject? sec, Button? tab, bool open)

@@ -57,7 +57,9 @@ public static class DrivingHudKit
         controls.VisibilityChanged += shown =>
         {
             cardRect.AnchoredPosition = shown ? CardHigh : CardLow;
-            foreach (var o in alsoHidden) o?.SetActive(shown);
+            // A control the tutorial has lifted above its overlay stays as it is: the panel is pointing at it.
+            foreach (var o in alsoHidden)
+                if (o != null && (o.Transform.Parent == play || o.Transform.Parent == container.Transform)) o.SetActive(shown);
         };
         return new Parts(hud, guide, controls, container, card);
     }
@@ -74,7 +76,7 @@ public static class DrivingHudKit
 
         var (gear, _) = DrivingPanelKit.Shape(new Color(1, 1, 1, 0.12f), 18, false, "GearBox", t, Vector2.Zero, new Vector2(266, 92), new Vector2(112, 104), Vector2.Zero);
         hud.GearText = UiKit.FillLabel("GearText", gear.Transform, "N", 58, 0, bold: true);
-        Pivot(UiKit.Label("GearCaption", t, "GEAR", 28, Vector2.Zero, new Vector2(266, 56), new Vector2(112, 34), bold: true, color: Palette.TextDim), Vector2.Zero);
+        Pivot(UiKit.Label("GearCaption", t, "GEAR", 32, Vector2.Zero, new Vector2(266, 50), new Vector2(112, 42), bold: true, color: Palette.TextDim), Vector2.Zero);
 
         // The limit as a road sign: a red ring round a white disc with the number in dark ink.
         var (sign, signImg) = DrivingPanelKit.Shape(Color.White, 0, false, "LimitSign", t, Vector2.Zero, new Vector2(400, 88), new Vector2(118, 118), Vector2.Zero);
@@ -83,12 +85,12 @@ public static class DrivingHudKit
             new Vector2(0.5f, 0.5f));
         ringImg.Texture = HudTextures.Ring;
         hud.LimitText = UiKit.FillLabel("LimitText", sign.Transform, "", 46, 0, bold: true, color: new Color(0.08f, 0.08f, 0.1f));
-        Pivot(UiKit.Label("LimitCaption", t, "LIMIT", 28, Vector2.Zero, new Vector2(400, 56), new Vector2(118, 34), bold: true, color: Palette.TextDim), Vector2.Zero);
+        Pivot(UiKit.Label("LimitCaption", t, "LIMIT", 32, Vector2.Zero, new Vector2(400, 50), new Vector2(118, 42), bold: true, color: Palette.TextDim), Vector2.Zero);
 
-        Pivot(UiKit.Label("FuelCaption", t, "FUEL", 28, Vector2.Zero, new Vector2(266, 14), new Vector2(80, 34), TextAnchor.MiddleLeft, bold: true,
+        Pivot(UiKit.Label("FuelCaption", t, "FUEL", 32, Vector2.Zero, new Vector2(266, 10), new Vector2(96, 42), TextAnchor.MiddleLeft, bold: true,
             color: Palette.TextDim), Vector2.Zero);
         hud.FuelCaption = t.Find("FuelCaption")!.GameObject.GetComponent<Text>();
-        var (track, _) = DrivingPanelKit.Shape(new Color(1, 1, 1, 0.16f), 10, false, "FuelTrack", t, Vector2.Zero, new Vector2(352, 20), new Vector2(166, 22), Vector2.Zero);
+        var (track, _) = DrivingPanelKit.Shape(new Color(1, 1, 1, 0.16f), 10, false, "FuelTrack", t, Vector2.Zero, new Vector2(366, 20), new Vector2(152, 22), Vector2.Zero);
         var (fill, fillImg) = DrivingPanelKit.Shape(Palette.Green, 10, false, "FuelFill", track.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.RectTransform!.Stretch();
         fillImg.Type = ImageType.Filled;
@@ -106,7 +108,7 @@ public static class DrivingHudKit
         }
         var (hint, _) = DrivingPanelKit.Shape(Palette.Amber, 20, false, "EngineHint", t, Vector2.Zero, new Vector2(84, CardSize.Y + 8), new Vector2(CardSize.X - 168, 46),
             Vector2.Zero);
-        hud.EngineHintText = UiKit.FillLabel("Text", hint.Transform, "ENGINE OFF", 28, 2, bold: true, color: Palette.OnAmber);
+        hud.EngineHintText = UiKit.FillLabel("Text", hint.Transform, "ENGINE OFF", 32, 2, bold: true, color: Palette.OnAmber);
         hud.EngineHint = hint;
         return card;
     }
@@ -126,14 +128,14 @@ public static class DrivingHudKit
         hud.GoalGlyph = goal;
         hud.TurnDistanceText = UiKit.Label("TurnDistance", t, "", 54, new Vector2(0, 1), new Vector2(132, -10), new Vector2(210, 68), TextAnchor.MiddleLeft, bold: true);
         Pivot(hud.TurnDistanceText, new Vector2(0, 1));
-        hud.TurnCaption = UiKit.Label("TurnCaption", t, "", 30, new Vector2(0, 0), new Vector2(132, 16), new Vector2(210, 40), TextAnchor.MiddleLeft, bold: true,
+        hud.TurnCaption = UiKit.Label("TurnCaption", t, "", 32, new Vector2(0, 0), new Vector2(132, 16), new Vector2(210, 40), TextAnchor.MiddleLeft, bold: true,
             color: Palette.TextDim);
         Pivot(hud.TurnCaption, Vector2.Zero);
         DrivingPanelKit.Shape(new Color(1, 1, 1, 0.18f), 2, false, "Divider", t, new Vector2(0, 0.5f), new Vector2(352, 0), new Vector2(3, 104), new Vector2(0.5f, 0.5f));
         hud.LeftText = UiKit.Label("LeftText", t, "", 42, new Vector2(1, 1), new Vector2(-18, -12), new Vector2(160, 60), TextAnchor.MiddleRight, bold: true,
             color: Palette.Amber);
         Pivot(hud.LeftText, new Vector2(1, 1));
-        var leftCaption = UiKit.Label("LeftCaption", t, "TO GO", 30, new Vector2(1, 0), new Vector2(-18, 16), new Vector2(160, 40), TextAnchor.MiddleRight, bold: true,
+        var leftCaption = UiKit.Label("LeftCaption", t, "TO GO", 32, new Vector2(1, 0), new Vector2(-18, 16), new Vector2(160, 40), TextAnchor.MiddleRight, bold: true,
             color: Palette.TextDim);
         Pivot(leftCaption, new Vector2(1, 0));
         hud.GuidePanel = card;

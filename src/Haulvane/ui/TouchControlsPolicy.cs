@@ -1,4 +1,4 @@
-namespace Haulvane.Drive;
+namespace Haulvane.Ui;
 
 /// <summary>When the on-screen driving controls show: by the input in use, always, or never (the stored setting).</summary>
 public enum TouchControlsMode
