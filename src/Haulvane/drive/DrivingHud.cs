@@ -13,6 +13,8 @@ namespace Haulvane.Drive;
 /// </summary>
 public sealed class DrivingHud : Behaviour
 {
+    /// <summary>Metres from the goal, with no junction left, from which the card shows the goal's target instead of an arrow.</summary>
+    public const float ArriveWithin = 150;
     /// <summary>Fuel share under which the gauge turns red.</summary>
     public const float LowFuel = 0.15f;
 
@@ -161,12 +163,14 @@ public sealed class DrivingHud : Behaviour
             return;
         }
         var r = Guide!.Reading;
+        // With no junction left but the goal still far, the arrow says to keep to the road until its target shows.
+        bool arrive = r.Turn == TurnKind.Arrive && r.DistanceLeft <= ArriveWithin;
+        var kind = r.Turn == TurnKind.Arrive && !arrive ? TurnKind.Straight : r.Turn;
         // The arrow turns by whole degrees; a new angle or kind redraws it.
-        int turn = (int)r.Turn * 1000 + (int)MathF.Round(r.Angle);
+        int turn = (int)kind * 1000 + (int)MathF.Round(r.Angle) + (arrive ? 500 : 0);
         if (turn != shownTurn)
         {
             shownTurn = turn;
-            bool arrive = r.Turn == TurnKind.Arrive;
             GoalGlyph?.SetActive(arrive);
             if (TurnArrow != null)
             {
@@ -175,7 +179,7 @@ public sealed class DrivingHud : Behaviour
                 // Screen angles grow anticlockwise; a turn to the right is clockwise.
                 TurnArrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -degrees * MathF.PI / 180);
             }
-            SetText(TurnCaption, Caption(r.Turn));
+            SetText(TurnCaption, r.Turn == TurnKind.Arrive && !arrive ? "FOLLOW ROAD" : Caption(r.Turn));
         }
         var turnDistance = r.Turn == TurnKind.TurnAround ? "" : SpeedUnits.Distance(r.TurnDistance, imperial);
         if (!ReferenceEquals(turnDistance, shownTurnDistance)) { shownTurnDistance = turnDistance; SetText(TurnDistanceText, turnDistance); }

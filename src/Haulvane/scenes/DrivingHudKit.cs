@@ -99,14 +99,14 @@ public static class DrivingHudKit
         hud.FuelFill = fillImg;
 
         // Above the card: the indicator arrows at its ends and the engine hint between them.
-        foreach (var (name, glyph, x) in new[] { ("IndicatorLeft", "<", 0f), ("IndicatorRight", ">", CardSize.X - 70) })
+        foreach (var (name, glyph, x) in new[] { ("IndicatorLeft", "<", 0f), ("IndicatorRight", ">", 78f) })
         {
             var (arrow, img) = DrivingPanelKit.Shape(new Color(1, 1, 1, 0.22f), 20, false, name, t, Vector2.Zero, new Vector2(x, CardSize.Y + 8), new Vector2(70, 46),
                 Vector2.Zero);
             UiKit.FillLabel("Glyph", arrow.Transform, glyph, 36, 0, bold: true, color: Palette.OnAmber);
             if (glyph == "<") hud.LeftIndicator = img; else hud.RightIndicator = img;
         }
-        var (hint, _) = DrivingPanelKit.Shape(Palette.Amber, 20, false, "EngineHint", t, Vector2.Zero, new Vector2(84, CardSize.Y + 8), new Vector2(CardSize.X - 168, 46),
+        var (hint, _) = DrivingPanelKit.Shape(Palette.Amber, 20, false, "EngineHint", t, Vector2.Zero, new Vector2(156, CardSize.Y + 8), new Vector2(CardSize.X - 156, 46),
             Vector2.Zero);
         hud.EngineHintText = UiKit.FillLabel("Text", hint.Transform, "ENGINE OFF", 32, 2, bold: true, color: Palette.OnAmber);
         hud.EngineHint = hint;
@@ -162,7 +162,7 @@ public static class DrivingHudKit
         post.Transform.LocalPosition = new Vector3(0, 18, 0);
         var r = post.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Cylinder(0.7f, 36, 10);
-        r.Material = new Material("GoalBeacon", new Color(1f, 0.69f, 0.13f, 0.55f)) { Lit = false, Emission = new Color(1f, 0.6f, 0.1f) };
+        r.Material = new Material("GoalBeacon", new Color(1f, 0.69f, 0.13f, 0.35f)) { Lit = false, Emission = new Color(1f, 0.6f, 0.1f) };
         r.CastShadows = false;
         r.ReceiveShadows = false;
         go.SetActive(false);
