@@ -114,7 +114,7 @@ public sealed partial class PlayController
     {
         Click();
         var ads = AdsManager.Instance;
-        ads.RewardedAdFor = "PlayFreeCash";
+        ads.RewardedAdFor = RewardedPurpose.PlayFreeCash;
         ads.ShowRewardedVideoAd(true);
     }
 

@@ -70,7 +70,7 @@ public sealed partial class PlayController
             return;
         }
         var ads = AdsManager.Instance;
-        ads.RewardedAdFor = "UnlockCargoItem";
+        ads.RewardedAdFor = RewardedPurpose.UnlockCargoItem;
         ads.ShowRewardedVideoAd(true);
     }
 

@@ -14,7 +14,7 @@ namespace Haulvane.Drive;
 /// Play mode's scene controller: owns every panel of the drive from the loading zone to the delivery — start-up
 /// and job board, cab controls, fuel, the outcome and the control layout (one partial file per concern).
 /// </summary>
-public sealed partial class PlayController : Behaviour, IVehicleReceiver
+public sealed partial class PlayController : Behaviour, IVehicleReceiver, IRewardedAdReceiver
 {
     // ---- start-up and job board ----
     /// <summary>The world, built from "GamePlay/Environment" at start-up.</summary>
@@ -131,6 +131,23 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver
         var pumpkin = PrefKeys.CargoItemIsUnlocked(PrefKeys.FirstCargoItem);
         if (!Prefs.HasKey(pumpkin)) Prefs.SetString(pumpkin, PrefKeys.Yes);
         GC.Collect();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => RewardedAdReceivers.Register(this, RewardedPurpose.UnlockCargoItem, RewardedPurpose.PlayFreeCash);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => RewardedAdReceivers.Unregister(this);
+
+    /// <inheritdoc/>
+    public void RewardedAdResult(string purpose, bool rewarded)
+    {
+        // The cargo's outcome is a timed sequence of this controller; free gold is a plain call.
+        switch (purpose)
+        {
+            case RewardedPurpose.UnlockCargoItem: StartCoroutine(UnlockCargoItemOrNot(rewarded)); break;
+            case RewardedPurpose.PlayFreeCash: FreeGoldRewardedOrNot(rewarded); break;
+        }
     }
 
     /// <inheritdoc/>

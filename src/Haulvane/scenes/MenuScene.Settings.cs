@@ -51,16 +51,16 @@ public static partial class MenuScene
             (sections[0], sections[1], sections[2], sections[3], sections[4], sections[5]);
 
         var d = sections[0].Transform;
-        Picker(d, 0, "GRAPHICS", 5, c.ChangeGraphics, out c.GraphicsStateText, out c.GraphicsBg);
-        Picker(d, 1, "SHADOWS", 4, c.ChangeShadows, out c.ShadowsStateText, out c.ShadowsBg);
-        Picker(d, 2, "ANTI-ALIASING", 2, c.ChangeAntiAliasing, out c.AntiAliasingStateText, out c.AntiAliasingBg);
+        Picker(d, 0, "GRAPHICS", 5, c.ChangeGraphics, out c.Settings.GraphicsStateText, out c.Settings.GraphicsBg);
+        Picker(d, 1, "SHADOWS", 4, c.ChangeShadows, out c.Settings.ShadowsStateText, out c.Settings.ShadowsBg);
+        Picker(d, 2, "ANTI-ALIASING", 2, c.ChangeAntiAliasing, out c.Settings.AntiAliasingStateText, out c.Settings.AntiAliasingBg);
         // Under the value: the window's multisampling is fixed when it opens.
         var aaNote = UiKit.Label("RestartNote", d.Find("ANTI-ALIASING")!, "FROM THE NEXT START", 28, Centre, new Vector2(190, -40), new Vector2(400, 32),
             color: Palette.Amber);
         c.AntiAliasingRestartNote = aaNote.GameObject;
         aaNote.GameObject.SetActive(false);
-        Picker(d, 3, "VIEW DISTANCE", 3, c.ChangeCameraFar, out c.CameraFarText, out c.CameraFarBg);
-        Picker(d, 4, "EFFECTS", 2, c.ChangeEffects, out c.EffectsText, out c.EffectsBg);
+        Picker(d, 3, "VIEW DISTANCE", 3, c.ChangeCameraFar, out c.Settings.CameraFarText, out c.Settings.CameraFarBg);
+        Picker(d, 4, "EFFECTS", 2, c.ChangeEffects, out c.Settings.EffectsText, out c.Settings.EffectsBg);
 
         BuildControlSection(sections[1].Transform, c);
         (c.DrivingSecBtn, c.DrivingSec) = (tabButtons[6], sections[6]);
@@ -109,7 +109,7 @@ public static partial class MenuScene
 
     static void BuildControlSection(Transform s, GamePlayUIController c)
     {
-        Picker(s, 0, "CONTROLS SIDE", 2, c.ChangeControlSide, out c.ControlSideText, out c.ControlSideBg);
+        Picker(s, 0, "CONTROLS SIDE", 2, c.ChangeControlSide, out c.Settings.ControlSideText, out c.Settings.ControlSideBg);
         UiKit.Label("SteeringCaption", s, "STEERING", 40, new Vector2(0, 1), new Vector2(70, -210), new Vector2(400, 80), TextAnchor.MiddleLeft, bold: true)
             .RectTransform!.Pivot = new Vector2(0, 0.5f);
         (string name, string caption)[] methods = [("Arrows", "ARROWS"), ("Steering", "WHEEL"), ("Tilt", "TILT")];
