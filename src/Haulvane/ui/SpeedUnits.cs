@@ -20,8 +20,8 @@ public static class SpeedUnits
     /// <summary>Feet in a metre.</summary>
     public const float FeetPerMetre = 3.28084f;
 
-    /// <summary>True when the stored setting asks for miles; any other stored value reads as km/h.</summary>
-    public static bool Imperial => Prefs.GetString(PrefKeys.SpeedUnits) == Mph;
+    /// <summary>True when the stored setting asks for miles; any other stored value, or no running game, reads as km/h.</summary>
+    public static bool Imperial => EngineRuntime.HasCurrent && Prefs.GetString(PrefKeys.SpeedUnits) == Mph;
 
     /// <summary>A speed in km/h in the chosen unit.</summary>
     public static float Speed(float kmh, bool imperial) => imperial ? kmh / KmPerMile : kmh;
