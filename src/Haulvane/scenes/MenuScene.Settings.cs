@@ -27,13 +27,13 @@ public static partial class MenuScene
         CloseButton(t, () => c.BackFrom("Settings"));
 
         (string name, string caption)[] tabs = [("Display", "DISPLAY"), ("Control", "CONTROLS"), ("Sound", "SOUND"),
-            ("Privacy", "PRIVACY"), ("AboutUs", "ABOUT"), ("Reset", "RESET")];
+            ("Privacy", "PRIVACY"), ("AboutUs", "ABOUT"), ("Reset", "RESET"), ("Driving", "DRIVING")];
         var tabButtons = new Button[tabs.Length];
         var sections = new GameObject[tabs.Length];
         for (int i = 0; i < tabs.Length; i++)
         {
             var name = tabs[i].name;
-            var tab = Btn(name + "SecBtn", t, tabs[i].caption, new Vector2(0, 1), new Vector2(170 + i * 262, -160), new Vector2(246, 84),
+            var tab = Btn(name + "SecBtn", t, tabs[i].caption, new Vector2(0, 1), new Vector2(150 + i * 222, -160), new Vector2(210, 84),
                 UiKit.ButtonKind.Secondary, () => c.OpenSettingSec(name), 32);
             // The open tab shows as the lit one: its greyed-out state is drawn amber.
             tab.DisabledColor = Palette.Amber;
@@ -63,6 +63,8 @@ public static partial class MenuScene
         Picker(d, 4, "EFFECTS", 2, c.ChangeEffects, out c.Settings.EffectsText, out c.Settings.EffectsBg);
 
         BuildControlSection(sections[1].Transform, c);
+        (c.DrivingSecBtn, c.DrivingSec) = (tabButtons[6], sections[6]);
+        BuildDrivingSection(sections[6].Transform);
         BuildSoundSection(sections[2].Transform, c);
 
         var p = sections[3].Transform;
@@ -162,6 +164,16 @@ public static partial class MenuScene
             TextAnchor.MiddleLeft, color: Palette.Amber);
         bindings.Notice.RectTransform!.Pivot = new Vector2(0, 0);
         c.Bindings = bindings;
+    }
+
+    /// <summary>How the driving display reads: when the on-screen controls show, and the units of speeds and distances.</summary>
+    static void BuildDrivingSection(Transform s)
+    {
+        var rows = s.GameObject.AddComponent<DrivingSettings>();
+        Picker(s, 0, "ON-SCREEN CONTROLS", 3, rows.ChangeOnScreenControls, out rows.OnScreenControlsText, out rows.OnScreenControlsBg);
+        Picker(s, 1, "SPEED UNITS", 2, rows.ChangeSpeedUnits, out rows.SpeedUnitsText, out rows.SpeedUnitsBg);
+        UiKit.Label("Note", s, "AUTO shows the pedals, wheel and cab buttons while you use the mouse or touch,\nand hides them a few seconds after you drive with the keyboard or a gamepad.",
+            32, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1400, 120), color: Palette.TextDim);
     }
 
     static void BuildSoundSection(Transform s, GamePlayUIController c)

@@ -39,6 +39,9 @@ public static partial class PlayModeScene
         BuildHud(pc, play.Transform);
         handler.SteeringWheel = pc.steeringWheelController;
         BuildMiniMap(pc, handler, play.Transform, canvas.Transform);
+        var hud = DrivingHudKit.Build(play.Transform, cam, true, PlayTouchControls, play.Transform.Find("Dashboard")?.GameObject);
+        handler.VehicleReady += truck => hud.Hud.Truck = hud.Guide.Truck = truck.GetComponent<VehicleController>();
+        if (pc.MiniMapBig != null) DrivingHudKit.RouteOnLargeMap(hud.Guide, pc.MiniMapBig);
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);
@@ -49,6 +52,14 @@ public static partial class PlayModeScene
         AutoAdBuilder.Build(canvas.Transform);
         BuildLoadingCover(pc, canvas.Transform);
     }
+
+    /// <summary>The on-screen controls of the driving panel that show by the input in use (the gauges hide with them).</summary>
+    static readonly string[] PlayTouchControls =
+    [
+        "CabButtons", nameof(PlayController.ArrowsSidesHolder), nameof(PlayController.SteeringSidesHolder), nameof(PlayController.TiltSidesHolder),
+        nameof(PlayController.Gas), nameof(PlayController.Handbrake), nameof(PlayController.LeftArrow), nameof(PlayController.RightArrow),
+        nameof(PlayController.Steering),
+    ];
 
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
     static (GameObject go, Image image) Shape(Color color, float radius, bool clicks, string name, Transform parent, Vector2 anchor,

@@ -59,6 +59,12 @@ public static partial class TutorialScene
             dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
             dash.RightArrow = play.Transform.Find("IndicatorRightArrow")?.GameObject.GetComponent<Image>();
         }
+        // The tutorial's panels lift controls and put them back under one parent, so its controls stay where they are and
+        // are shown and hidden one by one.
+        var hud = DrivingHudKit.Build(play.Transform, cam, false, [],
+            [.. CabLayout.Select(b => b.Name).Concat(["EngineRPMSlider", "GearSlider", "IndicatorLeftArrow", "IndicatorRightArrow", "Gas", "Brake", "Handbrake", "Steering"])
+                .Select(n => play.Transform.Find(n)?.GameObject)]);
+        hud.Hud.Truck = truck?.GetComponent<VehicleController>();
         play.SetActive(false);
 
         BuildInstructions(tut, walk, canvas.Transform, lift);

@@ -66,6 +66,10 @@ public static class PrefKeys
     public const string IsTruckTutorial = "IsTruckTutorial";
     /// <summary>Flag written once and read by nothing (the key's spelling is the stored one).</summary>
     public const string IsMainTurtorial = "IsMainTurtorial";
+    /// <summary>"Auto", "Always" or "Never": when the on-screen driving controls show.</summary>
+    public const string OnScreenControls = "OnScreenControls";
+    /// <summary>"km/h" or "mph": the units of speeds and distances shown while driving.</summary>
+    public const string SpeedUnits = "SpeedUnits";
 
     // Start-up and progress.
     /// <summary>Flag: the player accepted the privacy terms.</summary>
@@ -166,6 +170,8 @@ public static class PrefKeys
         new(TimeOfDay, PrefKind.String, "Noon"),
         new(Weather, PrefKind.String, "Clear"),
         new(Season, PrefKind.String, ""),
+        new(OnScreenControls, PrefKind.String, "Auto"),
+        new(SpeedUnits, PrefKind.String, "km/h"),
     ];
 
     /// <summary>True when the stored string of <paramref name="key"/> is exactly "Yes".</summary>
