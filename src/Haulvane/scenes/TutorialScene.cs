@@ -42,6 +42,8 @@ public static partial class TutorialScene
         var canvas = UiKit.Canvas("Canvas", expand: true);
         var play = new GameObject(nameof(TruckTutorial.PlayPanel), canvas.Transform, ui: true);
         play.RectTransform!.Stretch();
+        // The driving panel is worked by its own keys: keyboard and pad focus leave it out.
+        play.AddComponent<FocusScope>().Skip = true;
         tut.PlayPanel = play;
         var mini = MiniMapKit.Build(play.Transform);
         tut.miniMapFollower = mini.Follower;
