@@ -11,7 +11,7 @@ namespace Haulvane.Engine;
 /// controls are on screen the keys it uses are its own: the named controls do not see them until they are let go,
 /// so a key that works a panel never also drives, and with no panel up nothing is taken.
 /// </summary>
-public sealed class UiNavigator
+public sealed partial class UiNavigator
 {
     /// <summary>Seconds a direction is held before it repeats, and between repeats (real time).</summary>
     public const double RepeatDelay = 0.4, RepeatInterval = 0.1;
@@ -67,6 +67,8 @@ public sealed class UiNavigator
     readonly List<int> rows = new();
     readonly List<Selectable> history = new();
     readonly List<Selectable> inOrder = new();
+    // The controls of the look before this one, to tell a control that has just come from one that was there.
+    readonly HashSet<Selectable> before = new();
     readonly bool[] held = new bool[inputs.Length], owned = new bool[inputs.Length], downNow = new bool[inputs.Length];
     readonly double[] repeatAt = new double[inputs.Length];
     readonly Comparison<int> byCentreY, byRowThenX;
@@ -245,260 +247,11 @@ public sealed class UiNavigator
         if (Focused is not Slider slider) return false;
         float range = slider.MaxValue - slider.MinValue;
         float step = slider.WholeNumbers ? Math.Max(1, MathF.Round(range / 20)) : range / 20;
+        // Held and let go round the step, as a click on the track is, so whatever keeps the value when the pointer lets go keeps it.
+        slider.Press();
         slider.Value += direction * step;
+        slider.Release();
         return true;
-    }
-
-    // ---- the screen ----
-
-    void Look(EngineRuntime runtime, IReadOnlyList<UiNode>? laidOut)
-    {
-        haveScan = true;
-        var screen = runtime.Service<ScreenState>();
-        (width, height) = (screen.Width, screen.Height);
-        if (laidOut == null)
-        {
-            UiTree.Collect(runtime, width, height, ownNodes);
-            laidOut = ownNodes;
-        }
-        nodes = laidOut;
-        Scan();
-        KeepFocus();
-    }
-
-    void Scan()
-    {
-        candidates.Clear();
-        targets.Clear();
-        sorted = false;
-        for (int i = 0; i < nodes.Count; i++)
-            if (UiPointer.CatchesPointer(nodes[i])) targets.Add((i, BoxOf(nodes[i])));
-        for (int i = 0; i < nodes.Count; i++)
-        {
-            var n = nodes[i];
-            if (n.Object.GetComponent<Selectable>() is not { Focusable: true } control || n.Alpha <= 0.01f || !control.IsInteractable()) continue;
-            var c = new Candidate { Control = control, Layer = i };
-            if (!ReadScopes(control, ref c)) continue;
-            c.Box = BoxOf(n);
-            var centre = c.Box.Centre;
-            if (c.Box.X1 - c.Box.X0 < 1 || c.Box.Height < 1 || centre.X < 0 || centre.Y < 0 || centre.X > width || centre.Y > height) continue;
-            if (!Reaches(centre, control)) continue;
-            candidates.Add(c);
-        }
-    }
-
-    // What the panels round the control say; false when one leaves it out.
-    static bool ReadScopes(Selectable control, ref Candidate c)
-    {
-        bool backFound = false, firstFound = false;
-        for (var t = control.Transform; t != null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<FocusScope>() is not { } scope) continue;
-            if (scope.Skip) return false;
-            c.Passive |= scope.Passive;
-            if (!backFound && scope.Back != null) { c.Back = scope.Back; backFound = true; }
-            if (!firstFound && scope.First != null) { c.ScopeFirst = scope.First; firstFound = true; }
-        }
-        return true;
-    }
-
-    // The click at the control's centre lands on it: nothing drawn above covers it there.
-    bool Reaches(Vector2 p, Selectable control)
-    {
-        for (int j = targets.Count - 1; j >= 0; j--)
-        {
-            var (node, box) = targets[j];
-            if (!box.Contains(p) || !nodes[node].Contains(p)) continue;
-            return UiPointer.Receiver(nodes[node].Object) == control.GameObject;
-        }
-        return false;
-    }
-
-    static Box BoxOf(in UiNode n)
-    {
-        var a = n.LocalToScreen(Vector2.Zero);
-        var b = n.LocalToScreen(new Vector2(n.PixelWidth, 0));
-        var c = n.LocalToScreen(new Vector2(0, n.PixelHeight));
-        var d = n.LocalToScreen(new Vector2(n.PixelWidth, n.PixelHeight));
-        return new Box(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
-            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
-    }
-
-    int IndexOf(Selectable? control)
-    {
-        if (control == null) return -1;
-        for (int i = 0; i < candidates.Count; i++) if (candidates[i].Control == control) return i;
-        return -1;
-    }
-
-    bool Captured()
-    {
-        if (Focused == null) return false;
-        for (var t = Focused.Transform; t != null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is IKeyCapture { CapturesKeys: true }) return true;
-        }
-        return false;
-    }
-
-    // ---- where the focus goes ----
-
-    void KeepFocus()
-    {
-        int at = IndexOf(Focused);
-        if (at >= 0)
-        {
-            focusCentre = candidates[at].Box.Centre;
-            // Until the player moves it, the focus follows the screen's choice (a main button that appears later).
-            if (autoFocus) Focused = Default();
-            return;
-        }
-        if (Focused is { IsDestroyed: false, IsActiveAndEnabled: true, Interactable: false } && NearestTo(focusCentre) is { } near)
-        {
-            // Greyed out where it stands (a tab just opened, a button counting down): the focus steps to its nearest neighbour.
-            Focused = near;
-            autoFocus = false;
-            return;
-        }
-        // A panel closed or a control went: back to where the focus last was on what is now on screen, else the default.
-        for (int h = history.Count - 1; h >= 0; h--)
-            if (IndexOf(history[h]) >= 0)
-            {
-                Focused = history[h];
-                autoFocus = false;
-                return;
-            }
-        Focused = Default();
-        autoFocus = true;
-    }
-
-    Selectable? NearestTo(Vector2 point)
-    {
-        Selectable? best = null;
-        float distance = float.MaxValue;
-        foreach (var c in candidates)
-        {
-            float d = Vector2.DistanceSquared(c.Box.Centre, point);
-            if (d < distance) { distance = d; best = c.Control; }
-        }
-        return best;
-    }
-
-    Selectable? Default()
-    {
-        Selectable? first = null;
-        int layer = -1;
-        foreach (var c in candidates)
-            if (c.ScopeFirst != null && c.Layer > layer && IndexOf(c.ScopeFirst) >= 0)
-            {
-                first = c.ScopeFirst;
-                layer = c.Layer;
-            }
-        if (first != null) return first;
-        SortReadingOrder();
-        Selectable? best = null;
-        foreach (var i in order)
-            if (best == null || candidates[i].Control.FocusPriority > best.FocusPriority) best = candidates[i].Control;
-        return best;
-    }
-
-    void SetFocus(Selectable control, bool byPlayer)
-    {
-        Focused = control;
-        if (IndexOf(control) is >= 0 and var at) focusCentre = candidates[at].Box.Centre;
-        autoFocus = !byPlayer;
-        history.Remove(control);
-        history.Add(control);
-        if (history.Count > HistoryLength) history.RemoveAt(0);
-        history.RemoveAll(static s => s.IsDestroyed);
-    }
-
-    // A mouse that moves over a control takes the focus there, so one highlight follows both.
-    void FollowPointer(EngineRuntime runtime)
-    {
-        if (runtime.TryService<UiPointer>()?.Hovered is not { } hovered || hovered == Focused) return;
-        if (runtime.Service<PointerState>().Delta == Vector2.Zero || IndexOf(hovered) < 0) return;
-        SetFocus(hovered, byPlayer: true);
-    }
-
-    void Move(Vector2 direction)
-    {
-        int at = IndexOf(Focused);
-        if (at < 0) return;
-        var box = candidates[at].Box;
-        var centre = box.Centre;
-        // From the edge of the focused control that faces the way.
-        var from = centre + direction * new Vector2((box.X1 - box.X0) / 2, box.Height / 2);
-        int best = Nearest(box, from, direction, skip: at);
-        if (best < 0)
-        {
-            // Nothing further that way: come round from the opposite edge of the screen, in line with the focused control.
-            var edge = direction.X != 0
-                ? new Box(direction.X > 0 ? -2 : width + 1, box.Y0, direction.X > 0 ? -1 : width + 2, box.Y1)
-                : new Box(box.X0, direction.Y > 0 ? -2 : height + 1, box.X1, direction.Y > 0 ? -1 : height + 2);
-            best = Nearest(edge, edge.Centre, direction, skip: -1);
-        }
-        if (best >= 0 && best != at) SetFocus(candidates[best].Control, byPlayer: true);
-    }
-
-    // The control that way from the box whose centre is nearest, with a sideways step counting double; one more to the
-    // side than it is ahead of the box's edge is not that way at all.
-    int Nearest(Box from, Vector2 origin, Vector2 direction, int skip)
-    {
-        int best = -1;
-        float bestCost = float.MaxValue;
-        var side = new Vector2(direction.Y, direction.X);
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            if (i == skip) continue;
-            var to = candidates[i].Box;
-            var d = to.Centre - origin;
-            float along = Vector2.Dot(direction, d);
-            if (along <= 0) continue;
-            float ahead = direction.X > 0 ? to.X0 - from.X1 : direction.X < 0 ? from.X0 - to.X1 : direction.Y > 0 ? to.Y0 - from.Y1 : from.Y0 - to.Y1;
-            float beside = direction.X != 0 ? MathF.Max(0, MathF.Max(to.Y0 - from.Y1, from.Y0 - to.Y1))
-                : MathF.Max(0, MathF.Max(to.X0 - from.X1, from.X0 - to.X1));
-            if (beside > MathF.Max(ahead, 0)) continue;
-            float cost = along + 2 * MathF.Abs(Vector2.Dot(side, d));
-            if (cost < bestCost) { bestCost = cost; best = i; }
-        }
-        return best;
-    }
-
-    void Step(int by)
-    {
-        if (candidates.Count == 0) return;
-        SortReadingOrder();
-        int at = order.IndexOf(IndexOf(Focused));
-        int next = at < 0 ? 0 : ((at + by) % order.Count + order.Count) % order.Count;
-        SetFocus(candidates[order[next]].Control, byPlayer: true);
-    }
-
-    void SortReadingOrder()
-    {
-        if (sorted) return;
-        sorted = true;
-        order.Clear();
-        rows.Clear();
-        for (int i = 0; i < candidates.Count; i++) { order.Add(i); rows.Add(0); }
-        order.Sort(byCentreY);
-        // A control joins the row while its centre lies within half a height of the row's first control.
-        int row = 0;
-        float rowY = 0, rowHeight = 0;
-        for (int k = 0; k < order.Count; k++)
-        {
-            var box = candidates[order[k]].Box;
-            if (k == 0 || box.Centre.Y - rowY > MathF.Min(rowHeight, box.Height) / 2)
-            {
-                if (k > 0) row++;
-                rowY = box.Centre.Y;
-                rowHeight = box.Height;
-            }
-            rows[order[k]] = row;
-        }
-        order.Sort(byRowThenX);
     }
 
     bool Owns(Source source, string name)

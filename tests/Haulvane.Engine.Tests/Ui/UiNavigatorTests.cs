@@ -210,14 +210,25 @@ public sealed class UiNavigatorTests : EngineTest
     }
 
     [Fact]
-    public void A_control_greyed_out_where_it_stands_hands_the_focus_to_its_nearest_neighbour()
+    public void A_control_greyed_out_where_it_stands_hands_the_focus_to_its_nearest_neighbour_or_to_a_main_action_that_comes_with_it()
     {
         Grid();
+        var confirm = Make("Confirm", 1200, 800, priority: 1);
+        confirm.GameObject.SetActive(false);
         Frames(1);
-        Navigator.Focus(GameObject.Find("D")!.GetComponent<Button>());
-        GameObject.Find("D")!.GetComponent<Button>()!.Interactable = false;
-        Frames(1);
+        Button Get(string name) => GameObject.Find(name)!.GetComponent<Button>()!;
+        // A tab just opened: the one beside it.
+        Navigator.Focus(Get("D"));
+        Get("D").Interactable = false;
         Assert.Equal("B", Focused);
+        // A place chosen on a map, and the button that confirms it shows: that button.
+        Get("B").Interactable = false;
+        confirm.GameObject.SetActive(true);
+        Assert.Equal("Confirm", Focused);
+        // A main action that was on screen already does not pull the focus across the panel.
+        Navigator.Focus(Get("C"));
+        Get("C").Interactable = false;
+        Assert.Equal("A", Focused);
     }
 
     [Fact]
@@ -245,12 +256,16 @@ public sealed class UiNavigatorTests : EngineTest
         var track = Box("Volume", canvas, new(0, 1), new(0, 1), new(100, -400), new(600, 40), Color.White);
         var slider = track.GameObject.AddComponent<Slider>();
         slider.Value = 0.5f;
+        var kept = new List<float>();
+        slider.PointerUp += () => kept.Add(slider.Value);
         Frames(1);
         Tap("Down");
         Assert.Equal("Volume", Focused);
         Tap("Left");
         Tap("Left");
         Assert.Equal(0.4f, slider.Value, 4);
+        // Each step ends as a pointer letting go does, so a value kept on release is kept.
+        Assert.Equal([0.45f, 0.4f], kept.Select(v => MathF.Round(v, 4)));
         Tap("Right");
         Assert.Equal(0.45f, slider.Value, 4);
         Tap("Enter");

@@ -78,4 +78,23 @@ public sealed class PlayKeysTests : PlayModeTest
         Assert.Equal(1f, Time.TimeScale);
         Assert.NotEqual(false, Truck.Forward);
     }
+
+    [Fact]
+    public void A_key_row_of_the_pause_panel_pressed_by_enter_takes_the_next_key_even_an_arrow()
+    {
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Tap("Escape");
+        Advance(1.1);
+        Pc.OnBtnClick("Control");
+        Frames(1);
+        var bindings = Pc.Bindings!;
+        Runtime.Service<UiNavigator>().Focus(bindings.Rows.First(r => r.Control == "IndicatorLeft").Change);
+        Tap("Enter");
+        Assert.Equal("IndicatorLeft", bindings.Waiting);
+        Tap("Down");
+        Assert.Null(bindings.Waiting);
+        Assert.Equal("Down", InputBindings.For(Runtime)["IndicatorLeft"]!.Keys[0]);
+        Assert.Equal("Change", Focus);
+    }
 }
