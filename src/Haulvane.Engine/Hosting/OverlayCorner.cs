@@ -8,22 +8,31 @@ namespace Haulvane.Engine;
 /// </summary>
 public static class OverlayCorner
 {
-    /// <summary>The corners: 0 top left, 1 top right, 2 bottom left, 3 bottom right.</summary>
-    public const int Count = 4;
+    /// <summary>The places: the corners 0 top left, 1 top right, 2 bottom left, 3 bottom right, then the middles of the
+    /// edges 4 left, 5 right, 6 top, 7 bottom (a screen with something in every corner, as the driving screen has, usually
+    /// leaves an edge's middle to the 3D view).</summary>
+    public const int Count = 8;
 
     /// <summary>The frame figures' text size in a window <paramref name="height"/> pixels tall: by the height, like the
     /// UI, so it stays readable from 800×600 to full HD.</summary>
     public static int TextSize(int height) => Math.Max(14, height / 50);
 
-    /// <summary>The top-left pixel of a box of the given size in <paramref name="corner"/>, <paramref name="pad"/> pixels in
-    /// from both edges.</summary>
-    public static Vector2 Place(int corner, int width, int height, Vector2 size, float pad) =>
-        new((corner & 1) == 0 ? pad : width - pad - size.X, (corner & 2) == 0 ? pad : height - pad - size.Y);
+    /// <summary>The top-left pixel of a box of the given size at place <paramref name="corner"/>, <paramref name="pad"/>
+    /// pixels in from the edges it touches.</summary>
+    public static Vector2 Place(int corner, int width, int height, Vector2 size, float pad) => corner switch
+    {
+        4 => new(pad, (height - size.Y) / 2),
+        5 => new(width - pad - size.X, (height - size.Y) / 2),
+        6 => new((width - size.X) / 2, pad),
+        7 => new((width - size.X) / 2, height - pad - size.Y),
+        _ => new((corner & 1) == 0 ? pad : width - pad - size.X, (corner & 2) == 0 ? pad : height - pad - size.Y),
+    };
 
     /// <summary>
-    /// The corner whose box covers the least area of the visible pictures and texts among <paramref name="nodes"/>; a
-    /// picture over most of the window (a backdrop, a shade) counts for nothing, since every corner would hide it alike.
-    /// <paramref name="current"/> is kept unless another corner hides noticeably less, so the panel does not hop about.
+    /// The place whose box covers the least area of the visible pictures and texts (a text's area counting thrice) among
+    /// <paramref name="nodes"/>; a picture over most of the window (a backdrop, a shade) counts for nothing, since every
+    /// place would hide it alike.
+    /// <paramref name="current"/> is kept unless another place hides noticeably less, so the panel does not hop about.
     /// </summary>
     public static int Best(IReadOnlyList<UiNode> nodes, int width, int height, Vector2 size, float pad, int current = 0)
     {
@@ -38,7 +47,8 @@ public static class OverlayCorner
                 if ((max.X - min.X) * (max.Y - min.Y) > 0.5f * width * height) continue;
                 float w = MathF.Min(max.X, at.X + size.X) - MathF.Max(min.X, at.X);
                 float h = MathF.Min(max.Y, at.Y + size.Y) - MathF.Max(min.Y, at.Y);
-                if (w > 0 && h > 0) hidden[c] += w * h;
+                // Words and figures count three times a picture's area: they are what a screen is read by.
+                if (w > 0 && h > 0) hidden[c] += w * h * (g is Text ? 3 : 1);
             }
         }
         int best = Math.Clamp(current, 0, Count - 1);

@@ -167,17 +167,22 @@ public sealed class WindowHost : IDisposable
         if (focused && !nowFocused)
         {
             Runtime.Input.ReleaseAll();
-            devices.Reset();
+            Runtime.Service<InputRouter>().Reset(Runtime);
             pointer.Cancel();
             MouseButtonEvents.Clear();
         }
         focused = nowFocused;
+        var window = Runtime.Service<WindowState>();
+        if (!window.Forced) (window.Focused, window.Minimized) = (nowFocused, IsWindowMinimized());
 
-        devices.Apply(InputBindings.For(Runtime), Runtime.Input, keysPressed);
+        devices.Read(Runtime.Input, keysPressed);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
         MouseButtonEvents.Drain(buttonEvents);
         try { pointer.Update(Runtime, CollectionsMarshal.AsSpan(buttonEvents), GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
+        catch (Exception e) { ReportOnce("in a UI listener", e); }
+        // Keys and the pad after the pointer: the focus works from the screen the pointer has just laid out.
+        try { Runtime.Service<InputRouter>().Apply(Runtime, devices, pointer.LaidOut); }
         catch (Exception e) { ReportOnce("in a UI listener", e); }
 
         renderWidth = w; renderHeight = h;

@@ -245,6 +245,10 @@ public sealed class AdsManager : PersistentService<AdsManager>
     bool RewardedAdOnScreen() =>
         rewarded.Ad?.State == FullScreenAdState.Showing || rewardedSpecial.Ad?.State == FullScreenAdState.Showing;
 
+    /// <summary>True while an interstitial or a rewarded ad covers the screen.</summary>
+    public bool IsAdOnScreen() => RewardedAdOnScreen()
+        || interstitial.Ad?.State == FullScreenAdState.Showing || interstitialSpecial.Ad?.State == FullScreenAdState.Showing;
+
     void ShowReadyInterstitial(bool special)
     {
         try

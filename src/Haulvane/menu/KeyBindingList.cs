@@ -8,7 +8,7 @@ namespace Haulvane.Menu;
 /// then a key puts that key in place of the control's first key; a control that had the key gets the old one in trade,
 /// both rows show the change at once with a notice saying so, and the table is stored.
 /// </summary>
-public sealed class KeyBindingList : Behaviour
+public sealed class KeyBindingList : Behaviour, IKeyCapture
 {
     /// <summary>One row: the control it shows and its key label.</summary>
     public sealed record Row(string Control, Text Keys, Button Change);
@@ -17,6 +17,9 @@ public sealed class KeyBindingList : Behaviour
     public List<Row> Rows = new();
     /// <summary>The control waiting for its new key, or null.</summary>
     public string? Waiting { get; private set; }
+
+    /// <summary>While a row waits, every key is its (the arrows and Enter too), not the keyboard focus's.</summary>
+    public bool CapturesKeys => Waiting != null;
 
     /// <summary>The line under the rows that says which other control a rebind changed, or null.</summary>
     public Text? Notice;

@@ -35,6 +35,8 @@ public static partial class PlayModeScene
 
         var canvas = UiKit.Canvas("Canvas", expand: true);
         var play = Stretch(nameof(PlayController.PlayPanel), canvas.Transform);
+        // The driving panel is worked by its own keys: keyboard and pad focus leave it out.
+        play.AddComponent<FocusScope>().Skip = true;
         pc.PlayPanel = play;
         BuildHud(pc, play.Transform);
         handler.SteeringWheel = pc.steeringWheelController;

@@ -33,6 +33,8 @@ static class TestYardHud
     public static void Build(TestYard yard)
     {
         var canvas = UiKit.Canvas("DriveCanvas", expand: true);
+        // Worked by the driving keys: keyboard and pad focus leave it out.
+        canvas.AddComponent<FocusScope>().Skip = true;
         var c = canvas.Transform;
         var top = UiKit.Panel("StatusPanel", c, new Vector2(1100, 120), new Vector2(0.5f, 1), new Vector2(0, -80));
         yard.SpeedText = UiKit.Label("SpeedText", top.Transform, "0 km/h", 60, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(300, 100), TextAnchor.MiddleLeft, bold: true);

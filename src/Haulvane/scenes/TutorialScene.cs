@@ -42,6 +42,8 @@ public static partial class TutorialScene
         var canvas = UiKit.Canvas("Canvas", expand: true);
         var play = new GameObject(nameof(TruckTutorial.PlayPanel), canvas.Transform, ui: true);
         play.RectTransform!.Stretch();
+        // The driving panel is worked by its own keys: keyboard and pad focus leave it out.
+        play.AddComponent<FocusScope>().Skip = true;
         tut.PlayPanel = play;
         var mini = MiniMapKit.Build(play.Transform);
         tut.miniMapFollower = mini.Follower;
@@ -71,6 +73,20 @@ public static partial class TutorialScene
         BuildWeatherReport(tut, canvas.Transform);
         BuildLoadingCover(tut, canvas.Transform);
         BuildClosing(tut, canvas.Transform);
+        BuildPause(tut, canvas.Transform);
+    }
+
+    /// <summary>The pause panel over everything: the tutorial waits until the player resumes.</summary>
+    static void BuildPause(TruckTutorial tut, Transform canvas)
+    {
+        var (panel, card) = UiKit.Popup(nameof(TruckTutorial.PausePanel), canvas, new Vector2(1000, 460));
+        UiKit.Heading(card.Transform, "PAUSED", top: 44, size: 64);
+        UiKit.Label("PauseText", card.Transform, "The tutorial waits for you.", 38, new Vector2(0.5f, 0.5f), new Vector2(0, 20),
+            new Vector2(880, 80), color: Palette.TextDim);
+        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(0, 100),
+            new Vector2(420, UiKit.ControlHeight), UiKit.ButtonKind.Primary, tut.Resume));
+        panel.SetActive(false);
+        tut.PausePanel = panel;
     }
 
     /// <summary>The play world, and the truck in use on a start bay of the first place with its loading zone put away.</summary>

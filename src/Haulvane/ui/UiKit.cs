@@ -134,9 +134,22 @@ public static class UiKit
         shadow.EffectColor = new Color(0, 0, 0, 0.35f);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = img;
+        // Keys and the pad start on a screen's main action, else on the one that says yes.
+        button.FocusPriority = kind switch { ButtonKind.Primary => 2, ButtonKind.Confirm => 1, _ => 0 };
         FillLabel("Text", go.Transform, caption, 46, 16, bold: true,
             color: kind == ButtonKind.Primary ? Palette.OnAmber : Palette.Text);
         if (onClick != null) button.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>Makes Escape and the pad's B press this button while the focus is in <paramref name="panel"/> (by default
+    /// the button's parent).</summary>
+    public static Button GoesBack(Button button, Transform? panel = null)
+    {
+        var at = (panel ?? button.Transform.Parent ?? button.Transform).GameObject;
+        (at.GetComponent<FocusScope>() ?? at.AddComponent<FocusScope>()).Back = button.Click;
+        // A plain back or close button is never where the keys start (a main action that also goes back still is).
+        if (button.FocusPriority == 0) button.FocusPriority = -1;
         return button;
     }
 

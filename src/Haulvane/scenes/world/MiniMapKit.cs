@@ -115,6 +115,8 @@ public static class MiniMapKit
         var map = WorldMap.Shared;
         var panel = new GameObject("LargeMap", canvas, ui: true);
         panel.RectTransform!.Stretch();
+        // Opened and closed by the map key while driving, so keyboard and pad focus leave it to the driving keys.
+        panel.AddComponent<FocusScope>().Skip = true;
         panel.AddComponent<Image>().Color = Palette.Dimmer;
         var card = UiKit.Panel("LargeMapCard", panel.Transform, new Vector2(940, 940));
         card.GetComponent<Image>()!.Color = Palette.PopupCard;
