@@ -8,12 +8,6 @@ namespace Haulvane.Drive;
 
 public sealed partial class PlayController
 {
-    /// <summary>Engine revolutions gauge.</summary>
-    public Slider? EngineRPMSlider;
-    /// <summary>Fuel gauge (value level × 0.5 against a maximum of the capacity).</summary>
-    public Slider? FuelSlider;
-    /// <summary>Clutch gauge.</summary>
-    public Slider? GearSlider;
     /// <summary>The fuel icon; its object carries the fuel alarm.</summary>
     public Image? FuelImage;
     /// <summary>The refill pop-up.</summary>

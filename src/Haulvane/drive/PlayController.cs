@@ -14,8 +14,16 @@ namespace Haulvane.Drive;
 /// Play mode's scene controller: owns every panel of the drive from the loading zone to the delivery — start-up
 /// and job board, cab controls, fuel, the outcome and the control layout (one partial file per concern).
 /// </summary>
-public sealed partial class PlayController : Behaviour, IVehicleReceiver, IRewardedAdReceiver
+public sealed partial class PlayController : CabFace, IRewardedAdReceiver
 {
+    /// <summary>Makes the cab panel with play mode's rules; the scene sets the fields through the names below.</summary>
+    public PlayController() : base(PlayRules) { }
+
+    /// <summary>Play mode's cab: fuel and hits counted, the buttons work the truck's lamps and mirror views, 3 km/h steps
+    /// of the limit within three steps, a handbrake that bites in two frames.</summary>
+    static readonly CabRules PlayRules = new(IsTutorial: false, NeedsTruck: true, DrivesTruck: true, OwnIndicatorCycle: false,
+        SpeedSteps: 3, SpeedStepKmh: 3, BrakeStep: 0.5f, BrakeStepsByFrame: true, DefaultAlpha: 0, MapKey: true);
+
     // ---- start-up and job board ----
     /// <summary>The world, built from "GamePlay/Environment" at start-up.</summary>
     public GameObject? Environment;
@@ -61,10 +69,6 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver, IRewar
     public GameObject[] MiniMapBigLocations = [];
     /// <summary>The 360° camera hint.</summary>
     public Image? Camera360;
-    /// <summary>The speed-limit box.</summary>
-    public GameObject? SpeedChangeHolder;
-    /// <summary>The speed-limit box's caption.</summary>
-    public Text? TruckMaxSpeedText;
     /// <summary>One child per destination, named after it.</summary>
     public GameObject? FinishPoints;
     /// <summary>The spawned truck's cargo set-up; looked up lazily.</summary>
@@ -91,29 +95,13 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver, IRewar
     public int TotalJobGold;
     /// <summary>The refill price in gold.</summary>
     public int ReFillFuelTankAmount = 100;
-    /// <summary>Current camera view, 1..7.</summary>
-    public int CameraNumber = 1;
     /// <summary>Control side selector state.</summary>
     public int CurrentControlSide = 1;
-    /// <summary>The speed-limit step counter.</summary>
-    public int MaxSpeedStep;
-    /// <summary>"Off", "LowBeam" or "HighBeam".</summary>
-    public string LightState = "Off";
-    /// <summary>"Off", "Left", "Right" or "Both".</summary>
-    public string SideMirrorState = "Off";
-    /// <summary>The belt is fastened (for the rest of the scene load).</summary>
-    public bool IsSeatBeltFastened;
-    /// <summary>The belt reminder is running.</summary>
-    public bool IsCheckingSeatBelt;
-    /// <summary>The cab's engine flag, set and cleared by the vehicle controller.</summary>
-    public bool isEngineRunning;
     /// <summary>The empty-tank pop-up has opened since the last refill.</summary>
     public bool IsFuelPopUpCoCalled;
 
     /// <summary>The player truck, once spawned.</summary>
     public ICabTruck? Truck => _GamePlayVehiclesHandler?.Truck;
-
-    static float Alpha => Prefs.GetFloat(PrefKeys.Transparency);
 
     static void Sfx(string name) => AudioController.Instance.PlaySFX(name);
 
@@ -221,7 +209,7 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver, IRewar
         {
             Prefs.SetString(PrefKeys.IsSpeedChangeHolderFirstTime, PrefKeys.No);
             SpeedChangeHolder?.SetActive(true);
-            if (Truck != null) ShowMaxSpeed();
+            if (Truck != null) Panel.ShowMaxSpeed();
         }
     }
 
@@ -248,7 +236,7 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver, IRewar
     protected override void Update()
     {
         CheckEmptyTank();
-        TickIndicators();
+        Panel.TickIndicators();
         ReadKeys();
         // Leaving the window while driving pauses as Escape does; the pause stays until the player resumes.
         if (leftWindow.ShouldPause(PlayPanel is { ActiveSelf: true } && !AdsManager.Instance.IsAdOnScreen())) OnBtnClick("OnPause");
@@ -258,21 +246,11 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver, IRewar
 
     static void SetText(Text? text, string content) => CabControls.SetText(text, content);
 
-    static void SetCaptionColor(Graphic? g, Color rgb) => CabControls.Tint(g, rgb, Alpha);
+    void SetCaptionColor(Graphic? g, Color rgb) => CabControls.Tint(g, rgb, Alpha);
 
-    // ---- what the vehicle controller reports to ----
-    Behaviour IVehicleReceiver.Owner => this;
-    bool IVehicleReceiver.IsTutorial => false;
-    GameObject? IVehicleReceiver.EngineOn => EngineOn;
-    GameObject? IVehicleReceiver.EngineOff => EngineOff;
-    GameObject? IVehicleReceiver.EngineArrowIndicator => EngineArrowIndicator;
-    bool IVehicleReceiver.IsEngineRunning { get => isEngineRunning; set => isEngineRunning = value; }
-    bool IVehicleReceiver.IsSeatBeltFastened => IsSeatBeltFastened;
-    bool IVehicleReceiver.IsCheckingSeatBelt { get => IsCheckingSeatBelt; set => IsCheckingSeatBelt = value; }
-    Image? IVehicleReceiver.SeatbeltImage => SeatbeltImage;
-    Slider? IVehicleReceiver.EngineRPMSlider => EngineRPMSlider;
-    Slider? IVehicleReceiver.FuelSlider => FuelSlider;
-    Slider? IVehicleReceiver.GearSlider => GearSlider;
-    float IVehicleReceiver.ControlAlpha => Alpha;
-    void IVehicleReceiver.AddRecklessDeduction(int amount) => RecordHit(amount);
+    /// <inheritdoc/>
+    protected override void OnLowFuel() => StartCoroutine(nameof(FuelWarningCo));
+
+    /// <inheritdoc/>
+    protected override void OnHardHit(int amount) => RecordHit(amount);
 }

@@ -181,7 +181,6 @@ public sealed partial class VehicleController : Behaviour
         UpdateDrivetrain(input, dt);
         BurnFuel(dt);
         CheckSeatBelt();
-        ReportClutch();
     }
 
     /// <inheritdoc/>
@@ -189,7 +188,7 @@ public sealed partial class VehicleController : Behaviour
     {
         UpdateWheelVisuals(Time.DeltaTime);
         UpdateIndicators(Time.DeltaTime);
-        ReportGauges();
+        CheckLowFuel();
     }
 
     DriverInput ReadInput()
