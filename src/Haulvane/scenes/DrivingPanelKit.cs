@@ -46,6 +46,54 @@ static class DrivingPanelKit
             indicator, brake, CabSounds.BrakeSqueal(), CabSounds.AirRelease());
     }
 
+    /// <summary>The caption of the spoken weather report, after its words.</summary>
+    public const string SpokenWeatherCaption = "[weather report for the road ahead]";
+    /// <summary>The caption of the weather jingle.</summary>
+    public const string WeatherJingleCaption = "[weather announcement]";
+    // Plates no wider than 780 keep clear of the speed card at the lower left (its right edge is 568 from the left of a
+    // canvas at least 1920 wide), whichever of its two heights it sits at.
+    const float CaptionSize = 40, CaptionLine = 60, CaptionMaxWidth = 780;
+
+    /// <summary>
+    /// The caption lines of the sound cues, centred low on the panel with their foot at <paramref name="bottom"/>, each
+    /// line white on its own dark plate so it reads over a bright sky, a night road or rain.
+    /// </summary>
+    public static CaptionStrip CaptionStrip(Transform play, float bottom)
+    {
+        var root = UiKit.Node("Captions", play, new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(CaptionMaxWidth, SoundCaptions.MaxLines * CaptionLine),
+            new Vector2(0.5f, 0));
+        var strip = root.AddComponent<CaptionStrip>();
+        var plates = new Image?[SoundCaptions.MaxLines];
+        var lines = new Text?[SoundCaptions.MaxLines];
+        for (int i = 0; i < plates.Length; i++)
+        {
+            (var plate, plates[i]) = Shape(new Color(0.02f, 0.02f, 0.03f, 0.82f), 14, false, "Caption" + i, root.Transform, new Vector2(0.5f, 0),
+                new Vector2(0, i * CaptionLine), new Vector2(600, CaptionLine - 6), new Vector2(0.5f, 0));
+            lines[i] = UiKit.FillLabel("Text", plate.Transform, "", CaptionSize, 4, bold: true, color: Color.White);
+            plate.SetActive(false);
+        }
+        (strip.Plates, strip.Lines) = (plates, lines);
+        // Wide enough for the line's letters at the caption size, with room at its ends.
+        strip.PlateWidth = letters => Math.Min(CaptionMaxWidth, letters * CaptionSize * 0.5f + 56);
+        return strip;
+    }
+
+    /// <summary>Captions the cab's cues on <paramref name="strip"/>: the indicator tick, horn, belt chime, reversing beeper, the air
+    /// release of the handbrake and of the truck's own brakes, the weather announcement and (when there is one) the fuel alarm.</summary>
+    public static void CaptionCab(CaptionStrip strip, AudioSource? indicator, AudioSource? horn, AudioSource? belt, AudioClip? chime, Text? reverse,
+        AudioSource? brake, AudioClip? release, Func<AudioSource?> truckEffects, AudioSource? weather, string weatherCaption, AudioSource? fuelAlarm)
+    {
+        var c = strip.Captions;
+        c.Watch(indicator, null, "[indicator ticking]");
+        c.Watch(horn, null, "[horn]");
+        if (chime != null) c.Watch(belt, chime, "[seat-belt chime]");
+        c.Watch(reverse?.GetComponent<AudioSource>(), null, "[reversing beeper]");
+        if (release != null) c.Watch(brake, release, "[air brakes released]");
+        c.Watch(truckEffects, VehicleSoundSynth.AirBrake, "[air brakes released]");
+        c.Watch(weather, null, weatherCaption);
+        c.Watch(fuelAlarm, null, "[fuel alarm]");
+    }
+
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
     public static (GameObject go, Image image) Shape(Color color, float radius, bool clicks, string name, Transform parent, Vector2 anchor,
         Vector2 position, Vector2 size, Vector2? pivot = null)
