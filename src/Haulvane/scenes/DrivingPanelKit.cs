@@ -132,12 +132,25 @@ static class DrivingPanelKit
     /// <summary>The two indicator arrows at ±<paramref name="x"/> and height <paramref name="y"/>, lit by the truck's dashboard.</summary>
     public static void IndicatorArrows(Transform parent, float x, float y)
     {
-        foreach (var (name, glyph, side) in new[] { ("IndicatorLeftArrow", "<", -1), ("IndicatorRightArrow", ">", 1) })
+        foreach (var (name, right) in new[] { ("IndicatorLeftArrow", false), ("IndicatorRightArrow", true) })
         {
-            var (arrow, _) = Shape(new Color(1, 1, 1, 0.25f), 22, false, name, parent, new Vector2(0.5f, 0), new Vector2(side * x, y),
+            var (plate, _) = Shape(Palette.Backdrop with { A = 0.72f }, 22, false, name, parent, new Vector2(0.5f, 0), new Vector2((right ? 1 : -1) * x, y),
                 new Vector2(64, 44), new Vector2(0.5f, 0));
-            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 34, 0, bold: true, color: Palette.OnAmber);
+            IndicatorLamp(plate.Transform, right, new Vector2(48, 34), new Color(1, 1, 1, 0.25f));
         }
+    }
+
+    /// <summary>The image the truck's dashboard lights in an indicator plate made by <see cref="IndicatorArrows"/>.</summary>
+    public static Image? IndicatorArrow(Transform plate) => plate.Find("Arrow")?.GameObject.GetComponent<Image>();
+
+    /// <summary>An indicator arrow on its plate: an outline while dark, filled while lit (<see cref="LampShape"/>).</summary>
+    public static Image IndicatorLamp(Transform plate, bool right, Vector2 size, Color dark)
+    {
+        var (arrow, img) = Shape(dark, 0, false, "Arrow", plate, new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        var shape = arrow.AddComponent<LampShape>();
+        (shape.Dark, shape.Lit) = (HudTextures.Indicator(right, false), HudTextures.Indicator(right, true));
+        img.Texture = shape.Dark;
+        return img;
     }
 
     /// <summary>A button's caption text.</summary>
@@ -161,9 +174,16 @@ static class DrivingPanelKit
         (IconState(offName, button, "LIGHTS\nOFF", Palette.Text, true, size), IconState(lowName, button, "LOW\nBEAM", Palette.Green, false, size),
             IconState(highName, button, "HIGH\nBEAM", Blue, false, size));
 
-    /// <summary>The belt lamp in the belt button's corner, red until the belt is fastened.</summary>
-    public static Image BeltLamp(string name, Transform belt) =>
-        Shape(new Color(1, 0, 0, 1), 9, false, name, belt, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(18, 18), new Vector2(1, 1)).image;
+    /// <summary>The belt lamp in the belt button's corner, a red cross until the belt is fastened.</summary>
+    public static Image BeltLamp(string name, Transform belt)
+    {
+        // A cross while unfastened (red, blinking with the reminder), a tick once fastened (green).
+        var (lamp, img) = Shape(new Color(1, 0, 0, 1), 0, false, name, belt, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(26, 26), new Vector2(1, 1));
+        var shape = lamp.AddComponent<LampShape>();
+        (shape.Dark, shape.Lit) = (HudTextures.Cross, HudTextures.Tick);
+        img.Texture = shape.Dark;
+        return img;
+    }
 
     /// <summary>The direction captions of the drive and reverse buttons; the reverse caption carries the looping reversing beeper.</summary>
     public static (Text drive, Text reverse) DirectionCaptions(Transform driveButton, Transform reverseButton)

@@ -101,8 +101,8 @@ public static partial class PlayModeScene
         handler.VehicleReady += truck =>
         {
             if (truck.GetComponentInChildren<Dashboard>() is not { } dash || pc.PlayPanel == null) return;
-            dash.LeftArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
-            dash.RightArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+            dash.LeftArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorLeftArrow") is { } l ? DrivingPanelKit.IndicatorArrow(l) : null;
+            dash.RightArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorRightArrow") is { } r ? DrivingPanelKit.IndicatorArrow(r) : null;
         };
     }
 

@@ -58,8 +58,8 @@ public static partial class TutorialScene
         }
         if (truck?.GetComponentInChildren<Dashboard>() is { } dash)
         {
-            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
-            dash.RightArrow = play.Transform.Find("IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow") is { } l ? DrivingPanelKit.IndicatorArrow(l) : null;
+            dash.RightArrow = play.Transform.Find("IndicatorRightArrow") is { } r ? DrivingPanelKit.IndicatorArrow(r) : null;
         }
         // The tutorial's panels lift controls and put them back under one parent, so its controls stay where they are and
         // are shown and hidden one by one.
