@@ -195,6 +195,8 @@ public sealed class CabPanel(Behaviour owner, CabRules rules, Func<ICabTruck?> t
         IsCheckingSeatBelt = false;
         StopReminder();
         CabControls.Tint(SeatbeltImage, CabControls.Green, Alpha);
+        // A tick in place of the cross, so fastened reads without the green.
+        LampShape.On(SeatbeltImage, true);
         if (SeatBeltAudioSource != null && SeatBeltFastened != null) SeatBeltAudioSource.PlayOneShot(SeatBeltFastened);
     }
 

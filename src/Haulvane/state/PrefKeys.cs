@@ -70,6 +70,10 @@ public static class PrefKeys
     public const string OnScreenControls = "OnScreenControls";
     /// <summary>"km/h" or "mph": the units of speeds and distances shown while driving.</summary>
     public const string SpeedUnits = "SpeedUnits";
+    /// <summary>"On" or "Off": captions of the cab's sound cues while driving.</summary>
+    public const string Captions = "Captions";
+    /// <summary>The <see cref="Captions"/> value that hides them; any other value (the key missing too) shows them.</summary>
+    public const string CaptionsOff = "Off";
 
     // Start-up and progress.
     /// <summary>Flag: the player accepted the privacy terms.</summary>
@@ -172,6 +176,7 @@ public static class PrefKeys
         new(Season, PrefKind.String, ""),
         new(OnScreenControls, PrefKind.String, "Auto"),
         new(SpeedUnits, PrefKind.String, "km/h"),
+        new(Captions, PrefKind.String, "On"),
     ];
 
     /// <summary>True when the stored string of <paramref name="key"/> is exactly "Yes".</summary>
