@@ -167,6 +167,7 @@ public sealed class WindowHost : IDisposable
         }
         focused = nowFocused;
 
+        Runtime.Input.Devices = devices;
         devices.Apply(InputBindings.For(Runtime), Runtime.Input, keysPressed);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();

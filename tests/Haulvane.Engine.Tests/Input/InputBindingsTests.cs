@@ -141,11 +141,12 @@ public sealed class InputBindingsTests : EngineTest
         dev.Axes["LeftX"] = -0.3f;
         dev.Axes["RightTrigger"] = 0.8f;
         mapper.Apply(t, dev, input);
-        Assert.Equal(0.3f, input.Axis("SteerLeft"), 0.0001f);
+        // Past the dead zone the travel is stretched over the rest of the range: no jump from 0 to 0.15.
+        Assert.Equal((0.3f - AxisResponse.DefaultDeadZone) / (1 - AxisResponse.DefaultDeadZone), input.Axis("SteerLeft"), 0.0001f);
         Assert.False(input.IsDown("SteerLeft"));
         Assert.Equal(0f, input.Axis("SteerRight"));
         Assert.True(input.IsDown("Gas"));
-        Assert.Equal(0.8f, input.Axis("Gas"), 0.0001f);
+        Assert.Equal((0.8f - AxisResponse.DefaultDeadZone) / (1 - AxisResponse.DefaultDeadZone), input.Axis("Gas"), 0.0001f);
 
         dev.Axes["LeftX"] = 0.1f; // inside the dead zone
         mapper.Apply(t, dev, input);
