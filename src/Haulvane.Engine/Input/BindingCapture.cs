@@ -47,8 +47,10 @@ public readonly record struct CaptureResult(CaptureOutcome Outcome, string? Name
 
 /// <summary>
 /// Waits for the player to give a control its new key, pad button or axis: the first one pressed (or moved) after the
-/// frame the wait began in wins, so the press that opened the wait is not taken for the answer. Escape cancels; the wait
-/// ends by itself after <see cref="TimeoutSeconds"/> of real time, so a player without a keyboard is never stuck in it.
+/// frame the wait began in wins, so the press that opened the wait is not taken for the answer (a click or key handled
+/// between frames counts the frame number before the one its input belongs to, so the frame after is skipped as well).
+/// Escape cancels; the wait ends by itself after <see cref="TimeoutSeconds"/> of real time, so a player without a
+/// keyboard is never stuck in it.
 /// </summary>
 public sealed class BindingCapture
 {
@@ -91,7 +93,7 @@ public sealed class BindingCapture
     public CaptureResult Update(double now, int frame, string? keyPressed, string? buttonPressed, IInputDevice? device)
     {
         if (!Active) return new(CaptureOutcome.Idle);
-        if (frame == beganFrame) return new(CaptureOutcome.Waiting);
+        if (frame <= beganFrame + 1) return new(CaptureOutcome.Waiting);
         if (keyPressed == "Escape" || Kind == CaptureKind.Axis && buttonPressed == "RightFaceRight") return End(new(CaptureOutcome.Cancelled));
         if (Kind == CaptureKind.KeyOrButton)
         {

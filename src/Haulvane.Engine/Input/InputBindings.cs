@@ -261,7 +261,9 @@ public sealed class InputBindings
 
     /// <summary>
     /// The defaults overlaid with a stored table: stored controls the defaults know replace theirs, unknown names
-    /// are dropped, and anything unreadable leaves the defaults as they are.
+    /// are dropped, and anything unreadable leaves the defaults as they are. A control the stored table has not heard
+    /// of (one added since) keeps its default keys and buttons only where no stored control uses them: the player's
+    /// choices win, and no key or button drives two controls.
     /// </summary>
     public static InputBindings FromJson(string? stored, InputBindings defaults)
     {
@@ -272,9 +274,11 @@ public sealed class InputBindings
         // A raw lone surrogate in the stored text cannot be turned into UTF-8 for the reader (ArgumentException).
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException) { return result; }
         if (parsed == null) return result;
+        var kept = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (control, b) in parsed)
         {
             if (b == null || !result.table.ContainsKey(control)) continue;
+            kept.Add(control);
             result.table[control] = new ControlBinding
             {
                 Keys = (b.Keys ?? []).Where(k => k != null && IsKey(k)).Distinct().ToList(),
@@ -282,6 +286,13 @@ public sealed class InputBindings
                 Axis = b.Axis != null && IsAxis(b.Axis) ? b.Axis : null,
                 Device = b.Device is { IsValid: true } d ? d.Clone() : null,
             };
+        }
+        var storedKeys = kept.SelectMany(c => result.table[c].Keys).ToHashSet();
+        var storedButtons = kept.SelectMany(c => result.table[c].Buttons).ToHashSet();
+        foreach (var c in result.order.Where(c => !kept.Contains(c)))
+        {
+            result.table[c].Keys.RemoveAll(storedKeys.Contains);
+            result.table[c].Buttons.RemoveAll(storedButtons.Contains);
         }
         return result;
     }

@@ -66,6 +66,12 @@ public static class PrefKeys
     public const string IsTruckTutorial = "IsTruckTutorial";
     /// <summary>Flag written once and read by nothing (the key's spelling is the stored one).</summary>
     public const string IsMainTurtorial = "IsMainTurtorial";
+    /// <summary>Float 0…0.5: share of a stick's or a wheel's travel ignored round rest.</summary>
+    public const string DeadZone = "DeadZone";
+    /// <summary>Float 0.5…2: the steering's response curve (1 straight).</summary>
+    public const string SteeringSensitivity = "SteeringSensitivity";
+    /// <summary>"Automatic" or "Manual".</summary>
+    public const string Gearbox = "Gearbox";
 
     // Start-up and progress.
     /// <summary>Flag: the player accepted the privacy terms.</summary>
@@ -166,6 +172,9 @@ public static class PrefKeys
         new(TimeOfDay, PrefKind.String, "Noon"),
         new(Weather, PrefKind.String, "Clear"),
         new(Season, PrefKind.String, ""),
+        new(DeadZone, PrefKind.Float, 0.15f),
+        new(SteeringSensitivity, PrefKind.Float, 1f),
+        new(Gearbox, PrefKind.String, "Automatic"),
     ];
 
     /// <summary>True when the stored string of <paramref name="key"/> is exactly "Yes".</summary>

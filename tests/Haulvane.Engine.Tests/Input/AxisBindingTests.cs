@@ -154,23 +154,24 @@ public sealed class AxisBindingTests : EngineTest
         Assert.Equal(CaptureOutcome.Idle, c.Update(0, 1, "K", null, null).Outcome);
 
         c.Begin(CaptureKind.KeyOrButton, now: 10, frame: 5, null);
-        // The Enter or pad A that opened the wait comes in the same frame: not the answer.
+        // The Enter or pad A that opened the wait comes in its frame, or (pressed between frames) in the next: not the answer.
         Assert.Equal(CaptureOutcome.Waiting, c.Update(10, 5, "Enter", "RightFaceDown", null).Outcome);
+        Assert.Equal(CaptureOutcome.Waiting, c.Update(10, 6, "Enter", "RightFaceDown", null).Outcome);
         Assert.Equal(6, c.SecondsLeft(10));
-        Assert.Equal(new CaptureResult(CaptureOutcome.Button, "RightTrigger1"), c.Update(11, 6, null, "RightTrigger1", null));
+        Assert.Equal(new CaptureResult(CaptureOutcome.Button, "RightTrigger1"), c.Update(11, 7, null, "RightTrigger1", null));
         Assert.False(c.Active);
 
         c.Begin(CaptureKind.KeyOrButton, 20, 10, null);
-        Assert.Equal(new CaptureResult(CaptureOutcome.Key, "LeftShift"), c.Update(20.1, 11, "LeftShift", null, null));
+        Assert.Equal(new CaptureResult(CaptureOutcome.Key, "LeftShift"), c.Update(20.1, 12, "LeftShift", null, null));
 
         c.Begin(CaptureKind.KeyOrButton, 30, 20, null);
-        Assert.Equal(CaptureOutcome.Cancelled, c.Update(30.1, 21, "Escape", null, null).Outcome);
+        Assert.Equal(CaptureOutcome.Cancelled, c.Update(30.1, 22, "Escape", null, null).Outcome);
 
         c.Begin(CaptureKind.KeyOrButton, 40, 30, null);
-        Assert.Equal(CaptureOutcome.Waiting, c.Update(40 + BindingCapture.TimeoutSeconds - 0.01, 31, null, null, null).Outcome);
+        Assert.Equal(CaptureOutcome.Waiting, c.Update(40 + BindingCapture.TimeoutSeconds - 0.01, 32, null, null, null).Outcome);
         Assert.Equal(1, c.SecondsLeft(40 + BindingCapture.TimeoutSeconds - 0.01));
-        Assert.Equal(CaptureOutcome.TimedOut, c.Update(40 + BindingCapture.TimeoutSeconds, 32, null, null, null).Outcome);
-        Assert.Equal(CaptureOutcome.Idle, c.Update(50, 33, "K", null, null).Outcome);
+        Assert.Equal(CaptureOutcome.TimedOut, c.Update(40 + BindingCapture.TimeoutSeconds, 33, null, null, null).Outcome);
+        Assert.Equal(CaptureOutcome.Idle, c.Update(50, 34, "K", null, null).Outcome);
     }
 
     [Fact]
@@ -184,12 +185,12 @@ public sealed class AxisBindingTests : EngineTest
         // Keys do not answer a wait for an axis, and small movements (a hand on the wheel) do not either.
         pads.Move(1, 0, 0.3f);
         pads.Move(0, 0, -0.45f);
-        Assert.Equal(CaptureOutcome.Waiting, c.Update(1, 2, "K", "RightFaceDown", pads).Outcome);
+        Assert.Equal(CaptureOutcome.Waiting, c.Update(1, 3, "K", "RightFaceDown", pads).Outcome);
 
         // Pressing the wheel's brake pedal (axis 3) all the way, with the steering nudged a little more.
         pads.Move(1, 2, -1f);
         pads.Move(1, 0, 0.4f);
-        var pressed = c.Update(1.1, 3, null, null, pads);
+        var pressed = c.Update(1.1, 4, null, null, pads);
         Assert.Equal(new CaptureResult(CaptureOutcome.Axis, Pad: 1, Axis: 2, Rest: 1, Moved: -1), pressed);
         var pedal = pressed.ToDeviceAxis(centred: false);
         Assert.Equal((1, 2, "Full", true), (pedal.Pad, pedal.Axis, pedal.Travel, pedal.Invert));
@@ -198,22 +199,22 @@ public sealed class AxisBindingTests : EngineTest
         // The wheel turned the asked way (right) reads its right as positive; turned with its axis the other way round, inverted.
         c.Begin(CaptureKind.Axis, 2, 4, pads);
         pads.Move(1, 0, -0.5f);
-        var turned = c.Update(2.1, 5, null, null, pads).ToDeviceAxis(centred: true);
+        var turned = c.Update(2.1, 6, null, null, pads).ToDeviceAxis(centred: true);
         Assert.Equal(("Positive", true), (turned.Travel, turned.Invert));
 
         // A pedal that rests in the middle of its axis takes the half it goes into.
         c.Begin(CaptureKind.Axis, 3, 6, pads);
         pads.Move(0, 1, 0.9f);
-        var half = c.Update(3.1, 7, null, null, pads).ToDeviceAxis(centred: false);
+        var half = c.Update(3.1, 8, null, null, pads).ToDeviceAxis(centred: false);
         Assert.Equal((0, 1, "Positive", false), (half.Pad, half.Axis, half.Travel, half.Invert));
 
         // A pad plugged in during the wait rests where it is first seen; the pad's B or Escape cancels.
         var late = new FakePads();
         c.Begin(CaptureKind.Axis, 4, 8, late);
         late.Plug(2, 2, 0.9f, 0);
-        Assert.Equal(CaptureOutcome.Waiting, c.Update(4.1, 9, null, null, late).Outcome);
+        Assert.Equal(CaptureOutcome.Waiting, c.Update(4.1, 10, null, null, late).Outcome);
         late.Move(2, 0, 0.95f);
-        Assert.Equal(CaptureOutcome.Waiting, c.Update(4.2, 10, null, null, late).Outcome);
-        Assert.Equal(CaptureOutcome.Cancelled, c.Update(4.3, 11, null, "RightFaceRight", late).Outcome);
+        Assert.Equal(CaptureOutcome.Waiting, c.Update(4.2, 11, null, null, late).Outcome);
+        Assert.Equal(CaptureOutcome.Cancelled, c.Update(4.3, 12, null, "RightFaceRight", late).Outcome);
     }
 }

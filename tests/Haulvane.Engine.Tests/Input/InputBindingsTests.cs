@@ -40,6 +40,21 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
+    public void A_control_added_since_the_table_was_stored_gives_up_the_defaults_a_stored_control_uses()
+    {
+        // Stored before "ShiftUp" existed, with the horn moved to the key and the button the new control now starts on.
+        var old = Table();
+        old.RebindKey("Horn", "LeftShift");
+        old.RebindButton("Horn", "RightTrigger1");
+        var now = Table().Bind("ShiftUp", ["LeftShift", "PageUp"], ["RightTrigger1", "RightFaceUp"]);
+        var t = InputBindings.FromJson(old.ToJson(), now);
+        Assert.Equal(["LeftShift"], t["Horn"]!.Keys);
+        Assert.Equal(["PageUp"], t["ShiftUp"]!.Keys);
+        Assert.Equal(["RightFaceUp"], t["ShiftUp"]!.Buttons);
+        Assert.Empty(t.Clashes());
+    }
+
+    [Fact]
     public void Rebinding_takes_the_key_away_from_its_old_control()
     {
         var t = Table();
