@@ -245,6 +245,10 @@ public sealed class AdsManager : PersistentService<AdsManager>
     bool RewardedAdOnScreen() =>
         rewarded.Ad?.State == FullScreenAdState.Showing || rewardedSpecial.Ad?.State == FullScreenAdState.Showing;
 
+    /// <summary>True while an interstitial or a rewarded ad covers the screen.</summary>
+    public bool IsAdOnScreen() => RewardedAdOnScreen()
+        || interstitial.Ad?.State == FullScreenAdState.Showing || interstitialSpecial.Ad?.State == FullScreenAdState.Showing;
+
     void ShowReadyInterstitial(bool special)
     {
         try
@@ -350,7 +354,8 @@ public sealed class AdsManager : PersistentService<AdsManager>
     /// <summary>Tells the player where the policy is, since no browser showed it; always false.</summary>
     bool PolicyNotOpened(string where)
     {
-        policyNotice ??= UiKit.OverlayNotice("PolicyNotice", Palette.Amber, seconds: 8);
+        // Asked for from a panel whose title the player has just read past: the notice keeps off it.
+        policyNotice ??= UiKit.OverlayNotice("PolicyNotice", Palette.Amber, seconds: 8, midScreen: true);
         policyNotice.Content = Uri.TryCreate(where, UriKind.Absolute, out var uri) && !uri.IsFile || File.Exists(where)
             ? "No browser could open the privacy policy. It is at:\n" + where
             : "The privacy policy page is missing from the game's folder:\n" + where;

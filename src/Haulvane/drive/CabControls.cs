@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using Haulvane.Ui;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 
@@ -207,23 +207,25 @@ internal static class CabControls
         if (label != null) label.Color = tint;
     }
 
-    /// <summary>Writes the truck's speed limit into the box's caption.</summary>
+    /// <summary>Writes the truck's speed limit into the box's caption, in the stored units (the limit itself stays in km/h).</summary>
     public static void ShowMaxSpeed(ICabTruck? truck, Text? caption)
     {
-        if (truck != null) SetText(caption, truck.MaxSpeed.ToString(CultureInfo.InvariantCulture) + "\nKm/h");
+        if (truck != null) SetText(caption, SpeedUnits.LimitCaption(truck.MaxSpeed, SpeedUnits.Imperial));
     }
 
     /// <summary>
     /// One press of the speed-limit box's plus (1) or minus (−1): the counter moves, and the limit with it by
     /// <paramref name="kmh"/> while the counter lands on 1..<paramref name="top"/>; past the ends the counter is held at
-    /// 0 or top + 1 without moving the limit, so one press back changes the counter only. Returns the new counter.
+    /// 0 or top + 1 without moving the limit, so one press back changes the counter only. With miles an hour shown, a
+    /// step is the nearest whole number of miles an hour. Returns the new counter.
     /// </summary>
     public static int StepSpeed(int step, int value, int top, float kmh, ICabTruck? truck)
     {
         step += value;
         if (step < 1) return 0;
         if (step > top) return top + 1;
-        if (truck != null) truck.MaxSpeed += value == 1 ? kmh : -kmh;
+        float by = SpeedUnits.StepKmh(kmh, SpeedUnits.Imperial);
+        if (truck != null) truck.MaxSpeed += value == 1 ? by : -by;
         return step;
     }
 

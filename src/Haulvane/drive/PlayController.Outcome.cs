@@ -11,7 +11,7 @@ public sealed partial class PlayController
 {
     /// <summary>Completion panel: the job's reward.</summary>
     public Text? GoldRewardedText;
-    /// <summary>Completion panel: the deduction, shown with a minus sign.</summary>
+    /// <summary>Completion panel: the deduction, shown with a minus sign when it takes gold.</summary>
     public Text? RecklessDeductionText;
     /// <summary>Completion panel: the on-time bonus.</summary>
     public Text? OnTimeBonusText;
@@ -102,13 +102,22 @@ public sealed partial class PlayController
         CompletePanel?.SetActive(true);
         LoadingPanel?.SetActive(false);
         SetText(GoldRewardedText, Num(GameController.JobRewardAmount));
-        SetText(RecklessDeductionText, "-" + Num(DeductionAtTotal));
+        SetText(RecklessDeductionText, DeductionText(DeductionAtTotal));
         SetText(OnTimeBonusText, Num(OnTimeBonus));
         SetText(TotalJobGoldText, Num(TotalJobGold));
         SetText(CollisionReceiptText, CollisionReceipt(RecklessHits.Take(hitsAtTotal)));
     }
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The deduction line: "-15" for gold taken, a plain "0" for a clean drive (a minus before nothing reads as a
+    /// loss), "+5" when the checkpoint values make the deduction a credit.</summary>
+    public static string DeductionText(int deduction) => deduction switch
+    {
+        0 => "0",
+        > 0 => "-" + Num(deduction),
+        _ => "+" + (-(long)deduction).ToString(CultureInfo.InvariantCulture),
+    };
 
     /// <summary>One line per counted collision, "HIT AT 01:07   -5"; a clean drive says so.</summary>
     public static string CollisionReceipt(IEnumerable<RecklessHit> hits)

@@ -250,7 +250,11 @@ public sealed partial class PlayController : Behaviour, IVehicleReceiver, IRewar
         CheckEmptyTank();
         TickIndicators();
         ReadKeys();
+        // Leaving the window while driving pauses as Escape does; the pause stays until the player resumes.
+        if (leftWindow.ShouldPause(PlayPanel is { ActiveSelf: true } && !AdsManager.Instance.IsAdOnScreen())) OnBtnClick("OnPause");
     }
+
+    readonly LeftWindow leftWindow = new();
 
     static void SetText(Text? text, string content) => CabControls.SetText(text, content);
 

@@ -20,6 +20,8 @@ public sealed partial class GamePlayUIController
     public Button? PrivacySecBtn { get => Settings.PrivacySecBtn; set => Settings.PrivacySecBtn = value; }
     public Button? AboutUsSecBtn { get => Settings.AboutUsSecBtn; set => Settings.AboutUsSecBtn = value; }
     public Button? ResetSecBtn { get => Settings.ResetSecBtn; set => Settings.ResetSecBtn = value; }
+    public GameObject? DrivingSec { get => Settings.DrivingSec; set => Settings.DrivingSec = value; }
+    public Button? DrivingSecBtn { get => Settings.DrivingSecBtn; set => Settings.DrivingSecBtn = value; }
     public Text? GraphicsStateText { get => Settings.GraphicsStateText; set => Settings.GraphicsStateText = value; }
     public Text? ShadowsStateText { get => Settings.ShadowsStateText; set => Settings.ShadowsStateText = value; }
     public Text? AntiAliasingStateText { get => Settings.AntiAliasingStateText; set => Settings.AntiAliasingStateText = value; }

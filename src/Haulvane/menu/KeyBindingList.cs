@@ -9,7 +9,7 @@ namespace Haulvane.Menu;
 /// control that had it gets the old one in trade, both rows show the change at once with a notice saying so, and the
 /// table is stored. The wait shows its seconds left and ends by itself; Escape or a second press of the row cancels it.
 /// </summary>
-public sealed class KeyBindingList : Behaviour
+public sealed class KeyBindingList : Behaviour, IKeyCapture
 {
     /// <summary>One row: the control it shows and its key label.</summary>
     public sealed record Row(string Control, Text Keys, Button Change);
@@ -18,6 +18,9 @@ public sealed class KeyBindingList : Behaviour
     public List<Row> Rows = new();
     /// <summary>The control waiting for its new key or button, or null.</summary>
     public string? Waiting { get; private set; }
+
+    /// <summary>While a row waits, every key and pad button is its (the arrows, Enter and the pad's A too), not the focus's.</summary>
+    public bool CapturesKeys => Waiting != null;
 
     /// <summary>The line under the rows that says what to press, and which other control a rebind changed, or null.</summary>
     public Text? Notice;

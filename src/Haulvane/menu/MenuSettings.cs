@@ -17,6 +17,10 @@ public sealed class MenuSettings
     public GameObject? DisplaySec, ControlSec, SoundSec, PrivacySec, AboutUsSec, ResetSec;
     /// <summary>The section tabs.</summary>
     public Button? DisplaySecBtn, ControlSecBtn, SoundSecBtn, PrivacySecBtn, AboutUsSecBtn, ResetSecBtn;
+    /// <summary>The driving display's section (on-screen controls, speed units) and its tab.</summary>
+    public GameObject? DrivingSec;
+    /// <inheritdoc cref="DrivingSec"/>
+    public Button? DrivingSecBtn;
     /// <summary>Current value labels.</summary>
     public Text? GraphicsStateText, ShadowsStateText, AntiAliasingStateText, CameraFarText, EffectsText, ControlSideText;
     /// <summary>Says that anti-aliasing switched on waits for the next start (the window opened without it).</summary>
@@ -87,7 +91,7 @@ public sealed class MenuSettings
     static GameController Game => GameController.Instance;
     static void Sfx(string name) => AudioController.Instance.PlaySFX(name);
 
-    /// <summary>Opens a section by name: "Display", "Control", "Sound", "Privacy", "AboutUs", "Reset".</summary>
+    /// <summary>Opens a section by name: "Display", "Control", "Sound", "Privacy", "AboutUs", "Reset", "Driving".</summary>
     public void OpenSettingSec(string secname)
     {
         Sfx(AudioController.Sounds.Transition);
@@ -99,6 +103,10 @@ public sealed class MenuSettings
             case "Privacy": SetSections(false, false, false, true, false, false); break;
             case "AboutUs": SetSections(false, false, false, false, true, false); break;
             case "Reset": SetSections(false, false, false, false, false, true); break;
+            case "Driving":
+                SetSections(false, false, false, false, false, false);
+                Section(DrivingSec, DrivingSecBtn, true);
+                break;
             case "Wheel":
                 SetSections(false, false, false, false, false, false);
                 Section(WheelSec, WheelSecBtn, true);
@@ -115,7 +123,8 @@ public sealed class MenuSettings
         Section(PrivacySec, PrivacySecBtn, isprivacy);
         Section(AboutUsSec, AboutUsSecBtn, isaboutus);
         Section(ResetSec, ResetSecBtn, isreset);
-        // The pad and wheel section has no flag of its own: any other section closes it.
+        // The driving and the pad and wheel sections have no flag of their own: any other section closes them.
+        Section(DrivingSec, DrivingSecBtn, false);
         Section(WheelSec, WheelSecBtn, false);
     }
 

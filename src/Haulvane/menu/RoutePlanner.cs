@@ -48,9 +48,9 @@ public sealed class RoutePlanner(Behaviour owner, MenuScreens screens)
     /// <summary>True once the departure to play mode has begun.</summary>
     public bool IsDeparting => departing;
 
-    /// <summary>A route length for the map: kilometres with one decimal; nothing for no length.</summary>
-    public static string FormatDistance(float metres) =>
-        metres <= 0 || !float.IsFinite(metres) ? "" : (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " KM ROUTE";
+    /// <summary>A route length for the map: kilometres (or miles, as the driving display is set) with one decimal; nothing
+    /// for no length.</summary>
+    public static string FormatDistance(float metres) => Ui.SpeedUnits.RouteText(metres, Ui.SpeedUnits.Imperial);
 
     /// <summary>A destination the job can go to: both places chosen, and not the same place.</summary>
     public static bool IsUsableDestination(string start, string destination) =>

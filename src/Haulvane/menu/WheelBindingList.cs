@@ -11,7 +11,7 @@ namespace Haulvane.Menu;
 /// take the axis off again, and a bar shows what the control reads now. The wait shows its seconds left and ends by
 /// itself; Escape, the pad's B or a second press of the row cancels it.
 /// </summary>
-public sealed class WheelBindingList : Behaviour
+public sealed class WheelBindingList : Behaviour, IKeyCapture
 {
     /// <summary>One function of a wheel: its name, the controls its axis drives (steering drives two halves), and
     /// whether the axis rests in the middle (a wheel) rather than at one end (a pedal).</summary>
@@ -35,6 +35,9 @@ public sealed class WheelBindingList : Behaviour
     public Text? Notice;
     /// <summary>The function waiting for its axis, or null.</summary>
     public string? Waiting { get; private set; }
+
+    /// <summary>While a row waits, Escape and the pad's B are its (they cancel the wait), not the panel's way back.</summary>
+    public bool CapturesKeys => Waiting != null;
 
     readonly BindingCapture capture = new();
     int shownSeconds;

@@ -26,8 +26,8 @@ public static partial class MenuScene
         UiKit.Heading(t, "SETTINGS", top: 30, size: 56);
         CloseButton(t, () => c.BackFrom("Settings"));
 
-        (string name, string caption)[] tabs = [("Display", "DISPLAY"), ("Control", "CONTROLS"), ("Wheel", "WHEEL & PAD"), ("Sound", "SOUND"),
-            ("Privacy", "PRIVACY"), ("AboutUs", "ABOUT"), ("Reset", "RESET")];
+        (string name, string caption)[] tabs = [("Display", "DISPLAY"), ("Control", "CONTROLS"), ("Wheel", "WHEEL & PAD"), ("Driving", "DRIVING"),
+            ("Sound", "SOUND"), ("Privacy", "PRIVACY"), ("AboutUs", "ABOUT"), ("Reset", "RESET")];
         var tabButtons = new Button[tabs.Length];
         var sections = new GameObject[tabs.Length];
         // The tabs share the card's width, 40 in from each side.
@@ -35,8 +35,8 @@ public static partial class MenuScene
         for (int i = 0; i < tabs.Length; i++)
         {
             var name = tabs[i].name;
-            var tab = Btn(name + "SecBtn", t, tabs[i].caption, new Vector2(0, 1), new Vector2(40 + pitch * (i + 0.5f), -160), new Vector2(pitch - 14, 84),
-                UiKit.ButtonKind.Secondary, () => c.OpenSettingSec(name), 30);
+            var tab = Btn(name + "SecBtn", t, tabs[i].caption, new Vector2(0, 1), new Vector2(40 + pitch * (i + 0.5f), -160), new Vector2(pitch - 12, 84),
+                UiKit.ButtonKind.Secondary, () => c.OpenSettingSec(name), 27);
             // The open tab shows as the lit one: its greyed-out state is drawn amber.
             tab.DisabledColor = Palette.Amber;
             tabButtons[i] = tab;
@@ -47,12 +47,15 @@ public static partial class MenuScene
             bg.RaycastTarget = false;
             sections[i] = sec;
         }
-        (c.DisplaySecBtn, c.ControlSecBtn, c.WheelSecBtn, c.SoundSecBtn, c.PrivacySecBtn, c.AboutUsSecBtn, c.ResetSecBtn) =
-            (tabButtons[0], tabButtons[1], tabButtons[2], tabButtons[3], tabButtons[4], tabButtons[5], tabButtons[6]);
-        (c.DisplaySec, c.ControlSec, c.WheelSec, c.SoundSec, c.PrivacySec, c.AboutUsSec, c.ResetSec) =
-            (sections[0], sections[1], sections[2], sections[3], sections[4], sections[5], sections[6]);
+        GameObject Sec(string name) => sections[Array.FindIndex(tabs, x => x.name == name)];
+        Button Tab(string name) => tabButtons[Array.FindIndex(tabs, x => x.name == name)];
+        (c.DisplaySecBtn, c.ControlSecBtn, c.SoundSecBtn, c.PrivacySecBtn, c.AboutUsSecBtn, c.ResetSecBtn) =
+            (Tab("Display"), Tab("Control"), Tab("Sound"), Tab("Privacy"), Tab("AboutUs"), Tab("Reset"));
+        (c.DisplaySec, c.ControlSec, c.SoundSec, c.PrivacySec, c.AboutUsSec, c.ResetSec) =
+            (Sec("Display"), Sec("Control"), Sec("Sound"), Sec("Privacy"), Sec("AboutUs"), Sec("Reset"));
+        (c.WheelSecBtn, c.WheelSec, c.DrivingSecBtn, c.DrivingSec) = (Tab("Wheel"), Sec("Wheel"), Tab("Driving"), Sec("Driving"));
 
-        var d = sections[0].Transform;
+        var d = Sec("Display").Transform;
         Picker(d, 0, "GRAPHICS", 5, c.ChangeGraphics, out c.Settings.GraphicsStateText, out c.Settings.GraphicsBg);
         Picker(d, 1, "SHADOWS", 4, c.ChangeShadows, out c.Settings.ShadowsStateText, out c.Settings.ShadowsBg);
         Picker(d, 2, "ANTI-ALIASING", 2, c.ChangeAntiAliasing, out c.Settings.AntiAliasingStateText, out c.Settings.AntiAliasingBg);
@@ -64,11 +67,12 @@ public static partial class MenuScene
         Picker(d, 3, "VIEW DISTANCE", 3, c.ChangeCameraFar, out c.Settings.CameraFarText, out c.Settings.CameraFarBg);
         Picker(d, 4, "EFFECTS", 2, c.ChangeEffects, out c.Settings.EffectsText, out c.Settings.EffectsBg);
 
-        BuildControlSection(sections[1].Transform, c);
-        BuildWheelSection(sections[2].Transform, c);
-        BuildSoundSection(sections[3].Transform, c);
+        BuildControlSection(Sec("Control").Transform, c);
+        BuildWheelSection(Sec("Wheel").Transform, c);
+        BuildDrivingSection(Sec("Driving").Transform);
+        BuildSoundSection(Sec("Sound").Transform, c);
 
-        var p = sections[4].Transform;
+        var p = Sec("Privacy").Transform;
         UiKit.Body("PrivacyText", p, StartupContent.PrivacyNotice(), 32, top: 40, bottom: 200, side: 60);
         var policy = UiKit.Button("PrivacyPolicyBtn", p, "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(-300, 100), new Vector2(520, 110),
             UiKit.ButtonKind.Secondary);
@@ -77,10 +81,10 @@ public static partial class MenuScene
             UiKit.ButtonKind.Secondary, c.ToggleRemoveAds, 38);
         c.RemoveAdsText = removeAds.Transform.Find("Text")!.GameObject.GetComponent<Text>();
 
-        var a = sections[5].Transform;
+        var a = Sec("AboutUs").Transform;
         UiKit.Body("AboutText", a, string.Concat(StartupContent.StoryLines()), 34, top: 50, bottom: 50, side: 70);
 
-        var r = sections[6].Transform;
+        var r = Sec("Reset").Transform;
         UiKit.Label("ResetText", r, "Put graphics, controls and sound back as they were on the first start.\nYour gold, trucks and places stay yours.",
             40, Centre, new Vector2(0, 90), new Vector2(1300, 160));
         Btn("ResetBtn", r, "RESET SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 120), UiKit.ButtonKind.Refuse,
@@ -274,6 +278,16 @@ public static partial class MenuScene
         slider.HandleRect = handle.RectTransform;
         slider.TargetGraphic = ti;
         return slider;
+    }
+
+    /// <summary>How the driving display reads: when the on-screen controls show, and the units of speeds and distances.</summary>
+    static void BuildDrivingSection(Transform s)
+    {
+        var rows = s.GameObject.AddComponent<DrivingSettings>();
+        Picker(s, 0, "ON-SCREEN CONTROLS", 3, rows.ChangeOnScreenControls, out rows.OnScreenControlsText, out rows.OnScreenControlsBg);
+        Picker(s, 1, "SPEED UNITS", 2, rows.ChangeSpeedUnits, out rows.SpeedUnitsText, out rows.SpeedUnitsBg);
+        UiKit.Label("Note", s, "AUTO shows the pedals, wheel and cab buttons while you use the mouse or touch,\nand hides them a few seconds after you drive with the keyboard or a gamepad.",
+            32, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1400, 120), color: Palette.TextDim);
     }
 
     static void BuildSoundSection(Transform s, GamePlayUIController c)

@@ -177,8 +177,8 @@ public static partial class PlayModeScene
         foreach (var (tab, page) in new[] { (jobTab, job), (controlTab, control) })
             tab.GameObject.AddComponent<OpenTab>().Page = page;
 
-        UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
-            UiKit.ButtonKind.Primary, () => pc.OnBtnClick("OnResume"));
+        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
+            UiKit.ButtonKind.Primary, () => pc.OnBtnClick("OnResume")));
         UiKit.Button("RestartBtn", card.Transform, "RESTART JOB", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, UiKit.ControlHeight),
             UiKit.ButtonKind.Secondary, pc.IsRestarting);
         UiKit.Button("MenuBtn", card.Transform, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(360, 80), new Vector2(320, UiKit.ControlHeight),
@@ -312,8 +312,8 @@ public static partial class PlayModeScene
         pc.RefillAmountText = refill.Transform.Find("Text")!.GameObject.GetComponent<Text>();
         UiKit.Button("WatchVideoAd", fuel.Transform, "WATCH AN AD: +25 GOLD", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, UiKit.ControlHeight),
             UiKit.ButtonKind.Confirm, () => pc.OnBtnClick("WatchVideoAd"));
-        var close = UiKit.IconButton(nameof(PlayController.FuelPopUpCloseBtn), fuel.Transform, "X", new Vector2(1, 1), new Vector2(-60, -60), 84,
-            () => pc.OnBtnClick("CloseFuelPopUp"));
+        var close = UiKit.GoesBack(UiKit.IconButton(nameof(PlayController.FuelPopUpCloseBtn), fuel.Transform, "X", new Vector2(1, 1),
+            new Vector2(-60, -60), 84, () => pc.OnBtnClick("CloseFuelPopUp")));
         close.GameObject.SetActive(false);
         pc.FuelPopUpCloseBtn = close.GameObject;
         fuel.SetActive(false);
@@ -360,8 +360,8 @@ public static partial class PlayModeScene
         report.Season_Winter = Badge(330, "Season_Winter", "WINTER", new Color(0.55f, 0.7f, 0.85f, 0.95f));
         report.TemperatureText = UiKit.Label("TemperatureText", weatherCard.Transform, "--", 44, new Vector2(0.5f, 0), new Vector2(0, 165),
             new Vector2(600, 60), bold: true, color: Palette.Amber);
-        UiKit.Button("CloseWeather", weatherCard.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
-            UiKit.ButtonKind.Secondary, () => weather.SetActive(false));
+        UiKit.GoesBack(UiKit.Button("CloseWeather", weatherCard.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
+            UiKit.ButtonKind.Secondary, () => weather.SetActive(false)));
         weather.SetActive(false);
         pc.WeatherPopUp = weather;
 

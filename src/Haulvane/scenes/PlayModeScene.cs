@@ -35,10 +35,15 @@ public static partial class PlayModeScene
 
         var canvas = UiKit.Canvas("Canvas", expand: true);
         var play = Stretch(nameof(PlayController.PlayPanel), canvas.Transform);
+        // The driving panel is worked by its own keys: keyboard and pad focus leave it out.
+        play.AddComponent<FocusScope>().Skip = true;
         pc.PlayPanel = play;
         BuildHud(pc, play.Transform);
         handler.SteeringWheel = pc.steeringWheelController;
         BuildMiniMap(pc, handler, play.Transform, canvas.Transform);
+        var hud = DrivingHudKit.Build(play.Transform, cam, true, PlayTouchControls, play.Transform.Find("Dashboard")?.GameObject);
+        handler.VehicleReady += truck => hud.Hud.Truck = hud.Guide.Truck = truck.GetComponent<VehicleController>();
+        if (pc.MiniMapBig != null) DrivingHudKit.RouteOnLargeMap(hud.Guide, pc.MiniMapBig);
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);
@@ -49,6 +54,14 @@ public static partial class PlayModeScene
         AutoAdBuilder.Build(canvas.Transform);
         BuildLoadingCover(pc, canvas.Transform);
     }
+
+    /// <summary>The on-screen controls of the driving panel that show by the input in use (the gauges hide with them).</summary>
+    static readonly string[] PlayTouchControls =
+    [
+        "CabButtons", nameof(PlayController.ArrowsSidesHolder), nameof(PlayController.SteeringSidesHolder), nameof(PlayController.TiltSidesHolder),
+        nameof(PlayController.Gas), nameof(PlayController.Handbrake), nameof(PlayController.LeftArrow), nameof(PlayController.RightArrow),
+        nameof(PlayController.Steering),
+    ];
 
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
     static (GameObject go, Image image) Shape(Color color, float radius, bool clicks, string name, Transform parent, Vector2 anchor,
@@ -85,7 +98,8 @@ public static partial class PlayModeScene
         };
     }
 
-    static void ShowMirror(GameObject? frame, GameObject? mirror)
+    /// <summary>Puts the picture of a truck's mirror camera on the glass of a mirror frame.</summary>
+    internal static void ShowMirror(GameObject? frame, GameObject? mirror)
     {
         if (frame?.Transform.Find("MirrorView")?.GameObject.GetComponent<Image>() is not { } glass) return;
         if (mirror?.GetComponent<Camera>()?.TargetTexture is not { } picture) return;

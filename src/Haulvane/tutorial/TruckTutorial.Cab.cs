@@ -161,7 +161,7 @@ public sealed partial class TruckTutorial
     /// <summary>The keys work the same cab buttons as the mouse while the driving panel is up.</summary>
     void ReadKeys()
     {
-        if (PlayPanel is not { ActiveSelf: true }) return;
+        if (ReadPause() || PlayPanel is not { ActiveSelf: true }) return;
         var input = EngineRuntime.Current.Input;
         foreach (var (control, button) in PlayController.CabKeys)
             if (button != "MiniMapBig" && input.WentDown(control)) OnBtnClick(button);

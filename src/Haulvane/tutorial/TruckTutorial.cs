@@ -9,8 +9,8 @@ using Haulvane.State;
 namespace Haulvane.Tutorial;
 
 /// <summary>
-/// The tutorial's scene controller: a reduced play mode (no job, fuel, reward, pause or game over) with the
-/// instruction overlay on top. Start-up and leaving live here; the cab buttons and the views in the other parts.
+/// The tutorial's scene controller: a reduced play mode (no job, fuel, reward or game over) with the instruction
+/// overlay on top. Start-up and leaving live here; the cab buttons, the views and the pause in the other parts.
 /// </summary>
 public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
 {

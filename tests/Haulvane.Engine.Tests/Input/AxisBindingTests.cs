@@ -1,5 +1,4 @@
 using Haulvane.Engine;
-using Haulvane.TestSupport;
 
 namespace Haulvane.Engine.Tests.Input;
 
@@ -84,12 +83,13 @@ public sealed class AxisBindingTests : EngineTest
         Assert.True(t.BindDevice("SteerLeft", new DeviceAxis { Pad = 1, Axis = 0, Travel = "Negative" }, out _));
         Assert.True(t.BindDevice("SteerRight", new DeviceAxis { Pad = 1, Axis = 0, Travel = "Positive" }, out _));
         Assert.True(t.BindDevice("Gas", new DeviceAxis { Pad = 1, Axis = 2, Travel = "Full", Invert = true }, out _));
-        var pads = new FakePads().Plug(1, 3, 0, 0, 1);
+        var pads = new SimulatedInput();
+        pads.PlugPad(1, 0, 0, 1);
         var mapper = new InputMapper();
         var input = Runtime.Input;
 
-        pads.Move(1, 0, 0.325f); // a quarter past the dead zone: the curve at 2 makes it a half
-        pads.Move(1, 2, 0f);     // gas pedal, resting at +1, half way down
+        pads.SetPadAxis(1, 0, 0.325f); // a quarter past the dead zone: the curve at 2 makes it a half
+        pads.SetPadAxis(1, 2, 0f);     // gas pedal, resting at +1, half way down
         mapper.Apply(t, pads, input);
         Assert.Equal(0.5f, input.Axis("SteerRight"), 0.001f);
         Assert.Equal(0f, input.Axis("SteerLeft"));
@@ -97,14 +97,14 @@ public sealed class AxisBindingTests : EngineTest
         Assert.False(input.IsDown("Gas"));
 
         // The pad's own stick still steers beside the wheel; the one pushed further wins.
-        pads.Named["LeftX"] = -1;
+        pads.SetAxis("LeftX", -1);
         mapper.Apply(t, pads, input);
         Assert.Equal(1f, input.Axis("SteerLeft"), 0.001f);
         Assert.True(input.IsDown("SteerLeft"));
-        pads.Named.Clear();
+        pads.SetAxis("LeftX", 0);
 
         // Unplugged, the wheel and its pedals let go; a pedal that is not there is never half pressed.
-        pads.Unplug(1);
+        pads.UnplugPad(1);
         mapper.Apply(t, pads, input);
         Assert.Equal((0f, 0f, 0f), (input.Axis("SteerLeft"), input.Axis("SteerRight"), input.Axis("Gas")));
     }
@@ -178,18 +178,20 @@ public sealed class AxisBindingTests : EngineTest
     public void A_wait_for_an_axis_takes_the_one_moved_furthest_from_rest_and_tells_a_pedal_from_a_wheel()
     {
         // A pad with sticks at rest and triggers resting at −1, and a wheel with its pedals resting at +1.
-        var pads = new FakePads().Plug(0, 6, 0, 0, 0, 0, -1, -1).Plug(1, 3, 0, 1, 1);
+        var pads = new SimulatedInput();
+        pads.PlugPad(0, 0, 0, 0, 0, -1, -1);
+        pads.PlugPad(1, 0, 1, 1);
         var c = new BindingCapture();
         c.Begin(CaptureKind.Axis, 0, 1, pads);
 
         // Keys do not answer a wait for an axis, and small movements (a hand on the wheel) do not either.
-        pads.Move(1, 0, 0.3f);
-        pads.Move(0, 0, -0.45f);
+        pads.SetPadAxis(1, 0, 0.3f);
+        pads.SetPadAxis(0, 0, -0.45f);
         Assert.Equal(CaptureOutcome.Waiting, c.Update(1, 3, "K", "RightFaceDown", pads).Outcome);
 
         // Pressing the wheel's brake pedal (axis 3) all the way, with the steering nudged a little more.
-        pads.Move(1, 2, -1f);
-        pads.Move(1, 0, 0.4f);
+        pads.SetPadAxis(1, 2, -1f);
+        pads.SetPadAxis(1, 0, 0.4f);
         var pressed = c.Update(1.1, 4, null, null, pads);
         Assert.Equal(new CaptureResult(CaptureOutcome.Axis, Pad: 1, Axis: 2, Rest: 1, Moved: -1), pressed);
         var pedal = pressed.ToDeviceAxis(centred: false);
@@ -198,22 +200,22 @@ public sealed class AxisBindingTests : EngineTest
 
         // The wheel turned the asked way (right) reads its right as positive; turned with its axis the other way round, inverted.
         c.Begin(CaptureKind.Axis, 2, 4, pads);
-        pads.Move(1, 0, -0.5f);
+        pads.SetPadAxis(1, 0, -0.5f);
         var turned = c.Update(2.1, 6, null, null, pads).ToDeviceAxis(centred: true);
         Assert.Equal(("Positive", true), (turned.Travel, turned.Invert));
 
         // A pedal that rests in the middle of its axis takes the half it goes into.
         c.Begin(CaptureKind.Axis, 3, 6, pads);
-        pads.Move(0, 1, 0.9f);
+        pads.SetPadAxis(0, 1, 0.9f);
         var half = c.Update(3.1, 8, null, null, pads).ToDeviceAxis(centred: false);
         Assert.Equal((0, 1, "Positive", false), (half.Pad, half.Axis, half.Travel, half.Invert));
 
         // A pad plugged in during the wait rests where it is first seen; the pad's B or Escape cancels.
-        var late = new FakePads();
+        var late = new SimulatedInput();
         c.Begin(CaptureKind.Axis, 4, 8, late);
-        late.Plug(2, 2, 0.9f, 0);
+        late.PlugPad(2, 0.9f, 0);
         Assert.Equal(CaptureOutcome.Waiting, c.Update(4.1, 10, null, null, late).Outcome);
-        late.Move(2, 0, 0.95f);
+        late.SetPadAxis(2, 0, 0.95f);
         Assert.Equal(CaptureOutcome.Waiting, c.Update(4.2, 11, null, null, late).Outcome);
         Assert.Equal(CaptureOutcome.Cancelled, c.Update(4.3, 12, null, "RightFaceRight", late).Outcome);
     }

@@ -46,6 +46,9 @@ public class MenuRulesTests
 
     [Theory]
     [InlineData(12_345f, "12.3 KM ROUTE")]
+    [InlineData(1234f, "1.2 KM ROUTE")]
+    [InlineData(1960f, "2.0 KM ROUTE")]
+    [InlineData(860f, "0.9 KM ROUTE")]
     [InlineData(999f, "1.0 KM ROUTE")]
     [InlineData(60f, "0.1 KM ROUTE")]
     [InlineData(0f, "")]

@@ -1,7 +1,6 @@
 using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.Platform.Input;
-using Haulvane.TestSupport;
 
 namespace Haulvane.Tests.Menu;
 
@@ -42,9 +41,9 @@ public sealed class PadBindingTests : MenuTest
         Assert.Equal(["RightTrigger1"], stored[DefaultBindings.Horn]!.Buttons);
         Assert.Empty(stored.Clashes());
 
-        var pads = new FakePads();
-        pads.Buttons.Add("RightTrigger1");
-        new InputMapper().Apply(InputBindings.For(Runtime), pads, Runtime.Input);
+        // The pad's button, pressed as the window's pad would press it, now sounds the horn and shifts nothing.
+        Runtime.Service<SimulatedInput>().SetButton("RightTrigger1", true);
+        Frames(1);
         Assert.True(Runtime.Input.IsDown(DefaultBindings.Horn));
         Assert.False(Runtime.Input.IsDown(DefaultBindings.ShiftUp));
     }

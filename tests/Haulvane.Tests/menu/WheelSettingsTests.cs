@@ -2,7 +2,6 @@ using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.Platform.Input;
 using Haulvane.State;
-using Haulvane.TestSupport;
 
 namespace Haulvane.Tests.Menu;
 
@@ -38,21 +37,22 @@ public sealed class WheelSettingsTests : MenuTest
     {
         var menu = OpenSection();
         // A wheel on the second pad: its axis reads negative turned right; its pedals rest at +1.
-        var pads = new FakePads().Plug(0, 6, 0, 0, 0, 0, -1, -1).Plug(1, 3, 0, 1, 1);
-        Runtime.Input.Devices = pads;
+        var pads = Runtime.Service<SimulatedInput>();
+        pads.PlugPad(0, 0, 0, 0, 0, -1, -1);
+        pads.PlugPad(1, 0, 1, 1);
         var wheel = menu.Wheel!;
 
         wheel.BeginBind("Steering");
         Assert.Equal(WheelBindingList.Prompt(true, 6), Label(menu, "Steering"));
         Frames(2);
-        pads.Move(1, 0, -0.8f);
+        pads.SetPadAxis(1, 0, -0.8f);
         Frames(1);
         Assert.Null(wheel.Waiting);
         Assert.Equal("PAD 2 · AXIS 1", Label(menu, "Steering"));
 
         wheel.BeginBind("Gas");
         Frames(2);
-        pads.Move(1, 1, -1);
+        pads.SetPadAxis(1, 1, -1);
         Frames(1);
         Assert.Equal("PAD 2 · AXIS 2", Label(menu, "Gas"));
 
@@ -62,17 +62,16 @@ public sealed class WheelSettingsTests : MenuTest
         Assert.Equal((1, 1, "Full", true), D(stored[DefaultBindings.Gas]!.Device));
 
         // Turned right half way with the gas pressed half way: the truck's controls read right and gas, nothing left.
-        pads.Move(1, 0, -0.5f);
-        pads.Move(1, 1, 0);
-        var mapper = new InputMapper();
-        mapper.Apply(Table, pads, Runtime.Input);
+        pads.SetPadAxis(1, 0, -0.5f);
+        pads.SetPadAxis(1, 1, 0);
+        Frames(1);
         Assert.True(Runtime.Input.Axis(DefaultBindings.SteerRight) > 0.3f);
         Assert.Equal(0f, Runtime.Input.Axis(DefaultBindings.SteerLeft));
         Assert.True(Runtime.Input.Axis(DefaultBindings.Gas) > 0.3f);
 
         // Inverted, the same turn steers left; the row says so.
         wheel.ToggleInvert("Steering");
-        mapper.Apply(Table, pads, Runtime.Input);
+        Frames(1);
         Assert.True(Runtime.Input.Axis(DefaultBindings.SteerLeft) > 0.3f);
         Assert.Equal(0f, Runtime.Input.Axis(DefaultBindings.SteerRight));
         Assert.Equal("INVERT", wheel.Rows[0].InvertText.Content);
@@ -94,8 +93,7 @@ public sealed class WheelSettingsTests : MenuTest
     public void A_wait_for_an_axis_gives_up_by_itself_and_escape_cancels_it_leaving_the_table_as_it_was()
     {
         var menu = OpenSection();
-        var pads = new FakePads().Plug(0, 6);
-        Runtime.Input.Devices = pads;
+        Runtime.Service<SimulatedInput>().PlugPad(0, 0, 0, 0, 0, -1, -1);
         var before = Table.ToJson();
         menu.Wheel!.BeginBind("Clutch");
         Advance(BindingCapture.TimeoutSeconds + 0.1);

@@ -11,6 +11,7 @@ public class StartupScriptTests
 
     [Theory]
     [InlineData("first-start.txt", "")]
+    [InlineData("first-start-keys.txt", "")]
     [InlineData("later-start.txt", "")]
     [InlineData("tutorial-skipped.txt", "")]
     [InlineData("offline.txt", "offline-refused.json")]

@@ -4,11 +4,10 @@ namespace Haulvane.Engine.Hosting.Raylib;
 
 using static Raylib_cs.Raylib;
 
-/// <summary>The window's keyboard and gamepads, read through raylib and mapped onto the named controls: the first pad's sticks and
+/// <summary>The window's keyboard and gamepads, read through raylib by binding names: the first pad's sticks and
 /// triggers, every pad's buttons (a wheel's paddles work beside a gamepad) and, for the axes a player bound, any pad's axes.</summary>
 sealed class KeyboardGamepadInput : IInputDevice
 {
-    readonly InputMapper mapper = new();
     readonly Dictionary<string, KeyboardKey> keys = new(StringComparer.Ordinal);
     readonly Dictionary<string, GamepadButton> buttons = new(StringComparer.Ordinal);
     readonly Dictionary<string, GamepadAxis> axes = new(StringComparer.Ordinal);
@@ -18,16 +17,16 @@ sealed class KeyboardGamepadInput : IInputDevice
     IReadOnlyList<int> tapped = [];
 
     /// <summary>
-    /// Reads this frame's device state into the runtime's controls; <paramref name="pressed"/> holds the keys pressed since
-    /// the last frame. raylib keeps one state a key per poll, so a key pressed and released inside one frame reads as up:
-    /// such a key counts as held for this one frame, which gives its control a press and, next frame, a release.
+    /// Takes this frame's device state; <paramref name="pressed"/> holds the keys pressed since the last frame, and the
+    /// first of them (and the first pad button pressed) become the frame's pressed key and button. raylib keeps one state
+    /// a key per poll, so a key pressed and released inside one frame reads as up: such a key counts as held for this one
+    /// frame, which gives its control a press and, next frame, a release.
     /// </summary>
-    public void Apply(InputBindings bindings, InputState input, IReadOnlyList<int> pressed)
+    public void Read(InputState input, IReadOnlyList<int> pressed)
     {
         pad = IsGamepadAvailable(0);
         for (int p = 0; p < pads.Length; p++) pads[p] = IsGamepadAvailable(p);
         tapped = pressed;
-        mapper.Apply(bindings, this, input);
         foreach (var key in pressed)
             if (Enum.IsDefined((KeyboardKey)key)) { input.KeyPressed = ((KeyboardKey)key).ToString(); break; }
         for (int p = 0; p < pads.Length && input.ButtonPressed == null; p++)
@@ -37,9 +36,6 @@ sealed class KeyboardGamepadInput : IInputDevice
     }
 
     static readonly GamepadButton[] buttonsToScan = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
-
-    /// <summary>Forgets what was reported (after the controls were all released).</summary>
-    public void Reset() => mapper.Reset();
 
     /// <inheritdoc/>
     public bool IsKeyDown(string key) => Lookup(keys, key) is { } k && (Raylib_cs.Raylib.IsKeyDown(k) || Tapped((int)k));

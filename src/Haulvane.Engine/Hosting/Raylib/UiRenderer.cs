@@ -85,6 +85,54 @@ public sealed class UiRenderer : IDisposable
                 if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
             }
         }
+        DrawFocusRing(runtime);
+    }
+
+    static readonly RlColor RingColor = new(255, 255, 255, 255), RingEdge = new(0, 0, 0, 150);
+
+    /// <summary>The keyboard and gamepad focus: a white ring with a dark edge just outside the control, above everything,
+    /// so it reads on light and dark screens alike.</summary>
+    void DrawFocusRing(EngineRuntime runtime)
+    {
+        if (runtime.TryService<UiNavigator>()?.RingTarget is not { } target) return;
+        foreach (var n in nodes)
+        {
+            if (n.Object != target.GameObject) continue;
+            if (n.Alpha <= 0) return;
+            float s = n.PixelScale;
+            float thick = MathF.Max(3, MathF.Round(6 * s)), gap = MathF.Max(3, MathF.Round(6 * s));
+            float corner = target.GetComponent<Image>() is { } img ? img.CornerRadius * s : 0;
+            // A slider's handle stands out of its track: the ring goes round the handle too.
+            var handle = target is Slider { HandleRect: { } h } ? NodeSize(h.GameObject) : Vector2.Zero;
+            var reach = new Vector2(handle.X / 2, MathF.Max(0, (handle.Y - n.PixelHeight) / 2));
+            if (handle != Vector2.Zero) corner = (n.PixelHeight + 2 * reach.Y) / 2;
+            Rlgl.PushMatrix();
+            try
+            {
+                MultMatrix(To4x4(n.ToScreen));
+                // raylib draws the line outside the rectangle it is given.
+                RoundedOutline(n, reach + new Vector2(gap - 2), corner, thick + 4, RingEdge);
+                RoundedOutline(n, reach + new Vector2(gap), corner, thick, RingColor);
+            }
+            finally { Rlgl.PopMatrix(); }
+            return;
+        }
+    }
+
+    Vector2 NodeSize(GameObject go)
+    {
+        foreach (var n in nodes) if (n.Object == go) return new Vector2(n.PixelWidth, n.PixelHeight);
+        return Vector2.Zero;
+    }
+
+    static void RoundedOutline(UiNode n, Vector2 outset, float corner, float thick, RlColor color)
+    {
+        var box = new Rectangle(-outset.X, -outset.Y, n.PixelWidth + 2 * outset.X, n.PixelHeight + 2 * outset.Y);
+        float shortest = Math.Min(box.Width, box.Height);
+        if (shortest <= 0) return;
+        // raylib's roundness is the corner's radius over half the shorter side.
+        float roundness = Math.Clamp((corner + MathF.Min(outset.X, outset.Y)) * 2 / shortest, 0, 1);
+        DrawRectangleRoundedLinesEx(box, roundness, 12, thick, color);
     }
 
     // True while drawing an element that is rotated or scaled, whose straight edges need smoothing too.

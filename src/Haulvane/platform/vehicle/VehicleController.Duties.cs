@@ -62,7 +62,7 @@ public sealed partial class VehicleController
         FuelKey = fuelKey;
         FuelLevel = Prefs.GetFloat(fuelKey, 0);
         MaxSpeed = maxSpeed > 0 ? maxSpeed : Info.TopSpeedKmh;
-        if (Receiver?.FuelSlider is { } f) { f.MaxValue = FuelCapacity; f.Value = FuelLevel * 0.5f; }
+        if (Receiver?.FuelSlider is { } f) { f.MaxValue = FuelCapacity; f.Value = FuelLevel; }
         if (Receiver?.EngineRPMSlider is { } r) r.MaxValue = Info.MaxRpm;
     }
 
@@ -174,7 +174,7 @@ public sealed partial class VehicleController
         if (Receiver is not { } r) return;
         if (r.EngineRPMSlider is { } rpm) rpm.Value = EngineRpm;
         if (r.IsTutorial) return;
-        if (r.FuelSlider is { } f) f.Value = FuelLevel * 0.5f;
+        if (r.FuelSlider is { } f) f.Value = FuelLevel;
         if (FuelLevel > 0 && FuelLevel <= 1 && !FuelWarningStarted)
         {
             FuelWarningStarted = true;
