@@ -98,8 +98,8 @@ public sealed partial class GamePlayUIController
     public void SetDeadZone(float share) => Settings.SetDeadZone(share);
     /// <summary>The steering's sensitivity, 0.5 … 2.</summary>
     public void SetSteeringSensitivity(float sensitivity) => Settings.SetSteeringSensitivity(sensitivity);
-    /// <summary>While a slider is dragged the steering follows it.</summary>
-    public void PreviewControl(string setting, float value) => Settings.PreviewControl(setting, value);
+    /// <summary>While a slider is dragged (at a number of steps) the steering follows it.</summary>
+    public void PreviewControl(string setting, float steps) => Settings.PreviewControl(setting, steps);
     /// <summary>Puts the settings back to their reset values and shows them.</summary>
     public void ResetSettings() => Settings.ResetSettings();
     /// <summary>The privacy section's switch: ads removed or back on.</summary>

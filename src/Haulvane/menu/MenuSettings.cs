@@ -55,7 +55,9 @@ public sealed class MenuSettings
     public GameObject? WheelSec;
     /// <inheritdoc cref="WheelSec"/>
     public Button? WheelSecBtn;
-    /// <summary>Dead zone and steering sensitivity sliders (shares: 0…0.5 and 0.5…2) and their percent labels.</summary>
+    /// <summary>Dead zone and steering sensitivity sliders and their percent labels. The sliders count whole steps
+    /// (<see cref="DeadZoneStep"/> from 0, <see cref="SensitivityStep"/> from the gentlest), so a drag and a key press
+    /// both land on round values.</summary>
     public Slider? DeadZoneSlider, SensitivitySlider;
     /// <inheritdoc cref="DeadZoneSlider"/>
     public Text? DeadZoneText, SensitivityText;
@@ -65,6 +67,16 @@ public sealed class MenuSettings
     public GameObject? GearboxBg;
     /// <summary>The wheel's axis rows.</summary>
     public WheelBindingList? Wheel;
+
+    /// <summary>One step of the dead zone slider: 5 % of the travel.</summary>
+    public const float DeadZoneStep = 0.05f;
+    /// <summary>One step of the sensitivity slider: 10 %.</summary>
+    public const float SensitivityStep = 0.1f;
+
+    /// <summary>The dead zone a slider position stands for.</summary>
+    public static float DeadZoneAt(float steps) => steps * DeadZoneStep;
+    /// <summary>The sensitivity a slider position stands for.</summary>
+    public static float SensitivityAt(float steps) => AxisResponse.MinSensitivity + steps * SensitivityStep;
 
     static readonly string[] GraphicsValues = ["Low", "Medium", "High", "Special", "Custom"];
     static readonly string[] ShadowValues = ["Off", "Low", "Medium", "High"];
@@ -339,12 +351,13 @@ public sealed class MenuSettings
         ShowControlSettings();
     }
 
-    /// <summary>While a slider is dragged the steering follows it and its label shows it; the value is stored when it is let go.</summary>
-    public void PreviewControl(string setting, float value)
+    /// <summary>While a slider is dragged (at <paramref name="steps"/>) the steering follows it and its label shows it; the
+    /// value is stored when it is let go.</summary>
+    public void PreviewControl(string setting, float steps)
     {
         var response = InputBindings.For(EngineRuntime.Current).Response;
-        if (setting == "DeadZone") response.DeadZone = value;
-        else response.Sensitivity = value;
+        if (setting == "DeadZone") response.DeadZone = DeadZoneAt(steps);
+        else response.Sensitivity = SensitivityAt(steps);
         if (DeadZoneText != null) DeadZoneText.Content = Percent(response.DeadZone);
         if (SensitivityText != null) SensitivityText.Content = Percent(response.Sensitivity);
     }
@@ -352,8 +365,8 @@ public sealed class MenuSettings
     void ShowControlSettings()
     {
         float zone = ControlSettings.DeadZone, sensitivity = ControlSettings.SteeringSensitivity;
-        DeadZoneSlider?.SetValueWithoutNotify(zone);
-        SensitivitySlider?.SetValueWithoutNotify(sensitivity);
+        DeadZoneSlider?.SetValueWithoutNotify(zone / DeadZoneStep);
+        SensitivitySlider?.SetValueWithoutNotify((sensitivity - AxisResponse.MinSensitivity) / SensitivityStep);
         if (DeadZoneText != null) DeadZoneText.Content = Percent(zone);
         if (SensitivityText != null) SensitivityText.Content = Percent(sensitivity);
         bool manual = ControlSettings.ManualGearbox;

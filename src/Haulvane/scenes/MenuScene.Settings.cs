@@ -178,10 +178,12 @@ public static partial class MenuScene
     /// <summary>Pads and wheels: dead zone and sensitivity on the left with the gearbox, the wheel's four axes on the right.</summary>
     static void BuildWheelSection(Transform s, GamePlayUIController c)
     {
-        c.DeadZoneSlider = ShareRow(s, 0, "DEAD ZONE", 0, AxisResponse.MaxDeadZone, "DeadZone", c, c.SetDeadZone, out var zone);
+        c.DeadZoneSlider = ShareRow(s, 0, "DEAD ZONE", AxisResponse.MaxDeadZone / MenuSettings.DeadZoneStep, "DeadZone", c,
+            steps => c.SetDeadZone(MenuSettings.DeadZoneAt(steps)), out var zone);
         c.DeadZoneText = zone;
-        c.SensitivitySlider = ShareRow(s, 1, "STEERING SENSITIVITY", AxisResponse.MinSensitivity, AxisResponse.MaxSensitivity, "Sensitivity", c,
-            c.SetSteeringSensitivity, out var sens);
+        c.SensitivitySlider = ShareRow(s, 1, "STEERING SENSITIVITY",
+            (AxisResponse.MaxSensitivity - AxisResponse.MinSensitivity) / MenuSettings.SensitivityStep, "Sensitivity", c,
+            steps => c.SetSteeringSensitivity(MenuSettings.SensitivityAt(steps)), out var sens);
         c.SensitivityText = sens;
 
         var gear = UiKit.Node("GEARBOX", s, new Vector2(0, 1), new Vector2(60, -370), new Vector2(660, 90), new Vector2(0, 1));
@@ -241,8 +243,8 @@ public static partial class MenuScene
         c.Wheel = wheel;
     }
 
-    /// <summary>A caption, a slider over <paramref name="min"/> … <paramref name="max"/> and its percent, stored when let go.</summary>
-    static Slider ShareRow(Transform s, int row, string caption, float min, float max, string setting, GamePlayUIController c, Action<float> store,
+    /// <summary>A caption, a slider of whole steps 0 … <paramref name="steps"/> and its percent, stored when let go.</summary>
+    static Slider ShareRow(Transform s, int row, string caption, float steps, string setting, GamePlayUIController c, Action<float> store,
         out Text value)
     {
         var go = UiKit.Node(caption, s, new Vector2(0, 1), new Vector2(60, -30 - row * 160), new Vector2(660, 130), new Vector2(0, 1));
@@ -251,7 +253,9 @@ public static partial class MenuScene
         value = UiKit.Label("Value", go.Transform, "", 34, new Vector2(1, 1), Vector2.Zero, new Vector2(140, 56), TextAnchor.MiddleRight,
             bold: true, color: Palette.Amber);
         value.RectTransform!.Pivot = new Vector2(1, 1);
-        var slider = SliderTrack(go.Transform, new Vector2(0, 0), new Vector2(20, 26), new Vector2(620, 26), min, max);
+        var slider = SliderTrack(go.Transform, new Vector2(0, 0), new Vector2(20, 26), new Vector2(620, 26), 0, MathF.Round(steps));
+        // Whole steps: a key press moves one (the focus steps a twentieth of the range, at least one), a drag snaps to one.
+        slider.WholeNumbers = true;
         // Dragging is felt at once; the setting is stored once, when the slider is let go.
         slider.ValueChanged += v => c.PreviewControl(setting, v);
         slider.PointerUp += () => store(slider.Value);

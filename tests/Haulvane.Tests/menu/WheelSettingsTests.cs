@@ -120,7 +120,8 @@ public sealed class WheelSettingsTests : MenuTest
         menu.SetDeadZone(set);
         Assert.Equal(kept, Prefs.GetFloat(PrefKeys.DeadZone));
         Assert.Equal(kept, Table.Response.DeadZone);
-        Assert.Equal((shown, kept), (menu.DeadZoneText!.Content, menu.DeadZoneSlider!.Value));
+        Assert.Equal(shown, menu.DeadZoneText!.Content);
+        Assert.Equal(kept, MenuSettings.DeadZoneAt(menu.DeadZoneSlider!.Value), 0.0001f);
     }
 
     [Fact]
@@ -130,7 +131,7 @@ public sealed class WheelSettingsTests : MenuTest
         Assert.Equal("100%", menu.SensitivityText!.Content);
         var slider = menu.SensitivitySlider!;
         slider.Press();
-        slider.Value = 1.6f;
+        slider.Value = 11; // steps of 10 % from 50 %
         Assert.Equal(1.6f, Table.Response.Sensitivity);
         Assert.Equal("160%", menu.SensitivityText.Content);
         Assert.False(Prefs.HasKey(PrefKeys.SteeringSensitivity));
@@ -160,5 +161,43 @@ public sealed class WheelSettingsTests : MenuTest
         Assert.True(ControlSettings.ManualGearbox);
         Prefs.SetString(PrefKeys.Gearbox, "Sideways");
         Assert.False(ControlSettings.ManualGearbox);
+    }
+
+    [Fact]
+    public void By_keys_the_sliders_step_once_a_press_and_store_the_gearbox_turns_and_escape_cancels_a_wait_without_closing_the_panel()
+    {
+        // No unlock-all offer over the menu: the keys work the settings.
+        Prefs.SetString(PrefKeys.IsWatchAdClickedForVehicles, PrefKeys.Yes);
+        var menu = OpenSection();
+        var keys = Runtime.Service<SimulatedInput>();
+        var focus = Runtime.Service<UiNavigator>();
+        void Tap(string key)
+        {
+            keys.SetKey(key, true);
+            Frames(1);
+            keys.SetKey(key, false);
+            Frames(1);
+        }
+
+        focus.Focus(menu.DeadZoneSlider);
+        Tap("Right");
+        Assert.Equal(0.2f, Prefs.GetFloat(PrefKeys.DeadZone), 0.0001f);
+        Assert.Equal("20%", menu.DeadZoneText!.Content);
+        focus.Focus(menu.SensitivitySlider);
+        Tap("Left");
+        Assert.Equal(0.9f, Prefs.GetFloat(PrefKeys.SteeringSensitivity), 0.0001f);
+
+        focus.Focus(Obj("GEARBOX").Transform.Find("Right")!.GameObject.GetComponent<Button>());
+        Tap("Enter");
+        Assert.True(ControlSettings.ManualGearbox);
+
+        focus.Focus(menu.Wheel!.Rows[1].Binding.Transform.Parent!.GameObject.GetComponent<Button>());
+        Tap("Enter");
+        Assert.Equal("Gas", menu.Wheel.Waiting);
+        Tap("Escape");
+        Assert.Null(menu.Wheel.Waiting);
+        Assert.True(menu.SettingsPanel!.ActiveSelf);
+        Tap("Escape");
+        Assert.False(menu.SettingsPanel.ActiveSelf);
     }
 }
