@@ -48,6 +48,8 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
         {
             Waiting = control;
             capture.Begin(CaptureKind.KeyOrButton, Time.RealtimeSinceStartup, Time.FrameCount, null);
+            // The focus goes to the waiting row, so its keys (Escape too) are the list's wherever the wait was begun from.
+            if (Rows.FirstOrDefault(r => r.Control == control) is { } row) GameObject.Runtime.Service<UiNavigator>().Focus(row.Change);
             Say($"Press a key or a pad button for {Label(control)} (Esc cancels)");
         }
         Refresh();

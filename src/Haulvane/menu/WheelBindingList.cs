@@ -26,8 +26,8 @@ public sealed class WheelBindingList : Behaviour, IKeyCapture
         new("Clutch", [DefaultBindings.Clutch], false),
     ];
 
-    /// <summary>One row: its function, the bind button's caption, the invert switch and its caption, and the live bar's fill.</summary>
-    public sealed record Row(Function Function, Text Binding, Button Invert, Text InvertText, RectTransform? Meter);
+    /// <summary>One row: its function, the bind button and its caption, the invert switch and its caption, and the live bar's fill.</summary>
+    public sealed record Row(Function Function, Button Bind, Text Binding, Button Invert, Text InvertText, RectTransform? Meter);
 
     /// <summary>The rows in order.</summary>
     public List<Row> Rows = new();
@@ -62,6 +62,8 @@ public sealed class WheelBindingList : Behaviour, IKeyCapture
         {
             Waiting = function;
             capture.Begin(CaptureKind.Axis, Time.RealtimeSinceStartup, Time.FrameCount, GameObject.Runtime.Input.Devices);
+            // The focus goes to the waiting row, so Escape and the pad's B cancel the wait wherever it was begun from.
+            if (Rows.FirstOrDefault(r => r.Function == f) is { } row) GameObject.Runtime.Service<UiNavigator>().Focus(row.Bind);
             Say(f.Centred ? "Turn the wheel to the right (Esc cancels)" : $"Press the {f.Name.ToLowerInvariant()} pedal down (Esc cancels)");
         }
         Refresh();

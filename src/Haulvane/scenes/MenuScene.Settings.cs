@@ -235,7 +235,7 @@ public static partial class MenuScene
             ti.CornerRadius = 4;
             ti.RaycastTarget = false;
             var fill = UiKit.BarFill(track.Transform, 4);
-            wheel.Rows.Add(new WheelBindingList.Row(f, label, invert, invertText, fill));
+            wheel.Rows.Add(new WheelBindingList.Row(f, bind, label, invert, invertText, fill));
         }
         wheel.Notice = UiKit.Label("Notice", s, "", 26, new Vector2(0, 1), new Vector2(800, -530), new Vector2(700, 60), TextAnchor.MiddleLeft,
             color: Palette.Amber);

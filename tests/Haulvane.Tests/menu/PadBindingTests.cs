@@ -1,6 +1,7 @@
 using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.Platform.Input;
+using Haulvane.State;
 
 namespace Haulvane.Tests.Menu;
 
@@ -11,6 +12,8 @@ public sealed class PadBindingTests : MenuTest
 
     KeyBindingList OpenList()
     {
+        // No unlock-all offer over the menu: the keys work the settings.
+        Prefs.SetString(PrefKeys.IsWatchAdClickedForVehicles, PrefKeys.Yes);
         var menu = OpenMenu();
         menu.OnSettingsClick();
         menu.OpenSettingSec("Control");
@@ -62,11 +65,16 @@ public sealed class PadBindingTests : MenuTest
         Assert.Equal("L · X", Row(list, DefaultBindings.Lights));
         Assert.Equal("Nothing was pressed: the keys are as they were", list.Notice!.Content);
 
+        // Begun from anywhere (a click, a script), the wait takes the focus: Escape cancels it and leaves the panel open.
         list.BeginRebind(DefaultBindings.Lights);
         Frames(1);
-        Runtime.Input.KeyPressed = "Escape";
+        var keys = Runtime.Service<SimulatedInput>();
+        keys.SetKey("Escape", true);
+        Frames(1);
+        keys.SetKey("Escape", false);
         Frames(1);
         Assert.Null(list.Waiting);
+        Assert.True(Menu.SettingsPanel!.ActiveSelf);
         Assert.Equal(before, InputBindings.For(Runtime).ToJson());
         Assert.False(Prefs.HasKey(InputBindings.PrefKey));
     }

@@ -191,7 +191,7 @@ public sealed class WheelSettingsTests : MenuTest
         Tap("Enter");
         Assert.True(ControlSettings.ManualGearbox);
 
-        focus.Focus(menu.Wheel!.Rows[1].Binding.Transform.Parent!.GameObject.GetComponent<Button>());
+        focus.Focus(menu.Wheel!.Rows[1].Bind);
         Tap("Enter");
         Assert.Equal("Gas", menu.Wheel.Waiting);
         Tap("Escape");

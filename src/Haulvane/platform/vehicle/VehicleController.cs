@@ -231,10 +231,11 @@ public sealed partial class VehicleController : Behaviour
     /// always automatic).</summary>
     public bool ManualGearbox;
 
-    // Once a frame, where a press is seen once: the fixed steps of a frame would all see it.
+    // Once a frame, where a press is seen once: the fixed steps of a frame would all see it. Not while the game is paused:
+    // a button pressed to bind it in the pause panel's list changes no gear.
     void ReadShifts()
     {
-        if (!Dynamics.Manual) return;
+        if (!Dynamics.Manual || Time.TimeScale == 0) return;
         var ui = EngineRuntime.Current.Input;
         if (ui.WentDown(DefaultBindings.ShiftUp)) Dynamics.ShiftUp();
         if (ui.WentDown(DefaultBindings.ShiftDown)) Dynamics.ShiftDown();

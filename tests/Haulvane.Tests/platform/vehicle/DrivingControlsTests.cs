@@ -93,6 +93,12 @@ public class DrivingControlsTests : VehicleTest
         Tap(DefaultBindings.ShiftDown);
         Tap(DefaultBindings.ShiftDown);
         Assert.Equal(1, c.Gear);
+        // Paused (a button pressed for the pause panel's key list), no gear changes.
+        Time.TimeScale = 0;
+        Tap(DefaultBindings.ShiftUp);
+        Time.TimeScale = 1;
+        Advance(c.Dynamics.ShiftTime + 0.1);
+        Assert.Equal(1, c.Gear);
 
         // A wheel's clutch pedal reaches the drive.
         Runtime.Input.SetAxis(DefaultBindings.Clutch, 0.8f);
