@@ -64,6 +64,8 @@ internal static class CabControls
         owner.StopCoroutine(BeltChimeSequence);
         owner.StopCoroutine(BeltBlinkSequence);
         Tint(icon, Green, alpha);
+        // A tick in place of the cross, so fastened reads without the green.
+        LampShape.On(icon, true);
         if (source != null && fastened != null) source.PlayOneShot(fastened);
     }
 

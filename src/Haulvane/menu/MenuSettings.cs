@@ -17,7 +17,7 @@ public sealed class MenuSettings
     public GameObject? DisplaySec, ControlSec, SoundSec, PrivacySec, AboutUsSec, ResetSec;
     /// <summary>The section tabs.</summary>
     public Button? DisplaySecBtn, ControlSecBtn, SoundSecBtn, PrivacySecBtn, AboutUsSecBtn, ResetSecBtn;
-    /// <summary>The driving display's section (on-screen controls, speed units) and its tab.</summary>
+    /// <summary>The driving display's section (on-screen controls, speed units, captions) and its tab.</summary>
     public GameObject? DrivingSec;
     /// <inheritdoc cref="DrivingSec"/>
     public Button? DrivingSecBtn;

@@ -284,12 +284,14 @@ public static partial class MenuScene
         return slider;
     }
 
-    /// <summary>How the driving display reads: when the on-screen controls show, and the units of speeds and distances.</summary>
+    /// <summary>How the driving display reads: when the on-screen controls show, the units of speeds and distances, and
+    /// whether the cab's sound cues are captioned.</summary>
     static void BuildDrivingSection(Transform s)
     {
         var rows = s.GameObject.AddComponent<DrivingSettings>();
         Picker(s, 0, "ON-SCREEN CONTROLS", 3, rows.ChangeOnScreenControls, out rows.OnScreenControlsText, out rows.OnScreenControlsBg);
         Picker(s, 1, "SPEED UNITS", 2, rows.ChangeSpeedUnits, out rows.SpeedUnitsText, out rows.SpeedUnitsBg);
+        Picker(s, 2, "CAPTIONS", 2, rows.ChangeCaptions, out rows.CaptionsText, out rows.CaptionsBg);
         UiKit.Label("Note", s, "AUTO shows the pedals, wheel and cab buttons while you use the mouse or touch,\nand hides them a few seconds after you drive with the keyboard or a gamepad.",
             32, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1400, 120), color: Palette.TextDim);
     }

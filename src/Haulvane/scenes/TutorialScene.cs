@@ -58,8 +58,8 @@ public static partial class TutorialScene
         }
         if (truck?.GetComponentInChildren<Dashboard>() is { } dash)
         {
-            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
-            dash.RightArrow = play.Transform.Find("IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow") is { } l ? DrivingPanelKit.IndicatorArrow(l) : null;
+            dash.RightArrow = play.Transform.Find("IndicatorRightArrow") is { } r ? DrivingPanelKit.IndicatorArrow(r) : null;
         }
         // The tutorial's panels lift controls and put them back under one parent, so its controls stay where they are and
         // are shown and hidden one by one.
@@ -67,6 +67,12 @@ public static partial class TutorialScene
             [.. CabLayout.Select(b => b.Name).Concat(["EngineRPMSlider", "GearSlider", "IndicatorLeftArrow", "IndicatorRightArrow", "Gas", "Brake", "Handbrake", "Steering"])
                 .Select(n => play.Transform.Find(n)?.GameObject)]);
         hud.Hud.Truck = truck?.GetComponent<VehicleController>();
+        // Above the indicator arrows over the cab block, clear of the speed card.
+        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 380);
+        var truckSounds = truck?.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, tut.IndicatorAudioSource, tut.HornAudioSource, tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.ReverseText,
+            tut.TruckBrakeAudioSource, tut.HandBrakePressureClip, () => truckSounds?.EffectSource, tut.WeatherAudioSource,
+            DrivingPanelKit.WeatherJingleCaption, null);
         play.SetActive(false);
 
         BuildInstructions(tut, walk, canvas.Transform, lift);
