@@ -269,7 +269,7 @@ public class SettingsTests : MenuTest
         var menu = OpenMenu();
         var list = menu.Bindings!;
         list.BeginRebind("Horn");
-        Assert.Equal("PRESS A KEY", list.Rows.Single(r => r.Control == "Horn").Keys.Content);
+        Assert.Equal(KeyBindingList.Prompt(6), list.Rows.Single(r => r.Control == "Horn").Keys.Content);
         Assert.True(list.Assign("L"));
         var bindings = InputBindings.For(Runtime);
         Assert.Equal(["L"], bindings["Horn"]!.Keys);

@@ -186,6 +186,8 @@ public sealed partial class VehicleController : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
+        Dynamics.Manual = ManualGearbox && IsPlayerVehicle && Autopilot is not { Active: true };
+        ReadShifts();
         UpdateWheelVisuals(Time.DeltaTime);
         UpdateIndicators(Time.DeltaTime);
         CheckLowFuel();
@@ -220,7 +222,22 @@ public sealed partial class VehicleController : Behaviour
             Brake = Math.Clamp(ui.Axis(DefaultBindings.Brake), 0, 1),
             Steer = Math.Clamp(steer, -1, 1),
             Handbrake = ui.IsDown(DefaultBindings.Handbrake),
+            Clutch = Math.Clamp(ui.Axis(DefaultBindings.Clutch), 0, 1),
         };
+    }
+
+    /// <summary>The player's manual gearbox: their shift controls change gear while they drive (the autopilot's drive is
+    /// always automatic).</summary>
+    public bool ManualGearbox;
+
+    // Once a frame, where a press is seen once: the fixed steps of a frame would all see it. Not while the game is paused:
+    // a button pressed to bind it in the pause panel's list changes no gear.
+    void ReadShifts()
+    {
+        if (!Dynamics.Manual || Time.TimeScale == 0) return;
+        var ui = EngineRuntime.Current.Input;
+        if (ui.WentDown(DefaultBindings.ShiftUp)) Dynamics.ShiftUp();
+        if (ui.WentDown(DefaultBindings.ShiftDown)) Dynamics.ShiftDown();
     }
 
     float keySteer;
