@@ -181,7 +181,6 @@ public sealed partial class VehicleController : Behaviour
         UpdateDrivetrain(input, dt);
         BurnFuel(dt);
         CheckSeatBelt();
-        ReportClutch();
     }
 
     /// <inheritdoc/>
@@ -191,7 +190,7 @@ public sealed partial class VehicleController : Behaviour
         ReadShifts();
         UpdateWheelVisuals(Time.DeltaTime);
         UpdateIndicators(Time.DeltaTime);
-        ReportGauges();
+        CheckLowFuel();
     }
 
     DriverInput ReadInput()
