@@ -14,6 +14,8 @@ namespace Haulvane.Scenes;
 /// Builds play mode: the driving camera and the truck spawner, the driving panel (gauges, cab buttons, pedals and
 /// steering, mini-map and mirror frames), the job board and the mode choice, the pause, completion and game-over
 /// panels, the fuel pop-up and the automatic ad break. Every object is named after the controller field holding it.
+/// Long on purpose: it is play mode's scene data, one partial file a part of the screen (driving panel, panels); it holds
+/// no state and decides nothing.
 /// </summary>
 public static partial class PlayModeScene
 {

@@ -16,7 +16,8 @@ namespace Haulvane.Scenes;
 /// <summary>
 /// Builds the tutorial drive: the play world with the truck parked on the first place's square under a calm
 /// morning sky, a reduced driving panel, the dimmed instruction overlay with its panels, the closing panel and the
-/// skip control. Every object is named after the controller field holding it.
+/// skip control. Every object is named after the controller field holding it. Long on purpose: it is the tutorial's
+/// scene data (the instruction panels in their own partial file); it holds no state and decides nothing.
 /// </summary>
 public static partial class TutorialScene
 {

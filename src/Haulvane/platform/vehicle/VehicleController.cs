@@ -7,6 +7,9 @@ namespace Haulvane.Platform.Vehicle;
 /// <summary>
 /// Drives a truck on the engine's physics: ray-cast suspension, tyres with a friction circle, engine, semi-automatic
 /// gearbox, brakes and steering; carries the cab duties towards the live play-mode or tutorial controller.
+/// Long on purpose (about 650 lines in five partial files): the physics steps one component per truck, so its wheels,
+/// drivetrain, lamps and cab duties share the step and live in one file each, while the decisions themselves (gears,
+/// brakes, steering) are the plain class <see cref="DriveModel"/>.
 /// </summary>
 public sealed partial class VehicleController : Behaviour
 {
