@@ -71,6 +71,8 @@ public static partial class PlayModeScene
         "CabButtons", nameof(PlayController.ArrowsSidesHolder), nameof(PlayController.SteeringSidesHolder), nameof(PlayController.TiltSidesHolder),
         nameof(PlayController.Gas), nameof(PlayController.Handbrake), nameof(PlayController.LeftArrow), nameof(PlayController.RightArrow),
         nameof(PlayController.Steering),
+        // The opacity control sets only how these look: with them hidden it would float over the road doing nothing.
+        "TransparencyButton", "TransparencySlider",
     ];
 
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>

@@ -100,6 +100,10 @@ public class DrivingHudTests : GameTest
         Advance(0.5);
         Assert.False(Container.ActiveSelf);
         Assert.False(pc.PlayPanel!.Transform.Find("Dashboard")!.GameObject.ActiveSelf);
+        // The opacity control only sets how the hidden controls look: it goes with them.
+        var opacity = pc.PlayPanel.GetComponentsInChildren<Haulvane.AudioUi.Transparency>(includeInactive: true).Single();
+        Assert.False(opacity.GameObject.ActiveInHierarchy);
+        Assert.False(opacity.TransparencySlider!.GameObject.ActiveInHierarchy);
         Assert.Equal(Scenes.DrivingHudKit.CardLow, card.AnchoredPosition);
         Assert.False(Hud().GetProperty("touch_controls").GetBoolean());
         Runtime.Input.Set(DefaultBindings.Gas, false);
