@@ -363,6 +363,8 @@ public sealed class CabPanel(Behaviour owner, CabRules rules, Func<ICabTruck?> t
         var input = EngineRuntime.Current.Input;
         foreach (var (control, button) in CabKeys)
             if ((rules.MapKey || button != "MiniMapBig") && input.WentDown(control)) press(button);
+        if (input.WentDown(DefaultBindings.SpeedLimitDown)) ChangeTruckSpeed(-1);
+        if (input.WentDown(DefaultBindings.SpeedLimitUp)) ChangeTruckSpeed(1);
         if (input.WentDown(DefaultBindings.Reverse)) press(ReverseSelected ? "Drive" : "Reverse");
         if (input.WentDown(DefaultBindings.Handbrake)) HandBrakeDown();
         if (input.WentUp(DefaultBindings.Handbrake)) HandBrakeUp();

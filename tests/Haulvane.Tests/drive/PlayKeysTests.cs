@@ -80,6 +80,24 @@ public sealed class PlayKeysTests : PlayModeTest
     }
 
     [Fact]
+    public void Minus_and_equal_step_the_speed_limit_as_the_boxs_buttons_do()
+    {
+        StartPlayMode();
+        var truck = Pc.Truck!;
+        float start = truck.MaxSpeed;
+        Pc.ChangeTruckSpeed(1);
+        Pc.ChangeTruckSpeed(1);
+        float two = truck.MaxSpeed, step = (two - start) / 2;
+        Assert.True(step > 0, "the box's plus raises the limit");
+
+        Tap("Minus");
+        Assert.Equal(two - step, truck.MaxSpeed, 0.01f);
+        Tap("Equal");
+        Assert.Equal(two, truck.MaxSpeed, 0.01f);
+        Assert.Equal(2, Pc.MaxSpeedStep);
+    }
+
+    [Fact]
     public void A_key_row_of_the_pause_panel_pressed_by_enter_takes_the_next_key_even_an_arrow()
     {
         StartPlayMode();

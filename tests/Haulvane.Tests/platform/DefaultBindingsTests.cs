@@ -19,7 +19,7 @@ public sealed class DefaultBindingsTests
         Assert.False(t.Response.IsCurved(DefaultBindings.Gas));
         Assert.Contains("Escape", t[DefaultBindings.Pause]!.Keys);
         Assert.Equal("RightTrigger", t[DefaultBindings.Gas]!.Axis);
-        Assert.Equal(21, t.Controls.Count);
+        Assert.Equal(23, t.Controls.Count);
         // The game installs its table for the window when it registers its tools (whatever test ran before).
         new HaulvaneGame().RegisterTools();
         Assert.Equal(t.ToJson(), InputBindings.Defaults!().ToJson());

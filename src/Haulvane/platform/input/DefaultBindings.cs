@@ -39,6 +39,10 @@ public static class DefaultBindings
     public const string Map = "Map";
     /// <summary>Speed limiter.</summary>
     public const string SpeedLimit = "SpeedLimit";
+    /// <summary>Speed limiter one step down, as the box's minus does (the box's buttons take no focus while driving).</summary>
+    public const string SpeedLimitDown = "SpeedLimitDown";
+    /// <summary>Speed limiter one step up, as the box's plus does.</summary>
+    public const string SpeedLimitUp = "SpeedLimitUp";
     /// <summary>Pause panel.</summary>
     public const string Pause = "Pause";
     /// <summary>Manual gearbox: one gear up.</summary>
@@ -73,6 +77,8 @@ public static class DefaultBindings
             .Bind(Camera, ["C"], ["RightFaceUp"])
             .Bind(Map, ["Tab"], ["MiddleLeft"])
             .Bind(SpeedLimit, ["K"])
+            .Bind(SpeedLimitDown, ["Minus", "KpSubtract"])
+            .Bind(SpeedLimitUp, ["Equal", "KpAdd"])
             .Bind(Pause, ["Escape", "P"], ["MiddleRight"])
             .Bind(ShiftUp, ["LeftShift"], ["RightTrigger1"])
             .Bind(ShiftDown, ["LeftControl"], ["LeftTrigger1"])
