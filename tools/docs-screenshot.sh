@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Draws the README's driving picture, docs/driving.png: a later start on the Island → Portside route at sunset, the
-# loading zone reached and the pumpkin job taken, then the truck driven on with the keys, so the driving display shows
-# without the on-screen controls.
+# loading zone reached and the pumpkin job taken (the mode choice starts the engine), then the truck driven on with the
+# keys, so the driving display shows without the on-screen controls.
 #   tools/docs-screenshot.sh [OUT.png]   (default docs/driving.png; needs xvfb-run)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -33,8 +33,6 @@ call PlayController.SelectJobCargo 0
 click Unlocked
 click EasyMode
 wait 2.5
-key Engine tap
-wait 1.5
 key W down
 wait 6
 key W up

@@ -73,6 +73,8 @@ public static partial class PlayModeScene
         nameof(PlayController.Steering),
         // The opacity control sets only how these look: with them hidden it would float over the road doing nothing.
         "TransparencyButton", "TransparencySlider",
+        // The limit is on the speed card and Minus / Equal step it, so its box is for the pointer alone.
+        nameof(PlayController.SpeedChangeHolder),
     ];
 
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>

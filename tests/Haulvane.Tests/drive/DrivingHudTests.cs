@@ -104,6 +104,8 @@ public class DrivingHudTests : GameTest
         var opacity = pc.PlayPanel.GetComponentsInChildren<Haulvane.AudioUi.Transparency>(includeInactive: true).Single();
         Assert.False(opacity.GameObject.ActiveInHierarchy);
         Assert.False(opacity.TransparencySlider!.GameObject.ActiveInHierarchy);
+        // So does the speed-limit box: the speed card shows the limit, and Minus / Equal step it.
+        Assert.False(pc.SpeedChangeHolder!.ActiveInHierarchy);
         Assert.Equal(Scenes.DrivingHudKit.CardLow, card.AnchoredPosition);
         Assert.False(Hud().GetProperty("touch_controls").GetBoolean());
         Runtime.Input.Set(DefaultBindings.Gas, false);
