@@ -451,4 +451,27 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         Assert.True(small.Near(200, 68, Red) && small.Near(200, 70, Blue) && small.Near(200, 198, Red) && small.Near(200, 196, Blue), "top and bottom edges");
         Assert.Equal(0, small.CountNot(71, 71, 329, 196, Blue, 6));
     }
+
+    [WindowFact]
+    public void Texts_that_change_every_frame_are_drawn_without_allocating()
+    {
+        // A read-out's texts as a driving display shows them: digits that best-fit a box too low for their size, a distance.
+        var texts = Enumerable.Range(0, 120).Select(i => (speed: i.ToString(System.Globalization.CultureInfo.InvariantCulture), distance: $"{i * 10} M")).ToArray();
+        long allocated = window.Run(() =>
+        {
+            var c = Canvas();
+            var speed = Label("Speed", c, "0", 88, new(0.5f, 0.5f), Vector2.Zero, new(160, 100));
+            var distance = Label("Distance", c, "0 M", 30, new(0.5f, 0.5f), new(0, -100), new(200, 60));
+            distance.Alignment = TextAnchor.MiddleRight;
+            void Show(int i) { speed.Content = texts[i].speed; distance.Content = texts[i].distance; }
+            // The first round loads the sizes' atlases and grows the buffers.
+            for (int i = 0; i < texts.Length; i++) { Show(i); window.Host.Frame(); }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = texts.Length - 1; i >= 0; i--) { Show(i); window.Host.Frame(); }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
+        // And they were drawn: the last speed's digit lights its box.
+        Assert.True(window.Shoot("changing-text").CountNot(600, 330, 680, 390, Black) > 30);
+    }
 }
