@@ -126,7 +126,7 @@ public static class ScreenBoxes
         var screen = runtime.Service<ScreenState>();
         int size = OverlayCorner.TextSize(screen.Height), pad = size / 2;
         var box = new Vector2(30 * size, 4 * (size + 4) + pad);
-        var at = OverlayCorner.Place(OverlayCorner.Best(Laid(runtime), screen.Width, screen.Height, box, pad), screen.Width, screen.Height, box, pad);
+        var at = OverlayCorner.Place(OverlayCorner.Best(Laid(runtime), screen.Width, screen.Height, box, pad, current: -1), screen.Width, screen.Height, box, pad);
         return new Box(at.X, at.Y, at.X + box.X, at.Y + box.Y);
     }
 

@@ -32,7 +32,8 @@ public static class OverlayCorner
     /// The place whose box covers the least area of the visible pictures and texts (a text's area counting thrice) among
     /// <paramref name="nodes"/>; a picture over most of the window (a backdrop, a shade) counts for nothing, since every
     /// place would hide it alike.
-    /// <paramref name="current"/> is kept unless another place hides noticeably less, so the panel does not hop about.
+    /// <paramref name="current"/> is kept unless another place hides noticeably less, so the panel does not hop about; a
+    /// negative one (no place yet) keeps nothing.
     /// </summary>
     public static int Best(IReadOnlyList<UiNode> nodes, int width, int height, Vector2 size, float pad, int current = 0)
     {
@@ -51,8 +52,9 @@ public static class OverlayCorner
                 if (w > 0 && h > 0) hidden[c] += w * h * (g is Text ? 3 : 1);
             }
         }
-        int best = Math.Clamp(current, 0, Count - 1);
-        float margin = 0.05f * size.X * size.Y;
+        // With no place yet (a negative current) the least-hiding place wins outright.
+        int best = current is >= 0 and < Count ? current : 0;
+        float margin = current is >= 0 and < Count ? 0.05f * size.X * size.Y : 0;
         for (int c = 0; c < Count; c++)
             if (hidden[c] < hidden[best] - margin) best = c;
         return best;

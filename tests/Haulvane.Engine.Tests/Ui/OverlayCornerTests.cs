@@ -89,6 +89,7 @@ public sealed class OverlayCornerTests : EngineTest
         Assert.Equal(2, Best(current: 0));
         Assert.Equal(2, Best(current: 2));
         Assert.Equal(3, Best(current: 3));
+        Assert.Equal(3, Best(current: -1));   // no place yet: the least-hiding one, however small its lead
         arrows.RectTransform!.SizeDelta = new Vector2(20, 20);
         Assert.Equal(3, Best(current: 2));
     }

@@ -95,9 +95,10 @@ public sealed class PlayWindowTests : IDisposable
         int before = a.Count(Gold.X0, Gold.Y0, Gold.X1, Gold.Y1, GoldInk), after = b.Count(Gold.X0, Gold.Y0, Gold.X1, Gold.Y1, GoldInk);
         Assert.True(before > 200, $"{before} gold pixels in the counter");
         Assert.True(after >= before * 0.9, $"the counter lost its gold under the figures: {before} → {after}");
-        // The figures are on screen somewhere: their light text in one of the corners.
+        // The figures are on screen somewhere: their light text in one of the corners or edge middles.
         static bool Ink(Raylib_cs.Color c) => c.R > 220 && c.G > 225 && c.B > 230;
-        var corners = new[] { (0, 0, 460, 100), (820, 0, 1280, 100), (0, 620, 460, 720), (820, 620, 1280, 720) };
+        var corners = new[] { (0, 0, 460, 100), (820, 0, 1280, 100), (0, 620, 460, 720), (820, 620, 1280, 720),
+            (0, 310, 460, 410), (820, 310, 1280, 410), (410, 0, 870, 100), (410, 620, 870, 720) };
         Assert.Contains(corners, r => b.Count(r.Item1, r.Item2, r.Item3, r.Item4, Ink) - a.Count(r.Item1, r.Item2, r.Item3, r.Item4, Ink) > 300);
     }
 

@@ -12,7 +12,7 @@ sealed class StatsOverlay
     readonly string[] lines = new string[4];
     readonly List<UiNode> nodes = new();
     double shownAt = double.NegativeInfinity;
-    int corner;
+    int corner = -1;   // none yet: the first placement takes the best place outright
 
     /// <summary>Draws the panel; its text and its corner are worked out again four times a second, so the overlay itself
     /// costs next to nothing.</summary>
