@@ -8,7 +8,7 @@ using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 /// <summary>Draws every UI canvas with raylib: images (colour, rounded, textured, filled), text, effects and control tints.</summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     readonly FontCache fonts = new();
     readonly List<UiNode> nodes = new();
@@ -46,7 +46,7 @@ public sealed class UiRenderer : IDisposable
         public Raylib_cs.Texture2D Texture { get; } = texture;
     }
 
-    /// <summary>Draws every canvas of the runtime onto a target of the given pixel size (inside BeginDrawing or a texture mode).</summary>
+    /// <summary>Draws every canvas of the runtime onto the screen, of the given pixel size (inside BeginDrawing).</summary>
     public void Draw(EngineRuntime runtime, int width, int height)
     {
         UiTree.Collect(runtime, width, height, nodes);
@@ -58,45 +58,53 @@ public sealed class UiRenderer : IDisposable
                 if (s.TargetGraphic != null && s.Enabled) tinted[s.TargetGraphic] = s;
         }
         selectables.Clear();
-        foreach (var n in nodes)
+        frame++;
+        // A multisampled screen smooths edges that a plain texture would not: there everything is drawn as it stands.
+        if (KeepsStillParts && !Multisample.Enabled && width > 0 && height > 0) DrawKept(width, height);
+        else
         {
-            if (n.Object.GetComponent<Graphic>() is not { } g || !g.IsActiveAndEnabled || n.Alpha <= 0) continue;
-            var color = Tint(g, g.Color);
-            color = color with { A = color.A * n.Alpha };
-            // A mirrored element (negative scale) turns every triangle over; culling would hide it.
-            bool mirrored = n.ToScreen.GetDeterminant() < 0;
-            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-            smooth = !IsPlain(n.ToScreen);
-            Rlgl.PushMatrix();
-            try
-            {
-                MultMatrix(To4x4(n.ToScreen));
-                n.Object.GetComponents(effects);
-                foreach (var effect in effects)
-                {
-                    if (!effect.IsActiveAndEnabled) continue;
-                    var ec = effect.EffectColor with { A = effect.EffectColor.A * color.A };
-                    var d = new Vector2(effect.EffectDistance.X, -effect.EffectDistance.Y) * n.PixelScale;
-                    if (effect is Outline)
-                    {
-                        DrawGraphic(g, n, ec, d, asEffect: true);
-                        DrawGraphic(g, n, ec, new Vector2(-d.X, d.Y), asEffect: true);
-                        DrawGraphic(g, n, ec, new Vector2(d.X, -d.Y), asEffect: true);
-                        DrawGraphic(g, n, ec, -d, asEffect: true);
-                    }
-                    else DrawGraphic(g, n, ec, d, asEffect: true);
-                }
-                effects.Clear();
-                DrawGraphic(g, n, color, Vector2.Zero, asEffect: false);
-            }
-            finally
-            {
-                // Keep raylib's matrix stack and culling balanced even when one element fails to draw.
-                Rlgl.PopMatrix();
-                if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
-            }
+            foreach (var n in nodes)
+                if (n.Object.GetComponent<Graphic>() is { } g && g.IsActiveAndEnabled && n.Alpha > 0) DrawNode(g, n);
         }
         DrawFocusRing(runtime);
+    }
+
+    void DrawNode(Graphic g, in UiNode n)
+    {
+        var color = Tint(g, g.Color);
+        color = color with { A = color.A * n.Alpha };
+        // A mirrored element (negative scale) turns every triangle over; culling would hide it.
+        bool mirrored = n.ToScreen.GetDeterminant() < 0;
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        smooth = !IsPlain(n.ToScreen);
+        Rlgl.PushMatrix();
+        try
+        {
+            MultMatrix(To4x4(n.ToScreen));
+            n.Object.GetComponents(effects);
+            foreach (var effect in effects)
+            {
+                if (!effect.IsActiveAndEnabled) continue;
+                var ec = effect.EffectColor with { A = effect.EffectColor.A * color.A };
+                var d = new Vector2(effect.EffectDistance.X, -effect.EffectDistance.Y) * n.PixelScale;
+                if (effect is Outline)
+                {
+                    DrawGraphic(g, n, ec, d, asEffect: true);
+                    DrawGraphic(g, n, ec, new Vector2(-d.X, d.Y), asEffect: true);
+                    DrawGraphic(g, n, ec, new Vector2(d.X, -d.Y), asEffect: true);
+                    DrawGraphic(g, n, ec, -d, asEffect: true);
+                }
+                else DrawGraphic(g, n, ec, d, asEffect: true);
+            }
+            effects.Clear();
+            DrawGraphic(g, n, color, Vector2.Zero, asEffect: false);
+        }
+        finally
+        {
+            // Keep raylib's matrix stack and culling balanced even when one element fails to draw.
+            Rlgl.PopMatrix();
+            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
+        }
     }
 
     static readonly RlColor RingColor = new(255, 255, 255, 255), RingEdge = new(0, 0, 0, 150);
@@ -563,6 +571,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         fonts.Dispose();
+        UnloadKept();
         if (ramp is { } r) UnloadTexture(r);
         ramp = null;
         // A later window must upload again rather than use this one's texture ids.
