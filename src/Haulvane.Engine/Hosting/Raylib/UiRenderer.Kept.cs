@@ -27,15 +27,25 @@ public sealed partial class UiRenderer
         public int Look;
         public long ChangedAt, OwnAt;
         public bool Kept;
+        // Times it changed after it had been kept: each doubles the stillness it needs to be kept again, so that an
+        // element changing every second or two (a speed at the governor) stays out rather than going in and out.
+        public int Returns;
+        public long Stillness => (long)StillFrames << Math.Min(Returns, 4);
     }
 
     readonly ConditionalWeakTable<GameObject, NodeState> looks = new();
     // Per node of this frame: 0 not drawn, 1 kept, 2 drawn over the kept texture.
     readonly List<byte> kinds = new();
-    readonly List<Bounds> liveBoxes = new();
+    readonly List<Bounds> liveBoxes = new(), keptBoxes = new();
+    // The screen in tiles of Tile pixels, and the runs of tiles along each row that the kept texture paints: only
+    // those are laid over the world, as most of a driving screen shows no panel at all.
+    const int Tile = 64;
+    bool[] tiles = [];
+    readonly List<Rectangle> keptRuns = new();
     long frame;
     RenderTexture2D kept;
-    int keptKey;
+    // What the kept texture holds, in drawing order, and what this frame would put in it.
+    List<(GameObject element, int look)> keptNow = new(), keptDrawn = new();
     bool keptValid;
 
     readonly record struct Bounds(float X0, float Y0, float X1, float Y1)
@@ -49,10 +59,9 @@ public sealed partial class UiRenderer
     {
         kinds.Clear();
         liveBoxes.Clear();
-        var key = new HashCode();
-        key.Add(width);
-        key.Add(height);
-        bool anyKept = false, settling = frame % StillFrames == 0;
+        keptBoxes.Clear();
+        keptNow.Clear();
+        bool settling = frame % StillFrames == 0;
         foreach (var n in nodes)
         {
             if (n.Object.GetComponent<Graphic>() is not { } g || !g.IsActiveAndEnabled || n.Alpha <= 0) { kinds.Add(0); continue; }
@@ -68,31 +77,64 @@ public sealed partial class UiRenderer
             // A kept element leaves the texture as soon as it must. The ones drawn each frame go back into it together, at
             // most once in StillFrames, so that elements changing now and then (or a pin moving over them) do not draw the
             // texture again one by one.
-            bool live = settling ? frame - state.OwnAt < StillFrames || over : !state.Kept || own || over;
+            bool live = settling ? frame - state.OwnAt < state.Stillness || over : !state.Kept || own || over;
+            if (state.Kept && own) state.Returns++;
             state.Kept = !live;
             if (live) liveBoxes.Add(box);
             else
             {
-                key.Add(RuntimeHelpers.GetHashCode(n.Object));
-                key.Add(look);
-                anyKept = true;
+                keptNow.Add((n.Object, look));
+                keptBoxes.Add(box);
             }
             kinds.Add(live ? (byte)2 : (byte)1);
         }
-        if (anyKept)
+        if (keptNow.Count > 0)
         {
-            int k = key.ToHashCode();
-            if (!keptValid || k != keptKey || kept.Texture.Width != width || kept.Texture.Height != height) Keep(width, height, k);
+            if (!keptValid || kept.Texture.Width != width || kept.Texture.Height != height || !SameKept()) Keep(width, height);
             // The kept texture holds colour already multiplied by its coverage.
             BeginBlendMode(BlendMode.AlphaPremultiply);
-            DrawTexturePro(kept.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
+            foreach (var r in keptRuns)
+                // The texture is stored bottom-up: its rows for this run, flipped back.
+                DrawTexturePro(kept.Texture, new Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, RlColor.White);
             EndBlendMode();
         }
         for (int i = 0; i < nodes.Count; i++)
             if (kinds[i] == 2) DrawNode(nodes[i].Object.GetComponent<Graphic>()!, nodes[i]);
     }
 
-    void Keep(int width, int height, int key)
+    void FindRuns(int width, int height)
+    {
+        int cols = (width + Tile - 1) / Tile, rows = (height + Tile - 1) / Tile;
+        if (tiles.Length != cols * rows) tiles = new bool[cols * rows];
+        else Array.Clear(tiles);
+        foreach (var b in keptBoxes)
+        {
+            int c0 = Math.Max(0, (int)MathF.Floor(b.X0 / Tile)), c1 = Math.Min(cols - 1, (int)MathF.Floor(b.X1 / Tile));
+            int r0 = Math.Max(0, (int)MathF.Floor(b.Y0 / Tile)), r1 = Math.Min(rows - 1, (int)MathF.Floor(b.Y1 / Tile));
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++) tiles[r * cols + c] = true;
+        }
+        keptRuns.Clear();
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                if (!tiles[r * cols + c]) continue;
+                int start = c;
+                while (c + 1 < cols && tiles[r * cols + c + 1]) c++;
+                float x = start * Tile, y = r * Tile;
+                keptRuns.Add(new Rectangle(x, y, Math.Min(width, (c + 1) * Tile) - x, Math.Min(height, y + Tile) - y));
+            }
+    }
+
+    bool SameKept()
+    {
+        if (keptNow.Count != keptDrawn.Count) return false;
+        for (int i = 0; i < keptNow.Count; i++)
+            if (keptNow[i].element != keptDrawn[i].element || keptNow[i].look != keptDrawn[i].look) return false;
+        return true;
+    }
+
+    void Keep(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         if (kept.Id == 0 || kept.Texture.Width != width || kept.Texture.Height != height)
@@ -110,8 +152,9 @@ public sealed partial class UiRenderer
             if (kinds[i] == 1) DrawNode(nodes[i].Object.GetComponent<Graphic>()!, nodes[i]);
         EndBlendMode();
         EndTextureMode();
-        keptKey = key;
+        (keptDrawn, keptNow) = (keptNow, keptDrawn);
         keptValid = true;
+        FindRuns(width, height);
         KeptRedraws++;
     }
 
@@ -212,5 +255,6 @@ public sealed partial class UiRenderer
         if (kept.Id != 0) UnloadRenderTexture(kept);
         kept = default;
         keptValid = false;
+        keptDrawn.Clear();
     }
 }
