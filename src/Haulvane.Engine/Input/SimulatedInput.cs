@@ -1,12 +1,15 @@
 namespace Haulvane.Engine;
 
 /// <summary>Keyboard keys, gamepad buttons and axes held by the automation driver or a test, read as the player's devices
-/// are: through the focus navigator and the bindings, in the window beside the real ones.</summary>
+/// are: through the focus navigator and the bindings, in the window beside the real ones. Pads and joysticks (a wheel,
+/// pedals) can be plugged in with their axes by number, as a binding of the player's reads them.</summary>
 public sealed class SimulatedInput : IInputDevice
 {
     readonly HashSet<string> keys = new(StringComparer.Ordinal);
     readonly HashSet<string> buttons = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    readonly float?[,] padAxes = new float?[DeviceAxis.MaxPads, DeviceAxis.MaxAxes];
+    int plugged;
     string? newKey, newButton;
 
     /// <summary>Holds or lets go of a keyboard key by its binding name ("Enter", "Tab", "LeftShift").</summary>
@@ -30,15 +33,39 @@ public sealed class SimulatedInput : IInputDevice
         else axes[axis] = Math.Clamp(value, -1, 1);
     }
 
-    /// <summary>True while nothing is held or pushed.</summary>
-    internal bool Idle => keys.Count == 0 && buttons.Count == 0 && axes.Count == 0;
+    /// <summary>Connects pad or joystick <paramref name="pad"/> with one axis for each rest position given (a wheel's
+    /// rests at 0, a pedal's at an end), replacing what it had.</summary>
+    public void PlugPad(int pad, params float[] rests)
+    {
+        UnplugPad(pad);
+        for (int a = 0; a < Math.Min(rests.Length, DeviceAxis.MaxAxes); a++) padAxes[pad, a] = Math.Clamp(rests[a], -1, 1);
+        if (rests.Length > 0) plugged |= 1 << pad;
+    }
 
-    /// <summary>Lets go of everything.</summary>
+    /// <summary>Moves axis <paramref name="axis"/> of a plugged pad; an axis the pad does not have stays absent.</summary>
+    public void SetPadAxis(int pad, int axis, float value)
+    {
+        if (padAxes[pad, axis] != null) padAxes[pad, axis] = float.IsFinite(value) ? Math.Clamp(value, -1, 1) : 0;
+    }
+
+    /// <summary>Disconnects a pad: its axes read as absent.</summary>
+    public void UnplugPad(int pad)
+    {
+        for (int a = 0; a < DeviceAxis.MaxAxes; a++) padAxes[pad, a] = null;
+        plugged &= ~(1 << pad);
+    }
+
+    /// <summary>True while nothing is held or pushed and no pad is plugged in.</summary>
+    internal bool Idle => keys.Count == 0 && buttons.Count == 0 && axes.Count == 0 && plugged == 0;
+
+    /// <summary>Lets go of everything and unplugs the pads.</summary>
     public void Clear()
     {
         keys.Clear();
         buttons.Clear();
         axes.Clear();
+        Array.Clear(padAxes);
+        plugged = 0;
     }
 
     /// <inheritdoc/>
@@ -47,6 +74,8 @@ public sealed class SimulatedInput : IInputDevice
     public bool IsButtonDown(string button) => buttons.Contains(button);
     /// <inheritdoc/>
     public float AxisValue(string axis) => axes.TryGetValue(axis, out var v) ? v : 0;
+    /// <inheritdoc/>
+    public float? PadAxis(int pad, int axis) => pad is >= 0 and < DeviceAxis.MaxPads && axis is >= 0 and < DeviceAxis.MaxAxes ? padAxes[pad, axis] : null;
 
     /// <summary>Reports the first key and button pressed since the last frame as the frame's pressed ones, as a keyboard does.</summary>
     internal void ReportPressed(InputState input)
@@ -70,10 +99,6 @@ public sealed class InputRouter
     {
         var simulated = runtime.Service<SimulatedInput>();
         simulated.ReportPressed(runtime.Input);
-        // A run with no window whose simulated keys rest has nothing to read (a script's long drive costs nothing here).
-        bool idle = device == null && simulated.Idle;
-        if (idle && wasIdle) return;
-        wasIdle = idle;
         IInputDevice read = simulated;
         if (device != null)
         {
@@ -81,6 +106,12 @@ public sealed class InputRouter
             either.Second = simulated;
             read = either;
         }
+        // A panel waiting for an axis to bind reads the devices as they are.
+        runtime.Input.Devices = read;
+        // A run with no window whose simulated keys rest has nothing to read (a script's long drive costs nothing here).
+        bool idle = device == null && simulated.Idle;
+        if (idle && wasIdle) return;
+        wasIdle = idle;
         var navigator = runtime.Service<UiNavigator>();
         navigator.Update(runtime, read, laidOut);
         mapper.Apply(InputBindings.For(runtime), navigator.GameView(read), runtime.Input);
@@ -93,7 +124,8 @@ public sealed class InputRouter
         runtime.Service<UiNavigator>().Reset();
     }
 
-    /// <summary>Two devices read as one: a key is down on either, an axis is the one pushed further.</summary>
+    /// <summary>Two devices read as one: a key is down on either, an axis is the one pushed further, a pad's axis the first's
+    /// where it has that pad.</summary>
     sealed class EitherDevice : IInputDevice
     {
         public IInputDevice First = null!, Second = null!;
@@ -106,5 +138,7 @@ public sealed class InputRouter
             float a = First.AxisValue(axis), b = Second.AxisValue(axis);
             return MathF.Abs(a) >= MathF.Abs(b) ? a : b;
         }
+
+        public float? PadAxis(int pad, int axis) => First.PadAxis(pad, axis) ?? Second.PadAxis(pad, axis);
     }
 }

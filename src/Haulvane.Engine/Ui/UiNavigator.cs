@@ -271,5 +271,10 @@ public sealed partial class UiNavigator
 
         public float AxisValue(string axis) =>
             navigator.Owns(Source.StickX, axis) || navigator.Owns(Source.StickY, axis) ? 0 : Inner.AxisValue(axis);
+
+        // The first pad's left stick (its axes 0 and 1) is the panel's while it moves the focus: a binding of it reads it let go.
+        public float? PadAxis(int pad, int axis) =>
+            pad == 0 && (axis == 0 && navigator.Owns(Source.StickX, "LeftX") || axis == 1 && navigator.Owns(Source.StickY, "LeftY"))
+                ? null : Inner.PadAxis(pad, axis);
     }
 }

@@ -8,7 +8,7 @@ namespace Haulvane.Drive;
 /// <summary>
 /// The cab behaviours play mode and the tutorial both run (belt reminder, direction captions, reverse-lamp loop,
 /// indicator tick, lights and mirrors steps, horn, weather voice, 360° hint, speed-limit box, handbrake sounds and
-/// ramp). The owners keep their own fields and sequence names; what differs between them comes in as arguments.
+/// ramp), as small steps the cab panel puts together; what differs between the scenes comes in as arguments.
 /// </summary>
 internal static class CabControls
 {
@@ -55,17 +55,8 @@ internal static class CabControls
         }
     }
 
-    /// <summary>The owner's belt-reminder sequences, started and stopped by these names by the vehicle controller too.</summary>
+    /// <summary>The names of the belt-reminder sequences on play mode's and the tutorial's controllers (scripts start them by name).</summary>
     public const string BeltChimeSequence = "FastenSeatBeltCo", BeltBlinkSequence = "SeatBeltBlinking";
-
-    /// <summary>The belt clicked in: the owner's reminder sequences stop, the icon turns green and the click plays.</summary>
-    public static void ShowBeltFastened(Behaviour owner, Image? icon, float alpha, AudioSource? source, AudioClip? fastened)
-    {
-        owner.StopCoroutine(BeltChimeSequence);
-        owner.StopCoroutine(BeltBlinkSequence);
-        Tint(icon, Green, alpha);
-        if (source != null && fastened != null) source.PlayOneShot(fastened);
-    }
 
     // ---- direction ----
 

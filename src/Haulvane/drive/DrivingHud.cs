@@ -149,8 +149,16 @@ public sealed class DrivingHud : Behaviour
         bool lit = t.Indicator != IndicatorState.Off && t.IndicatorTimer < 0.5f;
         bool left = lit && t.Indicator is IndicatorState.Left or IndicatorState.All;
         bool right = lit && t.Indicator is IndicatorState.Right or IndicatorState.All;
-        if (left != leftLit) { leftLit = left; if (LeftIndicator != null) LeftIndicator.Color = left ? Lit : Unlit; }
-        if (right != rightLit) { rightLit = right; if (RightIndicator != null) RightIndicator.Color = right ? Lit : Unlit; }
+        if (left != leftLit) { leftLit = left; Light(LeftIndicator, left); }
+        if (right != rightLit) { rightLit = right; Light(RightIndicator, right); }
+    }
+
+    // Lit, an arrow is filled as well as green; dark, only its outline shows.
+    static void Light(Graphic? arrow, bool lit)
+    {
+        if (arrow == null) return;
+        arrow.Color = lit ? Lit : Unlit;
+        LampShape.On(arrow, lit);
     }
 
     void ShowGuidance()

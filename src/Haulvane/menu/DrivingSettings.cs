@@ -5,11 +5,12 @@ using Haulvane.Ui;
 
 namespace Haulvane.Menu;
 
-/// <summary>The settings rows of the driving display: "On-screen controls" (Auto, Always, Never) and "Speed units"
-/// (km/h, mph), each stored as it is chosen and shown from the store whenever the section opens.</summary>
+/// <summary>The settings rows of the driving display: "On-screen controls" (Auto, Always, Never), "Speed units"
+/// (km/h, mph) and "Captions" (On, Off), each stored as it is chosen and shown from the store whenever the section opens.</summary>
 public sealed class DrivingSettings : Behaviour
 {
     static readonly string[] Units = [SpeedUnits.Kmh, SpeedUnits.Mph];
+    static readonly string[] OnOff = ["On", PrefKeys.CaptionsOff];
     static readonly Color Chosen = new(0, 1, 0, 1), Other = new(1, 1, 1, 1);
 
     /// <summary>The on-screen controls row's value and its dots.</summary>
@@ -20,6 +21,10 @@ public sealed class DrivingSettings : Behaviour
     public Text? SpeedUnitsText;
     /// <inheritdoc cref="SpeedUnitsText"/>
     public GameObject? SpeedUnitsBg;
+    /// <summary>The captions row's value and its dots.</summary>
+    public Text? CaptionsText;
+    /// <inheritdoc cref="CaptionsText"/>
+    public GameObject? CaptionsBg;
 
     /// <inheritdoc/>
     protected override void OnEnable() => Show();
@@ -31,6 +36,9 @@ public sealed class DrivingSettings : Behaviour
     /// <inheritdoc cref="ChangeOnScreenControls"/>
     public void ChangeSpeedUnits(int by) => Step(PrefKeys.SpeedUnits, Units, SpeedUnits.Imperial ? 1 : 0, by);
 
+    /// <inheritdoc cref="ChangeOnScreenControls"/>
+    public void ChangeCaptions(int by) => Step(PrefKeys.Captions, OnOff, CaptionStrip.StoredOn ? 0 : 1, by);
+
     void Step(string key, string[] values, int current, int by)
     {
         AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
@@ -38,12 +46,13 @@ public sealed class DrivingSettings : Behaviour
         Show();
     }
 
-    /// <summary>Shows both rows as stored (an unknown stored value shows as the default, which is how it reads).</summary>
+    /// <summary>Shows the rows as stored (an unknown stored value shows as the default, which is how it reads).</summary>
     public void Show()
     {
         Row(OnScreenControlsText, OnScreenControlsBg, (int)TouchControlsPolicy.Parse(Prefs.GetString(PrefKeys.OnScreenControls)),
             TouchControlsPolicy.StoredValues);
         Row(SpeedUnitsText, SpeedUnitsBg, SpeedUnits.Imperial ? 1 : 0, Units);
+        Row(CaptionsText, CaptionsBg, CaptionStrip.StoredOn ? 0 : 1, OnOff);
     }
 
     static void Row(Text? label, GameObject? dots, int index, string[] values)

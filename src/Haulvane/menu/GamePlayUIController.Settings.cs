@@ -55,6 +55,15 @@ public sealed partial class GamePlayUIController
     public Slider? SfxVolumeSlider { get => Settings.SfxVolumeSlider; set => Settings.SfxVolumeSlider = value; }
     public KeyBindingList? Bindings { get => Settings.Bindings; set => Settings.Bindings = value; }
     public Text? RemoveAdsText { get => Settings.RemoveAdsText; set => Settings.RemoveAdsText = value; }
+    public GameObject? WheelSec { get => Settings.WheelSec; set => Settings.WheelSec = value; }
+    public Button? WheelSecBtn { get => Settings.WheelSecBtn; set => Settings.WheelSecBtn = value; }
+    public Slider? DeadZoneSlider { get => Settings.DeadZoneSlider; set => Settings.DeadZoneSlider = value; }
+    public Slider? SensitivitySlider { get => Settings.SensitivitySlider; set => Settings.SensitivitySlider = value; }
+    public Text? DeadZoneText { get => Settings.DeadZoneText; set => Settings.DeadZoneText = value; }
+    public Text? SensitivityText { get => Settings.SensitivityText; set => Settings.SensitivityText = value; }
+    public Text? GearboxText { get => Settings.GearboxText; set => Settings.GearboxText = value; }
+    public GameObject? GearboxBg { get => Settings.GearboxBg; set => Settings.GearboxBg = value; }
+    public WheelBindingList? Wheel { get => Settings.Wheel; set => Settings.Wheel = value; }
 
     /// <summary>Opens a section by name: "Display", "Control", "Sound", "Privacy", "AboutUs", "Reset".</summary>
     public void OpenSettingSec(string secname) => Settings.OpenSettingSec(secname);
@@ -83,6 +92,14 @@ public sealed partial class GamePlayUIController
     public void SfxVolume(float sfxVolume) => Settings.SfxVolume(sfxVolume);
     /// <summary>While a volume slider is dragged the mixer follows it.</summary>
     public void PreviewVolume(string channel, float decibels) => Settings.PreviewVolume(channel, decibels);
+    /// <summary>Previous or next gearbox: "Automatic" or "Manual".</summary>
+    public void ChangeGearbox(int LeftOrRight) => Settings.ChangeGearbox(LeftOrRight);
+    /// <summary>The dead zone of sticks and wheels, 0 … 0.5 of their travel.</summary>
+    public void SetDeadZone(float share) => Settings.SetDeadZone(share);
+    /// <summary>The steering's sensitivity, 0.5 … 2.</summary>
+    public void SetSteeringSensitivity(float sensitivity) => Settings.SetSteeringSensitivity(sensitivity);
+    /// <summary>While a slider is dragged (at a number of steps) the steering follows it.</summary>
+    public void PreviewControl(string setting, float steps) => Settings.PreviewControl(setting, steps);
     /// <summary>Puts the settings back to their reset values and shows them.</summary>
     public void ResetSettings() => Settings.ResetSettings();
     /// <summary>The privacy section's switch: ads removed or back on.</summary>

@@ -7,7 +7,8 @@ namespace Haulvane.Menu;
 
 /// <summary>
 /// The menu's settings panel: six sections, the graphics profile and its parts, the side of the on-screen controls,
-/// the steering method, three volumes, the remove-ads switch and the reset. Every choice is stored at once; the
+/// the steering method, three volumes, the remove-ads switch and the reset; and a section for pads and wheels: the
+/// dead zone, the steering sensitivity, the gearbox and the wheel's axes. Every choice is stored at once; the
 /// six <c>Current…</c> indices only mirror the stored values.
 /// </summary>
 public sealed class MenuSettings
@@ -16,7 +17,7 @@ public sealed class MenuSettings
     public GameObject? DisplaySec, ControlSec, SoundSec, PrivacySec, AboutUsSec, ResetSec;
     /// <summary>The section tabs.</summary>
     public Button? DisplaySecBtn, ControlSecBtn, SoundSecBtn, PrivacySecBtn, AboutUsSecBtn, ResetSecBtn;
-    /// <summary>The driving display's section (on-screen controls, speed units) and its tab.</summary>
+    /// <summary>The driving display's section (on-screen controls, speed units, captions) and its tab.</summary>
     public GameObject? DrivingSec;
     /// <inheritdoc cref="DrivingSec"/>
     public Button? DrivingSecBtn;
@@ -50,6 +51,32 @@ public sealed class MenuSettings
     public KeyBindingList? Bindings;
     /// <summary>The privacy section's remove-ads switch label.</summary>
     public Text? RemoveAdsText;
+    /// <summary>The pad and wheel section and its tab.</summary>
+    public GameObject? WheelSec;
+    /// <inheritdoc cref="WheelSec"/>
+    public Button? WheelSecBtn;
+    /// <summary>Dead zone and steering sensitivity sliders and their percent labels. The sliders count whole steps
+    /// (<see cref="DeadZoneStep"/> from 0, <see cref="SensitivityStep"/> from the gentlest), so a drag and a key press
+    /// both land on round values.</summary>
+    public Slider? DeadZoneSlider, SensitivitySlider;
+    /// <inheritdoc cref="DeadZoneSlider"/>
+    public Text? DeadZoneText, SensitivityText;
+    /// <summary>The gearbox's value label ("AUTOMATIC", "MANUAL") and its indicators.</summary>
+    public Text? GearboxText;
+    /// <inheritdoc cref="GearboxText"/>
+    public GameObject? GearboxBg;
+    /// <summary>The wheel's axis rows.</summary>
+    public WheelBindingList? Wheel;
+
+    /// <summary>One step of the dead zone slider: 5 % of the travel.</summary>
+    public const float DeadZoneStep = 0.05f;
+    /// <summary>One step of the sensitivity slider: 10 %.</summary>
+    public const float SensitivityStep = 0.1f;
+
+    /// <summary>The dead zone a slider position stands for.</summary>
+    public static float DeadZoneAt(float steps) => steps * DeadZoneStep;
+    /// <summary>The sensitivity a slider position stands for.</summary>
+    public static float SensitivityAt(float steps) => AxisResponse.MinSensitivity + steps * SensitivityStep;
 
     static readonly string[] GraphicsValues = ["Low", "Medium", "High", "Special", "Custom"];
     static readonly string[] ShadowValues = ["Off", "Low", "Medium", "High"];
@@ -92,6 +119,10 @@ public sealed class MenuSettings
                 SetSections(false, false, false, false, false, false);
                 Section(DrivingSec, DrivingSecBtn, true);
                 break;
+            case "Wheel":
+                SetSections(false, false, false, false, false, false);
+                Section(WheelSec, WheelSecBtn, true);
+                break;
         }
     }
 
@@ -104,8 +135,9 @@ public sealed class MenuSettings
         Section(PrivacySec, PrivacySecBtn, isprivacy);
         Section(AboutUsSec, AboutUsSecBtn, isaboutus);
         Section(ResetSec, ResetSecBtn, isreset);
-        // The driving section has no flag of its own: any other section closes it.
+        // The driving and the pad and wheel sections have no flag of their own: any other section closes them.
         Section(DrivingSec, DrivingSecBtn, false);
+        Section(WheelSec, WheelSecBtn, false);
     }
 
     static void Section(GameObject? sec, Button? tab, bool open)
@@ -238,6 +270,7 @@ public sealed class MenuSettings
         SfxVolume(Prefs.GetFloat(PrefKeys.SfxVolume));
         ShowRemoveAds();
         Bindings?.Refresh();
+        ShowControlSettings();
     }
 
     // An unknown stored text leaves that setting's label and indicators as they were.
@@ -295,6 +328,55 @@ public sealed class MenuSettings
         if (b.GetComponent<Shadow>() is { } s && s is not Outline) s.Enabled = chosen;
         if (b.GetComponent<Outline>() is { } o) o.Enabled = chosen;
     }
+
+    /// <summary>Previous or next gearbox: "Automatic" or "Manual".</summary>
+    public void ChangeGearbox(int LeftOrRight)
+    {
+        Sfx(AudioController.Sounds.BtnClick);
+        ControlSettings.ManualGearbox = Step(ControlSettings.ManualGearbox ? 2 : 1, LeftOrRight, 2) == 2;
+        ShowControlSettings();
+    }
+
+    /// <summary>The dead zone of sticks and wheels, 0 … 0.5 of their travel: slider, input table and stored value.</summary>
+    public void SetDeadZone(float share)
+    {
+        ControlSettings.DeadZone = share;
+        ShowControlSettings();
+    }
+
+    /// <summary>The steering's sensitivity, 0.5 … 2: slider, input table and stored value.</summary>
+    public void SetSteeringSensitivity(float sensitivity)
+    {
+        ControlSettings.SteeringSensitivity = sensitivity;
+        ShowControlSettings();
+    }
+
+    /// <summary>While a slider is dragged (at <paramref name="steps"/>) the steering follows it and its label shows it; the
+    /// value is stored when it is let go.</summary>
+    public void PreviewControl(string setting, float steps)
+    {
+        var response = InputBindings.For(EngineRuntime.Current).Response;
+        if (setting == "DeadZone") response.DeadZone = DeadZoneAt(steps);
+        else response.Sensitivity = SensitivityAt(steps);
+        if (DeadZoneText != null) DeadZoneText.Content = Percent(response.DeadZone);
+        if (SensitivityText != null) SensitivityText.Content = Percent(response.Sensitivity);
+    }
+
+    void ShowControlSettings()
+    {
+        float zone = ControlSettings.DeadZone, sensitivity = ControlSettings.SteeringSensitivity;
+        DeadZoneSlider?.SetValueWithoutNotify(zone / DeadZoneStep);
+        SensitivitySlider?.SetValueWithoutNotify((sensitivity - AxisResponse.MinSensitivity) / SensitivityStep);
+        if (DeadZoneText != null) DeadZoneText.Content = Percent(zone);
+        if (SensitivityText != null) SensitivityText.Content = Percent(sensitivity);
+        bool manual = ControlSettings.ManualGearbox;
+        Show(GearboxText, GearboxBg, manual ? 2 : 1, manual ? "MANUAL" : "AUTOMATIC", Green);
+        Wheel?.Refresh();
+    }
+
+    /// <summary>A share as the settings show it: 0.15 as "15%".</summary>
+    public static string Percent(float share) =>
+        MathF.Round(share * 100).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     /// <summary>Master volume in decibels: slider, mixer and stored value.</summary>
     public void MasterVolume(float masterVolume) => Volume(MasterVolumeSlider, MasterAMG, AudioController.MasterParameter, PrefKeys.MasterVolume, masterVolume);

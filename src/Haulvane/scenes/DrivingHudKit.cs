@@ -99,12 +99,12 @@ public static class DrivingHudKit
         hud.FuelFill = fillImg;
 
         // Above the card: the indicator arrows at its ends and the engine hint between them.
-        foreach (var (name, glyph, x) in new[] { ("IndicatorLeft", "<", 0f), ("IndicatorRight", ">", 78f) })
+        foreach (var (name, right, x) in new[] { ("IndicatorLeft", false, 0f), ("IndicatorRight", true, 78f) })
         {
-            var (arrow, img) = DrivingPanelKit.Shape(new Color(1, 1, 1, 0.22f), 20, false, name, t, Vector2.Zero, new Vector2(x, CardSize.Y + 8), new Vector2(70, 46),
-                Vector2.Zero);
-            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 36, 0, bold: true, color: Palette.OnAmber);
-            if (glyph == "<") hud.LeftIndicator = img; else hud.RightIndicator = img;
+            var (plate, _) = DrivingPanelKit.Shape(Palette.Backdrop with { A = 0.72f }, 20, false, name, t, Vector2.Zero, new Vector2(x, CardSize.Y + 8),
+                new Vector2(70, 46), Vector2.Zero);
+            var img = DrivingPanelKit.IndicatorLamp(plate.Transform, right, new Vector2(52, 36), new Color(1, 1, 1, 0.22f));
+            if (right) hud.RightIndicator = img; else hud.LeftIndicator = img;
         }
         var (hint, _) = DrivingPanelKit.Shape(Palette.Amber, 20, false, "EngineHint", t, Vector2.Zero, new Vector2(156, CardSize.Y + 8), new Vector2(CardSize.X - 156, 46),
             Vector2.Zero);
@@ -242,6 +242,46 @@ static class HudTextures
     {
         float r = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
         return r < 0.49f && r > 0.38f ? 1 : 0;
+    });
+
+    static readonly Texture2D?[] arrows = new Texture2D?[4];
+    static Texture2D? cross, tick;
+
+    /// <summary>An indicator arrow pointing left or right: filled, or only its outline.</summary>
+    public static Texture2D Indicator(bool right, bool filled) => arrows[(right ? 2 : 0) + (filled ? 1 : 0)] ??=
+        Draw("HudIndicator" + (right ? "Right" : "Left") + (filled ? "Lit" : "Dark"), (x, y) =>
+        {
+            float u = right ? x : 1 - x;
+            if (filled) return IndicatorArrow(u, y);
+            // The outline: inside the arrow but not inside the arrow grown smaller about its middle.
+            const float w = 0.1f;
+            return IndicatorArrow(u, y) > 0 && IndicatorArrow(0.5f + (u - 0.5f) * (1 + 2 * w), 0.5f + (y - 0.5f) * (1 + 3 * w)) <= 0 ? 1 : 0;
+        });
+
+    // A right-pointing arrow: a head over the right half, a shaft to the left.
+    static float IndicatorArrow(float u, float y)
+    {
+        float dy = MathF.Abs(y - 0.5f);
+        float head = u >= 0.42f && u <= 0.96f && dy <= (0.96f - u) * 0.85f ? 1 : 0;
+        float shaft = u >= 0.06f && u <= 0.5f && dy <= 0.15f ? 1 : 0;
+        return MathF.Max(head, shaft);
+    }
+
+    /// <summary>A cross (a lamp that says "not yet").</summary>
+    public static Texture2D Cross => cross ??= Draw("HudCross", (x, y) =>
+        MathF.Min(MathF.Abs(x - y), MathF.Abs(x + y - 1)) < 0.13f && MathF.Abs(x - 0.5f) < 0.42f && MathF.Abs(y - 0.5f) < 0.42f ? 1 : 0);
+
+    /// <summary>A tick (a lamp that says "done").</summary>
+    public static Texture2D Tick => tick ??= Draw("HudTick", (x, y) =>
+    {
+        // Two strokes meeting low: a short one from the left, a long one up to the right (y grows downwards).
+        static float Segment(float px, float py, float ax, float ay, float bx, float by)
+        {
+            float vx = bx - ax, vy = by - ay, t = Math.Clamp(((px - ax) * vx + (py - ay) * vy) / (vx * vx + vy * vy), 0, 1);
+            float dx = px - ax - t * vx, dy = py - ay - t * vy;
+            return MathF.Sqrt(dx * dx + dy * dy);
+        }
+        return MathF.Min(Segment(x, y, 0.1f, 0.52f, 0.4f, 0.82f), Segment(x, y, 0.4f, 0.82f, 0.92f, 0.18f)) < 0.1f ? 1 : 0;
     });
 
     static float Inside(float dx, float depth) => depth > 0 && dx <= depth * 0.78f ? 1 : 0;

@@ -9,7 +9,9 @@ using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
 
-/// <summary>Builds the main menu "GamePlayHaulvane": the showroom yard in 3D, the menu's panels, and its controller's fields.</summary>
+/// <summary>Builds the main menu "GamePlayHaulvane": the showroom yard in 3D, the menu's panels, and its controller's fields.
+/// Long on purpose: it is the menu's scene data, every object laid out in code, one partial file a panel (garage, route,
+/// settings, offers, showroom); it holds no state and decides nothing.</summary>
 public static partial class MenuScene
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);

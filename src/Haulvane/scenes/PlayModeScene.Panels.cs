@@ -170,7 +170,7 @@ public static partial class PlayModeScene
             shadow.EffectDistance = new Vector2(0, -8);
             shadow.Enabled = false;
         }
-        UiKit.Label("KeysCaption", control.Transform, "KEYS (CLICK ONE, THEN PRESS THE NEW KEY)", 28, new Vector2(1, 1), new Vector2(0, -10),
+        UiKit.Label("KeysCaption", control.Transform, "KEYS AND PAD (CLICK ONE, THEN PRESS THE NEW KEY OR BUTTON)", 28, new Vector2(1, 1), new Vector2(0, -10),
             new Vector2(880, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
         pc.Bindings = BuildBindings(control.Transform);
         control.SetActive(false);
@@ -189,21 +189,24 @@ public static partial class PlayModeScene
         panel.SetActive(false);
     }
 
-    /// <summary>The settings' key list, in two columns: click a control's keys, then press its new key.</summary>
+    /// <summary>Height of a row of the pause panel's key list: ten rows and the notice fit the section.</summary>
+    const float RowPitch = 43;
+
+    /// <summary>The settings' key list, in two columns: click a control's keys, then press its new key or pad button.</summary>
     static Haulvane.Menu.KeyBindingList BuildBindings(Transform section)
     {
         var list = UiKit.Node("Bindings", section, new Vector2(1, 1), new Vector2(0, -56), new Vector2(880, 460), new Vector2(1, 1));
         var bindings = list.AddComponent<Haulvane.Menu.KeyBindingList>();
-        var controls = InputBindings.For(EngineRuntime.Current).Controls;
+        var controls = MenuScene.ListedControls();
         int perColumn = (controls.Count + 1) / 2;
         for (int i = 0; i < controls.Count; i++)
         {
             var control = controls[i];
-            var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * 50),
-                new Vector2(430, 44), new Vector2(0, 1));
+            var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * RowPitch),
+                new Vector2(430, RowPitch - 4), new Vector2(0, 1));
             UiKit.Label("Control", cell.Transform, Haulvane.Menu.KeyBindingList.Label(control), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
-            var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, 42),
+            var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, RowPitch - 6),
                 UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
             var keys = change.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
             keys.FontSize = 24;
@@ -211,7 +214,7 @@ public static partial class PlayModeScene
             keys.RectTransform!.Stretch(6, 2, 6, 2);
             bindings.Rows.Add(new Haulvane.Menu.KeyBindingList.Row(control, keys, change));
         }
-        bindings.Notice = UiKit.Label("Notice", list.Transform, "", 24, new Vector2(0, 1), new Vector2(0, -perColumn * 50), new Vector2(880, 30),
+        bindings.Notice = UiKit.Label("Notice", list.Transform, "", 24, new Vector2(0, 1), new Vector2(0, -perColumn * RowPitch), new Vector2(880, 30),
             TextAnchor.MiddleLeft, color: Palette.Amber);
         bindings.Notice.RectTransform!.Pivot = new Vector2(0, 1);
         bindings.Refresh();

@@ -14,6 +14,8 @@ namespace Haulvane.Scenes;
 /// Builds play mode: the driving camera and the truck spawner, the driving panel (gauges, cab buttons, pedals and
 /// steering, mini-map and mirror frames), the job board and the mode choice, the pause, completion and game-over
 /// panels, the fuel pop-up and the automatic ad break. Every object is named after the controller field holding it.
+/// Long on purpose: it is play mode's scene data, one partial file a part of the screen (driving panel, panels); it holds
+/// no state and decides nothing.
 /// </summary>
 public static partial class PlayModeScene
 {
@@ -44,6 +46,14 @@ public static partial class PlayModeScene
         var hud = DrivingHudKit.Build(play.Transform, cam, true, PlayTouchControls, play.Transform.Find("Dashboard")?.GameObject);
         handler.VehicleReady += truck => hud.Hud.Truck = hud.Guide.Truck = truck.GetComponent<VehicleController>();
         if (pc.MiniMapBig != null) DrivingHudKit.RouteOnLargeMap(hud.Guide, pc.MiniMapBig);
+        // Just above the dashboard's plate, in the lower middle, clear of the speed card and the route card.
+        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 350);
+        VehicleSounds? truckSounds = null;
+        handler.VehicleReady += truck => truckSounds = truck.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, pc.IndicatorAudioSource, pc.HornAudioSource, pc.SeatBeltAudioSource, pc.SeatBeltWarning, pc.ReverseText,
+            pc.TruckBrakeAudioSource, pc.HandBrakePressureClip, () => truckSounds?.EffectSource, pc.WeatherAudioSource,
+            pc.WeatherMale?.Name == "WeatherMale" ? DrivingPanelKit.SpokenWeatherCaption : DrivingPanelKit.WeatherJingleCaption,
+            pc.FuelImage?.GetComponent<AudioSource>());
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);
@@ -93,8 +103,8 @@ public static partial class PlayModeScene
         handler.VehicleReady += truck =>
         {
             if (truck.GetComponentInChildren<Dashboard>() is not { } dash || pc.PlayPanel == null) return;
-            dash.LeftArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
-            dash.RightArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+            dash.LeftArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorLeftArrow") is { } l ? DrivingPanelKit.IndicatorArrow(l) : null;
+            dash.RightArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorRightArrow") is { } r ? DrivingPanelKit.IndicatorArrow(r) : null;
         };
     }
 

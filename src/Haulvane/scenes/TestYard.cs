@@ -42,6 +42,7 @@ public sealed class TestYard : Behaviour
         Truck.ReversePermission = true;
         Truck.SteeringWheel = Wheel;
         Truck.InputMode = Wheel != null ? VehicleInputMode.SteeringWheel : VehicleInputMode.Keyboard;
+        Truck.ManualGearbox = ControlSettings.ManualGearbox;
         Truck.StartEngine();
         LoadCargo(Cargo);
         if (CameraNumberText != null) CameraNumberText.Content = CameraNumber + "/7";

@@ -16,7 +16,8 @@ namespace Haulvane.Scenes;
 /// <summary>
 /// Builds the tutorial drive: the play world with the truck parked on the first place's square under a calm
 /// morning sky, a reduced driving panel, the dimmed instruction overlay with its panels, the closing panel and the
-/// skip control. Every object is named after the controller field holding it.
+/// skip control. Every object is named after the controller field holding it. Long on purpose: it is the tutorial's
+/// scene data (the instruction panels in their own partial file); it holds no state and decides nothing.
 /// </summary>
 public static partial class TutorialScene
 {
@@ -58,8 +59,8 @@ public static partial class TutorialScene
         }
         if (truck?.GetComponentInChildren<Dashboard>() is { } dash)
         {
-            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
-            dash.RightArrow = play.Transform.Find("IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow") is { } l ? DrivingPanelKit.IndicatorArrow(l) : null;
+            dash.RightArrow = play.Transform.Find("IndicatorRightArrow") is { } r ? DrivingPanelKit.IndicatorArrow(r) : null;
         }
         // The tutorial's panels lift controls and put them back under one parent, so its controls stay where they are and
         // are shown and hidden one by one.
@@ -67,6 +68,12 @@ public static partial class TutorialScene
             [.. CabLayout.Select(b => b.Name).Concat(["EngineRPMSlider", "GearSlider", "IndicatorLeftArrow", "IndicatorRightArrow", "Gas", "Brake", "Handbrake", "Steering"])
                 .Select(n => play.Transform.Find(n)?.GameObject)]);
         hud.Hud.Truck = truck?.GetComponent<VehicleController>();
+        // Above the indicator arrows over the cab block, clear of the speed card.
+        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 380);
+        var truckSounds = truck?.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, tut.IndicatorAudioSource, tut.HornAudioSource, tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.ReverseText,
+            tut.TruckBrakeAudioSource, tut.HandBrakePressureClip, () => truckSounds?.EffectSource, tut.WeatherAudioSource,
+            DrivingPanelKit.WeatherJingleCaption, null);
         play.SetActive(false);
 
         BuildInstructions(tut, walk, canvas.Transform, lift);

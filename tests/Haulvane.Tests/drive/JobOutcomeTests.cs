@@ -45,6 +45,21 @@ public class JobOutcomeTests : PlayModeTest
         Assert.Equal(shown, PlayController.DeductionText(deduction));
 
     [Theory]
+    // checkpoint reward, reward, hits' deduction, checkpoint penalty, bonus → total and the deduction line's figure
+    [InlineData(0, 900, 0, 0, 37, 937, 0)]
+    [InlineData(20, 900, 15, 10, 37, 932, 25)]     // the reward and the bonus add, both deductions take
+    [InlineData(0, 10, 40, 0, 10, -20, 40)]        // a total may go below nothing
+    [InlineData(0, 900, 0, -5, 0, 905, -5)]        // a negative penalty is a credit
+    [InlineData(int.MaxValue, int.MaxValue, 0, 0, 49, int.MaxValue, 0)]
+    [InlineData(0, 0, int.MaxValue, int.MaxValue, 0, int.MinValue, int.MaxValue)]
+    public void The_job_total_adds_the_reward_and_bonus_and_takes_both_deductions_held_in_range(int stopped, int reward,
+        int deduction, int penalty, int bonus, int total, int shown)
+    {
+        Assert.Equal(total, JobOutcome.JobTotal(stopped, reward, deduction, penalty, bonus));
+        Assert.Equal(shown, JobOutcome.DeductionShown(deduction, penalty));
+    }
+
+    [Theory]
     // gold before, deduction: the total may be negative, and neither end of the range wraps.
     [InlineData(100, 2000, -963)]
     [InlineData(int.MaxValue - 10, 0, int.MaxValue)]

@@ -52,6 +52,8 @@ public sealed class DriveModel
     public const float KeySteerHalfSpeed = 2.5f;
     /// <summary>How many times quicker key steering goes back to centre than it eases in.</summary>
     public const float KeySteerReturn = 2f;
+    /// <summary>Clutch pedal travel past which the clutch is open: no drive, no engine braking, the engine revs free.</summary>
+    public const float ClutchOpen = 0.5f;
     /// <summary>Share of the peak torque the engine drags with at its maximum revolutions off the accelerator (less in proportion below).</summary>
     public const float EngineBrakeShare = 0.15f;
 
@@ -96,6 +98,9 @@ public sealed class DriveModel
     public float Clutch { get; private set; }
     /// <summary>True: the gearbox picks the gear in the selected direction.</summary>
     public bool SemiAutomatic { get; private set; } = true;
+    /// <summary>True: the driver changes the forward gears with <see cref="ShiftUp"/> and <see cref="ShiftDown"/>; the
+    /// gearbox still takes first gear (or reverse) when the direction is picked, and lets the clutch slip to pull away.</summary>
+    public bool Manual { get; set; }
     /// <summary>The driving direction.</summary>
     public DriveDirection Direction { get; private set; } = DriveDirection.Forward;
     /// <summary>Seconds left of the gear change under way (0 when none).</summary>
@@ -229,6 +234,24 @@ public sealed class DriveModel
         if (gear != Gear) BeginShift(gear);
     }
 
+    /// <summary>Manual gearbox: one forward gear up. Nothing (false) in the automatic gearbox, in reverse, or in top gear;
+    /// pressed again while a change is under way, the change goes one gear further (never past the top).</summary>
+    public bool ShiftUp() => Shift(1);
+
+    /// <summary>Manual gearbox: one forward gear down; nothing (false) in the automatic gearbox, in reverse, or in first gear.</summary>
+    public bool ShiftDown() => Shift(-1);
+
+    bool Shift(int by)
+    {
+        if (!Manual || Direction == DriveDirection.Backward) return false;
+        int from = IsChangingGear ? pendingGear : Gear;
+        int to = from + by;
+        if (from < 1 || to < 1 || to > GearRatios.Length) return false;
+        if (IsChangingGear) pendingGear = to;
+        else BeginShift(to);
+        return true;
+    }
+
     void BeginShift(int gear)
     {
         pendingGear = gear;
@@ -242,6 +265,7 @@ public sealed class DriveModel
         if (Direction == DriveDirection.Backward && !c.ReverseAllowed) { Direction = DriveDirection.Forward; BeginShift(1); }
         bool running = c.EngineRunning;
         float gas = running ? input.Gas : 0;
+        bool clutchDown = input.Clutch >= ClutchOpen;
 
         if (ShiftTimer > 0)
         {
@@ -259,7 +283,7 @@ public sealed class DriveModel
             EngineRpm = Math.Max(0, EngineRpm - 2500 * dt);
             Clutch = 0;
         }
-        else if (Gear == 0)
+        else if (Gear == 0 || clutchDown)
         {
             Clutch = 0;
             EngineRpm = Approach(EngineRpm, IdleRpm + gas * 0.45f * (max - IdleRpm), 3000 * dt);
@@ -297,7 +321,7 @@ public sealed class DriveModel
     {
         if (Direction == DriveDirection.Backward) { if (Gear != -1) BeginShift(-1); return; }
         if (Gear <= 0) { BeginShift(1); return; }
-        if (CooldownLeft > 0) return;
+        if (Manual || CooldownLeft > 0) return;
         float rpm = GearboxRpm(Gear, forwardSpeed), max = MaxRpm;
         if (Gear < GearRatios.Length && rpm > max * UpshiftShare && gas > UpshiftGas) BeginShift(Gear + 1);
         else if (Gear > 1 && rpm < max * DownshiftShare && GearboxRpm(Gear - 1, forwardSpeed) < max * DownshiftCeiling) BeginShift(Gear - 1);

@@ -7,6 +7,9 @@ namespace Haulvane.Platform.Vehicle;
 /// <summary>
 /// Drives a truck on the engine's physics: ray-cast suspension, tyres with a friction circle, engine, semi-automatic
 /// gearbox, brakes and steering; carries the cab duties towards the live play-mode or tutorial controller.
+/// Long on purpose (about 650 lines in five partial files): the physics steps one component per truck, so its wheels,
+/// drivetrain, lamps and cab duties share the step and live in one file each, while the decisions themselves (gears,
+/// brakes, steering) are the plain class <see cref="DriveModel"/>.
 /// </summary>
 public sealed partial class VehicleController : Behaviour
 {
@@ -181,15 +184,16 @@ public sealed partial class VehicleController : Behaviour
         UpdateDrivetrain(input, dt);
         BurnFuel(dt);
         CheckSeatBelt();
-        ReportClutch();
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
+        Dynamics.Manual = ManualGearbox && IsPlayerVehicle && Autopilot is not { Active: true };
+        ReadShifts();
         UpdateWheelVisuals(Time.DeltaTime);
         UpdateIndicators(Time.DeltaTime);
-        ReportGauges();
+        CheckLowFuel();
     }
 
     DriverInput ReadInput()
@@ -221,7 +225,22 @@ public sealed partial class VehicleController : Behaviour
             Brake = Math.Clamp(ui.Axis(DefaultBindings.Brake), 0, 1),
             Steer = Math.Clamp(steer, -1, 1),
             Handbrake = ui.IsDown(DefaultBindings.Handbrake),
+            Clutch = Math.Clamp(ui.Axis(DefaultBindings.Clutch), 0, 1),
         };
+    }
+
+    /// <summary>The player's manual gearbox: their shift controls change gear while they drive (the autopilot's drive is
+    /// always automatic).</summary>
+    public bool ManualGearbox;
+
+    // Once a frame, where a press is seen once: the fixed steps of a frame would all see it. Not while the game is paused:
+    // a button pressed to bind it in the pause panel's list changes no gear.
+    void ReadShifts()
+    {
+        if (!Dynamics.Manual || Time.TimeScale == 0) return;
+        var ui = EngineRuntime.Current.Input;
+        if (ui.WentDown(DefaultBindings.ShiftUp)) Dynamics.ShiftUp();
+        if (ui.WentDown(DefaultBindings.ShiftDown)) Dynamics.ShiftDown();
     }
 
     float keySteer;

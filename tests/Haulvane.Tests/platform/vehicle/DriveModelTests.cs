@@ -86,9 +86,13 @@ public class DriveModelTests
         Assert.Equal(down, m.IsChangingGear);
     }
 
-    static int FinishShift(DriveModel m, float speed)
+    /// <summary>Steps until the gear change under way is over (reverse allowed), at a speed that fits the gear; the gear it ends in.</summary>
+    static int FinishShift(DriveModel m, float speed, float gas = 0)
     {
-        for (int i = 0; i < 300 && m.IsChangingGear; i++) m.Step(new DriverInput(), Moving(speed), Step);
+        var c = Moving(speed);
+        c.ReverseAllowed = true;
+        for (int i = 0; i < 300 && m.IsChangingGear; i++) m.Step(new DriverInput { Gas = gas }, c, Step);
+        Assert.False(m.IsChangingGear);
         return m.Gear;
     }
 
@@ -235,5 +239,89 @@ public class DriveModelTests
         Assert.True(m.WheelAngle(left: false) > m.SteerAngle && m.SteerAngle > m.WheelAngle(left: true));
         // Both roll round one centre on the rear axle's line, a track apart.
         Assert.Equal(2, 3.6f / MathF.Tan(m.WheelAngle(left: true)) - 3.6f / MathF.Tan(m.WheelAngle(left: false)), 0.001f);
+    }
+
+    [Theory]
+    // Manual: one gear up or down, never past top gear (the test truck's sixth) or below first.
+    [InlineData(true, 1, 1, true, 2)]
+    [InlineData(true, 5, 1, true, 6)]
+    [InlineData(true, 6, 1, false, 6)]
+    [InlineData(true, 3, -1, true, 2)]
+    [InlineData(true, 2, -1, true, 1)]
+    [InlineData(true, 1, -1, false, 1)]
+    // Automatic: the shift controls change nothing.
+    [InlineData(false, 2, 1, false, 2)]
+    [InlineData(false, 2, -1, false, 2)]
+    public void Manual_shifts_go_one_gear_within_first_and_top_and_the_automatic_ignores_them(bool manual, int from, int by, bool shifted, int after)
+    {
+        var m = InGear(from);
+        Assert.Equal(6, m.GearRatios.Length);
+        m.Manual = manual;
+        Assert.Equal(shifted, by > 0 ? m.ShiftUp() : m.ShiftDown());
+        Assert.Equal(shifted, m.IsChangingGear);
+        Assert.Equal(after, FinishShift(m, SpeedFor(m, from, 1800)));
+    }
+
+    [Fact]
+    public void A_second_press_during_a_change_goes_one_gear_further_but_never_past_the_top_and_reverse_takes_none()
+    {
+        var m = InGear(1);
+        m.Manual = true;
+        Assert.True(m.ShiftUp());
+        Assert.True(m.ShiftUp());
+        Assert.Equal(3, FinishShift(m, SpeedFor(m, 1, 1800)));
+
+        m = InGear(5);
+        m.Manual = true;
+        Assert.True(m.ShiftUp());
+        Assert.False(m.ShiftUp());
+        Assert.Equal(6, FinishShift(m, SpeedFor(m, 5, 1800)));
+
+        m = Model();
+        m.Manual = true;
+        Assert.True(m.SetDirection(DriveDirection.Backward, reverseAllowed: true));
+        Assert.Equal(-1, FinishShift(m, 0));
+        Assert.False(m.ShiftUp());
+        Assert.False(m.ShiftDown());
+        // Back to drive, the gearbox takes first gear by itself, in manual too.
+        Assert.True(m.SetDirection(DriveDirection.Forward, reverseAllowed: true));
+        Assert.Equal(1, FinishShift(m, 0));
+    }
+
+    [Fact]
+    public void The_manual_gearbox_holds_its_gear_at_the_revolutions_where_the_automatic_changes()
+    {
+        foreach (var manual in new[] { false, true })
+        {
+            var m = InGear(2);
+            m.Manual = manual;
+            float high = SpeedFor(m, 2, 3000 * (DriveModel.UpshiftShare + 0.05f));
+            float low = SpeedFor(m, 2, 3000 * (DriveModel.DownshiftShare - 0.1f));
+            m.Step(new DriverInput { Gas = 1 }, Moving(high), Step);
+            Assert.Equal(!manual, m.IsChangingGear);
+            FinishShift(m, high, gas: 1);
+            m = InGear(2);
+            m.Manual = manual;
+            m.Step(new DriverInput(), Moving(low), Step);
+            Assert.Equal(!manual, m.IsChangingGear);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.49f, true)]
+    [InlineData(DriveModel.ClutchOpen, false)]
+    [InlineData(1f, false)]
+    public void The_clutch_pedal_pressed_past_half_parts_the_engine_from_the_wheels(float pedal, bool drives)
+    {
+        var m = InGear(2);
+        float speed = SpeedFor(m, 2, 1800);
+        for (int i = 0; i < 30; i++) m.Step(new DriverInput { Gas = 1, Clutch = pedal }, Moving(speed), Step);
+        Assert.Equal(drives, m.DriveForce > 0);
+        Assert.Equal(drives ? 1f : 0f, m.Clutch);
+        // Open, the engine revs free of the road speed; off the gas it does not brake the truck either.
+        if (!drives) Assert.NotEqual(1800, m.EngineRpm, 1f);
+        for (int i = 0; i < 30; i++) m.Step(new DriverInput { Clutch = pedal }, Moving(speed), Step);
+        Assert.Equal(drives, m.DriveForce < 0);
     }
 }

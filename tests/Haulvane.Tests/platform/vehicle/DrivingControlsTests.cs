@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
+using Haulvane.Platform.Input;
 
 namespace Haulvane.Tests.Platform.Vehicle;
 
@@ -62,6 +63,57 @@ public class DrivingControlsTests : VehicleTest
         Runtime.Input.Set("SteerLeft", true);
         Advance(0.4);   // keys ease in: a third of a second to full lock standing still
         Assert.Equal(-1, c.LastInput.Steer);
+    }
+
+    [Fact]
+    public void The_players_shift_controls_change_gear_only_in_the_manual_gearbox_and_the_autopilot_always_drives_automatic()
+    {
+        Ground();
+        var c = Truck(0);
+        Run(c);
+        c.Autopilot = null;
+        Advance(2);
+        Assert.Equal(1, c.Gear);
+        void Tap(string control)
+        {
+            Runtime.Input.Set(control, true);
+            Advance(0.05);
+            Runtime.Input.Set(control, false);
+            Advance(c.Dynamics.ShiftTime + 0.1);
+        }
+
+        // Automatic (the default): the shift controls do nothing.
+        Tap(DefaultBindings.ShiftUp);
+        Assert.Equal(1, c.Gear);
+
+        // Manual: one press, one gear, however many physics steps the frame holds; down again to first, and no lower.
+        c.ManualGearbox = true;
+        Tap(DefaultBindings.ShiftUp);
+        Assert.Equal(2, c.Gear);
+        Tap(DefaultBindings.ShiftDown);
+        Tap(DefaultBindings.ShiftDown);
+        Assert.Equal(1, c.Gear);
+        // Paused (a button pressed for the pause panel's key list), no gear changes.
+        Time.TimeScale = 0;
+        Tap(DefaultBindings.ShiftUp);
+        Time.TimeScale = 1;
+        Advance(c.Dynamics.ShiftTime + 0.1);
+        Assert.Equal(1, c.Gear);
+
+        // A wheel's clutch pedal reaches the drive.
+        Runtime.Input.SetAxis(DefaultBindings.Clutch, 0.8f);
+        Advance(0.1);
+        Assert.Equal(0.8f, c.LastInput.Clutch);
+        Runtime.Input.SetAxis(DefaultBindings.Clutch, 0);
+
+        // The autopilot's drive stays automatic: the player's choice waits until they drive again.
+        c.Autopilot = Pilot;
+        Pilot.Gas = 1;
+        Assert.True(Until(() => c.Gear >= 2, 30) < 30);
+        Assert.False(c.Dynamics.Manual);
+        c.Autopilot = null;
+        Advance(0.1);
+        Assert.True(c.Dynamics.Manual);
     }
 
     [Theory]

@@ -16,11 +16,13 @@ public class VehicleDutyTests : VehicleTest
     }
 
     [Fact]
-    public void The_truck_finds_the_receiver_at_creation_and_sets_the_revolution_gauge()
+    public void The_truck_finds_the_receiver_at_creation_and_offers_its_gauges_without_touching_them()
     {
         var (c, r) = Setup();
         Assert.Same(r, c.Receiver);
-        Assert.Equal(c.Info.MaxRpm, r.Rpm.MaxValue);
+        IVehicleGauges gauges = c;
+        Assert.Equal(c.Info.MaxRpm, gauges.MaxRpm);
+        Assert.Equal((c.Info.FuelCapacity, c.Info.FuelCapacity), (gauges.FuelCapacity, gauges.FuelLevel));
         Assert.True(c.BeltCheckHold);
         Assert.True(c.HitCounting);
     }
@@ -44,15 +46,13 @@ public class VehicleDutyTests : VehicleTest
     }
 
     [Fact]
-    public void Engine_start_switches_the_icons_at_once_and_runs_a_second_later_and_a_second_start_does_nothing()
+    public void Engine_start_is_reported_at_once_and_runs_a_second_later_and_a_second_start_does_nothing()
     {
         var (c, r) = Setup();
         int starts = 0;
         c.EngineStartBegun += () => starts++;
         c.StartEngine();
-        Assert.True(r.On.ActiveSelf);
-        Assert.False(r.Off.ActiveSelf);
-        Assert.False(r.Arrow.ActiveSelf);
+        Assert.Equal((1, 0), (r.EngineStarts, r.EngineStops));
         Assert.True(r.IsEngineRunning);
         Assert.False(c.EngineRunning);
         Assert.Equal(0, c.FuelInput);
@@ -62,13 +62,12 @@ public class VehicleDutyTests : VehicleTest
         Assert.True(c.EngineRunning);
         Assert.Equal(1, c.FuelInput);
         c.StartEngine();
-        Assert.Equal(1, starts);
+        Assert.Equal((1, 1), (starts, r.EngineStarts));
 
         c.KillEngine();
         Assert.False(c.EngineRunning);
         Assert.Equal(0, c.FuelInput);
-        Assert.True(r.Off.ActiveSelf);
-        Assert.False(r.On.ActiveSelf);
+        Assert.Equal(1, r.EngineStops);
         Assert.False(r.IsEngineRunning);
     }
 
@@ -85,7 +84,7 @@ public class VehicleDutyTests : VehicleTest
     }
 
     [Fact]
-    public void The_belt_reminder_waits_for_the_engine_button_then_warns_above_ten_and_stops_at_ten_with_a_red_icon()
+    public void The_belt_reminder_waits_for_the_engine_button_then_warns_above_ten_and_stops_at_ten()
     {
         var (c, r) = Setup();
         Run(c);
@@ -126,7 +125,6 @@ public class VehicleDutyTests : VehicleTest
         (before, after) = SpeedsWhen(c, () => !r.IsCheckingSeatBelt, from: c.SpeedKmh, by: -0.5f);
         Assert.InRange(before, 9.8f, 10.5f);
         Assert.InRange(after, 9.6f, 10);
-        Assert.Equal(new Color(1, 0, 0, 0.4f), r.Belt.Color);
         // Well below ten it stays silent.
         Pilot.Gas = 0; Pilot.Brake = 1;
         Until(() => c.SpeedKmh < 8, 5);
@@ -173,22 +171,18 @@ public class VehicleDutyTests : VehicleTest
     }
 
     [Fact]
-    public void Fuel_burns_with_the_revolutions_the_gauges_follow_and_the_low_fuel_warning_starts_once()
+    public void Fuel_burns_with_the_revolutions_and_the_low_fuel_warning_starts_once()
     {
         var (c, r) = Setup();
         Prefs.SetFloat("Truck0CurrentFuel", 30);
         c.BeginPlayerRun(100, "Truck0CurrentFuel", 70);
-        // The gauge reads the level against the capacity: 30 of 100 is 30 % of its range.
-        Assert.Equal((100f, 30f, 30f, 70f), (c.FuelCapacity, c.FuelLevel, r.Fuel.Value, c.MaxSpeed));
-        Assert.Equal(100, r.Fuel.MaxValue);
+        Assert.Equal((100f, 30f, 70f), (c.FuelCapacity, c.FuelLevel, c.MaxSpeed));
         Run(c);
         c.ConsumptionRate = 2;
         float before = c.FuelLevel;
         Advance(5);
         // Idle burns (rpm / 10 000) × rate each second.
         Assert.Equal(before - c.IdleRpm / 10000f * 2 * 5, c.FuelLevel, 0.1f);
-        Assert.Equal(c.FuelLevel, r.Fuel.Value, 0.01f);
-        Assert.Equal(c.EngineRpm, r.Rpm.Value, 1f);
 
         c.FuelLevel = 1.05f;
         Advance(1);
@@ -214,19 +208,6 @@ public class VehicleDutyTests : VehicleTest
         Advance(0.5);
         Assert.Equal(level, c.FuelLevel);
         Assert.Equal(warnings, r.FuelWarnings);
-    }
-
-    [Fact]
-    public void The_clutch_gauge_reads_zero_to_one()
-    {
-        var (c, r) = Setup();
-        Run(c);
-        Pilot.Gas = 1;
-        var seen = new List<float>();
-        for (int i = 0; i < 120; i++) { Advance(0.1); seen.Add(r.Clutch.Value); }
-        Assert.All(seen, v => Assert.InRange(v, 0, 1));
-        Assert.Contains(seen, v => v < 0.5f);   // slipping away from rest and open during the shifts
-        Assert.Contains(seen, v => v >= 1);
     }
 
     static Collision Hit(float speed, string tag = "Untagged")
