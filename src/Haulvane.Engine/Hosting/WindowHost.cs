@@ -38,6 +38,8 @@ public sealed class WindowHost : IDisposable
     public int FrameCap { get; }
     /// <summary>False skips drawing the UI (benchmarks weigh its cost against the rest of the frame); it still takes input.</summary>
     public bool DrawsUi { get; set; } = true;
+    /// <summary>What draws the UI (tests and benchmarks switch its kept texture off and on).</summary>
+    public UiRenderer Ui => ui;
     /// <summary>Milliseconds the last frame spent queuing the UI's drawing.</summary>
     public double LastUiMilliseconds { get; private set; }
 

@@ -220,6 +220,7 @@ static class DriveBenchmark
         var paused = GC.GetTotalPauseDuration();
         int piecesBefore = pieceFrames.Count;
         physics.Stepped += Stepped;
+        int keptBefore = host.Ui.KeptRedraws;
         var watch = Stopwatch.StartNew();
         // Half a second with the panel, half a second without, in turns: both see the same road and the same machine load.
         for (int slice = 0; watch.Elapsed.TotalSeconds < seconds && !host.Runtime.QuitRequested; slice++)
@@ -252,7 +253,7 @@ static class DriveBenchmark
         Console.WriteLine(panel.Line("with the driving panel   "));
         Console.WriteLine(bare.Line("without the driving panel"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the panel's own cost: frame p50 {panel.P50 - bare.P50:0.00} ms ({(panel.P50 - bare.P50) / panel.P50:0%} of the frame with it), p99 {panel.P99 - bare.P99:0.00} ms"));
+            $"the panel's own cost: frame p50 {panel.P50 - bare.P50:0.00} ms ({(panel.P50 - bare.P50) / panel.P50:0%} of the frame with it), p99 {panel.P99 - bare.P99:0.00} ms; its still part drawn again {host.Ui.KeptRedraws - keptBefore} times in {panel.Frames.Count} frames"));
         int stepCount = steps.Count;
         steps.Sort();
         double perStep = Math.Max(1, stepCount);

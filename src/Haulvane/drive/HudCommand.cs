@@ -17,6 +17,8 @@ public static class HudCommand
         bool guided = guide is { Guidance: not null, Target: { IsDestroyed: false, ActiveInHierarchy: true } };
         var r = guide?.Reading ?? default;
         var controls = hud.GetComponent<OnScreenControls>();
+        var navigator = c.Runtime.Service<UiNavigator>();
+        navigator.Refresh(c.Runtime);
         var shown = new Dictionary<string, object?>
         {
             // False while a panel (the job board, pause, the outcome) has the driving display put away.
@@ -32,8 +34,8 @@ public static class HudCommand
             ["left_m"] = guided ? MathF.Round(r.DistanceLeft) : null,
             ["goal"] = !guided ? null : guide!.ToFinish ? "finish" : "loading zone",
             ["touch_controls"] = controls?.Shown ?? false,
-            // The engine's UI has no keyboard focus of its own yet; this reads null until it has.
-            ["focus"] = null,
+            // The path of the control keys and the pad would press, as the focus command prints it.
+            ["focus"] = navigator.Focused?.Transform.Path,
         };
         return AutomationJson.Format(shown);
     }

@@ -45,8 +45,19 @@ public static class SpeedUnits
         metres <= 0 || !float.IsFinite(metres) ? ""
         : (metres / (imperial ? KmPerMile * 1000 : 1000)).ToString("0.0", CultureInfo.InvariantCulture) + (imperial ? " MI ROUTE" : " KM ROUTE");
 
-    static readonly Dictionary<int, string> wholes = new();
-    static readonly Dictionary<int, string> distances = new();
+    static readonly Dictionary<int, string> wholes = new(256);
+    static readonly Dictionary<int, string> distances = new(512);
+
+    /// <summary>Every text the driving display shows up to 100 km or 100 miles and 250 on the speed digits, made at once, so a
+    /// new speed or distance while driving finds its text ready rather than allocating it in the frame.</summary>
+    static SpeedUnits()
+    {
+        for (int n = 0; n <= 250; n++) Whole(n);
+        for (int ft = 0; ft < 1000; ft += 50) Cache(1_000_000 + ft);
+        for (int tenths = 2; tenths < 100; tenths++) { Cache(2_000_000 + tenths); Cache(5_000_000 + tenths); }
+        for (int whole = 10; whole <= 100; whole++) { Cache(3_000_000 + whole); Cache(6_000_000 + whole); }
+        for (int m = 0; m < 1000; m += 10) Cache(4_000_000 + m);
+    }
 
     /// <summary>A whole number's text, made once.</summary>
     public static string Whole(int n)
@@ -72,9 +83,14 @@ public static class SpeedUnits
         else if (metres < 995) code = 4_000_000 + (int)(MathF.Round(metres / 10) * 10);
         else if (metres < 9950) code = 5_000_000 + (int)MathF.Round(metres / 100);
         else code = 6_000_000 + Math.Min(99_999, (int)MathF.Round(metres / 1000));
-        if (distances.TryGetValue(code, out var text)) return text;
+        return distances.TryGetValue(code, out var text) ? text : Cache(code);
+    }
+
+    // The text of a distance code (its kind in millions, its value below), made and kept.
+    static string Cache(int code)
+    {
         int v = code % 1_000_000;
-        text = (code / 1_000_000) switch
+        var text = (code / 1_000_000) switch
         {
             1 => Whole(v) + " FT",
             2 => (v / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " MI",

@@ -51,7 +51,6 @@ public class DrivingHudTests : GameTest
         Assert.Equal("arrive", h.GetProperty("next_turn").GetString());
         Assert.InRange(h.GetProperty("left_m").GetDouble(), 10, 30);
         Assert.True(h.GetProperty("touch_controls").GetBoolean());
-        Assert.Equal(JsonValueKind.Null, h.GetProperty("focus").ValueKind);
 
         Assert.True(CommandRegistry.TryGet("drive-to", out var drive));
         drive(new CommandContext { Runtime = Runtime, Wait = Advance, Frames = Frames, Args = ["SelectCargo", "60"] });
@@ -122,6 +121,28 @@ public class DrivingHudTests : GameTest
         Advance(TouchControlsPolicy.HideAfter + 1);
         Assert.True(Container.ActiveSelf);
         gas.Release();
+    }
+
+    [Fact]
+    public void The_display_names_the_control_with_the_focus_as_the_focus_command_does()
+    {
+        Start();
+        Assert.True(CommandRegistry.TryGet("focus", out var focus));
+        string? Focus() => JsonDocument.Parse(focus(new CommandContext { Runtime = Runtime, Wait = Advance, Frames = Frames, Args = [] })).RootElement.GetString();
+        // Driving: the cab's buttons leave the keys to the truck, so nothing has the focus.
+        Assert.Equal(JsonValueKind.Null, Hud().GetProperty("focus").ValueKind);
+
+        // The job board over the driving display takes the keys: its first card has the focus.
+        pc.OnBtnClick("JobCargoSelectionPanel");
+        Frames(1);
+        var h = Hud();
+        Assert.False(h.GetProperty("shown").GetBoolean());
+        Assert.EndsWith("/Face", h.GetProperty("focus").GetString());
+        Assert.Equal(Focus(), h.GetProperty("focus").GetString());
+        // A move by the player shows at once.
+        var last = Runtime.Service<UiNavigator>().InScreenOrder(Runtime)[^1];
+        Runtime.Service<UiNavigator>().Focus(last);
+        Assert.Equal(last.Transform.Path, Hud().GetProperty("focus").GetString());
     }
 
     [Theory]

@@ -28,6 +28,20 @@ public class SpeedUnitsTests
         Assert.Same(SpeedUnits.Whole(57), SpeedUnits.Whole(57));
     }
 
+    [Fact]
+    public void Every_distance_and_speed_of_a_drive_is_ready_before_it_is_first_shown()
+    {
+        _ = SpeedUnits.Whole(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float m = 0; m < 100_000; m += 7)
+        {
+            SpeedUnits.Distance(m, imperial: false);
+            SpeedUnits.Distance(m, imperial: true);
+        }
+        for (int kmh = 0; kmh <= 250; kmh++) SpeedUnits.Whole(kmh);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(62.5f, false, "62.5\nKm/h")]
     [InlineData(90f, true, "56\nmph")]
