@@ -27,7 +27,7 @@ public sealed class Monkey : IDisposable
     /// <summary>Longest the walk may stay in one scene before it counts as one that cannot be left (the walks seen stay at
     /// most about 9 minutes in the menu).</summary>
     public const double MaxSecondsInOneScene = 15 * 60;
-    /// <summary>Longest one state (a scene and its panels on show) may last (the walks seen stay at most 2.5 minutes).</summary>
+    /// <summary>Longest one state (a scene and its panels on show) may last (the walks seen stay at most about 3 minutes).</summary>
     public const double MaxSecondsInOneState = 10 * 60;
     const int StepsShown = 30;
 
