@@ -25,9 +25,9 @@ public sealed class Monkey : IDisposable
     /// <summary>Steps after which an unchanged state (scene, panels and usable controls alike) counts as stuck.</summary>
     public const int MaxStepsInOneState = 300;
     /// <summary>Longest the walk may stay in one scene before it counts as one that cannot be left (the walks seen stay at
-    /// most about 9 minutes in the menu).</summary>
-    public const double MaxSecondsInOneScene = 15 * 60;
-    /// <summary>Longest one state (a scene and its panels on show) may last (the walks seen stay at most about 3 minutes).</summary>
+    /// most about 12 minutes in play mode).</summary>
+    public const double MaxSecondsInOneScene = 20 * 60;
+    /// <summary>Longest one state (a scene and its panels on show) may last (the walks seen stay at most about 4 minutes).</summary>
     public const double MaxSecondsInOneState = 10 * 60;
     const int StepsShown = 30;
 
@@ -134,7 +134,7 @@ public sealed class Monkey : IDisposable
         if (roll < Math.Min(0.62, 0.2 * controls.Count)) { UseControl(controls); return; }
         if (roll < 0.82) { UseKey(); return; }
         if (roll < 0.86 && Drive()) return;
-        Execute($"wait {Duration(0.3, 6)}");
+        Execute($"wait {Duration(0.3, 4)}");
     }
 
     // The controls the walk can name: a unique address, a control (not just a drag target).
@@ -146,7 +146,8 @@ public sealed class Monkey : IDisposable
         // A control not yet tried in this state is picked as readily as one that led somewhere seldom seen; one that led
         // to a state seen often (a back button to the main screen) seldom. So the walk reaches the deep screens too.
         string state = State();
-        var weights = controls.Select(c => led.TryGetValue(state + "/" + c.Address, out var next) ? 1.0 / (1 + visits.GetValueOrDefault(next)) : 1).ToArray();
+        var weights = controls.Select(c => led.TryGetValue(state + "/" + c.Address, out var next) ? Math.Pow(1 + visits.GetValueOrDefault(next), -2) : 1)
+            .ToArray();
         double pick = rng.NextDouble() * weights.Sum();
         int i = 0;
         while (i < controls.Count - 1 && (pick -= weights[i]) > 0) i++;

@@ -8,7 +8,7 @@ It starts the built game in a window on a fresh data folder with an automation s
 its actions asks the game for "controls" (the controls a person could use now, with their place in the window) and
 "scene". The game is started again on the same folder when it quits. It stops with exit code 1, the seed and the last
 actions at the first error the game reports (a FAIL line, or an "error ..." line on its standard error), at a scene
-with no usable control for a minute or one not left in 15 minutes, and otherwise prints the scenes it saw.
+with no usable control for a minute or one not left in 20 minutes, and otherwise prints the scenes it saw.
 """
 import argparse
 import json
@@ -29,7 +29,7 @@ ROOT = os.path.abspath(os.path.join(HERE, "..", "..", "..", ".."))
 KEYS = ["w", "s", "a", "d", "Up", "Down", "Left", "Right", "r", "space", "e", "b", "l", "q", "comma", "period", "h", "m",
         "n", "c", "Tab", "k", "Escape", "p", "Return"]
 NO_CONTROL_SECONDS = 60
-SCENE_SECONDS = 15 * 60
+SCENE_SECONDS = 20 * 60
 
 
 def xdotool(*args):
