@@ -144,11 +144,12 @@ def main():
 
     game = launch()
     scene, scene_since, no_control_since = "", time.monotonic(), None
+    visits, led, last = {}, {}, None
     while time.monotonic() - start < args.minutes * 60:
         now_scene = game.ask("scene")
         if now_scene is None:
             actions.append("# the game quit; started again on the same data folder")
-            game = launch()
+            game, last = launch(), None
             continue
         if now_scene.startswith("FAIL"):
             fail(now_scene)
@@ -171,9 +172,18 @@ def main():
         elif time.monotonic() - no_control_since > NO_CONTROL_SECONDS:
             fail(f"no control took input for {NO_CONTROL_SECONDS} s in {scene}")
 
+        # As the headless monkey: a control not yet tried here, or one that led somewhere seldom seen, is picked far more
+        # often than one that led back to a familiar screen (a state is the scene and the set of its usable controls).
+        state = scene + " " + ",".join(sorted(str(c["path"]) for c in controls))
+        visits[state] = visits.get(state, 0) + 1
+        if last is not None:
+            led[last] = state
+            last = None
         roll = rng.random()
-        if controls and roll < 0.6:
-            c = rng.choice(controls)
+        if controls and roll < min(0.6, 0.2 * len(controls)):
+            weights = [(1 + visits.get(led[(state, c["path"])], 0)) ** -2 if (state, c["path"]) in led else 1 for c in controls]
+            c = rng.choices(controls, weights)[0]
+            last = (state, c["path"])
             x, y = c["x"], c["y"]
             if c["type"] == "Slider" or c["type"] == "Drag":
                 to = x + rng.uniform(-0.5, 0.5) * c["w"]
@@ -189,7 +199,7 @@ def main():
                 game.ask(f"wait {hold:.2f}")
                 xdotool("mouseup", 1)
                 actions.append(f"hold {c['path']} at ({x},{y}) for {hold:.2f} s  # {scene}")
-        elif roll < 0.85:
+        elif roll < 0.8:
             key = rng.choice(KEYS)
             if rng.random() < 0.6:
                 xdotool("key", key)
@@ -202,9 +212,9 @@ def main():
                 actions.append(f"hold key {key} for {hold:.2f} s  # {scene}")
         else:
             actions.append(f"wait  # {scene}")
-            game.ask(f"wait {rng.uniform(0.3, 5):.2f}")
+            game.ask(f"wait {rng.uniform(0.3, 4):.2f}")
         # The window reads the queued X events while it runs these frames.
-        answer = game.ask("wait 0.3")
+        answer = game.ask("wait 0.2")
         if answer is not None and answer.startswith("FAIL"):
             fail(answer)
         if (error := game.error()) is not None:
