@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Automation;
+using Haulvane.Platform.Traffic;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
 
@@ -54,15 +55,9 @@ public static class DriveTo
         return GameObject.Find(tagOrName) is { ActiveInHierarchy: true } named ? named : null;
     }
 
-    /// <summary>The way from a point to a target along the roads; inside one place's square it goes straight across.</summary>
-    public static List<Vector3> PathTo(Vector3 from, Vector3 to)
-    {
-        var map = WorldMap.Shared;
-        var (place, d0) = map.NearestPlace(from);
-        float d1 = Vector2.Distance(place.Position, new(to.X, to.Z));
-        if (d0 < WorldMap.PlazaRadius + 6 && d1 < WorldMap.PlazaRadius + 6) return [from, to];
-        return map.Network.Route(from, to);
-    }
+    /// <summary>The way from a point to a target along the roads, in the right-hand lane where traffic expects the truck
+    /// (<see cref="LaneKeeping.Way"/>); inside one place's square it goes straight across.</summary>
+    public static List<Vector3> PathTo(Vector3 from, Vector3 to, Vector3? heading = null) => LaneKeeping.Way(WorldMap.Shared, from, to, heading);
 
     /// <summary>Drives to the target, running frames, until the truck is inside it (or it has switched itself off after the
     /// truck entered) or the time runs out; brakes to a stop on arrival.</summary>
@@ -70,7 +65,7 @@ public static class DriveTo
     {
         var pilot = truck.GetComponent<Autopilot>() ?? truck.GameObject.AddComponent<Autopilot>();
         var goal = target.Transform.Position;
-        pilot.Follow(truck, PathTo(truck.Transform.Position, goal));
+        pilot.Follow(truck, PathTo(truck.Transform.Position, goal, truck.Transform.Forward));
         var time = truck.GameObject.Runtime.Time;
         double end = time.GameTime + timeout;
         bool arrived = false;
