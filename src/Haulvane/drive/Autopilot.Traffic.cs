@@ -12,7 +12,8 @@ public sealed partial class Autopilot
     /// <summary>Seconds of following distance it keeps at speed.</summary>
     public float TrafficHeadway = 1.8f;
 
-    Vector3[] flatPath = [];
+    Vector3[] flatPath = [], dense = [];
+    float[] denseAlong = [];
     int[] junctionAt = [];
     List<Vector3>? flatFor;
 
@@ -51,27 +52,49 @@ public sealed partial class Autopilot
         return best;
     }
 
-    /// <summary>The flat path and, for each of its points, the junction whose area it lies in (−1 for none).</summary>
+    /// <summary>Metres between the points of the path looked at for junctions.</summary>
+    const float JunctionStep = 2;
+
+    /// <summary>The flat path, and the path again every couple of metres with the junction whose area each point lies in (−1
+    /// for none): a long straight piece across a square is looked at all along.</summary>
     void Prepare(TrafficLanes lanes)
     {
         flatFor = path;
         flatPath = new Vector3[path.Count];
-        junctionAt = new int[path.Count];
-        for (int i = 0; i < path.Count; i++)
+        for (int i = 0; i < path.Count; i++) flatPath[i] = path[i] with { Y = 0 };
+        var points = new List<Vector3>();
+        var at = new List<float>();
+        for (int i = 0; i < path.Count - 1; i++)
         {
-            flatPath[i] = path[i] with { Y = 0 };
+            float length = along[i + 1] - along[i];
+            int n = Math.Max(1, (int)MathF.Ceiling(length / JunctionStep));
+            for (int k = 0; k < n; k++)
+            {
+                points.Add(Vector3.Lerp(flatPath[i], flatPath[i + 1], k / (float)n));
+                at.Add(along[i] + length * k / n);
+            }
+        }
+        if (path.Count > 0) { points.Add(flatPath[^1]); at.Add(along[^1]); }
+        dense = points.ToArray();
+        denseAlong = at.ToArray();
+        junctionAt = new int[dense.Length];
+        for (int i = 0; i < dense.Length; i++)
+        {
             junctionAt[i] = -1;
             for (int n = 0; n < lanes.Junctions.Count; n++)
-                if (Vector3.Distance(flatPath[i], lanes.Junctions[n] with { Y = 0 }) < lanes.Radius[n] + 2) { junctionAt[i] = n; break; }
+                if (Vector3.Distance(dense[i], lanes.Junctions[n] with { Y = 0 }) < lanes.Radius[n] + 2) { junctionAt[i] = n; break; }
         }
     }
 
-    /// <summary>Giving way at a junction as traffic does: short of its edge while anyone crosses it (or has it reserved), unless
-    /// the truck is already moving across it; the traffic that comes later then waits for the truck.</summary>
+    /// <summary>Giving way at a junction as traffic does: short of its edge while anyone crosses it (or has it reserved) on a
+    /// way that meets the truck's, unless the truck is already moving across it; the traffic that comes later then waits
+    /// for the truck.</summary>
     float GiveWay(TrafficSim sim, Footprint me, float s, float speed, float front)
     {
         float reach = 10 + speed * speed / (2 * TrafficBraking);
-        for (int i = Math.Max(progress, 0); i < path.Count && along[i] < s + reach; i++)
+        int first = Array.BinarySearch(denseAlong, s);
+        if (first < 0) first = ~first;
+        for (int i = Math.Max(0, first - 1); i < dense.Length && denseAlong[i] < s + reach; i++)
         {
             int n = junctionAt[i];
             if (n < 0) continue;
@@ -79,9 +102,9 @@ public sealed partial class Autopilot
             bool inside = Vector3.Distance(me.Centre with { Y = 0 }, centre) < sim.Lanes.Radius[n] + 2 + me.HalfLength;
             // The way across: the points of the path in this junction's area.
             int end = i;
-            while (end < path.Count && junctionAt[end] == n) end++;
-            var way = flatPath.AsSpan(i, end - i);
-            float gap = along[i] - s - front;
+            while (end < dense.Length && junctionAt[end] == n) end++;
+            var way = dense.AsSpan(i, end - i);
+            float gap = denseAlong[i] - s - front;
             if (inside && MathF.Abs(speed) > 1) { sim.TruckCrosses(n, way, goes: true); return float.PositiveInfinity; }
             bool busy = sim.JunctionBusy(n, way);
             sim.TruckCrosses(n, way, goes: !busy, eta: inside ? 0 : MathF.Max(0, gap) / MathF.Max(MathF.Abs(speed), 1));
