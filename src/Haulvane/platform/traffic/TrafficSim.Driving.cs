@@ -134,11 +134,12 @@ public sealed partial class TrafficSim
         return Math.Clamp(free - accel * r * r, -Emergency, accel);
     }
 
-    /// <summary>Standing nose to nose with a standing truck that waits for it in turn, the vehicle backs off a few metres
+    /// <summary>Standing nose to nose (or across) with a standing truck that waits for it in turn, the vehicle backs off a few metres
     /// along its lane (not past its start, nor into one behind it), so that one of the two can go.</summary>
     void BackOffPlan(TrafficAgent a, float dt, float truckAt)
     {
-        bool standoff = a.HeldByTruck && Truck is { } t && MathF.Abs(t.Speed) < 0.3f && truckAt < 10;
+        // Only facing or across each other: behind a truck that stands in the same direction, backing gains nothing.
+        bool standoff = a.HeldByTruck && Truck is { } t && MathF.Abs(t.Speed) < 0.3f && truckAt < 10 && Vector3.Dot(t.Forward, a.Forward) < 0.3f;
         if (!a.Backing)
         {
             a.StandoffFor = standoff && a.Speed < 0.1f ? a.StandoffFor + dt : 0;

@@ -186,6 +186,17 @@ public sealed partial class TrafficSim
         Spawned++;
     }
 
+    /// <summary>Puts the vehicle of a free slot on a lane at a distance along it, going at <paramref name="speed"/> (set pieces
+    /// and tests; the traffic's own vehicles appear by themselves).</summary>
+    internal TrafficAgent Put(int slot, TrafficLane lane, float s, float speed)
+    {
+        var a = agents[slot];
+        if (a.Live) Remove(a);
+        Place(a, lane, Math.Clamp(s, 0, lane.Length), lane.Seek(0, s));
+        a.Speed = speed;
+        return a;
+    }
+
     /// <summary>Takes a vehicle off the road and frees its slot.</summary>
     public void Remove(TrafficAgent a)
     {
