@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Haulvane.Platform.Traffic;
 
@@ -31,6 +32,7 @@ public readonly record struct Footprint(Vector3 Centre, Vector3 Forward, float H
     /// <paramref name="to"/>. The path is the points from <paramref name="first"/> on, with <paramref name="along"/> the
     /// distance of each; the corridor reaches <paramref name="halfWidth"/> either side of a line <paramref name="shift"/>
     /// metres right of the path.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float NearEdgeAlong(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> along, int first, float from, float to, float shift, float halfWidth)
     {
         var c = Flat(Centre);

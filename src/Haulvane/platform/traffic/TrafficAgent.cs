@@ -46,6 +46,8 @@ public sealed class TrafficAgent
     public bool HeldByTruck { get; internal set; }
     /// <summary>True while it can be seen from the camera.</summary>
     public bool InView { get; internal set; }
+    /// <summary>Metres from the camera on the ground plane.</summary>
+    public float FromEye { get; internal set; }
     /// <summary>Seconds it has stood still without a break.</summary>
     public float StoppedFor { get; internal set; }
     /// <summary>Seconds it has stood still in view without a break.</summary>

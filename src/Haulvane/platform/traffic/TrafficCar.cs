@@ -198,7 +198,8 @@ public sealed class TrafficCar
     /// <summary>Moves the look to the vehicle (to its body while it has one in play) and switches its lamps.</summary>
     public void Draw(TrafficAgent a, bool lampsWanted)
     {
-        bool live = a.Live;
+        // Beyond the distance traffic is drawn at, nothing is shown or moved.
+        bool live = a.Live && (a.FromEye < TrafficSim.DrawReach + 10 || Mode != TrafficBodyMode.Parked);
         Show(live, live && lampsWanted, live && a.Braking);
         if (!live) return;
         var t = Look.Transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Haulvane.Platform.World;
 
 namespace Haulvane.Platform.Traffic;
@@ -18,6 +19,7 @@ public sealed partial class TrafficSim
 
     /// <summary>Works out how hard the vehicle speeds up or brakes this step: its wanted speed, the nearest thing ahead in its
     /// way (another vehicle, the truck, a vehicle knocked about, the edge of a junction it may not enter yet), and passing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Plan(TrafficAgent a, float dt)
     {
         var lane = a.Lane;
@@ -79,6 +81,7 @@ public sealed partial class TrafficSim
 
     /// <summary>How far ahead along this vehicle's way another one's middle lies (to the middle of this one), with the speed it
     /// comes on at; infinity when it is not ahead in the way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Ahead(TrafficAgent a, TrafficAgent b, out float speed)
     {
         speed = b.Speed;
@@ -103,6 +106,7 @@ public sealed partial class TrafficSim
     static bool Sibling(TrafficLane x, TrafficLane y) => x != y && x.IsTurn && y.IsTurn && x.From == y.From;
 
     /// <summary>How far ahead of the vehicle's middle a footprint stands in its way, along its lane and the two ways after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Probe(in Footprint o, TrafficAgent a, float range, float shift, float half)
     {
         var lane = a.Lane;
@@ -158,6 +162,7 @@ public sealed partial class TrafficSim
     }
 
     /// <summary>Moves the vehicle on by its speed, onto the next lane at a lane's end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Move(TrafficAgent a, float dt)
     {
         if (a.Backing)
@@ -266,6 +271,7 @@ public sealed partial class TrafficSim
         way.Length > 0 && Vector3.DistanceSquared(Flat(turn.Points[0]), Flat(way[0])) > 3 * 3 && Near(turn, way);
 
     /// <summary>True when a turn passes within <see cref="MeetGap"/> of any of the points (on the ground plane).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool Near(TrafficLane turn, ReadOnlySpan<Vector3> way)
     {
         foreach (var q in way)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Haulvane.Platform.Traffic;
 
@@ -77,6 +78,7 @@ public sealed partial class TrafficSim
     }
 
     /// <summary>Advances the traffic by <paramref name="dt"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         if (!(dt > 0)) return;
@@ -102,9 +104,11 @@ public sealed partial class TrafficSim
     }
 
     /// <summary>Sight, stops and the truck's box for one vehicle; takes it away when it has gone far or stood stuck unseen.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Watch(TrafficAgent a, float dt)
     {
         float fromEye = Vector3.Distance(Flat(a.Position), Flat(Eye));
+        a.FromEye = fromEye;
         var toward = Flat(a.Position - Eye);
         bool ahead = toward.LengthSquared() < 1 || Vector3.Dot(Vector3.Normalize(toward), Flat(EyeForward)) > -0.26f;
         a.InView = fromEye < DrawDistance && (ahead || fromEye < 60);

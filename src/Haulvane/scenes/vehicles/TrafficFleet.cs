@@ -35,22 +35,23 @@ public static class TrafficFleet
         {
             var kind = Mix[i % Mix.Length];
             var looks = TrafficModels.OfKind(kind);
-            pool.Add(Build(holder.Transform, system, i, looks[used[(int)kind]++ % looks.Count]));
+            pool.Add(Build(system, i, looks[used[(int)kind]++ % looks.Count]));
         }
         system.Begin(TrafficLanes.For(WorldMap.Shared), pool, target, unchecked(runtime.Options.Seed * 7919 + 26));
         system.SetTruck(truck);
         return system;
     }
 
-    static TrafficCar Build(Transform holder, TrafficSystem system, int slot, TrafficModels.Look look)
+    static TrafficCar Build(TrafficSystem system, int slot, TrafficModels.Look look)
     {
         var spec = TrafficSpec.Of(look.Kind);
-        var root = new GameObject("TrafficVehicle (" + (slot + 1) + ")", holder) { Tag = "Traffic" };
+        // Looks and bodies stand at the top of the scene: placed in world space every step, with no parent to work through.
+        var root = new GameObject("TrafficVehicle (" + (slot + 1) + ")") { Tag = "Traffic" };
         var shell = Renderers(root.Transform, "Shell", look.Shell, ModelKit.Gloss, shadows: true);
         var lamps = Renderers(root.Transform, "Lamps", look.Lamps, Lamp, shadows: false);
         var brakes = Renderers(root.Transform, "BrakeLamps", look.Brakes, Lamp, shadows: false);
 
-        var bodyGo = new GameObject("TrafficBody (" + (slot + 1) + ")", holder) { Tag = "Traffic" };
+        var bodyGo = new GameObject("TrafficBody (" + (slot + 1) + ")") { Tag = "Traffic" };
         var box = bodyGo.AddComponent<BoxCollider>();
         // Clear of the road a hand's breadth, so that a body steered along it never scrapes the ground.
         box.Size = new Vector3(spec.Width, spec.Height - 0.15f, spec.Length);
