@@ -66,7 +66,7 @@ public sealed class TrafficAgent
     internal double Requested = -1;
     internal int ReservedNode = -1;
     internal TrafficLane? ReservedTurn;
-    internal float Since, Accel;
+    internal float Accel;
     internal bool Overlapping;
 
     /// <summary>True while it is on the road in any way.</summary>

@@ -256,7 +256,6 @@ public sealed partial class TrafficSim
         Release(a);
         Struck++;
         a.State = TrafficState.Struck;
-        a.Since = 0;
         a.Braking = false;
     }
 
