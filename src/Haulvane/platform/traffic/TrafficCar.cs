@@ -76,7 +76,7 @@ public sealed class TrafficCar
                 if (Mode != TrafficBodyMode.Parked) Park();
                 return;
             case TrafficState.Struck:
-                Knocked(sim, a, truck, dt);
+                Knocked(sim, a, dt);
                 return;
             case TrafficState.Returning:
                 Glide(sim, a, dt);
@@ -139,17 +139,14 @@ public sealed class TrafficCar
         timer = 0;
     }
 
-    void Knocked(TrafficSim sim, TrafficAgent a, Footprint? truck, float dt)
+    void Knocked(TrafficSim sim, TrafficAgent a, float dt)
     {
         if (Mode != TrafficBodyMode.Struck) return;
         sim.Follow(a, Body.Position, Body.Rotation, Body.Velocity.Length());
         timer += dt;
         if (timer < StruckSeconds || (Body.Velocity.Length() > 1.5f && timer < 2 * StruckSeconds)) return;
-        sim.ReturnPoint(a, out var to, out var toRot, out float distance);
-        if (distance > ReturnReach) return;
-        // Not back onto the road through the truck: wait while it stands where the vehicle would go.
-        var landing = new Footprint(to, Vector3.Transform(Vector3.UnitZ, toRot) with { Y = 0 }, Spec.Length / 2 + 1, Spec.Width / 2 + 1, 0);
-        if (truck is { } t && landing.Overlap(t) > 0) return;
+        // Not back onto the road through the truck or another vehicle: a little on, or wait while every spot is taken.
+        if (!sim.ReturnPoint(a, out var to, out var toRot, out float distance) || distance > ReturnReach) return;
         Body.IsKinematic = true;
         glideFrom = Body.Position; glideFromRot = Body.Rotation;
         glideTo = to; glideToRot = toRot;

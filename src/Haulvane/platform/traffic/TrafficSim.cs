@@ -259,14 +259,40 @@ public sealed partial class TrafficSim
         a.Braking = false;
     }
 
-    /// <summary>The point on the vehicle's lane nearest to where it lies now, for gliding it back.</summary>
-    public void ReturnPoint(TrafficAgent a, out Vector3 position, out Quaternion rotation, out float distance)
+    /// <summary>Distances along the lane from the nearest point tried for a knocked vehicle's way back: there, then on ahead,
+    /// then back a little.</summary>
+    static readonly float[] ReturnTries = [0, 12, 24, -12, 36];
+
+    /// <summary>Where on its lane a knocked vehicle can glide back to: the point nearest to where it lies, or a little on
+    /// when the truck or another vehicle stands there; false while every one of them is taken. <paramref name="distance"/>
+    /// is how far from its lane it lies.</summary>
+    public bool ReturnPoint(TrafficAgent a, out Vector3 position, out Quaternion rotation, out float distance)
     {
-        a.S = a.Lane.Project(a.Position, out distance);
-        a.Cursor = a.Lane.Seek(0, a.S);
-        a.Lane.Pose(a.Cursor, a.S, out var p, out var t, out float slope);
-        position = p;
-        rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(t.X, t.Z), -MathF.Atan(slope), 0);
+        float near = a.Lane.Project(a.Position, out distance);
+        foreach (float ahead in ReturnTries)
+        {
+            float s = Math.Clamp(near + ahead, 0, a.Lane.Length);
+            int cursor = a.Lane.Seek(0, s);
+            a.Lane.Pose(cursor, s, out var p, out var t, out float slope);
+            var landing = new Footprint(p, t, a.Spec.Length / 2 + 1, a.Spec.Width / 2 + 1, 0);
+            if (Taken(a, landing)) continue;
+            a.S = s;
+            a.Cursor = cursor;
+            position = p;
+            rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(t.X, t.Z), -MathF.Atan(slope), 0);
+            return true;
+        }
+        position = default;
+        rotation = Quaternion.Identity;
+        return false;
+    }
+
+    bool Taken(TrafficAgent a, in Footprint landing)
+    {
+        if (Truck is { } t && landing.Overlap(t) > 0) return true;
+        foreach (var o in agents)
+            if (o != a && o.Live && landing.Overlap(o.Footprint) > 0) return true;
+        return false;
     }
 
     /// <summary>The vehicle is gliding back to its lane.</summary>

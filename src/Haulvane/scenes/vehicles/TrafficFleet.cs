@@ -49,6 +49,7 @@ public static class TrafficFleet
         var root = new GameObject("TrafficVehicle (" + (slot + 1) + ")") { Tag = "Traffic" };
         var shell = Renderers(root.Transform, "Shell", look.Shell, ModelKit.Gloss, shadows: true);
         var lamps = Renderers(root.Transform, "Lamps", look.Lamps, Lamp, shadows: false);
+        lamps.AddRange(Renderers(root.Transform, "Beam", [look.Beam], Beam, shadows: false));
         var brakes = Renderers(root.Transform, "BrakeLamps", look.Brakes, Lamp, shadows: false);
 
         var bodyGo = new GameObject("TrafficBody (" + (slot + 1) + ")") { Tag = "Traffic" };
@@ -66,6 +67,8 @@ public static class TrafficFleet
 
     /// <summary>Lamps glow by themselves: unlit, in the colours of the mesh.</summary>
     static readonly Material Lamp = new("TrafficLamp", Color.White) { Lit = false };
+    /// <summary>Their light on the road: unlit and see-through, as clear as the mesh's colours say.</summary>
+    static readonly Material Beam = new("TrafficBeam", new Color(1, 1, 1, 0.99f)) { Lit = false };
 
     static List<MeshRenderer> Renderers(Transform root, string name, List<Mesh> meshes, Material material, bool shadows)
     {

@@ -9,8 +9,39 @@ namespace Haulvane.Scenes.Vehicles;
 /// one of brake lamps. Built once per process and shared, so that vehicles of one look draw together.</summary>
 static class TrafficModels
 {
-    /// <summary>One look: its kind and its meshes.</summary>
-    public sealed record Look(TrafficKind Kind, List<Mesh> Shell, List<Mesh> Lamps, List<Mesh> Brakes);
+    /// <summary>One look: its kind and its meshes; the pool of head-lamp light it throws on the road ahead is one mesh
+    /// for all.</summary>
+    public sealed record Look(TrafficKind Kind, List<Mesh> Shell, List<Mesh> Lamps, List<Mesh> Brakes)
+    {
+        /// <summary>The light on the road ahead at night: a soft fan, fading out with distance.</summary>
+        public Mesh Beam => beam.Value;
+    }
+
+    static readonly Lazy<Mesh> beam = new(Beam);
+
+    /// <summary>A flat fan from just ahead of the bumper to some fifteen metres on, bright at the car and clear at its far
+    /// end, laid a hair above the road.</summary>
+    static Mesh Beam()
+    {
+        var b = new MeshBuilder();
+        var up = Vector3.UnitY;
+        var warm = new Color(1f, 0.93f, 0.75f);
+        const int rows = 6;
+        for (int i = 0; i <= rows; i++)
+        {
+            float t = i / (float)rows, z = 2.4f + t * 14, half = 0.9f + t * 3.2f;
+            var c = warm.WithAlpha(0.34f * (1 - t) * (1 - t));
+            b.Vertex(new Vector3(-half, 0.07f, z), up, new Vector2(0, t), c);
+            b.Vertex(new Vector3(half, 0.07f, z), up, new Vector2(1, t), c);
+        }
+        for (int i = 0; i < rows; i++)
+        {
+            int a = i * 2;
+            b.Triangle(a, a + 1, a + 3);
+            b.Triangle(a, a + 3, a + 2);
+        }
+        return b.Build("TrafficBeam");
+    }
 
     enum Shape { Hatch, Saloon, Van, BoxLorry, Flatbed }
 

@@ -247,6 +247,25 @@ public class TrafficSimTests
     }
 
     [Fact]
+    public void A_knocked_vehicle_goes_back_a_little_on_when_the_truck_stands_where_it_would_land_and_waits_while_all_is_taken()
+    {
+        var (lane, s0) = OpenStretch(200);
+        var sim = Sim();
+        var car = sim.Put(0, lane, s0 + 50, 0);
+        sim.Strike(car);
+        lane.Pose(lane.Seek(0, s0 + 50), s0 + 50, out var p, out var t, out _);
+        sim.Follow(car, p + TrafficLanes.Right(t) * 4, Quaternion.Identity, 0);
+        sim.Truck = TruckOn(lane, s0 + 50, 0);
+        Assert.True(sim.ReturnPoint(car, out var back, out _, out float off));
+        Assert.Equal(4, off, 0.2f);
+        Assert.Equal(s0 + 62, car.S, 0.5f);
+        Assert.True(Vector3.Distance(back, p) > 11);
+        // A truck long enough to cover every spot tried: it waits.
+        sim.Truck = new Footprint(p, t, 60, 2, 0);
+        Assert.False(sim.ReturnPoint(car, out _, out _, out _));
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_traffic_and_another_seed_other_traffic()
     {
         string Traffic(int seed)
