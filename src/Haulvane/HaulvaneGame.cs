@@ -27,6 +27,7 @@ public sealed class HaulvaneGame : IGame
         CommandRegistry.Register("remote", Analytics.AnalyticsCommands.Remote);
         CommandRegistry.Register("analytics", Analytics.AnalyticsCommands.Analytics, printsValue: true);
         CommandRegistry.Register("traffic", Platform.Traffic.TrafficCommands.Run, printsValue: true);
+        CommandRegistry.Register("hud", Drive.HudCommand.Run, printsValue: true);
 
         // Benchmarks (--bench NAME).
         GameEntry.Benchmarks["startup"] = Bench.StartupBenchmark.Run;

@@ -118,6 +118,8 @@ static class Program
     {
         var t = defaults.Clone();
         foreach (var control in t.Controls.Take(2)) t.RebindKey(control, "F9");
+        // A wheel's pedal bound by the player: its pad, axis, travel and invert are read too.
+        t.BindDevice(DefaultBindings.Brake, new DeviceAxis { Pad = 1, Axis = 2, Travel = "Full", Invert = true }, out _);
         return t.ToJson();
     }
 

@@ -24,7 +24,7 @@ static class RenderBenchmark
             host = new WindowHost(new EngineOptions
             {
                 DataDirectory = dataDir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
-                Multisampling = QualityState.Presets[level].AntiAliasing > 0,
+                Multisampling = QualityState.Presets[level].AntiAliasing > 0, Uncapped = true,
             });
         }
         catch (InvalidOperationException e)
@@ -35,7 +35,6 @@ static class RenderBenchmark
         try
         {
             using var _ = host;
-            RL.Raylib.SetTargetFPS(0);
             var runtime = host.Runtime;
             var quality = runtime.Service<QualityState>();
             quality.SetLevel(level);
@@ -47,7 +46,7 @@ static class RenderBenchmark
             Console.WriteLine($"render benchmark: {world.Props.Count} props ({world.Movers.Count} moving), {world.Lights.Count} lights, {width}x{height}, " +
                 $"quality {preset.Name}: 3D at {quality.RenderScale:0.##} scale, shadows {(quality.Shadows ? quality.ShadowMapSize.ToString(CultureInfo.InvariantCulture) : "off")}, " +
                 $"multisampling {quality.AntiAliasing}, view {preset.ViewDistance:0} m; {seconds:0.#} s per loop");
-            Console.WriteLine($"GL renderer: {GlRenderer()}");
+            Console.WriteLine(BenchMachine.Describe(host));
 
             var engine = new Loop("engine", seconds);
             var bareLoop = new Loop("bare", seconds);
@@ -159,18 +158,4 @@ static class RenderBenchmark
                 $"{name,-7} {Frames,6} {P(0.5),8:0.00} {P(0.95),8:0.00} {P(0.99),8:0.00} {P(1),8:0.00} {(double)Calls / Frames,13:0.0} {(double)Triangles / Frames,17:0} {(double)Alloc / Frames,23:0} {work,13:0.00}");
         }
     }
-
-    static unsafe string GlRenderer()
-    {
-        // GL_RENDERER; tells llvmpipe (software) from a real GPU when reading the figures.
-        try
-        {
-            var p = glGetString(0x1F01);
-            return p == null ? "unknown" : new string((sbyte*)p);
-        }
-        catch (DllNotFoundException) { return "unknown"; }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    static extern unsafe byte* glGetString(uint name);
 }

@@ -20,6 +20,8 @@ static class UiBenchmark
             host = new WindowHost(new EngineOptions
             {
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Fullscreen = options.Fullscreen,
+                // Measure the work itself, not the frame cap.
+                Uncapped = true,
             });
         }
         catch (InvalidOperationException e)
@@ -30,8 +32,7 @@ static class UiBenchmark
         try
         {
             using var _ = host;
-            // Measure the work itself, not the frame cap.
-            Raylib_cs.Raylib.SetTargetFPS(0);
+            Console.WriteLine(BenchMachine.Describe(host));
             // The same window with nothing in it first, so the UI's share can be told from the rest of the frame.
             host.Frames(10);
             var empty = new List<double>();

@@ -83,6 +83,8 @@ public sealed class EngineOptions
     public int WindowHeight { get; set; } = 720;
     /// <summary>Start full-screen.</summary>
     public bool Fullscreen { get; set; }
+    /// <summary>The window draws as fast as it can: no vsync, no frame cap (for measuring the work of a frame).</summary>
+    public bool Uncapped { get; set; }
     /// <summary>Application identifier.</summary>
     public string Identifier { get; set; } = DefaultIdentifier();
     /// <summary>Make the runtime current for this thread only (tests).</summary>
@@ -117,7 +119,7 @@ public sealed class EngineOptions
 
     /// <summary>The engine's own options, for the usage line.</summary>
     public const string EngineUsage = "[--headless] [--data-dir DIR] [--script FILE|-] [--seed N] [--online|--offline] "
-        + "[--start-scene NAME|INDEX] [--window WxH] [--fullscreen] [--quality PRESET] [--bench NAME [ARG]] [--help] [--version]";
+        + "[--start-scene NAME|INDEX] [--window WxH] [--fullscreen] [--uncapped] [--quality PRESET] [--bench NAME [ARG]] [--help] [--version]";
 
     /// <summary>What each of the engine's options does, for <c>--help</c>.</summary>
     static readonly (string Option, string Meaning)[] EngineHelp =
@@ -130,6 +132,7 @@ public sealed class EngineOptions
         ("--start-scene NAME|INDEX", "start in another scene than the first"),
         ("--window WxH", $"window size, from 320x200 to {MaxWindowSide}x{MaxWindowSide}"),
         ("--fullscreen", "start full screen (F11 toggles it)"),
+        ("--uncapped", "no vsync and no frame cap, for measuring frames"),
         ("--quality PRESET", "start on a quality preset: " + string.Join(", ", QualityState.Presets.Select(p => p.Name.Replace(' ', '-').ToLowerInvariant()))),
         ("--bench NAME [ARG]", "run a benchmark and print its figures"),
         ("--help", "print this and exit"),
@@ -179,6 +182,7 @@ public sealed class EngineOptions
                 case "--start-scene": o.StartScene = Next(); break;
                 case "--script": o.Script = args.Count > i + 1 && args[i + 1] == "-" ? args[++i] : Next(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--window":
                     var wh = Next().Split('x');
                     if (wh.Length != 2 || !int.TryParse(wh[0], out var w) || !int.TryParse(wh[1], out var h)

@@ -26,12 +26,14 @@ public static class EngineSetup
             RenderHooks.Unload = WorldRenderer.Unload;
 
             // Automation commands: wait, frames, time-scale, net, quit; scene, load-scene, wait-scene; get, set, call;
-            // expect; click, press, release, text, active, color, interactable; key; prefs, pref, pref-set; stats; screenshot.
+            // expect; click, press, release, text, active, color, interactable; controls, slide; key; prefs, pref, pref-set;
+            // stats; screenshot.
             TimeCommands.Register();
             SceneCommands.Register();
             MemberCommands.Register();
             ExpectCommand.Register();
             UiCommands.Register();
+            ControlsCommands.Register();
             InputCommands.Register();
             PrefsCommands.Register();
             StatsCommand.Register();

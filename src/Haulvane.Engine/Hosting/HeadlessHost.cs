@@ -15,9 +15,11 @@ public sealed class HeadlessHost : IDisposable
         Clock = new ManualClock(frameStep);
         Runtime = new EngineRuntime(options, Clock);
         stats = Runtime.Service<FrameStats>();
+        router = Runtime.Service<InputRouter>();
     }
 
     readonly FrameStats stats;
+    readonly InputRouter router;
 
     /// <summary>Runs <paramref name="n"/> frames.</summary>
     public void Frames(int n)
@@ -28,6 +30,8 @@ public sealed class HeadlessHost : IDisposable
     void Frame()
     {
         stats.BeginFrame();
+        // The simulated keys and pad go through the focus navigator and the bindings, as the window's devices do.
+        router.Apply(Runtime, null, null);
         Runtime.Frame();
         stats.EndFrame(null);
     }

@@ -34,11 +34,18 @@ public sealed class WindowHost : IDisposable
     public EngineOptions Options { get; }
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
+    /// <summary>The frame cap in frames a second, or 0 when the window was opened uncapped.</summary>
+    public int FrameCap { get; }
+    /// <summary>False skips drawing the UI (benchmarks weigh its cost against the rest of the frame); it still takes input.</summary>
+    public bool DrawsUi { get; set; } = true;
+    /// <summary>What draws the UI (tests and benchmarks switch its kept texture off and on).</summary>
+    public UiRenderer Ui => ui;
     /// <summary>Milliseconds the last frame spent queuing the UI's drawing.</summary>
     public double LastUiMilliseconds { get; private set; }
 
-    /// <summary>Opens the window and creates a runtime on the real clock.</summary>
-    public WindowHost(EngineOptions options)
+    /// <summary>Opens the window and creates a runtime on the real clock, or on <paramref name="clock"/> when given (tests
+    /// step a window's time by hand so that what counts down in seconds takes frames, not seconds).</summary>
+    public WindowHost(EngineOptions options, IClock? clock = null)
     {
         Options = options;
         // raylib crashes, rather than failing, when asked for a window with no display to put it on.
@@ -49,7 +56,7 @@ public sealed class WindowHost : IDisposable
         // Asked for only when the starting anti-aliasing wants it: under software GL a multisampled framebuffer costs even
         // with multisampling switched off, and raylib fixes the hint when the window opens.
         bool multisampled = options.StartsMultisampled();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
         InitWindow(options.WindowWidth, options.WindowHeight, EngineOptions.ApplicationName);
         for (int attempt = 1; !IsWindowReady() && attempt < 3; attempt++)
@@ -66,12 +73,13 @@ public sealed class WindowHost : IDisposable
         SetWindowMinSize(320, 200);
         // Vsync is only a hint; a frame cap at the display's rate keeps the loop from spinning where it is ignored.
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(refresh > 0 ? refresh : 60);
+        FrameCap = options.Uncapped ? 0 : refresh > 0 ? refresh : 60;
+        SetTargetFPS(FrameCap);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
         multisampled = Multisample.WindowHasSamples(multisampled);
         Multisample.Reset(multisampled);
-        Runtime = new EngineRuntime(options, new RealClock());
+        Runtime = new EngineRuntime(options, clock ?? new RealClock());
         Runtime.Service<QualityState>().WindowMultisampled = multisampled;
         Runtime.Service<UrlOpener>().Launcher = UrlOpener.LaunchDesktopOpener;
         Runtime.BehaviourError = (b, e) => Console.Error.WriteLine($"error in {b}: {e}");
@@ -116,11 +124,11 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < n && !Runtime.QuitRequested; i++) Frame();
     }
 
-    /// <summary>Runs window frames for the given seconds of real time.</summary>
+    /// <summary>Runs window frames for the given seconds of real time, as the runtime's clock tells it.</summary>
     public void Wait(double seconds)
     {
-        var watch = Stopwatch.StartNew();
-        do Frame(); while (watch.Elapsed.TotalSeconds < seconds && !Runtime.QuitRequested);
+        double end = Runtime.Time.UnscaledTime + seconds;
+        do Frame(); while (Runtime.Time.UnscaledTime < end && !Runtime.QuitRequested);
     }
 
     /// <summary>Draws one frame and saves it as a PNG; returns the error, or null once written.</summary>
@@ -161,17 +169,22 @@ public sealed class WindowHost : IDisposable
         if (focused && !nowFocused)
         {
             Runtime.Input.ReleaseAll();
-            devices.Reset();
+            Runtime.Service<InputRouter>().Reset(Runtime);
             pointer.Cancel();
             MouseButtonEvents.Clear();
         }
         focused = nowFocused;
+        var window = Runtime.Service<WindowState>();
+        if (!window.Forced) (window.Focused, window.Minimized) = (nowFocused, IsWindowMinimized());
 
-        devices.Apply(InputBindings.For(Runtime), Runtime.Input, keysPressed);
+        devices.Read(Runtime.Input, keysPressed);
         // Click listeners run here, outside the frame; a fault in one is reported like any behaviour's.
         Runtime.Service<PointerState>().Wheel = GetMouseWheelMove();
         MouseButtonEvents.Drain(buttonEvents);
         try { pointer.Update(Runtime, CollectionsMarshal.AsSpan(buttonEvents), GetMousePosition(), IsMouseButtonDown(MouseButton.Left), w, h); }
+        catch (Exception e) { ReportOnce("in a UI listener", e); }
+        // Keys and the pad after the pointer: the focus works from the screen the pointer has just laid out.
+        try { Runtime.Service<InputRouter>().Apply(Runtime, devices, pointer.LaidOut); }
         catch (Exception e) { ReportOnce("in a UI listener", e); }
 
         renderWidth = w; renderHeight = h;
@@ -194,10 +207,10 @@ public sealed class WindowHost : IDisposable
         try { RenderHooks.DrawWorld?.Invoke(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the world", e); }
         long t0 = Stopwatch.GetTimestamp();
-        try { ui.Draw(Runtime, w, h); }
+        try { if (DrawsUi) ui.Draw(Runtime, w, h); }
         catch (Exception e) { ReportOnce("drawing the UI", e); }
         LastUiMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (stats.OverlayVisible) overlay.Draw(stats, w, h);
+        if (stats.OverlayVisible) overlay.Draw(stats, Runtime, w, h);
         if (screenshotPath != null) Capture(screenshotPath);
         stats.EndFrame(Runtime.TryService<RenderWorld>()?.Stats);
         EndDrawingAndReadKeys();

@@ -12,9 +12,63 @@ public sealed class ControlBinding
     public List<string> Buttons { get; set; } = new();
     /// <summary>A gamepad axis: "LeftX", "LeftY", "RightX", "RightY", "LeftTrigger", "RightTrigger"; "+" or "−" takes one half ("LeftX-").</summary>
     public string? Axis { get; set; }
+    /// <summary>An axis of any connected pad or joystick (a wheel, its pedals) bound by the player, or null.</summary>
+    public DeviceAxis? Device { get; set; }
 
     /// <summary>A deep copy.</summary>
-    public ControlBinding Clone() => new() { Keys = new(Keys), Buttons = new(Buttons), Axis = Axis };
+    public ControlBinding Clone() => new() { Keys = new(Keys), Buttons = new(Buttons), Axis = Axis, Device = Device?.Clone() };
+}
+
+/// <summary>
+/// One axis of one of the connected pads or joysticks, by number, and the part of its travel that drives a control:
+/// "Positive" or "Negative" (centre to one end, as a wheel turns or a stick leans) or "Full" (one end to the other, as a
+/// pedal that rests at an end is pressed). <see cref="Invert"/> turns the axis round before the part is taken.
+/// </summary>
+public sealed class DeviceAxis
+{
+    /// <summary>Pads and joysticks read (numbered from 0).</summary>
+    public const int MaxPads = 4;
+    /// <summary>Axes read on each (numbered from 0).</summary>
+    public const int MaxAxes = 8;
+    /// <summary>The travel names.</summary>
+    public static readonly string[] Travels = ["Positive", "Negative", "Full"];
+
+    /// <summary>Which pad or joystick, 0 … <see cref="MaxPads"/> − 1.</summary>
+    public int Pad { get; set; }
+    /// <summary>Which of its axes, 0 … <see cref="MaxAxes"/> − 1.</summary>
+    public int Axis { get; set; }
+    /// <summary>"Positive", "Negative" or "Full".</summary>
+    public string Travel { get; set; } = "Positive";
+    /// <summary>True: the axis counts the other way round.</summary>
+    public bool Invert { get; set; }
+
+    /// <summary>True when pad, axis and travel are all ones the game reads.</summary>
+    public bool IsValid => Pad is >= 0 and < MaxPads && Axis is >= 0 and < MaxAxes && Array.IndexOf(Travels, Travel) >= 0;
+
+    /// <summary>The control's value, 0 … 1, from the axis's raw position (−1 … 1).</summary>
+    public float Read(float raw)
+    {
+        if (!float.IsFinite(raw)) return 0;
+        float v = Math.Clamp(Invert ? -raw : raw, -1, 1);
+        return Travel switch { "Positive" => Math.Max(0, v), "Negative" => Math.Max(0, -v), "Full" => (v + 1) / 2, _ => 0 };
+    }
+
+    /// <summary>True when both take some of the same travel of the same axis (a wheel's two halves do not).</summary>
+    public bool Overlaps(DeviceAxis other)
+    {
+        if (other.Pad != Pad || other.Axis != Axis) return false;
+        if (Travel == "Full" || other.Travel == "Full") return true;
+        return Side == other.Side;
+    }
+
+    // The end of the axis's own travel this part reaches: +1 or −1.
+    int Side => (Travel == "Positive") != Invert ? 1 : -1;
+
+    /// <summary>How the binding is shown to the player: "Pad 2 · axis 3", with "inverted" when it is.</summary>
+    public string Label => $"Pad {Pad + 1} · axis {Axis + 1}" + (Invert ? " · inverted" : "");
+
+    /// <summary>A copy.</summary>
+    public DeviceAxis Clone() => new() { Pad = Pad, Axis = Axis, Travel = Travel, Invert = Invert };
 }
 
 /// <summary>The table from named controls to keys, buttons and axes; one control can be rebound and the table stored as one preference string.</summary>
@@ -32,6 +86,9 @@ public sealed class InputBindings
 
     readonly List<string> order = new();
     readonly Dictionary<string, ControlBinding> table = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The dead zone and sensitivity the mapper shapes axis travel with (settings, not stored with the table).</summary>
+    public AxisResponse Response { get; private set; } = new();
 
     /// <summary>The control names in the order they were added.</summary>
     public IReadOnlyList<string> Controls => order;
@@ -134,6 +191,26 @@ public sealed class InputBindings
         return Swap(control, binding.Buttons, button, b => b.Buttons, keepOne: false, out _);
     }
 
+    /// <summary>
+    /// Gives a control a pad or joystick axis (null takes it away); any other control that took some of the same travel of
+    /// that axis loses it, and is named in <paramref name="lost"/>. False, and nothing changed, for an unknown control or
+    /// an axis the game does not read.
+    /// </summary>
+    public bool BindDevice(string control, DeviceAxis? axis, out List<string> lost)
+    {
+        lost = new();
+        if (!table.TryGetValue(control, out var binding) || axis is { IsValid: false }) return false;
+        if (axis != null)
+            foreach (var c in order)
+                if (!c.Equals(control, StringComparison.OrdinalIgnoreCase) && table[c].Device is { } theirs && theirs.Overlaps(axis))
+                {
+                    table[c].Device = null;
+                    lost.Add(c);
+                }
+        binding.Device = axis?.Clone();
+        return true;
+    }
+
     // The pressed name and the control's old first name trade places: the old one goes where the pressed one was.
     bool Swap(string control, List<string> mine, string pressed, Func<ControlBinding, List<string>> list, bool keepOne, out (string, string?)? swap)
     {
@@ -169,7 +246,7 @@ public sealed class InputBindings
     /// <summary>A deep copy.</summary>
     public InputBindings Clone()
     {
-        var copy = new InputBindings();
+        var copy = new InputBindings { Response = Response.Clone() };
         foreach (var c in order) copy.Put(c, table[c].Clone());
         return copy;
     }
@@ -184,7 +261,9 @@ public sealed class InputBindings
 
     /// <summary>
     /// The defaults overlaid with a stored table: stored controls the defaults know replace theirs, unknown names
-    /// are dropped, and anything unreadable leaves the defaults as they are.
+    /// are dropped, and anything unreadable leaves the defaults as they are. A control the stored table has not heard
+    /// of (one added since) keeps its default keys and buttons only where no stored control uses them: the player's
+    /// choices win, and no key or button drives two controls.
     /// </summary>
     public static InputBindings FromJson(string? stored, InputBindings defaults)
     {
@@ -195,15 +274,25 @@ public sealed class InputBindings
         // A raw lone surrogate in the stored text cannot be turned into UTF-8 for the reader (ArgumentException).
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException) { return result; }
         if (parsed == null) return result;
+        var kept = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (control, b) in parsed)
         {
             if (b == null || !result.table.ContainsKey(control)) continue;
+            kept.Add(control);
             result.table[control] = new ControlBinding
             {
                 Keys = (b.Keys ?? []).Where(k => k != null && IsKey(k)).Distinct().ToList(),
                 Buttons = (b.Buttons ?? []).Where(k => k != null && IsButton(k)).Distinct().ToList(),
                 Axis = b.Axis != null && IsAxis(b.Axis) ? b.Axis : null,
+                Device = b.Device is { IsValid: true } d ? d.Clone() : null,
             };
+        }
+        var storedKeys = kept.SelectMany(c => result.table[c].Keys).ToHashSet();
+        var storedButtons = kept.SelectMany(c => result.table[c].Buttons).ToHashSet();
+        foreach (var c in result.order.Where(c => !kept.Contains(c)))
+        {
+            result.table[c].Keys.RemoveAll(storedKeys.Contains);
+            result.table[c].Buttons.RemoveAll(storedButtons.Contains);
         }
         return result;
     }

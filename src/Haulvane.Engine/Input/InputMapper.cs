@@ -9,13 +9,14 @@ public interface IInputDevice
     bool IsButtonDown(string button);
     /// <summary>A gamepad axis: sticks −1…1, triggers 0 (released) … 1; 0 without a gamepad.</summary>
     float AxisValue(string axis);
+    /// <summary>Raw position −1…1 of axis <paramref name="axis"/> of pad or joystick <paramref name="pad"/> (a wheel, pedals),
+    /// or null when there is no such pad or axis: a pedal that is not there never reads as half pressed.</summary>
+    float? PadAxis(int pad, int axis) => null;
 }
 
 /// <summary>Turns device state into named controls through the bindings, reporting only changes so on-screen buttons and scripts that set the same controls are not overridden.</summary>
 public sealed class InputMapper
 {
-    /// <summary>Stick travel ignored around the centre.</summary>
-    public const float DeadZone = 0.15f;
     readonly Dictionary<string, (bool held, float value)> last = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Forgets the reported state, so keys still held are reported again on the next read.</summary>
@@ -26,6 +27,7 @@ public sealed class InputMapper
     {
         // By index over the lists themselves: interface enumerators and axis-name cuts would allocate every frame.
         var controls = bindings.Controls;
+        var response = bindings.Response;
         for (int c = 0; c < controls.Count; c++)
         {
             var control = controls[c];
@@ -33,7 +35,13 @@ public sealed class InputMapper
             float value = 0;
             foreach (var k in b.Keys) if (device.IsKeyDown(k)) value = 1;
             foreach (var btn in b.Buttons) if (device.IsButtonDown(btn)) value = 1;
-            if (value == 0 && b.Axis is { } axis) value = ReadAxis(device, axis);
+            if (value == 0 && b.Axis is { } axis) value = response.Shape(control, ReadAxis(device, axis));
+            // A wheel or pedal the player bound: the one pushed further wins over the pad's stick.
+            if (value != 1 && b.Device is { } d && device.PadAxis(d.Pad, d.Axis) is { } raw)
+            {
+                float w = response.Shape(control, d.Read(raw));
+                if (MathF.Abs(w) > MathF.Abs(value)) value = w;
+            }
             bool held = MathF.Abs(value) >= 0.5f;
             last.TryGetValue(control, out var was);
             if (held != was.held) input.Set(control, held);
@@ -52,7 +60,6 @@ public sealed class InputMapper
         float v = device.AxisValue(name);
         if (sign == '+') v = Math.Max(0, v);
         else if (sign == '-') v = Math.Max(0, -v);
-        if (MathF.Abs(v) < DeadZone) return 0;
-        return Math.Clamp(v, -1, 1);
+        return float.IsFinite(v) ? Math.Clamp(v, -1, 1) : 0;
     }
 }

@@ -39,6 +39,9 @@ public sealed class InputState
     /// <summary>The gamepad button first pressed in this frame by its binding name, or null.</summary>
     public string? ButtonPressed { get; set; }
 
+    /// <summary>The player's devices as they read now, for a panel that waits for a pad axis to bind (null with none, as headless).</summary>
+    public IInputDevice? Devices { get; set; }
+
     /// <summary>Clears the edges at the end of a frame.</summary>
     internal void EndFrame()
     {

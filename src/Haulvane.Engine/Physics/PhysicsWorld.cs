@@ -75,6 +75,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     /// <summary>Contact manifolds the solver worked on in the last step (pairs of touching bodies that are awake).</summary>
     public int ActiveContactCount => world.IsDisposed ? 0 : world.RawData.ActiveContacts.Length;
 
+    /// <summary>
+    /// Told after each fixed step that stepped bodies, with the stopwatch ticks the step took: changes applied, the
+    /// library's step with its substeps (and the pre-step handlers in them), poses read back, contacts and triggers
+    /// reported. For benchmarks; behaviours' FixedUpdate falls outside it.
+    /// </summary>
+    public event Action<long>? Stepped;
+
     /// <summary>Bodies in the physics library, hidden static ones included.</summary>
     internal int LibraryBodyCount => world.IsDisposed ? 0 : world.RigidBodies.Count;
 
@@ -501,6 +508,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     public void FixedStep(float dt)
     {
         if (dt <= 0 || world.IsDisposed) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureBuilt();
         SyncStatics();
         if (bodies.Count == 0 && colliders.Count == 0) return;
@@ -511,6 +519,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         PullBodies();
         DispatchCollisions();
         UpdateTriggers();
+        Stepped?.Invoke(System.Diagnostics.Stopwatch.GetTimestamp() - started);
     }
 
     void PushBodies(float dt)

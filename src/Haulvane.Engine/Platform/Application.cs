@@ -20,6 +20,22 @@ public static class Application
     public static NetworkReachability InternetReachability => R.Service<Reachability>().Current(R.Options.Network);
     /// <summary>Opens an http, https or mailto link with the desktop's opener; other schemes are ignored. False when nothing could open it.</summary>
     public static bool OpenUrl(string url) => R.Service<UrlOpener>().Open(url);
+    /// <summary>True while the window has the keyboard focus.</summary>
+    public static bool IsFocused => R.Service<WindowState>().Focused;
+    /// <summary>True while the window is minimised.</summary>
+    public static bool IsMinimized => R.Service<WindowState>().Minimized;
+}
+
+/// <summary>Whether the window has the focus and whether it is minimised: reported by the window every frame, or set by
+/// the automation driver or a test, since a headless run has no window to report it.</summary>
+public sealed class WindowState
+{
+    /// <summary>True while the window has the keyboard focus.</summary>
+    public bool Focused { get; set; } = true;
+    /// <summary>True while the window is minimised.</summary>
+    public bool Minimized { get; set; }
+    /// <summary>True while the state was set from outside: the window then stops reporting its own.</summary>
+    public bool Forced { get; set; }
 }
 
 /// <summary>Decides reachability: forced by options or the automation driver, else read from the network interfaces.</summary>

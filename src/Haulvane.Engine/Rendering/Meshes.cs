@@ -62,8 +62,12 @@ public static class Meshes
 
     static Mesh Cached(string key, Func<Mesh> build)
     {
-        if (!cache.TryGetValue(key, out var m)) cache[key] = m = build();
-        return m;
+        // Runtimes current on their own threads (tests run several at once) build from the same cache.
+        lock (cache)
+        {
+            if (!cache.TryGetValue(key, out var m)) cache[key] = m = build();
+            return m;
+        }
     }
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);

@@ -19,6 +19,10 @@ public abstract class Selectable : Behaviour
     public bool IsPressed { get; internal set; }
     /// <summary>True while the pointer is over it.</summary>
     public bool IsHovered { get; internal set; }
+    /// <summary>False leaves the control out of keyboard and gamepad focus (a spot that must not announce itself).</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>On arrival the highest of a screen's controls takes focus (its main action over the rest); ties go to screen order.</summary>
+    public int FocusPriority { get; set; }
 
     /// <summary>Interactable, active and not blocked by a canvas group.</summary>
     public bool IsInteractable()

@@ -34,6 +34,36 @@ public static class TextLayout
         return Place(lines, Math.Max(reserved, lines.Count), size, text.LineSpacing, text.Alignment, boxWidth, boxHeight);
     }
 
+    /// <summary>
+    /// The layout <see cref="Layout"/> gives a text that stays one plain line, best fit included, made without allocating:
+    /// read-outs that change every few frames take this path. False, with nothing laid out, when the text needs the full
+    /// layout (colour tags, line breaks, a trailing space, layout content, or a space where the line would wrap).
+    /// </summary>
+    public static bool TryLayoutLine(Text text, float pixelScale, float boxWidth, float boxHeight, Func<string, int, float> measure,
+        out int size, out TextSpan span)
+    {
+        var s = text.Content;
+        size = Math.Max(1, (int)MathF.Round(text.FontSize * pixelScale));
+        span = default;
+        if (s.Length == 0 || s[^1] == ' ' || text.LayoutContent != null || s.AsSpan().IndexOfAny('\n', '\r') >= 0
+            || (text.RichText && s.Contains('<'))) return false;
+        int min = Math.Clamp((int)MathF.Round(text.MinFontSize * pixelScale), 1, size);
+        bool spaced = s.Contains(' ');
+        float width;
+        // The sizes the full layout tries, largest first; widths add up word by word, so the line is measured whole.
+        while (true)
+        {
+            width = measure(s, size);
+            bool tooWide = width > boxWidth + 0.5f;
+            if (tooWide && text.Wrap && spaced) return false;
+            if (!text.BestFit || size <= min || (!tooWide && Fits(1, size, text.LineSpacing, boxHeight))) break;
+            size--;
+        }
+        var (x, y) = LineOrigin(0, width, 1, size, text.LineSpacing, text.Alignment, boxWidth, boxHeight);
+        span = new TextSpan(s, null, MathF.Round(x), MathF.Round(y), width);
+        return true;
+    }
+
     static List<TextRun> Runs(Text text, string content) =>
         text.RichText ? RichTextParser.Parse(content) : [new TextRun(content, null)];
 
@@ -43,11 +73,10 @@ public static class TextLayout
         public float Width;
     }
 
-    static bool Fits(List<Line> lines, int size, float spacing, float w, float h)
-    {
-        float height = lines.Count * size * LineFactor * spacing;
-        return height <= h + 0.5f && lines.All(l => l.Width <= w + 0.5f);
-    }
+    static bool Fits(List<Line> lines, int size, float spacing, float w, float h) =>
+        Fits(lines.Count, size, spacing, h) && lines.All(l => l.Width <= w + 0.5f);
+
+    static bool Fits(int lineCount, int size, float spacing, float h) => lineCount * size * LineFactor * spacing <= h + 0.5f;
 
     // Greedy wrapping at spaces; a single word wider than the box keeps its own line.
     static List<Line> Break(List<TextRun> runs, int size, float maxWidth, Func<string, int, float> measure)
@@ -128,15 +157,11 @@ public static class TextLayout
     {
         float lineHeight = size * LineFactor * spacing;
         float total = lines.Count * lineHeight;
-        float block = rows * lineHeight;
-        int col = (int)align % 3, row = (int)align / 3;
-        float y0 = row switch { 0 => 0, 1 => (h - block) / 2, _ => h - block };
         var spans = new List<TextSpan>();
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            float x = col switch { 0 => 0, 1 => (w - line.Width) / 2, _ => w - line.Width };
-            float y = y0 + i * lineHeight + (lineHeight - size) / 2;
+            var (x, y) = LineOrigin(i, line.Width, rows, size, spacing, align, w, h);
             foreach (var (t, c, pw) in line.Parts)
             {
                 spans.Add(new TextSpan(t, c, MathF.Round(x), MathF.Round(y), pw));
@@ -144,5 +169,16 @@ public static class TextLayout
             }
         }
         return new TextLayoutResult(size, lineHeight, spans, lines.Count, total);
+    }
+
+    // Where line i of a block of `rows` lines starts in the box.
+    static (float x, float y) LineOrigin(int i, float lineWidth, int rows, int size, float spacing, TextAnchor align, float w, float h)
+    {
+        float lineHeight = size * LineFactor * spacing;
+        float block = rows * lineHeight;
+        int col = (int)align % 3, row = (int)align / 3;
+        float y0 = row switch { 0 => 0, 1 => (h - block) / 2, _ => h - block };
+        float x = col switch { 0 => 0, 1 => (w - lineWidth) / 2, _ => w - lineWidth };
+        return (x, y0 + i * lineHeight + (lineHeight - size) / 2);
     }
 }

@@ -46,6 +46,8 @@ public sealed class UiPointer
     public Selectable? Hovered { get; private set; }
     /// <summary>The control held by the pointer, if any.</summary>
     public Selectable? Pressed { get; private set; }
+    /// <summary>The elements as the last step laid them out (the focus navigator reads them rather than laying out again).</summary>
+    internal List<UiNode> LaidOut => nodes;
 
     /// <summary>Feeds one frame of pointer state (screen pixels, left button) for a screen of the given size.</summary>
     public void Update(EngineRuntime runtime, Vector2 screenPosition, bool buttonDown, int width, int height) =>
@@ -122,15 +124,18 @@ public sealed class UiPointer
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];
-            if (!n.BlocksRaycasts) continue;
-            if (n.Object.GetComponent<Graphic>() is not { RaycastTarget: true } g || !g.IsActiveAndEnabled) continue;
+            if (!CatchesPointer(n)) continue;
             if (n.Contains(p)) return n;
         }
         return null;
     }
 
-    // The press goes to the nearest object at or above the hit one that has a control or a drag handler.
-    static GameObject? Receiver(GameObject hit)
+    /// <summary>True for an element a click can land on: a raycast target not let through by its group.</summary>
+    internal static bool CatchesPointer(in UiNode n) =>
+        n.BlocksRaycasts && n.Object.GetComponent<Graphic>() is { RaycastTarget: true } g && g.IsActiveAndEnabled;
+
+    /// <summary>The press goes to the nearest object at or above the hit one that has a control or a drag handler.</summary>
+    internal static GameObject? Receiver(GameObject hit)
     {
         for (var t = hit.Transform; t != null; t = t.Parent)
         {

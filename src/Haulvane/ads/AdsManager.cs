@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Haulvane.Engine;
 using Haulvane.Platform.Ads;
 using Haulvane.State;
@@ -246,6 +245,10 @@ public sealed class AdsManager : PersistentService<AdsManager>
     bool RewardedAdOnScreen() =>
         rewarded.Ad?.State == FullScreenAdState.Showing || rewardedSpecial.Ad?.State == FullScreenAdState.Showing;
 
+    /// <summary>True while an interstitial or a rewarded ad covers the screen.</summary>
+    public bool IsAdOnScreen() => RewardedAdOnScreen()
+        || interstitial.Ad?.State == FullScreenAdState.Showing || interstitialSpecial.Ad?.State == FullScreenAdState.Showing;
+
     void ShowReadyInterstitial(bool special)
     {
         try
@@ -305,46 +308,15 @@ public sealed class AdsManager : PersistentService<AdsManager>
         if (!shown) RewardedVideoAdResult(false);
     }
 
-    /// <summary>Purpose → (receiver class, handler, called directly rather than started as a sequence).</summary>
-    static (string Receiver, string Handler, bool Direct)? Route(string purpose) => purpose switch
-    {
-        "MainFreeCash" => ("GamePlayUIController", "FreeGoldRewardedOrNot", false),
-        "UnlockLocation" => ("GamePlayUIController", "LocationUnlockedOrNot", false),
-        "UnlockCargoItem" => ("PlayController", "UnlockCargoItemOrNot", false),
-        "PlayFreeCash" => ("PlayController", "FreeGoldRewardedOrNot", true),
-        "UnlockAllVehicles" => ("UnlockAllVehiclesWithAdManager", "UnlockAllVehicles_AdResult", false),
-        _ => null,
-    };
-
+    /// <summary>
+    /// The outcome dispatch: the live receiver registered for the pending purpose takes the outcome (a timed sequence it
+    /// starts belongs to it, so it stops if its scene is left); with no receiver live, or no known purpose, nothing happens.
+    /// The purpose stays set: the receiver clears it when it takes its outcome.
+    /// </summary>
     void RewardedVideoAdResult(bool result)
     {
-        if (Route(RewardedAdFor) is not var (receiverName, handler, direct)) return;
-        var receiver = FindLiveReceiver(receiverName);
-        if (receiver == null) return;
-        if (!direct)
-        {
-            receiver.StartCoroutine(handler, result);
-            return;
-        }
-        var method = receiver.GetType().GetMethod(handler, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-            [typeof(bool)]) ?? throw new MissingMethodException(receiverName, handler);
-        try { method.Invoke(receiver, [result]); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
-    }
-
-    /// <summary>The live, active, enabled behaviour whose class has the given name; found by name so the service needs no scene code.</summary>
-    static Behaviour? FindLiveReceiver(string className)
-    {
-        foreach (var go in EngineRuntime.Current.Objects)
-        {
-            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            foreach (var c in go.Components)
-                if (c is Behaviour b && b.Enabled && !b.IsDestroyed && b.GetType().Name == className) return b;
-        }
-        return null;
+        var purpose = RewardedAdFor;
+        RewardedAdReceivers.For(purpose)?.RewardedAdResult(purpose, result);
     }
 
     // ---- connection ----
@@ -382,7 +354,8 @@ public sealed class AdsManager : PersistentService<AdsManager>
     /// <summary>Tells the player where the policy is, since no browser showed it; always false.</summary>
     bool PolicyNotOpened(string where)
     {
-        policyNotice ??= UiKit.OverlayNotice("PolicyNotice", Palette.Amber, seconds: 8);
+        // Asked for from a panel whose title the player has just read past: the notice keeps off it.
+        policyNotice ??= UiKit.OverlayNotice("PolicyNotice", Palette.Amber, seconds: 8, midScreen: true);
         policyNotice.Content = Uri.TryCreate(where, UriKind.Absolute, out var uri) && !uri.IsFile || File.Exists(where)
             ? "No browser could open the privacy policy. It is at:\n" + where
             : "The privacy policy page is missing from the game's folder:\n" + where;

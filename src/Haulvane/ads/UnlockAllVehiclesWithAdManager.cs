@@ -7,7 +7,7 @@ using Haulvane.State;
 namespace Haulvane.Ads;
 
 /// <summary>The menu's offer to unlock every truck after a remotely set number of watched rewarded ads.</summary>
-public sealed class UnlockAllVehiclesWithAdManager : Behaviour
+public sealed class UnlockAllVehiclesWithAdManager : Behaviour, IRewardedAdReceiver
 {
     /// <summary>Receives the unlock (the menu's controller, as an interface so ads need no menu code).</summary>
     public IUnlockAllReceiver? gamePlayUIController;
@@ -33,6 +33,15 @@ public sealed class UnlockAllVehiclesWithAdManager : Behaviour
     public AudioSource? audioSource;
 
     static int N => AnalyticsManager.Instance.VehiclesMaxAdsToUnlock;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => RewardedAdReceivers.Register(this, RewardedPurpose.UnlockAllVehicles);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => RewardedAdReceivers.Unregister(this);
+
+    /// <inheritdoc/>
+    public void RewardedAdResult(string purpose, bool rewarded) => StartCoroutine(UnlockAllVehicles_AdResult(rewarded));
 
     /// <inheritdoc/>
     protected override void Start()
@@ -79,7 +88,7 @@ public sealed class UnlockAllVehiclesWithAdManager : Behaviour
     public void WatchAdToUnlockAllVehicles()
     {
         Prefs.SetString(PrefKeys.IsWatchAdClickedForVehicles, PrefKeys.Yes);
-        AdsManager.Instance.RewardedAdFor = "UnlockAllVehicles";
+        AdsManager.Instance.RewardedAdFor = RewardedPurpose.UnlockAllVehicles;
         AdsManager.Instance.ShowRewardedVideoAd(true);
     }
 
@@ -89,7 +98,7 @@ public sealed class UnlockAllVehiclesWithAdManager : Behaviour
         if (index >= 0 && index < UnlockAllVehiclesPopups.Length) UnlockAllVehiclesPopups[index]?.SetActive(false);
     }
 
-    /// <summary>The outcome of an ad for the offer, started by the ad service.</summary>
+    /// <summary>The outcome of an ad for the offer, handed over by the ad service.</summary>
     public IEnumerator UnlockAllVehicles_AdResult(bool result)
     {
         // Taken now: an ad asked for while the result panel shows must find its own purpose, not have it cleared.

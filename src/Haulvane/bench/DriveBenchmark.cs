@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Engine.Bench;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Scenes.Vehicles;
 using Haulvane.State;
@@ -12,8 +13,8 @@ namespace Haulvane.Bench;
 
 /// <summary>"--bench drive [SECONDS]": a real job in play mode (Brickton to Portside): the autopilot drives to the loading
 /// zone, takes the apple job and drives on towards the finish with the load loose on the bed and the whole driving panel
-/// on screen; in a window, at noon and at night in heavy rain, it prints frame time, physics step, draws, triangles,
-/// allocation, GC and peak working set; with --headless, game seconds per wall second with the cargo removed (Easy) and loose (Tough).</summary>
+/// on screen; in a window, at noon and at night in heavy rain, it prints frame time with and without the driving panel,
+/// each physics world step, draws, triangles, allocation, collections and peak working set; with --headless, game seconds per wall second with the cargo removed (Easy) and loose (Tough).</summary>
 static class DriveBenchmark
 {
     const string From = "Brickton", To = "Portside";
@@ -88,20 +89,6 @@ static class DriveBenchmark
         return 0;
     }
 
-    /// <summary>Marks the start of a physics step (the first body's pre-step) and its end (the next frame update).</summary>
-    sealed class StepClock : Behaviour
-    {
-        public readonly List<double> Steps = new();
-        long started;
-        public void Begin(Rigidbody _, float __) { if (started == 0) started = Stopwatch.GetTimestamp(); }
-        protected override void Update()
-        {
-            if (started == 0) return;
-            Steps.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            started = 0;
-        }
-    }
-
     /// <summary>The skies the window run drives under: the stored default, and the dearest to draw (street lamps, the
     /// truck's headlights and rain around the camera).</summary>
     static readonly (string name, string time, string weather, bool headlights)[] Skies =
@@ -119,7 +106,7 @@ static class DriveBenchmark
             var opened = new EngineOptions
             {
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Fullscreen = options.Fullscreen,
-                Quality = options.Quality,
+                Quality = options.Quality, Uncapped = options.Uncapped,
             };
             Forwarded(options, opened);
             // The window the game would open for this run: multisampled for a --quality that wants it.
@@ -134,27 +121,57 @@ static class DriveBenchmark
         try
         {
             using var _ = host;
+            var gcAtStart = Collections();
+            var pausedAtStart = GC.GetTotalPauseDuration();
             game.Register(host.Runtime);
             game.Bootstrap(host.Runtime);
             var quality = host.Runtime.Service<QualityState>();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"drive benchmark: a Tough job in play mode, {From} to {To}, with the full driving panel, {seconds:0} s a sky (frame cap of the window included)"));
+                $"drive benchmark: a Tough job in play mode, {From} to {To}, {Screen.Width}x{Screen.Height}, {seconds:0} s a sky, half of it with the driving panel and half without, in turns of half a second"));
+            Console.WriteLine(BenchMachine.Describe(host));
+            var figures = new List<Figures>();
+            int[] measured = new int[3];
+            // The frames in which a world piece came or went, each of them followed by its collection.
+            var pieceFrames = new List<double>();
+            void Frames(int count)
+            {
+                for (int i = 0; i < count && !host.Runtime.QuitRequested; i++)
+                {
+                    int asked = GarbageCollection.RequestCount;
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Frame();
+                    if (GarbageCollection.RequestCount != asked) pieceFrames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
             foreach (var sky in Skies)
             {
                 Prefs.SetString(PrefKeys.TimeOfDay, sky.time);
                 Prefs.SetString(PrefKeys.Weather, sky.weather);
                 // The preset asked for with --quality, as a run of the game would start on it.
                 if (options.Quality != null) quality.SetLevel(QualityState.IndexOf(options.Quality));
-                var truck = Prepare(host.Runtime, host.Frames, cargo: true);
+                var truck = Prepare(host.Runtime, Frames, cargo: true);
                 // The preset asked for wins over whatever the scene's settings applied.
                 if (options.Quality != null) quality.SetLevel(QualityState.IndexOf(options.Quality));
                 if (sky.headlights) GameObject.FindObjectOfType<PlayController>()?.OnBtnClick("Light");
                 Console.WriteLine();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{sky.name}: quality {quality.Preset.Name}, {LoosePieces(truck)} loose pieces, {Traffic(host.Runtime)}"));
-                Measure(host, truck, seconds);
+                Frames(60);
+                var f = Measure(host, truck, seconds, pieceFrames);
+                figures.Add(f);
+                for (int g = 0; g < 3; g++) measured[g] += f.Collections[g];
                 if (host.Runtime.QuitRequested) break;
             }
+            Console.WriteLine();
+            if (figures.Count == 2)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"night against noon (with the panel): frame p50 x{figures[1].Panel.P50 / figures[0].Panel.P50:0.00}, p99 x{figures[1].Panel.P99 / figures[0].Panel.P99:0.00}; without it: p50 x{figures[1].Bare.P50 / figures[0].Bare.P50:0.00}"));
+            var whole = Collections();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"collections while measured: gen0 {measured[0]}, gen1 {measured[1]}, gen2 {measured[2]}; over the whole run (loading included): gen0 {whole[0] - gcAtStart[0]}, gen1 {whole[1] - gcAtStart[1]}, gen2 {whole[2] - gcAtStart[2]}, paused {(GC.GetTotalPauseDuration() - pausedAtStart).TotalMilliseconds:0} ms in all"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"world pieces came or went {pieceFrames.Count} times, each followed by a background collection; those frames took {(pieceFrames.Count == 0 ? "-" : string.Join(", ", pieceFrames.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture))))} ms"));
+            Console.WriteLine("machine load at the end (1, 5, 15 min): " + BenchMachine.Load());
             return 0;
         }
         finally
@@ -163,43 +180,92 @@ static class DriveBenchmark
         }
     }
 
-    static void Measure(WindowHost host, VehicleController truck, double seconds)
+    /// <summary>Collections so far of generations 0, 1 and 2 (a collection of a generation counts for the younger ones too).</summary>
+    static int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+
+    /// <summary>Frame times of one way of drawing, and the frame p50/p99 of them.</summary>
+    sealed class FrameSet(int capacity)
     {
-        var clock = new GameObject("StepClock").AddComponent<StepClock>();
-        truck.Body!.PreStep += clock.Begin;
-        host.Frames(60);
+        public readonly List<double> Frames = new(capacity), Work = new(capacity);
+        public double P50 => P(Frames, 0.5);
+        public double P99 => P(Frames, 0.99);
+        public void Sort() { Frames.Sort(); Work.Sort(); }
+        public string Line(string name) => string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {Frames.Count} frames, frame p50 {P(Frames, 0.5):0.00} ms, p95 {P(Frames, 0.95):0.00} ms, p99 {P(Frames, 0.99):0.00} ms; work before the buffer swap p50 {P(Work, 0.5):0.00} ms, p99 {P(Work, 0.99):0.00} ms");
+    }
+
+    /// <summary>What one sky's run hands back for the comparisons at the end.</summary>
+    sealed record Figures(FrameSet Panel, FrameSet Bare, int[] Collections);
+
+    static Figures Measure(WindowHost host, VehicleController truck, double seconds, List<double> pieceFrames)
+    {
+        var physics = PhysicsWorld.For(host.Runtime);
+        var pieces = truck.GameObject.GetComponentsInChildren<Rigidbody>().Where(b => b.GameObject.Tag is "Cargo" or "cargo").ToArray();
+        // Sized up front, so that growing them is not counted as the frames' allocation.
+        int capacity = (int)(seconds * 2000) + 64;
+        var steps = new List<double>(capacity * 4);
+        long awake = 0, contacts = 0;
+        // Each world step on its own, with what it worked on.
+        void Stepped(long ticks)
+        {
+            steps.Add(ticks * 1000.0 / Stopwatch.Frequency);
+            foreach (var b in pieces) if (!b.IsSleeping) awake++;
+            contacts += physics.ActiveContactCount;
+        }
         var stats = host.Runtime.Service<RenderWorld>().Stats;
         var frameStats = host.Runtime.Service<FrameStats>();
-        var frames = new List<double>();
-        var work = new List<double>();
+        var panel = new FrameSet(capacity);
+        var bare = new FrameSet(capacity);
         long calls = 0, tris = 0, allocated = 0;
-        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-        clock.Steps.Clear();
+        var gc = Collections();
+        var paused = GC.GetTotalPauseDuration();
+        int piecesBefore = pieceFrames.Count;
+        physics.Stepped += Stepped;
+        int keptBefore = host.Ui.KeptRedraws;
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds && !host.Runtime.QuitRequested)
+        // Half a second with the panel, half a second without, in turns: both see the same road and the same machine load.
+        for (int slice = 0; watch.Elapsed.TotalSeconds < seconds && !host.Runtime.QuitRequested; slice++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Frame();
-            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            work.Add(frameStats.WorkMilliseconds);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            calls += stats.DrawCalls; tris += stats.Triangles;
+            var set = slice % 2 == 0 ? panel : bare;
+            host.DrawsUi = set == panel;
+            double sliceEnd = Math.Min(seconds, (slice + 1) * 0.5);
+            while (watch.Elapsed.TotalSeconds < sliceEnd && !host.Runtime.QuitRequested)
+            {
+                int asked = GarbageCollection.RequestCount;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Frame();
+                set.Frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (GarbageCollection.RequestCount != asked) pieceFrames.Add(set.Frames[^1]);
+                set.Work.Add(frameStats.WorkMilliseconds);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (set == panel) { calls += stats.DrawCalls; tris += stats.Triangles; }
+            }
         }
-        truck.Body.PreStep -= clock.Begin;
-        int n = Math.Max(1, frames.Count);
-        frames.Sort();
-        work.Sort();
-        var steps = clock.Steps.ToList();
+        physics.Stepped -= Stepped;
+        host.DrawsUi = true;
+        var now = Collections();
+        int[] collections = [now[0] - gc[0], now[1] - gc[1], now[2] - gc[2]];
+        double pausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        int frames = panel.Frames.Count + bare.Frames.Count;
+        int n = Math.Max(1, panel.Frames.Count);
+        panel.Sort();
+        bare.Sort();
+        Console.WriteLine(panel.Line("with the driving panel   "));
+        Console.WriteLine(bare.Line("without the driving panel"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the panel's own cost: frame p50 {panel.P50 - bare.P50:0.00} ms ({(panel.P50 - bare.P50) / panel.P50:0%} of the frame with it), p99 {panel.P99 - bare.P99:0.00} ms; its still part drawn again {host.Ui.KeptRedraws - keptBefore} times in {panel.Frames.Count} frames"));
+        int stepCount = steps.Count;
         steps.Sort();
-        var p = truck.Transform.Position;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames.Count} frames: frame p50 {P(frames, 0.5):0.00} ms, p95 {P(frames, 0.95):0.00} ms, p99 {P(frames, 0.99):0.00} ms"));
-        // Software GL draws at the buffer swap, so most of a frame's drawing falls after this figure.
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"work before the buffer swap p50 {P(work, 0.5):0.00} ms, p99 {P(work, 0.99):0.00} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics step p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms ({steps.Count} steps)"));
+        double perStep = Math.Max(1, stepCount);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"physics, each world step on its own: p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms, max {P(steps, 1):0.000} ms; {stepCount} steps ({stepCount / (double)Math.Max(1, frames):0.0} a frame), awake pieces {awake / perStep:0.0} of {pieces.Length} and contacts {contacts / perStep:0.0} on average"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation {allocated / n} bytes a frame; GC gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"managed allocation {allocated / Math.Max(1, frames)} bytes a frame; collections gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}, the collector paused {pausedMs:0.0} ms; world pieces came or went {pieceFrames.Count - piecesBefore} times meanwhile, each asking for a background collection"));
+        var p = truck.Transform.Position;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
+        return new Figures(panel, bare, collections);
     }
 
     /// <summary>How many traffic vehicles drive round the truck.</summary>

@@ -26,7 +26,8 @@ public sealed class HandlingTrials
         {
             // A trial is a run of its own: class-wide state left by whatever ran before (a chosen truck's limits) stays out.
             GameStatics.ResetForNewRun();
-            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1 });
+            // Current on this thread only, so that trials can run side by side.
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1, ThreadLocal = true });
             new HaulvaneGame().Register(host.Runtime);
             return trial(new HandlingTrials(host, truck, loadKg));
         }
@@ -136,6 +137,59 @@ public sealed class HandlingTrials
         var d = Truck.Position - start;
         return new Vector2(d.X, d.Z).Length();
     }
+
+    /// <summary>Most the body dips nose-down, in degrees from how it sat cruising, while braking to rest from <paramref name="kmh"/>.</summary>
+    public float PitchUnderBraking(float kmh = 60)
+    {
+        TimeTo(kmh, 90);
+        for (double t = 0; t < 4; t += host.Clock.Step) { HoldSpeed(kmh); host.Frames(1); }
+        float cruising = Degrees(Truck.Transform.Forward.Y), most = 0;
+        Pilot.Gas = 0; Pilot.Brake = 1;
+        for (double t = 0; t < 30 && Truck.SpeedKmh > 0.2f; t += host.Clock.Step)
+        {
+            host.Frames(1);
+            most = Math.Max(most, cruising - Degrees(Truck.Transform.Forward.Y));
+        }
+        Pilot.Brake = 0;
+        return most;
+    }
+
+    /// <summary>How far the body leans out of a steady turn at <paramref name="kmh"/> with half the steering, in degrees, and
+    /// the turn's lateral acceleration in g.</summary>
+    public (float degrees, float g) LeanInTurn(float kmh = 30, float steer = 0.5f)
+    {
+        Pilot.Steer = 0;
+        for (double t = 0; t < 40 && Truck.SpeedKmh < kmh; t += host.Clock.Step) { HoldSpeed(kmh + 1); host.Frames(1); }
+        for (double t = 0; t < 3; t += host.Clock.Step) { HoldSpeed(kmh); host.Frames(1); }
+        float straight = Degrees(Truck.Transform.Right.Y);
+        Pilot.Steer = steer;
+        for (double t = 0; t < 8; t += host.Clock.Step) { HoldSpeed(kmh); host.Frames(1); }
+        float lean = 0, g = 0;
+        int n = 0;
+        for (double t = 0; t < 2; t += host.Clock.Step, n++)
+        {
+            HoldSpeed(kmh);
+            host.Frames(1);
+            lean += Degrees(Truck.Transform.Right.Y);
+            var v = Truck.Body!.Velocity;
+            g += v.LengthSquared() * MathF.Abs(Truck.Body.AngularVelocity.Y) / MathF.Max(v.Length(), 0.1f) / 9.81f;
+        }
+        Pilot.Steer = 0;
+        return (lean / n - straight, g / n);
+    }
+
+    /// <summary>Seconds the truck takes to coast from <paramref name="from"/> down to <paramref name="to"/> km/h in gear, off
+    /// both pedals: the engine's drag, the tyres' rolling and the air.</summary>
+    public double CoastDown(float from = 60, float to = 40)
+    {
+        TimeTo(from + 0.5f, 90);
+        Pilot.Gas = 0; Pilot.Brake = 0;
+        double t = 0;
+        while (t < 120 && Truck.SpeedKmh > to) { host.Frames(1); t += host.Clock.Step; }
+        return t;
+    }
+
+    static float Degrees(float sine) => MathF.Asin(Math.Clamp(sine, -1, 1)) * 180 / MathF.PI;
 
     /// <summary>Diameter in metres of the circle the outer front wheel rolls at walking pace on full lock.</summary>
     public float TurningCircle(float kmh = 5)

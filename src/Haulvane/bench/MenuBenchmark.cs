@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Engine.Bench;
 using Haulvane.Menu;
 using Haulvane.State;
 using Haulvane.Scenes;
@@ -10,7 +11,7 @@ namespace Haulvane.Bench;
 /// "--bench menu [SECONDS]" (window): the menu's showroom yard on the lowest ("Low") and the highest ("Special")
 /// graphics profile, the truck turning on its turntable; prints each profile's frame work and frame interval
 /// p50/p95/p99, draw calls, triangles and managed bytes allocated a frame; then the same window drawing nothing, and
-/// the machine's load before and after.
+/// the machine (load, renderer, frame cap) before and its load after; --uncapped lifts the window's frame cap.
 /// </summary>
 static class MenuBenchmark
 {
@@ -24,7 +25,7 @@ static class MenuBenchmark
             var opened = new EngineOptions
             {
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
-                Fullscreen = options.Fullscreen, Network = NetworkMode.Online,
+                Fullscreen = options.Fullscreen, Network = NetworkMode.Online, Uncapped = options.Uncapped,
             };
             // The window a first start of the game opens (nothing stored yet).
             opened.Multisampling = opened.StartsMultisampled(game);
@@ -49,7 +50,7 @@ static class MenuBenchmark
             var stats = runtime.Service<FrameStats>();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"menu benchmark: the showroom at {Screen.Width}x{Screen.Height}, {seconds:0.#} s a profile (work: the frame before it waits to be shown)"));
-            Console.WriteLine("machine load (1, 5, 15 min): " + Load());
+            Console.WriteLine(BenchMachine.Describe(host));
             foreach (var profile in new[] { "Low", "Special" })
             {
                 Prefs.SetString(PrefKeys.Graphics, profile);
@@ -63,7 +64,7 @@ static class MenuBenchmark
             foreach (var canvas in GameObject.FindObjectsOfType<Canvas>()) canvas.GameObject.SetActive(false);
             host.Frames(30);
             Measure(host, stats, Math.Min(seconds, 3), "empty window frame");
-            Console.WriteLine("machine load (1, 5, 15 min): " + Load());
+            Console.WriteLine("machine load at the end (1, 5, 15 min): " + BenchMachine.Load());
             return 0;
         }
         finally
@@ -93,13 +94,6 @@ static class MenuBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: {work.Count} frames; work p50 {P(work, 0.5):F2} p95 {P(work, 0.95):F2} p99 {P(work, 0.99):F2} ms; " +
             $"interval p50 {P(interval, 0.5):F2} p95 {P(interval, 0.95):F2} p99 {P(interval, 0.99):F2} ms; {calls / n} draw calls, {triangles / n} triangles, {alloc / n} B allocated a frame"));
-    }
-
-    static string Load()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     static double P(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];

@@ -91,7 +91,8 @@ public sealed class CPManager : PersistentService<CPManager>
         for (int i = 0; i < adnodetemp.ChildNodes.Count;)
         {
             var child = adnodetemp.ChildNodes[i]!;
-            var id = child["identifier"]!.InnerText;
+            // Read with care: one odd ad must not end the whole catalogue's setup.
+            var id = child["identifier"]?.InnerText ?? "";
             if (id.Length > 0 && string.Equals(id, self, StringComparison.Ordinal)) adnodetemp.RemoveChild(child);
             else i++;
         }

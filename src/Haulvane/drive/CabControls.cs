@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using Haulvane.Ui;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 
@@ -8,7 +8,7 @@ namespace Haulvane.Drive;
 /// <summary>
 /// The cab behaviours play mode and the tutorial both run (belt reminder, direction captions, reverse-lamp loop,
 /// indicator tick, lights and mirrors steps, horn, weather voice, 360° hint, speed-limit box, handbrake sounds and
-/// ramp). The owners keep their own fields and sequence names; what differs between them comes in as arguments.
+/// ramp), as small steps the cab panel puts together; what differs between the scenes comes in as arguments.
 /// </summary>
 internal static class CabControls
 {
@@ -55,17 +55,8 @@ internal static class CabControls
         }
     }
 
-    /// <summary>The owner's belt-reminder sequences, started and stopped by these names by the vehicle controller too.</summary>
+    /// <summary>The names of the belt-reminder sequences on play mode's and the tutorial's controllers (scripts start them by name).</summary>
     public const string BeltChimeSequence = "FastenSeatBeltCo", BeltBlinkSequence = "SeatBeltBlinking";
-
-    /// <summary>The belt clicked in: the owner's reminder sequences stop, the icon turns green and the click plays.</summary>
-    public static void ShowBeltFastened(Behaviour owner, Image? icon, float alpha, AudioSource? source, AudioClip? fastened)
-    {
-        owner.StopCoroutine(BeltChimeSequence);
-        owner.StopCoroutine(BeltBlinkSequence);
-        Tint(icon, Green, alpha);
-        if (source != null && fastened != null) source.PlayOneShot(fastened);
-    }
 
     // ---- direction ----
 
@@ -207,23 +198,25 @@ internal static class CabControls
         if (label != null) label.Color = tint;
     }
 
-    /// <summary>Writes the truck's speed limit into the box's caption.</summary>
+    /// <summary>Writes the truck's speed limit into the box's caption, in the stored units (the limit itself stays in km/h).</summary>
     public static void ShowMaxSpeed(ICabTruck? truck, Text? caption)
     {
-        if (truck != null) SetText(caption, truck.MaxSpeed.ToString(CultureInfo.InvariantCulture) + "\nKm/h");
+        if (truck != null) SetText(caption, SpeedUnits.LimitCaption(truck.MaxSpeed, SpeedUnits.Imperial));
     }
 
     /// <summary>
     /// One press of the speed-limit box's plus (1) or minus (−1): the counter moves, and the limit with it by
     /// <paramref name="kmh"/> while the counter lands on 1..<paramref name="top"/>; past the ends the counter is held at
-    /// 0 or top + 1 without moving the limit, so one press back changes the counter only. Returns the new counter.
+    /// 0 or top + 1 without moving the limit, so one press back changes the counter only. With miles an hour shown, a
+    /// step is the nearest whole number of miles an hour. Returns the new counter.
     /// </summary>
     public static int StepSpeed(int step, int value, int top, float kmh, ICabTruck? truck)
     {
         step += value;
         if (step < 1) return 0;
         if (step > top) return top + 1;
-        if (truck != null) truck.MaxSpeed += value == 1 ? kmh : -kmh;
+        float by = SpeedUnits.StepKmh(kmh, SpeedUnits.Imperial);
+        if (truck != null) truck.MaxSpeed += value == 1 ? by : -by;
         return step;
     }
 

@@ -60,16 +60,18 @@ public static class DriveTo
     public static List<Vector3> PathTo(Vector3 from, Vector3 to, Vector3? heading = null) => LaneKeeping.Way(WorldMap.Shared, from, to, heading);
 
     /// <summary>Drives to the target, running frames, until the truck is inside it (or it has switched itself off after the
-    /// truck entered) or the time runs out; brakes to a stop on arrival.</summary>
+    /// truck entered) or the time runs out (game time, or as much real time while the game stands still); brakes to a stop
+    /// on arrival.</summary>
     public static (bool arrived, float left) Drive(VehicleController truck, GameObject target, float timeout, Action<int> frames)
     {
         var pilot = truck.GetComponent<Autopilot>() ?? truck.GameObject.AddComponent<Autopilot>();
         var goal = target.Transform.Position;
         pilot.Follow(truck, PathTo(truck.Transform.Position, goal, truck.Transform.Forward));
         var time = truck.GameObject.Runtime.Time;
-        double end = time.GameTime + timeout;
+        // Game time stands still while the game is paused; the time-out then runs out in real time, so the command ends.
+        double end = time.GameTime + timeout, realEnd = time.UnscaledTime + timeout;
         bool arrived = false;
-        while (time.GameTime < end)
+        while (time.GameTime < end && time.UnscaledTime < realEnd)
         {
             frames(1);
             if (target.IsDestroyed || !target.ActiveInHierarchy || Inside(truck, target)) { arrived = true; break; }

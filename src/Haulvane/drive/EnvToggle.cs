@@ -3,7 +3,8 @@ using Haulvane.Engine;
 namespace Haulvane.Drive;
 
 /// <summary>A world-piece trigger: while the truck is inside, the packaged piece "GamePlay/" + this object's name exists;
-/// it is built on entry and destroyed on leaving, each followed by a garbage collection.</summary>
+/// it is built on entry and destroyed on leaving, each followed by a garbage collection. The collection runs in the
+/// background: a blocking full one stalled the frame the truck crossed a trigger in.</summary>
 public sealed class EnvToggle : Behaviour
 {
     /// <summary>The piece built for this trigger, or null.</summary>
@@ -20,7 +21,7 @@ public sealed class EnvToggle : Behaviour
             Env = GameObject.Runtime.Assets.Instantiate(path);
             Env.SetActive(true);
         }
-        GC.Collect();
+        GarbageCollection.Collect();
     }
 
     /// <inheritdoc/>
@@ -32,7 +33,7 @@ public sealed class EnvToggle : Behaviour
             GameObject.Destroy(Env);
             Env = null;
         }
-        GC.Collect();
+        GarbageCollection.Collect();
     }
 }
 

@@ -59,6 +59,7 @@ public sealed class GamePlayVehiclesHandler : Behaviour
                 "Tilt" => VehicleInputMode.Tilt,
                 _ => VehicleInputMode.Arrows,
             };
+            vc.ManualGearbox = ControlSettings.ManualGearbox;
         }
         Truck = Vehicle.GetComponent<ICabTruck>();
         vehicleCamera?.GetComponent<DrivingCamera>()?.Follow(Vehicle.Transform);

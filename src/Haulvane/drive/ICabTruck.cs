@@ -47,6 +47,8 @@ public interface ICabTruck
     void SetFixedCameraPos(int number);
     /// <summary>The truck's own mirror view of one side, or null.</summary>
     GameObject? MirrorView(bool left);
+    /// <summary>What the cab's gauges read, or null for a truck without them.</summary>
+    IVehicleGauges? Gauges { get; }
     /// <summary>A lamp group by name ("BrakeLightHolder", "ReverseLightHolder", …), or null.</summary>
     GameObject? Lamp(string name);
 }

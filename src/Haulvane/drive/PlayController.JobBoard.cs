@@ -1,155 +1,63 @@
 using System.Collections;
-using Haulvane.Ads;
-using Haulvane.Analytics;
-using Haulvane.AudioUi;
 using Haulvane.Engine;
-using Haulvane.State;
 
 namespace Haulvane.Drive;
 
 public sealed partial class PlayController
 {
-    /// <summary>The route drawn on the mini-map for this job, once set.</summary>
-    public GameObject? MiniMapRoute;
+    /// <summary>The panels several parts raise: the driving panel, the loading cover, the pause button, the gold displays.</summary>
+    public PlayScreens Screens { get; } = new();
+    /// <summary>The job board: cards, cargo unlocks, the mode choice, the job taken.</summary>
+    public JobBoard Board { get; }
 
-    JobDetail? CurrentJob =>
-        GameController.CurrentJobIndex >= 0 && GameController.CurrentJobIndex < jobDetails.Length ? jobDetails[GameController.CurrentJobIndex] : null;
+    // The panels' and the board's names as the scene and scripts use them; PlayScreens and JobBoard document each.
+    public GameObject? PlayPanel { get => Screens.PlayPanel; set => Screens.PlayPanel = value; }
+    public GameObject? LoadingPanel { get => Screens.LoadingPanel; set => Screens.LoadingPanel = value; }
+    public GameObject? PauseBtn { get => Screens.PauseBtn; set => Screens.PauseBtn = value; }
+    public Text? LoadingText { get => Screens.LoadingText; set => Screens.LoadingText = value; }
+    public Text? LoadingHelpText { get => Screens.LoadingHelpText; set => Screens.LoadingHelpText = value; }
+    public GameObject? LoadingBackdrop { get => Screens.LoadingBackdrop; set => Screens.LoadingBackdrop = value; }
+    public Text[] TotalCashText { get => Screens.TotalCashText; set => Screens.TotalCashText = value; }
+    public JobDetail[] jobDetails { get => Board.jobDetails; set => Board.jobDetails = value; }
+    public GameObject? JobCargoSelectionPanel { get => Board.JobCargoSelectionPanel; set => Board.JobCargoSelectionPanel = value; }
+    public GameObject? ModeSelectionPanel { get => Board.ModeSelectionPanel; set => Board.ModeSelectionPanel = value; }
+    public GameObject? LetsPlayBtn { get => Board.LetsPlayBtn; set => Board.LetsPlayBtn = value; }
+    public Text[] JobTitleTexts { get => Board.JobTitleTexts; set => Board.JobTitleTexts = value; }
+    public Text[] FromCountryTexts { get => Board.FromCountryTexts; set => Board.FromCountryTexts = value; }
+    public Text[] ToCountryTexts { get => Board.ToCountryTexts; set => Board.ToCountryTexts = value; }
+    public Text[] RewardAmountText { get => Board.RewardAmountText; set => Board.RewardAmountText = value; }
+    public Text[] DistanceBtxCountriesText { get => Board.DistanceBtxCountriesText; set => Board.DistanceBtxCountriesText = value; }
+    public GameObject? FinishPoints { get => Board.FinishPoints; set => Board.FinishPoints = value; }
+    public Camera? drivingCamera { get => Board.drivingCamera; set => Board.drivingCamera = value; }
+    public GameObject? RewardedOrNotPanel { get => Board.RewardedOrNotPanel; set => Board.RewardedOrNotPanel = value; }
+    public Text? RewardedOrNotPanelTitleText { get => Board.RewardedOrNotPanelTitleText; set => Board.RewardedOrNotPanelTitleText = value; }
+    public Text? RewardedOrNotPanelDesText { get => Board.RewardedOrNotPanelDesText; set => Board.RewardedOrNotPanelDesText = value; }
+    public GameObject? MiniMapRoute { get => Board.MiniMapRoute; set => Board.MiniMapRoute = value; }
+
+    /// <summary>True once this scene load drives a job (chosen on the board, or the same one again after a restart).</summary>
+    public bool IsJobTaken => Board.IsJobTaken;
+
+    bool ChoosingJob => Board.ChoosingJob;
 
     VehicleCargoSetup? CargoSetup => vehicleCargoSetup ??= _GamePlayVehiclesHandler?.GetVehicleCargoSetup();
 
-    /// <summary>The truck entered the loading zone: the board opens over the cargo camera.</summary>
-    void OpenJobBoard()
-    {
-        SetFuelPopUpAside();
-        JobCargoSelectionPanel?.SetActive(true);
-        PlayPanel?.SetActive(false);
-        if (CargoSetup is not { } cargo) return;
-        cargo.CargoSelectionCamera?.SetActive(true);
-        if (drivingCamera != null) drivingCamera.Enabled = false;
-    }
+    /// <summary>Writes the player's gold into every gold display.</summary>
+    public void UpdateCash() => Screens.UpdateCash();
+
+    void OpenJobBoard() => Board.Open();
 
     /// <summary>A job card was chosen: highlight it, show its cargo on the bed and the confirm button for its lock state.</summary>
-    public void SelectJobCargo(int jobindex)
-    {
-        Click();
-        if (jobindex < 0 || jobindex >= jobDetails.Length) return;
-        Outline(CurrentJob, false);
-        GameController.CurrentJobIndex = jobindex;
-        var job = jobDetails[jobindex];
-        Outline(job, true);
-        CargoSetup?.ShowCargo(job.cargoItems.ToString());
-        GameController.JobTitle = job.Transform.Find("JobDetails/JobText")?.GameObject.GetComponent<Text>()?.Content;
-        var key = PrefKeys.CargoItemIsUnlocked(job.cargoItems.ToString());
-        if (!Prefs.HasKey(key)) Prefs.SetString(key, PrefKeys.No);
-        ShowLock(Prefs.GetString(key) == PrefKeys.Yes);
-        LetsPlayBtn?.SetActive(true);
-    }
+    public void SelectJobCargo(int jobindex) => Board.SelectJobCargo(jobindex);
 
-    static void Outline(JobDetail? card, bool on)
-    {
-        if (card == null) return;
-        for (int i = 0; i < 2 && i < card.Transform.ChildCount; i++) card.Transform.GetChild(i).GameObject.SetActive(on);
-    }
-
-    void ShowLock(bool unlocked)
-    {
-        if (LetsPlayBtn == null) return;
-        LetsPlayBtn.Transform.Find("Unlocked")?.GameObject.SetActive(unlocked);
-        LetsPlayBtn.Transform.Find("Locked")?.GameObject.SetActive(!unlocked);
-    }
-
-    void LetsPlay()
-    {
-        if (CurrentJob is not { } job) return;
-        if (Prefs.GetString(PrefKeys.CargoItemIsUnlocked(job.cargoItems.ToString())) == PrefKeys.Yes)
-        {
-            Click();
-            JobCargoSelectionPanel?.SetActive(false);
-            ModeSelectionPanel?.SetActive(true);
-            AnalyticsManager.Instance.MostPlayedCargoJob(GameController.JobTitle ?? "");
-            return;
-        }
-        var ads = AdsManager.Instance;
-        ads.RewardedAdFor = "UnlockCargoItem";
-        ads.ShowRewardedVideoAd(true);
-    }
+    void LetsPlay() => Board.LetsPlay();
 
     /// <summary>The rewarded-ad outcome for "UnlockCargoItem".</summary>
-    IEnumerator UnlockCargoItemOrNot(bool isrewarded)
-    {
-        var item = CurrentJob?.cargoItems.ToString() ?? "";
-        if (isrewarded)
-        {
-            Sfx(AudioController.Sounds.Achievement);
-            SetText(RewardedOrNotPanelTitleText, "<color=lime>CONGRATULATIONS</color>");
-            SetText(RewardedOrNotPanelDesText, "CARGO ITEM: " + (CurrentJob is { } job ? JobDetail.DisplayName(job.cargoItems).ToUpperInvariant() : item) + " IS UNLOCKED");
-            Prefs.SetString(PrefKeys.CargoItemIsUnlocked(item), PrefKeys.Yes);
-            ShowLock(true);
-        }
-        else
-        {
-            Sfx(AudioController.Sounds.Error);
-            SetText(RewardedOrNotPanelTitleText, "<color=red>ERROR</color>");
-            SetText(RewardedOrNotPanelDesText, "- AD SKIPPED OR NOT AVAILABLE\n- CHECK INTERNET CONNECTION");
-        }
-        AdsManager.Instance.RewardedAdFor = "";
-        RewardedOrNotPanel?.SetActive(true);
-        yield return new WaitForSecondsRealtime(2);
-        RewardedOrNotPanel?.SetActive(false);
-    }
+    IEnumerator UnlockCargoItemOrNot(bool isrewarded) => Board.UnlockCargoItemOrNot(isrewarded);
 
-    void ChooseMode(string mode)
-    {
-        Click();
-        GameController.ToughOrEasyMode = mode;
-        FillJobDetails();
-        ModeSelectionPanel?.SetActive(false);
-        PlayPanel?.SetActive(true);
-        if (CargoSetup is { } cargo)
-        {
-            cargo.CargoSelectionCamera?.SetActive(false);
-            if (drivingCamera != null) drivingCamera.Enabled = true;
-        }
-        if (Truck is { } truck)
-        {
-            if (truck.Body != null) truck.Body.IsKinematic = false;
-            truck.StartEngine();
-        }
-        AnalyticsManager.Instance.MostPlayedMode(mode + "Mode");
-    }
+    void ChooseMode(string mode) => Board.ChooseMode(mode);
 
-    /// <summary>True once this scene load drives a job (chosen on the board, or the same one again after a restart).</summary>
-    public bool IsJobTaken { get; private set; }
-
-    void FillJobDetails()
-    {
-        // A truck without a cargo set-up carries no cargo, but the job, its reward and its route still stand: without
-        // them there would be no finish point to drive to.
-        if (CurrentJob is { } job)
-        {
-            IsJobTaken = true;
-            CargoSetup?.SetupCargo(job.cargoItems.ToString());
-            GameController.JobRewardAmount = job.JobReward;
-            foreach (var t in JobTitleTexts) SetText(t, GameController.JobTitle ?? "");
-            foreach (var t in FromCountryTexts) SetText(t, GameController.StartingLocation ?? "");
-            foreach (var t in ToCountryTexts) SetText(t, GameController.DestinationLocation ?? "");
-            foreach (var t in RewardAmountText) SetText(t, Num(GameController.JobRewardAmount));
-            SetDestination();
-        }
-        PauseBtn?.SetActive(true);
-    }
+    void FillJobDetails() => Board.FillJobDetails();
 
     /// <summary>Draws the route on the mini-map and shows the destination's finish point.</summary>
-    public void SetDestination()
-    {
-        var path = "MiniMap/" + GameController.StartingLocation + "/To" + GameController.DestinationLocation;
-        if (EngineRuntime.Current.Assets.Has(path))
-        {
-            MiniMapRoute = Resources.Instantiate(path);
-            if (MiniMapRoute.Transform.ChildCount > 0) MiniMapRoute.Transform.GetChild(0).GameObject.SetActive(true);
-        }
-        if (FinishPoints == null) return;
-        FinishPoints.SetActive(true);
-        if (GameController.DestinationLocation is { } to) FinishPoints.Transform.Find(to)?.GameObject.SetActive(true);
-    }
+    public void SetDestination() => Board.SetDestination();
 }

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Globalization;
-using Haulvane.Ads;
 using Haulvane.Analytics;
 using Haulvane.Engine;
 using Haulvane.State;
@@ -9,21 +7,33 @@ namespace Haulvane.Drive;
 
 public sealed partial class PlayController
 {
-    /// <summary>Completion panel: the job's reward.</summary>
-    public Text? GoldRewardedText;
-    /// <summary>Completion panel: the deduction, shown with a minus sign.</summary>
-    public Text? RecklessDeductionText;
-    /// <summary>Completion panel: the on-time bonus.</summary>
-    public Text? OnTimeBonusText;
-    /// <summary>Completion panel: the total credited.</summary>
-    public Text? TotalJobGoldText;
-    /// <summary>Completion panel: each counted collision with the moment it happened.</summary>
-    public Text? CollisionReceiptText;
-    /// <summary>The parking gauge; its component is enabled only while the truck parks.</summary>
-    public Image? ParkingImage;
-    /// <summary>The outcome and pause panels and their sections.</summary>
-    public GameObject? CompletePanel, GameOverPanel, GameOverHolder, GameOverModeSelection, PausePanel, ControlSideSection,
-        PauseJobDescriptionSection;
+    /// <summary>How the job ends: hits, the delivery and its receipt, the loss, the one leave.</summary>
+    public JobOutcome Outcome { get; }
+    /// <summary>The pause and its panel.</summary>
+    public PlayPause Pausing { get; }
+
+    // The outcome's and the pause's names as the scene and scripts use them; JobOutcome and PlayPause document each.
+    public Text? GoldRewardedText { get => Outcome.GoldRewardedText; set => Outcome.GoldRewardedText = value; }
+    public Text? RecklessDeductionText { get => Outcome.RecklessDeductionText; set => Outcome.RecklessDeductionText = value; }
+    public Text? OnTimeBonusText { get => Outcome.OnTimeBonusText; set => Outcome.OnTimeBonusText = value; }
+    public Text? TotalJobGoldText { get => Outcome.TotalJobGoldText; set => Outcome.TotalJobGoldText = value; }
+    public Text? CollisionReceiptText { get => Outcome.CollisionReceiptText; set => Outcome.CollisionReceiptText = value; }
+    public Image? ParkingImage { get => Outcome.ParkingImage; set => Outcome.ParkingImage = value; }
+    public GameObject? CompletePanel { get => Outcome.CompletePanel; set => Outcome.CompletePanel = value; }
+    public GameObject? GameOverPanel { get => Outcome.GameOverPanel; set => Outcome.GameOverPanel = value; }
+    public GameObject? GameOverHolder { get => Outcome.GameOverHolder; set => Outcome.GameOverHolder = value; }
+    public GameObject? GameOverModeSelection { get => Outcome.GameOverModeSelection; set => Outcome.GameOverModeSelection = value; }
+    public int OnTimeBonus { get => Outcome.OnTimeBonus; set => Outcome.OnTimeBonus = value; }
+    public int RecklessDeduction { get => Outcome.RecklessDeduction; set => Outcome.RecklessDeduction = value; }
+    public int StoppedAtCheckPointReward { get => Outcome.StoppedAtCheckPointReward; set => Outcome.StoppedAtCheckPointReward = value; }
+    public int NotStoppedAtCheckPointReward { get => Outcome.NotStoppedAtCheckPointReward; set => Outcome.NotStoppedAtCheckPointReward = value; }
+    public int TotalJobGold { get => Outcome.TotalJobGold; set => Outcome.TotalJobGold = value; }
+    public int DeductionAtTotal { get => Outcome.DeductionAtTotal; set => Outcome.DeductionAtTotal = value; }
+    public List<RecklessHit> RecklessHits => Outcome.RecklessHits;
+    public GameObject? PausePanel { get => Screens.PausePanel; set => Screens.PausePanel = value; }
+    public GameObject? ControlSideSection { get => Pausing.ControlSideSection; set => Pausing.ControlSideSection = value; }
+    public GameObject? PauseJobDescriptionSection { get => Pausing.PauseJobDescriptionSection; set => Pausing.PauseJobDescriptionSection = value; }
+
     /// <summary>A message pop-up laid out in the panel; no step of play mode fills it.</summary>
     public GameObject? PopUp, PopUpStopWarning, PopUpDone, PopUpCross;
     /// <summary>The message pop-up's line.</summary>
@@ -32,113 +42,37 @@ public sealed partial class PlayController
     /// <summary>One counted hard collision: seconds into the drive and the gold it cost.</summary>
     public readonly record struct RecklessHit(float Seconds, int Gold);
 
-    /// <summary>Every counted hard collision of this scene load, in order.</summary>
-    public readonly List<RecklessHit> RecklessHits = [];
-
-    /// <summary>The deduction as it stood when the total was fixed (what the completion panel shows).</summary>
-    public int DeductionAtTotal;
-
-    bool completionStarted, gameOverStarted, pausing, paused, leaving;
-    int hitsAtTotal;
-    float sceneStartTime;
-
     /// <summary>True once a delivery or a loss has started its sequence in this scene load.</summary>
-    public bool IsOutcomeStarted => completionStarted || gameOverStarted;
+    public bool IsOutcomeStarted => Outcome.IsOutcomeStarted;
 
-    void RecordHit(int amount)
-    {
-        RecklessDeduction = GameController.SaturatingAdd(RecklessDeduction, amount);
-        RecklessHits.Add(new RecklessHit(Time.GameTime - sceneStartTime, amount));
-    }
+    /// <inheritdoc/>
+    protected override void OnHardHit(int amount) => Outcome.RecordHit(amount);
 
-    /// <summary>The total of a job: checkpoint reward + reward − (deduction + checkpoint penalty) + bonus, held in the int range.</summary>
-    public static int JobTotal(int stoppedReward, int reward, int deduction, int notStoppedPenalty, int bonus)
-    {
-        long total = (long)stoppedReward + reward - ((long)deduction + notStoppedPenalty) + bonus;
-        return (int)Math.Clamp(total, int.MinValue, int.MaxValue);
-    }
+    /// <inheritdoc cref="JobOutcome.JobTotal"/>
+    public static int JobTotal(int stoppedReward, int reward, int deduction, int notStoppedPenalty, int bonus) =>
+        JobOutcome.JobTotal(stoppedReward, reward, deduction, notStoppedPenalty, bonus);
 
-    /// <summary>The delivery: park, credit the total, show an interstitial, then the completion panel. Runs once per scene load.</summary>
-    IEnumerator OnJobCompleteCo()
+    /// <inheritdoc cref="JobOutcome.DeductionText"/>
+    public static string DeductionText(int deduction) => JobOutcome.DeductionText(deduction);
+
+    /// <inheritdoc cref="JobOutcome.CollisionReceipt"/>
+    public static string CollisionReceipt(IEnumerable<RecklessHit> hits) => JobOutcome.CollisionReceipt(hits);
+
+    /// <summary>The delivery (started by the finish point's trigger).</summary>
+    IEnumerator OnJobCompleteCo() => Outcome.Complete();
+
+    /// <summary>The loss (started by the game-over watch).</summary>
+    IEnumerator OnGameOver() => Outcome.GameOver(StopAutoAd);
+
+    /// <summary>The truck parks at the finish: the automatic ad break stops, the fuel is stored, the engine stops.</summary>
+    void Park()
     {
-        // A lost job rolling into the finish is not paid, and two colliders entering at once pay once.
-        if (completionStarted || GameController.Instance.IsGameOver) yield break;
-        completionStarted = true;
-        SetAutoAdStatus("Stop", false);
-        StoreFuel();
+        StopAutoAd();
+        Fuel.StoreFuel();
         KillEngine();
-        if (Truck?.Body is { } body) body.IsKinematic = true;
-
-        DeductionAtTotal = (int)Math.Clamp((long)RecklessDeduction + NotStoppedAtCheckPointReward, int.MinValue, int.MaxValue);
-        hitsAtTotal = RecklessHits.Count;
-        TotalJobGold = JobTotal(StoppedAtCheckPointReward, GameController.JobRewardAmount, RecklessDeduction,
-            NotStoppedAtCheckPointReward, OnTimeBonus);
-        GameController.Instance.AddCash(TotalJobGold);
-
-        PlayPanel?.SetActive(false);
-        if (ParkingImage != null)
-        {
-            ParkingImage.GameObject.SetActive(true);
-            ParkingImage.Enabled = true;
-            while (ParkingImage.FillAmount < 1)
-            {
-                yield return new WaitForSecondsRealtime(0.0001f);
-                ParkingImage.FillAmount += 0.01f;
-            }
-        }
-        yield return new WaitForSecondsRealtime(1);
-        if (ParkingImage != null)
-        {
-            ParkingImage.Enabled = false;
-            ParkingImage.GameObject.SetActive(false);
-        }
-        ShowCover("Parking up and counting the gold.");
-        yield return new WaitForSecondsRealtime(0.5f);
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial(true);
-        yield return new WaitUntil(ads.MoveOnAfterAd);
-        yield return new WaitForSecondsRealtime(1.5f);
-
-        CompletePanel?.SetActive(true);
-        LoadingPanel?.SetActive(false);
-        SetText(GoldRewardedText, Num(GameController.JobRewardAmount));
-        SetText(RecklessDeductionText, "-" + Num(DeductionAtTotal));
-        SetText(OnTimeBonusText, Num(OnTimeBonus));
-        SetText(TotalJobGoldText, Num(TotalJobGold));
-        SetText(CollisionReceiptText, CollisionReceipt(RecklessHits.Take(hitsAtTotal)));
     }
 
-    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>One line per counted collision, "HIT AT 01:07   -5"; a clean drive says so.</summary>
-    public static string CollisionReceipt(IEnumerable<RecklessHit> hits)
-    {
-        var lines = hits.Select(h =>
-        {
-            int s = (int)h.Seconds;
-            return $"HIT AT {s / 60:00}:{s % 60:00}   -{Num(h.Gold)}";
-        }).ToList();
-        return lines.Count == 0 ? "NO HARD HITS. CLEAN DRIVING!" : string.Join("\n", lines);
-    }
-
-    /// <summary>The loss: an interstitial, then the game-over panel. A delivery already under way wins.</summary>
-    IEnumerator OnGameOver()
-    {
-        if (completionStarted || gameOverStarted) yield break;
-        gameOverStarted = true;
-        SetAutoAdStatus("Stop", false);
-        PausePanel?.SetActive(false);
-        PlayPanel?.SetActive(false);
-        yield return new WaitForSecondsRealtime(1);
-        ShowCover("Closing the job.");
-        yield return new WaitForSecondsRealtime(0.1f);
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial(true);
-        yield return new WaitUntil(ads.MoveOnAfterAd);
-        yield return new WaitForSecondsRealtime(1.5f);
-        LoadingPanel?.SetActive(false);
-        GameOverPanel?.SetActive(true);
-    }
+    void StopAutoAd() => SetAutoAdStatus("Stop", false);
 
     void RestartIn(string mode)
     {
@@ -151,7 +85,7 @@ public sealed partial class PlayController
     /// play again, and the scene starts afresh at the loading zone.</summary>
     public void IsRestarting()
     {
-        if (leaving) return;
+        if (Outcome.IsLeaving) return;
         Click();
         if (Environment != null) GameObject.Destroy(Environment);
         if (MiniMapBase != null) GameObject.Destroy(MiniMapBase);
@@ -163,10 +97,9 @@ public sealed partial class PlayController
     /// <summary>Leaves play mode for the named scene; one leave per scene load.</summary>
     public void GoToScene(string SceneName)
     {
-        if (leaving) return;
-        leaving = true;
+        if (!Outcome.TakeLeave()) return;
         Click();
-        ShowCover(SceneName == SceneManager.ActiveSceneName ? "Setting up the same job again." : "Heading back to the main menu.");
+        Screens.ShowCover(SceneName == SceneManager.ActiveSceneName ? "Setting up the same job again." : "Heading back to the main menu.");
         Time.TimeScale = 1;
         if (SceneName == SceneNames.Loading) GameController.IsFromPlay = true;
         if (SceneName != SceneNames.PlayMode && AudioUi.AudioController.Instance.Music_AudioSource is { IsPlaying: false } music) music.Play();
@@ -174,64 +107,14 @@ public sealed partial class PlayController
         SceneManager.LoadScene(SceneName);
     }
 
-    /// <summary>Raises the loading cover with a help line for what it covers; the start-up's line is built with the cover.</summary>
-    void ShowCover(string help)
-    {
-        SetText(LoadingHelpText, help);
-        LoadingPanel?.SetActive(true);
-    }
-
-    void Pause()
-    {
-        // Once the job has ended, or while a pause is under way, the pause button does nothing.
-        if (IsOutcomeStarted || pausing || paused || leaving) return;
-        StartCoroutine(nameof(PauseCo));
-    }
-
-    IEnumerator PauseCo()
-    {
-        pausing = true;
-        SetAutoAdStatus("Stop", false);
-        SetText(LoadingText, "PAUSING");
-        string? help = LoadingHelpText?.Content;
-        SetText(LoadingHelpText, "Stopping the clock.");
-        LoadingBackdrop?.SetActive(false);
-        PlayPanel?.SetActive(false);
-        LoadingPanel?.SetActive(true);
-        if (isEngineRunning && Truck != null) Truck.BeltCheckHold = true;
-        Time.TimeScale = 0;
-        StoreFuel();
-        yield return new WaitForSecondsRealtime(0.5f);
-        yield return new WaitForSecondsRealtime(0.5f);
-        LoadingPanel?.SetActive(false);
-        // The cover is whole again for the loads that follow.
-        LoadingBackdrop?.SetActive(true);
-        if (help != null) SetText(LoadingHelpText, help);
-        PausePanel?.SetActive(true);
-        pausing = false;
-        paused = true;
-        ChangeControlSide(0);
-    }
+    void Pause() => Pausing.Pause();
 
     void Resume()
     {
-        if (!paused || IsOutcomeStarted || leaving) return;
-        paused = false;
-        Click();
-        PlayPanel?.SetActive(true);
-        PausePanel?.SetActive(false);
-        PauseJobDescriptionSection?.SetActive(true);
-        ControlSideSection?.SetActive(false);
-        Time.TimeScale = 1;
-        if (isEngineRunning && Truck != null) Truck.BeltCheckHold = false;
-        GameObject.FindObjectOfType<AutoAd>()?.SetCountdownStatus("Start");
+        if (Pausing.Resume()) Click();
     }
 
-    void ShowPauseSection(bool control)
-    {
-        ControlSideSection?.SetActive(control);
-        PauseJobDescriptionSection?.SetActive(!control);
-    }
+    void ShowPauseSection(bool control) => Pausing.ShowSection(control);
 
     /// <summary>The job's like and dislike buttons.</summary>
     public void CargoJobLikeDislikeFeedback(string LikeOrDislike) =>

@@ -59,5 +59,7 @@ public sealed class VehicleCab : Behaviour, ICabTruck
     /// <inheritdoc/>
     public GameObject? MirrorView(bool left) => left ? Player?.SideMirrorLeft : Player?.SideMirrorRight;
     /// <inheritdoc/>
+    public IVehicleGauges? Gauges => Vc;
+    /// <inheritdoc/>
     public GameObject? Lamp(string name) => Vc.LampGroup(name);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.Analytics;
 using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -50,7 +51,13 @@ public sealed class VehicleCargoSetup : Behaviour
     {
         yield return new WaitForSecondsRealtime(EasyFixDelay);
         if (CargoItem.IsDestroyed) yield break;
-        foreach (var rb in CargoItem.GetComponentsInChildren<Rigidbody>(true)) GameObject.Destroy(rb);
+        var truck = GetComponent<VehicleController>();
+        foreach (var rb in CargoItem.GetComponentsInChildren<Rigidbody>(true))
+        {
+            // The truck still carries the weight of what it holds.
+            truck?.CarryFixedLoad(rb.Mass, truck.Transform.InverseTransformPoint(rb.WorldCenterOfMass));
+            GameObject.Destroy(rb);
+        }
     }
 
     IEnumerable<GameObject> Live() => MyCargoItems.Where(i => i != null && !i.IsDestroyed);

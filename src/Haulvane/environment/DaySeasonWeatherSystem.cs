@@ -32,7 +32,21 @@ public sealed class DaySeasonWeatherSystem : Behaviour
     public bool IsSetUp => setUp;
 
     /// <inheritdoc/>
-    protected override void Start() => Invoke(nameof(SetUp), 2);
+    protected override void Start()
+    {
+        ShowStoredLabels();
+        Invoke(nameof(SetUp), 2);
+    }
+
+    /// <summary>The tiles name the stored choice from the first frame (the scene's initial values when none is stored),
+    /// rather than standing blank until the set-up; nothing is stored and the sky is left to the set-up.</summary>
+    void ShowStoredLabels()
+    {
+        string time = Prefs.HasKey(PrefKeys.TimeOfDay) ? Prefs.GetString(PrefKeys.TimeOfDay) : CurrentTimeOfDay;
+        string weather = Prefs.HasKey(PrefKeys.Weather) ? Prefs.GetString(PrefKeys.Weather) : CurrentWeather;
+        if (TimeIndex(time) is var t and >= 0) TimeLabels[t]?.SetActive(true);
+        if (WeatherIndex(weather) is var w and >= 0) WeatherLabels[w]?.SetActive(true);
+    }
 
     GameObject?[] TimeLabels => [NoonObj, SunsetObj, NightObj, SunriseObj];
     GameObject?[] WeatherLabels => [ClearObj, LightCloudsObj, MediumCloudsObj, HeavyCloudsObj, FoggyObj, LightRainObj, HeavyRainObj, RainStormObj];

@@ -1,220 +1,44 @@
 using System.Collections;
-using Haulvane.Analytics;
-using Haulvane.AudioUi;
 using Haulvane.Engine;
-using Haulvane.State;
 
 namespace Haulvane.Menu;
 
 public sealed partial class GamePlayUIController
 {
-    /// <summary>One button per location on the start map, named after the location.</summary>
-    public Button[] StartingLocationBtns = [];
-    /// <summary>One highlight per location on the start map, named after the location.</summary>
-    public GameObject[] StartingLocationHighlighting = [];
-    /// <summary>Confirms the start; children "Unlocked" and "Locked".</summary>
-    public GameObject? LocationSelectedBtn;
-    /// <summary>One button per location on the destination map.</summary>
-    public Button[] DestinationLocationBtns = [];
-    /// <summary>One highlight per location on the destination map, each with a "StartOrFinishText" child.</summary>
-    public GameObject[] DestinationLocationHighlighting = [];
-    /// <summary>Confirms the destination.</summary>
-    public GameObject? DestinationSelectedBtn;
-    /// <summary>The job-search animation.</summary>
-    public GameObject? JobSearchObj;
-    /// <summary>The start chosen on this visit.</summary>
-    public string StartingLocation = None;
-    /// <summary>The destination chosen on this visit.</summary>
-    public string DestinationLocation = None;
-    /// <summary>The menu's environment objects, removed at departure.</summary>
-    public GameObject? MainEnvirnment;
-    /// <summary>The route's length on the destination map.</summary>
-    public Text? RouteDistanceText;
-    /// <summary>What holds <see cref="RouteDistanceText"/>, shown only while there is a distance to tell.</summary>
-    public GameObject? RouteDistanceObj;
-    /// <summary>Measures routes for <see cref="RouteDistanceText"/>.</summary>
-    public Func<string, string, float>? RouteLength;
+    /// <summary>Route planning: the start location, the destination, the job search and the departure.</summary>
+    public RoutePlanner Routes { get; }
 
-    const string None = "None";
-    bool departing;
+    // Route planning's names as the scene and scripts use them; RoutePlanner documents each and holds the logic.
+    public Button[] StartingLocationBtns { get => Routes.StartingLocationBtns; set => Routes.StartingLocationBtns = value; }
+    public GameObject[] StartingLocationHighlighting { get => Routes.StartingLocationHighlighting; set => Routes.StartingLocationHighlighting = value; }
+    public GameObject? LocationSelectedBtn { get => Routes.LocationSelectedBtn; set => Routes.LocationSelectedBtn = value; }
+    public Button[] DestinationLocationBtns { get => Routes.DestinationLocationBtns; set => Routes.DestinationLocationBtns = value; }
+    public GameObject[] DestinationLocationHighlighting { get => Routes.DestinationLocationHighlighting; set => Routes.DestinationLocationHighlighting = value; }
+    public GameObject? DestinationSelectedBtn { get => Routes.DestinationSelectedBtn; set => Routes.DestinationSelectedBtn = value; }
+    public GameObject? JobSearchObj { get => Routes.JobSearchObj; set => Routes.JobSearchObj = value; }
+    public string StartingLocation { get => Routes.StartingLocation; set => Routes.StartingLocation = value; }
+    public string DestinationLocation { get => Routes.DestinationLocation; set => Routes.DestinationLocation = value; }
+    public GameObject? MainEnvirnment { get => Routes.MainEnvirnment; set => Routes.MainEnvirnment = value; }
+    public Text? RouteDistanceText { get => Routes.RouteDistanceText; set => Routes.RouteDistanceText = value; }
+    public GameObject? RouteDistanceObj { get => Routes.RouteDistanceObj; set => Routes.RouteDistanceObj = value; }
+    public Func<string, string, float>? RouteLength { get => Routes.RouteLength; set => Routes.RouteLength = value; }
 
     /// <summary>True once the departure to play mode has begun.</summary>
-    public bool IsDeparting => departing;
-
-    static string LocationKey(string location) => PrefKeys.LocationIsUnlocked(location);
-
-    static bool Named(Component? c, string name) => c != null && c.GameObject.Name == name;
-    static bool Named(GameObject? g, string name) => g != null && g.Name == name;
-
+    public bool IsDeparting => Routes.IsDeparting;
     /// <summary>Chooses the start location.</summary>
-    public void SelectLocation(string _LocationName)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        if (departing) return;
-        StartingLocation = _LocationName;
-        var key = LocationKey(_LocationName);
-        if (!Prefs.HasKey(key)) Prefs.SetString(key, PrefKeys.No);
-        ShowLockState(Prefs.GetString(key) == PrefKeys.Yes);
-        foreach (var b in StartingLocationBtns) if (b != null) b.Interactable = !Named(b, _LocationName);
-        foreach (var h in StartingLocationHighlighting) h?.SetActive(Named(h, _LocationName));
-        LocationSelectedBtn?.SetActive(true);
-    }
-
-    /// <summary>Marks every start place that is not unlocked with its lock (each place button's "Lock" child).</summary>
-    public void ShowLocationLocks()
-    {
-        foreach (var b in StartingLocationBtns)
-            b?.Transform.Find("Lock")?.GameObject.SetActive(Prefs.GetString(LocationKey(b.GameObject.Name)) != PrefKeys.Yes);
-    }
-
-    void ShowLockState(bool unlocked)
-    {
-        if (LocationSelectedBtn == null) return;
-        LocationSelectedBtn.Transform.Find("Unlocked")?.GameObject.SetActive(unlocked);
-        LocationSelectedBtn.Transform.Find("Locked")?.GameObject.SetActive(!unlocked);
-    }
-
+    public void SelectLocation(string _LocationName) => Routes.SelectLocation(_LocationName);
+    /// <summary>Marks every start place that is not unlocked with its lock.</summary>
+    public void ShowLocationLocks() => Routes.ShowLocationLocks();
     /// <summary>Confirms the start, or offers the rewarded ad that unlocks it.</summary>
-    public void LocationSelected()
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        if (departing || StartingLocation == None) return;
-        if (Prefs.GetString(LocationKey(StartingLocation)) != PrefKeys.Yes)
-        {
-            Ads.RewardedAdFor = "UnlockLocation";
-            Ads.ShowRewardedVideoAd(true);
-            return;
-        }
-        GameController.StartingLocation = StartingLocation;
-        // A destination picked for an earlier start is stale: it could now be the start itself.
-        DestinationLocation = None;
-        DestinationSelectedBtn?.SetActive(false);
-        SetRouteDistance("");
-        foreach (var b in DestinationLocationBtns)
-        {
-            if (b == null) continue;
-            b.GameObject.SetActive(!Named(b, StartingLocation));
-            b.Interactable = true;
-        }
-        foreach (var h in DestinationLocationHighlighting)
-        {
-            bool start = Named(h, StartingLocation);
-            h?.SetActive(start);
-            SetHighlightLabel(h, start ? "START" : "");
-        }
-        LocationPanel?.SetActive(false);
-        DestinationPanel?.SetActive(true);
-    }
-
-    static void SetHighlightLabel(GameObject? highlight, string label)
-    {
-        if (highlight?.Transform.Find("StartOrFinishText")?.GameObject.GetComponent<Text>() is { } t) t.Content = label;
-    }
-
-    /// <summary>The outcome of the unlock ad, started by the ad service.</summary>
-    public IEnumerator LocationUnlockedOrNot(bool isrewarded)
-    {
-        if (isrewarded)
-        {
-            Sfx(AudioController.Sounds.Achievement);
-            SetResult("<color=lime>CONGRATULATIONS</color>", "LOCATION: " + StartingLocation + " IS UNLOCKED");
-            // Only a real choice is unlocked; an outcome with no start picked stores nothing.
-            if (StartingLocation != None) Prefs.SetString(LocationKey(StartingLocation), PrefKeys.Yes);
-            ShowLockState(true);
-            ShowLocationLocks();
-        }
-        else
-        {
-            Sfx(AudioController.Sounds.Error);
-            SetResult("<color=red>ERROR</color>", AdFailedText);
-        }
-        return ShowResultCo();
-    }
-
+    public void LocationSelected() => Routes.LocationSelected();
+    /// <summary>The outcome of the unlock ad, handed over by the ad service.</summary>
+    public IEnumerator LocationUnlockedOrNot(bool isrewarded) => Routes.LocationUnlockedOrNot(isrewarded);
     /// <summary>Chooses the destination.</summary>
-    public void SelectDestination(string _DestinationName)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        if (departing) return;
-        DestinationLocation = _DestinationName;
-        bool usable = IsUsableDestination();
-        DestinationSelectedBtn?.SetActive(usable);
-        foreach (var b in DestinationLocationBtns) if (b != null) b.Interactable = !Named(b, _DestinationName);
-        foreach (var h in DestinationLocationHighlighting)
-        {
-            if (h == null || Named(h, StartingLocation)) continue;
-            bool finish = Named(h, _DestinationName);
-            h.SetActive(finish);
-            SetHighlightLabel(h, finish ? "FINISH" : "");
-        }
-        SetRouteDistance(usable && RouteLength != null ? FormatDistance(RouteLength(StartingLocation, DestinationLocation)) : "");
-    }
-
-    void SetRouteDistance(string text)
-    {
-        if (RouteDistanceText != null) RouteDistanceText.Content = text;
-        RouteDistanceObj?.SetActive(text.Length > 0);
-    }
-
-    /// <summary>A route length for the map: kilometres with one decimal.</summary>
-    public static string FormatDistance(float metres) =>
-        metres <= 0 || !float.IsFinite(metres) ? "" : (metres / 1000f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM ROUTE";
-
-    bool IsUsableDestination() => DestinationLocation != None && DestinationLocation != StartingLocation && StartingLocation != None;
-
+    public void SelectDestination(string _DestinationName) => Routes.SelectDestination(_DestinationName);
     /// <summary>Confirms the destination and starts the job search.</summary>
-    public void DestinationSelected()
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        if (departing || !IsUsableDestination()) return;
-        GameController.DestinationLocation = DestinationLocation;
-        DestinationPanel?.SetActive(false);
-        SearchingJobPanel?.SetActive(true);
-        JobSearchObj?.SetActive(true);
-        Ads.ShowBanner(1);
-    }
-
-    /// <summary>Starts the departure to play mode (once).</summary>
-    public void LetsPlay()
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        if (departing) return;
-        departing = true;
-        StartCoroutine(DepartureCo());
-    }
-
+    public void DestinationSelected() => Routes.DestinationSelected();
+    /// <summary>Starts the departure to play mode (once), with the truck on display.</summary>
+    public void LetsPlay() => Routes.LetsPlay(Garage.TruckForJob);
     /// <summary>Loads the menu again, a fresh visit (not once the departure has begun).</summary>
-    public void BackToMain()
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        if (departing) return;
-        departing = true;
-        SceneManager.LoadScene(SceneNames.Menu);
-    }
-
-    /// <summary>Plays the click and closes nothing more (a button bound in the scene).</summary>
-    public void OnLevelSelected()
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        BackFrom("LevelSelectionPanel");
-    }
-
-    IEnumerator DepartureCo()
-    {
-        if (MainEnvirnment != null) GameObject.Destroy(MainEnvirnment);
-        var analytics = AnalyticsManager.Instance;
-        analytics.MostPlayedLocation(GameController.StartingLocation ?? "");
-        analytics.MostLikedTimeOfDay(Prefs.GetString(PrefKeys.TimeOfDay));
-        analytics.MostLikedWeather(Prefs.GetString(PrefKeys.Weather));
-        analytics.MostPlayedVehicle(AnalyticsManager.VehicleName(TruckShowing));
-        GameController.ThisTruckTotalFuel = ValueAt(TruckShowing, TruckFuelCapacity);
-        GameController.TruckMaxSpeed = ValueAt(TruckShowing, TruckSpeed);
-        SetLoading("LOADING JOB");
-        SearchingJobPanel?.SetActive(false);
-        yield return new WaitForSecondsRealtime(0.5f);
-        Ads.ShowInterstitial(true);
-        yield return new WaitUntil(Ads.MoveOnAfterAd);
-        yield return new WaitForSecondsRealtime(0.5f);
-        SceneManager.LoadScene(SceneNames.PlayMode);
-    }
+    public void BackToMain() => Routes.BackToMain();
 }

@@ -1,330 +1,109 @@
-using Haulvane.AudioUi;
 using Haulvane.Engine;
-using Haulvane.State;
 
 namespace Haulvane.Menu;
 
 public sealed partial class GamePlayUIController
 {
-    /// <summary>The six sections.</summary>
-    public GameObject? DisplaySec, ControlSec, SoundSec, PrivacySec, AboutUsSec, ResetSec;
-    /// <summary>The section tabs.</summary>
-    public Button? DisplaySecBtn, ControlSecBtn, SoundSecBtn, PrivacySecBtn, AboutUsSecBtn, ResetSecBtn;
-    /// <summary>Current value labels.</summary>
-    public Text? GraphicsStateText, ShadowsStateText, AntiAliasingStateText, CameraFarText, EffectsText, ControlSideText;
-    /// <summary>Says that anti-aliasing switched on waits for the next start (the window opened without it).</summary>
-    public GameObject? AntiAliasingRestartNote;
-    /// <summary>Each holds one indicator image per value, "Option (1)", "Option (2)", …</summary>
-    public GameObject? GraphicsBg, ShadowsBg, AntiAliasingBg, CameraFarBg, EffectsBg, ControlSideBg;
-    /// <summary>1 "Low" … 5 "Custom".</summary>
-    public int CurrentGraphics = 1;
-    /// <summary>1 "Off" … 4 "High".</summary>
-    public int CurrentShadows = 1;
-    /// <summary>1 "Off", 2 "2X".</summary>
-    public int CurrentAntiAliasing = 1;
-    /// <summary>1 "400m" … 3 "800m".</summary>
-    public int CurrentCameraFar = 1;
-    /// <summary>1 "Off", 2 "On".</summary>
-    public int CurrentEffects = 1;
-    /// <summary>1 "Left", 2 "Right".</summary>
-    public int CurrentControlSide = 1;
-    /// <summary>The steering method buttons.</summary>
-    public Button? ArrowsBtn, SteeringBtn, TiltBtn;
-    /// <summary>Pictures of each method's layout, with children "Left" and "Right".</summary>
-    public GameObject? ArrowsSidesHolder, SteeringSidesHolder, TiltSidesHolder;
-    /// <summary>Mixer groups.</summary>
-    public AudioMixerGroup? MasterAMG, MusicAMG, SfxAMG;
-    /// <summary>Volume sliders, in decibels.</summary>
-    public Slider? MasterVolumeSlider, MusicVolumeSlider, SfxVolumeSlider;
-    /// <summary>The key-binding list of the controls section.</summary>
-    public KeyBindingList? Bindings;
-    /// <summary>The privacy section's remove-ads switch label.</summary>
-    public Text? RemoveAdsText;
+    /// <summary>The settings panel: sections, graphics, controls, volumes, remove-ads and reset.</summary>
+    public MenuSettings Settings { get; }
 
-    static readonly string[] GraphicsValues = ["Low", "Medium", "High", "Special", "Custom"];
-    static readonly string[] ShadowValues = ["Off", "Low", "Medium", "High"];
-    static readonly string[] AntiAliasingValues = ["Off", "2X"];
-    static readonly string[] CameraFarValues = ["400m", "600m", "800m"];
-    static readonly string[] EffectsValues = ["Off", "On"];
-    static readonly string[] ControlSideValues = ["Left", "Right"];
-
-    /// <summary>One fixed graphics profile: the engine quality level and the values it stores.</summary>
-    public readonly record struct GraphicsProfile(int Level, string Shadows, string AntiAliasing, string CameraFar, string Effects, string TextureQuality);
-
-    /// <summary>The four fixed profiles by name.</summary>
-    public static readonly IReadOnlyDictionary<string, GraphicsProfile> Profiles = new Dictionary<string, GraphicsProfile>
-    {
-        ["Low"] = new(0, "Off", "Off", "400m", "Off", "Half"),
-        ["Medium"] = new(2, "Low", "Off", "400m", "Off", "Full"),
-        ["High"] = new(3, "Medium", "Off", "600m", "Off", "Full"),
-        ["Special"] = new(5, "High", "2X", "800m", "On", "Full"),
-    };
-
-    static readonly Color Green = new(0, 1, 0, 1), Red = new(1, 0, 0, 1), White = new(1, 1, 1, 1);
+    // The settings panel's names as the scene and scripts use them; MenuSettings documents each and holds the logic.
+    public GameObject? DisplaySec { get => Settings.DisplaySec; set => Settings.DisplaySec = value; }
+    public GameObject? ControlSec { get => Settings.ControlSec; set => Settings.ControlSec = value; }
+    public GameObject? SoundSec { get => Settings.SoundSec; set => Settings.SoundSec = value; }
+    public GameObject? PrivacySec { get => Settings.PrivacySec; set => Settings.PrivacySec = value; }
+    public GameObject? AboutUsSec { get => Settings.AboutUsSec; set => Settings.AboutUsSec = value; }
+    public GameObject? ResetSec { get => Settings.ResetSec; set => Settings.ResetSec = value; }
+    public Button? DisplaySecBtn { get => Settings.DisplaySecBtn; set => Settings.DisplaySecBtn = value; }
+    public Button? ControlSecBtn { get => Settings.ControlSecBtn; set => Settings.ControlSecBtn = value; }
+    public Button? SoundSecBtn { get => Settings.SoundSecBtn; set => Settings.SoundSecBtn = value; }
+    public Button? PrivacySecBtn { get => Settings.PrivacySecBtn; set => Settings.PrivacySecBtn = value; }
+    public Button? AboutUsSecBtn { get => Settings.AboutUsSecBtn; set => Settings.AboutUsSecBtn = value; }
+    public Button? ResetSecBtn { get => Settings.ResetSecBtn; set => Settings.ResetSecBtn = value; }
+    public GameObject? DrivingSec { get => Settings.DrivingSec; set => Settings.DrivingSec = value; }
+    public Button? DrivingSecBtn { get => Settings.DrivingSecBtn; set => Settings.DrivingSecBtn = value; }
+    public Text? GraphicsStateText { get => Settings.GraphicsStateText; set => Settings.GraphicsStateText = value; }
+    public Text? ShadowsStateText { get => Settings.ShadowsStateText; set => Settings.ShadowsStateText = value; }
+    public Text? AntiAliasingStateText { get => Settings.AntiAliasingStateText; set => Settings.AntiAliasingStateText = value; }
+    public Text? CameraFarText { get => Settings.CameraFarText; set => Settings.CameraFarText = value; }
+    public Text? EffectsText { get => Settings.EffectsText; set => Settings.EffectsText = value; }
+    public Text? ControlSideText { get => Settings.ControlSideText; set => Settings.ControlSideText = value; }
+    public GameObject? AntiAliasingRestartNote { get => Settings.AntiAliasingRestartNote; set => Settings.AntiAliasingRestartNote = value; }
+    public GameObject? GraphicsBg { get => Settings.GraphicsBg; set => Settings.GraphicsBg = value; }
+    public GameObject? ShadowsBg { get => Settings.ShadowsBg; set => Settings.ShadowsBg = value; }
+    public GameObject? AntiAliasingBg { get => Settings.AntiAliasingBg; set => Settings.AntiAliasingBg = value; }
+    public GameObject? CameraFarBg { get => Settings.CameraFarBg; set => Settings.CameraFarBg = value; }
+    public GameObject? EffectsBg { get => Settings.EffectsBg; set => Settings.EffectsBg = value; }
+    public GameObject? ControlSideBg { get => Settings.ControlSideBg; set => Settings.ControlSideBg = value; }
+    public int CurrentGraphics { get => Settings.CurrentGraphics; set => Settings.CurrentGraphics = value; }
+    public int CurrentShadows { get => Settings.CurrentShadows; set => Settings.CurrentShadows = value; }
+    public int CurrentAntiAliasing { get => Settings.CurrentAntiAliasing; set => Settings.CurrentAntiAliasing = value; }
+    public int CurrentCameraFar { get => Settings.CurrentCameraFar; set => Settings.CurrentCameraFar = value; }
+    public int CurrentEffects { get => Settings.CurrentEffects; set => Settings.CurrentEffects = value; }
+    public int CurrentControlSide { get => Settings.CurrentControlSide; set => Settings.CurrentControlSide = value; }
+    public Button? ArrowsBtn { get => Settings.ArrowsBtn; set => Settings.ArrowsBtn = value; }
+    public Button? SteeringBtn { get => Settings.SteeringBtn; set => Settings.SteeringBtn = value; }
+    public Button? TiltBtn { get => Settings.TiltBtn; set => Settings.TiltBtn = value; }
+    public GameObject? ArrowsSidesHolder { get => Settings.ArrowsSidesHolder; set => Settings.ArrowsSidesHolder = value; }
+    public GameObject? SteeringSidesHolder { get => Settings.SteeringSidesHolder; set => Settings.SteeringSidesHolder = value; }
+    public GameObject? TiltSidesHolder { get => Settings.TiltSidesHolder; set => Settings.TiltSidesHolder = value; }
+    public AudioMixerGroup? MasterAMG { get => Settings.MasterAMG; set => Settings.MasterAMG = value; }
+    public AudioMixerGroup? MusicAMG { get => Settings.MusicAMG; set => Settings.MusicAMG = value; }
+    public AudioMixerGroup? SfxAMG { get => Settings.SfxAMG; set => Settings.SfxAMG = value; }
+    public Slider? MasterVolumeSlider { get => Settings.MasterVolumeSlider; set => Settings.MasterVolumeSlider = value; }
+    public Slider? MusicVolumeSlider { get => Settings.MusicVolumeSlider; set => Settings.MusicVolumeSlider = value; }
+    public Slider? SfxVolumeSlider { get => Settings.SfxVolumeSlider; set => Settings.SfxVolumeSlider = value; }
+    public KeyBindingList? Bindings { get => Settings.Bindings; set => Settings.Bindings = value; }
+    public Text? RemoveAdsText { get => Settings.RemoveAdsText; set => Settings.RemoveAdsText = value; }
+    public GameObject? WheelSec { get => Settings.WheelSec; set => Settings.WheelSec = value; }
+    public Button? WheelSecBtn { get => Settings.WheelSecBtn; set => Settings.WheelSecBtn = value; }
+    public Slider? DeadZoneSlider { get => Settings.DeadZoneSlider; set => Settings.DeadZoneSlider = value; }
+    public Slider? SensitivitySlider { get => Settings.SensitivitySlider; set => Settings.SensitivitySlider = value; }
+    public Text? DeadZoneText { get => Settings.DeadZoneText; set => Settings.DeadZoneText = value; }
+    public Text? SensitivityText { get => Settings.SensitivityText; set => Settings.SensitivityText = value; }
+    public Text? GearboxText { get => Settings.GearboxText; set => Settings.GearboxText = value; }
+    public GameObject? GearboxBg { get => Settings.GearboxBg; set => Settings.GearboxBg = value; }
+    public WheelBindingList? Wheel { get => Settings.Wheel; set => Settings.Wheel = value; }
 
     /// <summary>Opens a section by name: "Display", "Control", "Sound", "Privacy", "AboutUs", "Reset".</summary>
-    public void OpenSettingSec(string secname)
-    {
-        Sfx(AudioController.Sounds.Transition);
-        switch (secname)
-        {
-            case "Display": SetSections(true, false, false, false, false, false); break;
-            case "Control": SetSections(false, true, false, false, false, false); break;
-            case "Sound": SetSections(false, false, true, false, false, false); break;
-            case "Privacy": SetSections(false, false, false, true, false, false); break;
-            case "AboutUs": SetSections(false, false, false, false, true, false); break;
-            case "Reset": SetSections(false, false, false, false, false, true); break;
-        }
-    }
-
+    public void OpenSettingSec(string secname) => Settings.OpenSettingSec(secname);
     /// <summary>Shows each section whose flag is true; a tab is clickable while its section is closed.</summary>
-    public void SetSections(bool isdisplay, bool iscontrol, bool issound, bool isprivacy, bool isaboutus, bool isreset)
-    {
-        Section(DisplaySec, DisplaySecBtn, isdisplay);
-        Section(ControlSec, ControlSecBtn, iscontrol);
-        Section(SoundSec, SoundSecBtn, issound);
-        Section(PrivacySec, PrivacySecBtn, isprivacy);
-        Section(AboutUsSec, AboutUsSecBtn, isaboutus);
-        Section(ResetSec, ResetSecBtn, isreset);
-    }
-
-    static void Section(GameObject? sec, Button? tab, bool open)
-    {
-        sec?.SetActive(open);
-        if (tab != null) tab.Interactable = !open;
-    }
-
-    static int Step(int current, int by, int count)
-    {
-        int v = current + by;
-        if (v < 1) return count;
-        if (v > count) return 1;
-        return v;
-    }
-
+    public void SetSections(bool isdisplay, bool iscontrol, bool issound, bool isprivacy, bool isaboutus, bool isreset) =>
+        Settings.SetSections(isdisplay, iscontrol, issound, isprivacy, isaboutus, isreset);
     /// <summary>Previous or next graphics profile.</summary>
-    public void ChangeGraphics(int LeftOrRight)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        CurrentGraphics = Step(CurrentGraphics, LeftOrRight, GraphicsValues.Length);
-        Prefs.SetString(PrefKeys.Graphics, GraphicsValues[CurrentGraphics - 1]);
-        SetGraphicsProfile();
-    }
-
-    /// <summary>Previous or next shadow setting (0 re-applies the stored one); a manual step makes the profile "Custom".</summary>
-    public void ChangeShadows(int LeftOrRight)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        CurrentShadows = Step(CurrentShadows, LeftOrRight, ShadowValues.Length);
-        Prefs.SetString(PrefKeys.Shadows, ShadowValues[CurrentShadows - 1]);
-        ApplyShadows(ShadowValues[CurrentShadows - 1]);
-        ToCustom(LeftOrRight);
-    }
-
+    public void ChangeGraphics(int LeftOrRight) => Settings.ChangeGraphics(LeftOrRight);
+    /// <summary>Previous or next shadow setting (0 re-applies the stored one).</summary>
+    public void ChangeShadows(int LeftOrRight) => Settings.ChangeShadows(LeftOrRight);
     /// <summary>Previous or next anti-aliasing setting (0 re-applies the stored one).</summary>
-    public void ChangeAntiAliasing(int LeftOrRight)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        CurrentAntiAliasing = Step(CurrentAntiAliasing, LeftOrRight, AntiAliasingValues.Length);
-        Prefs.SetString(PrefKeys.AntiAliasing, AntiAliasingValues[CurrentAntiAliasing - 1]);
-        QualitySettings.AntiAliasing = CurrentAntiAliasing == 2 ? 2 : 0;
-        AntiAliasingRestartNote?.SetActive(QualitySettings.NeedsRestart);
-        ToCustom(LeftOrRight);
-    }
-
-    /// <summary>Previous or next view distance (used by the driving camera).</summary>
-    public void ChangeCameraFar(int LeftOrRight)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        CurrentCameraFar = Step(CurrentCameraFar, LeftOrRight, CameraFarValues.Length);
-        Prefs.SetString(PrefKeys.CameraFar, CameraFarValues[CurrentCameraFar - 1]);
-        ToCustom(LeftOrRight);
-    }
-
-    void ToCustom(int LeftOrRight)
-    {
-        if (LeftOrRight == 0) return;
-        Prefs.SetString(PrefKeys.Graphics, "Custom");
-        SetGraphicsProfile();
-    }
-
-    /// <summary>Previous or next effects setting; the profile stays as it is.</summary>
-    public void ChangeEffects(int LeftOrRight)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        CurrentEffects = Step(CurrentEffects, LeftOrRight, EffectsValues.Length);
-        Prefs.SetString(PrefKeys.Effects, EffectsValues[CurrentEffects - 1]);
-        Show(EffectsText, EffectsBg, CurrentEffects, EffectsValues[CurrentEffects - 1].ToUpperInvariant(), Green);
-    }
-
+    public void ChangeAntiAliasing(int LeftOrRight) => Settings.ChangeAntiAliasing(LeftOrRight);
+    /// <summary>Previous or next view distance.</summary>
+    public void ChangeCameraFar(int LeftOrRight) => Settings.ChangeCameraFar(LeftOrRight);
+    /// <summary>Previous or next effects setting.</summary>
+    public void ChangeEffects(int LeftOrRight) => Settings.ChangeEffects(LeftOrRight);
     /// <summary>Previous or next side of the on-screen controls.</summary>
-    public void ChangeControlSide(int LeftOrRight)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        CurrentControlSide = Step(CurrentControlSide, LeftOrRight, ControlSideValues.Length);
-        Prefs.SetString(PrefKeys.ControlSide, ControlSideValues[CurrentControlSide - 1]);
-        Show(ControlSideText, ControlSideBg, CurrentControlSide, ControlSideValues[CurrentControlSide - 1].ToUpperInvariant(), Red);
-        SetControlSides();
-    }
-
-    static void ApplyShadows(string value)
-    {
-        switch (value)
-        {
-            case "Off": QualitySettings.Shadows = false; break;
-            case "Low": QualitySettings.Shadows = true; QualitySettings.ShadowResolution = ShadowResolution.Low; break;
-            // Medium changes only the map size: shadows stay on or off as the neighbouring step left them.
-            case "Medium": QualitySettings.ShadowResolution = ShadowResolution.Medium; break;
-            case "High": QualitySettings.Shadows = true; QualitySettings.ShadowResolution = ShadowResolution.High; break;
-        }
-    }
-
-    internal void SetGraphicsProfile()
-    {
-        if (Profiles.TryGetValue(Prefs.GetString(PrefKeys.Graphics), out var p))
-        {
-            QualitySettings.SetQualityLevel(p.Level);
-            Prefs.SetString(PrefKeys.Shadows, p.Shadows);
-            Prefs.SetString(PrefKeys.AntiAliasing, p.AntiAliasing);
-            Prefs.SetString(PrefKeys.CameraFar, p.CameraFar);
-            Prefs.SetString(PrefKeys.Effects, p.Effects);
-            Prefs.SetString(PrefKeys.TextureQuality, p.TextureQuality);
-            CurrentShadows = Array.IndexOf(ShadowValues, p.Shadows) + 1;
-            CurrentAntiAliasing = Array.IndexOf(AntiAliasingValues, p.AntiAliasing) + 1;
-            CurrentCameraFar = Array.IndexOf(CameraFarValues, p.CameraFar) + 1;
-            ChangeShadows(0);
-            ChangeAntiAliasing(0);
-            ChangeCameraFar(0);
-        }
-        SetSettings();
-    }
-
-    internal void SetSettings()
-    {
-        ShowStored(PrefKeys.Graphics, GraphicsValues, ref CurrentGraphics, GraphicsStateText, GraphicsBg, Green);
-        ShowStored(PrefKeys.Shadows, ShadowValues, ref CurrentShadows, ShadowsStateText, ShadowsBg, Green);
-        ShowStored(PrefKeys.AntiAliasing, AntiAliasingValues, ref CurrentAntiAliasing, AntiAliasingStateText, AntiAliasingBg, Green);
-        ShowStored(PrefKeys.CameraFar, CameraFarValues, ref CurrentCameraFar, CameraFarText, CameraFarBg, Green, upper: false);
-        ShowStored(PrefKeys.Effects, EffectsValues, ref CurrentEffects, EffectsText, EffectsBg, Green);
-        ShowStored(PrefKeys.ControlSide, ControlSideValues, ref CurrentControlSide, ControlSideText, ControlSideBg, Red);
-        SetControlSides();
-        var steering = Prefs.GetString(PrefKeys.SteeringControl);
-        if (steering is "Arrows" or "Steering" or "Tilt") SetControlBtns(steering == "Arrows", steering == "Steering", steering == "Tilt");
-        MasterVolume(Prefs.GetFloat(PrefKeys.MasterVolume));
-        MusicVolume(Prefs.GetFloat(PrefKeys.MusicVolume));
-        SfxVolume(Prefs.GetFloat(PrefKeys.SfxVolume));
-        ShowRemoveAds();
-        Bindings?.Refresh();
-    }
-
-    // An unknown stored text leaves that setting's label and indicators as they were.
-    static void ShowStored(string key, string[] values, ref int index, Text? label, GameObject? bg, Color on, bool upper = true)
-    {
-        int i = Array.IndexOf(values, Prefs.GetString(key));
-        if (i < 0) return;
-        index = i + 1;
-        Show(label, bg, index, upper ? values[i].ToUpperInvariant() : values[i], on);
-    }
-
-    static void Show(Text? label, GameObject? bg, int index, string caption, Color on)
-    {
-        if (label != null) label.Content = caption;
-        if (bg == null) return;
-        for (int i = 1; ; i++)
-        {
-            var option = bg.Transform.Find("Option (" + i + ")");
-            if (option == null) break;
-            if (option.GameObject.GetComponent<Image>() is { } img) img.Color = i == index ? on : White;
-        }
-    }
-
-    void SetControlSides()
-    {
-        bool left = Prefs.GetString(PrefKeys.ControlSide) == "Left";
-        foreach (var holder in new[] { ArrowsSidesHolder, SteeringSidesHolder, TiltSidesHolder })
-        {
-            if (holder == null) continue;
-            holder.Transform.Find("Left")?.GameObject.SetActive(left);
-            holder.Transform.Find("Right")?.GameObject.SetActive(!left);
-        }
-    }
-
-    /// <summary>Chooses the steering method: "Arrows", "Steering" or "Tilt"; anything else changes nothing.</summary>
-    public void SetVehicleControl(string control)
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        if (control is not ("Arrows" or "Steering" or "Tilt")) return;
-        SetControlBtns(control == "Arrows", control == "Steering", control == "Tilt");
-        Prefs.SetString(PrefKeys.SteeringControl, control);
-    }
-
-    void SetControlBtns(bool arrows, bool steering, bool tilt)
-    {
-        Chosen(ArrowsBtn, arrows);
-        Chosen(SteeringBtn, steering);
-        Chosen(TiltBtn, tilt);
-    }
-
-    static void Chosen(Button? b, bool chosen)
-    {
-        if (b == null) return;
-        b.Interactable = !chosen;
-        if (b.GetComponent<Shadow>() is { } s && s is not Outline) s.Enabled = chosen;
-        if (b.GetComponent<Outline>() is { } o) o.Enabled = chosen;
-    }
-
-    /// <summary>Master volume in decibels: slider, mixer and stored value.</summary>
-    public void MasterVolume(float masterVolume) => Volume(MasterVolumeSlider, MasterAMG, AudioController.MasterParameter, PrefKeys.MasterVolume, masterVolume);
+    public void ChangeControlSide(int LeftOrRight) => Settings.ChangeControlSide(LeftOrRight);
+    /// <summary>Chooses the steering method: "Arrows", "Steering" or "Tilt".</summary>
+    public void SetVehicleControl(string control) => Settings.SetVehicleControl(control);
+    /// <summary>Master volume in decibels.</summary>
+    public void MasterVolume(float masterVolume) => Settings.MasterVolume(masterVolume);
     /// <summary>Music volume in decibels.</summary>
-    public void MusicVolume(float musicVolume) => Volume(MusicVolumeSlider, MusicAMG, AudioController.MusicParameter, PrefKeys.MusicVolume, musicVolume);
+    public void MusicVolume(float musicVolume) => Settings.MusicVolume(musicVolume);
     /// <summary>Effects volume in decibels.</summary>
-    public void SfxVolume(float sfxVolume) => Volume(SfxVolumeSlider, SfxAMG, AudioController.SfxParameter, PrefKeys.SfxVolume, sfxVolume);
-
-    static void Volume(Slider? slider, AudioMixerGroup? group, string parameter, string key, float decibels)
-    {
-        decibels = ClampVolume(slider, decibels);
-        slider?.SetValueWithoutNotify(decibels);
-        group?.Mixer.SetFloat(parameter, decibels);
-        Prefs.SetFloat(key, decibels);
-    }
-
-    /// <summary>A level inside the slider's range; a damaged stored level (not a number) is full level, 0 dB, where the range holds it.</summary>
-    static float ClampVolume(Slider? slider, float decibels)
-    {
-        float min = slider?.MinValue ?? -80, max = slider?.MaxValue ?? 20;
-        if (!float.IsFinite(decibels)) decibels = 0;
-        return Math.Clamp(decibels, min, max);
-    }
-
-    /// <summary>While a volume slider is dragged the mixer follows it; the level is stored when the slider is let go.</summary>
-    public void PreviewVolume(string channel, float decibels)
-    {
-        var (slider, group, parameter) = channel switch
-        {
-            "Master" => (MasterVolumeSlider, MasterAMG, AudioController.MasterParameter),
-            "Music" => (MusicVolumeSlider, MusicAMG, AudioController.MusicParameter),
-            _ => (SfxVolumeSlider, SfxAMG, AudioController.SfxParameter),
-        };
-        group?.Mixer.SetFloat(parameter, ClampVolume(slider, decibels));
-    }
-
+    public void SfxVolume(float sfxVolume) => Settings.SfxVolume(sfxVolume);
+    /// <summary>While a volume slider is dragged the mixer follows it.</summary>
+    public void PreviewVolume(string channel, float decibels) => Settings.PreviewVolume(channel, decibels);
+    /// <summary>Previous or next gearbox: "Automatic" or "Manual".</summary>
+    public void ChangeGearbox(int LeftOrRight) => Settings.ChangeGearbox(LeftOrRight);
+    /// <summary>The dead zone of sticks and wheels, 0 … 0.5 of their travel.</summary>
+    public void SetDeadZone(float share) => Settings.SetDeadZone(share);
+    /// <summary>The steering's sensitivity, 0.5 … 2.</summary>
+    public void SetSteeringSensitivity(float sensitivity) => Settings.SetSteeringSensitivity(sensitivity);
+    /// <summary>While a slider is dragged (at a number of steps) the steering follows it.</summary>
+    public void PreviewControl(string setting, float steps) => Settings.PreviewControl(setting, steps);
     /// <summary>Puts the settings back to their reset values and shows them.</summary>
-    public void ResetSettings()
-    {
-        Game.ResetSettings();
-        SetSettings();
-    }
-
-    /// <summary>The privacy section's switch: ads removed or back on (rewarded ads stay available).</summary>
-    public void ToggleRemoveAds()
-    {
-        Sfx(AudioController.Sounds.BtnClick);
-        if (Ads.GetRemoveAdsStatus()) Ads.ResetRemoveAds(); else Ads.RemoveAdsFromGame();
-        ShowRemoveAds();
-    }
-
-    void ShowRemoveAds()
-    {
-        if (RemoveAdsText != null) RemoveAdsText.Content = Ads.GetRemoveAdsStatus() ? "ADS REMOVED" : "ADS ON";
-    }
+    public void ResetSettings() => Settings.ResetSettings();
+    /// <summary>The privacy section's switch: ads removed or back on.</summary>
+    public void ToggleRemoveAds() => Settings.ToggleRemoveAds();
+    internal void SetGraphicsProfile() => Settings.SetGraphicsProfile();
+    internal void SetSettings() => Settings.SetSettings();
 }

@@ -1,76 +1,35 @@
 using System.Collections;
 using System.Globalization;
 using Haulvane.Ads;
-using Haulvane.Analytics;
 using Haulvane.AudioUi;
 using Haulvane.CrossPromo;
 using Haulvane.Engine;
-using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Menu;
 
 /// <summary>
-/// The main menu's controller: creation, the intro, panels and back navigation, gold, exit, feedback, free gold,
-/// the horn, the hidden gold and the interstitial pacing. The garage, route planning and settings are its other parts.
+/// The main menu's controller and the scene's face: every field and operation the scene and the scripts name is here,
+/// and forwards to the part that holds its state and logic — <see cref="MenuScreens"/> (the panels),
+/// <see cref="MenuOpening"/> (asset loading, intro, connection check), <see cref="MenuGarage"/>, <see cref="RoutePlanner"/>,
+/// <see cref="MenuSettings"/>, <see cref="ExitConfirmation"/> and <see cref="MenuAdPacing"/> (the interstitial pacing).
+/// Left here: creation, back navigation between the panels, the gold labels, feedback, free gold, the horn, the hidden
+/// gold, and taking the rewarded-ad outcomes of the menu.
 /// </summary>
-public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
+// Over 400 lines across its four files: it keeps every name the scene and the scripts give the menu, and some 150 of
+// its lines only forward one of them, one a line, to the part that holds it.
+public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver, IRewardedAdReceiver
 {
-    /// <summary>Full-screen loading panel.</summary>
-    public GameObject? LoadingPanel;
-    /// <summary>Its caption.</summary>
-    public Text? LoadingPanelText;
-    /// <summary>The main screen with the menu buttons.</summary>
-    public GameObject? MainScreenPanel;
-    /// <summary>The settings panel.</summary>
-    public GameObject? SettingsPanel;
-    /// <summary>The feedback panel.</summary>
-    public GameObject? FeedbackPanel;
-    /// <summary>The garage.</summary>
-    public GameObject? TruckUpgradePanel;
-    /// <summary>Start-location map.</summary>
-    public GameObject? LocationPanel;
-    /// <summary>Destination map.</summary>
-    public GameObject? DestinationPanel;
-    /// <summary>Job-search panel.</summary>
-    public GameObject? SearchingJobPanel;
     /// <summary>Parent of the garage's truck models.</summary>
     public GameObject? VehiclesHolder;
     /// <summary>Every label that shows the gold.</summary>
     public Text[] TotalCashText = [];
-    internal GameObject? ExitPanel;
-    internal Button? ExitGameBtn;
-    internal Text? ExitGameBtnText;
-    /// <summary>Result panel of a rewarded ad.</summary>
-    public GameObject? RewardedOrNotPanel;
-    /// <summary>Its title.</summary>
-    public Text? RewardedOrNotPanelTitleText;
-    /// <summary>Its description.</summary>
-    public Text? RewardedOrNotPanelDesText;
-    /// <summary>The intro timeline.</summary>
-    public GameObject? TimeLineObj;
-    /// <summary>The intro's fade overlay.</summary>
-    public GameObject? FadeCanvas;
-    /// <summary>The truck model the intro circles.</summary>
-    public GameObject? IntroTruck;
-    /// <summary>Skips the intro.</summary>
-    public GameObject? SkipIntroBtn;
-    /// <summary>The menu's resting camera rig.</summary>
-    public GameObject? FreeLookCameraObj;
-    /// <summary>The slow turn of the resting view.</summary>
-    public GameObject? RotateCamera;
-    /// <summary>First intro camera.</summary>
-    public GameObject? Camera1;
-    /// <summary>Second intro camera.</summary>
-    public GameObject? Camera2;
     /// <summary>Horn sounds, played in turn.</summary>
     public AudioClip[] HornsClips = [];
     /// <summary>Plays the horn.</summary>
     public AudioSource? HornAudioSource;
     /// <summary>Next horn clip.</summary>
     public int CurrentHorn;
-    /// <summary>The cross-promotion interstitial of this scene.</summary>
-    public CPInterstitialAd? cpInterstitialAd;
     /// <summary>The game's store page, opened by the rate button.</summary>
     public string StorePageLink = "https://haulvane.example/store";
     /// <summary>Where player feedback mail goes.</summary>
@@ -85,46 +44,73 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     /// <summary>Gold of the hidden spot.</summary>
     public const int HiddenGoldReward = 150000;
     /// <summary>Seconds of real time before the skip button shows on later intros.</summary>
-    public const float SkipButtonDelay = 7;
+    public const float SkipButtonDelay = MenuOpening.SkipButtonDelay;
 
-    static int miniadinterval;
     int hiddentap;
-    Coroutine? exitCountdown;
-    Coroutine? connectionCheck;
-    bool introRunning;
-    bool introEnded;
-    bool mainScreenUp;
 
-    static GamePlayUIController() => GameStatics.OnNewRun(() => miniadinterval = 0);
+    /// <summary>The panels, the resting camera and the rewarded-ad result panel.</summary>
+    public MenuScreens Screens { get; }
+    /// <summary>How the visit opens: asset loading, the intro and its interstitial, the connection check.</summary>
+    public MenuOpening Opening { get; }
+    /// <summary>The exit confirmation and its countdown.</summary>
+    public ExitConfirmation Exit { get; }
+
+    /// <summary>Makes the parts; the scene sets their fields through the names below.</summary>
+    public GamePlayUIController()
+    {
+        Screens = new MenuScreens();
+        Garage = new MenuGarage(Screens, UpdateCash);
+        Routes = new RoutePlanner(this, Screens);
+        Settings = new MenuSettings();
+        Opening = new MenuOpening(this, Screens, Garage, Settings);
+        Exit = new ExitConfirmation(this);
+    }
+
+    // The panels', the opening's and the exit's names as the scene and scripts use them; each part documents its own.
+    public GameObject? LoadingPanel { get => Screens.LoadingPanel; set => Screens.LoadingPanel = value; }
+    public Text? LoadingPanelText { get => Screens.LoadingPanelText; set => Screens.LoadingPanelText = value; }
+    public GameObject? MainScreenPanel { get => Screens.MainScreenPanel; set => Screens.MainScreenPanel = value; }
+    public GameObject? SettingsPanel { get => Screens.SettingsPanel; set => Screens.SettingsPanel = value; }
+    public GameObject? FeedbackPanel { get => Screens.FeedbackPanel; set => Screens.FeedbackPanel = value; }
+    public GameObject? TruckUpgradePanel { get => Screens.TruckUpgradePanel; set => Screens.TruckUpgradePanel = value; }
+    public GameObject? LocationPanel { get => Screens.LocationPanel; set => Screens.LocationPanel = value; }
+    public GameObject? DestinationPanel { get => Screens.DestinationPanel; set => Screens.DestinationPanel = value; }
+    public GameObject? SearchingJobPanel { get => Screens.SearchingJobPanel; set => Screens.SearchingJobPanel = value; }
+    public GameObject? FreeLookCameraObj { get => Screens.FreeLookCameraObj; set => Screens.FreeLookCameraObj = value; }
+    public GameObject? RewardedOrNotPanel { get => Screens.RewardedOrNotPanel; set => Screens.RewardedOrNotPanel = value; }
+    public Text? RewardedOrNotPanelTitleText { get => Screens.RewardedOrNotPanelTitleText; set => Screens.RewardedOrNotPanelTitleText = value; }
+    public Text? RewardedOrNotPanelDesText { get => Screens.RewardedOrNotPanelDesText; set => Screens.RewardedOrNotPanelDesText = value; }
+    public GameObject? TimeLineObj { get => Opening.TimeLineObj; set => Opening.TimeLineObj = value; }
+    public GameObject? FadeCanvas { get => Opening.FadeCanvas; set => Opening.FadeCanvas = value; }
+    public GameObject? IntroTruck { get => Opening.IntroTruck; set => Opening.IntroTruck = value; }
+    public GameObject? SkipIntroBtn { get => Opening.SkipIntroBtn; set => Opening.SkipIntroBtn = value; }
+    public GameObject? RotateCamera { get => Opening.RotateCamera; set => Opening.RotateCamera = value; }
+    public GameObject? Camera1 { get => Opening.Camera1; set => Opening.Camera1 = value; }
+    public GameObject? Camera2 { get => Opening.Camera2; set => Opening.Camera2 = value; }
+    public CPInterstitialAd? cpInterstitialAd { get => Opening.cpInterstitialAd; set => Opening.cpInterstitialAd = value; }
+    internal GameObject? ExitPanel { get => Exit.ExitPanel; set => Exit.ExitPanel = value; }
+    internal Button? ExitGameBtn { get => Exit.ExitGameBtn; set => Exit.ExitGameBtn = value; }
+    internal Text? ExitGameBtnText { get => Exit.ExitGameBtnText; set => Exit.ExitGameBtnText = value; }
 
     static AdsManager Ads => AdsManager.Instance;
     static GameController Game => GameController.Instance;
     static void Sfx(string name) => AudioController.Instance.PlaySFX(name);
 
     /// <summary>The back-navigation count of the interstitial pacing, kept for the whole run.</summary>
-    public static int MiniAdInterval => miniadinterval;
+    public static int MiniAdInterval => MenuAdPacing.MiniAdInterval;
     /// <summary>True while the intro plays.</summary>
-    public bool IsIntroRunning => introRunning;
+    public bool IsIntroRunning => Opening.IsIntroRunning;
     /// <inheritdoc/>
-    public bool CanOfferNow => mainScreenUp && !departing && cpInterstitialAd?.AdHolder is not { ActiveInHierarchy: true };
+    public bool CanOfferNow => Opening.MainScreenUp && !Routes.IsDeparting && cpInterstitialAd?.AdHolder is not { ActiveInHierarchy: true };
 
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (!Prefs.HasKey(LocationKey(PrefKeys.FirstLocation))) Prefs.SetString(LocationKey(PrefKeys.FirstLocation), PrefKeys.Yes);
+        RoutePlanner.FreeFirstLocation();
         Time.TimeScale = 1;
         Ads.ShowBanner(0);
         Ads.ShowBanner(1);
-        Game.PopulateTrucksData(Trucks.Length, TrucksUnlockedOrNot);
-
-        TruckShowing = TruckInUse();
-        ShowTruckInUseDetails();
-        GameController.ThisTruckTotalFuel = ValueAt(TruckShowing, TruckFuelCapacity);
-        for (int i = 0; i < Trucks.Length; i++)
-        {
-            var key = PrefKeys.TruckCurrentFuel(i);
-            if (!Prefs.HasKey(key)) Prefs.SetFloat(key, ValueAt(i, TruckFuelCapacity));
-        }
+        Garage.Prepare();
         UpdateCash();
         VehiclesHolder?.SetActive(true);
         OpenSettingSec("Display");
@@ -133,7 +119,23 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
             GameController.IsFromPlay = false;
             SetSettings();
         }
-        StartCoroutine(AssetLoadingCo());
+        StartCoroutine(Opening.AssetLoadingCo());
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => RewardedAdReceivers.Register(this, RewardedPurpose.MainFreeCash, RewardedPurpose.UnlockLocation);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => RewardedAdReceivers.Unregister(this);
+
+    /// <inheritdoc/>
+    public void RewardedAdResult(string purpose, bool rewarded)
+    {
+        switch (purpose)
+        {
+            case RewardedPurpose.MainFreeCash: StartCoroutine(FreeGoldRewardedOrNot(rewarded)); break;
+            case RewardedPurpose.UnlockLocation: StartCoroutine(LocationUnlockedOrNot(rewarded)); break;
+        }
     }
 
     /// <inheritdoc/>
@@ -146,131 +148,17 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
         Ads.HideBanner(1);
     }
 
-    IEnumerator AssetLoadingCo()
-    {
-        SetLoading(GameController.IsFirstTime ? "LOADING HOME" : "LOADING GAME ASSETS");
-        LoadingPanel?.SetActive(false);
-        SetGraphicsProfile();
-        if (!GameController.IsFirstTime)
-        {
-            TimeLineObj?.SetActive(false);
-            FadeCanvas?.SetActive(false);
-            MainScreenPanel?.SetActive(true);
-            FreeLookCameraObj?.SetActive(true);
-            ShowModel(TruckInUse(), true);
-            SkipIntroBtn?.SetActive(false);
-            // Asked a frame later, once the placement has first run and taken the ad the service has ready.
-            yield return null;
-            if (cpInterstitialAd != null && cpInterstitialAd.CanShowAd()) cpInterstitialAd.ShowAd();
-            StartConnectionCheck();
-            mainScreenUp = true;
-            yield break;
-        }
-        if (Prefs.GetString(PrefKeys.IsOneTime) == PrefKeys.Yes)
-        {
-            QualitySettings.Shadows = true;
-            QualitySettings.ShadowResolution = ShadowResolution.High;
-            FadeCanvas?.SetActive(true);
-            // The intro circles a truck of its own; the garage's model would stand in the same place.
-            ShowModel(TruckInUse(), false);
-            IntroTruck?.SetActive(true);
-            GameController.IsFirstTime = false;
-            StartIntro();
-            Prefs.SetString(PrefKeys.IsOneTime, PrefKeys.No);
-            yield break;
-        }
-        ShowModel(TruckInUse(), true);
-        SetGraphicsProfile();
-        ChangeShadows(0);
-        ChangeAntiAliasing(0);
-        ChangeCameraFar(0);
-        GameController.IsFirstTime = false;
-        StartIntro();
-        yield return new WaitForSecondsRealtime(SkipButtonDelay);
-        // Only while the intro still plays: a button that skips a finished intro would run its end twice.
-        if (introRunning) SkipIntroBtn?.SetActive(true);
-    }
-
-    void StartIntro()
-    {
-        introRunning = true;
-        introEnded = false;
-        TimeLineObj?.SetActive(true);
-    }
-
     /// <summary>Called by the intro timeline at its end: the main screen comes up and the intro interstitial is asked for.</summary>
-    public void TimeLineOnFrontCanvas()
-    {
-        if (!EndIntro()) return;
-        MainScreenPanel?.SetActive(true);
-        FadeCanvas?.SetActive(false);
-        TimeLineObj?.SetActive(false);
-        IntroTruck?.SetActive(false);
-        ShowModel(TruckInUse(), true);
-        SkipIntroBtn?.SetActive(false);
-        SetGraphicsProfile();
-        SetSettings();
-        StartCoroutine(IntroInterstitialCo());
-    }
-
+    public void TimeLineOnFrontCanvas() => Opening.TimeLineOnFrontCanvas();
     /// <summary>Skips the intro: the same end, by the resting camera.</summary>
-    public void SkipIntro()
-    {
-        if (!EndIntro()) return;
-        MainScreenPanel?.SetActive(true);
-        FadeCanvas?.SetActive(false);
-        TimeLineObj?.SetActive(false);
-        Camera1?.SetActive(false);
-        Camera2?.SetActive(false);
-        RotateCamera?.SetActive(true);
-        FreeLookCameraObj?.SetActive(true);
-        IntroTruck?.SetActive(false);
-        ShowModel(TruckInUse(), true);
-        SkipIntroBtn?.SetActive(false);
-        StartCoroutine(IntroInterstitialCo());
-    }
-
-    // The intro ends once, whichever of its end and the skip button comes first.
-    bool EndIntro()
-    {
-        if (introEnded || !introRunning) return false;
-        introEnded = true;
-        introRunning = false;
-        FreeLookCameraObj?.SetActive(true);
-        return true;
-    }
-
-    IEnumerator IntroInterstitialCo()
-    {
-        LoadingPanel?.SetActive(true);
-        yield return new WaitForSecondsRealtime(0.5f);
-        Ads.ShowInterstitial(true);
-        yield return new WaitUntil(Ads.MoveOnAfterAd);
-        yield return new WaitForSecondsRealtime(0.5f);
-        LoadingPanel?.SetActive(false);
-        StartConnectionCheck();
-        mainScreenUp = true;
-    }
-
-    // One check at a time: a second would remember the frozen time scale of the first and restore it.
-    internal void StartConnectionCheck()
-    {
-        if (AnalyticsManager.Instance.IsOfflineRemoteConfiged) return;
-        if (connectionCheck is { IsDone: false }) return;
-        connectionCheck = Ads.StartCoroutine(Ads.CheckInternetConnectionCo());
-    }
-
-    void SetLoading(string caption)
-    {
-        if (LoadingPanelText != null) LoadingPanelText.Content = caption;
-        LoadingPanel?.SetActive(true);
-    }
+    public void SkipIntro() => Opening.SkipIntro();
+    internal void StartConnectionCheck() => Opening.StartConnectionCheck();
 
     // ---- panels ----
 
     void OpenPanel(GameObject? panel)
     {
-        if (departing) return;
+        if (Routes.IsDeparting) return;
         Ads.HideBanner(1);
         Sfx(AudioController.Sounds.BtnClick);
         panel?.SetActive(true);
@@ -295,40 +183,45 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     {
         Sfx(AudioController.Sounds.BtnClick);
         // Once the departure has begun the menu is on its way out: no panel may come back over it.
-        if (departing) return;
+        if (Routes.IsDeparting) return;
         switch (name)
         {
             case "Settings": BackToMain(SettingsPanel); break;
             case "Garage": BackToMain(TruckUpgradePanel); break;
             case "Feedback": BackToMain(FeedbackPanel); break;
             case "Location": BackToMain(LocationPanel); break;
-            case "Truck": LeaveGarage(); break;
+            case "Truck":
+                StartPacing();
+                Garage.LeaveGarage();
+                break;
             case "NotEnoughCurrency": NotEnoughCurrenyObj?.SetActive(false); break;
             case "Destination":
-                StartCoroutine(MiniAdBreakCo());
+                StartPacing();
                 DestinationPanel?.SetActive(false);
                 LocationPanel?.SetActive(true);
                 break;
-            case "Camera360": Leave360Camera(); break;
+            case "Camera360":
+                StartPacing();
+                Garage.Leave360Camera();
+                break;
         }
     }
 
     void BackToMain(GameObject? panel)
     {
-        StartCoroutine(MiniAdBreakCo());
+        StartPacing();
         panel?.SetActive(false);
         MainScreenPanel?.SetActive(true);
         Ads.ShowBanner(1);
     }
 
-    /// <summary>The interstitial pacing: every <c>MiniAdBreakInterval</c>-th back navigation asks for an interstitial.</summary>
-    IEnumerator MiniAdBreakCo()
+    void StartPacing() => StartCoroutine(MenuAdPacing.MiniAdBreakCo());
+
+    /// <summary>Plays the click and closes nothing more (a button bound in the scene).</summary>
+    public void OnLevelSelected()
     {
-        miniadinterval++;
-        if (miniadinterval != AnalyticsManager.Instance.MiniAdBreakInterval) yield break;
-        Ads.ShowInterstitial(true);
-        yield return new WaitUntil(Ads.MoveOnAfterAd);
-        miniadinterval = 0;
+        Sfx(AudioController.Sounds.BtnClick);
+        BackFrom("LevelSelectionPanel");
     }
 
     /// <summary>Writes the gold into every gold label.</summary>
@@ -344,38 +237,22 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     public void OnExitPanelOpen()
     {
         MainScreenPanel?.SetActive(false);
-        ExitPanel?.SetActive(true);
-        StopCoroutine(exitCountdown);
-        exitCountdown = StartCoroutine(ExitCountdownCo());
+        Exit.Open();
     }
 
     /// <summary>Stays in the game.</summary>
     public void DontExitGame()
     {
-        StopCoroutine(exitCountdown);
-        exitCountdown = null;
-        StartCoroutine(MiniAdBreakCo());
+        Exit.StopCountdown();
+        StartPacing();
         MainScreenPanel?.SetActive(true);
         ExitPanel?.SetActive(false);
-    }
-
-    IEnumerator ExitCountdownCo()
-    {
-        if (ExitGameBtn != null) ExitGameBtn.Interactable = false;
-        for (int i = 5; i >= 1; i--)
-        {
-            if (ExitGameBtnText != null) ExitGameBtnText.Content = "YES " + i.ToString("00", CultureInfo.InvariantCulture);
-            yield return new WaitForSeconds(1);
-        }
-        if (ExitGameBtnText != null) ExitGameBtnText.Content = "YES";
-        if (ExitGameBtn != null) ExitGameBtn.Interactable = true;
-        exitCountdown = null;
     }
 
     /// <summary>Closes the game.</summary>
     public void QuitGame()
     {
-        SetLoading("Closing Game");
+        Screens.SetLoading("Closing Game");
         Application.Quit();
     }
 
@@ -405,43 +282,22 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     public void FreeCash()
     {
         Sfx(AudioController.Sounds.BtnClick);
-        Ads.RewardedAdFor = "MainFreeCash";
+        Ads.RewardedAdFor = RewardedPurpose.MainFreeCash;
         Ads.ShowRewardedVideoAd(true);
     }
 
-    /// <summary>The free-gold outcome, started by the ad service.</summary>
+    /// <summary>The free-gold outcome, handed over by the ad service; the sequence shows the result panel.</summary>
     public IEnumerator FreeGoldRewardedOrNot(bool isrewarded)
     {
-        if (isrewarded)
-        {
-            Sfx(AudioController.Sounds.Achievement);
-            Game.AddCash(FreeGoldReward);
-            UpdateCash();
-            SetResult("CONGRATULATIONS", FreeGoldReward.ToString(CultureInfo.InvariantCulture) + " GOLD BRICKS REWARDED");
-        }
-        else
+        if (!isrewarded)
         {
             Sfx(AudioController.Sounds.Error);
-            SetResult("ERROR", AdFailedText);
+            return Screens.RewardResult("ERROR", MenuScreens.AdFailedText);
         }
-        return ShowResultCo();
-    }
-
-    const string AdFailedText = "- AD SKIPPED OR NOT AVAILABLE\n- CHECK INTERNET CONNECTION";
-
-    void SetResult(string title, string description)
-    {
-        if (RewardedOrNotPanelTitleText != null) RewardedOrNotPanelTitleText.Content = title;
-        if (RewardedOrNotPanelDesText != null) RewardedOrNotPanelDesText.Content = description;
-    }
-
-    // The purpose is cleared when the outcome is taken, so an ad asked for while the panel shows keeps its reward.
-    IEnumerator ShowResultCo()
-    {
-        Ads.RewardedAdFor = "";
-        RewardedOrNotPanel?.SetActive(true);
-        yield return new WaitForSecondsRealtime(2);
-        RewardedOrNotPanel?.SetActive(false);
+        Sfx(AudioController.Sounds.Achievement);
+        Game.AddCash(FreeGoldReward);
+        UpdateCash();
+        return Screens.RewardResult("CONGRATULATIONS", FreeGoldReward.ToString(CultureInfo.InvariantCulture) + " GOLD BRICKS REWARDED");
     }
 
     // ---- horn and hidden gold ----
@@ -464,12 +320,5 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
         if (hiddentap != HiddenGoldTaps) return;
         Game.AddCash(HiddenGoldReward);
         UpdateCash();
-    }
-
-    /// <summary>Shows the not-enough-gold panel with a message.</summary>
-    void NotEnoughCurrency(string message)
-    {
-        if (NotEnoughCurrencyText != null) NotEnoughCurrencyText.Content = message;
-        NotEnoughCurrenyObj?.SetActive(true);
     }
 }

@@ -18,13 +18,17 @@ public abstract class PersistentService<T> : Behaviour where T : PersistentServi
     {
         get
         {
-            if (IsLive(instance)) return instance!;
+            // Read once: a runtime current on another thread (tests run some side by side) may change the field meanwhile.
+            var known = instance;
+            if (IsLive(known)) return known!;
             // A copy placed by a scene build that has not woken yet is the one the scene meant.
             if (GameObject.FindObjectOfType<T>() is { } placed && IsLive(placed)) return instance = placed;
             var created = new GameObject(typeof(T).Name).AddComponent<T>();
             // Inside a scene build Awake is deferred; claim the place now so callers get this one.
-            if (!IsLive(instance)) instance = created;
-            return instance!;
+            known = instance;
+            if (IsLive(known)) return known!;
+            instance = created;
+            return created;
         }
     }
 

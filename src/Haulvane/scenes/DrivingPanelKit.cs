@@ -46,6 +46,54 @@ static class DrivingPanelKit
             indicator, brake, CabSounds.BrakeSqueal(), CabSounds.AirRelease());
     }
 
+    /// <summary>The caption of the spoken weather report, after its words.</summary>
+    public const string SpokenWeatherCaption = "[weather report for the road ahead]";
+    /// <summary>The caption of the weather jingle.</summary>
+    public const string WeatherJingleCaption = "[weather announcement]";
+    // Plates no wider than 780 keep clear of the speed card at the lower left (its right edge is 568 from the left of a
+    // canvas at least 1920 wide), whichever of its two heights it sits at.
+    const float CaptionSize = 40, CaptionLine = 60, CaptionMaxWidth = 780;
+
+    /// <summary>
+    /// The caption lines of the sound cues, centred low on the panel with their foot at <paramref name="bottom"/>, each
+    /// line white on its own dark plate so it reads over a bright sky, a night road or rain.
+    /// </summary>
+    public static CaptionStrip CaptionStrip(Transform play, float bottom)
+    {
+        var root = UiKit.Node("Captions", play, new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(CaptionMaxWidth, SoundCaptions.MaxLines * CaptionLine),
+            new Vector2(0.5f, 0));
+        var strip = root.AddComponent<CaptionStrip>();
+        var plates = new Image?[SoundCaptions.MaxLines];
+        var lines = new Text?[SoundCaptions.MaxLines];
+        for (int i = 0; i < plates.Length; i++)
+        {
+            (var plate, plates[i]) = Shape(new Color(0.02f, 0.02f, 0.03f, 0.82f), 14, false, "Caption" + i, root.Transform, new Vector2(0.5f, 0),
+                new Vector2(0, i * CaptionLine), new Vector2(600, CaptionLine - 6), new Vector2(0.5f, 0));
+            lines[i] = UiKit.FillLabel("Text", plate.Transform, "", CaptionSize, 4, bold: true, color: Color.White);
+            plate.SetActive(false);
+        }
+        (strip.Plates, strip.Lines) = (plates, lines);
+        // Wide enough for the line's letters at the caption size, with room at its ends.
+        strip.PlateWidth = letters => Math.Min(CaptionMaxWidth, letters * CaptionSize * 0.5f + 56);
+        return strip;
+    }
+
+    /// <summary>Captions the cab's cues on <paramref name="strip"/>: the indicator tick, horn, belt chime, reversing beeper, the air
+    /// release of the handbrake and of the truck's own brakes, the weather announcement and (when there is one) the fuel alarm.</summary>
+    public static void CaptionCab(CaptionStrip strip, AudioSource? indicator, AudioSource? horn, AudioSource? belt, AudioClip? chime, Text? reverse,
+        AudioSource? brake, AudioClip? release, Func<AudioSource?> truckEffects, AudioSource? weather, string weatherCaption, AudioSource? fuelAlarm)
+    {
+        var c = strip.Captions;
+        c.Watch(indicator, null, "[indicator ticking]");
+        c.Watch(horn, null, "[horn]");
+        if (chime != null) c.Watch(belt, chime, "[seat-belt chime]");
+        c.Watch(reverse?.GetComponent<AudioSource>(), null, "[reversing beeper]");
+        if (release != null) c.Watch(brake, release, "[air brakes released]");
+        c.Watch(truckEffects, VehicleSoundSynth.AirBrake, "[air brakes released]");
+        c.Watch(weather, null, weatherCaption);
+        c.Watch(fuelAlarm, null, "[fuel alarm]");
+    }
+
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
     public static (GameObject go, Image image) Shape(Color color, float radius, bool clicks, string name, Transform parent, Vector2 anchor,
         Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -84,12 +132,25 @@ static class DrivingPanelKit
     /// <summary>The two indicator arrows at ±<paramref name="x"/> and height <paramref name="y"/>, lit by the truck's dashboard.</summary>
     public static void IndicatorArrows(Transform parent, float x, float y)
     {
-        foreach (var (name, glyph, side) in new[] { ("IndicatorLeftArrow", "<", -1), ("IndicatorRightArrow", ">", 1) })
+        foreach (var (name, right) in new[] { ("IndicatorLeftArrow", false), ("IndicatorRightArrow", true) })
         {
-            var (arrow, _) = Shape(new Color(1, 1, 1, 0.25f), 22, false, name, parent, new Vector2(0.5f, 0), new Vector2(side * x, y),
+            var (plate, _) = Shape(Palette.Backdrop with { A = 0.72f }, 22, false, name, parent, new Vector2(0.5f, 0), new Vector2((right ? 1 : -1) * x, y),
                 new Vector2(64, 44), new Vector2(0.5f, 0));
-            UiKit.FillLabel("Glyph", arrow.Transform, glyph, 34, 0, bold: true, color: Palette.OnAmber);
+            IndicatorLamp(plate.Transform, right, new Vector2(48, 34), new Color(1, 1, 1, 0.25f));
         }
+    }
+
+    /// <summary>The image the truck's dashboard lights in an indicator plate made by <see cref="IndicatorArrows"/>.</summary>
+    public static Image? IndicatorArrow(Transform plate) => plate.Find("Arrow")?.GameObject.GetComponent<Image>();
+
+    /// <summary>An indicator arrow on its plate: an outline while dark, filled while lit (<see cref="LampShape"/>).</summary>
+    public static Image IndicatorLamp(Transform plate, bool right, Vector2 size, Color dark)
+    {
+        var (arrow, img) = Shape(dark, 0, false, "Arrow", plate, new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        var shape = arrow.AddComponent<LampShape>();
+        (shape.Dark, shape.Lit) = (HudTextures.Indicator(right, false), HudTextures.Indicator(right, true));
+        img.Texture = shape.Dark;
+        return img;
     }
 
     /// <summary>A button's caption text.</summary>
@@ -113,9 +174,16 @@ static class DrivingPanelKit
         (IconState(offName, button, "LIGHTS\nOFF", Palette.Text, true, size), IconState(lowName, button, "LOW\nBEAM", Palette.Green, false, size),
             IconState(highName, button, "HIGH\nBEAM", Blue, false, size));
 
-    /// <summary>The belt lamp in the belt button's corner, red until the belt is fastened.</summary>
-    public static Image BeltLamp(string name, Transform belt) =>
-        Shape(new Color(1, 0, 0, 1), 9, false, name, belt, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(18, 18), new Vector2(1, 1)).image;
+    /// <summary>The belt lamp in the belt button's corner, a red cross until the belt is fastened.</summary>
+    public static Image BeltLamp(string name, Transform belt)
+    {
+        // A cross while unfastened (red, blinking with the reminder), a tick once fastened (green).
+        var (lamp, img) = Shape(new Color(1, 0, 0, 1), 0, false, name, belt, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(26, 26), new Vector2(1, 1));
+        var shape = lamp.AddComponent<LampShape>();
+        (shape.Dark, shape.Lit) = (HudTextures.Cross, HudTextures.Tick);
+        img.Texture = shape.Dark;
+        return img;
+    }
 
     /// <summary>The direction captions of the drive and reverse buttons; the reverse caption carries the looping reversing beeper.</summary>
     public static (Text drive, Text reverse) DirectionCaptions(Transform driveButton, Transform reverseButton)

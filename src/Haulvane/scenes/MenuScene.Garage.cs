@@ -56,7 +56,9 @@ public static partial class MenuScene
         strip.CornerRadius = 28;
         strip.RaycastTarget = false;
         UiKit.IconButton("LeftBtn", b, "<", new Vector2(0, 0.5f), new Vector2(60, 0), 120, () => c.TViewTrucks(-1));
-        UiKit.IconButton("RightBtn", b, ">", new Vector2(1, 0.5f), new Vector2(-60, 0), 120, () => c.TViewTrucks(1));
+        var right = UiKit.IconButton("RightBtn", b, ">", new Vector2(1, 0.5f), new Vector2(-60, 0), 120, () => c.TViewTrucks(1));
+        // Keys start on browsing the trucks, not on the offer beside the stats.
+        panel.GetComponent<FocusScope>()!.First = right;
         c.SelectTruckObj = Btn(nameof(GamePlayUIController.SelectTruckObj), b, "SELECT", Centre, new Vector2(-110, 0), new Vector2(440, 120),
             UiKit.ButtonKind.Confirm, c.TSelectThisTruck, 50).GameObject;
         var selected = Card(nameof(GamePlayUIController.SelectedTruckObj), b, Centre, new Vector2(-110, 0), new Vector2(440, 120), 0.55f);

@@ -77,8 +77,8 @@ public static partial class MenuScene
         texts.Add(ptext);
         Btn("WatchBtn", card.Transform, "WATCH AN AD", new Vector2(0.5f, 0), new Vector2(-240, 110), new Vector2(440, 110),
             UiKit.ButtonKind.Primary, () => { offer.ClosePopup(0); offer.WatchAdToUnlockAllVehicles(); });
-        Btn("LaterBtn", card.Transform, "LATER", new Vector2(0.5f, 0), new Vector2(240, 110), new Vector2(440, 110),
-            UiKit.ButtonKind.Secondary, () => offer.ClosePopup(0));
+        UiKit.GoesBack(Btn("LaterBtn", card.Transform, "LATER", new Vector2(0.5f, 0), new Vector2(240, 110), new Vector2(440, 110),
+            UiKit.ButtonKind.Secondary, () => offer.ClosePopup(0)));
         popup.SetActive(false);
         offer.UnlockAllVehiclesPopups = [popup];
         offer.RemainingAdsDecTexts = texts.ToArray();
@@ -110,10 +110,12 @@ public static partial class MenuScene
         ad.AdImage = pi;
         ad.AdBtn = picture.AddComponent<Button>();
         ad.AdBtn.TargetGraphic = pi;
+        // The picture opens a store page: never where the keys start.
+        ad.AdBtn.FocusPriority = -1;
         UiKit.Label("AdTag", holder.Transform, "MORE GAMES FROM US  ·  TAP TO SEE IT", 30, new Vector2(0.5f, 0), new Vector2(0, 12),
             new Vector2(1100, 44), color: Palette.TextDim);
         var close = UiKit.IconButton("AdCloseBtn", holder.Transform, "", new Vector2(1, 1), new Vector2(-66, -66), 96);
-        ad.AdCloseBtn = close;
+        ad.AdCloseBtn = UiKit.GoesBack(close, go.Transform);
         var icon = UiKit.FillLabel("CloseIcon", close.Transform, "X", 52, 0, bold: true);
         ad.CloseIcon = icon.GameObject;
         var count = UiKit.FillLabel("CountdownText", close.Transform, "3", 48, 0, bold: true, color: Palette.Amber);
@@ -131,6 +133,8 @@ public static partial class MenuScene
         bi.CornerRadius = 20;
         banner.MyAdBtn = bb.AddComponent<Button>();
         banner.MyAdBtn.TargetGraphic = bi;
+        // Ad banners are left out of keyboard and pad focus, as the ad network's strips are.
+        banner.MyAdBtn.Focusable = false;
         UiKit.Label("Tag", bb.Transform, "MORE FROM US", 30, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(400, 40), color: Palette.TextDim);
         // And an icon in the garage.
         var islot = UiKit.Node("CPBannerIcon", c.TruckUpgradePanel!.Transform, new Vector2(1, 0.5f), new Vector2(-40, 120), new Vector2(170, 170),
@@ -142,5 +146,6 @@ public static partial class MenuScene
         ibi.CornerRadius = 30;
         ib.MyAdBtn = ibb.AddComponent<Button>();
         ib.MyAdBtn.TargetGraphic = ibi;
+        ib.MyAdBtn.Focusable = false;
     }
 }

@@ -48,6 +48,8 @@ public static partial class MenuScene
         var at = OnMap(l);
         var b = UiKit.Button(l.Name, map, "", Vector2.Zero, at, new Vector2(64, 64), UiKit.ButtonKind.Primary, onClick);
         b.GameObject.GetComponent<Image>()!.CornerRadius = 32;
+        // A place on the map is a choice, not the panel's main action: the keys go on to the button that confirms it.
+        b.FocusPriority = 0;
         PlaceName(b.Transform, l, new Vector2(0, -30), new Vector2(0.5f, 0));
         return b;
     }

@@ -9,9 +9,10 @@ public static partial class MenuScene
 {
     /// <summary>Where the truck stands: the middle of the turntable.</summary>
     static readonly Vector3 TruckSpot = Vector3.Zero;
-    /// <summary>The resting camera, a little to the truck's front left, so the truck sits right of the menu buttons.</summary>
-    static readonly Vector3 RestingEye = new(-10f, 3.7f, 10.5f);
-    static readonly Vector3 RestingLook = new(1.9f, 1.2f, 2.1f);
+    /// <summary>The resting camera, a little to the truck's front left, so the truck sits right of the menu buttons; far
+    /// enough that the longest truck, turning, stays clear of the menu's cards and the garage's, as the camera sways.</summary>
+    static readonly Vector3 RestingEye = new(-15.1f, 4.77f, 14.1f);
+    static readonly Vector3 RestingLook = new(1.08f, 1.2f, 1.01f);
 
     sealed record Showroom(GameObject Environment, GameObject Vehicles, GameObject[] Trucks, List<GameObject> Lamps,
         GameObject FreeLook, GameObject Rotate, GameObject Fixed, GameObject Orbit, Transform OrbitTarget, GameObject Camera1,
@@ -95,6 +96,7 @@ public static partial class MenuScene
     {
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = 50;
+        go.AddComponent<ShowroomLens>().WideFieldOfView = cam.FieldOfView;
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 600;
     }

@@ -9,7 +9,9 @@ using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
 
-/// <summary>Builds the main menu "GamePlayHaulvane": the showroom yard in 3D, the menu's panels, and its controller's fields.</summary>
+/// <summary>Builds the main menu "GamePlayHaulvane": the showroom yard in 3D, the menu's panels, and its controller's fields.
+/// Long on purpose: it is the menu's scene data, every object laid out in code, one partial file a panel (garage, route,
+/// settings, offers, showroom); it holds no state and decides nothing.</summary>
 public static partial class MenuScene
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -56,12 +58,25 @@ public static partial class MenuScene
         BuildResultPanels(ui, c);
         BuildIntro(c, room);
         BuildCrossPromo(c);
-        var loading = UiKit.LoadingPanel(Overlay("LoadingCanvas", 40), "LOADING", "Getting the yard ready.", nameof(GamePlayUIController.LoadingPanelText));
-        loading.Name = nameof(GamePlayUIController.LoadingPanel);
+        var loading = LoadingCover();
         c.LoadingPanel = loading;
-        c.LoadingPanelText = loading.Transform.Find(nameof(GamePlayUIController.LoadingPanelText))!.GameObject.GetComponent<Text>();
+        c.LoadingPanelText = loading.Transform.Find("LoadingCard/" + nameof(GamePlayUIController.LoadingPanelText))!.GameObject.GetComponent<Text>();
         // The pickers' ad break shows the same loading panel.
         sky.LoadingPanel = loading;
+    }
+
+    /// <summary>The hidden loading panel: the caption card over a shade of the whole screen that takes every click, so the
+    /// menu under it is neither live nor mistaken for live while it loads or waits for an ad.</summary>
+    static GameObject LoadingCover()
+    {
+        var cover = new GameObject(nameof(GamePlayUIController.LoadingPanel), Overlay("LoadingCanvas", 40), ui: true);
+        cover.RectTransform!.Stretch();
+        cover.AddComponent<Image>().Color = Palette.Dimmer with { A = 0.8f };
+        var card = UiKit.LoadingPanel(cover.Transform, "LOADING", "Getting the yard ready.", nameof(GamePlayUIController.LoadingPanelText));
+        card.Name = "LoadingCard";
+        card.SetActive(true);
+        cover.SetActive(false);
+        return cover;
     }
 
     static Transform Overlay(string name, int order)
@@ -117,7 +132,9 @@ public static partial class MenuScene
         // The gold brick also takes the taps of the hidden gold, without showing that it does.
         var hidden = UiKit.Node("HiddenGoldSpot", top.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 100));
         hidden.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
-        hidden.AddComponent<Button>().AddListener(c.HiddenGold);
+        var hiddenButton = hidden.AddComponent<Button>();
+        hiddenButton.AddListener(c.HiddenGold);
+        hiddenButton.Focusable = false;
 
         var menu = Card("MenuButtons", t, new Vector2(0, 1), new Vector2(40, -140), new Vector2(600, 700));
         menu.RectTransform!.Pivot = new Vector2(0, 1);
@@ -126,13 +143,16 @@ public static partial class MenuScene
         logo.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.6f);
         var rule = UiKit.Node("LogoRule", m, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(200, 6));
         rule.AddComponent<Image>().Color = Palette.Amber;
-        Btn("DriveBtn", m, "DRIVE", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(520, 130), UiKit.ButtonKind.Primary, c.OnNextClick, 60);
+        var drive = Btn("DriveBtn", m, "DRIVE", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(520, 130), UiKit.ButtonKind.Primary, c.OnNextClick, 60);
         Btn("GarageBtn", m, "GARAGE", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnGarageClick);
         Btn("View360Btn", m, "360° VIEW", new Vector2(0.5f, 1), new Vector2(0, -442), new Vector2(520, 100), UiKit.ButtonKind.Secondary,
             () => c.Show360Camera("Main"));
         Btn("SettingsBtn", m, "SETTINGS", new Vector2(0.5f, 1), new Vector2(0, -554), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnSettingsClick);
         Btn("FeedbackBtn", m, "FEEDBACK", new Vector2(0.5f, 1), new Vector2(-133, -650), new Vector2(254, 80), UiKit.ButtonKind.Secondary, c.OnFeedbackClick, 32);
-        Btn("ExitBtn", m, "EXIT", new Vector2(0.5f, 1), new Vector2(133, -650), new Vector2(254, 80), UiKit.ButtonKind.Refuse, c.OnExitPanelOpen, 32);
+        var exit = Btn("ExitBtn", m, "EXIT", new Vector2(0.5f, 1), new Vector2(133, -650), new Vector2(254, 80), UiKit.ButtonKind.Refuse, c.OnExitPanelOpen, 32);
+        // Keys start on DRIVE, not on the offers above it; Escape asks to leave.
+        UiKit.GoesBack(exit, t);
+        main.GetComponent<FocusScope>()!.First = drive;
 
         var truck = Card("TruckCard", t, new Vector2(1, 0), new Vector2(-40, 10), new Vector2(560, 150));
         var name = UiKit.Label("TruckInUseName", truck.Transform, "", 46, new Vector2(0, 0.5f), new Vector2(30, 18), new Vector2(380, 60),
@@ -163,11 +183,11 @@ public static partial class MenuScene
         CloseButton(card.Transform, () => c.BackFrom("Feedback"));
     }
 
-    static Button CloseButton(Transform card, Action onClick) =>
-        Btn("BackBtn", card, "X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(96, 96), UiKit.ButtonKind.Secondary, onClick, 48);
+    static Button CloseButton(Transform card, Action onClick) => UiKit.GoesBack(
+        Btn("BackBtn", card, "X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(96, 96), UiKit.ButtonKind.Secondary, onClick, 48));
 
-    static Button BackButton(Transform parent, Action onClick) =>
-        Btn("BackBtn", parent, "BACK", new Vector2(0, 1), new Vector2(140, -90), new Vector2(220, 96), UiKit.ButtonKind.Secondary, onClick, 38);
+    static Button BackButton(Transform parent, Action onClick) => UiKit.GoesBack(
+        Btn("BackBtn", parent, "BACK", new Vector2(0, 1), new Vector2(140, -90), new Vector2(220, 96), UiKit.ButtonKind.Secondary, onClick, 38));
 
     static void BuildExit(Transform ui, GamePlayUIController c)
     {
@@ -180,8 +200,8 @@ public static partial class MenuScene
             UiKit.ButtonKind.Refuse, c.QuitGame);
         c.ExitGameBtn = yes;
         c.ExitGameBtnText = yes.Transform.Find("Text")!.GameObject.GetComponent<Text>();
-        Btn("DontExitBtn", card.Transform, "KEEP DRIVING", new Vector2(0.5f, 0), new Vector2(220, 100), new Vector2(380, 110),
-            UiKit.ButtonKind.Confirm, c.DontExitGame, 40);
+        UiKit.GoesBack(Btn("DontExitBtn", card.Transform, "KEEP DRIVING", new Vector2(0.5f, 0), new Vector2(220, 100), new Vector2(380, 110),
+            UiKit.ButtonKind.Confirm, c.DontExitGame, 40));
         root.SetActive(false);
     }
 

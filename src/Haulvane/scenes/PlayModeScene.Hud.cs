@@ -76,6 +76,11 @@ public static partial class PlayModeScene
     static void BuildGauges(PlayController pc, Transform play, List<Image> images, List<Text> texts)
     {
         var dash = UiKit.Node("Dashboard", play, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(820, 96), new Vector2(0.5f, 0));
+        // The captions and the indicator arrows on a plate of their own: over a white road line or a bright sky the
+        // light captions would be lost, as "RPM" was in a small window.
+        // It keeps its own shade when the controls are made see-through, since it is there to be read against.
+        Shape(Palette.Backdrop with { A = 0.6f }, 24, false, "DashboardPlate", dash.Transform, new Vector2(0.5f, 0), new Vector2(0, 2),
+            new Vector2(1010, 86), new Vector2(0.5f, 0));
         pc.EngineRPMSlider = Gauge(nameof(PlayController.EngineRPMSlider), dash.Transform, new Vector2(-280, 14), "RPM", Palette.Amber, images, texts);
         pc.FuelSlider = Gauge(nameof(PlayController.FuelSlider), dash.Transform, new Vector2(0, 14), "FUEL", Palette.Green, images, texts);
         pc.FuelSlider.MaxValue = 100;
@@ -156,10 +161,20 @@ public static partial class PlayModeScene
         Cab(pc, row.Transform, "Weather", "WEATHER", new Vector2(X(5), 96), images, texts);
         Cab(pc, row.Transform, "CargoJobsBtn", "MORE\nJOBS?", new Vector2(X(6), 96), images, texts, () => pc.OnBtnClick("requestmorejobitems"));
 
-        var (box, limit) = DrivingPanelKit.SpeedBox(nameof(PlayController.SpeedChangeHolder), play, new Vector2(290, 350), pc.ChangeTruckSpeed);
+        var (box, limit) = DrivingPanelKit.SpeedBox(nameof(PlayController.SpeedChangeHolder), play, Vector2.Zero, pc.ChangeTruckSpeed);
         pc.TruckMaxSpeedText = limit;
-        UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 25, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(300, 30),
-            color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        // Under the job strip, where the driving views show road far ahead and sky, not the truck; the caption sits on the
+        // box, readable over any scene.
+        var rect = box.RectTransform!;
+        rect.SetAnchor(new Vector2(0.5f, 1));
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.AnchoredPosition = new Vector2(0, -136);
+        // Narrow enough to stay clear of the right mirror's frame.
+        rect.SizeDelta = new Vector2(380, 164);
+        foreach (var (part, inward) in new[] { ("SpeedMinus", 10f), ("SpeedPlus", -10f), ("TruckMaxSpeedText", 0f) })
+            box.Transform.Find(part)!.GameObject.RectTransform!.AnchoredPosition += new Vector2(-inward, -20);
+        UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 26, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 34),
+            bold: true, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 1);
         pc.SpeedChangeHolder = box;
     }
 

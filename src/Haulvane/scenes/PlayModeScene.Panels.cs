@@ -170,15 +170,15 @@ public static partial class PlayModeScene
             shadow.EffectDistance = new Vector2(0, -8);
             shadow.Enabled = false;
         }
-        UiKit.Label("KeysCaption", control.Transform, "KEYS (CLICK ONE, THEN PRESS THE NEW KEY)", 28, new Vector2(1, 1), new Vector2(0, -10),
+        UiKit.Label("KeysCaption", control.Transform, "KEYS AND PAD (CLICK ONE, THEN PRESS THE NEW KEY OR BUTTON)", 28, new Vector2(1, 1), new Vector2(0, -10),
             new Vector2(880, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
         pc.Bindings = BuildBindings(control.Transform);
         control.SetActive(false);
         foreach (var (tab, page) in new[] { (jobTab, job), (controlTab, control) })
             tab.GameObject.AddComponent<OpenTab>().Page = page;
 
-        UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
-            UiKit.ButtonKind.Primary, () => pc.OnBtnClick("OnResume"));
+        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
+            UiKit.ButtonKind.Primary, () => pc.OnBtnClick("OnResume")));
         UiKit.Button("RestartBtn", card.Transform, "RESTART JOB", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, UiKit.ControlHeight),
             UiKit.ButtonKind.Secondary, pc.IsRestarting);
         UiKit.Button("MenuBtn", card.Transform, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(360, 80), new Vector2(320, UiKit.ControlHeight),
@@ -189,21 +189,24 @@ public static partial class PlayModeScene
         panel.SetActive(false);
     }
 
-    /// <summary>The settings' key list, in two columns: click a control's keys, then press its new key.</summary>
+    /// <summary>Height of a row of the pause panel's key list: ten rows and the notice fit the section.</summary>
+    const float RowPitch = 43;
+
+    /// <summary>The settings' key list, in two columns: click a control's keys, then press its new key or pad button.</summary>
     static Haulvane.Menu.KeyBindingList BuildBindings(Transform section)
     {
         var list = UiKit.Node("Bindings", section, new Vector2(1, 1), new Vector2(0, -56), new Vector2(880, 460), new Vector2(1, 1));
         var bindings = list.AddComponent<Haulvane.Menu.KeyBindingList>();
-        var controls = InputBindings.For(EngineRuntime.Current).Controls;
+        var controls = MenuScene.ListedControls();
         int perColumn = (controls.Count + 1) / 2;
         for (int i = 0; i < controls.Count; i++)
         {
             var control = controls[i];
-            var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * 50),
-                new Vector2(430, 44), new Vector2(0, 1));
+            var cell = UiKit.Node(control, list.Transform, new Vector2(0, 1), new Vector2(i / perColumn * 450, -(i % perColumn) * RowPitch),
+                new Vector2(430, RowPitch - 4), new Vector2(0, 1));
             UiKit.Label("Control", cell.Transform, Haulvane.Menu.KeyBindingList.Label(control), 24, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 44),
                 TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0.5f);
-            var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, 42),
+            var change = UiKit.Button("Change", cell.Transform, "", new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(256, RowPitch - 6),
                 UiKit.ButtonKind.Secondary, () => bindings.BeginRebind(control));
             var keys = change.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
             keys.FontSize = 24;
@@ -211,7 +214,7 @@ public static partial class PlayModeScene
             keys.RectTransform!.Stretch(6, 2, 6, 2);
             bindings.Rows.Add(new Haulvane.Menu.KeyBindingList.Row(control, keys, change));
         }
-        bindings.Notice = UiKit.Label("Notice", list.Transform, "", 24, new Vector2(0, 1), new Vector2(0, -perColumn * 50), new Vector2(880, 30),
+        bindings.Notice = UiKit.Label("Notice", list.Transform, "", 24, new Vector2(0, 1), new Vector2(0, -perColumn * RowPitch), new Vector2(880, 30),
             TextAnchor.MiddleLeft, color: Palette.Amber);
         bindings.Notice.RectTransform!.Pivot = new Vector2(0, 1);
         bindings.Refresh();
@@ -309,8 +312,8 @@ public static partial class PlayModeScene
         pc.RefillAmountText = refill.Transform.Find("Text")!.GameObject.GetComponent<Text>();
         UiKit.Button("WatchVideoAd", fuel.Transform, "WATCH AN AD: +25 GOLD", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, UiKit.ControlHeight),
             UiKit.ButtonKind.Confirm, () => pc.OnBtnClick("WatchVideoAd"));
-        var close = UiKit.IconButton(nameof(PlayController.FuelPopUpCloseBtn), fuel.Transform, "X", new Vector2(1, 1), new Vector2(-60, -60), 84,
-            () => pc.OnBtnClick("CloseFuelPopUp"));
+        var close = UiKit.GoesBack(UiKit.IconButton(nameof(PlayController.FuelPopUpCloseBtn), fuel.Transform, "X", new Vector2(1, 1),
+            new Vector2(-60, -60), 84, () => pc.OnBtnClick("CloseFuelPopUp")));
         close.GameObject.SetActive(false);
         pc.FuelPopUpCloseBtn = close.GameObject;
         fuel.SetActive(false);
@@ -357,8 +360,8 @@ public static partial class PlayModeScene
         report.Season_Winter = Badge(330, "Season_Winter", "WINTER", new Color(0.55f, 0.7f, 0.85f, 0.95f));
         report.TemperatureText = UiKit.Label("TemperatureText", weatherCard.Transform, "--", 44, new Vector2(0.5f, 0), new Vector2(0, 165),
             new Vector2(600, 60), bold: true, color: Palette.Amber);
-        UiKit.Button("CloseWeather", weatherCard.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
-            UiKit.ButtonKind.Secondary, () => weather.SetActive(false));
+        UiKit.GoesBack(UiKit.Button("CloseWeather", weatherCard.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
+            UiKit.ButtonKind.Secondary, () => weather.SetActive(false)));
         weather.SetActive(false);
         pc.WeatherPopUp = weather;
 

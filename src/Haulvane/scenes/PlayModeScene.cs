@@ -15,6 +15,8 @@ namespace Haulvane.Scenes;
 /// Builds play mode: the driving camera and the truck spawner, the driving panel (gauges, cab buttons, pedals and
 /// steering, mini-map and mirror frames), the job board and the mode choice, the pause, completion and game-over
 /// panels, the fuel pop-up and the automatic ad break. Every object is named after the controller field holding it.
+/// Long on purpose: it is play mode's scene data, one partial file a part of the screen (driving panel, panels); it holds
+/// no state and decides nothing.
 /// </summary>
 public static partial class PlayModeScene
 {
@@ -37,10 +39,23 @@ public static partial class PlayModeScene
 
         var canvas = UiKit.Canvas("Canvas", expand: true);
         var play = Stretch(nameof(PlayController.PlayPanel), canvas.Transform);
+        // The driving panel is worked by its own keys: keyboard and pad focus leave it out.
+        play.AddComponent<FocusScope>().Skip = true;
         pc.PlayPanel = play;
         BuildHud(pc, play.Transform);
         handler.SteeringWheel = pc.steeringWheelController;
         BuildMiniMap(pc, handler, play.Transform, canvas.Transform);
+        var hud = DrivingHudKit.Build(play.Transform, cam, true, PlayTouchControls, play.Transform.Find("Dashboard")?.GameObject);
+        handler.VehicleReady += truck => hud.Hud.Truck = hud.Guide.Truck = truck.GetComponent<VehicleController>();
+        if (pc.MiniMapBig != null) DrivingHudKit.RouteOnLargeMap(hud.Guide, pc.MiniMapBig);
+        // Just above the dashboard's plate, in the lower middle, clear of the speed card and the route card.
+        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 350);
+        VehicleSounds? truckSounds = null;
+        handler.VehicleReady += truck => truckSounds = truck.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, pc.IndicatorAudioSource, pc.HornAudioSource, pc.SeatBeltAudioSource, pc.SeatBeltWarning, pc.ReverseText,
+            pc.TruckBrakeAudioSource, pc.HandBrakePressureClip, () => truckSounds?.EffectSource, pc.WeatherAudioSource,
+            pc.WeatherMale?.Name == "WeatherMale" ? DrivingPanelKit.SpokenWeatherCaption : DrivingPanelKit.WeatherJingleCaption,
+            pc.FuelImage?.GetComponent<AudioSource>());
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);
@@ -51,6 +66,18 @@ public static partial class PlayModeScene
         AutoAdBuilder.Build(canvas.Transform);
         BuildLoadingCover(pc, canvas.Transform);
     }
+
+    /// <summary>The on-screen controls of the driving panel that show by the input in use (the gauges hide with them).</summary>
+    static readonly string[] PlayTouchControls =
+    [
+        "CabButtons", nameof(PlayController.ArrowsSidesHolder), nameof(PlayController.SteeringSidesHolder), nameof(PlayController.TiltSidesHolder),
+        nameof(PlayController.Gas), nameof(PlayController.Handbrake), nameof(PlayController.LeftArrow), nameof(PlayController.RightArrow),
+        nameof(PlayController.Steering),
+        // The opacity control sets only how these look: with them hidden it would float over the road doing nothing.
+        "TransparencyButton", "TransparencySlider",
+        // The limit is on the speed card and Minus / Equal step it, so its box is for the pointer alone.
+        nameof(PlayController.SpeedChangeHolder),
+    ];
 
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
     static (GameObject go, Image image) Shape(Color color, float radius, bool clicks, string name, Transform parent, Vector2 anchor,
@@ -82,12 +109,13 @@ public static partial class PlayModeScene
         handler.VehicleReady += truck =>
         {
             if (truck.GetComponentInChildren<Dashboard>() is not { } dash || pc.PlayPanel == null) return;
-            dash.LeftArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
-            dash.RightArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+            dash.LeftArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorLeftArrow") is { } l ? DrivingPanelKit.IndicatorArrow(l) : null;
+            dash.RightArrow = pc.PlayPanel.Transform.Find("Dashboard/IndicatorRightArrow") is { } r ? DrivingPanelKit.IndicatorArrow(r) : null;
         };
     }
 
-    static void ShowMirror(GameObject? frame, GameObject? mirror)
+    /// <summary>Puts the picture of a truck's mirror camera on the glass of a mirror frame.</summary>
+    internal static void ShowMirror(GameObject? frame, GameObject? mirror)
     {
         if (frame?.Transform.Find("MirrorView")?.GameObject.GetComponent<Image>() is not { } glass) return;
         if (mirror?.GetComponent<Camera>()?.TargetTexture is not { } picture) return;

@@ -24,6 +24,8 @@ public sealed class TestYard : Behaviour
     public Text? CameraNumberText;
     /// <summary>The on-screen steering wheel.</summary>
     public SteeringWheelController? Wheel;
+    /// <summary>The frames that show the truck's left and right mirror cameras.</summary>
+    public GameObject? MirrorLeftFrame, MirrorRightFrame;
 
     /// <summary>The cargo item on the bed.</summary>
     public string Cargo = "WoodenCrate";
@@ -40,6 +42,7 @@ public sealed class TestYard : Behaviour
         Truck.ReversePermission = true;
         Truck.SteeringWheel = Wheel;
         Truck.InputMode = Wheel != null ? VehicleInputMode.SteeringWheel : VehicleInputMode.Keyboard;
+        Truck.ManualGearbox = ControlSettings.ManualGearbox;
         Truck.StartEngine();
         LoadCargo(Cargo);
         if (CameraNumberText != null) CameraNumberText.Content = CameraNumber + "/7";
@@ -58,12 +61,7 @@ public sealed class TestYard : Behaviour
         if (input.WentDown(DefaultBindings.Hazard)) Indicate(IndicatorState.All);
         if (input.WentDown(DefaultBindings.Camera)) NextCamera();
         if (input.WentDown(DefaultBindings.Horn)) Truck.GetComponent<VehicleSounds>()?.Horn();
-        if (input.WentDown(DefaultBindings.Mirrors) && Player != null)
-        {
-            bool on = Player.SideMirrorLeft is { ActiveSelf: false };
-            Player.SideMirrorLeft?.SetActive(on);
-            Player.SideMirrorRight?.SetActive(on);
-        }
+        if (input.WentDown(DefaultBindings.Mirrors)) ToggleMirrors();
         if (SpeedText != null) SpeedText.Content = MathF.Round(Truck.SpeedKmh).ToString("0") + " km/h";
         if (StatusText != null)
         {
@@ -71,6 +69,13 @@ public sealed class TestYard : Behaviour
             string engine = Truck.EngineRunning ? "" : Truck.EngineStarting ? "  STARTING" : "  ENGINE OFF (E)";
             StatusText.Content = $"GEAR {gear}   {Truck.EngineRpm:0} RPM   FUEL {Truck.FuelLevel:0}/{Truck.FuelCapacity:0}{engine}";
         }
+    }
+
+    /// <summary>Both mirrors on or off: the frames on screen with the truck's mirror cameras that draw them.</summary>
+    public void ToggleMirrors()
+    {
+        bool on = MirrorLeftFrame is { ActiveSelf: false };
+        foreach (var go in new[] { MirrorLeftFrame, MirrorRightFrame, Player?.SideMirrorLeft, Player?.SideMirrorRight }) go?.SetActive(on);
     }
 
     /// <summary>Puts a cargo item (by its name) loose on the bed.</summary>

@@ -33,6 +33,8 @@ static class TestYardHud
     public static void Build(TestYard yard)
     {
         var canvas = UiKit.Canvas("DriveCanvas", expand: true);
+        // Worked by the driving keys: keyboard and pad focus leave it out.
+        canvas.AddComponent<FocusScope>().Skip = true;
         var c = canvas.Transform;
         var top = UiKit.Panel("StatusPanel", c, new Vector2(1100, 120), new Vector2(0.5f, 1), new Vector2(0, -80));
         yard.SpeedText = UiKit.Label("SpeedText", top.Transform, "0 km/h", 60, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(300, 100), TextAnchor.MiddleLeft, bold: true);
@@ -50,6 +52,14 @@ static class TestYardHud
         img.Texture = WheelTexture();
         img.Color = new Color(1, 1, 1, 0.9f);
         yard.Wheel = wheel.AddComponent<SteeringWheelController>();
+
+        // The mirrors (M) below the status panel, either side.
+        yard.MirrorLeftFrame = DrivingPanelKit.MirrorFrame("MirrorLeftFrame", c, new Vector2(0, 1), new Vector2(40, -230), new Vector2(400, 224), 24,
+            "LEFT MIRROR", 26, 6, 320);
+        yard.MirrorRightFrame = DrivingPanelKit.MirrorFrame("MirrorRightFrame", c, new Vector2(1, 1), new Vector2(-440, -230), new Vector2(400, 224), 24,
+            "RIGHT MIRROR", 26, 6, 320);
+        PlayModeScene.ShowMirror(yard.MirrorLeftFrame, yard.Player?.SideMirrorLeft);
+        PlayModeScene.ShowMirror(yard.MirrorRightFrame, yard.Player?.SideMirrorRight);
 
         var camBtn = UiKit.Button("CameraBtn", c, "CAM", new Vector2(1, 1), new Vector2(-90, -90), new Vector2(150, 100), UiKit.ButtonKind.Secondary, yard.NextCamera);
         yard.CameraNumberText = UiKit.Label("CameraNumberText", camBtn.Transform, "1/7", 26, new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(150, 36));

@@ -15,6 +15,8 @@ public static partial class TutorialScene
         holder.RectTransform!.Stretch();
         // The dimming takes the clicks, so only the lifted controls and the panel answer while it is up.
         holder.AddComponent<Image>().Color = new Color(0, 0, 0, 0.68f);
+        // The truck can be driven under the panels: the arrows, Space and the pad's stick keep driving, Enter and Tab work them.
+        holder.AddComponent<FocusScope>().Passive = true;
         tut.TempInstructionsHolder = holder;
 
         // Only what the player presses glows; the frames and boxes those controls open do not.
@@ -100,8 +102,8 @@ public static partial class TutorialScene
         report.Season_Spring = made["Season_Spring"];
         report.TemperatureText = UiKit.Label("TemperatureText", card.Transform, "--", 44, new Vector2(0.5f, 0), new Vector2(0, 150),
             new Vector2(600, 60), bold: true, color: Palette.Amber);
-        UiKit.Button("CloseWeather", card.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
-            UiKit.ButtonKind.Secondary, () => popup.SetActive(false));
+        UiKit.GoesBack(UiKit.Button("CloseWeather", card.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
+            UiKit.ButtonKind.Secondary, () => popup.SetActive(false)));
         popup.SetActive(false);
         tut.WeatherPopUp = popup;
     }
@@ -122,6 +124,8 @@ public static partial class TutorialScene
         var skip = UiKit.Button("SkipTutorialBtn", canvas, "SKIP TUTORIAL", new Vector2(0, 1), new Vector2(220, -70), new Vector2(380, 86),
             UiKit.ButtonKind.Secondary, () => tut.OnBtnClick("LoadingHome"));
         skip.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 34;
+        // Beside the instruction panels, over live play: the same keys as theirs.
+        skip.GameObject.AddComponent<FocusScope>().Passive = true;
         tut.SkipTutorial = skip.GameObject;
     }
 }

@@ -16,7 +16,8 @@ namespace Haulvane.Scenes;
 /// <summary>
 /// Builds the tutorial drive: the play world with the truck parked on the first place's square under a calm
 /// morning sky, a reduced driving panel, the dimmed instruction overlay with its panels, the closing panel and the
-/// skip control. Every object is named after the controller field holding it.
+/// skip control. Every object is named after the controller field holding it. Long on purpose: it is the tutorial's
+/// scene data (the instruction panels in their own partial file); it holds no state and decides nothing.
 /// </summary>
 public static partial class TutorialScene
 {
@@ -42,22 +43,57 @@ public static partial class TutorialScene
         var canvas = UiKit.Canvas("Canvas", expand: true);
         var play = new GameObject(nameof(TruckTutorial.PlayPanel), canvas.Transform, ui: true);
         play.RectTransform!.Stretch();
+        // The driving panel is worked by its own keys: keyboard and pad focus leave it out.
+        play.AddComponent<FocusScope>().Skip = true;
         tut.PlayPanel = play;
         var mini = MiniMapKit.Build(play.Transform);
         tut.miniMapFollower = mini.Follower;
         var lift = BuildHud(tut, play.Transform);
         if (truck?.GetComponent<VehicleController>() is { } vc) vc.SteeringWheel = tut.steeringWheelController;
+        // The mirror frames show what the truck's mirrors see, through cameras of the frames' own that draw only while
+        // their frame is shown: the tutorial leaves the truck's own mirror objects alone.
+        if (truck?.GetComponent<TruckPlayer>() is { } player)
+        {
+            FeedMirror(tut.SideMirrorLeft, player.SideMirrorLeft);
+            FeedMirror(tut.SideMirrorRight, player.SideMirrorRight);
+        }
         if (truck?.GetComponentInChildren<Dashboard>() is { } dash)
         {
-            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow")?.GameObject.GetComponent<Image>();
-            dash.RightArrow = play.Transform.Find("IndicatorRightArrow")?.GameObject.GetComponent<Image>();
+            dash.LeftArrow = play.Transform.Find("IndicatorLeftArrow") is { } l ? DrivingPanelKit.IndicatorArrow(l) : null;
+            dash.RightArrow = play.Transform.Find("IndicatorRightArrow") is { } r ? DrivingPanelKit.IndicatorArrow(r) : null;
         }
+        // The tutorial's panels lift controls and put them back under one parent, so its controls stay where they are and
+        // are shown and hidden one by one.
+        var hud = DrivingHudKit.Build(play.Transform, cam, false, [],
+            [.. CabLayout.Select(b => b.Name).Concat(["EngineRPMSlider", "GearSlider", "IndicatorLeftArrow", "IndicatorRightArrow", "Gas", "Brake", "Handbrake", "Steering"])
+                .Select(n => play.Transform.Find(n)?.GameObject)]);
+        hud.Hud.Truck = truck?.GetComponent<VehicleController>();
+        // Above the indicator arrows over the cab block, clear of the speed card.
+        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 380);
+        var truckSounds = truck?.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, tut.IndicatorAudioSource, tut.HornAudioSource, tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.ReverseText,
+            tut.TruckBrakeAudioSource, tut.HandBrakePressureClip, () => truckSounds?.EffectSource, tut.WeatherAudioSource,
+            DrivingPanelKit.WeatherJingleCaption, null);
         play.SetActive(false);
 
         BuildInstructions(tut, walk, canvas.Transform, lift);
         BuildWeatherReport(tut, canvas.Transform);
         BuildLoadingCover(tut, canvas.Transform);
         BuildClosing(tut, canvas.Transform);
+        BuildPause(tut, canvas.Transform);
+    }
+
+    /// <summary>The pause panel over everything: the tutorial waits until the player resumes.</summary>
+    static void BuildPause(TruckTutorial tut, Transform canvas)
+    {
+        var (panel, card) = UiKit.Popup(nameof(TruckTutorial.PausePanel), canvas, new Vector2(1000, 460));
+        UiKit.Heading(card.Transform, "PAUSED", top: 44, size: 64);
+        UiKit.Label("PauseText", card.Transform, "The tutorial waits for you.", 38, new Vector2(0.5f, 0.5f), new Vector2(0, 20),
+            new Vector2(880, 80), color: Palette.TextDim);
+        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(0, 100),
+            new Vector2(420, UiKit.ControlHeight), UiKit.ButtonKind.Primary, tut.Resume));
+        panel.SetActive(false);
+        tut.PausePanel = panel;
     }
 
     /// <summary>The play world, and the truck in use on a start bay of the first place with its loading zone put away.</summary>
@@ -102,6 +138,23 @@ public static partial class TutorialScene
         return truck;
     }
 
+    /// <summary>A camera beside the truck's mirror camera, seeing what it sees, that draws the frame's glass while the
+    /// frame is shown.</summary>
+    static void FeedMirror(GameObject? frame, GameObject? mirror)
+    {
+        if (frame == null || mirror?.GetComponent<Camera>() is not { TargetTexture: { } picture } own || mirror.Transform.Parent is not { } truck) return;
+        var go = new GameObject(mirror.Name + "Feed", truck);
+        go.Transform.LocalPosition = mirror.Transform.LocalPosition;
+        go.Transform.LocalRotation = mirror.Transform.LocalRotation;
+        var cam = go.AddComponent<Camera>();
+        cam.Enabled = false;
+        (cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, cam.FlipHorizontal, cam.CullingMask, cam.ClearFlags) =
+            (own.FieldOfView, own.NearClipPlane, own.FarClipPlane, own.FlipHorizontal, own.CullingMask, own.ClearFlags);
+        cam.TargetTexture = new RenderTexture(picture.Width, picture.Height) { Name = go.Name };
+        frame.AddComponent<MirrorFeed>().Source = cam;
+        PlayModeScene.ShowMirror(frame, go);
+    }
+
     static void BuildSounds(TruckTutorial tut, Transform root)
     {
         (tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.SeatBeltFastened, tut.HornAudioSource, tut.HornClips, tut.WeatherAudioSource,
@@ -117,4 +170,17 @@ public static partial class TutorialScene
         tut.LoadingPanel = cover;
         tut.LoadingText = card.Find("LoadingText")!.GameObject.GetComponent<Text>();
     }
+}
+
+/// <summary>Runs a mirror frame's camera while the frame is shown, so a hidden mirror costs no drawing.</summary>
+public sealed class MirrorFeed : Behaviour
+{
+    /// <summary>The camera that draws the frame's glass.</summary>
+    public Camera? Source;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() { if (Source != null) Source.Enabled = true; }
+
+    /// <inheritdoc/>
+    protected override void OnDisable() { if (Source != null) Source.Enabled = false; }
 }

@@ -70,6 +70,7 @@ public sealed class GameController : PersistentService<GameController>
         Screen.SleepTimeout = Screen.NeverSleep;
         if (!ClaimInstance()) return;
         foreach (var key in PrefKeys.FirstRunSettings) key.WriteDefaultIfMissing();
+        ControlSettings.Apply();
         if (!Store.CanWrite()) ReportProblem(Store.LastProblem!);
         Load();
     }

@@ -68,6 +68,20 @@ public static class PrefKeys
     public const string IsTruckTutorial = "IsTruckTutorial";
     /// <summary>Flag written once and read by nothing (the key's spelling is the stored one).</summary>
     public const string IsMainTurtorial = "IsMainTurtorial";
+    /// <summary>"Auto", "Always" or "Never": when the on-screen driving controls show.</summary>
+    public const string OnScreenControls = "OnScreenControls";
+    /// <summary>"km/h" or "mph": the units of speeds and distances shown while driving.</summary>
+    public const string SpeedUnits = "SpeedUnits";
+    /// <summary>"On" or "Off": captions of the cab's sound cues while driving.</summary>
+    public const string Captions = "Captions";
+    /// <summary>The <see cref="Captions"/> value that hides them; any other value (the key missing too) shows them.</summary>
+    public const string CaptionsOff = "Off";
+    /// <summary>Float 0…0.5: share of a stick's or a wheel's travel ignored round rest.</summary>
+    public const string DeadZone = "DeadZone";
+    /// <summary>Float 0.5…2: the steering's response curve (1 straight).</summary>
+    public const string SteeringSensitivity = "SteeringSensitivity";
+    /// <summary>"Automatic" or "Manual".</summary>
+    public const string Gearbox = "Gearbox";
 
     // Start-up and progress.
     /// <summary>Flag: the player accepted the privacy terms.</summary>
@@ -168,6 +182,12 @@ public static class PrefKeys
         new(TimeOfDay, PrefKind.String, "Noon"),
         new(Weather, PrefKind.String, "Clear"),
         new(Season, PrefKind.String, ""),
+        new(OnScreenControls, PrefKind.String, "Auto"),
+        new(SpeedUnits, PrefKind.String, "km/h"),
+        new(Captions, PrefKind.String, "On"),
+        new(DeadZone, PrefKind.Float, 0.15f),
+        new(SteeringSensitivity, PrefKind.Float, 1f),
+        new(Gearbox, PrefKind.String, "Automatic"),
         new(Traffic, PrefKind.String, TrafficSetting.Auto),
     ];
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
@@ -15,29 +14,21 @@ public sealed partial class TruckTutorial
     public Image? Camera360;
     /// <summary>Anchors of the fixed views; <see cref="WheelCameraPosition"/> is the mount the others are copied onto.</summary>
     public Transform? OldWheelcamPos, WheelCameraPosition, TopCameraPosition, LeftSideCameraPosition, RightSideCameraPoition, FrontCameraPosition;
-    /// <summary>The speed-limit box.</summary>
-    public GameObject? SpeedChangeHolder;
-    /// <summary>The speed-limit box's caption.</summary>
-    public Text? TruckMaxSpeedText;
-    /// <summary>Icon and label of the speed-limit button.</summary>
-    public Graphic? SpeedIcon, SpeedText;
-    /// <summary>The speed-limit step counter, held within 0..6.</summary>
-    public int MaxSpeedStep;
     /// <summary>The on-screen steering wheel.</summary>
     public SteeringWheelController? steeringWheelController;
-    /// <summary>The handbrake's sounds and their source.</summary>
-    public AudioClip? HandBrakeClip, HandBrakePressureClip;
-    /// <summary>The brake sounds' source.</summary>
-    public AudioSource? TruckBrakeAudioSource;
-    /// <summary>Linear damping added per handbrake step.</summary>
-    public float dragvalue = 0.011f;
+    /// <summary>Linear damping added per handbrake step: one step a moment until the damping reaches 1 (87 steps from the
+    /// free value).</summary>
+    public float dragvalue { get => Panel.BrakeStep; set => Panel.BrakeStep = value; }
 
     /// <summary>km/h a speed-limit step moves the limit.</summary>
     public const float SpeedStepKmh = 10;
     /// <summary>Linear damping of the truck with the handbrake off.</summary>
-    public const float FreeDamping = 0.05f;
+    public const float FreeDamping = CabPanel.FreeDamping;
 
-    Coroutine? brakeCo;
+    /// <summary>The tutorial's cab: no fuel and no hits counted, the buttons change icons and mirror frames only, the
+    /// indicators tick on their own cycle, 10 km/h steps of the limit within five steps, a gentle handbrake ramp.</summary>
+    static readonly CabRules Rules = new(IsTutorial: true, NeedsTruck: false, DrivesTruck: false, OwnIndicatorCycle: true,
+        SpeedSteps: 5, SpeedStepKmh: SpeedStepKmh, BrakeStep: 0.011f, BrakeStepsByFrame: false, DefaultAlpha: 1, MapKey: false);
 
     // ---- camera ----
 
@@ -87,42 +78,4 @@ public sealed partial class TruckTutorial
     public void OffCamera360icon() => CabControls.HideHint(Camera360);
 
     void FadeCamera360() => CabControls.FadeHint(Camera360, OffCamera360icon);
-
-    // ---- speed limit ----
-
-    void ToggleSpeedBox()
-    {
-        ShowMaxSpeed();
-        CabControls.ToggleSpeedBox(SpeedChangeHolder, SpeedIcon, SpeedText);
-    }
-
-    void ShowMaxSpeed() => CabControls.ShowMaxSpeed(Cab, TruckMaxSpeedText);
-
-    /// <summary>The speed-limit box's plus (1) and minus (−1) buttons: 10 km/h a step while the counter lands on 1 to 5.</summary>
-    public void ChangeTruckSpeed(int value)
-    {
-        Click();
-        MaxSpeedStep = CabControls.StepSpeed(MaxSpeedStep, value, top: 5, SpeedStepKmh, Cab);
-        ShowMaxSpeed();
-    }
-
-    // ---- handbrake ----
-
-    /// <summary>The handbrake button went down.</summary>
-    public void OnHandBrakeDown()
-    {
-        if (Cab is { SpeedKmh: >= 2 }) CabControls.PlayBrake(TruckBrakeAudioSource, HandBrakeClip);
-        StopCoroutine(brakeCo);
-        // A gentle ramp: one step of dragvalue a frame until the damping reaches 1 (87 steps from the free value).
-        brakeCo = Cab?.Body is { } body ? StartCoroutine(CabControls.BrakeRamp(body, FreeDamping, dragvalue, () => new WaitForSeconds(0.0001f))) : null;
-    }
-
-    /// <summary>The handbrake button came up.</summary>
-    public void OnHandBrakeUp()
-    {
-        StopCoroutine(brakeCo);
-        brakeCo = null;
-        if (Cab?.Body is { } body) body.LinearDamping = FreeDamping;
-        CabControls.PlayBrake(TruckBrakeAudioSource, HandBrakePressureClip);
-    }
 }

@@ -9,11 +9,14 @@ using Haulvane.State;
 namespace Haulvane.Tutorial;
 
 /// <summary>
-/// The tutorial's scene controller: a reduced play mode (no job, fuel, reward, pause or game over) with the
-/// instruction overlay on top. Start-up and leaving live here; the cab buttons and the views in the other parts.
+/// The tutorial's scene controller: a reduced play mode (no job, fuel, reward or game over) with the instruction
+/// overlay on top. Start-up and leaving live here; the cab buttons, the views and the pause in the other parts.
 /// </summary>
-public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
+public sealed partial class TruckTutorial : CabFace
 {
+    /// <summary>Makes the cab panel with the tutorial's rules; the scene sets the fields through the names below.</summary>
+    public TruckTutorial() : base(Rules) { }
+
     /// <summary>Seconds of real time the loading cover stays up before the interstitial.</summary>
     public const float LoadingSeconds = 5;
 
@@ -43,10 +46,11 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
     /// <summary>The cab's view of <see cref="Truck"/>.</summary>
     public ICabTruck? Cab => Truck?.GetComponent<ICabTruck>();
 
+    /// <inheritdoc/>
+    protected override ICabTruck? CabTruck => Cab;
+
     /// <summary>True once <c>LoadMainSceneCo</c> has begun: the scene is left once per load.</summary>
     public bool IsLeaving => leaving;
-
-    static float Alpha => Prefs.GetFloat(PrefKeys.Transparency, 1);
 
     static void Click() => AudioController.Instance.PlaySFX(AudioController.Sounds.BtnClick);
 
@@ -75,7 +79,7 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
         if (Truck != null) vehicleCamera?.GetComponent<DrivingCamera>()?.Follow(Truck.Transform);
         if (vehicleCamera != null) vehicleCamera.NearClipPlane = 0.1f;
         if (Cab is { } cab) cab.InputMode = VehicleInputMode.SteeringWheel;
-        ShowMaxSpeed();
+        Panel.ShowMaxSpeed();
         var ads = AdsManager.Instance;
         adAsked = true;
         ads.ShowInterstitial(true);
@@ -131,27 +135,11 @@ public sealed partial class TruckTutorial : Behaviour, IVehicleReceiver
     /// <inheritdoc/>
     protected override void Update()
     {
-        TickIndicators();
+        Panel.TickIndicators();
         ReadKeys();
     }
 
     static void SetText(Text? text, string content) => CabControls.SetText(text, content);
 
-    static void SetColor(Graphic? g, Color rgb) => CabControls.Tint(g, rgb, Alpha);
-
-    // ---- what the vehicle controller reports to ----
-    Behaviour IVehicleReceiver.Owner => this;
-    bool IVehicleReceiver.IsTutorial => true;
-    GameObject? IVehicleReceiver.EngineOn => EngineOn;
-    GameObject? IVehicleReceiver.EngineOff => EngineOff;
-    GameObject? IVehicleReceiver.EngineArrowIndicator => null;
-    bool IVehicleReceiver.IsEngineRunning { get => isEngineRunning; set => isEngineRunning = value; }
-    bool IVehicleReceiver.IsSeatBeltFastened => IsSeatBeltFastened;
-    bool IVehicleReceiver.IsCheckingSeatBelt { get => IsCheckingSeatBelt; set => IsCheckingSeatBelt = value; }
-    Image? IVehicleReceiver.SeatbeltImage => SeatbeltImage;
-    Slider? IVehicleReceiver.EngineRPMSlider => EngineRPMSlider;
-    Slider? IVehicleReceiver.FuelSlider => null;
-    Slider? IVehicleReceiver.GearSlider => GearSlider;
-    float IVehicleReceiver.ControlAlpha => Alpha;
-    void IVehicleReceiver.AddRecklessDeduction(int amount) { }
+    void SetColor(Graphic? g, Color rgb) => CabControls.Tint(g, rgb, Alpha);
 }

@@ -134,9 +134,22 @@ public static class UiKit
         shadow.EffectColor = new Color(0, 0, 0, 0.35f);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = img;
+        // Keys and the pad start on a screen's main action, else on the one that says yes.
+        button.FocusPriority = kind switch { ButtonKind.Primary => 2, ButtonKind.Confirm => 1, _ => 0 };
         FillLabel("Text", go.Transform, caption, 46, 16, bold: true,
             color: kind == ButtonKind.Primary ? Palette.OnAmber : Palette.Text);
         if (onClick != null) button.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>Makes Escape and the pad's B press this button while the focus is in <paramref name="panel"/> (by default
+    /// the button's parent).</summary>
+    public static Button GoesBack(Button button, Transform? panel = null)
+    {
+        var at = (panel ?? button.Transform.Parent ?? button.Transform).GameObject;
+        (at.GetComponent<FocusScope>() ?? at.AddComponent<FocusScope>()).Back = button.Click;
+        // A plain back or close button is never where the keys start (a main action that also goes back still is).
+        if (button.FocusPriority == 0) button.FocusPriority = -1;
         return button;
     }
 
@@ -328,15 +341,24 @@ public static class UiKit
 
     /// <summary>
     /// A two-line <see cref="Notice"/> on its own overlay canvas above every screen, kept across scenes; it starts hidden.
+    /// It drops in at the top, over whatever title sits beneath, unless <paramref name="midScreen"/>: then it comes in
+    /// about the middle of the screen, clear of the screen's title and its tabs.
     /// </summary>
-    public static Text OverlayNotice(string name, Color accent, float seconds)
+    public static Text OverlayNotice(string name, Color accent, float seconds, bool midScreen = false)
     {
         var canvas = Canvas(name, sortingOrder: 1000, overlay: true);
         GameObject.DontDestroyOnLoad(canvas);
         var text = Notice(name + "Text", canvas.Transform, "", accent, seconds);
-        // Room for a second line, over whatever title sits beneath.
+        // Room for a second line.
         var box = text.Transform.Parent!.GameObject;
         box.RectTransform!.SizeDelta = new Vector2(1500, 170);
+        if (midScreen)
+        {
+            // The drop-in's places are measured from the anchor: it shows 150 below a point a little above the middle,
+            // above the buttons at the foot of a panel.
+            box.RectTransform.SetAnchor(new Vector2(0.5f, 0.55f));
+            box.RectTransform.AnchoredPosition = new Vector2(0, -150);
+        }
         box.GetComponent<Image>()!.Color = Palette.Backdrop with { A = 0.97f };
         return text;
     }

@@ -134,6 +134,11 @@ public class ScriptRunnerTests : ScriptTest
             ("pref-set Note string \"two words\"", "ok"),
             ("prefs", "{\"Flag\":\"Yes\",\"Gold\":75,\"Note\":\"two words\",\"Volume\":0.5}"),
             ("expect prefs contains Note", "ok"),
+            // The expected value may be what another command prints now.
+            ("expect pref Gold == $(pref Gold)", "ok"),
+            ("expect get FixtureMenu.Speed < $(pref Gold)", "ok"),
+            // A quoted word inside ends at a blank, so one stands before the closing parenthesis.
+            ("expect text Canvas/Row/Label == $( text \"Canvas/Row/Label\" )", "ok"),
             ("net offline", "ok"),
             ("get Application.InternetReachability", "\"NotReachable\""),
             ("net online", "ok"),
@@ -154,6 +159,9 @@ public class ScriptRunnerTests : ScriptTest
         { "expect click OkButton == ok", 1, "'click' prints no value" },
         { "expect call FixtureMenu.Poke == ok", 1, "printed ok, not a value" },
         { "expect scene", 1, "usage: expect" },
+        { "expect get FixtureMenu.Speed == $(get FixtureMenu.Scores)", 1, "got 2.5, $(get FixtureMenu.Scores) is [3,5]" },
+        { "expect get FixtureMenu.Speed == $(click OkButton)", 1, "'click' prints no value" },
+        { "expect get FixtureMenu.Speed == $()", 1, "$() names no command" },
         { "expect get FixtureMenu.Mode < 3", 1, "cannot order \"Easy\" against 3" },
         { "click Nowhere", 1, "no live object named 'Nowhere'" },
         { "click Canvas/HiddenPanel/InnerButton", 1, "is inactive (its parent 'Canvas/HiddenPanel' is)" },

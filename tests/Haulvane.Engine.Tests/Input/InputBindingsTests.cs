@@ -40,6 +40,21 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
+    public void A_control_added_since_the_table_was_stored_gives_up_the_defaults_a_stored_control_uses()
+    {
+        // Stored before "ShiftUp" existed, with the horn moved to the key and the button the new control now starts on.
+        var old = Table();
+        old.RebindKey("Horn", "LeftShift");
+        old.RebindButton("Horn", "RightTrigger1");
+        var now = Table().Bind("ShiftUp", ["LeftShift", "PageUp"], ["RightTrigger1", "RightFaceUp"]);
+        var t = InputBindings.FromJson(old.ToJson(), now);
+        Assert.Equal(["LeftShift"], t["Horn"]!.Keys);
+        Assert.Equal(["PageUp"], t["ShiftUp"]!.Keys);
+        Assert.Equal(["RightFaceUp"], t["ShiftUp"]!.Buttons);
+        Assert.Empty(t.Clashes());
+    }
+
+    [Fact]
     public void Rebinding_takes_the_key_away_from_its_old_control()
     {
         var t = Table();
@@ -141,11 +156,12 @@ public sealed class InputBindingsTests : EngineTest
         dev.Axes["LeftX"] = -0.3f;
         dev.Axes["RightTrigger"] = 0.8f;
         mapper.Apply(t, dev, input);
-        Assert.Equal(0.3f, input.Axis("SteerLeft"), 0.0001f);
+        // Past the dead zone the travel is stretched over the rest of the range: no jump from 0 to 0.15.
+        Assert.Equal((0.3f - AxisResponse.DefaultDeadZone) / (1 - AxisResponse.DefaultDeadZone), input.Axis("SteerLeft"), 0.0001f);
         Assert.False(input.IsDown("SteerLeft"));
         Assert.Equal(0f, input.Axis("SteerRight"));
         Assert.True(input.IsDown("Gas"));
-        Assert.Equal(0.8f, input.Axis("Gas"), 0.0001f);
+        Assert.Equal((0.8f - AxisResponse.DefaultDeadZone) / (1 - AxisResponse.DefaultDeadZone), input.Axis("Gas"), 0.0001f);
 
         dev.Axes["LeftX"] = 0.1f; // inside the dead zone
         mapper.Apply(t, dev, input);

@@ -208,6 +208,21 @@ public class RigidbodyTests : PhysicsTest
         Assert.True(sleeper.Transform.Position.Z > 0.05f);
     }
 
+
+    [Fact]
+    public void Each_fixed_step_is_reported_once_after_its_substeps_with_its_own_duration()
+    {
+        Ground();
+        var box = Box(new Vector3(0, 2, 0));
+        var physics = PhysicsWorld.For(Runtime);
+        var order = new List<string>();
+        box.PreStep += (_, _) => order.Add("sub");
+        physics.Stepped += ticks => order.Add(ticks > 0 ? "step" : "no time");
+        Host.Clock.Step = 0.06; // three fixed steps a frame
+        Frames(2);
+        var oneStep = Enumerable.Repeat("sub", physics.Substeps).Append("step");
+        Assert.Equal(Enumerable.Repeat(oneStep, 6).SelectMany(s => s), order);
+    }
     [Fact]
     public void Load_on_a_parked_kinematic_body_settles_and_sleeps()
     {

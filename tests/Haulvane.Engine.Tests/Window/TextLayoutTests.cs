@@ -87,4 +87,33 @@ public sealed class TextLayoutTests : EngineTest
         plain.RichText = false;
         Assert.Equal("<color=red>x</color>", Assert.Single(TextLayout.Layout(plain, 1, 500, 100, Mono).Spans).Text);
     }
+
+    [Theory]
+    // A speed too tall for its box at full size shrinks; a distance, right-aligned; a long word shrinks to fit its width.
+    [InlineData("88", 88f, true, true, 14f, TextAnchor.MiddleCenter, 160f, 100f, true, true)]
+    [InlineData("350 M", 30f, true, false, 14f, TextAnchor.MiddleRight, 200f, 60f, true, true)]
+    [InlineData("SUPERCALIFRAGILISTIC", 40f, true, true, 14f, TextAnchor.UpperLeft, 150f, 60f, true, true)]
+    // Too wide at the minimum with no space to wrap at: one line past the box, as the full layout leaves it.
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", 40f, true, true, 20f, TextAnchor.LowerCenter, 100f, 100f, true, true)]
+    [InlineData("ABCDEFGHIJ", 40f, false, false, 14f, TextAnchor.MiddleLeft, 50f, 20f, true, true)]
+    [InlineData(" 12", 20f, true, true, 14f, TextAnchor.LowerRight, 300f, 40f, true, true)]
+    [InlineData("<color=red>x</color>", 20f, true, true, 14f, TextAnchor.MiddleCenter, 500f, 100f, false, true)]
+    // What only the full layout does: a wrap at a space, hard breaks, colour tags, a trailing space.
+    [InlineData("TURN LEFT", 40f, true, true, 14f, TextAnchor.MiddleCenter, 150f, 60f, true, false)]
+    [InlineData("a\nb", 20f, true, true, 14f, TextAnchor.MiddleCenter, 500f, 100f, true, false)]
+    [InlineData("<color=red>x</color>", 20f, true, true, 14f, TextAnchor.MiddleCenter, 500f, 100f, true, false)]
+    [InlineData("x ", 20f, true, true, 14f, TextAnchor.MiddleCenter, 500f, 100f, true, false)]
+    public void A_plain_line_is_laid_out_as_the_full_layout_lays_it_or_left_to_it(string content, float size, bool wrap, bool bestFit,
+        float min, TextAnchor align, float w, float h, bool rich, bool plain)
+    {
+        var t = Make(content, size, wrap, bestFit, align);
+        t.MinFontSize = min;
+        t.RichText = rich;
+        t.LineSpacing = 1.1f;
+        Assert.Equal(plain, TextLayout.TryLayoutLine(t, 1.25f, w, h, Mono, out int lineSize, out var span));
+        if (!plain) return;
+        var full = TextLayout.Layout(t, 1.25f, w, h, Mono);
+        Assert.Equal(full.Size, lineSize);
+        Assert.Equal(Assert.Single(full.Spans), span);
+    }
 }

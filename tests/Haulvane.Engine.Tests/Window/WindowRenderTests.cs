@@ -451,4 +451,87 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         Assert.True(small.Near(200, 68, Red) && small.Near(200, 70, Blue) && small.Near(200, 198, Red) && small.Near(200, 196, Blue), "top and bottom edges");
         Assert.Equal(0, small.CountNot(71, 71, 329, 196, Blue, 6));
     }
+
+    [WindowFact]
+    public void Texts_that_change_every_frame_are_drawn_without_allocating()
+    {
+        // A read-out's texts as a driving display shows them: digits that best-fit a box too low for their size, a distance.
+        var texts = Enumerable.Range(0, 120).Select(i => (speed: i.ToString(System.Globalization.CultureInfo.InvariantCulture), distance: $"{i * 10} M")).ToArray();
+        long allocated = window.Run(() =>
+        {
+            var c = Canvas();
+            var speed = Label("Speed", c, "0", 88, new(0.5f, 0.5f), Vector2.Zero, new(160, 100));
+            var distance = Label("Distance", c, "0 M", 30, new(0.5f, 0.5f), new(0, -100), new(200, 60));
+            distance.Alignment = TextAnchor.MiddleRight;
+            void Show(int i) { speed.Content = texts[i].speed; distance.Content = texts[i].distance; }
+            // The first round loads the sizes' atlases and grows the buffers.
+            for (int i = 0; i < texts.Length; i++) { Show(i); window.Host.Frame(); }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = texts.Length - 1; i >= 0; i--) { Show(i); window.Host.Frame(); }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
+        // And they were drawn: the last speed's digit lights its box.
+        Assert.True(window.Shoot("changing-text").CountNot(600, 330, 680, 390, Black) > 30);
+    }
+
+    [WindowFact]
+    public void What_stays_the_same_is_drawn_from_a_kept_texture_with_the_pixels_it_had()
+    {
+        Image blink = null!, panel = null!;
+        window.Run(() =>
+        {
+            var c = Canvas();
+            // Half the screen white, half the black the world leaves: translucent kept elements over both.
+            Box("Backdrop", c, new(1, 0.5f), new(1, 0.5f), Vector2.Zero, new(960, 1080), Color.White);
+            panel = Box("Panel", c, new(0, 1), new(0, 1), new(60, -60), new(700, 300), new Color(1, 0.5f, 0, 0.6f));
+            panel.CornerRadius = 40;
+            Label("Kept", panel.GameObject, "KEPT 123", 60, new(0.5f, 0.5f), Vector2.Zero, new(600, 100));
+            // Changes every frame, under a translucent cover and a label that must stay over it.
+            blink = Box("Blink", c, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -150), new(300, 200), Color.Red);
+            Box("Cover", c, new(0.5f, 0.5f), new(0.5f, 0.5f), new(120, -150), new(300, 120), new Color(0, 1, 0, 0.5f));
+            Label("Over", c, "OVER", 50, new(0.5f, 0.5f), new(-60, -150), new(240, 80)).Color = new Color(0, 0, 0, 1);
+        });
+        var quality = window.Run(() => window.Host.Runtime.Service<QualityState>());
+        int aa = quality.AntiAliasing;
+        quality.AntiAliasing = 0;
+        var ui = window.Host.Ui;
+        void Blink(int frames) => window.Run(() =>
+        {
+            for (int i = 0; i < frames; i++) { blink.Color = i % 2 == 0 ? Color.Red : new Color(0, 0, 1); window.Host.Frame(); }
+            blink.Color = Color.Red;
+        });
+        try
+        {
+            ui.KeepsStillParts = false;
+            var direct = window.Shoot("direct");
+            ui.KeepsStillParts = true;
+            int before = ui.KeptRedraws;
+            Blink(Haulvane.Engine.Hosting.Raylib.UiRenderer.StillFrames * 3);
+            var kept = window.Shoot("kept");
+            Assert.True(ui.KeptRedraws > before, "the still elements went into the texture");
+            int differ = 0;
+            for (int y = 0; y < kept.Height; y++)
+                for (int x = 0; x < kept.Width; x++)
+                {
+                    var (a, b) = (direct.At(x, y), kept.At(x, y));
+                    if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) differ++;
+                }
+            Assert.Equal(0, differ);
+
+            // While only the blinking box changes, the texture is not drawn again.
+            int settled = ui.KeptRedraws;
+            Blink(Haulvane.Engine.Hosting.Raylib.UiRenderer.StillFrames * 3);
+            Assert.Equal(settled, ui.KeptRedraws);
+
+            // A kept element that changes shows at once.
+            window.Run(() => panel.Color = new Color(0, 0, 1, 1));
+            Assert.True(window.Shoot("changed").Near(100, 70, Blue), "the panel turned blue in the next frame");
+        }
+        finally
+        {
+            quality.AntiAliasing = aa;
+            ui.KeepsStillParts = true;
+        }
+    }
 }

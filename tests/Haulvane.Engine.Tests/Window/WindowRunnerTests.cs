@@ -14,6 +14,7 @@ public sealed class WindowRunnerTests : IDisposable
         {
             if (--Frames > 0) return;
             Prefs.SetString("SeenWidth", Screen.Width + "x" + Screen.Height);
+            Prefs.SetInt("SeenFrameCap", EngineRuntime.Current.TryService<WindowHost>()?.FrameCap ?? -1);
             Application.Quit();
         }
     }
@@ -34,6 +35,20 @@ public sealed class WindowRunnerTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {errors}");
         var prefs = new PrefsStore(Path.Combine(dir, "prefs.json"));
         Assert.Equal("800x600", prefs.GetString("SeenWidth"));
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_caps_its_frame_rate_unless_started_uncapped(bool uncapped)
+    {
+        EngineSetup.Install();
+        string[] args = uncapped ? ["--data-dir", dir, "--uncapped"] : ["--data-dir", dir];
+        var (code, errors) = RunCapturingErrors(args, new Game(quitAfter: 3));
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        int cap = new PrefsStore(Path.Combine(dir, "prefs.json")).GetInt("SeenFrameCap");
+        if (uncapped) Assert.Equal(0, cap);
+        else Assert.True(cap > 0, "a window opened as a player opens it keeps its frame cap");
     }
 
     [WindowFact]

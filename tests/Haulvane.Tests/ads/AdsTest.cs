@@ -1,4 +1,3 @@
-using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
 using Haulvane.Platform.Ads;
@@ -45,12 +44,9 @@ public abstract class AdsTest : GameTest
     /// <summary>Loads of one unit so far.</summary>
     protected IReadOnlyList<LoadRecord> LoadsOf(string unit) => Sim.History.Where(r => r.Unit == unit).ToList();
 
-    protected static Behaviour Receiver(Type standIn) => StandIns.Create(standIn);
+    /// <summary>A live stand-in receiver of the given purposes, as a scene controller registers while it is live.</summary>
+    protected static Behaviour Receiver(string[] purposes) => StandIns.Create(purposes);
 }
-
-// Stand-ins for the scene controllers that receive rewarded-ad outcomes. The service finds receivers by class
-// name, so each stand-in is a class emitted at run time with the real controller's name: kept out of every
-// compiled assembly, it cannot make the automation driver's class lookup ambiguous once the real one exists.
 
 /// <summary>What the stand-in receivers were handed, in order.</summary>
 public static class Received
@@ -58,45 +54,31 @@ public static class Received
     public static readonly List<string> Log = new();
 }
 
-public abstract class MenuReceiverBase : Behaviour
+/// <summary>A stand-in for a scene controller that takes rewarded-ad outcomes: registered while live, it logs what it is handed.</summary>
+public sealed class StandInReceiver : Behaviour, IRewardedAdReceiver
 {
-    protected IEnumerator FreeGoldRewardedOrNot(bool rewarded) { Received.Log.Add($"MainFreeCash:{rewarded}"); yield break; }
-    protected IEnumerator LocationUnlockedOrNot(bool rewarded) { Received.Log.Add($"UnlockLocation:{rewarded}"); yield break; }
+    public string[] Purposes = [];
+    protected override void OnEnable() => RewardedAdReceivers.Register(this, Purposes);
+    protected override void OnDisable() => RewardedAdReceivers.Unregister(this);
+    public void RewardedAdResult(string purpose, bool rewarded) => Received.Log.Add($"{purpose}:{rewarded}");
 }
 
-public abstract class PlayReceiverBase : Behaviour
-{
-    protected IEnumerator UnlockCargoItemOrNot(bool rewarded) { Received.Log.Add($"UnlockCargoItem:{rewarded}"); yield break; }
-    // A plain method: starting it as a sequence would throw, so only a direct call passes.
-    public void FreeGoldRewardedOrNot(bool rewarded) => Received.Log.Add($"PlayFreeCash:{rewarded}");
-    /// <summary>Game-over sequences started on this stand-in (by the world's cargo-loss detector).</summary>
-    public int GameOvers;
-    IEnumerator OnGameOver() { GameOvers++; yield break; }
-}
-
-public abstract class UnlockAllReceiverBase : Behaviour
-{
-    protected IEnumerator UnlockAllVehicles_AdResult(bool rewarded) { Received.Log.Add($"UnlockAllVehicles:{rewarded}"); yield break; }
-}
-
-/// <summary>The stand-in classes, emitted once.</summary>
+/// <summary>The purposes of each scene controller, for stand-ins in its place.</summary>
 public static class StandIns
 {
-    static readonly System.Reflection.Emit.ModuleBuilder module = System.Reflection.Emit.AssemblyBuilder
-        .DefineDynamicAssembly(new System.Reflection.AssemblyName("AdsReceiverStandIns"), System.Reflection.Emit.AssemblyBuilderAccess.Run)
-        .DefineDynamicModule("AdsReceiverStandIns");
+    public static readonly string[] GamePlayUIController = [RewardedPurpose.MainFreeCash, RewardedPurpose.UnlockLocation];
+    public static readonly string[] PlayController = [RewardedPurpose.UnlockCargoItem, RewardedPurpose.PlayFreeCash];
+    public static readonly string[] UnlockAllVehiclesWithAdManager = [RewardedPurpose.UnlockAllVehicles];
 
-    public static readonly Type GamePlayUIController = Emit("GamePlayUIController", typeof(MenuReceiverBase));
-    public static readonly Type PlayController = Emit("PlayController", typeof(PlayReceiverBase));
-    public static readonly Type UnlockAllVehiclesWithAdManager = Emit("UnlockAllVehiclesWithAdManager", typeof(UnlockAllReceiverBase));
-
-    static Type Emit(string name, Type parent)
+    /// <summary>A live receiver of the purposes on its own object.</summary>
+    public static Behaviour Create(string[] purposes)
     {
-        var type = module.DefineType(name, System.Reflection.TypeAttributes.Public | System.Reflection.TypeAttributes.Sealed, parent);
-        type.DefineDefaultConstructor(System.Reflection.MethodAttributes.Public);
-        return type.CreateType();
+        // Built so its purposes are set before it is enabled and registers.
+        using (EngineRuntime.Current.Lifecycle.BeginBuild())
+        {
+            var receiver = new GameObject("StandInReceiver").AddComponent<StandInReceiver>();
+            receiver.Purposes = purposes;
+            return receiver;
+        }
     }
-
-    /// <summary>A live receiver of the given stand-in class on its own object.</summary>
-    public static Behaviour Create(Type type) => (Behaviour)new GameObject(type.Name).AddComponent(type);
 }

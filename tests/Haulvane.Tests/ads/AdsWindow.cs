@@ -1,11 +1,16 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Platform;
+using Haulvane.Platform.Ads;
 using Raylib_cs;
 
 namespace Haulvane.Tests.Ads;
 
-/// <summary>One real 1280 × 720 window on its own thread and its own X server, with the game's tools registered.</summary>
+/// <summary>
+/// One real 1280 × 720 window on its own thread and its own X server, with the game's tools registered. Its time is
+/// stepped by hand, a tenth of a second a frame, and it draws uncapped: an ad's seconds pass in frames drawn as fast
+/// as the window can (the seconds themselves are held to their values on the headless clock).
+/// </summary>
 public sealed class AdsWindow : WindowRig
 {
     public const int Width = 1280, Height = 720;
@@ -21,17 +26,20 @@ public sealed class AdsWindow : WindowRig
         Open(() =>
         {
             GameStatics.ResetForNewRun();
-            return new WindowHost(new EngineOptions { DataDirectory = DataDir, WindowWidth = Width, WindowHeight = Height, Network = NetworkMode.Online });
+            return new WindowHost(new EngineOptions { DataDirectory = DataDir, WindowWidth = Width, WindowHeight = Height, Network = NetworkMode.Online, Uncapped = true },
+                new ManualClock(1.0 / 10));
         });
+        // A window's ads stay up until closed, whatever clock it runs on (headless ones close by themselves).
+        Run(() => AdNetworkSim.For(Host.Runtime).AutoCloseSeconds = null);
     }
 
-    /// <summary>Draws window frames until the condition holds (real time); false after the time-out.</summary>
+    /// <summary>Draws window frames until the condition holds; false once <paramref name="seconds"/> of the window's time have passed.</summary>
     public bool FramesUntil(Func<bool> condition, double seconds) => Run(() =>
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        double end = Host.Runtime.Time.UnscaledTime + seconds;
         while (!condition())
         {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            if (Host.Runtime.Time.UnscaledTime > end) return false;
             Host.Frame();
         }
         return true;

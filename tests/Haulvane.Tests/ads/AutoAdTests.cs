@@ -151,16 +151,21 @@ public class AutoAdTests : AdsTest
         Assert.Equal(12f, auto.currentAutoAdTime);
     }
 
-    [Theory]
-    [InlineData(0.5)]   // the break's panel, before the ad is asked for
-    [InlineData(3.0)]   // the ad itself is up
-    public void A_stop_during_a_break_ends_it_and_the_next_start_counts_from_the_full_value(double intoBreak)
+    /// <summary>The default interval run out: the break holds the game for <paramref name="intoBreak"/> seconds.</summary>
+    void BreakUnderWay(double intoBreak)
     {
         StartScene(75);
         Advance(75.02);
         Assert.True(Panel.ActiveSelf);
         Advance(intoBreak);
+    }
 
+    [Theory]
+    [InlineData(0.5)]   // the break's panel, before the ad is asked for
+    [InlineData(3.0)]   // the ad itself is up
+    public void A_stop_during_a_break_ends_it_and_the_next_start_counts_from_the_full_value(double intoBreak)
+    {
+        BreakUnderWay(intoBreak);
         auto.SetCountdownStatus("Stop");
         Assert.False(Panel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
@@ -173,6 +178,23 @@ public class AutoAdTests : AdsTest
         Assert.False(WarnedDuring(64.9));
         Advance(0.2);
         Assert.True(Alert.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.5)]   // the break's panel, before the ad is asked for
+    [InlineData(3.0)]   // the ad itself is up
+    public void A_start_during_a_break_lets_the_break_run_its_course_and_the_count_then_runs_once(double intoBreak)
+    {
+        BreakUnderWay(intoBreak);
+        auto.SetCountdownStatus("Start");   // a resume that comes while the break holds the game
+        Assert.True(Panel.ActiveSelf);
+        Assert.Equal(AutoAd.BreakTimeScale, Time.TimeScale);
+
+        Assert.True(RunUntil(() => !Panel.ActiveSelf, 10));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(75f, auto.currentAutoAdTime);
+        Advance(10.02);
+        Assert.Equal(65f, auto.currentAutoAdTime);
     }
 
     [Fact]

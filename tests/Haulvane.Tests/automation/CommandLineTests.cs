@@ -1,6 +1,7 @@
 namespace Haulvane.Tests.Automation;
 
 /// <summary>The command line as a player mistypes it: one line naming what is wrong, the usage, exit 2, never a stack dump.</summary>
+[Collection("child processes: CommandLineTests")]
 public class CommandLineTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "hv-cli-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Haulvane.Tests.Automation;
 
 /// <summary>The built game run as a separate process with a script on standard input.</summary>
+[Collection("child processes: ScriptProcessTests")]
 public class ScriptProcessTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Haulvane.Tests.Automation;
 
 /// <summary>The game in a window of its own process, driven by real X key presses.</summary>
+[Collection("child processes: WindowProcessTests")]
 public class WindowProcessTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "hv-window-" + Guid.NewGuid().ToString("N"));

@@ -18,6 +18,9 @@ public sealed class CrossPromoTests : GameTest
     {
         server.Route("/pic.png", 200, Picture, "image/png");
         server.Route("/wide.png", 200, ImageFixtures.Png(CPManager.PictureMaxSide + 1, 2, (_, _) => (1, 2, 3, 255)), "image/png");
+        server.Route("/tall.png", 200, ImageFixtures.Png(2, CPManager.PictureMaxSide + 1, (_, _) => (1, 2, 3, 255)), "image/png");
+        server.Route("/widest.png", 200, ImageFixtures.Png(CPManager.PictureMaxSide, 2, (_, _) => (1, 2, 3, 255)), "image/png");
+        server.Route("/tallest.png", 200, ImageFixtures.Png(2, CPManager.PictureMaxSide, (_, _) => (1, 2, 3, 255)), "image/png");
         using (Runtime.Lifecycle.BeginBuild()) ServicesBuilder.Build();
     }
 
@@ -60,6 +63,7 @@ public sealed class CrossPromoTests : GameTest
     {
         var list = Ad(id: "example.other", extra: "<note>new</note>")
             + "<ad><imagelink>x</imagelink><identifier>example.two</identifier></ad>"
+            + $"<ad><imagelink>{server.Url("/pic.png")}</imagelink><storelink>https://haulvane.example/c</storelink></ad>"
             + "<!-- a comment -->"
             + Ad(id: Application.Identifier)
             + $"<ad><identifier></identifier><storelink>https://haulvane.example/b</storelink><imagelink>{server.Url("/pic.png")}</imagelink></ad>";
@@ -109,6 +113,7 @@ public sealed class CrossPromoTests : GameTest
     [Theory]
     [InlineData("/missing.png")]
     [InlineData("/wide.png")]
+    [InlineData("/tall.png")]
     [InlineData("file:///etc/hostname")]
     public void An_interstitial_picture_that_fails_or_is_too_large_leaves_the_placement_unable_to_show(string image)
     {
@@ -118,6 +123,16 @@ public sealed class CrossPromoTests : GameTest
         Assert.True(Cp.IsInterstitialAdsNodeReady);
         Assert.False(Cp.IsInterstitialAdReady());
         Assert.False(placement.CanShowAd());
+    }
+
+    [Theory]
+    [InlineData("/widest.png", 2048, 2)]
+    [InlineData("/tallest.png", 2, 2048)]
+    public void A_picture_of_2048_pixels_on_a_side_is_still_shown(string image, int width, int height)
+    {
+        Fetch($"<cp><interstitialads>{Ad(image)}</interstitialads></cp>", waitForInterstitial: true);
+        Assert.True(Cp.IsInterstitialAdReady());
+        Assert.Equal((width, height), (Cp.InterstitialAdTexture!.Width, Cp.InterstitialAdTexture.Height));
     }
 
     [Fact]

@@ -7,6 +7,17 @@ namespace Haulvane.Tests.Drive;
 public class FuelTests : PlayModeTest
 {
     [Theory]
+    [InlineData(99, 100, false, "REFILL WITH 100 GOLD")]
+    [InlineData(100, 100, true, "REFILL WITH 100 GOLD")]
+    [InlineData(0, 0, true, "REFILL WITH 0 GOLD")]
+    [InlineData(40, 41, false, "REFILL WITH 41 GOLD")]
+    public void A_refill_is_paid_when_the_gold_reaches_its_price(int gold, int price, bool paid, string caption)
+    {
+        Assert.Equal(paid, PlayFuel.CanPay(gold, price));
+        Assert.Equal(caption, PlayFuel.RefillCaption(price));
+    }
+
+    [Theory]
     [InlineData(99, false, 99)]
     [InlineData(100, true, 0)]
     [InlineData(250, true, 150)]

@@ -29,9 +29,34 @@ public class JobOutcomeTests : PlayModeTest
         Assert.False(Pc.CompletePanel!.ActiveSelf);
         Advance(6);
         Assert.True(Pc.CompletePanel.ActiveSelf);
-        Assert.Equal(["900", "-0", "37", "937"], new[] { Line(Pc.GoldRewardedText), Line(Pc.RecklessDeductionText), Line(Pc.OnTimeBonusText),
+        Assert.Equal(["900", "0", "37", "937"], new[] { Line(Pc.GoldRewardedText), Line(Pc.RecklessDeductionText), Line(Pc.OnTimeBonusText),
             Line(Pc.TotalJobGoldText) });
         Assert.Equal(1437, Gold);
+    }
+
+    [Theory]
+    // A clean drive shows no minus before its 0; a negative deduction (a checkpoint credit) reads as the gold it adds.
+    [InlineData(0, "0")]
+    [InlineData(5, "-5")]
+    [InlineData(-5, "+5")]
+    [InlineData(int.MaxValue, "-2147483647")]
+    [InlineData(int.MinValue, "+2147483648")]
+    public void The_deduction_line_signs_what_it_takes_or_gives(int deduction, string shown) =>
+        Assert.Equal(shown, PlayController.DeductionText(deduction));
+
+    [Theory]
+    // checkpoint reward, reward, hits' deduction, checkpoint penalty, bonus → total and the deduction line's figure
+    [InlineData(0, 900, 0, 0, 37, 937, 0)]
+    [InlineData(20, 900, 15, 10, 37, 932, 25)]     // the reward and the bonus add, both deductions take
+    [InlineData(0, 10, 40, 0, 10, -20, 40)]        // a total may go below nothing
+    [InlineData(0, 900, 0, -5, 0, 905, -5)]        // a negative penalty is a credit
+    [InlineData(int.MaxValue, int.MaxValue, 0, 0, 49, int.MaxValue, 0)]
+    [InlineData(0, 0, int.MaxValue, int.MaxValue, 0, int.MinValue, int.MaxValue)]
+    public void The_job_total_adds_the_reward_and_bonus_and_takes_both_deductions_held_in_range(int stopped, int reward,
+        int deduction, int penalty, int bonus, int total, int shown)
+    {
+        Assert.Equal(total, JobOutcome.JobTotal(stopped, reward, deduction, penalty, bonus));
+        Assert.Equal(shown, JobOutcome.DeductionShown(deduction, penalty));
     }
 
     [Theory]
@@ -70,6 +95,28 @@ public class JobOutcomeTests : PlayModeTest
         var receipt = Line(Pc.CollisionReceiptText).Split('\n');
         Assert.Equal(2, receipt.Length);
         Assert.StartsWith("HIT AT 00:0", receipt[0]);
+    }
+
+    [Theory]
+    [InlineData(new float[0], "NO HARD HITS. CLEAN DRIVING!")]
+    [InlineData(new[] { 0f }, "HIT AT 00:00   -5")]
+    [InlineData(new[] { 59.9f }, "HIT AT 00:59   -5")]
+    [InlineData(new[] { 60f }, "HIT AT 01:00   -5")]
+    [InlineData(new[] { 67.5f, 3599f }, "HIT AT 01:07   -5\nHIT AT 59:59   -5")]
+    [InlineData(new[] { 3661f }, "HIT AT 61:01   -5")]
+    public void The_receipt_shows_each_hit_in_minutes_and_seconds_into_the_drive(float[] seconds, string receipt) =>
+        Assert.Equal(receipt, PlayController.CollisionReceipt(seconds.Select(s => new PlayController.RecklessHit(s, 5))));
+
+    [Fact]
+    public void A_hit_is_timed_from_the_start_of_play_mode_not_of_the_game()
+    {
+        Advance(130);   // the start screens and the menu took a while
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        Advance(3);
+        ((Haulvane.Platform.Vehicle.IVehicleReceiver)Pc).AddRecklessDeduction(5);
+        Deliver();
+        Assert.Equal("HIT AT 00:05   -5", Line(Pc.CollisionReceiptText));
     }
 
     [Fact]

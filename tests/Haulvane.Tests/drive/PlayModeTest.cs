@@ -59,6 +59,7 @@ public sealed class FakeTruck : Behaviour, ICabTruck
     public void SetFixedCameraPos(int number) => Camera.Add(number);
     public GameObject? MirrorView(bool left) => left ? LeftMirror : RightMirror;
     public GameObject? Lamp(string name) => Lamps.GetValueOrDefault(name);
+    public IVehicleGauges? Gauges => null;
 
     protected override void Start()
     {

@@ -5,13 +5,13 @@ using Haulvane.State;
 
 namespace Haulvane.Tests.Drive;
 
-/// <summary>Play mode with the real world and the real first truck, for what depends on the vehicle controller itself.</summary>
-public class RealTruckPlayTests : GameTest
+/// <summary>Play mode started on the real world with the real first truck: Island to Portside, a full 60-unit tank.</summary>
+public abstract class RealTruckTest : GameTest
 {
-    PlayController pc = null!;
-    VehicleController truck = null!;
+    protected readonly PlayController pc;
+    protected readonly VehicleController truck;
 
-    public RealTruckPlayTests()
+    protected RealTruckTest()
     {
         _ = GameController.Instance;
         GameController.StartingLocation = "Island";
@@ -24,7 +24,11 @@ public class RealTruckPlayTests : GameTest
         pc = GameObject.FindObjectOfType<PlayController>()!;
         truck = GameObject.FindObjectOfType<VehicleController>()!;
     }
+}
 
+/// <summary>Play mode with the real world and the real first truck, for what depends on the vehicle controller itself.</summary>
+public class RealTruckPlayTests : RealTruckTest
+{
     [Theory]
     [InlineData("button")]   // the engine button twice within a second
     [InlineData("zone")]     // the loading zone's stop right after a start
@@ -45,8 +49,9 @@ public class RealTruckPlayTests : GameTest
     {
         Assert.Same(pc, truck.Receiver);
         Assert.Equal(60f, truck.FuelLevel);
+        // A full tank reads full on the gauge.
         Assert.Equal(60f, pc.FuelSlider!.MaxValue);
-        Assert.Equal(30f, pc.FuelSlider.Value);
+        Assert.Equal(1f, pc.FuelSlider.NormalizedValue);
         Assert.Equal(90f, truck.MaxSpeed);
         pc.ChangeTruckSpeed(1);
         Assert.Equal(93f, truck.MaxSpeed);

@@ -41,6 +41,25 @@ public class VehicleCargoSetupTests : VehicleTest
         Assert.Equal(lost, gameOver);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void An_easy_load_rides_fixed_and_the_truck_still_carries_its_weight(int truck)
+    {
+        float loose = HandlingTrials.On(truck, Bench.HandlingBenchmark.Load, t => t.BrakingDistance());
+        var (mass, fixedStop) = HandlingTrials.On(truck, Bench.HandlingBenchmark.Load, t =>
+        {
+            var setup = t.Truck.GetComponent<VehicleCargoSetup>()!;
+            var item = setup.MyCargoItems.First(i => i.Name == HandlingTrials.LoadItem);
+            setup.StartCoroutine(setup.ModeSetupCo(item));
+            t.Drive(VehicleCargoSetup.EasyFixDelay + 0.5);
+            Assert.Empty(item.GetComponentsInChildren<Rigidbody>(true));
+            return (t.Truck.Body!.Mass, t.BrakingDistance());
+        });
+        Assert.Equal(TruckCatalog.All[truck].WeightKg + Bench.HandlingBenchmark.Load, mass, 1f);
+        Assert.Equal(loose, fixedStop, loose * 0.1f);
+    }
+
     [Fact]
     public void Show_cargo_shows_one_item_and_setting_up_keeps_only_the_chosen_item()
     {

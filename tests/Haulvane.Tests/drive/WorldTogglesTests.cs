@@ -93,21 +93,26 @@ public class WorldTogglesTests : GameTest
     }
 
     [Fact]
-    public void Entering_a_world_piece_trigger_twice_makes_one_piece_and_leaving_destroys_it()
+    public void Entering_a_world_piece_trigger_twice_makes_one_piece_and_leaving_destroys_it_each_followed_by_a_background_collection()
     {
         var trigger = new GameObject("IslandDetails").AddComponent<EnvToggle>();
         var truck = Player();
+        int collections = GarbageCollection.RequestCount;
         trigger.OnTriggerEnter(Player("Cargo"));
         Assert.Null(trigger.Env);
+        Assert.Equal(collections, GarbageCollection.RequestCount);
         trigger.OnTriggerEnter(truck);
         var piece = trigger.Env;
         Assert.NotNull(piece);
         trigger.OnTriggerEnter(truck);
         Assert.Same(piece, trigger.Env);
+        // The engine's collection, which leaves the frame running, not a blocking one of its own.
+        Assert.Equal(collections + 2, GarbageCollection.RequestCount);
         Frames(1);
         Assert.Single(Runtime.Objects, o => o.Name == "IslandDetails" && o != trigger.GameObject);
         trigger.OnTriggerExit(truck);
         Assert.Null(trigger.Env);
+        Assert.Equal(collections + 3, GarbageCollection.RequestCount);
         Frames(1);
         Assert.True(piece!.IsDestroyed);
     }

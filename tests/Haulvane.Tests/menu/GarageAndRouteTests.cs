@@ -197,7 +197,14 @@ public class GarageAndRouteTests : MenuTest
         Assert.Equal("FINISH", Label("Wheatfield"));
         Assert.Equal("", Label("Pinecrest"));
         Assert.False(Shown(menu.DestinationLocationHighlighting.Single(h => h.Name == "Pinecrest")));
-        Assert.Contains("KM", menu.RouteDistanceText!.Content);
+        // The distance along the roads: no shorter than the straight line between the two places, and not far longer.
+        var shown = menu.RouteDistanceText!.Content;
+        Assert.EndsWith(" KM ROUTE", shown);
+        float km = float.Parse(shown[..^" KM ROUTE".Length], System.Globalization.CultureInfo.InvariantCulture);
+        var places = Haulvane.Platform.World.WorldMap.Shared.Places;
+        float straight = System.Numerics.Vector2.Distance(places.Single(p => p.Name == "Island").Position,
+            places.Single(p => p.Name == "Wheatfield").Position) / 1000;
+        Assert.InRange(km, straight - 0.05f, straight * 1.5f);
     }
 
     [Fact]

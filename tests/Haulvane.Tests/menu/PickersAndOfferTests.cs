@@ -30,6 +30,28 @@ public class PickersAndOfferTests : MenuTest
         Assert.Equal("Clear Sky", p.Sky!.CurrentWeatherName);
     }
 
+    [Theory]
+    // Back from a job at night in the rain, and a first visit with nothing stored (the scene's initial values).
+    [InlineData("Night", "HeavyRain", "NightObj", "HeavyRainObj")]
+    [InlineData(null, null, "NoonObj", "ClearObj")]
+    public void The_tiles_name_the_stored_choice_from_the_first_frame_and_nothing_is_stored_before_set_up(string? time, string? weather,
+        string timeTile, string weatherTile)
+    {
+        if (time != null) Prefs.SetString(PrefKeys.TimeOfDay, time);
+        if (weather != null) Prefs.SetString(PrefKeys.Weather, weather);
+        OpenMenu();
+        var p = Pickers;
+        GameObject?[] times = [p.NoonObj, p.SunsetObj, p.NightObj, p.SunriseObj];
+        GameObject?[] weathers = [p.ClearObj, p.LightCloudsObj, p.MediumCloudsObj, p.HeavyCloudsObj, p.FoggyObj, p.LightRainObj, p.HeavyRainObj, p.RainStormObj];
+        Assert.False(p.IsSetUp);
+        Assert.Equal(timeTile, Assert.Single(times, o => o!.ActiveSelf)!.Name);
+        Assert.Equal(weatherTile, Assert.Single(weathers, o => o!.ActiveSelf)!.Name);
+        Assert.Equal(time != null, Prefs.HasKey(PrefKeys.TimeOfDay));
+        Advance(2.05);
+        Assert.Equal(timeTile, Assert.Single(times, o => o!.ActiveSelf)!.Name);
+        Assert.Equal(weatherTile, Assert.Single(weathers, o => o!.ActiveSelf)!.Name);
+    }
+
     [Fact]
     public void Four_time_picks_come_round_again_with_the_lamps_on_at_night_and_off_at_sunrise_each_with_an_ad_break()
     {

@@ -1,3 +1,4 @@
+using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.Scenes;
@@ -268,7 +269,7 @@ public class SettingsTests : MenuTest
         var menu = OpenMenu();
         var list = menu.Bindings!;
         list.BeginRebind("Horn");
-        Assert.Equal("PRESS A KEY", list.Rows.Single(r => r.Control == "Horn").Keys.Content);
+        Assert.Equal(KeyBindingList.Prompt(6), list.Rows.Single(r => r.Control == "Horn").Keys.Content);
         Assert.True(list.Assign("L"));
         var bindings = InputBindings.For(Runtime);
         Assert.Equal(["L"], bindings["Horn"]!.Keys);
@@ -303,5 +304,35 @@ public class SettingsTests : MenuTest
         Assert.Equal("ADS REMOVED", menu.RemoveAdsText!.Content);
         menu.ToggleRemoveAds();
         Assert.False(Ads.GetRemoveAdsStatus());
+    }
+}
+
+public sealed class CaptionsSettingTests : MenuTest
+{
+    [Fact]
+    public void The_captions_row_starts_on_and_is_switched_and_stored_by_a_click_and_by_the_focused_arrow_and_enter()
+    {
+        // No unlock-all offer over the panel: the focus keeps to the panel on top.
+        Prefs.SetString(PrefKeys.IsAllVehiclesUnlocked, PrefKeys.Yes);
+        var menu = OpenMenu();
+        menu.OnSettingsClick();
+        menu.OpenSettingSec("Driving");
+        Frames(1);
+        var row = menu.DrivingSec!.Transform.Find("CAPTIONS")!;
+        var value = row.Find("Value")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("ON", value.Content);
+        Assert.True(CaptionStrip.StoredOn);
+
+        row.Find("Right")!.GameObject.GetComponent<Button>()!.Click();
+        Assert.Equal((PrefKeys.CaptionsOff, "OFF"), (Prefs.GetString(PrefKeys.Captions), value.Content));
+        Assert.False(CaptionStrip.StoredOn);
+
+        var keys = Runtime.Service<SimulatedInput>();
+        Runtime.Service<UiNavigator>().Focus(row.Find("Left")!.GameObject.GetComponent<Button>()!);
+        keys.SetKey("Enter", true);
+        Frames(1);
+        keys.SetKey("Enter", false);
+        Frames(1);
+        Assert.Equal(("On", "ON"), (Prefs.GetString(PrefKeys.Captions), value.Content));
     }
 }

@@ -10,10 +10,16 @@ public sealed class DefaultBindingsTests
     {
         var t = DefaultBindings.Create();
         Assert.Empty(t.Clashes());
-        foreach (var c in t.Controls) Assert.NotEmpty(t[c]!.Keys);
+        // The clutch is a pedal's: a wheel's axis bound by the player.
+        foreach (var c in t.Controls.Where(c => c != DefaultBindings.Clutch)) Assert.NotEmpty(t[c]!.Keys);
+        // The shoulder buttons, where a wheel has its paddles, change gear.
+        Assert.Equal(["RightTrigger1"], t[DefaultBindings.ShiftUp]!.Buttons);
+        Assert.Equal(["LeftTrigger1"], t[DefaultBindings.ShiftDown]!.Buttons);
+        Assert.True(t.Response.IsCurved(DefaultBindings.SteerLeft) && t.Response.IsCurved(DefaultBindings.SteerRight));
+        Assert.False(t.Response.IsCurved(DefaultBindings.Gas));
         Assert.Contains("Escape", t[DefaultBindings.Pause]!.Keys);
         Assert.Equal("RightTrigger", t[DefaultBindings.Gas]!.Axis);
-        Assert.Equal(18, t.Controls.Count);
+        Assert.Equal(23, t.Controls.Count);
         // The game installs its table for the window when it registers its tools (whatever test ran before).
         new HaulvaneGame().RegisterTools();
         Assert.Equal(t.ToJson(), InputBindings.Defaults!().ToJson());

@@ -8,34 +8,11 @@ namespace Haulvane.Tests.Startup;
 /// <summary>Where the start screens and the ads put things in windows of several sizes, read from the laid-out UI tree.</summary>
 public class StartScreenLayoutTests : StartupTest
 {
-    /// <summary>A window-pixel rectangle, y down.</summary>
-    readonly record struct Box(float Left, float Top, float Right, float Bottom)
-    {
-        public bool Overlaps(Box o) => Left < o.Right - 0.5f && o.Left < Right - 0.5f && Top < o.Bottom - 0.5f && o.Top < Bottom - 0.5f;
-        public override string ToString() => $"[{Left:F0},{Top:F0} – {Right:F0},{Bottom:F0}]";
-    }
+    void Window(int width, int height) => ScreenBoxes.Window(Runtime, width, height);
 
-    void Window(int width, int height)
-    {
-        var screen = Runtime.Service<ScreenState>();
-        (screen.Width, screen.Height) = (width, height);
-    }
+    List<UiNode> Laid() => ScreenBoxes.Laid(Runtime);
 
-    List<UiNode> Laid()
-    {
-        var nodes = new List<UiNode>();
-        UiTree.Collect(Runtime, Screen.Width, Screen.Height, nodes);
-        return nodes;
-    }
-
-    static Box BoxOf(UiNode n)
-    {
-        var a = n.LocalToScreen(Vector2.Zero);
-        var b = n.LocalToScreen(new Vector2(n.PixelWidth, n.PixelHeight));
-        return new Box(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-    }
-
-    Box Find(string name) => BoxOf(Laid().Single(n => n.Object.Name == name));
+    Box Find(string name) => ScreenBoxes.Find(Runtime, name);
 
     List<Box> Banners() => Sim.Banners.Where(b => b.IsVisible).Select(b => b.PixelRect)
         .Select(r => new Box(r.X, Screen.Height - r.Y - r.Height, r.X + r.Width, Screen.Height - r.Y)).ToList();
@@ -91,6 +68,26 @@ public class StartScreenLayoutTests : StartupTest
                 foreach (var banner in banners) Assert.False(part.Overlaps(banner), $"{scene}: {part} under the banner {banner}");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_notice_of_where_the_privacy_policy_is_keeps_off_the_title_and_the_buttons(int width, int height)
+    {
+        Window(width, height);
+        BannersUp();
+        Open(SceneNames.StartGate);
+        Runtime.Objects.Single(o => o.Name == "PrivacyPanel").SetActive(true);
+        Advance(1);
+        Runtime.Service<UrlOpener>().Launcher = _ => false;
+        GameObject.FindObjectOfType<Haulvane.Startup.PrivacyCheck>()!.ShowPrivacyPolicy();
+        Advance(0.5);   // it has come in
+        var notice = Find("PolicyNoticeText");
+        Assert.True(notice.Top >= 0 && notice.Bottom <= height, $"{notice} leaves the {width}x{height} window");
+        foreach (var part in new[] { "Title", "PrivacyPolicyBtn", "AcceptBtn" })
+            Assert.False(notice.Overlaps(Find(part)), $"the notice {notice} over {part} {Find(part)}");
     }
 
     /// <summary>Every text on show, with the pixel size it is drawn at.</summary>

@@ -4,13 +4,14 @@ using Haulvane.Platform;
 
 namespace Haulvane.Tests.Startup;
 
-/// <summary>The orders of scenes from the first start on, each script run through the game's entry point on a fresh data folder.</summary>
+/// <summary>Start-up variants, each script run through the game's entry point on a fresh data folder (the whole first start
+/// is one of the end-to-end timelines).</summary>
 public class StartupScriptTests
 {
     static string Folder([CallerFilePath] string here = "") => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts", "startup"));
 
     [Theory]
-    [InlineData("first-start.txt", "")]
+    [InlineData("first-start-keys.txt", "")]
     [InlineData("later-start.txt", "")]
     [InlineData("tutorial-skipped.txt", "")]
     [InlineData("offline.txt", "offline-refused.json")]

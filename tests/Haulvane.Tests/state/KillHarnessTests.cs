@@ -9,6 +9,7 @@ namespace Haulvane.Tests.State;
 /// The game killed (SIGKILL) again and again while it writes gold and preferences, restarted on the same data folder
 /// each time. HV_KILLS sets the number of kills (30 by default; the README's full run uses 200).
 /// </summary>
+[Collection("child processes: KillHarnessTests")]
 public class KillHarnessTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "hv-kill-" + Guid.NewGuid().ToString("N"));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 using Haulvane.State;
@@ -190,6 +191,36 @@ public class TruckTutorialTests : TutorialTest
             Assert.False(player.SideMirrorLeft?.ActiveSelf ?? false);
         }
         Assert.Equal(["Left True False", "Right False True", "Both True True", "Off False False"], seen);
+    }
+
+    [Fact]
+    public void A_shown_mirror_frame_carries_a_live_picture_of_the_view_behind_and_a_hidden_one_draws_nothing()
+    {
+        LoadToFirstPanel();
+        var player = Tut.Truck!.GetComponent<Haulvane.Drive.TruckPlayer>()!;
+        var cameras = Runtime.Service<RenderWorld>().Cameras;
+        Camera Feed(GameObject frame)
+        {
+            var glass = frame.Transform.Find("MirrorView")!.GameObject.GetComponent<Image>()!;
+            var cam = Runtime.Objects.Select(o => o.GetComponent<Camera>()).Single(c => c != null && c.TargetTexture != null && c.TargetTexture == glass.Texture)!;
+            Assert.Equal(Color.White, glass.Color);
+            return cam;
+        }
+        var (left, right) = (Feed(Tut.SideMirrorLeft!), Feed(Tut.SideMirrorRight!));
+        Assert.DoesNotContain(left, cameras);
+        Tut.OnBtnClick("SideMirrors");
+        Frames(1);
+        Assert.Contains(left, cameras);
+        Assert.DoesNotContain(right, cameras);
+        // It looks where the truck's own mirror looks, mirrored as a mirror is.
+        Assert.True(Vector3.Distance(player.SideMirrorLeft!.Transform.Position, left.Transform.Position) < 0.01f);
+        Assert.True(left.FlipHorizontal);
+        Tut.OnBtnClick("SideMirrors");
+        Tut.OnBtnClick("SideMirrors");
+        Tut.OnBtnClick("SideMirrors");
+        Frames(1);
+        Assert.DoesNotContain(left, cameras);
+        Assert.DoesNotContain(right, cameras);
     }
 
     [Fact]

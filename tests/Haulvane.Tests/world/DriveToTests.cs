@@ -50,6 +50,19 @@ public class DriveToTests : GameTest
         e = Assert.Throws<CommandFailedException>(() => Command("FinishPoint", "5"));
         Assert.Contains("did not reach", e.Message);
         Assert.Throws<CommandFailedException>(() => Command("FinishPoint", "-3"));
+
+        // Game time stands still while paused: the time-out runs on in real time rather than waiting for ever.
+        Time.TimeScale = 0;
+        int frames = 0;
+        var paused = new CommandContext
+        {
+            Runtime = Runtime, Wait = Advance, Args = ["FinishPoint", "5"],
+            Frames = n => { if ((frames += n) > 60 * 60) throw new TimeoutException("still driving after a minute"); Frames(n); },
+        };
+        Assert.True(CommandRegistry.TryGet("drive-to", out var run));
+        e = Assert.Throws<CommandFailedException>(() => run(paused));
+        Assert.Contains("did not reach", e.Message);
+        Assert.InRange(frames, 5 * 60 - 2, 5 * 60 + 2);
     }
 
     [Theory]

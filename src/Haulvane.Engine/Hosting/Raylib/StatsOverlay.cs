@@ -5,18 +5,22 @@ namespace Haulvane.Engine.Hosting.Raylib;
 
 using static Raylib_cs.Raylib;
 
-/// <summary>The frame figures in a small panel at the window's top left (F3 shows and hides it).</summary>
+/// <summary>The frame figures in a small panel in the window corner where it hides the least of the UI (F3 shows and hides it).</summary>
 sealed class StatsOverlay
 {
     const double RefreshSeconds = 0.25;
     readonly string[] lines = new string[4];
+    readonly List<UiNode> nodes = new();
     double shownAt = double.NegativeInfinity;
+    int corner = -1;   // none yet: the first placement takes the best place outright
 
-    /// <summary>Draws the panel; its text is rebuilt four times a second, so the overlay itself costs next to nothing.</summary>
-    public void Draw(FrameStats s, int width, int height)
+    /// <summary>Draws the panel; its text and its corner are worked out again four times a second, so the overlay itself
+    /// costs next to nothing.</summary>
+    public void Draw(FrameStats s, EngineRuntime runtime, int width, int height)
     {
         double now = GetTime();
-        if (now - shownAt >= RefreshSeconds || lines[0] == null)
+        bool refresh = now - shownAt >= RefreshSeconds || lines[0] == null;
+        if (refresh)
         {
             shownAt = now;
             var inv = CultureInfo.InvariantCulture;
@@ -26,11 +30,18 @@ sealed class StatsOverlay
             var q = EngineRuntime.HasCurrent ? EngineRuntime.Current.TryService<QualityState>() : null;
             lines[3] = q == null ? "" : string.Create(inv, $"quality {q.Preset.Name}  3D scale {q.RenderScale:0.00}  shadows {(q.Shadows ? q.ShadowMapSize.ToString(inv) : "off")}");
         }
-        // Sized by the window's height, like the UI, so it stays readable from 800×600 to full HD.
-        int size = Math.Max(14, height / 50), pad = size / 2;
+        int size = OverlayCorner.TextSize(height), pad = size / 2;
         int boxW = 0;
         foreach (var l in lines) boxW = Math.Max(boxW, MeasureText(l, size));
-        DrawRectangle(pad, pad, boxW + 2 * pad, lines.Length * (size + 4) + pad, new Raylib_cs.Color(0, 0, 0, 170));
-        for (int i = 0; i < lines.Length; i++) DrawText(lines[i], 2 * pad, pad + pad / 2 + i * (size + 4), size, new Raylib_cs.Color(235, 240, 245, 255));
+        var box = new System.Numerics.Vector2(boxW + 2 * pad, lines.Length * (size + 4) + pad);
+        if (refresh)
+        {
+            UiTree.Collect(runtime, width, height, nodes);
+            corner = OverlayCorner.Best(nodes, width, height, box, pad, corner);
+        }
+        var at = OverlayCorner.Place(corner, width, height, box, pad);
+        int x = (int)at.X, y = (int)at.Y;
+        DrawRectangle(x, y, (int)box.X, (int)box.Y, new Raylib_cs.Color(0, 0, 0, 170));
+        for (int i = 0; i < lines.Length; i++) DrawText(lines[i], x + pad, y + pad / 2 + i * (size + 4), size, new Raylib_cs.Color(235, 240, 245, 255));
     }
 }

@@ -8,7 +8,7 @@ using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 /// <summary>Draws every UI canvas with raylib: images (colour, rounded, textured, filled), text, effects and control tints.</summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     readonly FontCache fonts = new();
     readonly List<UiNode> nodes = new();
@@ -20,13 +20,24 @@ public sealed class UiRenderer : IDisposable
     readonly List<Shadow> effects = new();
     readonly List<Vector2> radial = new();
     readonly List<float> radialAngles = new();
+    readonly Func<string, int, float> measureRegular, measureBold;
+
+    /// <summary>Creates a renderer (fonts load on first use).</summary>
+    public UiRenderer()
+    {
+        measureRegular = (s, size) => fonts.Measure(false, s, size);
+        measureBold = (s, size) => fonts.Measure(true, s, size);
+    }
 
     sealed class LayoutEntry
     {
         public (string content, int size, float w, float h, float scale, TextAnchor align, int flags, float min, float spacing, string? whole) Key;
-        public TextLayoutResult? Result;
-        /// <summary>Each span's text as null-terminated UTF-8, for raylib.</summary>
-        public byte[][]? Utf8;
+        public bool Laid;
+        /// <summary>The pixel size the text was laid out at.</summary>
+        public int Size;
+        public readonly List<TextSpan> Spans = new();
+        /// <summary>Each span's text as null-terminated UTF-8, for raylib; kept and written over when a new text fits.</summary>
+        public readonly List<byte[]> Utf8 = new();
     }
 
     /// <summary>The GPU copy of an uploaded <see cref="Texture2D"/>.</summary>
@@ -35,7 +46,7 @@ public sealed class UiRenderer : IDisposable
         public Raylib_cs.Texture2D Texture { get; } = texture;
     }
 
-    /// <summary>Draws every canvas of the runtime onto a target of the given pixel size (inside BeginDrawing or a texture mode).</summary>
+    /// <summary>Draws every canvas of the runtime onto the screen, of the given pixel size (inside BeginDrawing).</summary>
     public void Draw(EngineRuntime runtime, int width, int height)
     {
         UiTree.Collect(runtime, width, height, nodes);
@@ -47,44 +58,100 @@ public sealed class UiRenderer : IDisposable
                 if (s.TargetGraphic != null && s.Enabled) tinted[s.TargetGraphic] = s;
         }
         selectables.Clear();
+        frame++;
+        // A multisampled screen smooths edges that a plain texture would not: there everything is drawn as it stands.
+        if (KeepsStillParts && !Multisample.Enabled && width > 0 && height > 0) DrawKept(width, height);
+        else
+        {
+            foreach (var n in nodes)
+                if (n.Object.GetComponent<Graphic>() is { } g && g.IsActiveAndEnabled && n.Alpha > 0) DrawNode(g, n);
+        }
+        DrawFocusRing(runtime);
+    }
+
+    void DrawNode(Graphic g, in UiNode n)
+    {
+        var color = Tint(g, g.Color);
+        color = color with { A = color.A * n.Alpha };
+        // A mirrored element (negative scale) turns every triangle over; culling would hide it.
+        bool mirrored = n.ToScreen.GetDeterminant() < 0;
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        smooth = !IsPlain(n.ToScreen);
+        Rlgl.PushMatrix();
+        try
+        {
+            MultMatrix(To4x4(n.ToScreen));
+            n.Object.GetComponents(effects);
+            foreach (var effect in effects)
+            {
+                if (!effect.IsActiveAndEnabled) continue;
+                var ec = effect.EffectColor with { A = effect.EffectColor.A * color.A };
+                var d = new Vector2(effect.EffectDistance.X, -effect.EffectDistance.Y) * n.PixelScale;
+                if (effect is Outline)
+                {
+                    DrawGraphic(g, n, ec, d, asEffect: true);
+                    DrawGraphic(g, n, ec, new Vector2(-d.X, d.Y), asEffect: true);
+                    DrawGraphic(g, n, ec, new Vector2(d.X, -d.Y), asEffect: true);
+                    DrawGraphic(g, n, ec, -d, asEffect: true);
+                }
+                else DrawGraphic(g, n, ec, d, asEffect: true);
+            }
+            effects.Clear();
+            DrawGraphic(g, n, color, Vector2.Zero, asEffect: false);
+        }
+        finally
+        {
+            // Keep raylib's matrix stack and culling balanced even when one element fails to draw.
+            Rlgl.PopMatrix();
+            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
+        }
+    }
+
+    static readonly RlColor RingColor = new(255, 255, 255, 255), RingEdge = new(0, 0, 0, 150);
+
+    /// <summary>The keyboard and gamepad focus: a white ring with a dark edge just outside the control, above everything,
+    /// so it reads on light and dark screens alike.</summary>
+    void DrawFocusRing(EngineRuntime runtime)
+    {
+        if (runtime.TryService<UiNavigator>()?.RingTarget is not { } target) return;
         foreach (var n in nodes)
         {
-            if (n.Object.GetComponent<Graphic>() is not { } g || !g.IsActiveAndEnabled || n.Alpha <= 0) continue;
-            var color = Tint(g, g.Color);
-            color = color with { A = color.A * n.Alpha };
-            // A mirrored element (negative scale) turns every triangle over; culling would hide it.
-            bool mirrored = n.ToScreen.GetDeterminant() < 0;
-            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-            smooth = !IsPlain(n.ToScreen);
+            if (n.Object != target.GameObject) continue;
+            if (n.Alpha <= 0) return;
+            float s = n.PixelScale;
+            float thick = MathF.Max(3, MathF.Round(6 * s)), gap = MathF.Max(3, MathF.Round(6 * s));
+            float corner = target.GetComponent<Image>() is { } img ? img.CornerRadius * s : 0;
+            // A slider's handle stands out of its track: the ring goes round the handle too.
+            var handle = target is Slider { HandleRect: { } h } ? NodeSize(h.GameObject) : Vector2.Zero;
+            var reach = new Vector2(handle.X / 2, MathF.Max(0, (handle.Y - n.PixelHeight) / 2));
+            if (handle != Vector2.Zero) corner = (n.PixelHeight + 2 * reach.Y) / 2;
             Rlgl.PushMatrix();
             try
             {
                 MultMatrix(To4x4(n.ToScreen));
-                n.Object.GetComponents(effects);
-                foreach (var effect in effects)
-                {
-                    if (!effect.IsActiveAndEnabled) continue;
-                    var ec = effect.EffectColor with { A = effect.EffectColor.A * color.A };
-                    var d = new Vector2(effect.EffectDistance.X, -effect.EffectDistance.Y) * n.PixelScale;
-                    if (effect is Outline)
-                    {
-                        DrawGraphic(g, n, ec, d, asEffect: true);
-                        DrawGraphic(g, n, ec, new Vector2(-d.X, d.Y), asEffect: true);
-                        DrawGraphic(g, n, ec, new Vector2(d.X, -d.Y), asEffect: true);
-                        DrawGraphic(g, n, ec, -d, asEffect: true);
-                    }
-                    else DrawGraphic(g, n, ec, d, asEffect: true);
-                }
-                effects.Clear();
-                DrawGraphic(g, n, color, Vector2.Zero, asEffect: false);
+                // raylib draws the line outside the rectangle it is given.
+                RoundedOutline(n, reach + new Vector2(gap - 2), corner, thick + 4, RingEdge);
+                RoundedOutline(n, reach + new Vector2(gap), corner, thick, RingColor);
             }
-            finally
-            {
-                // Keep raylib's matrix stack and culling balanced even when one element fails to draw.
-                Rlgl.PopMatrix();
-                if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
-            }
+            finally { Rlgl.PopMatrix(); }
+            return;
         }
+    }
+
+    Vector2 NodeSize(GameObject go)
+    {
+        foreach (var n in nodes) if (n.Object == go) return new Vector2(n.PixelWidth, n.PixelHeight);
+        return Vector2.Zero;
+    }
+
+    static void RoundedOutline(UiNode n, Vector2 outset, float corner, float thick, RlColor color)
+    {
+        var box = new Rectangle(-outset.X, -outset.Y, n.PixelWidth + 2 * outset.X, n.PixelHeight + 2 * outset.Y);
+        float shortest = Math.Min(box.Width, box.Height);
+        if (shortest <= 0) return;
+        // raylib's roundness is the corner's radius over half the shorter side.
+        float roundness = Math.Clamp((corner + MathF.Min(outset.X, outset.Y)) * 2 / shortest, 0, 1);
+        DrawRectangleRoundedLinesEx(box, roundness, 12, thick, color);
     }
 
     // True while drawing an element that is rotated or scaled, whose straight edges need smoothing too.
@@ -397,15 +464,14 @@ public sealed class UiRenderer : IDisposable
     {
         if (color.A <= 0 || text.Content.Length == 0) return;
         var entry = LayoutOf(text, n);
-        var layout = entry.Result!;
-        var font = fonts.Get(text.Bold, layout.Size);
-        var spans = layout.Spans;
+        var font = fonts.Get(text.Bold, entry.Size);
+        var spans = entry.Spans;
         // By index, and from UTF-8 kept with the layout: an enumerator or a string handed to raylib would allocate each frame.
         for (int i = 0; i < spans.Count; i++)
         {
             var span = spans[i];
             var c = asEffect || span.Color is not { } rc ? color : rc with { A = rc.A * color.A };
-            DrawUtf8(font, entry.Utf8![i], new Vector2(span.X + offset.X, span.Y + offset.Y), layout.Size, Rl(c));
+            DrawUtf8(font, entry.Utf8[i], new Vector2(span.X + offset.X, span.Y + offset.Y), entry.Size, Rl(c));
         }
     }
 
@@ -420,29 +486,53 @@ public sealed class UiRenderer : IDisposable
         var key = (text.Content, (int)MathF.Round(text.FontSize * n.PixelScale), n.PixelWidth, n.PixelHeight, n.PixelScale, text.Alignment,
             (text.BestFit ? 1 : 0) | (text.Wrap ? 2 : 0) | (text.RichText ? 4 : 0) | (text.Bold ? 8 : 0), text.MinFontSize, text.LineSpacing,
             text.LayoutContent);
-        if (entry.Result != null && entry.Key == key) return entry;
+        if (entry.Laid && entry.Key == key) return entry;
         Relayout(entry, text, n);
         entry.Key = key;
+        entry.Laid = true;
         return entry;
     }
 
-    // Apart from the cached path: a lambda's captured locals are allocated where their scope starts, so in the
-    // method above they would cost every drawn text an object every frame.
     void Relayout(LayoutEntry entry, Text text, UiNode n)
     {
         bool bold = text.Bold;
-        var result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, (s, size) => fonts.Measure(bold, s, size));
+        var measure = bold ? measureBold : measureRegular;
+        entry.Spans.Clear();
+        // A plain line (a speed, a distance) is laid out without allocating; measured again once its size's atlas is loaded.
+        if (TextLayout.TryLayoutLine(text, n.PixelScale, n.PixelWidth, n.PixelHeight, measure, out int size, out _))
+        {
+            fonts.Get(bold, size);
+            if (TextLayout.TryLayoutLine(text, n.PixelScale, n.PixelWidth, n.PixelHeight, measure, out size, out var span))
+            {
+                entry.Size = size;
+                entry.Spans.Add(span);
+                KeepUtf8(entry);
+                return;
+            }
+        }
+        var result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, measure);
         // Measure again with the exact size now that it is known.
         fonts.Get(bold, result.Size);
-        result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, (s, size) => fonts.Measure(bold, s, size));
-        entry.Result = result;
-        entry.Utf8 = new byte[result.Spans.Count][];
-        for (int i = 0; i < result.Spans.Count; i++)
+        result = TextLayout.Layout(text, n.PixelScale, n.PixelWidth, n.PixelHeight, measure);
+        entry.Size = result.Size;
+        entry.Spans.AddRange(result.Spans);
+        KeepUtf8(entry);
+    }
+
+    // The spans' texts as null-terminated UTF-8, written into the buffers of the last layout where they are long enough.
+    static void KeepUtf8(LayoutEntry entry)
+    {
+        var utf8 = entry.Utf8;
+        if (utf8.Count > entry.Spans.Count) utf8.RemoveRange(entry.Spans.Count, utf8.Count - entry.Spans.Count);
+        for (int i = 0; i < entry.Spans.Count; i++)
         {
-            var t = result.Spans[i].Text;
-            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(t) + 1];
-            System.Text.Encoding.UTF8.GetBytes(t, bytes);
-            entry.Utf8[i] = bytes;
+            var t = entry.Spans[i].Text;
+            int count = System.Text.Encoding.UTF8.GetByteCount(t);
+            // Room for a few more characters, so "99 M" turning into "100 M" reuses its buffer.
+            if (i == utf8.Count) utf8.Add(new byte[Math.Max(count + 1, 16)]);
+            else if (utf8[i].Length < count + 1) utf8[i] = new byte[Math.Max(count + 1, 16)];
+            System.Text.Encoding.UTF8.GetBytes(t, 0, t.Length, utf8[i], 0);
+            utf8[i][count] = 0;
         }
     }
 
@@ -481,6 +571,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         fonts.Dispose();
+        UnloadKept();
         if (ramp is { } r) UnloadTexture(r);
         ramp = null;
         // A later window must upload again rather than use this one's texture ids.

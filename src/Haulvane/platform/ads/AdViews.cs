@@ -153,6 +153,8 @@ sealed class FullScreenAdView
         var closeButton = closeRect.GameObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
         closeButton.AddListener(onClose);
+        // Escape and the pad's B press the corner button while it is up, and only that.
+        root.AddComponent<FocusScope>().Back = closeButton.Click;
         AdLook.Caption(closeRect, "CLOSE", 46, 16, AdLook.OnMark);
         closeRect.GameObject.SetActive(false);
         return new FullScreenAdView(root, cd.GameObject, cdText, closeButton, artImage, house);
@@ -256,6 +258,8 @@ sealed class BannerStripView
         back.CornerRadius = Math.Min(12, h / 6);
         var button = strip.AddComponent<Button>();
         button.TargetGraphic = back;
+        // An ad strip is left out of keyboard and pad focus, so moving through a screen never lands on an ad.
+        button.Focusable = false;
         button.AddListener(onClick);
 
         // A tall banner (the medium rectangle) stacks picture over text; a strip puts them side by side.

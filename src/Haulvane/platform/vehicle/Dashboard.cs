@@ -64,6 +64,8 @@ public sealed class Dashboard : Behaviour
     {
         if (arrow == null) return;
         var c = lit ? new Color(0.2f, 1f, 0.3f, alpha) : new Color(1, 1, 1, alpha * 0.25f);
-        if (arrow.Color != c) arrow.Color = c;
+        if (arrow.Color == c) return;
+        arrow.Color = c;
+        LampShape.On(arrow, lit);
     }
 }

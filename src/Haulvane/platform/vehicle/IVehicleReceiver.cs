@@ -1,46 +1,35 @@
-using Haulvane.Engine;
-
 namespace Haulvane.Platform.Vehicle;
 
 /// <summary>
-/// The live scene controller that a player truck reports to: play mode's or the tutorial's. The vehicle
-/// controller finds it among live behaviours when the truck is created, switches the dashboard objects
-/// it exposes, and starts its timed sequences by name ("FastenSeatBeltCo", "SeatBeltBlinking",
-/// "FuelWarningCo"); with no receiver live the truck drives silently.
+/// The live scene controller that a player truck reports to: play mode's or the tutorial's. The vehicle controller
+/// finds it among live behaviours when the truck is created and tells it what happened to the truck (the engine
+/// button, the belt check, a low tank, a hard hit); what the cab shows for it is the receiver's. The gauges are not
+/// reported: the cab reads them off the truck (<see cref="IVehicleGauges"/>). With no receiver live the truck drives
+/// silently.
 /// </summary>
 public interface IVehicleReceiver
 {
-    /// <summary>The receiver's behaviour, on which its named sequences are started and stopped.</summary>
-    Behaviour Owner { get; }
-
     /// <summary>True for the tutorial: no fuel, no collision count.</summary>
     bool IsTutorial { get; }
 
-    /// <summary>Engine-running icon, shown on start.</summary>
-    GameObject? EngineOn { get; }
-    /// <summary>Engine-off icon, shown on stop.</summary>
-    GameObject? EngineOff { get; }
-    /// <summary>Arrow that points the player at the engine button; hidden on start (absent in the tutorial).</summary>
-    GameObject? EngineArrowIndicator { get; }
-    /// <summary>Mirrors the engine state for the scene's own rules.</summary>
-    bool IsEngineRunning { get; set; }
-
     /// <summary>Set once the player has fastened the belt; the reminder then stays silent.</summary>
     bool IsSeatBeltFastened { get; }
-    /// <summary>Set while the belt reminder runs.</summary>
-    bool IsCheckingSeatBelt { get; set; }
-    /// <summary>Belt icon, recoloured by the reminder.</summary>
-    Image? SeatbeltImage { get; }
+    /// <summary>True while the belt reminder runs (from <see cref="StartSeatBeltReminder"/> to its stop or the belt).</summary>
+    bool IsCheckingSeatBelt { get; }
 
-    /// <summary>Engine revolutions gauge.</summary>
-    Slider? EngineRPMSlider { get; }
-    /// <summary>Fuel gauge (absent in the tutorial).</summary>
-    Slider? FuelSlider { get; }
-    /// <summary>Clutch gauge.</summary>
-    Slider? GearSlider { get; }
+    /// <summary>The engine button started the engine: the cab shows it running at once, before the start delay.</summary>
+    void EngineStarting();
+    /// <summary>The engine stopped (the button, an empty tank, the loading zone or the finish).</summary>
+    void EngineStopped();
 
-    /// <summary>Opacity of the on-screen controls and recolouring icons (stored "Transparency").</summary>
-    float ControlAlpha { get; }
+    /// <summary>Above the belt-check speed with the belt open: the reminder starts (the sequences "FastenSeatBeltCo" and
+    /// "SeatBeltBlinking").</summary>
+    void StartSeatBeltReminder();
+    /// <summary>Back at or below the belt-check speed: the reminder stops and the belt icon is left red.</summary>
+    void StopSeatBeltReminder();
+
+    /// <summary>The tank first dropped to one unit or less in this scene load (the sequence "FuelWarningCo"; play mode only).</summary>
+    void StartFuelWarning();
 
     /// <summary>Adds a reckless-driving deduction (play mode only).</summary>
     void AddRecklessDeduction(int amount);

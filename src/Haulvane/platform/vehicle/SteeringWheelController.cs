@@ -61,11 +61,24 @@ public sealed class SteeringWheelController : Behaviour, IDragHandler
     /// <summary>Holds or lets go of the wheel (automation and tests stand in for a pointer).</summary>
     public void Hold(bool held) => IsHeld = held;
 
+    /// <summary>Turns the wheel with steering that comes from elsewhere (keys, on-screen arrows), output −1 … 1, while the
+    /// player does not hold it; null gives it back to its spring.</summary>
+    public void Follow(float? output)
+    {
+        following = output.HasValue && float.IsFinite(output.Value);
+        if (following && !IsHeld) SetAngle(output!.Value * MaxAngle);
+    }
+
+    /// <summary>True while the wheel turns with steering from elsewhere.</summary>
+    public bool IsFollowing => following && !IsHeld;
+
+    bool following;
+
     /// <inheritdoc/>
     protected override void Update()
     {
         PositionChanged = false;
-        if (!IsHeld && Angle != 0)
+        if (!IsHeld && !following && Angle != 0)
         {
             float step = ReturnSpeed * Time.DeltaTime;
             SetAngle(MathF.Abs(Angle) <= step ? 0 : Angle - MathF.Sign(Angle) * step);

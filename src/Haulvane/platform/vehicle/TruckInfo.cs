@@ -48,6 +48,8 @@ public sealed record TruckInfo
     public float ConsumptionRate { get; init; }
     /// <summary>Relative speed (m/s) above which a collision counts as reckless.</summary>
     public float MinCollisionForce { get; init; }
+    /// <summary>Force of the service brakes at full pressure in kilonewtons: what stops the truck and whatever it carries.</summary>
+    public float BrakeKn { get; init; }
     /// <summary>Cab shape.</summary>
     public CabStyle Cab { get; init; }
     /// <summary>Body paint, red, green, blue from 0 to 1.</summary>
@@ -140,6 +142,8 @@ public static class TruckCatalog
                 FuelCapacity = f.Number("fuelCapacity", 5, 2000),
                 ConsumptionRate = f.Number("consumptionRate", 0, 10),
                 MinCollisionForce = f.Number("minCollisionForce", 0, 100),
+                // Without a figure, brakes that stop the empty truck at half a g.
+                BrakeKn = f.Optional("brakeKn", f.Number("weightKg", 1000, 60000) * 9.81f * 0.5f / 1000, 5, 1000),
                 Cab = f.Choice("cab", CabStyle.CabOver),
                 Color = f.Colour("color"),
                 Axles = (int)f.Number("axles", 2, 3, whole: true),
@@ -188,6 +192,10 @@ public static class TruckCatalog
             return min;
         }
 
+        /// <summary>A number that may be left out (then <paramref name="fallback"/>), but when given must lie in its range.</summary>
+        public float Optional(string key, float fallback, float min, float max) =>
+            t.TryGetProperty(key, out _) ? Number(key, min, max) : fallback;
+
         public TEnum Choice<TEnum>(string key, TEnum fallback) where TEnum : struct, Enum
         {
             if (Value(key) is { ValueKind: JsonValueKind.String } v && Enum.TryParse<TEnum>(v.GetString(), true, out var e) && Enum.IsDefined(e)
@@ -211,6 +219,6 @@ public static class TruckCatalog
     }
 
     static TruckInfo Fallback => new() { Name = "Mule", WeightKg = 5200, TopSpeedKmh = 95, TorqueNm = 900, MaxRpm = 3200,
-        FuelCapacity = 60, ConsumptionRate = 0.2f, MinCollisionForce = 4, Color = new(0.93f, 0.78f, 0.18f), Axles = 2,
+        FuelCapacity = 60, ConsumptionRate = 0.2f, MinCollisionForce = 4, BrakeKn = 34.7f, Color = new(0.93f, 0.78f, 0.18f), Axles = 2,
         WheelbaseM = 3.6f, BedLengthM = 4.4f, CamDistance = 9, CamHeight = 3.2f };
 }

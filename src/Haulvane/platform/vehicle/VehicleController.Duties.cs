@@ -3,7 +3,7 @@ using Haulvane.Engine;
 
 namespace Haulvane.Platform.Vehicle;
 
-public sealed partial class VehicleController
+public sealed partial class VehicleController : IVehicleGauges
 {
     /// <summary>Seconds of game time from the engine button to a running engine.</summary>
     public const float EngineStartDelay = 1f;
@@ -43,6 +43,9 @@ public sealed partial class VehicleController
     /// <summary>Raised on a collision of the chassis with its relative speed in m/s (for the impact sound).</summary>
     public event Action<float>? Impact;
 
+    /// <summary>The engine's highest revolutions.</summary>
+    public float MaxRpm => Info.MaxRpm;
+
     float fuel = 80;
     Coroutine? startRoutine, holdRoutine;
 
@@ -52,18 +55,15 @@ public sealed partial class VehicleController
         bool tutorial = Prefs.GetString("IsTruckTutorial") == "Yes";
         var all = GameObject.FindObjectsOfType<IVehicleReceiver>();
         Receiver = all.FirstOrDefault(r => r.IsTutorial == tutorial) ?? all.FirstOrDefault();
-        if (Receiver?.EngineRPMSlider is { } rpm) rpm.MaxValue = Info.MaxRpm;
     }
 
-    /// <summary>First run of the player's truck in play mode: tank, stored level, gauges and the speed limit.</summary>
+    /// <summary>First run of the player's truck in play mode: tank, stored level and the speed limit.</summary>
     public void BeginPlayerRun(float capacity, string fuelKey, float maxSpeed)
     {
         FuelCapacity = capacity > 0 && float.IsFinite(capacity) ? capacity : Info.FuelCapacity;
         FuelKey = fuelKey;
         FuelLevel = Prefs.GetFloat(fuelKey, 0);
         MaxSpeed = maxSpeed > 0 ? maxSpeed : Info.TopSpeedKmh;
-        if (Receiver?.FuelSlider is { } f) { f.MaxValue = FuelCapacity; f.Value = FuelLevel * 0.5f; }
-        if (Receiver?.EngineRPMSlider is { } r) r.MaxValue = Info.MaxRpm;
     }
 
     /// <summary>Delayed engine start: the icons switch at once, the engine runs and takes fuel a second later. Does nothing while running or starting.</summary>
@@ -71,13 +71,7 @@ public sealed partial class VehicleController
     {
         if (EngineRunning || EngineStarting) return;
         EngineStarting = true;
-        if (Receiver is { } r)
-        {
-            r.EngineArrowIndicator?.SetActive(false);
-            r.EngineOff?.SetActive(false);
-            r.EngineOn?.SetActive(true);
-            r.IsEngineRunning = true;
-        }
+        Receiver?.EngineStarting();
         EngineStartBegun?.Invoke();
         startRoutine = StartCoroutine(EngineStartCo());
     }
@@ -100,12 +94,7 @@ public sealed partial class VehicleController
         EngineStarting = false;
         EngineRunning = false;
         FuelInput = 0;
-        if (Receiver is { } r)
-        {
-            r.EngineOff?.SetActive(true);
-            r.EngineOn?.SetActive(false);
-            r.IsEngineRunning = false;
-        }
+        Receiver?.EngineStopped();
     }
 
     /// <summary>The engine button: stops a running (or starting) engine or starts a stopped one; the belt-check hold follows 1.5 s later.</summary>
@@ -149,36 +138,18 @@ public sealed partial class VehicleController
     {
         if (Receiver is not { } r || r.IsSeatBeltFastened || BeltCheckHold) return;
         float kmh = SpeedKmh;
-        if (kmh > BeltCheckSpeed && !r.IsCheckingSeatBelt)
-        {
-            r.IsCheckingSeatBelt = true;
-            r.Owner.StartCoroutine("FastenSeatBeltCo");
-            r.Owner.StartCoroutine("SeatBeltBlinking");
-        }
-        else if (kmh <= BeltCheckSpeed && r.IsCheckingSeatBelt)
-        {
-            r.IsCheckingSeatBelt = false;
-            r.Owner.StopCoroutine("FastenSeatBeltCo");
-            r.Owner.StopCoroutine("SeatBeltBlinking");
-            if (r.SeatbeltImage is { } img) img.Color = new Color(1, 0, 0, r.ControlAlpha);
-        }
+        if (kmh > BeltCheckSpeed && !r.IsCheckingSeatBelt) r.StartSeatBeltReminder();
+        else if (kmh <= BeltCheckSpeed && r.IsCheckingSeatBelt) r.StopSeatBeltReminder();
     }
 
-    void ReportClutch()
+    /// <summary>The low-fuel check of one frame: one unit or less (but not empty) starts the warning once per scene load.</summary>
+    void CheckLowFuel()
     {
-        if (Receiver?.GearSlider is { } g) g.Value = Math.Clamp(Clutch, 0, 1);
-    }
-
-    void ReportGauges()
-    {
-        if (Receiver is not { } r) return;
-        if (r.EngineRPMSlider is { } rpm) rpm.Value = EngineRpm;
-        if (r.IsTutorial) return;
-        if (r.FuelSlider is { } f) f.Value = FuelLevel * 0.5f;
+        if (Receiver is not { IsTutorial: false } r) return;
         if (FuelLevel > 0 && FuelLevel <= 1 && !FuelWarningStarted)
         {
             FuelWarningStarted = true;
-            r.Owner.StartCoroutine("FuelWarningCo");
+            r.StartFuelWarning();
         }
     }
 

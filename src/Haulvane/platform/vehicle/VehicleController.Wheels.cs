@@ -5,7 +5,6 @@ namespace Haulvane.Platform.Vehicle;
 
 public sealed partial class VehicleController
 {
-    bool handbrake;
     readonly float[] compressions = new float[16];
     readonly Vector3[] normals = new Vector3[16];
 
@@ -32,7 +31,7 @@ public sealed partial class VehicleController
         {
             if (!w.Grounded) continue;
             if (w.Driven) driven++;
-            if (BrakePressure > 0.02f || handbrake && w.Handbraked) braking++;
+            if (Dynamics.Holds(w.Handbraked)) braking++;
         }
         float brakeShare = braking > 0 ? rb.Mass / braking : share;
 
@@ -72,6 +71,8 @@ public sealed partial class VehicleController
             rb.AddForceAtPosition(n * (w.Load * Math.Max(0, Vector3.Dot(n, up))) * h, w.ContactPoint, ForceMode.Impulse);
         }
 
+        float totalLoad = 0;
+        foreach (var w in Wheels) totalLoad += w.Load;
         for (int i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
@@ -85,18 +86,15 @@ public sealed partial class VehicleController
             float vLong = Vector3.Dot(v, fwd), vLat = Vector3.Dot(v, side);
             float grip = Grip * SurfaceGrip(w.Surface) * w.Load;
             float cancelLat = MathF.Abs(vLat) * share / h;   // force that would stop the sideways slide this substep
-            bool holding = BrakePressure > 0.02f || handbrake && w.Handbraked;
-            float cancelLong = MathF.Abs(vLong) * (holding ? brakeShare : share) / h;
+            float cancelLong = MathF.Abs(vLong) * (Dynamics.Holds(w.Handbraked) ? brakeShare : share) / h;
 
             w.SlipAngle = MathF.Atan2(vLat, Math.Max(MathF.Abs(vLong), 1.5f));
             float lateral = -MathF.Sign(vLat) * Math.Min(grip * MathF.Abs(LateralCurve(w.SlipAngle)), cancelLat);
             // Near standstill the curve gives almost nothing: hold the tyre instead, so the truck does not creep sideways.
             if (MathF.Abs(vLong) < 1.5f) lateral = -MathF.Sign(vLat) * Math.Min(grip, cancelLat);
 
-            float drive = w.Driven && driven > 0 ? driveForce / driven : 0;
-            float brake = BrakePressure * BrakeG * w.Load;
-            if (handbrake && w.Handbraked) brake = Math.Max(brake, grip);
-            brake += RollingResistance * w.Load;
+            float drive = w.Driven && driven > 0 ? Dynamics.DriveForce / driven : 0;
+            float brake = Dynamics.WheelBrake(w.Load, grip, w.Handbraked, totalLoad);
             w.DriveForce = drive;
             w.BrakeForce = brake;
             float resist = -MathF.Sign(vLong) * Math.Min(brake, cancelLong + MathF.Abs(drive));

@@ -7,6 +7,9 @@ namespace Haulvane.Platform.Vehicle;
 /// <summary>
 /// Drives a truck on the engine's physics: ray-cast suspension, tyres with a friction circle, engine, semi-automatic
 /// gearbox, brakes and steering; carries the cab duties towards the live play-mode or tutorial controller.
+/// Long on purpose (about 650 lines in five partial files): the physics steps one component per truck, so its wheels,
+/// drivetrain, lamps and cab duties share the step and live in one file each, while the decisions themselves (gears,
+/// brakes, steering) are the plain class <see cref="DriveModel"/>.
 /// </summary>
 public sealed partial class VehicleController : Behaviour
 {
@@ -30,24 +33,12 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>True for the truck the player drives: it reads the player's controls and reports to the live receiver.</summary>
     public bool IsPlayerVehicle = true;
 
+    /// <summary>Engine, gearbox, brakes and steering: the decisions of each step, in plain numbers.</summary>
+    public DriveModel Dynamics { get; } = new(TruckCatalog.All[0]);
     /// <summary>Idle revolutions per minute.</summary>
-    public float IdleRpm = 650;
-    /// <summary>Forward gear ratios, first gear first.</summary>
-    public float[] GearRatios = [7.2f, 5.0f, 3.6f, 2.6f, 1.9f, 1.4f, 1.0f];
-    /// <summary>Reverse gear ratio.</summary>
-    public float ReverseRatio = 6.8f;
-    /// <summary>Final drive ratio (worked out from the top speed by <see cref="Configure"/>).</summary>
-    public float FinalDrive = 4.5f;
-    /// <summary>Seconds a gear change takes, with no drive meanwhile.</summary>
-    public float ShiftTime = 0.6f;
+    public float IdleRpm => Dynamics.IdleRpm;
     /// <summary>Tyre grip on the road (friction coefficient).</summary>
     public float Grip = 0.85f;
-    /// <summary>Deceleration of full service braking, in g.</summary>
-    public float BrakeG = 0.5f;
-    /// <summary>Largest road wheel angle in degrees at walking pace.</summary>
-    public float MaxSteerDegrees = 40;
-    /// <summary>Lateral acceleration in g that full steering asks for at speed.</summary>
-    public float SteerGripG = 0.65f;
     /// <summary>Share of the tyres' sideways force that rolls the body (1 real, 0 none).</summary>
     public float RollInfluence = 0.35f;
     /// <summary>Share of the tyres' drive and brake force that pitches the body.</summary>
@@ -56,27 +47,21 @@ public sealed partial class VehicleController : Behaviour
     public float AntiRoll;
     /// <summary>Drag area (drag coefficient × frontal area) in m².</summary>
     public float DragArea = 5.5f;
-    /// <summary>Rolling resistance coefficient.</summary>
-    public float RollingResistance = 0.012f;
     /// <summary>The body's linear damping while driving normally; only damping above it (handbrake, mud) slows the truck, air drag is <see cref="DragArea"/>'s.</summary>
     public float RestDamping = 0.05f;
-    /// <summary>Most acceleration the engine management lets the drive give, in g: a heavy truck pulls away gently and its load stays put.</summary>
-    public float LaunchLimitG = 0.2f;
-    /// <summary>Share of the engine's torque that reaches the wheels, with the sluggish turbo of a loaded diesel.</summary>
-    public float DrivelineEfficiency = 0.5f;
 
     /// <summary>Current engine revolutions per minute (0 with the engine off).</summary>
-    public float EngineRpm { get; private set; }
+    public float EngineRpm { get => Dynamics.EngineRpm; private set => Dynamics.EngineRpm = value; }
     /// <summary>Selected gear: −1 reverse, 0 neutral, 1.. forward.</summary>
-    public int Gear { get; private set; } = 1;
+    public int Gear => Dynamics.Gear;
     /// <summary>Clutch engagement 0 (open) … 1 (closed).</summary>
-    public float Clutch { get; private set; }
+    public float Clutch => Dynamics.Clutch;
     /// <summary>True while a gear change is in progress.</summary>
-    public bool IsChangingGear => shiftTimer > 0;
+    public bool IsChangingGear => Dynamics.IsChangingGear;
     /// <summary>True: the gearbox picks the gear in the selected direction.</summary>
-    public bool SemiAutomatic { get; private set; } = true;
+    public bool SemiAutomatic => Dynamics.SemiAutomatic;
     /// <summary>The driving direction.</summary>
-    public DriveDirection Direction { get; private set; } = DriveDirection.Forward;
+    public DriveDirection Direction => Dynamics.Direction;
     /// <summary>Whether the gearbox may select reverse.</summary>
     public bool ReversePermission { get; set; }
     /// <summary>The settable speed limit in km/h (starts at the truck's top speed).</summary>
@@ -86,9 +71,9 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>The input the last physics step used.</summary>
     public DriverInput LastInput { get; private set; }
     /// <summary>Brake pressure 0..1 (air brakes build up and release over a moment).</summary>
-    public float BrakePressure { get; private set; }
+    public float BrakePressure => Dynamics.BrakePressure;
     /// <summary>Road wheel angle of the steering in radians (positive to the right).</summary>
-    public float SteerAngle { get; private set; }
+    public float SteerAngle => Dynamics.SteerAngle;
 
     /// <summary>Speed over the ground in km/h.</summary>
     public float SpeedKmh => (Body?.Velocity.Length() ?? 0) * 3.6f;
@@ -107,15 +92,14 @@ public sealed partial class VehicleController : Behaviour
         }
     }
 
-    float maxSpeed = 90, shiftTimer, shiftCooldown;
-    int pendingGear = 1;
-    float wheelbase = 4, track = 2;
+    float maxSpeed = 90;
     bool configured;
 
     /// <summary>Takes the truck's data: mass, centre of mass, suspension and gearing follow from it.</summary>
     public void Configure(TruckInfo info)
     {
         Info = info;
+        Dynamics.TakeEngine(info);
         maxSpeed = info.TopSpeedKmh;
         FuelCapacity = info.FuelCapacity;
         FuelLevel = info.FuelCapacity;
@@ -137,8 +121,8 @@ public sealed partial class VehicleController : Behaviour
         var rearWheels = Wheels.Where(w => w.Driven).ToList();
         float rearZ = rearWheels.Count > 0 ? rearWheels.Average(w => w.Mount.Z) : front;
         float frontZ = Wheels.Where(w => w.Steered).Select(w => w.Mount.Z).DefaultIfEmpty(rear).Average();
-        wheelbase = Math.Max(1, MathF.Abs(frontZ - rearZ));
-        track = Math.Max(1, Wheels.Max(w => w.Mount.X) - Wheels.Min(w => w.Mount.X));
+        float wheelbase = Math.Max(1, MathF.Abs(frontZ - rearZ));
+        float track = Math.Max(1, Wheels.Max(w => w.Mount.X) - Wheels.Min(w => w.Mount.X));
         // The engine sits over the front axle: the centre of mass lies a little ahead of mid-wheelbase, low in the frame.
         Body.CenterOfMass = new Vector3(0, Wheels[0].Mount.Y + 0.3f, rearZ + (frontZ - rearZ) * 0.45f);
         float share = Info.WeightKg / Wheels.Count;
@@ -149,47 +133,24 @@ public sealed partial class VehicleController : Behaviour
             if (w.Damper <= 0) w.Damper = 2 * 0.35f * MathF.Sqrt(w.Spring * share);
         }
         if (AntiRoll <= 0) AntiRoll = Wheels[0].Spring * 0.4f;
-        // Heavier trucks carry more, closer gears and change them more slowly.
-        GearRatios = Ratios(Info.Axles >= 3 ? 9 : 6, Info.Axles >= 3 ? 11f : 7.5f);
-        ShiftTime = 0.45f + Info.WeightKg / 25000f;
-        // Final drive: top gear reaches the top speed just under the maximum revolutions.
-        float topWheelRps = Info.TopSpeedKmh / 3.6f / Wheels[0].Radius / (2 * MathF.PI);
-        FinalDrive = Info.MaxRpm * 0.97f / 60 / (topWheelRps * GearRatios[^1]);
+        Dynamics.Configure(Info, wheelbase, track, Wheels[0].Radius);
     }
 
-    /// <summary>Gear ratios in a geometric row from <paramref name="spread"/> down to 1.</summary>
-    public static float[] Ratios(int count, float spread)
+    /// <summary>A load fixed to the truck (its pieces no longer bodies of their own): its mass joins the chassis where it
+    /// sits, so the truck stops, pulls away and leans as it would with the load loose on its bed.</summary>
+    public void CarryFixedLoad(float kg, Vector3 localCentre)
     {
-        var r = new float[count];
-        for (int i = 0; i < count; i++) r[i] = MathF.Pow(spread, (count - 1 - i) / (float)(count - 1));
-        return r;
+        if (Body == null || !(kg > 0) || !float.IsFinite(kg) || !float.IsFinite(localCentre.X + localCentre.Y + localCentre.Z)) return;
+        float mass = Body.Mass;
+        Body.CenterOfMass = (Body.CenterOfMass * mass + localCentre * kg) / (mass + kg);
+        Body.Mass = mass + kg;
     }
 
     /// <summary>Picks the driving direction; reverse is refused (false) without permission or while changing gear.</summary>
-    public bool SetDirection(DriveDirection direction)
-    {
-        if (direction == DriveDirection.Backward && (!ReversePermission || IsChangingGear)) return false;
-        SemiAutomatic = true;
-        if (Direction == direction) return true;
-        Direction = direction;
-        BeginShift(direction == DriveDirection.Backward ? -1 : 1);
-        return true;
-    }
+    public bool SetDirection(DriveDirection direction) => Dynamics.SetDirection(direction, ReversePermission);
 
     /// <summary>Semi-automatic gearing from neutral: the gearbox takes the first gear of the direction when driven.</summary>
-    public void SetGear(int gear)
-    {
-        SemiAutomatic = true;
-        gear = Math.Clamp(gear, -1, GearRatios.Length);
-        if (gear != Gear) BeginShift(gear);
-    }
-
-    void BeginShift(int gear)
-    {
-        pendingGear = gear;
-        shiftTimer = ShiftTime;
-        Gear = 0;
-    }
+    public void SetGear(int gear) => Dynamics.SetGear(gear);
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -223,15 +184,16 @@ public sealed partial class VehicleController : Behaviour
         UpdateDrivetrain(input, dt);
         BurnFuel(dt);
         CheckSeatBelt();
-        ReportClutch();
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
+        Dynamics.Manual = ManualGearbox && IsPlayerVehicle && Autopilot is not { Active: true };
+        ReadShifts();
         UpdateWheelVisuals(Time.DeltaTime);
         UpdateIndicators(Time.DeltaTime);
-        ReportGauges();
+        CheckLowFuel();
     }
 
     DriverInput ReadInput()
@@ -240,7 +202,17 @@ public sealed partial class VehicleController : Behaviour
         if (!IsPlayerVehicle) return default;
         var ui = EngineRuntime.Current.Input;
         float steer = ui.Axis(DefaultBindings.SteerRight) - ui.Axis(DefaultBindings.SteerLeft);
-        if (InputMode == VehicleInputMode.SteeringWheel && SteeringWheel != null && MathF.Abs(steer) < 0.01f) steer = SteeringWheel.Output;
+        // Keys and on-screen arrows give full or nothing and ease in; a stick between the two is the player's own.
+        keySteer = steer is -1 or 0 or 1 ? DriveModel.EaseKeySteer(keySteer, steer, ForwardSpeed, Time.FixedDeltaTime) : steer;
+        steer = keySteer;
+        if (InputMode == VehicleInputMode.SteeringWheel && SteeringWheel != null)
+        {
+            // The on-screen wheel turns with the keys; let go, it is the player's to drag again.
+            bool keys = MathF.Abs(steer) >= 0.01f;
+            if (keys || wheelFollowsKeys) SteeringWheel.Follow(keys ? steer : null);
+            wheelFollowsKeys = keys;
+            if (!keys) steer = SteeringWheel.Output;
+        }
         else if (InputMode == VehicleInputMode.Tilt)
         {
             if (TiltFromPointer && Screen.Width > 0)
@@ -253,6 +225,24 @@ public sealed partial class VehicleController : Behaviour
             Brake = Math.Clamp(ui.Axis(DefaultBindings.Brake), 0, 1),
             Steer = Math.Clamp(steer, -1, 1),
             Handbrake = ui.IsDown(DefaultBindings.Handbrake),
+            Clutch = Math.Clamp(ui.Axis(DefaultBindings.Clutch), 0, 1),
         };
     }
+
+    /// <summary>The player's manual gearbox: their shift controls change gear while they drive (the autopilot's drive is
+    /// always automatic).</summary>
+    public bool ManualGearbox;
+
+    // Once a frame, where a press is seen once: the fixed steps of a frame would all see it. Not while the game is paused:
+    // a button pressed to bind it in the pause panel's list changes no gear.
+    void ReadShifts()
+    {
+        if (!Dynamics.Manual || Time.TimeScale == 0) return;
+        var ui = EngineRuntime.Current.Input;
+        if (ui.WentDown(DefaultBindings.ShiftUp)) Dynamics.ShiftUp();
+        if (ui.WentDown(DefaultBindings.ShiftDown)) Dynamics.ShiftDown();
+    }
+
+    float keySteer;
+    bool wheelFollowsKeys;
 }

@@ -11,6 +11,8 @@ public struct DriverInput
     public float Steer;
     /// <summary>Handbrake held.</summary>
     public bool Handbrake;
+    /// <summary>Clutch pedal, 0 (up) … 1 (down); past <see cref="DriveModel.ClutchOpen"/> it parts engine and wheels.</summary>
+    public float Clutch;
 }
 
 /// <summary>How the player steers besides the keyboard and gamepad, which always drive too.</summary>

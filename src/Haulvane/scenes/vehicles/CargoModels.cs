@@ -71,11 +71,16 @@ static class CargoModels
 
     static void Load(Transform item, TruckLayout l, JobDetail.CargoItems name, Kind kind)
     {
-        if (!looks.TryGetValue(name, out var look))
+        List<Mesh>? look;
+        // Shared by runtimes that run side by side on their own threads (tests).
+        lock (looks)
         {
-            var kit = new ModelKit();
-            kind.Draw(kit, kind.Size);
-            looks[name] = look = kit.BuildMeshes(name.ToString());
+            if (!looks.TryGetValue(name, out look))
+            {
+                var kit = new ModelKit();
+                kind.Draw(kit, kind.Size);
+                looks[name] = look = kit.BuildMeshes(name.ToString());
+            }
         }
         const float gap = 0.05f;
         var s = kind.Size;

@@ -4,7 +4,8 @@ using Haulvane.Platform.Vehicle;
 
 namespace Haulvane.Scenes.Vehicles;
 
-/// <summary>The procedural look of a truck: cab, chassis, load body, wheels, cab interior; each of the eight differs at a glance.</summary>
+/// <summary>The procedural look of a truck: cab, chassis, load body, wheels, cab interior; each of the eight differs at a glance.
+/// Long on purpose: it is model data in code, the parts of every cab and body style; it holds no state.</summary>
 static partial class TruckModel
 {
     static readonly Color Rubber = new(0.08f, 0.08f, 0.09f), Frame = new(0.13f, 0.13f, 0.14f), Steel = new(0.72f, 0.74f, 0.76f);

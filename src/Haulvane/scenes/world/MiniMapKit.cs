@@ -107,11 +107,16 @@ public static class MiniMapKit
         return cam;
     }
 
+    /// <summary>How far a large-map label stands above its place, in map units: clear of the truck's dot on the place.</summary>
+    const float PinHeight = 36;
+
     static (GameObject panel, GameObject[] locations) BuildLargeMap(Transform canvas)
     {
         var map = WorldMap.Shared;
         var panel = new GameObject("LargeMap", canvas, ui: true);
         panel.RectTransform!.Stretch();
+        // Opened and closed by the map key while driving, so keyboard and pad focus leave it to the driving keys.
+        panel.AddComponent<FocusScope>().Skip = true;
         panel.AddComponent<Image>().Color = Palette.Dimmer;
         var card = UiKit.Panel("LargeMapCard", panel.Transform, new Vector2(940, 940));
         card.GetComponent<Image>()!.Color = Palette.PopupCard;
@@ -127,10 +132,14 @@ public static class MiniMapKit
         foreach (var place in map.Places)
         {
             var at = MapPoint(new Vector3(place.Position.X, 0, place.Position.Y), 880);
-            var marker = UiKit.Node(place.Name, pic.Transform, new Vector2(0.5f, 0.5f), at, new Vector2(200, 60));
+            // The label stands on a pin above its place, so the truck's dot at the place leaves "START" readable.
+            var marker = UiKit.Node(place.Name, pic.Transform, new Vector2(0.5f, 0.5f), at + new Vector2(0, PinHeight), new Vector2(200, 60),
+                new Vector2(0.5f, 0));
             var bg = marker.AddComponent<Image>();
             bg.Color = new Color(0, 0, 0, 0.65f);
             bg.CornerRadius = 16;
+            var pin = UiKit.Node("Pin", marker.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(6, PinHeight), new Vector2(0.5f, 1));
+            pin.AddComponent<Image>().Color = bg.Color;
             UiKit.FillLabel("Text", marker.Transform, place.Title.ToUpperInvariant(), 26, 6, bold: true);
             locations.Add(marker);
         }

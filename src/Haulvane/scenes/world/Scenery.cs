@@ -17,7 +17,8 @@ public readonly record struct TriggerSpot(string Name, string Tag, Vector3 Centr
 public readonly record struct LampSpot(Vector3 Head, Color Color);
 
 /// <summary>Everything fixed about the world, computed once from the map: baked meshes by material, solids, bridge decks,
-/// lamps and trigger volumes.</summary>
+/// lamps and trigger volumes. Long on purpose: it is the world's scene data in code, one partial file a kind of thing
+/// (terrain, roads, roadside, places, landmarks), computed once and never changed.</summary>
 public sealed partial class Scenery
 {
     /// <summary>Baked meshes with their material keys, and for ground, roofs and leaves a snowed-over twin.</summary>

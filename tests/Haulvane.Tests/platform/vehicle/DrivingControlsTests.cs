@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
+using Haulvane.Platform.Input;
 
 namespace Haulvane.Tests.Platform.Vehicle;
 
@@ -60,8 +61,118 @@ public class DrivingControlsTests : VehicleTest
         Advance(0.1);
         Assert.Equal(0.5f, c.LastInput.Steer, 3);
         Runtime.Input.Set("SteerLeft", true);
-        Advance(0.1);
+        Advance(0.4);   // keys ease in: a third of a second to full lock standing still
         Assert.Equal(-1, c.LastInput.Steer);
+    }
+
+    [Fact]
+    public void The_players_shift_controls_change_gear_only_in_the_manual_gearbox_and_the_autopilot_always_drives_automatic()
+    {
+        Ground();
+        var c = Truck(0);
+        Run(c);
+        c.Autopilot = null;
+        Advance(2);
+        Assert.Equal(1, c.Gear);
+        void Tap(string control)
+        {
+            Runtime.Input.Set(control, true);
+            Advance(0.05);
+            Runtime.Input.Set(control, false);
+            Advance(c.Dynamics.ShiftTime + 0.1);
+        }
+
+        // Automatic (the default): the shift controls do nothing.
+        Tap(DefaultBindings.ShiftUp);
+        Assert.Equal(1, c.Gear);
+
+        // Manual: one press, one gear, however many physics steps the frame holds; down again to first, and no lower.
+        c.ManualGearbox = true;
+        Tap(DefaultBindings.ShiftUp);
+        Assert.Equal(2, c.Gear);
+        Tap(DefaultBindings.ShiftDown);
+        Tap(DefaultBindings.ShiftDown);
+        Assert.Equal(1, c.Gear);
+        // Paused (a button pressed for the pause panel's key list), no gear changes.
+        Time.TimeScale = 0;
+        Tap(DefaultBindings.ShiftUp);
+        Time.TimeScale = 1;
+        Advance(c.Dynamics.ShiftTime + 0.1);
+        Assert.Equal(1, c.Gear);
+
+        // A wheel's clutch pedal reaches the drive.
+        Runtime.Input.SetAxis(DefaultBindings.Clutch, 0.8f);
+        Advance(0.1);
+        Assert.Equal(0.8f, c.LastInput.Clutch);
+        Runtime.Input.SetAxis(DefaultBindings.Clutch, 0);
+
+        // The autopilot's drive stays automatic: the player's choice waits until they drive again.
+        c.Autopilot = Pilot;
+        Pilot.Gas = 1;
+        Assert.True(Until(() => c.Gear >= 2, 30) < 30);
+        Assert.False(c.Dynamics.Manual);
+        c.Autopilot = null;
+        Advance(0.1);
+        Assert.True(c.Dynamics.Manual);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void Holding_a_steering_key_for_a_second_at_60_kmh_moves_the_truck_over_a_lane_without_throwing_it(int truck)
+    {
+        Ground();
+        var c = Truck(truck);
+        c.Autopilot = null;
+        Run(c);
+        c.MaxSpeed = 60;
+        Runtime.Input.Set("Gas", true);
+        Until(() => c.SpeedKmh > 59.5f, 60);
+        Advance(3);
+        var start = c.Position;
+        var (forward, right) = (c.Transform.Forward, c.Transform.Right);
+        float peakG = 0;
+        Runtime.Input.Set("SteerLeft", true);
+        for (int i = 0; i < 180; i++)
+        {
+            if (i == 60) Runtime.Input.Set("SteerLeft", false);
+            Frames(1);
+            peakG = Math.Max(peakG, c.Body!.Velocity.Length() * MathF.Abs(c.Body.AngularVelocity.Y) / 9.81f);
+            if (i == 59) Assert.InRange(c.LastInput.Steer, -0.45f, -0.3f);   // a second's hold is well short of full lock
+        }
+        Assert.Equal(0, c.LastInput.Steer);
+        float across = -Vector3.Dot(c.Position - start, right);
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(forward, c.Transform.Forward), -1, 1)) * 180 / MathF.PI;
+        Assert.InRange(across, 2.5f, 5);    // about a lane to the left in three seconds
+        Assert.InRange(turned, 3, 10);
+        Assert.True(peakG < 0.25f, $"{peakG:F2} g: loose crates slide at 0.4 g");
+    }
+
+    [Fact]
+    public void The_on_screen_wheel_turns_with_the_keys_and_is_the_players_again_once_they_are_let_go()
+    {
+        Ground();
+        var c = Truck(0);
+        c.Autopilot = null;
+        var wheel = new GameObject("Wheel", ui: true).AddComponent<SteeringWheelController>();
+        c.SteeringWheel = wheel;
+        c.InputMode = VehicleInputMode.SteeringWheel;
+        Runtime.Input.Set("SteerRight", true);
+        Advance(0.2);
+        Assert.InRange(c.LastInput.Steer, 0.5f, 0.7f);
+        Assert.Equal(c.LastInput.Steer * wheel.MaxAngle, wheel.Angle, 1f);
+        Runtime.Input.Set("SteerRight", false);
+        Advance(0.05);
+        Assert.Equal(c.LastInput.Steer * wheel.MaxAngle, wheel.Angle, 1f);
+        Assert.True(wheel.Angle > 0);
+        Advance(1);
+        Assert.Equal((0f, 0f, false), (wheel.Angle, c.LastInput.Steer, wheel.IsFollowing));
+        // Dragged again, the wheel steers on its own.
+        wheel.Hold(true);
+        wheel.Turn(-225);
+        Advance(0.1);
+        Assert.Equal(-0.5f, c.LastInput.Steer, 3);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Scenes.Vehicles;
 
@@ -47,6 +48,18 @@ public class TruckAssetTests : VehicleTest
         });
         Assert.False(cargo.CargoSelectionCamera!.ActiveSelf);
         Assert.NotNull(c.GetComponent<VehicleExhaust>()!.Smoke);
+    }
+
+    [Theory]
+    [InlineData("\"brakeKn\": 40,", 40f, null)]
+    [InlineData("", 5200 * 9.81f * 0.5f / 1000, null)]   // none given: half a g for the empty truck
+    [InlineData("\"brakeKn\": 2,", 0f, "truck 1 (Mule): brakeKn is not a number from 5 to 1000")]   // brakes that could not stop it
+    public void A_truck_file_gives_each_truck_its_brakes(string brakes, float kn, string? problem)
+    {
+        var shipped = File.ReadAllText(Path.Combine(ContentFile.Folder, TruckCatalog.FileName));
+        var (trucks, found) = TruckCatalog.Read(shipped.Replace("\"brakeKn\": 34.7,", brakes));
+        Assert.Equal(problem, found);
+        if (problem == null) Assert.Equal(kn, trucks[0].BrakeKn, 0.01f);
     }
 
     [Fact]

@@ -16,11 +16,13 @@ public class VehicleDutyTests : VehicleTest
     }
 
     [Fact]
-    public void The_truck_finds_the_receiver_at_creation_and_sets_the_revolution_gauge()
+    public void The_truck_finds_the_receiver_at_creation_and_offers_its_gauges_without_touching_them()
     {
         var (c, r) = Setup();
         Assert.Same(r, c.Receiver);
-        Assert.Equal(c.Info.MaxRpm, r.Rpm.MaxValue);
+        IVehicleGauges gauges = c;
+        Assert.Equal(c.Info.MaxRpm, gauges.MaxRpm);
+        Assert.Equal((c.Info.FuelCapacity, c.Info.FuelCapacity), (gauges.FuelCapacity, gauges.FuelLevel));
         Assert.True(c.BeltCheckHold);
         Assert.True(c.HitCounting);
     }
@@ -44,15 +46,13 @@ public class VehicleDutyTests : VehicleTest
     }
 
     [Fact]
-    public void Engine_start_switches_the_icons_at_once_and_runs_a_second_later_and_a_second_start_does_nothing()
+    public void Engine_start_is_reported_at_once_and_runs_a_second_later_and_a_second_start_does_nothing()
     {
         var (c, r) = Setup();
         int starts = 0;
         c.EngineStartBegun += () => starts++;
         c.StartEngine();
-        Assert.True(r.On.ActiveSelf);
-        Assert.False(r.Off.ActiveSelf);
-        Assert.False(r.Arrow.ActiveSelf);
+        Assert.Equal((1, 0), (r.EngineStarts, r.EngineStops));
         Assert.True(r.IsEngineRunning);
         Assert.False(c.EngineRunning);
         Assert.Equal(0, c.FuelInput);
@@ -62,13 +62,12 @@ public class VehicleDutyTests : VehicleTest
         Assert.True(c.EngineRunning);
         Assert.Equal(1, c.FuelInput);
         c.StartEngine();
-        Assert.Equal(1, starts);
+        Assert.Equal((1, 1), (starts, r.EngineStarts));
 
         c.KillEngine();
         Assert.False(c.EngineRunning);
         Assert.Equal(0, c.FuelInput);
-        Assert.True(r.Off.ActiveSelf);
-        Assert.False(r.On.ActiveSelf);
+        Assert.Equal(1, r.EngineStops);
         Assert.False(r.IsEngineRunning);
     }
 
@@ -85,7 +84,7 @@ public class VehicleDutyTests : VehicleTest
     }
 
     [Fact]
-    public void The_belt_reminder_waits_for_the_engine_button_then_warns_above_ten_and_stops_at_ten_with_a_red_icon()
+    public void The_belt_reminder_waits_for_the_engine_button_then_warns_above_ten_and_stops_at_ten()
     {
         var (c, r) = Setup();
         Run(c);
@@ -94,29 +93,69 @@ public class VehicleDutyTests : VehicleTest
         Advance(1);
         Assert.Equal(0, r.BeltWarnings);   // held since creation
 
-        c.ToggleEngine();   // stop
-        c.ToggleEngine();   // start again: the last press wins, the hold clears 1.5 s later
+        // From a standstill, the engine button twice: the last press (a start) wins, and the hold clears 1.5 s later.
+        Pilot.Gas = 0; Pilot.Brake = 1;
+        Until(() => c.SpeedKmh < 0.05f, 20);
+        c.ToggleEngine();
+        c.ToggleEngine();
         Advance(1.4);
         Assert.True(c.BeltCheckHold);
         Advance(0.2);
         Assert.False(c.BeltCheckHold);
-        Advance(VehicleController.EngineStartDelay);
-        Until(() => c.SpeedKmh > 12, 30);
-        Advance(0.1);
-        Assert.True(r.IsCheckingSeatBelt);
+        Assert.True(c.EngineRunning);
+        Assert.True(c.SpeedKmh < 0.05f);
+
+        // Just under ten for a while: no warning.
+        float most = 0;
+        for (int i = 0; i < 600; i++) { Cruise(c, 9.5f); Frames(1); most = Math.Max(most, c.SpeedKmh); }
+        Assert.InRange(most, 9, 10);
+        Assert.Equal(0, r.BeltWarnings);
+        // Easing over ten: the warning starts in the step that passes it.
+        var (before, after) = SpeedsWhen(c, () => r.IsCheckingSeatBelt, from: 9.5f, by: 0.5f);
+        Assert.InRange(before, 9.5f, 10.2f);
+        Assert.InRange(after, 10, 10.4f);
         Assert.Equal(1, r.BeltWarnings);
         Advance(4.1);
         Assert.Equal(2, r.BeltWarnings);
         Assert.True(r.BeltBlinks >= 8);
 
+        // Easing back down: it stops in the step that reaches ten, with the icon red.
+        for (int i = 0; i < 180; i++) { Cruise(c, 12); Frames(1); }
+        Assert.True(r.IsCheckingSeatBelt);
+        (before, after) = SpeedsWhen(c, () => !r.IsCheckingSeatBelt, from: c.SpeedKmh, by: -0.5f);
+        Assert.InRange(before, 9.8f, 10.5f);
+        Assert.InRange(after, 9.6f, 10);
+        // Well below ten it stays silent.
         Pilot.Gas = 0; Pilot.Brake = 1;
-        Until(() => c.SpeedKmh <= 10, 20);
-        Advance(0.1);
-        Assert.False(r.IsCheckingSeatBelt);
-        Assert.Equal(new Color(1, 0, 0, 0.4f), r.Belt.Color);
+        Until(() => c.SpeedKmh < 8, 5);
         int blinks = r.BeltBlinks, warnings = r.BeltWarnings;
         Advance(5);
+        Assert.False(r.IsCheckingSeatBelt);
         Assert.Equal((blinks, warnings), (r.BeltBlinks, r.BeltWarnings));
+    }
+
+    /// <summary>Eases gas and brake towards a speed in km/h.</summary>
+    void Cruise(VehicleController c, float kmh)
+    {
+        float error = kmh - c.SpeedKmh;
+        Pilot.Gas = Math.Clamp(error * 0.15f, 0, 1);
+        Pilot.Brake = Math.Clamp(-error * 0.1f, 0, 1);
+    }
+
+    /// <summary>Moves the wanted speed by <paramref name="by"/> km/h a second from <paramref name="from"/>, frame by frame, until
+    /// the condition holds; the speeds of the frame before and of the frame it first held in.</summary>
+    (float before, float after) SpeedsWhen(VehicleController c, Func<bool> condition, float from, float by)
+    {
+        float previous = c.SpeedKmh;
+        for (int i = 0; i < 1200; i++)
+        {
+            previous = c.SpeedKmh;
+            Cruise(c, from + by * i / 60f);
+            Frames(1);
+            if (condition()) return (previous, c.SpeedKmh);
+        }
+        Assert.Fail($"never happened; now at {c.SpeedKmh:F2} km/h");
+        return default;
     }
 
     [Fact]
@@ -132,21 +171,18 @@ public class VehicleDutyTests : VehicleTest
     }
 
     [Fact]
-    public void Fuel_burns_with_the_revolutions_the_gauges_follow_and_the_low_fuel_warning_starts_once()
+    public void Fuel_burns_with_the_revolutions_and_the_low_fuel_warning_starts_once()
     {
         var (c, r) = Setup();
         Prefs.SetFloat("Truck0CurrentFuel", 30);
         c.BeginPlayerRun(100, "Truck0CurrentFuel", 70);
-        Assert.Equal((100f, 30f, 15f, 70f), (c.FuelCapacity, c.FuelLevel, r.Fuel.Value, c.MaxSpeed));
-        Assert.Equal(100, r.Fuel.MaxValue);
+        Assert.Equal((100f, 30f, 70f), (c.FuelCapacity, c.FuelLevel, c.MaxSpeed));
         Run(c);
         c.ConsumptionRate = 2;
         float before = c.FuelLevel;
         Advance(5);
         // Idle burns (rpm / 10 000) × rate each second.
         Assert.Equal(before - c.IdleRpm / 10000f * 2 * 5, c.FuelLevel, 0.1f);
-        Assert.Equal(c.FuelLevel * 0.5f, r.Fuel.Value, 0.01f);
-        Assert.Equal(c.EngineRpm, r.Rpm.Value, 1f);
 
         c.FuelLevel = 1.05f;
         Advance(1);
@@ -158,17 +194,20 @@ public class VehicleDutyTests : VehicleTest
         Assert.Equal(1, r.FuelWarnings);
     }
 
-    [Fact]
-    public void The_clutch_gauge_reads_zero_to_one()
+    [Theory]
+    [InlineData(1.01f, 0)]
+    [InlineData(1f, 1)]     // one unit or less warns
+    [InlineData(0.01f, 1)]
+    [InlineData(0f, 0)]     // an empty tank is the pop-up's, not the warning's
+    public void The_low_fuel_warning_starts_at_one_unit_or_less_before_the_tank_is_empty(float level, int warnings)
     {
         var (c, r) = Setup();
-        Run(c);
-        Pilot.Gas = 1;
-        var seen = new List<float>();
-        for (int i = 0; i < 120; i++) { Advance(0.1); seen.Add(r.Clutch.Value); }
-        Assert.All(seen, v => Assert.InRange(v, 0, 1));
-        Assert.Contains(seen, v => v < 0.5f);   // slipping away from rest and open during the shifts
-        Assert.Contains(seen, v => v >= 1);
+        Prefs.SetFloat("Truck0CurrentFuel", level);
+        c.BeginPlayerRun(100, "Truck0CurrentFuel", 70);
+        c.ConsumptionOn = false;
+        Advance(0.5);
+        Assert.Equal(level, c.FuelLevel);
+        Assert.Equal(warnings, r.FuelWarnings);
     }
 
     static Collision Hit(float speed, string tag = "Untagged")

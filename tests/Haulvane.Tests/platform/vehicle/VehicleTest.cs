@@ -65,57 +65,43 @@ public abstract class VehicleTest : GameTest
 public sealed class FakeReceiver : Behaviour, IVehicleReceiver
 {
     public bool Tutorial;
-    public int BeltWarnings, BeltBlinks, FuelWarnings, Deduction;
+    public int BeltWarnings, BeltBlinks, FuelWarnings, Deduction, EngineStarts, EngineStops;
     public bool SeatBeltFastened;
-    public GameObject On = null!, Off = null!, Arrow = null!;
-    public Image Belt = null!;
-    public Slider Rpm = null!, Fuel = null!, Clutch = null!;
-    public float Alpha = 0.4f;
+    Coroutine? chime, blink;
 
     public static FakeReceiver Create(bool tutorial = false)
     {
-        var go = new GameObject("Receiver");
-        var r = go.AddComponent<FakeReceiver>();
+        var r = new GameObject("Receiver").AddComponent<FakeReceiver>();
         r.Tutorial = tutorial;
-        r.On = new GameObject("EngineOn", go.Transform);
-        r.Off = new GameObject("EngineOff", go.Transform);
-        r.Arrow = new GameObject("EngineArrowIndicator", go.Transform);
-        r.On.SetActive(false);
-        r.Belt = new GameObject("Belt", go.Transform, ui: true).AddComponent<Image>();
-        r.Rpm = new GameObject("Rpm", go.Transform, ui: true).AddComponent<Slider>();
-        r.Fuel = new GameObject("Fuel", go.Transform, ui: true).AddComponent<Slider>();
-        r.Clutch = new GameObject("Clutch", go.Transform, ui: true).AddComponent<Slider>();
         return r;
     }
 
-    public Behaviour Owner => this;
+    /// <summary>True from a reported start to a reported stop.</summary>
+    public bool IsEngineRunning { get; private set; }
     public bool IsTutorial => Tutorial;
-    public GameObject? EngineOn => On;
-    public GameObject? EngineOff => Off;
-    public GameObject? EngineArrowIndicator => Tutorial ? null : Arrow;
-    public bool IsEngineRunning { get; set; }
     public bool IsSeatBeltFastened => SeatBeltFastened;
-    public bool IsCheckingSeatBelt { get; set; }
-    public Image? SeatbeltImage => Belt;
-    public Slider? EngineRPMSlider => Rpm;
-    public Slider? FuelSlider => Tutorial ? null : Fuel;
-    public Slider? GearSlider => Clutch;
-    public float ControlAlpha => Alpha;
+    public bool IsCheckingSeatBelt { get; private set; }
+    public void EngineStarting() { EngineStarts++; IsEngineRunning = true; }
+    public void EngineStopped() { EngineStops++; IsEngineRunning = false; }
     public void AddRecklessDeduction(int amount) => Deduction += amount;
+    public void StartFuelWarning() => FuelWarnings++;
 
-    IEnumerator FastenSeatBeltCo()
+    public void StartSeatBeltReminder()
     {
-        while (true) { BeltWarnings++; yield return new WaitForSecondsRealtime(4); }
+        IsCheckingSeatBelt = true;
+        chime = StartCoroutine(Every(4, () => BeltWarnings++));
+        blink = StartCoroutine(Every(0.5f, () => BeltBlinks++));
     }
 
-    IEnumerator SeatBeltBlinking()
+    public void StopSeatBeltReminder()
     {
-        while (true) { BeltBlinks++; yield return new WaitForSecondsRealtime(0.5f); }
+        IsCheckingSeatBelt = false;
+        StopCoroutine(chime);
+        StopCoroutine(blink);
     }
 
-    IEnumerator FuelWarningCo()
+    static IEnumerator Every(float seconds, Action tick)
     {
-        FuelWarnings++;
-        while (true) yield return new WaitForSecondsRealtime(0.5f);
+        while (true) { tick(); yield return new WaitForSecondsRealtime(seconds); }
     }
 }
