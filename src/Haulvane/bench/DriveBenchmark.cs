@@ -54,7 +54,7 @@ static class DriveBenchmark
         frames(150);
         var finish = DriveTo.FindTarget("FinishPoint", truck.Transform.Position) ?? throw new InvalidOperationException("no finish point");
         var pilot = truck.GetComponent<Autopilot>() ?? truck.GameObject.AddComponent<Autopilot>();
-        pilot.Follow(truck, DriveTo.PathTo(truck.Transform.Position, finish.Transform.Position));
+        pilot.Follow(truck, DriveTo.LanePath(truck.Transform.Position, finish.Transform.Position, truck.Transform.Forward));
         return truck;
     }
 
