@@ -26,6 +26,7 @@ public sealed class HaulvaneGame : IGame
         CommandRegistry.Register("save", State.SaveCommands.Save, printsValue: true);
         CommandRegistry.Register("remote", Analytics.AnalyticsCommands.Remote);
         CommandRegistry.Register("analytics", Analytics.AnalyticsCommands.Analytics, printsValue: true);
+        CommandRegistry.Register("traffic", Platform.Traffic.TrafficCommands.Run, printsValue: true);
         CommandRegistry.Register("hud", Drive.HudCommand.Run, printsValue: true);
 
         // Benchmarks (--bench NAME).
@@ -41,7 +42,7 @@ public sealed class HaulvaneGame : IGame
     }
 
     /// <inheritdoc/>
-    public IReadOnlyList<GameOption> Options { get; } = [.. Platform.Analytics.AnalyticsSettings.Options, .. CrossPromo.CatalogueLink.Options];
+    public IReadOnlyList<GameOption> Options { get; } = [.. Platform.Analytics.AnalyticsSettings.Options, .. CrossPromo.CatalogueLink.Options, .. State.TrafficSetting.Options];
 
     /// <inheritdoc/>
     public bool? StoredAntiAliasing(EngineOptions options) =>

@@ -22,7 +22,7 @@ static class DriveBenchmark
     internal static int Run(EngineOptions options, IGame game)
     {
         var seconds = options.BenchSeconds(options.Headless ? 120 : 30);
-        return options.Headless ? Headless(game, seconds) : Window(options, game, seconds);
+        return options.Headless ? Headless(options, game, seconds) : Window(options, game, seconds);
     }
 
     static string TempDir() => Path.Combine(Path.GetTempPath(), "hv-bench-drive-" + Guid.NewGuid().ToString("N"));
@@ -54,7 +54,7 @@ static class DriveBenchmark
         frames(150);
         var finish = DriveTo.FindTarget("FinishPoint", truck.Transform.Position) ?? throw new InvalidOperationException("no finish point");
         var pilot = truck.GetComponent<Autopilot>() ?? truck.GameObject.AddComponent<Autopilot>();
-        pilot.Follow(truck, DriveTo.PathTo(truck.Transform.Position, finish.Transform.Position));
+        pilot.Follow(truck, DriveTo.LanePath(truck.Transform.Position, finish.Transform.Position, truck.Transform.Forward));
         return truck;
     }
 
@@ -62,7 +62,7 @@ static class DriveBenchmark
     static int LoosePieces(VehicleController truck) =>
         truck.GameObject.GetComponentsInChildren<Rigidbody>().Count(b => b.GameObject.Tag is "Cargo" or "cargo");
 
-    static int Headless(IGame game, double seconds)
+    static int Headless(EngineOptions options, IGame game, double seconds)
     {
         Console.WriteLine($"drive benchmark, headless: {From} to {To}, {seconds:0} s of game time per mode");
         foreach (var (mode, cargo) in new[] { ("Easy", false), ("Tough", true) })
@@ -70,7 +70,7 @@ static class DriveBenchmark
             var dir = TempDir();
             try
             {
-                using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Headless = true });
+                using var host = new HeadlessHost(Forwarded(options, new EngineOptions { DataDirectory = dir, Headless = true }));
                 game.Register(host.Runtime);
                 game.Bootstrap(host.Runtime);
                 var truck = Prepare(host.Runtime, host.Frames, cargo);
@@ -82,7 +82,7 @@ static class DriveBenchmark
                 double wall = watch.Elapsed.TotalSeconds;
                 var p = truck.Transform.Position;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{mode} ({loose} loose pieces at the start, {LoosePieces(truck)} at the end): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
+                    $"{mode} ({loose} loose pieces at the start, {LoosePieces(truck)} at the end, {Traffic(host.Runtime)}): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
             }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         }
@@ -108,6 +108,7 @@ static class DriveBenchmark
                 DataDirectory = dir, WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Fullscreen = options.Fullscreen,
                 Quality = options.Quality, Uncapped = options.Uncapped,
             };
+            Forwarded(options, opened);
             // The window the game would open for this run: multisampled for a --quality that wants it.
             opened.Multisampling = opened.StartsMultisampled(game);
             host = new WindowHost(opened);
@@ -154,7 +155,7 @@ static class DriveBenchmark
                 if (sky.headlights) GameObject.FindObjectOfType<PlayController>()?.OnBtnClick("Light");
                 Console.WriteLine();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{sky.name}: quality {quality.Preset.Name}, {LoosePieces(truck)} loose pieces"));
+                    $"{sky.name}: quality {quality.Preset.Name}, {LoosePieces(truck)} loose pieces, {Traffic(host.Runtime)}"));
                 Frames(60);
                 var f = Measure(host, truck, seconds, pieceFrames);
                 figures.Add(f);
@@ -265,6 +266,17 @@ static class DriveBenchmark
         var p = truck.Transform.Position;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
         return new Figures(panel, bare, collections);
+    }
+
+    /// <summary>How many traffic vehicles drive round the truck.</summary>
+    static string Traffic(EngineRuntime runtime) =>
+        Platform.Traffic.TrafficSystem.For(runtime)?.Sim is { } sim ? $"traffic {sim.Count} of {sim.Target} vehicles" : "no traffic";
+
+    /// <summary>The run's own game options (such as --traffic off) go on to the benchmark's hosts.</summary>
+    static EngineOptions Forwarded(EngineOptions from, EngineOptions to)
+    {
+        to.Extra.AddRange(from.Extra);
+        return to;
     }
 
     static double P(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];

@@ -7,7 +7,7 @@ namespace Haulvane.Drive;
 
 /// <summary>Drives the truck along a path through the vehicle controller's own inputs (gas, brake, steering): it looks a
 /// little way ahead on the path and steers for it, slows for bends and for the end, and backs off a wall when stuck.</summary>
-public sealed class Autopilot : Behaviour
+public sealed partial class Autopilot : Behaviour
 {
     /// <summary>Cruising speed on open road, metres per second.</summary>
     public float CruiseSpeed = 14;
@@ -101,6 +101,8 @@ public sealed class Autopilot : Behaviour
         float vEnd = MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2 * 1.1f * MathF.Max(0, Remaining - 2));
         float vWant = MathF.Min(CruiseSpeed, MathF.Min(vBend, vEnd));
         if (MathF.Abs(alpha) > 1.2f) vWant = MathF.Min(vWant, 4);
+        float vTraffic = TrafficSpeed(s, speed);
+        vWant = MathF.Min(vWant, vTraffic);
 
         if (reverseFor > 0)
         {
@@ -114,6 +116,8 @@ public sealed class Autopilot : Behaviour
         input.Steer = Math.Clamp(steer, -1, 1);
         input.Gas = err > 0 ? Math.Clamp(0.25f + err * 0.35f, 0, 1) : 0;
         input.Brake = err < -0.8f ? Math.Clamp(-err * 0.25f, 0, 1) : 0;
+        // Standing for traffic: held on the brake, not left to roll.
+        if (vTraffic < 0.3f && speed < 1.5f) { input.Gas = 0; input.Brake = 1; }
         input.Handbrake = false;
 
         if (truck.EngineRunning && input.Gas > 0.3f && MathF.Abs(speed) < 0.4f) stuckFor += dt; else stuckFor = 0;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Automation;
+using Haulvane.Platform.Traffic;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
 
@@ -64,6 +65,10 @@ public static class DriveTo
         return map.Network.Route(from, to);
     }
 
+    /// <summary>The way the autopilot drives: as <see cref="PathTo"/>, but in the right-hand lane where traffic expects the
+    /// truck (<see cref="LaneKeeping.Way"/>), starting the way the truck faces.</summary>
+    public static List<Vector3> LanePath(Vector3 from, Vector3 to, Vector3? heading = null) => LaneKeeping.Way(WorldMap.Shared, from, to, heading);
+
     /// <summary>Drives to the target, running frames, until the truck is inside it (or it has switched itself off after the
     /// truck entered) or the time runs out (game time, or as much real time while the game stands still); brakes to a stop
     /// on arrival.</summary>
@@ -71,7 +76,7 @@ public static class DriveTo
     {
         var pilot = truck.GetComponent<Autopilot>() ?? truck.GameObject.AddComponent<Autopilot>();
         var goal = target.Transform.Position;
-        pilot.Follow(truck, PathTo(truck.Transform.Position, goal));
+        pilot.Follow(truck, LanePath(truck.Transform.Position, goal, truck.Transform.Forward));
         var time = truck.GameObject.Runtime.Time;
         // Game time stands still while the game is paused; the time-out then runs out in real time, so the command ends.
         double end = time.GameTime + timeout, realEnd = time.UnscaledTime + timeout;

@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Menu;
 using Haulvane.Platform.Input;
 using Haulvane.Startup;
+using Haulvane.State;
 using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
@@ -66,6 +67,12 @@ public static partial class MenuScene
         aaNote.GameObject.SetActive(false);
         Picker(d, 3, "VIEW DISTANCE", 3, c.ChangeCameraFar, out c.Settings.CameraFarText, out c.Settings.CameraFarBg);
         Picker(d, 4, "EFFECTS", 2, c.ChangeEffects, out c.Settings.EffectsText, out c.Settings.EffectsBg);
+        TrafficSettingRow? traffic = null;
+        Picker(d, 5, "TRAFFIC", TrafficSetting.Choices.Count, by => traffic?.Change(by), out var trafficValue, out var trafficDots);
+        traffic = d.Find("TRAFFIC")!.GameObject.AddComponent<TrafficSettingRow>();
+        (traffic.Value, traffic.Dots) = (trafficValue, trafficDots);
+        // Six rows share the section's height.
+        for (int i = 0; i < d.ChildCount; i++) d.GetChild(i).GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -8 - i * 98);
 
         BuildControlSection(Sec("Control").Transform, c);
         BuildWheelSection(Sec("Wheel").Transform, c);

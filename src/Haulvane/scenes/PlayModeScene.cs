@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
 using Haulvane.Platform.Sky;
+using Haulvane.Scenes.Vehicles;
 using Haulvane.Scenes.World;
 using Haulvane.Ui;
 
@@ -33,6 +34,7 @@ public static partial class PlayModeScene
         handler.Vehicle_Y_Diff = TruckCatalog.All.Select(t => t.HeightOffset).ToArray();
         handler.ModelCount = TruckCatalog.All.Count;
         pc._GamePlayVehiclesHandler = handler;
+        handler.VehicleReady += truck => TrafficFleet.Attach(truck.Transform);
         BuildSounds(pc, pcGo.Transform);
 
         var canvas = UiKit.Canvas("Canvas", expand: true);

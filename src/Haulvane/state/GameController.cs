@@ -267,5 +267,6 @@ public sealed class GameController : PersistentService<GameController>
     public void ResetSettings()
     {
         foreach (var (key, kind, value) in PrefKeys.ResetSettings) new PrefKey(key, kind, value).Write(value);
+        TrafficSetting.Reset();
     }
 }

@@ -48,6 +48,8 @@ public static class PrefKeys
     public const string TextureQuality = "TextureQuality";
     /// <summary>"Left" or "Right".</summary>
     public const string ControlSide = "ControlSide";
+    /// <summary>"Auto", "On" or "Off": how much traffic drives round the truck (<see cref="TrafficSetting"/>).</summary>
+    public const string Traffic = "Traffic";
     /// <summary>"Arrows"; kept for old installs, "SteeringControl" is the key in use.</summary>
     public const string VehicleControl = "VehicleControl";
     /// <summary>Float, decibels of the effects group.</summary>
@@ -186,6 +188,7 @@ public static class PrefKeys
         new(DeadZone, PrefKind.Float, 0.15f),
         new(SteeringSensitivity, PrefKind.Float, 1f),
         new(Gearbox, PrefKind.String, "Automatic"),
+        new(Traffic, PrefKind.String, TrafficSetting.Auto),
     ];
 
     /// <summary>True when the stored string of <paramref name="key"/> is exactly "Yes".</summary>

@@ -19,7 +19,8 @@ public sealed partial class Scenery
                 foreach (var side in new[] { -1f, 1f })
                 {
                     var post = p with { Y = 0 } + right * side * (hw + 1.6f);
-                    if (map.IsWater(post, 1)) continue;
+                    // Where roads meet, one road's verge lies on the other's lanes: no post there.
+                    if (map.IsWater(post, 1) || map.Network.DistanceFromRoad(post) < 1) continue;
                     batch.Add("Painted", PropKit.Box, PropKit.At(post + new Vector3(0, 0.55f, 0), new Vector3(0.14f, 1.1f, 0.14f)), C(0.95f, 0.95f, 0.93f));
                     batch.Add("Reflector", PropKit.Box, PropKit.At(post + new Vector3(0, 0.95f, 0), new Vector3(0.16f, 0.16f, 0.16f)), Color.White);
                     Solids.Add(new Block("Post", post + new Vector3(0, 0.55f, 0), new Vector3(0.15f, 1.1f, 0.15f), Quaternion.Identity));

@@ -61,6 +61,7 @@ public static class WorldDriveScene
         parts.Follower.SetPlayer(truck.Transform);
         parts.LargeMap.GetComponent<LargeMapView>()!.Player = truck.Transform;
         sky.AssignAndStart(truck, screenCam);
+        TrafficFleet.Attach(truck.Transform);
 
         GameObject? route = null;
         if (MiniMapRoutes.TryCreate(start, destination, out route)) route!.Transform.GetChild(0).GameObject.SetActive(true);

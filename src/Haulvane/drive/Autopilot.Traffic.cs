@@ -1,0 +1,116 @@
+using System.Numerics;
+using Haulvane.Platform.Traffic;
+
+namespace Haulvane.Drive;
+
+public sealed partial class Autopilot
+{
+    /// <summary>Deceleration the autopilot plans to stop behind traffic with, m/s².</summary>
+    public float TrafficBraking = 1.3f;
+    /// <summary>Metres it stands behind a vehicle in its way.</summary>
+    public float TrafficGap = 5;
+    /// <summary>Seconds of following distance it keeps at speed.</summary>
+    public float TrafficHeadway = 1.8f;
+
+    Vector3[] flatPath = [], dense = [];
+    float[] denseAlong = [];
+    int[] junctionAt = [];
+    List<Vector3>? flatFor;
+
+    /// <summary>True while traffic in its way holds it below the speed it would drive.</summary>
+    public bool HeldByTraffic { get; private set; }
+
+    /// <summary>The fastest the truck may go and still stop short of the nearest traffic vehicle standing in its way along
+    /// the path (in its lane's width), following one that drives ahead at a distance; infinity with nothing in the way.
+    /// A vehicle that itself waits for the truck is passed by unless it stands right in front.</summary>
+    float TrafficSpeed(float s, float speed)
+    {
+        HeldByTraffic = false;
+        if (truck == null || TrafficSystem.For(GameObject.Runtime) is not { Sim: { } sim } system || system.TruckFootprint() is not { } me) return float.PositiveInfinity;
+        if (flatFor != path) Prepare(sim.Lanes);
+        float range = 15 + MathF.Abs(speed) * 4 + speed * speed / (2 * TrafficBraking);
+        float best = float.PositiveInfinity;
+        // The path is measured from the truck's origin; its box reaches this far ahead of that.
+        float front = me.HalfLength + Vector3.Dot(me.Centre - truck.Transform.Position, me.Forward);
+        for (int k = 0; k < sim.Agents.Count; k++)
+        {
+            var a = sim.Agents[k];
+            if (!a.Live) continue;
+            var f = a.Footprint;
+            if (Vector3.DistanceSquared(f.Centre with { Y = 0 }, me.Centre with { Y = 0 }) > (range + 20) * (range + 20)) continue;
+            float edge = f.NearEdgeAlong(flatPath, along, progress, s, s + range, 0, me.HalfWidth + 0.5f);
+            if (!float.IsFinite(edge)) continue;
+            float gap = edge - s - front;
+            if (a.HeldByTruck && a.Speed < 0.5f && gap > 4) continue;
+            float lead = MathF.Max(0, a.Speed * Vector3.Dot(a.Forward, me.Forward));
+            float room = gap - TrafficGap - lead * TrafficHeadway * 0.5f;
+            float v = room <= 0 ? 0 : lead + MathF.Sqrt(2 * TrafficBraking * room);
+            best = MathF.Min(best, v);
+        }
+        best = MathF.Min(best, GiveWay(sim, me, s, speed, front));
+        HeldByTraffic = best < MathF.Abs(speed) + 1;
+        return best;
+    }
+
+    /// <summary>Metres between the points of the path looked at for junctions.</summary>
+    const float JunctionStep = 2;
+
+    /// <summary>The flat path, and the path again every couple of metres with the junction whose area each point lies in (−1
+    /// for none): a long straight piece across a square is looked at all along.</summary>
+    void Prepare(TrafficLanes lanes)
+    {
+        flatFor = path;
+        flatPath = new Vector3[path.Count];
+        for (int i = 0; i < path.Count; i++) flatPath[i] = path[i] with { Y = 0 };
+        var points = new List<Vector3>();
+        var at = new List<float>();
+        for (int i = 0; i < path.Count - 1; i++)
+        {
+            float length = along[i + 1] - along[i];
+            int n = Math.Max(1, (int)MathF.Ceiling(length / JunctionStep));
+            for (int k = 0; k < n; k++)
+            {
+                points.Add(Vector3.Lerp(flatPath[i], flatPath[i + 1], k / (float)n));
+                at.Add(along[i] + length * k / n);
+            }
+        }
+        if (path.Count > 0) { points.Add(flatPath[^1]); at.Add(along[^1]); }
+        dense = points.ToArray();
+        denseAlong = at.ToArray();
+        junctionAt = new int[dense.Length];
+        for (int i = 0; i < dense.Length; i++)
+        {
+            junctionAt[i] = -1;
+            for (int n = 0; n < lanes.Junctions.Count; n++)
+                if (Vector3.Distance(dense[i], lanes.Junctions[n] with { Y = 0 }) < lanes.Radius[n] + 2) { junctionAt[i] = n; break; }
+        }
+    }
+
+    /// <summary>Giving way at a junction as traffic does: short of its edge while anyone crosses it (or has it reserved) on a
+    /// way that meets the truck's, unless the truck is already moving across it; the traffic that comes later then waits
+    /// for the truck.</summary>
+    float GiveWay(TrafficSim sim, Footprint me, float s, float speed, float front)
+    {
+        float reach = 10 + speed * speed / (2 * TrafficBraking);
+        int first = Array.BinarySearch(denseAlong, s);
+        if (first < 0) first = ~first;
+        for (int i = Math.Max(0, first - 1); i < dense.Length && denseAlong[i] < s + reach; i++)
+        {
+            int n = junctionAt[i];
+            if (n < 0) continue;
+            var centre = sim.Lanes.Junctions[n] with { Y = 0 };
+            bool inside = Vector3.Distance(me.Centre with { Y = 0 }, centre) < sim.Lanes.Radius[n] + 2 + me.HalfLength;
+            // The way across: the points of the path in this junction's area.
+            int end = i;
+            while (end < dense.Length && junctionAt[end] == n) end++;
+            var way = dense.AsSpan(i, end - i);
+            float gap = denseAlong[i] - s - front;
+            if (inside && MathF.Abs(speed) > 1) { sim.TruckCrosses(n, way, goes: true); return float.PositiveInfinity; }
+            bool busy = sim.JunctionBusy(n, way);
+            sim.TruckCrosses(n, way, goes: !busy, eta: inside ? 0 : MathF.Max(0, gap) / MathF.Max(MathF.Abs(speed), 1));
+            if (!busy) return float.PositiveInfinity;
+            return inside ? 0 : MathF.Sqrt(2 * TrafficBraking * MathF.Max(0, gap - 1));
+        }
+        return float.PositiveInfinity;
+    }
+}
