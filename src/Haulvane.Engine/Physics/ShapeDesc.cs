@@ -5,7 +5,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Haulvane.Engine;
 
-/// <summary>A collider's shape at its world scale; equal specs need no new physics shape.</summary>
+/// <summary>A collider's shape at its world scale; equal descriptions need no new physics shape.</summary>
 internal readonly record struct ShapeDesc(int Kind, Vector3 Size, float Radius, float Height)
 {
     const float Min = 1e-3f;

@@ -21,7 +21,7 @@ public sealed class TrafficAgent
     /// <summary>Its place in <see cref="TrafficSim.Agents"/>; each slot has one look and one kind for good.</summary>
     public int Slot { get; internal init; }
     /// <summary>Its kind and size.</summary>
-    public required TrafficSpec Spec { get; init; }
+    public required TrafficFigures Figures { get; init; }
     /// <summary>A number given each time the slot comes onto the road, so a listing can tell vehicles apart.</summary>
     public int Serial { get; internal set; }
     /// <summary>What it is doing.</summary>
@@ -73,5 +73,5 @@ public sealed class TrafficAgent
     public bool Live => State != TrafficState.Free;
 
     /// <summary>Its footprint now.</summary>
-    public Footprint Footprint => new(Position, Forward, Spec.Length / 2, Spec.Width / 2, Speed);
+    public Footprint Footprint => new(Position, Forward, Figures.Length / 2, Figures.Width / 2, Speed);
 }

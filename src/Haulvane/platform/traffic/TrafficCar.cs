@@ -35,7 +35,7 @@ public sealed class TrafficCar
     /// <summary>The body.</summary>
     public Rigidbody Body { get; }
     /// <summary>What the vehicle is.</summary>
-    public TrafficSpec Spec { get; }
+    public TrafficFigures Figures { get; }
     /// <summary>How the body takes part in physics now.</summary>
     public TrafficBodyMode Mode { get; private set; } = TrafficBodyMode.Parked;
 
@@ -48,10 +48,10 @@ public sealed class TrafficCar
 
     /// <summary>A pooled vehicle from its look (renderers of the shell, the lamps and the brake lamps under it) and a body that
     /// waits at <paramref name="parkedAt"/>.</summary>
-    public TrafficCar(TrafficSpec spec, GameObject look, IEnumerable<MeshRenderer> shell, IEnumerable<MeshRenderer> lamps,
+    public TrafficCar(TrafficFigures figures, GameObject look, IEnumerable<MeshRenderer> shell, IEnumerable<MeshRenderer> lamps,
         IEnumerable<MeshRenderer> brakes, Rigidbody body, Vector3 parkedAt)
     {
-        Spec = spec;
+        Figures = figures;
         Look = look;
         Body = body;
         this.shell = shell.ToArray();
@@ -60,7 +60,7 @@ public sealed class TrafficCar
         this.parkedAt = parkedAt;
         body.IsKinematic = true;
         body.UseGravity = false;
-        body.Mass = spec.Mass;
+        body.Mass = figures.Mass;
         body.Position = parkedAt;
         shown = lampsOn = brakesOn = true;
         Show(false, false, false);

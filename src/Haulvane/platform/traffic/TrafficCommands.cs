@@ -51,7 +51,7 @@ public static class TrafficCommands
                 list.Add(new JsonObject
                 {
                     ["id"] = agent.Serial,
-                    ["kind"] = agent.Spec.Kind.ToString().ToLowerInvariant(),
+                    ["kind"] = agent.Figures.Kind.ToString().ToLowerInvariant(),
                     ["x"] = Round(agent.Position.X),
                     ["z"] = Round(agent.Position.Z),
                     ["distance"] = Round(d),

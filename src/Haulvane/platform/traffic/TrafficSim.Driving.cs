@@ -24,9 +24,9 @@ public sealed partial class TrafficSim
     {
         var lane = a.Lane;
         if (lane.IsTurn && a.ReservedNode < 0) Reserve(a, lane);
-        float v = a.Speed, v0 = WantedSpeed(a), len = a.Spec.Length;
-        float range = 30 + v * 3.5f + v * v / (2 * a.Spec.Braking);
-        float accel = Idm(v, v0, float.PositiveInfinity, 0, a.Spec, Headway, StandGap);
+        float v = a.Speed, v0 = WantedSpeed(a), len = a.Figures.Length;
+        float range = 30 + v * 3.5f + v * v / (2 * a.Figures.Braking);
+        float accel = Idm(v, v0, float.PositiveInfinity, 0, a.Figures, Headway, StandGap);
         bool byTruck = false, atJunction = false;
         float nearest = float.PositiveInfinity;
 
@@ -35,12 +35,12 @@ public sealed partial class TrafficSim
             if (b == a || b.State != TrafficState.Driving) continue;
             float g = Ahead(a, b, out float vb);
             if (!float.IsFinite(g)) continue;
-            g -= (len + b.Spec.Length) / 2;
+            g -= (len + b.Figures.Length) / 2;
             nearest = MathF.Min(nearest, g);
-            accel = MathF.Min(accel, Idm(v, v0, g, vb, a.Spec, Headway, StandGap));
+            accel = MathF.Min(accel, Idm(v, v0, g, vb, a.Figures, Headway, StandGap));
         }
 
-        float shift = -a.Pass * 2 * lane.Offset, half = a.Spec.Width / 2 + 0.35f;
+        float shift = -a.Pass * 2 * lane.Offset, half = a.Figures.Width / 2 + 0.35f;
         float truckAt = float.PositiveInfinity;
         for (int i = 0; i < obstacles.Count; i++)
         {
@@ -50,7 +50,7 @@ public sealed partial class TrafficSim
             bool truck = i == 0 && Truck != null;
             e -= len / 2;
             float lead = o.Speed * Vector3.Dot(o.Forward, a.Forward);
-            float wanted = truck ? Idm(v, v0, e, lead, a.Spec, TruckHeadway, TruckStandGap) : Idm(v, v0, e, lead, a.Spec, Headway, StandGap);
+            float wanted = truck ? Idm(v, v0, e, lead, a.Figures, TruckHeadway, TruckStandGap) : Idm(v, v0, e, lead, a.Figures, Headway, StandGap);
             if (truck) { truckAt = e; byTruck = wanted < accel || e < nearest; }
             nearest = MathF.Min(nearest, e);
             accel = MathF.Min(accel, wanted);
@@ -60,12 +60,12 @@ public sealed partial class TrafficSim
         {
             float toLine = lane.Length - a.S;
             if (toLine < 30 && a.Requested < 0) a.Requested = time;
-            float reach = MathF.Max(14, v * v / (2 * a.Spec.Braking) + 4);
+            float reach = MathF.Max(14, v * v / (2 * a.Figures.Braking) + 4);
             if (toLine < reach && MayEnter(a, turn)) Reserve(a, turn);
             else
             {
                 float g = toLine - len / 2 - 0.5f;
-                float wanted = Idm(v, v0, g, 0, a.Spec, Headway, 0.5f);
+                float wanted = Idm(v, v0, g, 0, a.Figures, Headway, 0.5f);
                 if (wanted < accel) { accel = wanted; atJunction = true; byTruck = false; }
                 nearest = MathF.Min(nearest, g);
             }
@@ -88,7 +88,7 @@ public sealed partial class TrafficSim
         var lane = a.Lane;
         var next = a.NextLane;
         if (b.Lane == lane)
-            return b.S > a.S && MathF.Abs(a.Pass - b.Pass) * 2 * lane.Offset < (a.Spec.Width + b.Spec.Width) / 2 + 0.3f ? b.S - a.S : float.PositiveInfinity;
+            return b.S > a.S && MathF.Abs(a.Pass - b.Pass) * 2 * lane.Offset < (a.Figures.Width + b.Figures.Width) / 2 + 0.3f ? b.S - a.S : float.PositiveInfinity;
         if (lane.IsTurn && Sibling(b.Lane, lane) && b.S > a.S && b.S < 15) return b.S - a.S;
         float toNext = lane.Length - a.S;
         if (next != null && (b.Lane == next || (Sibling(b.Lane, next) && b.S < 15))) return toNext + b.S;
@@ -126,9 +126,9 @@ public sealed partial class TrafficSim
 
     /// <summary>The intelligent-driver rule: speed up towards the wanted speed, and brake for what is ahead so as to stand
     /// a little short of it, keeping a following distance of some seconds.</summary>
-    internal static float Idm(float v, float v0, float gap, float lead, TrafficSpec spec, float headway, float stand)
+    internal static float Idm(float v, float v0, float gap, float lead, TrafficFigures figures, float headway, float stand)
     {
-        float accel = spec.Acceleration, braking = spec.Braking;
+        float accel = figures.Acceleration, braking = figures.Braking;
         float x = v / MathF.Max(v0, 0.1f);
         float free = MathF.Max(accel * (1 - x * x * x * x), -braking);
         if (!float.IsFinite(gap)) return Math.Min(free, accel);
@@ -153,7 +153,7 @@ public sealed partial class TrafficSim
         }
         bool room = a.S > 0.5f && a.Backed < BackOff && standoff;
         foreach (var b in agents)
-            if (b != a && b.Live && b.Lane == a.Lane && b.S < a.S && a.S - b.S < (a.Spec.Length + b.Spec.Length) / 2 + 2) room = false;
+            if (b != a && b.Live && b.Lane == a.Lane && b.S < a.S && a.S - b.S < (a.Figures.Length + b.Figures.Length) / 2 + 2) room = false;
         if (!room) { a.Backing = false; a.StandoffFor = 0; return; }
         a.Speed = -BackSpeed;
         a.Accel = 0;
@@ -362,7 +362,7 @@ public sealed partial class TrafficSim
     {
         var lane = a.Lane;
         if (lane.IsTurn || lane.Opposite == null || Truck is not { } t) return false;
-        float need = truckAt + 2 * t.HalfLength + a.Spec.Length + 20;
+        float need = truckAt + 2 * t.HalfLength + a.Figures.Length + 20;
         if (lane.Length - a.S < need + 25) return false;
         // The truck keeps to its lane, heading the same way.
         var along = lane.Project(t.Centre, out float off, a.Cursor);
@@ -371,7 +371,7 @@ public sealed partial class TrafficSim
             if (lane.Cap[i] < 10) return false;
         if (Oncoming(a, need + (need / MathF.Max(WantedSpeed(a), 5) + 3) * TrafficLanes.OpenRoadSpeed)) return false;
         for (int i = 1; i < obstacles.Count; i++)
-            if (float.IsFinite(obstacles[i].NearEdgeAlong(lane.Points, lane.Along, a.Cursor, a.S, a.S + need, -2 * lane.Offset, a.Spec.Width / 2))) return false;
+            if (float.IsFinite(obstacles[i].NearEdgeAlong(lane.Points, lane.Along, a.Cursor, a.S, a.S + need, -2 * lane.Offset, a.Figures.Width / 2))) return false;
         return true;
     }
 
@@ -397,7 +397,7 @@ public sealed partial class TrafficSim
     {
         if (Truck is not { } t) return true;
         float along = a.Lane.Project(t.Centre, out _, a.Cursor);
-        return along + t.HalfLength + 8 < a.S - a.Spec.Length / 2;
+        return along + t.HalfLength + 8 < a.S - a.Figures.Length / 2;
     }
 
     /// <summary>True while the truck stands beside the vehicle in its own lane.</summary>
@@ -405,6 +405,6 @@ public sealed partial class TrafficSim
     {
         if (Truck is not { } t) return false;
         float along = a.Lane.Project(t.Centre, out float off, a.Cursor);
-        return off < t.HalfWidth + a.Spec.Width / 2 + 0.3f && MathF.Abs(along - a.S) < t.HalfLength + a.Spec.Length / 2 + 4;
+        return off < t.HalfWidth + a.Figures.Width / 2 + 0.3f && MathF.Abs(along - a.S) < t.HalfLength + a.Figures.Length / 2 + 4;
     }
 }

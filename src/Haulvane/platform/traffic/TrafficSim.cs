@@ -65,13 +65,13 @@ public sealed partial class TrafficSim
     /// <summary>Seconds stepped.</summary>
     public double Time => time;
 
-    /// <summary>A simulation over <paramref name="lanes"/> with one slot per spec, its random numbers from <paramref name="seed"/>.</summary>
-    public TrafficSim(TrafficLanes lanes, IReadOnlyList<TrafficSpec> slots, int seed)
+    /// <summary>A simulation over <paramref name="lanes"/> with one slot per figures, its random numbers from <paramref name="seed"/>.</summary>
+    public TrafficSim(TrafficLanes lanes, IReadOnlyList<TrafficFigures> slots, int seed)
     {
         Lanes = lanes;
         rng = new Random(seed);
         agents = new TrafficAgent[slots.Count];
-        for (int i = 0; i < agents.Length; i++) agents[i] = new TrafficAgent { Slot = i, Spec = slots[i] };
+        for (int i = 0; i < agents.Length; i++) agents[i] = new TrafficAgent { Slot = i, Figures = slots[i] };
         Agents = agents;
         holders = new List<TrafficAgent>[lanes.Junctions.Count];
         for (int i = 0; i < holders.Length; i++) holders[i] = new List<TrafficAgent>(8);
@@ -220,7 +220,7 @@ public sealed partial class TrafficSim
 
     /// <summary>Speed the vehicle wants where it is: the lane's cap, its kind's and its driver's share of it, and the weather's.</summary>
     float WantedSpeed(TrafficAgent a) =>
-        MathF.Max(0.5f, a.Lane.CapAt(a.Cursor, a.S) * a.Spec.SpeedShare * a.Temper * WeatherShare);
+        MathF.Max(0.5f, a.Lane.CapAt(a.Cursor, a.S) * a.Figures.SpeedShare * a.Temper * WeatherShare);
 
     /// <summary>Sets the vehicle's world pose from its place on the lane and how far over it is, passing.</summary>
     void Pose(TrafficAgent a, float dt)
@@ -274,7 +274,7 @@ public sealed partial class TrafficSim
             float s = Math.Clamp(near + ahead, 0, a.Lane.Length);
             int cursor = a.Lane.Seek(0, s);
             a.Lane.Pose(cursor, s, out var p, out var t, out float slope);
-            var landing = new Footprint(p, t, a.Spec.Length / 2 + 1, a.Spec.Width / 2 + 1, 0);
+            var landing = new Footprint(p, t, a.Figures.Length / 2 + 1, a.Figures.Width / 2 + 1, 0);
             if (Taken(a, landing)) continue;
             a.S = s;
             a.Cursor = cursor;

@@ -42,7 +42,7 @@ public sealed class TrafficSystem : Behaviour
     {
         cars.Clear();
         cars.AddRange(pool);
-        Sim = new TrafficSim(lanes, pool.Select(c => c.Spec).ToArray(), seed) { Target = Math.Clamp(target, 0, pool.Count) };
+        Sim = new TrafficSim(lanes, pool.Select(c => c.Figures).ToArray(), seed) { Target = Math.Clamp(target, 0, pool.Count) };
     }
 
     /// <summary>The truck the traffic gathers round, gives way to and brakes for; its box is read from its colliders.</summary>

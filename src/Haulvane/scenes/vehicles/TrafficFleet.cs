@@ -44,7 +44,7 @@ public static class TrafficFleet
 
     static TrafficCar Build(TrafficSystem system, int slot, TrafficModels.Look look)
     {
-        var spec = TrafficSpec.Of(look.Kind);
+        var figures = TrafficFigures.Of(look.Kind);
         // Looks and bodies stand at the top of the scene: placed in world space every step, with no parent to work through.
         var root = new GameObject("TrafficVehicle (" + (slot + 1) + ")") { Tag = "Traffic" };
         var shell = Renderers(root.Transform, "Shell", look.Shell, ModelKit.Gloss, shadows: true);
@@ -55,14 +55,14 @@ public static class TrafficFleet
         var bodyGo = new GameObject("TrafficBody (" + (slot + 1) + ")") { Tag = "Traffic" };
         var box = bodyGo.AddComponent<BoxCollider>();
         // Clear of the road a hand's breadth, so that a body steered along it never scrapes the ground.
-        box.Size = new Vector3(spec.Width, spec.Height - 0.15f, spec.Length);
-        box.Center = new Vector3(0, 0.15f + (spec.Height - 0.15f) / 2, 0);
+        box.Size = new Vector3(figures.Width, figures.Height - 0.15f, figures.Length);
+        box.Center = new Vector3(0, 0.15f + (figures.Height - 0.15f) / 2, 0);
         box.Friction = 0.7f;
         var body = bodyGo.AddComponent<Rigidbody>();
         var link = bodyGo.AddComponent<TrafficBodyLink>();
         link.System = system;
         link.Slot = slot;
-        return new TrafficCar(spec, root, shell, lamps, brakes, body, new Vector3(slot * 12, -60, 0));
+        return new TrafficCar(figures, root, shell, lamps, brakes, body, new Vector3(slot * 12, -60, 0));
     }
 
     /// <summary>Lamps glow by themselves: unlit, in the colours of the mesh.</summary>

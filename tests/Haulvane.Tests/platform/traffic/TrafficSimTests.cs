@@ -11,7 +11,7 @@ public class TrafficSimTests
     static readonly TrafficLanes Lanes = TrafficLanes.For(WorldMap.Shared);
 
     static TrafficSim Sim(int cars = 4, int seed = 1, int target = 0) =>
-        new(Lanes, Enumerable.Repeat(TrafficSpec.Of(TrafficKind.Car), cars).ToArray(), seed) { Target = target };
+        new(Lanes, Enumerable.Repeat(TrafficFigures.Of(TrafficKind.Car), cars).ToArray(), seed) { Target = target };
 
     /// <summary>A road lane and a distance along it from which the next <paramref name="length"/> metres are open road,
     /// straight enough to be driven at the road's speed.</summary>
@@ -48,7 +48,7 @@ public class TrafficSimTests
     }
 
     /// <summary>How far a vehicle's nose is behind the truck's tail along the lane.</summary>
-    static float GapTo(TrafficAgent a, float truckS) => truckS - 4.5f - (a.S + a.Spec.Length / 2);
+    static float GapTo(TrafficAgent a, float truckS) => truckS - 4.5f - (a.S + a.Figures.Length / 2);
 
     [Fact]
     public void Every_road_gets_a_lane_each_way_on_its_right_hand_half_with_turns_on_at_each_end()
@@ -100,11 +100,11 @@ public class TrafficSimTests
         sim.Truck = TruckOn(lane, truckS, 0, side: -1.6f);
         sim.Eye = sim.Truck.Value.Centre;
         float closest = float.MaxValue;
-        Run(sim, 40, () => closest = MathF.Min(closest, first.S - second.S - first.Spec.Length));
+        Run(sim, 40, () => closest = MathF.Min(closest, first.S - second.S - first.Figures.Length));
         Assert.True(first.Speed < 0.1f && second.Speed < 0.1f);
         Assert.InRange(GapTo(first, truckS), 2.5f, 8);
         Assert.True(first.HeldByTruck && first.Braking, "held by the truck, brake lamps lit");
-        Assert.InRange(first.S - second.S - first.Spec.Length, 1.5f, 8);
+        Assert.InRange(first.S - second.S - first.Figures.Length, 1.5f, 8);
         Assert.True(closest > 1, "the two never touched");
         Assert.Equal(0, sim.TruckOverlaps);
     }
@@ -124,7 +124,7 @@ public class TrafficSimTests
             wentOver |= car.Pass > 0.9f;
         });
         Assert.True(wentOver, "it went over into the other lane");
-        Assert.True(car.S - car.Spec.Length / 2 > truckS + 4.5f, "it is ahead of the truck");
+        Assert.True(car.S - car.Figures.Length / 2 > truckS + 4.5f, "it is ahead of the truck");
         Assert.Equal(0, car.Pass);
         Assert.Equal(0, sim.TruckOverlaps);
     }
