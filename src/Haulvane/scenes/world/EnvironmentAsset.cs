@@ -39,36 +39,69 @@ public static partial class EnvironmentAsset
         var root = new GameObject("Environment");
         var mats = new WorldMaterials();
 
+        // Everything fixed in the world is gathered by square cell, each cell's renderers, colliders, lamps and triggers
+        // built hidden under one holder per group: the streamer brings the cells near the truck live.
         var statics = new GameObject("Static", root.Transform);
         var surfaces = statics.AddComponent<SkySurfaces>();
-        MeshRenderer Place(string key, Mesh mesh)
+        var colliders = new GameObject("Colliders", root.Transform);
+        var lamps = new GameObject("Lamps", root.Transform);
+        var triggers = new GameObject("Triggers", root.Transform);
+        var cells = new SortedDictionary<(int x, int z), WorldCell>();
+        WorldCell CellAt((int x, int z) at)
         {
-            var go = new GameObject(mesh.Name, statics.Transform);
+            if (!cells.TryGetValue(at, out var c)) cells[at] = c = new WorldCell($"Cell {at.x},{at.z}");
+            return c;
+        }
+
+        // The large map draws the whole world at once: it gets its own renderers of the same meshes, always live, on its layer.
+        var picture = new GameObject("MapPicture", root.Transform) { Layer = LargeMapLayer };
+        MeshRenderer Place(Transform parent, string key, Mesh mesh, int layer = 0)
+        {
+            var go = new GameObject(mesh.Name, parent) { Layer = layer };
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Material = mats.Get(key);
             bool flat = key is "Terrain" or "Asphalt" or "Dirt" or "Paint" or "Water" or "Plaza" or "Mud";
-            r.CastShadows = !flat;
+            r.CastShadows = !flat && layer == 0;
             r.CullDistance = WorldMaterials.CullDistance(key);
             return r;
         }
-        foreach (var (key, mesh, snowy) in s.Baked)
+        foreach (var (key, mesh, snowy, at) in s.Baked)
         {
-            var plain = Place(key, mesh);
-            if (snowy != null) surfaces.AddSnowSwap(plain, Place(key, snowy));
+            var cell = CellAt(at);
+            var holder = cell.Holder(ref cell.Static, statics.Transform);
+            cell.Reach(mesh.Bounds);
+            var plain = Place(holder, key, mesh);
+            if (snowy != null) surfaces.AddSnowSwap(plain, Place(holder, key, snowy));
+            var mapPlain = Place(picture.Transform, key, mesh, LargeMapLayer);
+            if (snowy != null) surfaces.AddSnowSwap(mapPlain, Place(picture.Transform, key, snowy, LargeMapLayer));
         }
         mats.Register(surfaces);
 
-        var colliders = new GameObject("Colliders", root.Transform);
         BuildGround(colliders.Transform);
-        foreach (var b in s.Solids) Solid(colliders.Transform, b, detector: false);
-        foreach (var b in s.Decks) Solid(colliders.Transform, b, detector: true);
+        foreach (var b in s.Solids) Solid(CellAt(s.CellOf(b.Centre)).Collider(colliders.Transform, b), b, detector: false);
+        foreach (var b in s.Decks) Solid(CellAt(s.CellOf(b.Centre)).Collider(colliders.Transform, b), b, detector: true);
 
-        var lamps = new GameObject("Lamps", root.Transform);
-        foreach (var l in s.Lamps) Lamp(lamps.Transform, l);
+        foreach (var l in s.Lamps)
+        {
+            var cell = CellAt(s.CellOf(l.Head));
+            cell.Reach(new Bounds(l.Head - new Vector3(LampRange), l.Head + new Vector3(LampRange)));
+            Lamp(cell.Holder(ref cell.Lamps, lamps.Transform), l);
+        }
 
-        var triggers = new GameObject("Triggers", root.Transform);
-        foreach (var t in s.Triggers) Trigger(triggers.Transform, t);
+        // Fuel stations stay live everywhere: the route guide and the driving commands look for the nearest one.
+        var always = new GameObject("Everywhere", triggers.Transform);
+        foreach (var t in s.Triggers)
+        {
+            if (t.Tag == "RefillPetrol") { Trigger(always.Transform, t); continue; }
+            var cell = CellAt(s.CellOf(t.Centre));
+            cell.Reach(BoxReach(t.Centre, t.Size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.Yaw)));
+            Trigger(cell.Holder(ref cell.Triggers, triggers.Transform), t);
+        }
+
+        var streamer = root.AddComponent<CellStreamer>();
+        foreach (var c in cells.Values) streamer.AddCell(c.Box, c.Pieces);
+        root.AddComponent<WorldStreaming>();
 
         BuildPoints(root.Transform, map, mats);
         BuildMapRoads(root.Transform);
@@ -105,6 +138,41 @@ public static partial class EnvironmentAsset
             var wall = new GameObject("Edge", parent);
             wall.Transform.LocalPosition = pos;
             wall.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+
+    /// <summary>A street lamp's reach, in metres.</summary>
+    const float LampRange = 22;
+
+    /// <summary>The upright box around a turned box.</summary>
+    static Bounds BoxReach(Vector3 centre, Vector3 size, Quaternion rotation) =>
+        new Bounds(-size / 2, size / 2).Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre));
+
+    /// <summary>One cell's holders while the world is built, and the box its contents reach over.</summary>
+    sealed class WorldCell(string name)
+    {
+        public GameObject? Static, Colliders, Lamps, Triggers;
+        public Bounds Box { get; private set; } = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+
+        public GameObject[] Pieces => new[] { Colliders, Static, Triggers, Lamps }.Where(p => p != null).ToArray()!;
+
+        public void Reach(Bounds b) => Box = new Bounds(Vector3.Min(Box.Min, b.Min), Vector3.Max(Box.Max, b.Max));
+
+        /// <summary>The cell's holder under a group, made hidden on first use.</summary>
+        public Transform Holder(ref GameObject? holder, Transform group)
+        {
+            if (holder == null)
+            {
+                holder = new GameObject(name, group);
+                holder.SetActive(false);
+            }
+            return holder.Transform;
+        }
+
+        public Transform Collider(Transform group, Block b)
+        {
+            Reach(BoxReach(b.Centre, b.Size, b.Rotation));
+            return Holder(ref Colliders, group);
         }
     }
 
@@ -146,7 +214,7 @@ public static partial class EnvironmentAsset
         light.Type = LightType.Spot;
         light.Color = l.Color;
         light.Intensity = 2.2f;
-        light.Range = 22;
+        light.Range = LampRange;
         light.SpotAngle = 115;
         light.Enabled = false;
         go.AddComponent<NightLight>();
