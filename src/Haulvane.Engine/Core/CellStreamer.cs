@@ -106,6 +106,8 @@ public sealed class CellStreamer : Behaviour
     public float Hysteresis { get; set; } = 60;
     /// <summary>The least speed assumed for the lead, metres a second.</summary>
     public float MinimumSpeed { get; set; } = 10;
+    /// <summary>Movement faster than this many metres a second is taken for a jump, not for speed.</summary>
+    public float MaximumSpeed { get; set; } = 150;
     /// <summary>Milliseconds of switching a frame may spend.</summary>
     public double BudgetMilliseconds { get; set; } = 2;
     /// <summary>The clock switches are timed with, in <see cref="Stopwatch"/> ticks (replaceable, so that tests can give
@@ -160,7 +162,8 @@ public sealed class CellStreamer : Behaviour
         {
             float moved = Vector2.Distance(new(p.X, p.Z), new(lastFocus.X, lastFocus.Z));
             // A jump (a new scene's start, a truck put back on the road) is no speed: the cells it lands among are shown at once.
-            float v = moved < ViewRadius ? moved / dt : 0;
+            float v = moved / MathF.Max(dt, 1 / 240f);
+            if (v > MaximumSpeed) v = 0;
             speed = MathF.Max(v, speed * MathF.Exp(-dt / 4));
         }
         lastFocus = p;

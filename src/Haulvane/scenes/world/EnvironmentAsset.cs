@@ -46,10 +46,16 @@ public static partial class EnvironmentAsset
         var colliders = new GameObject("Colliders", root.Transform);
         var lamps = new GameObject("Lamps", root.Transform);
         var triggers = new GameObject("Triggers", root.Transform);
-        var cells = new SortedDictionary<(int x, int z), WorldCell>();
-        WorldCell CellAt((int x, int z) at)
+        var cells = new SortedDictionary<(int x, int z, bool wide), WorldCell>();
+        // What reaches far beyond its cell (a terrain tile, a sea) goes into a wide twin of the cell, so that it does not
+        // keep the cell's small things live from afar.
+        WorldCell CellAt((int x, int z) at, Bounds reach)
         {
-            if (!cells.TryGetValue(at, out var c)) cells[at] = c = new WorldCell($"Cell {at.x},{at.z}");
+            var size = reach.Max - reach.Min;
+            bool wide = MathF.Max(size.X, size.Z) > WideReach;
+            if (!cells.TryGetValue((at.x, at.z, wide), out var c))
+                cells[(at.x, at.z, wide)] = c = new WorldCell($"Cell {at.x},{at.z}{(wide ? " wide" : "")}");
+            c.Reach(reach);
             return c;
         }
 
@@ -68,9 +74,8 @@ public static partial class EnvironmentAsset
         }
         foreach (var (key, mesh, snowy, at) in s.Baked)
         {
-            var cell = CellAt(at);
+            var cell = CellAt(at, mesh.Bounds);
             var holder = cell.Holder(ref cell.Static, statics.Transform);
-            cell.Reach(mesh.Bounds);
             var plain = Place(holder, key, mesh);
             if (snowy != null) surfaces.AddSnowSwap(plain, Place(holder, key, snowy));
             var mapPlain = Place(picture.Transform, key, mesh, LargeMapLayer);
@@ -79,13 +84,17 @@ public static partial class EnvironmentAsset
         mats.Register(surfaces);
 
         BuildGround(colliders.Transform);
-        foreach (var b in s.Solids) Solid(CellAt(s.CellOf(b.Centre)).Collider(colliders.Transform, b), b, detector: false);
-        foreach (var b in s.Decks) Solid(CellAt(s.CellOf(b.Centre)).Collider(colliders.Transform, b), b, detector: true);
+        void Solid(Block b, bool detector)
+        {
+            var cell = CellAt(s.CellOf(b.Centre), BoxReach(b.Centre, b.Size, b.Rotation));
+            AddSolid(cell.Holder(ref cell.Colliders, colliders.Transform), b, detector);
+        }
+        foreach (var b in s.Solids) Solid(b, detector: false);
+        foreach (var b in s.Decks) Solid(b, detector: true);
 
         foreach (var l in s.Lamps)
         {
-            var cell = CellAt(s.CellOf(l.Head));
-            cell.Reach(new Bounds(l.Head - new Vector3(LampRange), l.Head + new Vector3(LampRange)));
+            var cell = CellAt(s.CellOf(l.Head), new Bounds(l.Head - new Vector3(LampRange), l.Head + new Vector3(LampRange)));
             Lamp(cell.Holder(ref cell.Lamps, lamps.Transform), l);
         }
 
@@ -94,8 +103,7 @@ public static partial class EnvironmentAsset
         foreach (var t in s.Triggers)
         {
             if (t.Tag == "RefillPetrol") { Trigger(always.Transform, t); continue; }
-            var cell = CellAt(s.CellOf(t.Centre));
-            cell.Reach(BoxReach(t.Centre, t.Size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.Yaw)));
+            var cell = CellAt(s.CellOf(t.Centre), BoxReach(t.Centre, t.Size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.Yaw)));
             Trigger(cell.Holder(ref cell.Triggers, triggers.Transform), t);
         }
 
@@ -141,6 +149,9 @@ public static partial class EnvironmentAsset
         }
     }
 
+    /// <summary>Beyond how many metres across a thing counts as wide, for its cell.</summary>
+    const float WideReach = 400;
+
     /// <summary>A street lamp's reach, in metres.</summary>
     const float LampRange = 22;
 
@@ -169,14 +180,9 @@ public static partial class EnvironmentAsset
             return holder.Transform;
         }
 
-        public Transform Collider(Transform group, Block b)
-        {
-            Reach(BoxReach(b.Centre, b.Size, b.Rotation));
-            return Holder(ref Colliders, group);
-        }
     }
 
-    static void Solid(Transform parent, Block b, bool detector)
+    static void AddSolid(Transform parent, Block b, bool detector)
     {
         var go = new GameObject(b.Name, parent);
         go.Transform.LocalPosition = b.Centre;
