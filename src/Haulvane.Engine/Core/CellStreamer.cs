@@ -29,8 +29,8 @@ public sealed class StreamCell
     internal readonly int[] Weights;
     internal bool Queued, Urgent;
     internal float Distance;
-    /// <summary>Pieces shown at least once (their meshes are on the GPU from then on).</summary>
-    internal bool[]? Prepared;
+    /// <summary>Per piece, the meshes still to upload before it is first shown (null until it is first to be shown).</summary>
+    internal List<Mesh>?[]? Uploads;
 
     /// <summary>How much switching a piece costs, roughly: its components, the whole tree below it.</summary>
     static int Weigh(GameObject piece)
@@ -59,6 +59,8 @@ public sealed class StreamStats
 {
     /// <summary>Pieces switched.</summary>
     public int Switches { get; internal set; }
+    /// <summary>Meshes uploaded ahead of a piece's first showing.</summary>
+    public int Uploads { get; internal set; }
     /// <summary>Frames in which at least one piece was switched.</summary>
     public int BusyFrames { get; internal set; }
     /// <summary>Pieces shown at once, whatever the budget, because their cell was already within sight of the focus
@@ -68,7 +70,7 @@ public sealed class StreamStats
     public double LastFrameMilliseconds { get; internal set; }
     /// <summary>The most milliseconds spent switching in one frame, forced switches left out.</summary>
     public double MaxFrameMilliseconds { get; internal set; }
-    /// <summary>The dearest single piece switched, in milliseconds.</summary>
+    /// <summary>The dearest single piece switched or mesh uploaded, in milliseconds.</summary>
     public double MaxSwitchMilliseconds { get; internal set; }
     /// <summary>Frames in which the budgeted switching went over the budget.</summary>
     public int OverBudgetFrames { get; internal set; }
@@ -76,7 +78,7 @@ public sealed class StreamStats
     /// <summary>Sets every figure to zero.</summary>
     public void Reset()
     {
-        Switches = 0; BusyFrames = 0; Forced = 0; LastFrameMilliseconds = 0; MaxFrameMilliseconds = 0; MaxSwitchMilliseconds = 0;
+        Switches = 0; Uploads = 0; BusyFrames = 0; Forced = 0; LastFrameMilliseconds = 0; MaxFrameMilliseconds = 0; MaxSwitchMilliseconds = 0;
         OverBudgetFrames = 0;
     }
 }
@@ -94,7 +96,7 @@ public sealed class CellStreamer : Behaviour
     bool hasLast;
     float speed;
     // Milliseconds per unit of weight, learned from the switches timed so far.
-    double costPerWeight = 0.002;
+    double costPerWeight = 0.002, costPerVertex = 0.00002;
 
     /// <summary>What the streamer follows; nothing changes while it is null.</summary>
     public Transform? Focus { get; set; }
@@ -203,22 +205,26 @@ public sealed class CellStreamer : Behaviour
         queue.Sort(Order);
         double spent = 0, forced = 0;
         bool busy = false, stopped = false;
-        for (int qi = 0; qi < queue.Count; qi++)
+        for (int qi = 0; qi < queue.Count && !stopped; qi++)
         {
             var c = queue[qi];
-            for (int i = 0; i < c.Pieces.Count; i++)
+            for (int i = 0; i < c.Pieces.Count && !stopped; i++)
             {
                 var piece = c.Pieces[i];
                 if (piece.ActiveSelf == c.Wanted || piece.IsDestroyed) continue;
-                if (!c.Urgent)
+                // A piece shown for the first time has its meshes uploaded first, one at a time, then is switched.
+                while (true)
                 {
+                    var upload = c.Wanted ? NextUpload(c, i) : null;
+                    double estimate = upload != null ? costPerVertex * upload.Positions.Length : costPerWeight * c.Weights[i];
                     // Always some progress; otherwise only what the rest of the budget is expected to hold.
-                    if (stopped || (spent > 0 && spent + costPerWeight * c.Weights[i] > BudgetMilliseconds)) { stopped = true; break; }
+                    if (!c.Urgent && spent > 0 && spent + estimate > BudgetMilliseconds) { stopped = true; break; }
+                    double ms = upload != null ? Upload(c, i, upload) : Switch(c, i);
+                    busy = true;
+                    if (c.Urgent) forced += ms;
+                    else spent += ms;
+                    if (upload == null) break;
                 }
-                double ms = Switch(c, i);
-                busy = true;
-                if (c.Urgent) { forced += ms; Stats.Forced++; }
-                else spent += ms;
             }
             if (Matches(c)) c.Queued = false;
         }
@@ -230,22 +236,34 @@ public sealed class CellStreamer : Behaviour
         if (spent > BudgetMilliseconds) Stats.OverBudgetFrames++;
     }
 
+    /// <summary>The next mesh of a piece to upload before it is first shown, or null when there is none (or no window).</summary>
+    static Mesh? NextUpload(StreamCell c, int i)
+    {
+        if (RenderHooks.PrepareMesh == null) return null;
+        c.Uploads ??= new List<Mesh>?[c.Pieces.Count];
+        var list = c.Uploads[i] ??= c.Pieces[i].GetComponentsInChildren<MeshRenderer>(true)
+            .Select(r => r.Mesh).OfType<Mesh>().Where(m => m.TriangleCount > 0).Distinct().ToList();
+        return list.Count > 0 ? list[^1] : null;
+    }
+
+    double Upload(StreamCell c, int i, Mesh mesh)
+    {
+        long t0 = Timestamp();
+        RenderHooks.PrepareMesh?.Invoke(mesh);
+        double ms = (Timestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        c.Uploads![i]!.RemoveAt(c.Uploads[i]!.Count - 1);
+        Stats.Uploads++;
+        Stats.MaxSwitchMilliseconds = Math.Max(Stats.MaxSwitchMilliseconds, ms);
+        costPerVertex = 0.7 * costPerVertex + 0.3 * ms / Math.Max(1, mesh.Positions.Length);
+        return ms;
+    }
+
     double Switch(StreamCell c, int i)
     {
         var piece = c.Pieces[i];
         long t0 = Timestamp();
         piece.SetActive(c.Wanted);
-        if (c.Wanted)
-        {
-            c.Prepared ??= new bool[c.Pieces.Count];
-            if (!c.Prepared[i])
-            {
-                c.Prepared[i] = true;
-                if (RenderHooks.PrepareMesh is { } prepare)
-                    foreach (var r in piece.GetComponentsInChildren<MeshRenderer>())
-                        if (r.Mesh is { } m) prepare(m);
-            }
-        }
+        if (c.Urgent) Stats.Forced++;
         // The bodies the switch adds or hides are built now, so that their cost is the switch's and not the next step's.
         PhysicsWorld.Find(Runtime)?.EnsureBuilt();
         double ms = (Timestamp() - t0) * 1000.0 / Stopwatch.Frequency;

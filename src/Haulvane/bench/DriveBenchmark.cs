@@ -282,7 +282,7 @@ static class DriveBenchmark
         var st = streamer.Stats;
         switching.Sort();
         return string.Create(CultureInfo.InvariantCulture,
-            $"world cells live {streamer.LiveCount} of {streamer.Cells.Count} (live radius {streamer.LiveRadius:0} m, view {streamer.ViewRadius:0} m); {st.Switches} pieces switched in {st.BusyFrames} frames, " +
+            $"world cells live {streamer.LiveCount} of {streamer.Cells.Count} (live radius {streamer.LiveRadius:0} m, view {streamer.ViewRadius:0} m); {st.Switches} pieces switched and {st.Uploads} meshes uploaded ahead in {st.BusyFrames} frames, " +
             $"switching at most {st.MaxFrameMilliseconds:0.00} ms a frame (budget {streamer.BudgetMilliseconds:0.#}; over it {st.OverBudgetFrames} times), dearest piece {st.MaxSwitchMilliseconds:0.00} ms, {st.Forced} shown at once; " +
             $"frames with switching p50 {P(switching, 0.5):0.0} ms, max {P(switching, 1):0.0} ms, over 33 ms {switching.Count(f => f > 33)}");
     }
