@@ -95,7 +95,7 @@ public sealed class CellStreamer : Behaviour
     Vector3 lastFocus;
     bool hasLast;
     float speed;
-    // Milliseconds per unit of weight, learned from the switches timed so far.
+    // Milliseconds per unit of weight and per vertex uploaded, learned from the switches and uploads timed so far.
     double costPerWeight = 0.002, costPerVertex = 0.00002;
 
     /// <summary>What the streamer follows; nothing changes while it is null.</summary>
@@ -254,9 +254,12 @@ public sealed class CellStreamer : Behaviour
         c.Uploads![i]!.RemoveAt(c.Uploads[i]!.Count - 1);
         Stats.Uploads++;
         Stats.MaxSwitchMilliseconds = Math.Max(Stats.MaxSwitchMilliseconds, ms);
-        costPerVertex = 0.7 * costPerVertex + 0.3 * ms / Math.Max(1, mesh.Positions.Length);
+        costPerVertex = Learn(costPerVertex, ms / Math.Max(1, mesh.Positions.Length));
         return ms;
     }
+
+    // The dearest rate lately, easing down: a budget would rather wait a frame than overrun one.
+    static double Learn(double rate, double sample) => Math.Max(sample, rate * 0.9);
 
     double Switch(StreamCell c, int i)
     {
@@ -269,7 +272,7 @@ public sealed class CellStreamer : Behaviour
         double ms = (Timestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         Stats.Switches++;
         Stats.MaxSwitchMilliseconds = Math.Max(Stats.MaxSwitchMilliseconds, ms);
-        costPerWeight = 0.7 * costPerWeight + 0.3 * ms / Math.Max(1, c.Weights[i]);
+        costPerWeight = Learn(costPerWeight, ms / Math.Max(1, c.Weights[i]));
         return ms;
     }
 }

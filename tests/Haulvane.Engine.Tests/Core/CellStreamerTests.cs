@@ -156,6 +156,48 @@ public class CellStreamerTests : EngineTest
         Assert.True(slowest > 30, $"the box was held back to {slowest:0.0} m/s at a cell edge");
         Assert.Equal(0, streamer.Stats.Forced);
     }
+
+    [Fact]
+    public void A_piece_shown_for_the_first_time_has_each_mesh_uploaded_once_before_it_shows_one_mesh_at_a_time_within_the_budget()
+    {
+        var uploaded = new List<Mesh>();
+        var shownBefore = new List<string>();
+        var (streamer, focus) = Row(cells: 12, piecesPerCell: 1);
+        foreach (var cell in streamer.Cells)
+            for (int k = 0; k < 3; k++)
+            {
+                var go = new GameObject("mesh", cell.Pieces[0].Transform);
+                go.AddComponent<MeshRenderer>().Mesh = Meshes.Box(new Vector3(1 + k, 1 + cell.Index, 1));
+            }
+        var before = RenderHooks.PrepareMesh;
+        RenderHooks.PrepareMesh = m =>
+        {
+            var owner = streamer.Cells.Single(c => c.Pieces[0].GetComponentsInChildren<MeshRenderer>(true).Any(r => r.Mesh == m)).Pieces[0];
+            shownBefore.Add(owner.Name);
+            uploaded.Add(m);
+            Costly.Now += (long)(1.5 * Stopwatch.Frequency / 1000);
+        };
+        try
+        {
+            streamer.ViewRadius = 100;
+            Frames(1);
+            streamer.Stats.Reset();
+            uploaded.Clear();
+            // Out along the row and back to the start: the cells near it are shown again without a second upload.
+            for (int f = 0; f < 60 * 40; f++)
+            {
+                focus.Transform.Position = new Vector3(f < 60 * 20 ? f / 60f * 50 : (60 * 40 - f) / 60f * 50, 0, 0);
+                Frames(1);
+            }
+        }
+        finally { RenderHooks.PrepareMesh = before; }
+        Assert.Empty(shownBefore);
+        Assert.True(uploaded.Count >= 3 * 8, $"{uploaded.Count} uploads");
+        Assert.Equal(uploaded.Count, uploaded.Distinct().Count());
+        Assert.Equal(uploaded.Count, streamer.Stats.Uploads);
+        Assert.InRange(streamer.Stats.MaxFrameMilliseconds, 1.4, streamer.BudgetMilliseconds);
+        Assert.Equal(0, streamer.Stats.Forced);
+    }
 }
 
 static class StreamCellChecks
