@@ -173,7 +173,7 @@ public class CellStreamerTests : EngineTest
         RenderHooks.PrepareMesh = m =>
         {
             var owner = streamer.Cells.Single(c => c.Pieces[0].GetComponentsInChildren<MeshRenderer>(true).Any(r => r.Mesh == m)).Pieces[0];
-            shownBefore.Add(owner.Name);
+            if (owner.ActiveSelf) shownBefore.Add(owner.Name);
             uploaded.Add(m);
             Costly.Now += (long)(1.5 * Stopwatch.Frequency / 1000);
         };
