@@ -75,7 +75,7 @@ public static partial class EnvironmentAsset
         foreach (var (key, mesh, snowy, at) in s.Baked)
         {
             var cell = CellAt(at, mesh.Bounds);
-            var holder = cell.Holder(ref cell.Static, statics.Transform);
+            var holder = cell.Holder(statics.Transform, 1);
             var plain = Place(holder, key, mesh);
             if (snowy != null) surfaces.AddSnowSwap(plain, Place(holder, key, snowy));
             var mapPlain = Place(picture.Transform, key, mesh, LargeMapLayer);
@@ -87,7 +87,7 @@ public static partial class EnvironmentAsset
         void Solid(Block b, bool detector)
         {
             var cell = CellAt(s.CellOf(b.Centre), BoxReach(b.Centre, b.Size, b.Rotation));
-            AddSolid(cell.Holder(ref cell.Colliders, colliders.Transform), b, detector);
+            AddSolid(cell.Holder(colliders.Transform, 0), b, detector);
         }
         foreach (var b in s.Solids) Solid(b, detector: false);
         foreach (var b in s.Decks) Solid(b, detector: true);
@@ -95,7 +95,7 @@ public static partial class EnvironmentAsset
         foreach (var l in s.Lamps)
         {
             var cell = CellAt(s.CellOf(l.Head), new Bounds(l.Head - new Vector3(LampRange), l.Head + new Vector3(LampRange)));
-            Lamp(cell.Holder(ref cell.Lamps, lamps.Transform), l);
+            Lamp(cell.Holder(lamps.Transform, 3), l);
         }
 
         // Fuel stations stay live everywhere: the route guide and the driving commands look for the nearest one.
@@ -104,7 +104,7 @@ public static partial class EnvironmentAsset
         {
             if (t.Tag == "RefillPetrol") { Trigger(always.Transform, t); continue; }
             var cell = CellAt(s.CellOf(t.Centre), BoxReach(t.Centre, t.Size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.Yaw)));
-            Trigger(cell.Holder(ref cell.Triggers, triggers.Transform), t);
+            Trigger(cell.Holder(triggers.Transform, 2), t);
         }
 
         var streamer = root.AddComponent<CellStreamer>();
@@ -152,6 +152,9 @@ public static partial class EnvironmentAsset
     /// <summary>Beyond how many metres across a thing counts as wide, for its cell.</summary>
     const float WideReach = 400;
 
+    /// <summary>The most things one piece of a cell holds.</summary>
+    const int MaxPerPiece = 40;
+
     /// <summary>A street lamp's reach, in metres.</summary>
     const float LampRange = 22;
 
@@ -162,24 +165,28 @@ public static partial class EnvironmentAsset
     /// <summary>One cell's holders while the world is built, and the box its contents reach over.</summary>
     sealed class WorldCell(string name)
     {
-        public GameObject? Static, Colliders, Lamps, Triggers;
+        // Colliders first, so that a cell coming live is solid before it is seen; each holder is one piece the streamer
+        // switches, kept small enough to switch well within a frame's budget.
+        readonly List<(int order, GameObject holder)> pieces = new();
+        readonly Dictionary<Transform, GameObject> current = new();
         public Bounds Box { get; private set; } = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
 
-        public GameObject[] Pieces => new[] { Colliders, Static, Triggers, Lamps }.Where(p => p != null).ToArray()!;
+        public GameObject[] Pieces => pieces.OrderBy(p => p.order).Select(p => p.holder).ToArray();
 
         public void Reach(Bounds b) => Box = new Bounds(Vector3.Min(Box.Min, b.Min), Vector3.Max(Box.Max, b.Max));
 
-        /// <summary>The cell's holder under a group, made hidden on first use.</summary>
-        public Transform Holder(ref GameObject? holder, Transform group)
+        /// <summary>The cell's holder under a group for one more thing, made hidden when the last one is full.</summary>
+        public Transform Holder(Transform group, int order)
         {
-            if (holder == null)
+            if (!current.TryGetValue(group, out var holder) || holder.Transform.ChildCount >= MaxPerPiece)
             {
                 holder = new GameObject(name, group);
                 holder.SetActive(false);
+                current[group] = holder;
+                pieces.Add((order, holder));
             }
             return holder.Transform;
         }
-
     }
 
     static void AddSolid(Transform parent, Block b, bool detector)
