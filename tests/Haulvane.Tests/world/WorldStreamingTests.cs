@@ -36,9 +36,13 @@ public class WorldStreamingTests : GameTest
 
         // What the screen camera can see is live; what lies beyond where the streamer lets go is not.
         float sight = MathF.Min(cam.FarClipPlane, QualitySettings.ViewDistance);
+        var mirrors = drive.Truck.GameObject.GetComponentsInChildren<Camera>(true).Where(m => m.TargetTexture != null).ToList();
+        Assert.NotEmpty(mirrors);
         foreach (var c in streamer.Cells)
         {
             if (c.GroundDistance(cam.Transform.Position) <= sight) Assert.True(c.Live, $"cell {c.Pieces[0].Name} in sight is hidden");
+            foreach (var m in mirrors)
+                if (c.GroundDistance(m.Transform.Position) <= MathF.Min(m.FarClipPlane, sight)) Assert.True(c.Live, $"cell {c.Pieces[0].Name} in {m.GameObject.Name}'s sight is hidden");
             float d = c.GroundDistance(truck);
             if (d > streamer.LiveRadius + streamer.Hysteresis) Assert.False(c.Pieces.Any(p => p.ActiveSelf), $"cell {c.Pieces[0].Name} {d:0} m away is live");
         }
