@@ -99,7 +99,8 @@ public sealed partial class PlayController
     {
         if (!Outcome.TakeLeave()) return;
         Click();
-        Screens.ShowCover(SceneName == SceneManager.ActiveSceneName ? "Setting up the same job again." : "Heading back to the main menu.");
+        Screens.ShowCover(SceneName != SceneManager.ActiveSceneName ? "Heading back to the main menu."
+            : GameController.IsRestarting ? "Setting up the same job again." : "Starting again at the loading zone.");
         Time.TimeScale = 1;
         if (SceneName == SceneNames.Loading) GameController.IsFromPlay = true;
         if (SceneName != SceneNames.PlayMode && AudioUi.AudioController.Instance.Music_AudioSource is { IsPlaying: false } music) music.Play();
