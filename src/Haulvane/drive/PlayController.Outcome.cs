@@ -58,11 +58,19 @@ public sealed partial class PlayController
     /// <inheritdoc cref="JobOutcome.CollisionReceipt"/>
     public static string CollisionReceipt(IEnumerable<RecklessHit> hits) => JobOutcome.CollisionReceipt(hits);
 
-    /// <summary>The delivery (started by the finish point's trigger).</summary>
-    IEnumerator OnJobCompleteCo() => Outcome.Complete();
+    /// <summary>The delivery (started by the finish point's trigger); an empty-tank pop-up already up goes.</summary>
+    IEnumerator OnJobCompleteCo()
+    {
+        Fuel.SetPopUpAside();
+        return Outcome.Complete();
+    }
 
-    /// <summary>The loss (started by the game-over watch).</summary>
-    IEnumerator OnGameOver() => Outcome.GameOver(StopAutoAd);
+    /// <summary>The loss (started by the game-over watch); an empty-tank pop-up already up goes.</summary>
+    IEnumerator OnGameOver()
+    {
+        Fuel.SetPopUpAside();
+        return Outcome.GameOver(StopAutoAd);
+    }
 
     /// <summary>The truck parks at the finish: the automatic ad break stops, the fuel is stored, the engine stops.</summary>
     void Park()
