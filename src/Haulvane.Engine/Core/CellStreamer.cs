@@ -136,6 +136,12 @@ public sealed class CellStreamer : Behaviour
         var cell = new StreamCell(cells.Count, reach, pieces.Where(p => p != null).ToArray());
         cell.Wanted = cell.Pieces.Count > 0 && cell.Live;
         cells.Add(cell);
+        // Partly live: it goes wholly hidden, unless the focus wants it.
+        if (!Matches(cell))
+        {
+            cell.Queued = true;
+            queue.Add(cell);
+        }
         return cell;
     }
 
@@ -177,11 +183,15 @@ public sealed class CellStreamer : Behaviour
             float d = c.GroundDistance(p);
             c.Distance = d;
             bool wanted = c.Wanted ? d <= hide : d <= show;
-            if (wanted != c.Wanted) c.Wanted = wanted;
-            if (!c.Queued && !Matches(c))
+            // A cell is queued only when what it should be changes: one that is not queued is as it should be.
+            if (wanted != c.Wanted)
             {
-                c.Queued = true;
-                queue.Add(c);
+                c.Wanted = wanted;
+                if (!c.Queued)
+                {
+                    c.Queued = true;
+                    queue.Add(c);
+                }
             }
             c.Urgent = wanted && d <= ViewRadius;
         }
