@@ -23,7 +23,7 @@ public class WorldStreamingTests : GameTest
     static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
     [Fact]
-    public void Only_the_cells_round_the_truck_are_live_and_the_large_map_alone_draws_the_whole_world()
+    public void Only_the_cells_round_the_truck_are_live_and_the_large_map_alone_draws_the_whole_world_while_it_is_open()
     {
         var drive = Load("Portside", "Island");
         var env = drive.Environment!;
@@ -65,7 +65,16 @@ public class WorldStreamingTests : GameTest
         var baked = env.Transform.Find("Static")!.GameObject.GetComponentsInChildren<MeshRenderer>(true);
         var picture = env.Transform.Find("MapPicture")!.GameObject.GetComponentsInChildren<MeshRenderer>(true);
         Assert.Equal(baked.Select(r => r.Mesh).ToHashSet(), picture.Select(r => r.Mesh).ToHashSet());
-        Assert.All(picture, r => Assert.True(r.GameObject.Layer == EnvironmentAsset.LargeMapLayer && r.GameObject.ActiveInHierarchy));
+        Assert.All(picture, r => Assert.Equal(EnvironmentAsset.LargeMapLayer, r.GameObject.Layer));
+        // Live only while the large map is open.
+        var renderers = Runtime.Service<RenderWorld>().Renderers;
+        Assert.DoesNotContain(picture[0], renderers);
+        drive.MiniMap!.LargeMap.SetActive(true);
+        Frames(1);
+        Assert.All(picture.Where(r => r.Enabled), r => Assert.Contains(r, renderers));
+        drive.MiniMap.LargeMap.SetActive(false);
+        Frames(1);
+        Assert.DoesNotContain(picture[0], renderers);
         var truckCams = drive.Truck.GameObject.GetComponentsInChildren<Camera>(true);
         Assert.NotEmpty(truckCams);
         Assert.All(truckCams.Append(cam).Append(drive.MiniMap!.Camera), c => Assert.False(c.SeesLayer(EnvironmentAsset.LargeMapLayer), c.GameObject.Name));

@@ -59,7 +59,8 @@ public static partial class EnvironmentAsset
             return c;
         }
 
-        // The large map draws the whole world at once: it gets its own renderers of the same meshes, always live, on its layer.
+        // The large map draws the whole world at once: it gets its own renderers of the same meshes on its layer, live while
+        // it is open (see WorldStreaming).
         var picture = new GameObject("MapPicture", root.Transform) { Layer = LargeMapLayer };
         MeshRenderer Place(Transform parent, string key, Mesh mesh, int layer = 0)
         {

@@ -6,7 +6,7 @@ namespace Haulvane.Scenes.World;
 /// <summary>Points the world's <see cref="CellStreamer"/> at the player's truck (the screen camera when there is no
 /// truck) and tells it how far the screen can see: the camera's far clip, held to the preset's view distance, plus the
 /// camera's distance from the truck. A truck found for the first time, or again after a new one came, gets its
-/// surroundings at once.</summary>
+/// surroundings at once. The large map's copy of the world is live only while the large map draws.</summary>
 public sealed class WorldStreaming : Behaviour
 {
     /// <summary>Far clip assumed while no camera draws.</summary>
@@ -16,6 +16,7 @@ public sealed class WorldStreaming : Behaviour
 
     CellStreamer? streamer;
     Transform? truck;
+    GameObject? picture;
     double nextLook;
 
     /// <summary>The radius that must be live around a truck for a camera at a distance from it with a far clip, on a
@@ -24,7 +25,11 @@ public sealed class WorldStreaming : Behaviour
         MathF.Min(float.IsFinite(farClip) && farClip > 0 ? farClip : DefaultFar, viewDistance) + MathF.Max(0, cameraFromTruck);
 
     /// <inheritdoc/>
-    protected override void Awake() => streamer = GetComponent<CellStreamer>();
+    protected override void Awake()
+    {
+        streamer = GetComponent<CellStreamer>();
+        picture = Transform.Find("MapPicture")?.GameObject;
+    }
 
     /// <inheritdoc/>
     protected override void Update()
@@ -44,5 +49,16 @@ public sealed class WorldStreaming : Behaviour
         streamer.Focus = focus;
         // A new focus may stand anywhere: what it can see comes now, the rest is switched over the next frames.
         streamer.Settle();
+    }
+
+    /// <summary>The large map's copy of the whole world is live only while a camera draws its layer (the large map open);
+    /// looked at after every Update, so the frame the map opens in draws it whole.</summary>
+    protected override void LateUpdate()
+    {
+        if (picture == null) return;
+        bool drawn = false;
+        foreach (var c in GameObject.Runtime.Service<RenderWorld>().Cameras)
+            if (c.SeesLayer(EnvironmentAsset.LargeMapLayer)) { drawn = true; break; }
+        if (picture.ActiveSelf != drawn) picture.SetActive(drawn);
     }
 }
