@@ -30,7 +30,7 @@ static class WorldBenchmark
     /// times, and what the streamer switched and how long that took.</summary>
     static void Streamed(int props, bool quiet)
     {
-        const int Slices = 8;
+        const int Slices = 32;
         const float Speed = 30;
         var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -47,7 +47,7 @@ static class WorldBenchmark
             int chunks = Math.Max(4, props / ChunkSize);
             for (int c = 0; c < chunks; c++)
             {
-                // Each chunk in slices of 250 props, the unit the streamer switches.
+                // Each chunk in slices of about 60 props, the unit the streamer switches (a body made for the first time costs tens of µs).
                 var root = Chunk(c, mesh, material);
                 var slices = new List<GameObject>();
                 for (int k = 0; k < Slices; k++)
