@@ -68,28 +68,33 @@ static class WorldBenchmark
             focus.Transform.Position = from;
             streamer.Focus = focus.Transform;
             host.Frames(30);
-            streamer.Stats.Reset();
-            var frames = new List<double>();
-            var busy = new List<double>();
             float across = side * 220 + 1200;
-            for (float x = 0; x < across; x += Speed / 60)
+            // Across and back: the first time over, every body is made; the second time, the hidden ones are taken up again.
+            foreach (var (pass, sign) in new[] { ("first crossing", 1f), ("back again", -1f) })
             {
-                focus.Transform.Position = from + new Vector3(x, 0, 0);
-                int before = streamer.Stats.BusyFrames;
-                long t0 = Stopwatch.GetTimestamp();
-                host.Frames(1);
-                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                frames.Add(ms);
-                if (streamer.Stats.BusyFrames != before) busy.Add(ms);
+                streamer.Stats.Reset();
+                var frames = new List<double>();
+                var busy = new List<double>();
+                var start = focus.Transform.Position;
+                for (float x = 0; x < across; x += Speed / 60)
+                {
+                    focus.Transform.Position = start + new Vector3(sign * x, 0, 0);
+                    int before = streamer.Stats.BusyFrames;
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Frames(1);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    frames.Add(ms);
+                    if (streamer.Stats.BusyFrames != before) busy.Add(ms);
+                }
+                frames.Sort(); busy.Sort();
+                var st = streamer.Stats;
+                if (quiet) continue;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"streamed, {pass}: {chunks} chunks of {ChunkSize} props in slices of {ChunkSize / Slices}, a focus driving {across:0} m at {Speed:0} m/s (view radius {streamer.ViewRadius:0} m, live radius {streamer.LiveRadius:0} m): " +
+                    $"frame p50 {frames[frames.Count / 2] * 1000:0} µs, p99 {frames[(int)(frames.Count * 0.99)]:0.00} ms, max {frames[^1]:0.00} ms; {st.Switches} slices switched in {st.BusyFrames} frames, " +
+                    $"switching at most {st.MaxFrameMilliseconds:0.00} ms a frame (budget {streamer.BudgetMilliseconds:0.#}; over it in {st.OverBudgetFrames} frames), dearest slice {st.MaxSwitchMilliseconds:0.00} ms, {st.Forced} shown at once; " +
+                    $"frames with switching max {(busy.Count > 0 ? busy[^1] : 0):0.00} ms; live at the end {streamer.LiveCount} of {chunks}"));
             }
-            frames.Sort(); busy.Sort();
-            var st = streamer.Stats;
-            if (quiet) return;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"streamed: {chunks} chunks of {ChunkSize} props in slices of {ChunkSize / Slices}, a focus driving {across:0} m across at {Speed:0} m/s (view radius {streamer.ViewRadius:0} m, live radius {streamer.LiveRadius:0} m): " +
-                $"frame p50 {frames[frames.Count / 2] * 1000:0} µs, p99 {frames[(int)(frames.Count * 0.99)]:0.00} ms, max {frames[^1]:0.00} ms; {st.Switches} slices switched in {st.BusyFrames} frames, " +
-                $"switching at most {st.MaxFrameMilliseconds:0.00} ms a frame (budget {streamer.BudgetMilliseconds:0.#}), dearest slice {st.MaxSwitchMilliseconds:0.00} ms, {st.Forced} shown at once; " +
-                $"frames with switching max {(busy.Count > 0 ? busy[^1] : 0):0.00} ms; live at the end {streamer.LiveCount} of {chunks}"));
         }
         finally
         {
