@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.Analytics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -89,7 +90,7 @@ public sealed partial class PlayController
         Click();
         if (Environment != null) GameObject.Destroy(Environment);
         if (MiniMapBase != null) GameObject.Destroy(MiniMapBase);
-        SetText(LoadingText, "RESTARTING");
+        SetText(LoadingText, Texts.Get("play.loading.restarting"));
         GameController.IsRestarting = IsJobTaken;
         GoToScene(SceneManager.ActiveSceneName);
     }
@@ -99,7 +100,7 @@ public sealed partial class PlayController
     {
         if (!Outcome.TakeLeave()) return;
         Click();
-        Screens.ShowCover(SceneName == SceneManager.ActiveSceneName ? "Setting up the same job again." : "Heading back to the main menu.");
+        Screens.ShowCover(SceneName == SceneManager.ActiveSceneName ? Texts.Get("play.cover.sameJob") : Texts.Get("play.cover.backToMenu"));
         Time.TimeScale = 1;
         if (SceneName == SceneNames.Loading) GameController.IsFromPlay = true;
         if (SceneName != SceneNames.PlayMode && AudioUi.AudioController.Instance.Music_AudioSource is { IsPlaying: false } music) music.Play();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
 using Haulvane.Platform.Sky;
@@ -94,7 +95,7 @@ public static partial class PlayModeScene
         pc.MiniMapBigLocations = map.MiniMapBigLocations;
         pc.miniMapFollower = map.Follower;
         UiKit.IconButton("MapBtn", map.MiniMapBase.Transform, "MAP", new Vector2(0, 0), new Vector2(50, -56), 84, () => pc.OnBtnClick("MiniMapBig"));
-        UiKit.IconButton("MiniMapZoomBtn", map.MiniMapBase.Transform, "VIEW", new Vector2(1, 0), new Vector2(-50, -56), 84, pc.MiniMapNearOrFarSwitch);
+        UiKit.IconButton("MiniMapZoomBtn", map.MiniMapBase.Transform, Texts.Get("play.map.view"), new Vector2(1, 0), new Vector2(-50, -56), 84, pc.MiniMapNearOrFarSwitch);
         if (map.LargeMap.Transform.Find("LargeMapCard") is { } card)
             UiKit.IconButton("CloseMap", card, "X", new Vector2(1, 1), new Vector2(-50, -50), 80, () => pc.OnBtnClick("MiniMapBig"));
         var view = map.LargeMap.GetComponent<LargeMapView>();
