@@ -1,5 +1,6 @@
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Menu;
 
@@ -33,7 +34,7 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
         string.Concat(control.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString())).ToUpperInvariant();
 
     /// <summary>What a waiting row shows: "PRESS… 6", the seconds left of the wait.</summary>
-    public static string Prompt(int seconds) => "PRESS… " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Prompt(int seconds) => Texts.Format("menu.controls.pressPrompt", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Waits for the next key or pad button for a control (a second press of the same row cancels).</summary>
     public void BeginRebind(string control)
@@ -128,7 +129,7 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
             case CaptureOutcome.Cancelled: Assign("Escape"); break;
             case CaptureOutcome.TimedOut:
                 Stop();
-                Say("Nothing was pressed: the keys are as they were");
+                Say(Texts.Get("menu.controls.nothingPressed"));
                 Refresh();
                 break;
             default:
