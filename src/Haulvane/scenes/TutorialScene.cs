@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Sky;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
@@ -87,10 +88,10 @@ public static partial class TutorialScene
     static void BuildPause(TruckTutorial tut, Transform canvas)
     {
         var (panel, card) = UiKit.Popup(nameof(TruckTutorial.PausePanel), canvas, new Vector2(1000, 460));
-        UiKit.Heading(card.Transform, "PAUSED", top: 44, size: 64);
-        UiKit.Label("PauseText", card.Transform, "The tutorial waits for you.", 38, new Vector2(0.5f, 0.5f), new Vector2(0, 20),
+        UiKit.Heading(card.Transform, Texts.Get("tutorial.pause.title"), top: 44, size: 64);
+        UiKit.Label("PauseText", card.Transform, Texts.Get("tutorial.pause.text"), 38, new Vector2(0.5f, 0.5f), new Vector2(0, 20),
             new Vector2(880, 80), color: Palette.TextDim);
-        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(0, 100),
+        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, Texts.Get("tutorial.pause.resume"), new Vector2(0.5f, 0), new Vector2(0, 100),
             new Vector2(420, UiKit.ControlHeight), UiKit.ButtonKind.Primary, tut.Resume));
         panel.SetActive(false);
         tut.PausePanel = panel;
@@ -166,7 +167,7 @@ public static partial class TutorialScene
     static void BuildLoadingCover(TruckTutorial tut, Transform canvas)
     {
         var (cover, _, card) = DrivingPanelKit.LoadingCover(nameof(TruckTutorial.LoadingPanel), canvas,
-            "LOADING TUTORIAL", "Parking your truck on a quiet square.");
+            Texts.Get("tutorial.loading.title"), Texts.Get("tutorial.loading.help"));
         tut.LoadingPanel = cover;
         tut.LoadingText = card.Find("LoadingText")!.GameObject.GetComponent<Text>();
     }
