@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
 
@@ -47,9 +48,9 @@ static class DrivingPanelKit
     }
 
     /// <summary>The caption of the spoken weather report, after its words.</summary>
-    public const string SpokenWeatherCaption = "[weather report for the road ahead]";
+    public static string SpokenWeatherCaption => Texts.Get("sounds.weatherReport");
     /// <summary>The caption of the weather jingle.</summary>
-    public const string WeatherJingleCaption = "[weather announcement]";
+    public static string WeatherJingleCaption => Texts.Get("sounds.weatherAnnouncement");
     // Plates no wider than 780 keep clear of the speed card at the lower left (its right edge is 568 from the left of a
     // canvas at least 1920 wide), whichever of its two heights it sits at.
     const float CaptionSize = 40, CaptionLine = 60, CaptionMaxWidth = 780;
@@ -84,14 +85,14 @@ static class DrivingPanelKit
         AudioSource? brake, AudioClip? release, Func<AudioSource?> truckEffects, AudioSource? weather, string weatherCaption, AudioSource? fuelAlarm)
     {
         var c = strip.Captions;
-        c.Watch(indicator, null, "[indicator ticking]");
-        c.Watch(horn, null, "[horn]");
-        if (chime != null) c.Watch(belt, chime, "[seat-belt chime]");
+        c.Watch(indicator, null, Texts.Get("sounds.indicator"));
+        c.Watch(horn, null, Texts.Get("sounds.horn"));
+        if (chime != null) c.Watch(belt, chime, Texts.Get("sounds.beltChime"));
         c.Watch(reverse?.GetComponent<AudioSource>(), null, "[reversing beeper]");
-        if (release != null) c.Watch(brake, release, "[air brakes released]");
-        c.Watch(truckEffects, VehicleSoundSynth.AirBrake, "[air brakes released]");
+        if (release != null) c.Watch(brake, release, Texts.Get("sounds.airBrakes"));
+        c.Watch(truckEffects, VehicleSoundSynth.AirBrake, Texts.Get("sounds.airBrakes"));
         c.Watch(weather, null, weatherCaption);
-        c.Watch(fuelAlarm, null, "[fuel alarm]");
+        c.Watch(fuelAlarm, null, Texts.Get("sounds.fuelAlarm"));
     }
 
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
@@ -166,13 +167,13 @@ static class DrivingPanelKit
 
     /// <summary>The engine button's "ENGINE START" and "ENGINE STOP" states.</summary>
     public static (GameObject off, GameObject on) EngineIcons(Transform button, string offName, string onName, float size = 24) =>
-        (IconState(offName, button, "ENGINE\nSTART", Palette.Text, true, size), IconState(onName, button, "ENGINE\nSTOP", Palette.Green, false, size));
+        (IconState(offName, button, Texts.Get("cab.engineStart"), Palette.Text, true, size), IconState(onName, button, Texts.Get("cab.engineStop"), Palette.Green, false, size));
 
     /// <summary>The light button's three states.</summary>
     public static (GameObject off, GameObject low, GameObject high) LightIcons(Transform button, string offName, string lowName, string highName,
         float size = 24) =>
-        (IconState(offName, button, "LIGHTS\nOFF", Palette.Text, true, size), IconState(lowName, button, "LOW\nBEAM", Palette.Green, false, size),
-            IconState(highName, button, "HIGH\nBEAM", Blue, false, size));
+        (IconState(offName, button, Texts.Get("cab.lightsOff"), Palette.Text, true, size), IconState(lowName, button, Texts.Get("cab.lowBeam"), Palette.Green, false, size),
+            IconState(highName, button, Texts.Get("cab.highBeam"), Blue, false, size));
 
     /// <summary>The belt lamp in the belt button's corner, a red cross until the belt is fastened.</summary>
     public static Image BeltLamp(string name, Transform belt)
@@ -220,7 +221,7 @@ static class DrivingPanelKit
     public static Image CameraHint(string name, Transform parent, Vector2 position, float radius)
     {
         var (hint, img) = Shape(Color.White, radius, false, name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(560, 110), new Vector2(0.5f, 0.5f));
-        UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);
+        UiKit.FillLabel("Text", hint.Transform, Texts.Get("cab.view360Hint"), 36, 10, bold: true, color: Palette.OnAmber);
         hint.SetActive(false);
         return img;
     }
@@ -243,7 +244,7 @@ static class DrivingPanelKit
     {
         var (wheel, rim) = Shape(ControlFace, 150, true, name, parent, new Vector2(0, 0), position, new Vector2(300, 300), new Vector2(0.5f, 0.5f));
         var (hub, _) = Shape(new Color(1, 1, 1, 0.12f), 75, false, "Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
-        UiKit.FillLabel("Text", hub.Transform, "DRAG", 30, 10, bold: true);
+        UiKit.FillLabel("Text", hub.Transform, Texts.Get("cab.wheelDrag"), 30, 10, bold: true);
         return (wheel, rim, wheel.AddComponent<SteeringWheelController>());
     }
 

@@ -22,7 +22,7 @@ public static partial class MenuScene
         var stats = Card("TruckStats", t, new Vector2(0, 1), new Vector2(40, -150), new Vector2(600, 580));
         stats.RectTransform!.Pivot = new Vector2(0, 1);
         var s = stats.Transform;
-        c.CurrentTruckNmbrText = UiKit.Label(nameof(GamePlayUIController.CurrentTruckNmbrText), s, "TRUCK # 1", 34,
+        c.CurrentTruckNmbrText = UiKit.Label(nameof(GamePlayUIController.CurrentTruckNmbrText), s, Texts.Format("menu.garage.truckNumber", 1), 34,
             new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(530, 50), TextAnchor.MiddleLeft, color: Palette.Amber, bold: true);
         c.TruckNameText = UiKit.Label(nameof(GamePlayUIController.TruckNameText), s, "", 64, new Vector2(0.5f, 1), new Vector2(0, -92),
             new Vector2(530, 80), TextAnchor.MiddleLeft, bold: true);

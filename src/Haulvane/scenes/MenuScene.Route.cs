@@ -232,7 +232,7 @@ public static partial class MenuScene
         search.JobTaken = taken;
         c.JobSearchObj = obj;
         obj.SetActive(false);
-        BackButton(panel.Transform, c.BackToMain).Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content = "MENU";
+        BackButton(panel.Transform, c.BackToMain).Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content = Texts.Get("menu.jobSearch.menu");
         _ = card;
         panel.SetActive(false);
     }

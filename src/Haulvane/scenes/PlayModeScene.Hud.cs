@@ -29,8 +29,8 @@ public static partial class PlayModeScene
         var cash = new List<Text> { gold };
 
         BuildJobStrip(pc, play);
-        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -270), "LEFT MIRROR");
-        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-400, -170), "RIGHT MIRROR");
+        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -270), Texts.Get("play.cab.leftMirror"));
+        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-400, -170), Texts.Get("play.cab.rightMirror"));
 
         pc.Camera360 = DrivingPanelKit.CameraHint(nameof(PlayController.Camera360), play, new Vector2(0, 160), 60);
 
@@ -234,8 +234,8 @@ public static partial class PlayModeScene
             UiKit.Label("Hint", pc.TiltSidesHolder.Transform.Find(side)!, Texts.Get("play.hud.tiltHint"), 26,
                 new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(440, 80), color: Palette.TextDim);
 
-        pc.Gas = Pedal(play, nameof(PlayController.Gas), "GAS", new Vector2(150, 200), DefaultBindings.Gas, images, texts);
-        pc.Handbrake = Pedal(play, nameof(PlayController.Handbrake), "BRAKE", new Vector2(150, 150), DefaultBindings.Handbrake, images, texts);
+        pc.Gas = Pedal(play, nameof(PlayController.Gas), Texts.Get("play.cab.gas"), new Vector2(150, 200), DefaultBindings.Gas, images, texts);
+        pc.Handbrake = Pedal(play, nameof(PlayController.Handbrake), Texts.Get("play.cab.brake"), new Vector2(150, 150), DefaultBindings.Handbrake, images, texts);
         pc.Gas.GameObject.GetComponent<Button>()!.PointerDown += pc.OnGasPressedCheckIsEngineStart;
         pc.LeftArrow = Pedal(play, nameof(PlayController.LeftArrow), "<", new Vector2(170, 170), DefaultBindings.SteerLeft, images, texts);
         pc.RightArrow = Pedal(play, nameof(PlayController.RightArrow), ">", new Vector2(170, 170), DefaultBindings.SteerRight, images, texts);

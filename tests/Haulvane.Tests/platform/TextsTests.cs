@@ -87,7 +87,8 @@ public partial class TextsTests
     public void No_kit_call_or_text_assignment_in_the_game_shows_a_written_out_word()
     {
         var found = new List<string>();
-        foreach (var (file, text) in GameSources())
+        // The test yard is a developer's scene (reached only with --start-scene): its key help stays in English.
+        foreach (var (file, text) in GameSources().Where(f => !f.File.StartsWith("scenes/TestYard", StringComparison.Ordinal)))
         {
             foreach (Match m in KitCall().Matches(text))
             {
