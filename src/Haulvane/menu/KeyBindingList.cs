@@ -51,7 +51,7 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
             capture.Begin(CaptureKind.KeyOrButton, Time.RealtimeSinceStartup, Time.FrameCount, null);
             // The focus goes to the waiting row, so its keys (Escape too) are the list's wherever the wait was begun from.
             if (Rows.FirstOrDefault(r => r.Control == control) is { } row) GameObject.Runtime.Service<UiNavigator>().Focus(row.Change);
-            Say($"Press a key or a pad button for {Label(control)} (Esc cancels)");
+            Say(Texts.Format("menu.controls.pressFor", Label(control)));
         }
         Refresh();
     }
@@ -67,7 +67,7 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
         Say("");
         if (changed) bindings.Save(GameObject.Runtime.Prefs);
         else if (key != "Escape" && bindings.ControlsForKey(key).FirstOrDefault() is { } owner)
-            Say($"{InputBindings.KeyLabel(key)} is {Label(owner)}'s only key");
+            Say(Texts.Format("menu.controls.onlyKey", InputBindings.KeyLabel(key), Label(owner)));
         if (swap is { } s)
             Say($"{InputBindings.KeyLabel(key)} moved from {Label(s.Control)}"
                 + (s.Gave is { } gave ? $"; {Label(s.Control)} is now {InputBindings.KeyLabel(gave)}" : ""));

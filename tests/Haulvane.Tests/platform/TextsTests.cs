@@ -20,7 +20,8 @@ public partial class TextsTests
         Assert.Null(problem);
         var used = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var (file, text) in GameSources())
-            foreach (Match m in KeyUse().Matches(text)) used.Add(m.Groups[1].Value);
+            foreach (Match m in KeyUse().Matches(text))
+                foreach (var g in m.Groups.Values.Skip(1).Where(g => g.Success)) used.Add(g.Value);
         Assert.True(used.Count > 100, $"only {used.Count} keys found in the code");
         Assert.Equal("", string.Join(", ", used.Where(k => !table.ContainsKey(k))));   // asked for, not in the table
         Assert.Equal("", string.Join(", ", table.Keys.Where(k => !used.Contains(k))));   // in the table, asked for nowhere
@@ -155,7 +156,8 @@ public partial class TextsTests
         throw new DirectoryNotFoundException("the repository's src/Haulvane was not found above " + AppContext.BaseDirectory);
     }
 
-    [GeneratedRegex(@"Texts\.(?:Get|Format)\(""([^""]+)""")]
+    // Texts.Get("key"), and Texts.Format(imperial ? "key.a" : "key.b", …).
+    [GeneratedRegex(@"Texts\.(?:Get|Format)\((?:[\w.]+\s*\?\s*)?""([^""]+)""(?:\s*:\s*""([^""]+)"")?")]
     private static partial Regex KeyUse();
 
     [GeneratedRegex(@"\bUiKit\.(Label|FillLabel|Button|Heading|Body|Notice|LoadingPanel)\(")]
