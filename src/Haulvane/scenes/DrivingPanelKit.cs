@@ -57,11 +57,12 @@ static class DrivingPanelKit
 
     /// <summary>
     /// The caption lines of the sound cues, centred low on the panel with their foot at <paramref name="bottom"/>, each
-    /// line white on its own dark plate so it reads over a bright sky, a night road or rain.
+    /// line white on its own dark plate so it reads over a bright sky, a night road or rain. The lines show only while
+    /// <paramref name="panel"/> does.
     /// </summary>
-    public static CaptionStrip CaptionStrip(Transform play, float bottom)
+    public static CaptionStrip CaptionStrip(Transform parent, float bottom, GameObject panel)
     {
-        var root = UiKit.Node("Captions", play, new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(CaptionMaxWidth, SoundCaptions.MaxLines * CaptionLine),
+        var root = UiKit.Node("Captions", parent, new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(CaptionMaxWidth, SoundCaptions.MaxLines * CaptionLine),
             new Vector2(0.5f, 0));
         var strip = root.AddComponent<CaptionStrip>();
         var plates = new Image?[SoundCaptions.MaxLines];
@@ -73,7 +74,7 @@ static class DrivingPanelKit
             lines[i] = UiKit.FillLabel("Text", plate.Transform, "", CaptionSize, 4, bold: true, color: Color.White);
             plate.SetActive(false);
         }
-        (strip.Plates, strip.Lines) = (plates, lines);
+        (strip.Plates, strip.Lines, strip.ShownWith) = (plates, lines, panel);
         // Wide enough for the line's letters at the caption size, with room at its ends.
         strip.PlateWidth = letters => Math.Min(CaptionMaxWidth, letters * CaptionSize * 0.5f + 56);
         return strip;
@@ -88,7 +89,7 @@ static class DrivingPanelKit
         c.Watch(indicator, null, Texts.Get("sounds.indicator"));
         c.Watch(horn, null, Texts.Get("sounds.horn"));
         if (chime != null) c.Watch(belt, chime, Texts.Get("sounds.beltChime"));
-        c.Watch(reverse?.GetComponent<AudioSource>(), null, "[reversing beeper]");
+        c.Watch(reverse?.GetComponent<AudioSource>(), null, Texts.Get("sounds.reverseBeeper"));
         if (release != null) c.Watch(brake, release, Texts.Get("sounds.airBrakes"));
         c.Watch(truckEffects, VehicleSoundSynth.AirBrake, Texts.Get("sounds.airBrakes"));
         c.Watch(weather, null, weatherCaption);

@@ -333,6 +333,8 @@ public static partial class PlayModeScene
         pc.RewardedOrNotPanel = reward;
 
         var (weather, weatherCard) = UiKit.Popup(nameof(PlayController.WeatherPopUp), canvas, new Vector2(1100, 600));
+        // Raised clear of the caption line under it: the report is read out while the card is up.
+        weatherCard.RectTransform!.AnchoredPosition = new Vector2(0, 160);
         UiKit.Heading(weatherCard.Transform, Texts.Get("play.weather.title"), top: 30, size: 56);
         var report = weather.AddComponent<Haulvane.Env.WeatherReport>();
         GameObject Badge(float x, string name, string caption, Color tint)

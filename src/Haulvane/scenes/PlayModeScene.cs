@@ -49,14 +49,6 @@ public static partial class PlayModeScene
         var hud = DrivingHudKit.Build(play.Transform, cam, true, PlayTouchControls, play.Transform.Find("Dashboard")?.GameObject);
         handler.VehicleReady += truck => hud.Hud.Truck = hud.Guide.Truck = truck.GetComponent<VehicleController>();
         if (pc.MiniMapBig != null) DrivingHudKit.RouteOnLargeMap(hud.Guide, pc.MiniMapBig);
-        // Just above the dashboard's plate, in the lower middle, clear of the speed card and the route card.
-        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 350);
-        VehicleSounds? truckSounds = null;
-        handler.VehicleReady += truck => truckSounds = truck.GetComponent<VehicleSounds>();
-        DrivingPanelKit.CaptionCab(captions, pc.IndicatorAudioSource, pc.HornAudioSource, pc.SeatBeltAudioSource, pc.SeatBeltWarning, pc.ReverseText,
-            pc.TruckBrakeAudioSource, pc.HandBrakePressureClip, () => truckSounds?.EffectSource, pc.WeatherAudioSource,
-            pc.WeatherMale?.Name == "WeatherMale" ? DrivingPanelKit.SpokenWeatherCaption : DrivingPanelKit.WeatherJingleCaption,
-            pc.FuelImage?.GetComponent<AudioSource>());
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);
@@ -64,6 +56,16 @@ public static partial class PlayModeScene
         BuildPause(pc, canvas.Transform);
         BuildOutcome(pc, canvas.Transform);
         BuildPopups(pc, canvas.Transform);
+        // Just above the dashboard's plate, in the lower middle, clear of the speed card and the route card; drawn over the
+        // pop-ups that leave the truck running (the weather report is read out while its pop-up is up), under the pause,
+        // the ad break and the loading cover, and shown with the driving panel.
+        var captions = DrivingPanelKit.CaptionStrip(canvas.Transform, 350, play);
+        VehicleSounds? truckSounds = null;
+        handler.VehicleReady += truck => truckSounds = truck.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, pc.IndicatorAudioSource, pc.HornAudioSource, pc.SeatBeltAudioSource, pc.SeatBeltWarning, pc.ReverseText,
+            pc.TruckBrakeAudioSource, pc.HandBrakePressureClip, () => truckSounds?.EffectSource, pc.WeatherAudioSource,
+            pc.WeatherMale?.Name == "WeatherMale" ? DrivingPanelKit.SpokenWeatherCaption : DrivingPanelKit.WeatherJingleCaption,
+            pc.FuelImage?.GetComponent<AudioSource>());
         AutoAdBuilder.Build(canvas.Transform);
         BuildLoadingCover(pc, canvas.Transform);
     }

@@ -74,6 +74,8 @@ public static partial class TutorialScene
     static void BuildWeatherReport(TruckTutorial tut, Transform canvas)
     {
         var (popup, card) = UiKit.Popup(nameof(TruckTutorial.WeatherPopUp), canvas, new Vector2(1100, 560));
+        // Raised clear of the caption line under it: the announcement plays while the card is up.
+        card.RectTransform!.AnchoredPosition = new Vector2(0, 180);
         UiKit.Heading(card.Transform, Texts.Get("tutorial.weather.title"), top: 30, size: 56);
         var report = popup.AddComponent<Haulvane.Env.WeatherReport>();
         var sun = new Color(0.95f, 0.62f, 0.1f, 0.9f);

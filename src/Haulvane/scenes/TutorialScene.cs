@@ -69,16 +69,17 @@ public static partial class TutorialScene
             [.. CabLayout.Select(b => b.Name).Concat(["EngineRPMSlider", "GearSlider", "IndicatorLeftArrow", "IndicatorRightArrow", "Gas", "Brake", "Handbrake", "Steering"])
                 .Select(n => play.Transform.Find(n)?.GameObject)]);
         hud.Hud.Truck = truck?.GetComponent<VehicleController>();
-        // Above the indicator arrows over the cab block, clear of the speed card.
-        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 380);
-        var truckSounds = truck?.GetComponent<VehicleSounds>();
-        DrivingPanelKit.CaptionCab(captions, tut.IndicatorAudioSource, tut.HornAudioSource, tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.ReverseText,
-            tut.TruckBrakeAudioSource, tut.HandBrakePressureClip, () => truckSounds?.EffectSource, tut.WeatherAudioSource,
-            DrivingPanelKit.WeatherJingleCaption, null);
         play.SetActive(false);
 
         BuildInstructions(tut, walk, canvas.Transform, lift);
         BuildWeatherReport(tut, canvas.Transform);
+        // Above the indicator arrows over the cab block, clear of the speed card; drawn over the instruction panels and
+        // their shade and over the weather report, under the loading cover and the pause, and shown with the driving panel.
+        var captions = DrivingPanelKit.CaptionStrip(canvas.Transform, 380, play);
+        var truckSounds = truck?.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, tut.IndicatorAudioSource, tut.HornAudioSource, tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.ReverseText,
+            tut.TruckBrakeAudioSource, tut.HandBrakePressureClip, () => truckSounds?.EffectSource, tut.WeatherAudioSource,
+            DrivingPanelKit.WeatherJingleCaption, null);
         BuildLoadingCover(tut, canvas.Transform);
         BuildClosing(tut, canvas.Transform);
         BuildPause(tut, canvas.Transform);
