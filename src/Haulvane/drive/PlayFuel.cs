@@ -3,6 +3,7 @@ using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Platform;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -116,6 +117,7 @@ public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool>
     void SetIcon(Color c)
     {
         if (FuelImage != null) FuelImage.Color = c;
+        LampShape.On(FuelImage, c == CabControls.Red);
     }
 
     /// <summary>The refill button: the tank filled for the price, or "NOT ENOUGH GOLD"; the notice shows either way.</summary>

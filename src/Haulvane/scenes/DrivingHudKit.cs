@@ -246,7 +246,7 @@ static class HudTextures
     });
 
     static readonly Texture2D?[] arrows = new Texture2D?[4];
-    static Texture2D? cross, tick;
+    static Texture2D? cross, tick, warning;
 
     /// <summary>An indicator arrow pointing left or right: filled, or only its outline.</summary>
     public static Texture2D Indicator(bool right, bool filled) => arrows[(right ? 2 : 0) + (filled ? 1 : 0)] ??=
@@ -284,6 +284,9 @@ static class HudTextures
         }
         return MathF.Min(Segment(x, y, 0.1f, 0.52f, 0.4f, 0.82f), Segment(x, y, 0.4f, 0.82f, 0.92f, 0.18f)) < 0.1f ? 1 : 0;
     });
+
+    /// <summary>A warning triangle, point up (a lamp that says "act now").</summary>
+    public static Texture2D Warning => warning ??= Draw("HudWarning", (x, y) => y >= 0.06f && y <= 0.94f && MathF.Abs(x - 0.5f) <= (y - 0.06f) * 0.56f ? 1 : 0);
 
     static float Inside(float dx, float depth) => depth > 0 && dx <= depth * 0.78f ? 1 : 0;
 

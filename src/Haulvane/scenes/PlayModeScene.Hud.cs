@@ -90,6 +90,9 @@ public static partial class PlayModeScene
         var (fuelIcon, fuelImg) = Shape(Color.White, 6, false, nameof(PlayController.FuelImage), dash.Transform, new Vector2(0.5f, 0), new Vector2(125, 44),
             new Vector2(34, 34), new Vector2(1, 0));
         UiKit.FillLabel("Glyph", fuelIcon.Transform, "F", 24, 0, bold: true, color: Palette.OnAmber);
+        // Low fuel turns the square into a warning triangle as well as red, so it reads without colour.
+        var fuelShape = fuelIcon.AddComponent<LampShape>();
+        fuelShape.Lit = HudTextures.Warning;
         var alarm = fuelIcon.AddComponent<AudioSource>();
         alarm.Clip = CabSounds.FuelAlarm();
         pc.FuelImage = fuelImg;
