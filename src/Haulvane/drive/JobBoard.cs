@@ -85,8 +85,12 @@ public sealed class JobBoard(PlayScreens screens, Func<ICabTruck?> truck, Func<V
         GameController.JobTitle = job.Transform.Find("JobDetails/JobText")?.GameObject.GetComponent<Text>()?.Content;
         var key = PrefKeys.CargoItemIsUnlocked(job.cargoItems.ToString());
         if (!Prefs.HasKey(key)) Prefs.SetString(key, PrefKeys.No);
-        ShowLock(Prefs.GetString(key) == PrefKeys.Yes);
+        bool unlocked = Prefs.GetString(key) == PrefKeys.Yes;
+        ShowLock(unlocked);
         LetsPlayBtn?.SetActive(true);
+        // The next step is the confirm button: a player on keys or a pad lands on it instead of walking down the cards.
+        if (LetsPlayBtn?.Transform.Find(unlocked ? "Unlocked" : "Locked")?.GameObject.GetComponent<Selectable>() is { } confirm)
+            EngineRuntime.Current.Service<UiNavigator>().Focus(confirm);
     }
 
     static void Outline(JobDetail? card, bool on)

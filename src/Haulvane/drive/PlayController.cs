@@ -26,7 +26,7 @@ public sealed partial class PlayController : CabFace, IRewardedAdReceiver
     /// <summary>Makes the cab panel with play mode's rules; the scene sets the fields through the names below.</summary>
     public PlayController() : base(PlayRules)
     {
-        Fuel = new PlayFuel(this, () => Truck, () => ChoosingJob, UpdateCash);
+        Fuel = new PlayFuel(this, () => Truck, () => ChoosingJob || IsOutcomeStarted, UpdateCash);
         Board = new JobBoard(Screens, () => Truck, () => CargoSetup, Fuel.SetPopUpAside);
         Layout = new ControlLayout(() => Truck, Click);
         Outcome = new JobOutcome(Screens, () => Truck, Park);

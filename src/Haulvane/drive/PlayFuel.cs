@@ -13,7 +13,7 @@ namespace Haulvane.Drive;
 /// the mode choice is up), the refill bought with gold, the free-gold ad, and storing the level under the truck's key.
 /// Its sequences run on <paramref name="owner"/>.
 /// </summary>
-public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool> choosingJob, Action goldChanged)
+public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool> panelAsks, Action goldChanged)
 {
     /// <summary>The names of play mode's fuel sequences (scripts and the truck's reports start them by name).</summary>
     public const string PopUpSequence = "FuelPopUpCo", WarningSequence = "FuelWarningCo";
@@ -86,12 +86,13 @@ public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool>
         FuelAlarm?.Stop();
     }
 
-    /// <summary>The check of one frame: an empty tank opens the pop-up once, unless a job is being chosen.</summary>
+    /// <summary>The check of one frame: an empty tank opens the pop-up once, unless a job is being chosen or the job
+    /// is ending.</summary>
     public void CheckEmptyTank(Func<IEnumerator> popUp)
     {
-        // The board and the mode choice hold the truck with its engine off; the fuel question waits behind
-        // them so only one panel ever asks for an answer.
-        if (truck() is not { FuelLevel: 0 } || IsFuelPopUpCoCalled || choosingJob()) return;
+        // The board and the mode choice hold the truck with its engine off, and the delivery's and the loss's panels
+        // end the drive; the fuel question waits behind them so only one panel ever asks for an answer.
+        if (truck() is not { FuelLevel: 0 } || IsFuelPopUpCoCalled || panelAsks()) return;
         IsFuelPopUpCoCalled = true;
         popUpCo = owner.StartCoroutine(popUp());
     }

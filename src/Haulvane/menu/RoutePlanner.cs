@@ -87,7 +87,13 @@ public sealed class RoutePlanner(Behaviour owner, MenuScreens screens)
     public void ShowLocationLocks()
     {
         foreach (var b in StartingLocationBtns)
-            b?.Transform.Find("Lock")?.GameObject.SetActive(Prefs.GetString(LocationKey(b.GameObject.Name)) != PrefKeys.Yes);
+        {
+            if (b == null) continue;
+            bool locked = Prefs.GetString(LocationKey(b.GameObject.Name)) != PrefKeys.Yes;
+            b.Transform.Find("Lock")?.GameObject.SetActive(locked);
+            // Keys and pads arrive on a place that can be started from, so two presses of Enter never ask for an ad.
+            b.FocusPriority = locked ? -1 : 0;
+        }
     }
 
     void ShowLockState(bool unlocked)

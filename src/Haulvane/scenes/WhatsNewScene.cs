@@ -45,6 +45,7 @@ public static class WhatsNewScene
         var policy = UiKit.Button("PrivacyPolicyBtn", card.Transform, Texts.Get("start.whatsNew.privacyPolicy"), new Vector2(0.5f, 0), new Vector2(-300, 110),
             new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Secondary);
         policy.GameObject.AddComponent<PrivacyHandler>();
+        (whatsNew.PlayBtn, whatsNew.PrivacyPolicyBtn) = (countdown.PlayBtn, policy);
 
         panel.SetActive(true);
     }

@@ -60,6 +60,28 @@ public class FuelTests : PlayModeTest
         Assert.True(Pc.FuelPopUp.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("OnJobCompleteCo", true)]
+    [InlineData("OnJobCompleteCo", false)]
+    [InlineData("OnGameOver", true)]
+    [InlineData("OnGameOver", false)]
+    public void The_empty_tank_pop_up_never_stands_over_the_end_of_a_job(string ending, bool upBefore)
+    {
+        SetGold(1000);
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        if (upBefore)
+        {
+            Truck.Fuel = 0;
+            Frames(1);
+            Assert.True(Pc.FuelPopUp!.ActiveSelf);
+        }
+        Start(ending);
+        Truck.Fuel = 0;
+        Advance(3);
+        Assert.False(Pc.FuelPopUp!.ActiveSelf);
+    }
+
     [Fact]
     public void The_low_fuel_warning_blinks_until_a_refill()
     {
