@@ -65,10 +65,13 @@ sealed class FontCache : IDisposable
     /// <summary>Adds the blocks <paramref name="s"/> needs that the atlases lack; the atlases are made again on next use.</summary>
     void Need(string s)
     {
+        // Called for every text laid out: a plain loop, as a lambda here would allocate for each character.
         foreach (var ch in s)
         {
             if (ch < 0x180 || ch > 0x4FF) continue;
-            int block = Array.FindIndex(ExtraBlocks, b => ch >= b.First && ch <= b.Last);
+            int block = -1;
+            for (int b = 0; b < ExtraBlocks.Length; b++)
+                if (ch >= ExtraBlocks[b].First && ch <= ExtraBlocks[b].Last) block = b;
             if (block < 0 || extraLoaded[block]) continue;
             extraLoaded[block] = true;
             codepoints = BuildCodepoints(extraLoaded);
