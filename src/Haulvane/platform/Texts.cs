@@ -9,8 +9,8 @@ namespace Haulvane.Platform;
 /// <summary>
 /// The game's own captions, one table per language in content/texts/ ("en.json" first, the one every other falls back
 /// to). Code shows a player text only through <see cref="Get"/> or <see cref="Format"/>, by a key that says where it is
-/// used ("menu.settings.title"). A key the language in use lacks shows the English text; one English lacks shows the
-/// key itself; each is reported once on standard error.
+/// used ("menu.settings.title"). A key the language in use lacks shows the English text (how many it lacks is said
+/// once, as it is read); one English lacks shows the key itself and is reported once on standard error.
 /// </summary>
 public static partial class Texts
 {
@@ -78,7 +78,9 @@ public static partial class Texts
         var en = EnglishTable;
         var language = IsLanguageCode(code) && File.Exists(Path.Combine(ContentFile.Folder, Folder, code + ".json")) ? code : English;
         if (language != code) ContentFile.Report($"{Folder}/{code}.json", "there is no such table", "the English texts are shown");
-        var table = new TextTable(language, language == English ? en : LoadTable(language, en), en);
+        var texts = language == English ? en : LoadTable(language, en);
+        if (language != English && Gaps(texts, en) is { } gaps) ContentFile.Report($"{Folder}/{language}.json", gaps, "they are shown in English");
+        var table = new TextTable(language, texts, en);
         lock (gate) current = table;
     }
 
@@ -131,6 +133,13 @@ public static partial class Texts
         catch (JsonException e) { return (table, "not JSON: " + e.Message); }
     }
 
+    /// <summary>What a translation lacks of the English table, in one line ("3 of 400 texts are missing, the first "menu.play""), or null.</summary>
+    public static string? Gaps(IReadOnlyDictionary<string, string> texts, IReadOnlyDictionary<string, string> english)
+    {
+        var missing = english.Keys.Where(k => !texts.ContainsKey(k)).ToList();
+        return missing.Count == 0 ? null : $"{missing.Count} of {english.Count} texts are missing, the first \"{missing[0]}\"";
+    }
+
     /// <summary>The places a text has ({0} and {2} in "{0} of {2}").</summary>
     public static HashSet<int> Places(string text)
     {
@@ -153,8 +162,9 @@ public static partial class Texts
 }
 
 /// <summary>
-/// One language's texts over the English ones: a key the language lacks gives the English text, one English lacks gives
-/// the key; each such key is reported once (through <paramref name="report"/>, standard error when none is given).
+/// One language's texts over the English ones: a key the language lacks gives the English text (its gaps are reported
+/// when it is read), one English lacks gives the key and is reported once (through <paramref name="report"/>, standard
+/// error when none is given).
 /// </summary>
 public sealed class TextTable(string language, IReadOnlyDictionary<string, string> texts, IReadOnlyDictionary<string, string> english,
     Action<string>? report = null)
@@ -167,16 +177,14 @@ public sealed class TextTable(string language, IReadOnlyDictionary<string, strin
     /// <summary>The text for <paramref name="key"/>.</summary>
     public string Get(string key)
     {
-        if (texts.TryGetValue(key, out var text)) return text;
-        bool known = english.TryGetValue(key, out text);
+        if (texts.TryGetValue(key, out var text) || english.TryGetValue(key, out text)) return text;
         lock (reported)
             if (reported.Add(key))
             {
-                var line = ContentFile.Line($"{Texts.Folder}/{(known ? Language : Texts.English)}.json", $"there is no \"{key}\"",
-                    known ? "the English text is shown" : "the key is shown");
+                var line = ContentFile.Line($"{Texts.Folder}/{Texts.English}.json", $"there is no \"{key}\"", "the key is shown");
                 if (report != null) report(line);
                 else Console.Error.WriteLine(line);
             }
-        return known ? text! : key;
+        return key;
     }
 }

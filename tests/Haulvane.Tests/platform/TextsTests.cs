@@ -28,19 +28,19 @@ public partial class TextsTests
     }
 
     [Fact]
-    public void A_translation_falls_back_to_English_and_to_the_key_and_reports_each_key_once()
+    public void A_translation_falls_back_to_English_saying_so_once_and_an_unknown_key_shows_itself_reported_once()
     {
         var lines = new List<string>();
         var (greek, problem) = Texts.Read("""{ "menu.play": "ΠΑΙΞΕ" }""", English);
         Assert.Null(problem);
+        Assert.Equal("2 of 3 texts are missing, the first \"play.fuel.refill\"", Texts.Gaps(greek, English));
+        Assert.Null(Texts.Gaps(English, English));
         var table = new TextTable("el", greek, English, lines.Add);
         Assert.Equal("ΠΑΙΞΕ", table.Get("menu.play"));
         Assert.Equal("REFILL FOR {0} GOLD", table.Get("play.fuel.refill"));
-        Assert.Equal("REFILL FOR {0} GOLD", table.Get("play.fuel.refill"));
         Assert.Equal("menu.nowhere", table.Get("menu.nowhere"));
         Assert.Equal("menu.nowhere", table.Get("menu.nowhere"));
-        Assert.Equal(["content/texts/el.json: there is no \"play.fuel.refill\"; the English text is shown",
-            "content/texts/en.json: there is no \"menu.nowhere\"; the key is shown"], lines);
+        Assert.Equal(["content/texts/en.json: there is no \"menu.nowhere\"; the key is shown"], lines);
     }
 
     public static TheoryData<string, string, string?> Translations => new()
