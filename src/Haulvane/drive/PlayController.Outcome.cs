@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.Analytics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -97,7 +98,7 @@ public sealed partial class PlayController
         Click();
         if (Environment != null) GameObject.Destroy(Environment);
         if (MiniMapBase != null) GameObject.Destroy(MiniMapBase);
-        SetText(LoadingText, "RESTARTING");
+        SetText(LoadingText, Texts.Get("play.loading.restarting"));
         GameController.IsRestarting = IsJobTaken;
         GoToScene(SceneManager.ActiveSceneName);
     }
@@ -107,8 +108,8 @@ public sealed partial class PlayController
     {
         if (!Outcome.TakeLeave()) return;
         Click();
-        Screens.ShowCover(SceneName != SceneManager.ActiveSceneName ? "Heading back to the main menu."
-            : GameController.IsRestarting ? "Setting up the same job again." : "Starting again at the loading zone.");
+        Screens.ShowCover(SceneName != SceneManager.ActiveSceneName ? Texts.Get("play.cover.backToMenu")
+            : GameController.IsRestarting ? Texts.Get("play.cover.sameJob") : Texts.Get("play.cover.loadingZone"));
         Time.TimeScale = 1;
         if (SceneName == SceneNames.Loading) GameController.IsFromPlay = true;
         if (SceneName != SceneNames.PlayMode && AudioUi.AudioController.Instance.Music_AudioSource is { IsPlaying: false } music) music.Play();

@@ -1,5 +1,6 @@
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Tests.Drive;
@@ -87,12 +88,15 @@ public class FuelTests : PlayModeTest
         SetGold(100);
         StartPlayMode();
         Start("FuelWarningCo");
-        var colours = new HashSet<Color>();
-        for (int i = 0; i < 150; i++) { Frames(1); colours.Add(Pc.FuelImage!.Color); }
-        Assert.Equal(2, colours.Count);
+        var looks = new HashSet<(Color, Texture?)>();
+        for (int i = 0; i < 150; i++) { Frames(1); looks.Add((Pc.FuelImage!.Color, Pc.FuelImage.Texture)); }
+        // Red and white, and with them two shapes: a player who cannot tell the colours apart still sees it blink.
+        Assert.Equal(2, looks.Count);
+        Assert.Equal(2, looks.Select(l => l.Item2).Distinct().Count());
         Pc.OnBtnClick("RefillFuelTank");
         Advance(1.5);
         Assert.Equal(Color.White, Pc.FuelImage!.Color);
+        Assert.False(Pc.FuelImage.GetComponent<LampShape>()!.IsLit);
     }
 
     [Fact]
