@@ -58,6 +58,7 @@ sealed class BareScene
 sealed unsafe class BareRenderer : IDisposable
 {
     readonly LitShaderSet litShaders = new();
+    long pass;
     readonly RL.Shader depth, depthInstanced;
     readonly RL.Material depthMaterial, depthInstancedMaterial;
     readonly SkyPass sky = new();
@@ -183,11 +184,10 @@ sealed unsafe class BareRenderer : IDisposable
         }
         var frame = new LitFrame(eye, settings.Fog ? settings.FogDensity : 0, far, sunDir, sunColor, settings, n, lightPos, lightDir, lightColor,
             shadows, lightVP, bias, shadows ? 1f / mapSize : 0);
-        // The same variants the engine picks for these lamps.
-        var lit = litShaders.For(false, n, false);
-        var litInstanced = litShaders.For(true, n, false);
-        lit.SetFrame(frame);
-        litInstanced.SetFrame(frame);
+        // The same variants the engine picks for these lamps and surfaces (every lamp on every draw: the engine leaves
+        // out the lamps that cannot reach a draw).
+        pass++;
+        int allLamps = (1 << n) - 1;
         if (shadows)
         {
             RL.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
@@ -199,6 +199,7 @@ sealed unsafe class BareRenderer : IDisposable
         {
             int seen = CullInto(g, viewFrustum, ref g.Visible, 0);
             if (seen == 0) continue;
+            var litInstanced = litShaders.Use(true, allLamps, shadows && g.Material.Lit, g.Material.Smoothness, frame, pass);
             litInstanced.SetMaterial(g.Material, shadows);
             RL.Raylib.DrawMeshInstanced(GpuCache.Mesh(g.Mesh, true), litInstanced.Material, g.Visible, seen);
             calls++; triangles += (long)seen * g.Mesh.TriangleCount;
@@ -206,6 +207,7 @@ sealed unsafe class BareRenderer : IDisposable
         foreach (var (mesh, material, world) in scene.Singles)
         {
             if (!viewFrustum.Intersects(mesh.Bounds.Transformed(world))) continue;
+            var lit = litShaders.Use(false, allLamps, shadows && material.Lit, material.Smoothness, frame, pass);
             lit.SetMaterial(material, shadows);
             RL.Raylib.DrawMesh(GpuCache.Mesh(mesh, false), lit.Material, Matrix4x4.Transpose(world));
             calls++; triangles += mesh.TriangleCount;
