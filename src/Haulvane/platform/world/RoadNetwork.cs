@@ -90,10 +90,14 @@ public sealed class RoadNetwork
             var p0 = c[Math.Max(0, i - 1)]; var p1 = c[i]; var p2 = c[i + 1]; var p3 = c[Math.Min(c.Count - 1, i + 2)];
             int n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(p1, p2) / step));
             int first = result.Count;
+            // Tangents scaled to this span's share of its neighbours, so a short span next to a long one does not loop.
+            float l01 = Vector3.Distance(p0, p1), l12 = Vector3.Distance(p1, p2), l23 = Vector3.Distance(p2, p3);
+            var m1 = (p2 - p0) * (l12 / MathF.Max(1e-4f, l01 + l12));
+            var m2 = (p3 - p1) * (l12 / MathF.Max(1e-4f, l12 + l23));
             for (int k = 1; k <= n; k++)
             {
                 float t = (float)k / n, t2 = t * t, t3 = t2 * t;
-                result.Add(0.5f * (2 * p1 + (-p0 + p2) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (-p0 + 3 * p1 - 3 * p2 + p3) * t3));
+                result.Add((2 * t3 - 3 * t2 + 1) * p1 + (t3 - 2 * t2 + t) * m1 + (-2 * t3 + 3 * t2) * p2 + (t3 - t2) * m2);
             }
             // Heights rise evenly with the distance along the curve between control points, so grades stay even and never
             // overshoot.
@@ -162,6 +166,28 @@ public sealed class RoadNetwork
                 }
             }
         return best < FarAway ? (best, height) : (FarAway, 0);
+    }
+
+    /// <summary>The lowest height of any road whose edge comes within <paramref name="reach"/> metres of <paramref name="p"/>
+    /// (0 when none does): what the ground between two levels of a hairpin must stay under.</summary>
+    public float LowestNear(Vector3 p, float reach)
+    {
+        var g = Grid();
+        int cx = (int)MathF.Floor(p.X / GridCell), cz = (int)MathF.Floor(p.Z / GridCell);
+        float low = float.MaxValue;
+        var q = Flat(p);
+        int cells = Math.Min(GridReach, (int)MathF.Ceiling(reach / GridCell) + 1);
+        for (int x = cx - cells; x <= cx + cells; x++)
+            for (int z = cz - cells; z <= cz + cells; z++)
+            {
+                if (!g.TryGetValue((x, z), out var list)) continue;
+                foreach (var (r, i) in list)
+                {
+                    var c = ClosestOnSegment(q, Flat(r.Points[i]), Flat(r.Points[i + 1]), out float t);
+                    if (Vector3.Distance(c, q) - r.Width / 2 < reach) low = MathF.Min(low, r.Points[i].Y + (r.Points[i + 1].Y - r.Points[i].Y) * t);
+                }
+            }
+        return low == float.MaxValue ? 0 : low;
     }
 
     /// <summary>The distance <see cref="DistanceFromRoad"/> gives for points far from every road.</summary>

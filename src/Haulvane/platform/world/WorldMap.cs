@@ -96,7 +96,7 @@ public sealed class WorldMap
         Add(pine, brick, [new(-990, 0, -2870), new(-1980, 0, -2180)], CountryWidth, RoadSurface.Asphalt, "Pine Road");
         // Brickton's old town: narrow streets with square corners up to the town gate, where the West Road begins.
         Add(brick, gate, Corners([new(-2180, 0, -1040), new(-2180, 0, -960), new(-2300, 0, -960), new(-2300, 0, -800), new(-2180, 0, -800),
-            new(-2180, 0, -640), new(-2330, 0, -640), new(-2330, 0, -560)], 16), StreetWidth, RoadSurface.Asphalt, "Market Street", RoadKind.Street, 3);
+            new(-2180, 0, -640), new(-2330, 0, -640), new(-2330, 0, -560)], 9), StreetWidth, RoadSurface.Asphalt, "Market Street", RoadKind.Street, 3);
         Add(gate, shore, [new(-2330, 0, 0), new(-2100, 0, 800)], CountryWidth, RoadSurface.Asphalt, "West Road");
         Add(shore, port, [new(-1900, 0, 2500)], CountryWidth, RoadSurface.Asphalt, "Coast Road");
     }

@@ -133,12 +133,12 @@ public sealed partial class Scenery
         {
             if (MathF.Max(pts[i].Y, pts[i + 1].Y) < 0.15f || map.IsWater(pts[i], 30) || map.IsWater(pts[i + 1], 30)) { i++; continue; }
             int j = i + 1;
-            while (j + 1 < pts.Count && Straight(pts, i, j + 1) && Vector3.Distance(pts[i], pts[j + 1]) < 30) j++;
+            while (j + 1 < pts.Count && Straight(pts, i, j + 1) && Vector3.Distance(pts[i], pts[j + 1]) < 13) j++;
             var a = pts[i];
             var (mid, len, _, yaw, rot, up, right) = Span(a, pts[j]);
             // Slabs reach past their ends by what the bend turns, so the outside of a curve has no gap between them.
             float turn = j + 1 < pts.Count ? Turn(pts[j] - pts[j - 1], pts[j + 1] - pts[j]) : 0;
-            Decks.Add(new Block("RoadDeck", mid - up * 0.3f, new Vector3(road.Width + 2, 0.6f, len + 0.6f + road.Width * turn), rot));
+            Decks.Add(new Block("RoadDeck", mid - up * 0.3f, new Vector3(road.Width + 2, 0.6f, len + 0.6f + (hw + 1) * turn), rot));
             if (mid.Y > 1.2f)
                 foreach (var side in new[] { -1f, 1f })
                 {

@@ -39,7 +39,7 @@ public sealed partial class Scenery
         }
         // Clumps of trees scattered over the land, thicker towards the southern hills, kept off roads and water.
         float reach = WorldMap.HalfSize - 80;
-        for (int clump = 0; clump < 650; clump++)
+        for (int clump = 0; clump < 300; clump++)
         {
             var centre = new Vector3(R(-reach, reach), 0, R(-reach, reach));
             if (map.IsWater(centre, 20) || map.NearestPlace(centre).distance < 120) continue;

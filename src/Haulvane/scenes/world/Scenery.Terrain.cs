@@ -7,7 +7,8 @@ namespace Haulvane.Scenes.World;
 public sealed partial class Scenery
 {
     const int TileCells = 32;
-    const float CellSize = 20;
+    /// <summary>Side of one cell of the ground's grid, in metres.</summary>
+    internal const float CellSize = 20;
 
     /// <summary>Ground height: level with the road along roads (a little under it where the road climbs), flat on the
     /// places' squares, rolling hills between, high ground over the southern pass, beds under water.</summary>
@@ -25,7 +26,8 @@ public sealed partial class Scenery
         float hills = 6 + 16 * Noise(x * 0.0014f, z * 0.0014f) + 6 * Noise(x * 0.004f + 7, z * 0.004f - 3);
         float mountains = Math.Clamp((-900 - z) * 0.1f, 0, 150) * (0.6f + 0.6f * Noise(x * 0.002f + 2, z * 0.002f));
         // Under a raised road the ground stays just below it, so the road never sinks into a hillside.
-        float floor = road < place && roadY > 0.15f ? roadY - RoadGroundGap : -0.05f;
+        // Between the levels of a hairpin the grid's triangles span both: the ground keeps under the lower one near it.
+        float floor = road < place && roadY > 0.15f ? MathF.Min(roadY, map.Network.LowestNear(p, road + CellSize * 1.5f)) - RoadGroundGap : -0.05f;
         return floor + mask * (shore * (hills + mountains) - floor - 0.05f);
     }
 

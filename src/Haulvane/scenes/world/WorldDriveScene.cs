@@ -99,6 +99,32 @@ public sealed class WorldDrive : Behaviour
     /// <summary>The start point used.</summary>
     public GameObject? StartPoint;
 
+    /// <summary>Puts the player's truck on the named road <paramref name="metres"/> along it (from its far end when
+    /// <paramref name="back"/>), standing still in the right-hand lane and facing along it: for looking at a stretch of the
+    /// world by script. Says where, or why not.</summary>
+    public static string PutTruckOnRoad(string road, float metres, bool back = false)
+    {
+        var r = WorldMap.Shared.Network.Roads.FirstOrDefault(x => x.Name == road);
+        var truck = DriveTo.PlayerTruck();
+        if (r == null || truck == null) return r == null ? "no road named " + road : "no truck";
+        var pts = back ? r.Points.Reverse().ToList() : r.Points.ToList();
+        float run = 0;
+        for (int i = 1; i < pts.Count; i++)
+        {
+            float len = Vector3.Distance(pts[i - 1], pts[i]);
+            if (run + len < metres && i < pts.Count - 1) { run += len; continue; }
+            var dir = Vector3.Normalize((pts[i] - pts[i - 1]) with { Y = 0 });
+            var at = Vector3.Lerp(pts[i - 1], pts[i], Math.Clamp((metres - run) / len, 0, 1)) + new Vector3(dir.Z, 0, -dir.X) * (r.Width / 4);
+            var rb = truck.GetComponent<Rigidbody>();
+            var pose = at + new Vector3(0, 1.2f, 0);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+            if (rb != null) { rb.Position = pose; rb.Rotation = turn; rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; }
+            else { truck.Transform.Position = pose; truck.Transform.Rotation = turn; }
+            return $"{at.X:0},{at.Y:0.0},{at.Z:0}";
+        }
+        return "the road is shorter than that";
+    }
+
     /// <inheritdoc/>
     protected override void Update()
     {
