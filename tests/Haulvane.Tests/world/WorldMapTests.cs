@@ -56,6 +56,9 @@ public class WorldMapTests
         Assert.True(TightestRadius(pass) is > 18 and < 40, $"{TightestRadius(pass)} at {Where}");
         Assert.InRange(pass.Points.Max(p => p.Y), 60, 200);
         Assert.InRange(Grades(pass).Max(), 0.06f, WorldMap.PassGrade + 0.002f);
+        // Every road meets a square level: a slab rising beside the square would wall off its bays.
+        foreach (var r in roads)
+            Assert.All(r.Points.Where(p => Map.NearestPlace(p).distance < WorldMap.PlazaRadius + 40), p => Assert.True(p.Y < 0.15f, $"{r.Name} rises at {p}"));
     }
 
     static IEnumerable<float> Grades(Road r)

@@ -143,14 +143,17 @@ public sealed class WorldMap
         To(new Vector3(x0 - 30, 0, z - 30), grade);
         To(new Vector3(x0 - 26, 0, z - 80), 0.04f);
         To(new Vector3(200, 0, -1450), 0.01f);
+        // Level for the last stretch, so the road meets the village square flat.
         var end = new Vector3(70, 0, -2970);
         var down = new List<Vector3> { new(420, 0, -1900), new(250, 0, -2400), new(140, 0, -2760) };
-        down.Add(end + Vector3.Normalize(down[^1] - end) * 15);
+        var level = end + Vector3.Normalize(down[^1] - end) * (PlazaRadius + 60);
+        down.Add(level);
         float run = 0;
         var prev = at;
-        foreach (var d in down.Append(end)) { run += Vector2.Distance(new(prev.X, prev.Z), new(d.X, d.Z)); prev = d; }
+        foreach (var d in down) { run += Vector2.Distance(new(prev.X, prev.Z), new(d.X, d.Z)); prev = d; }
         float fall = -y / run;
         foreach (var d in down) To(d, fall);
+        To(end + Vector3.Normalize(down[^2] - end) * 15, 0);
         return pts;
     }
 

@@ -76,7 +76,7 @@ public sealed partial class Scenery
             if (NearPlaza(p, 8)) return;
             float yaw = MathF.Atan2(dir.X, dir.Z);
             var right = new Vector3(dir.Z, 0, -dir.X);
-            batch.Add("Paint", PropKit.Box, PropKit.At(p + right * across + new Vector3(0, LineLift, 0), new Vector3(0.18f, 0.01f, 3.2f), yaw), Color.White);
+            batch.Add("Paint", PropKit.Flat, PropKit.At(p + right * across + new Vector3(0, LineLift + 0.005f, 0), new Vector3(0.18f, 1, 3.2f), yaw), Color.White);
         });
     }
 

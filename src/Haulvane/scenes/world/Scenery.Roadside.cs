@@ -12,7 +12,7 @@ public sealed partial class Scenery
         foreach (var road in map.Network.Roads)
         {
             float hw = road.Width / 2;
-            Every(road.Points, 48, 10, (p, dir, s) =>
+            Every(road.Points, 64, 10, (p, dir, s) =>
             {
                 if (NearPlaza(p, 40) || p.Y > 0.1f) return;
                 var right = new Vector3(dir.Z, 0, -dir.X);
