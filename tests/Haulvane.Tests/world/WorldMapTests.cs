@@ -61,6 +61,38 @@ public class WorldMapTests
             Assert.All(r.Points.Where(p => Map.NearestPlace(p).distance < WorldMap.PlazaRadius + 40), p => Assert.True(p.Y < 0.15f, $"{r.Name} rises at {p}"));
     }
 
+    [Fact]
+    public void The_quick_distance_to_a_road_and_its_height_are_those_of_the_nearest_road_of_all()
+    {
+        var net = Map.Network;
+        var rng = new Random(7);
+        int near = 0;
+        for (int k = 0; k < 3000; k++)
+        {
+            // Points round the roads, from on them to beyond the reach of the quick look.
+            var road = net.Roads[rng.Next(net.Roads.Count)];
+            var on = road.Points[rng.Next(road.Points.Count)];
+            var p = on + new Vector3((float)rng.NextDouble() * 400 - 200, 0, (float)rng.NextDouble() * 400 - 200) * (float)rng.NextDouble();
+            float best = float.MaxValue, height = 0, centre = float.MaxValue;
+            foreach (var r in net.Roads)
+                for (int i = 0; i < r.Points.Count - 1; i++)
+                {
+                    var c = RoadNetwork.ClosestOnSegment(p with { Y = 0 }, r.Points[i] with { Y = 0 }, r.Points[i + 1] with { Y = 0 }, out float t);
+                    float d = Vector3.Distance(c, p with { Y = 0 }) - r.Width / 2;
+                    centre = MathF.Min(centre, d + r.Width / 2);
+                    if (d < best) { best = d; height = r.Points[i].Y + (r.Points[i + 1].Y - r.Points[i].Y) * t; }
+                }
+            Assert.Equal(centre, net.Nearest(p).distance, 0.01f);
+            var (distance, y) = net.EdgeAndHeight(p);
+            // Beyond the quick look's reach only "far" is promised.
+            if (centre >= RoadNetwork.FarAway) { Assert.InRange(distance, MathF.Min(best, RoadNetwork.FarAway) - 0.01f, RoadNetwork.FarAway); continue; }
+            near++;
+            Assert.Equal(best, distance, 0.01f);
+            Assert.Equal(height, y, 0.01f);
+        }
+        Assert.True(near > 2000, $"{near} points near roads");
+    }
+
     static IEnumerable<float> Grades(Road r)
     {
         var p = r.Points;

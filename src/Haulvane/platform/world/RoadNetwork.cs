@@ -152,19 +152,26 @@ public sealed class RoadNetwork
     {
         var g = Grid();
         int cx = (int)MathF.Floor(p.X / GridCell), cz = (int)MathF.Floor(p.Z / GridCell);
+        // Most of the world lies far from every road: one look says so.
+        if (!nearRoads!.Contains((cx, cz))) return (FarAway, 0);
         float best = float.MaxValue, height = 0;
         var q = Flat(p);
-        for (int x = cx - GridReach; x <= cx + GridReach; x++)
-            for (int z = cz - GridReach; z <= cz + GridReach; z++)
-            {
-                if (!g.TryGetValue((x, z), out var list)) continue;
-                foreach (var (r, i) in list)
+        // Ring by ring outwards; a ring farther than the best found so far cannot hold a nearer road.
+        for (int ring = 0; ring <= GridReach; ring++)
+        {
+            if ((ring - 1) * GridCell > best + maxHalfWidth) break;
+            for (int x = cx - ring; x <= cx + ring; x++)
+                for (int z = cz - ring; z <= cz + ring; z++)
                 {
-                    var c = ClosestOnSegment(q, Flat(r.Points[i]), Flat(r.Points[i + 1]), out float t);
-                    float d = Vector3.Distance(c, q) - r.Width / 2;
-                    if (d < best) { best = d; height = r.Points[i].Y + (r.Points[i + 1].Y - r.Points[i].Y) * t; }
+                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring || !g.TryGetValue((x, z), out var list)) continue;
+                    foreach (var (r, i) in list)
+                    {
+                        var c = ClosestOnSegment(q, Flat(r.Points[i]), Flat(r.Points[i + 1]), out float t);
+                        float d = Vector3.Distance(c, q) - r.Width / 2;
+                        if (d < best) { best = d; height = r.Points[i].Y + (r.Points[i + 1].Y - r.Points[i].Y) * t; }
+                    }
                 }
-            }
+        }
         return best < FarAway ? (best, height) : (FarAway, 0);
     }
 
@@ -195,6 +202,8 @@ public sealed class RoadNetwork
     const float GridCell = 40;
     const int GridReach = 4;
     Dictionary<(int, int), List<(Road, int)>>? grid;
+    HashSet<(int, int)>? nearRoads;
+    float maxHalfWidth;
 
     /// <summary>Road segments by 40 m cell, so distance questions look only nearby.</summary>
     Dictionary<(int, int), List<(Road, int)>> Grid()
@@ -214,6 +223,13 @@ public sealed class RoadNetwork
                         list.Add((r, i));
                     }
             }
+        // The cells from which some road's cell lies within reach.
+        var near = new HashSet<(int, int)>();
+        foreach (var (x, z) in g.Keys)
+            for (int dx = -GridReach; dx <= GridReach; dx++)
+                for (int dz = -GridReach; dz <= GridReach; dz++) near.Add((x + dx, z + dz));
+        nearRoads = near;
+        maxHalfWidth = roads.Count == 0 ? 0 : roads.Max(r => r.Width) / 2;
         return grid = g;
     }
 
