@@ -57,7 +57,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     {
         this.runtime = runtime;
         // Single-threaded steps alone repeated within one process but not between processes; this ordering does both.
-        world = new JWorld { SubstepCount = 4, SolveMode = SolveMode.Deterministic };
+        // Four substeps already solve each contact four times a step: two passes and one relaxation a substep, not the
+        // library's six and four, keep a load as it was (checked with the physics and handling benchmarks) at half the
+        // step's time.
+        world = new JWorld { SubstepCount = 4, SolveMode = SolveMode.Deterministic, SolverIterations = (2, 1) };
         world.Gravity = new JVector(0, -9.81f, 0);
         world.PreSubStep += OnPreSubStep;
         world.BroadPhaseFilter = new HiddenFilter();
