@@ -64,29 +64,39 @@ static class DriveBenchmark
 
     static int Headless(EngineOptions options, IGame game, double seconds)
     {
-        Console.WriteLine($"drive benchmark, headless: {From} to {To}, {seconds:0} s of game time per mode");
-        foreach (var (mode, cargo) in new[] { ("Easy", false), ("Tough", true) })
-        {
-            var dir = TempDir();
-            try
-            {
-                using var host = new HeadlessHost(Forwarded(options, new EngineOptions { DataDirectory = dir, Headless = true }));
-                game.Register(host.Runtime);
-                game.Bootstrap(host.Runtime);
-                var truck = Prepare(host.Runtime, host.Frames, cargo);
-                int loose = LoosePieces(truck);
-                var time = host.Runtime.Time;
-                double start = time.GameTime;
-                var watch = Stopwatch.StartNew();
-                while (time.GameTime - start < seconds) host.Frames(60);
-                double wall = watch.Elapsed.TotalSeconds;
-                var p = truck.Transform.Position;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{mode} ({loose} loose pieces at the start, {LoosePieces(truck)} at the end, {Traffic(host.Runtime)}): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
-            }
-            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
-        }
+        Console.WriteLine($"drive benchmark, headless: {From} to {To}, {seconds:0} s of game time per mode, after a throw-away run of each mode while the JIT settles");
+        var modes = new[] { ("Easy", false), ("Tough", true) };
+        // As the physics benchmark does: at a hundred times real time the first wall seconds of a process, in which
+        // methods still run unoptimised, would otherwise be most of what is measured.
+        foreach (var (mode, cargo) in modes) HeadlessRun(options, game, mode, cargo, seconds, WarmUpWallSeconds);
+        foreach (var (mode, cargo) in modes) Console.WriteLine(HeadlessRun(options, game, mode, cargo, seconds, double.PositiveInfinity));
         return 0;
+    }
+
+    /// <summary>Wall seconds each mode's throw-away run drives for (at most the measured run's game time).</summary>
+    const double WarmUpWallSeconds = 1.5;
+
+    /// <summary>One mode's job driven headless for the game seconds or the wall seconds, whichever ends first.</summary>
+    static string HeadlessRun(EngineOptions options, IGame game, string mode, bool cargo, double seconds, double wallSeconds)
+    {
+        var dir = TempDir();
+        try
+        {
+            using var host = new HeadlessHost(Forwarded(options, new EngineOptions { DataDirectory = dir, Headless = true }));
+            game.Register(host.Runtime);
+            game.Bootstrap(host.Runtime);
+            var truck = Prepare(host.Runtime, host.Frames, cargo);
+            int loose = LoosePieces(truck);
+            var time = host.Runtime.Time;
+            double start = time.GameTime;
+            var watch = Stopwatch.StartNew();
+            while (time.GameTime - start < seconds && watch.Elapsed.TotalSeconds < wallSeconds) host.Frames(60);
+            double wall = watch.Elapsed.TotalSeconds;
+            var p = truck.Transform.Position;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{mode} ({loose} loose pieces at the start, {LoosePieces(truck)} at the end, {Traffic(host.Runtime)}): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     /// <summary>The skies the window run drives under: the stored default, and the dearest to draw (street lamps, the
