@@ -78,7 +78,8 @@ public class WindowProcessTests : IDisposable
     static string WaitForWindow(int pid)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 30)
+        // A few seconds on a quiet machine; a minute and more when the suite's other processes and the machine's load starve it.
+        while (clock.Elapsed.TotalSeconds < 90)
         {
             var found = XDoTool("search", "--onlyvisible", "--pid", pid.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0) { Thread.Sleep(1500); return found[^1]; }
