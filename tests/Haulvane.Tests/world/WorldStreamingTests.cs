@@ -83,6 +83,8 @@ public class WorldStreamingTests : GameTest
     [Fact]
     public void A_truck_rolling_fast_over_a_bridge_whose_deck_spans_cells_finds_it_solid_all_the_way()
     {
+        // No traffic: a car on the bridge would be a real obstacle, and this looks for walls at cell edges.
+        Prefs.SetString(PrefKeys.Traffic, TrafficSetting.Off);
         var drive = Load("Portside", "Island");
         var env = drive.Environment!;
         var streamer = env.GetComponent<CellStreamer>()!;

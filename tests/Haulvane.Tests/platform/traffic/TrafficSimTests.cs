@@ -198,7 +198,7 @@ public class TrafficSimTests
         Assert.NotSame(lane, car.Lane);
     }
 
-    [Fact(Skip = "On the 8 km world traffic fills too slowly: Fill draws its spots at random from the whole map, so few land near the truck; it needs spots drawn near the truck (traffic's own change)")]
+    [Fact]
     public void Vehicles_appear_out_of_sight_near_the_truck_keep_to_the_target_and_go_when_left_far_behind()
     {
         var (lane, s0) = OpenStretch(500);
