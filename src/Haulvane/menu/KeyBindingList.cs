@@ -1,6 +1,7 @@
 using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Platform;
+using Haulvane.Platform.Input;
 
 namespace Haulvane.Menu;
 
@@ -29,9 +30,35 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
     readonly BindingCapture capture = new();
     int shownSeconds;
 
-    /// <summary>How a control is named in the list: "SteerLeft" as "STEER LEFT".</summary>
-    public static string Label(string control) =>
-        string.Concat(control.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString())).ToUpperInvariant();
+    /// <summary>How a control is named in the list, from the string table; a control the table does not name shows its
+    /// id spelt out ("SteerLeft" as "STEER LEFT").</summary>
+    public static string Label(string control) => control switch
+    {
+        DefaultBindings.Gas => Texts.Get("controls.gas"),
+        DefaultBindings.Brake => Texts.Get("controls.brake"),
+        DefaultBindings.Reverse => Texts.Get("controls.reverse"),
+        DefaultBindings.SteerLeft => Texts.Get("controls.steerLeft"),
+        DefaultBindings.SteerRight => Texts.Get("controls.steerRight"),
+        DefaultBindings.Handbrake => Texts.Get("controls.handbrake"),
+        DefaultBindings.Engine => Texts.Get("controls.engine"),
+        DefaultBindings.SeatBelt => Texts.Get("controls.seatBelt"),
+        DefaultBindings.Lights => Texts.Get("controls.lights"),
+        DefaultBindings.IndicatorLeft => Texts.Get("controls.indicatorLeft"),
+        DefaultBindings.IndicatorRight => Texts.Get("controls.indicatorRight"),
+        DefaultBindings.Hazard => Texts.Get("controls.hazard"),
+        DefaultBindings.Mirrors => Texts.Get("controls.mirrors"),
+        DefaultBindings.Horn => Texts.Get("controls.horn"),
+        DefaultBindings.Camera => Texts.Get("controls.camera"),
+        DefaultBindings.Map => Texts.Get("controls.map"),
+        DefaultBindings.SpeedLimit => Texts.Get("controls.speedLimit"),
+        DefaultBindings.SpeedLimitDown => Texts.Get("controls.speedLimitDown"),
+        DefaultBindings.SpeedLimitUp => Texts.Get("controls.speedLimitUp"),
+        DefaultBindings.Pause => Texts.Get("controls.pause"),
+        DefaultBindings.ShiftUp => Texts.Get("controls.shiftUp"),
+        DefaultBindings.ShiftDown => Texts.Get("controls.shiftDown"),
+        DefaultBindings.Clutch => Texts.Get("controls.clutch"),
+        _ => string.Concat(control.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString())).ToUpperInvariant(),
+    };
 
     /// <summary>What a waiting row shows: "PRESS… 6", the seconds left of the wait.</summary>
     public static string Prompt(int seconds) => Texts.Format("menu.controls.pressPrompt", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -69,8 +96,9 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
         else if (key != "Escape" && bindings.ControlsForKey(key).FirstOrDefault() is { } owner)
             Say(Texts.Format("menu.controls.onlyKey", InputBindings.KeyLabel(key), Label(owner)));
         if (swap is { } s)
-            Say($"{InputBindings.KeyLabel(key)} moved from {Label(s.Control)}"
-                + (s.Gave is { } gave ? $"; {Label(s.Control)} is now {InputBindings.KeyLabel(gave)}" : ""));
+            Say(s.Gave is { } gave
+                ? Texts.Format("menu.controls.movedGave", InputBindings.KeyLabel(key), Label(s.Control), InputBindings.KeyLabel(gave))
+                : Texts.Format("menu.controls.moved", InputBindings.KeyLabel(key), Label(s.Control)));
         Refresh();
         return changed;
     }
@@ -89,8 +117,9 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
         {
             bindings.Save(GameObject.Runtime.Prefs);
             if (had != null && old != button)
-                Say($"{InputBindings.ButtonLabel(button)} moved from {Label(had)}"
-                    + (old != null && bindings[had]!.Buttons.Contains(old) ? $"; {Label(had)} is now {InputBindings.ButtonLabel(old)}" : ""));
+                Say(old != null && bindings[had]!.Buttons.Contains(old)
+                    ? Texts.Format("menu.controls.movedGave", InputBindings.ButtonLabel(button), Label(had), InputBindings.ButtonLabel(old))
+                    : Texts.Format("menu.controls.moved", InputBindings.ButtonLabel(button), Label(had)));
         }
         Refresh();
         return changed;

@@ -1,6 +1,8 @@
 using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Menu;
+using Haulvane.Platform;
+using Haulvane.Platform.Input;
 using Haulvane.Scenes;
 using Haulvane.State;
 
@@ -289,6 +291,13 @@ public class SettingsTests : MenuTest
         // The live axis response follows the reset at once, not at the next start.
         Assert.Equal((0.15f, 1f), (bindings.Response.DeadZone, bindings.Response.Sensitivity));
         Assert.Equal(("AUTOMATIC", "15%"), (menu.GearboxText!.Content, menu.DeadZoneText!.Content));
+    }
+
+    [Fact]
+    public void Every_control_of_the_default_table_is_named_by_the_string_table()
+    {
+        var named = Texts.EnglishTable.Where(e => e.Key.StartsWith("controls.", StringComparison.Ordinal)).Select(e => e.Value).ToHashSet();
+        Assert.All(DefaultBindings.Create().Controls, c => Assert.Contains(KeyBindingList.Label(c), named));
     }
 
     [Fact]
