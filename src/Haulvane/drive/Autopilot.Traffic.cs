@@ -63,6 +63,7 @@ public sealed partial class Autopilot
     /// <summary>Braking the truck plans with for a vehicle its body would sweep into, m/s².</summary>
     const float SweepBraking = 3;
     float sweepTurn;
+    TrafficAgent[] sweepNear = new TrafficAgent[8];
 
     /// <summary>The fastest the truck may go and still stop short of a vehicle its box would meet in the next metres, turning
     /// as fast as it turns now: a truck that cannot make a tight turn swings wide of its path.</summary>
@@ -76,6 +77,18 @@ public sealed partial class Autopilot
         float reach = MathF.Min(30, 4 + v * v / (2 * SweepBraking));
         float dir = speed < -0.1f ? -1 : 1, best = float.PositiveInfinity, perMetre = sweepTurn * dir;
         var p = me.Centre with { Y = 0 };
+        // Only those near enough to be met at all.
+        int near = 0;
+        for (int k = 0; k < sim.Agents.Count; k++)
+        {
+            var a = sim.Agents[k];
+            if (a.Live && Vector3.DistanceSquared(a.Position with { Y = 0 }, p) < (reach + 20) * (reach + 20))
+            {
+                if (near == sweepNear.Length) Array.Resize(ref sweepNear, near * 2);
+                sweepNear[near++] = a;
+            }
+        }
+        if (near == 0) return best;
         var heading = me.Forward;
         var side = new Vector3(heading.Z, 0, -heading.X);
         for (float d = 1; d <= reach; d += 1)
@@ -84,10 +97,10 @@ public sealed partial class Autopilot
             var f = heading * MathF.Cos(turn) + side * MathF.Sin(turn);
             p += f * dir;
             var box = me with { Centre = p, Forward = f };
-            for (int k = 0; k < sim.Agents.Count; k++)
+            for (int k = 0; k < near; k++)
             {
-                var a = sim.Agents[k];
-                if (!a.Live || Vector3.DistanceSquared(a.Position with { Y = 0 }, p) > 400) continue;
+                var a = sweepNear[k];
+                if (Vector3.DistanceSquared(a.Position with { Y = 0 }, p) > 400) continue;
                 if (box.Overlap(a.Footprint) < -0.4f) continue;
                 float limit = MathF.Sqrt(2 * SweepBraking * MathF.Max(0, d - 1.5f));
                 if (limit < best) { best = limit; blocker = a; }
@@ -158,4 +171,5 @@ public sealed partial class Autopilot
         }
         return float.PositiveInfinity;
     }
+
 }

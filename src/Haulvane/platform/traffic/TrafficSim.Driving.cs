@@ -53,6 +53,9 @@ public sealed partial class TrafficSim
         {
             var o = obstacles[i];
             bool truck = i == 0 && Truck != null;
+            // Out of reach along any way: the probe walks the lanes, this only measures.
+            float far = range + o.HalfLength + o.HalfWidth + len;
+            if (Vector3.DistanceSquared(Flat(o.Centre), Flat(a.Position)) > far * far) continue;
             float e = Probe(o, a, range, shift, half);
             if (!float.IsFinite(e)) continue;
             // A knocked vehicle lying against this one, which has stood for it a while: it edges past, for the knocked one
