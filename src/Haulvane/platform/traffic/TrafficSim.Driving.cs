@@ -251,7 +251,7 @@ public sealed partial class TrafficSim
     {
         int n = turn.Node;
         foreach (var h in holders[n])
-            if (h != a && turn.Crossing.Contains(h.ReservedTurn!)) return false;
+            if (h != a && turn.Crossing.Contains(h.ReservedTurn!) && !PastCrossing(h, turn)) return false;
         foreach (var b in agents)
         {
             if (b == a || b.State != TrafficState.Driving || b.ReservedNode >= 0 || b.Requested < 0) continue;
@@ -269,6 +269,16 @@ public sealed partial class TrafficSim
             && !(a.StoppedFor > LongWait && truckEta > TruckStopsIn && n != TruckJunction)
             && Meets(turn, truckWay.AsSpan(0, truckWayCount))) return false;
         return n != TruckJunction || !InTrucksWay(turn);
+    }
+
+    /// <summary>True when a vehicle already on its turn is past where it crosses <paramref name="turn"/>: what is left of its
+    /// way, from its tail on, keeps clear of it (as one held up near the far side by the truck).</summary>
+    static bool PastCrossing(TrafficAgent h, TrafficLane turn)
+    {
+        var own = h.Lane;
+        if (own != h.ReservedTurn) return false;
+        int from = own.Seek(h.Cursor, MathF.Max(0, h.S - h.Figures.Length / 2 - 1));
+        return !Near(turn, own.Points.AsSpan(from));
     }
 
     /// <summary>True when the truck follows the vehicle in its lane, heading its way, not far behind.</summary>

@@ -277,6 +277,26 @@ public class TrafficSimTests
         Assert.Equal(carGoes, car.Lane != lane);
     }
 
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.5f, true)]
+    public void A_vehicle_on_a_crossing_turn_keeps_the_junction_only_until_it_is_past_the_crossing(float leftOfTurn, bool carGoes)
+    {
+        int hub = WorldMap.Shared.Network.NodeOf("Crossroads");
+        // A pair of turns that cross well before the end of the second one.
+        var (mine, other) = Lanes.TurnsAt[hub].SelectMany(t => t.Crossing.Select(c => (t, c)))
+            .First(p => p.t.Points.All(q => Vector3.Distance(q, p.c.Points[^1]) > 8));
+        var sim = Sim();
+        float s = leftOfTurn >= 1 ? 1 : other.Length - leftOfTurn;
+        var holder = sim.Put(0, other, s, 0);
+        var car = sim.Put(1, mine.From!, mine.From!.Length - 8, 0);
+        car.NextLane = mine;
+        sim.Truck = new Footprint(Lanes.Junctions[hub] + new Vector3(300, 0, 0), Vector3.UnitZ, 4.5f, 1.25f, 0);
+        sim.Step(Dt);
+        Assert.Equal(hub, holder.ReservedNode);
+        Assert.Equal(carGoes, car.ReservedNode == hub);
+    }
+
     [Fact]
     public void Vehicles_appear_out_of_sight_near_the_truck_keep_to_the_target_and_go_when_left_far_behind()
     {
