@@ -14,6 +14,7 @@ public sealed class HaulvaneGame : IGame
         Scenes.Vehicles.VehicleAssets.Register(runtime);
         Scenes.World.EnvironmentAsset.Register(runtime);
         Drive.DriveTo.Register();
+        Platform.Texts.Use(Platform.Texts.Chosen(runtime.Options));
     }
 
     /// <summary>Every automation command, benchmark and default the game adds to the engine's own
@@ -42,7 +43,7 @@ public sealed class HaulvaneGame : IGame
     }
 
     /// <inheritdoc/>
-    public IReadOnlyList<GameOption> Options { get; } = [.. Platform.Analytics.AnalyticsSettings.Options, .. CrossPromo.CatalogueLink.Options, .. State.TrafficSetting.Options];
+    public IReadOnlyList<GameOption> Options { get; } = [.. Platform.Analytics.AnalyticsSettings.Options, .. CrossPromo.CatalogueLink.Options, .. State.TrafficSetting.Options, .. Platform.Texts.Options];
 
     /// <inheritdoc/>
     public bool? StoredAntiAliasing(EngineOptions options) =>
@@ -60,6 +61,7 @@ public sealed class HaulvaneGame : IGame
         _ = Platform.World.LocationCatalog.All;
         _ = Drive.JobCatalog.All;
         _ = Tutorial.TutorialPanels.All;
+        _ = Platform.Texts.EnglishTable;
         Startup.StartupContent.ReadAll();
         return Platform.Vehicle.TruckCatalog.Problem is { } problem
             ? Platform.ContentFile.Line(Platform.Vehicle.TruckCatalog.FileName, problem, "the game's files are damaged: reinstall the game")

@@ -21,7 +21,85 @@ static class WorldBenchmark
         // A first, unmeasured round so that the code is compiled at full optimisation before anything is timed.
         Measure(ChunkSize, quiet: true);
         foreach (var n in sizes) Measure(n, quiet: false);
+        Streamed(ChunkSize * 4, quiet: true);
+        Streamed(sizes.Max(), quiet: false);
         return 0;
+    }
+
+    /// <summary>The same props in a square of chunks streamed round a focus that drives across it at 30 m/s: frame
+    /// times, and what the streamer switched and how long that took.</summary>
+    static void Streamed(int props, bool quiet)
+    {
+        const int Slices = 32;
+        const float Speed = 30;
+        var dir = EngineOptions.TempPath("bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Headless = true });
+            var mesh = Meshes.Cube;
+            var material = new Material("Prop", new Color(0.6f, 0.5f, 0.4f));
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(8000, 1, 8000);
+            var world = new GameObject("World");
+            var streamer = world.AddComponent<CellStreamer>();
+            streamer.ViewRadius = 400;
+            int chunks = Math.Max(4, props / ChunkSize);
+            for (int c = 0; c < chunks; c++)
+            {
+                // Each chunk in slices of about 60 props, the unit the streamer switches (a body made for the first time costs tens of µs).
+                var root = Chunk(c, mesh, material);
+                var slices = new List<GameObject>();
+                for (int k = 0; k < Slices; k++)
+                {
+                    var slice = new GameObject("Slice" + k, world.Transform);
+                    slice.SetActive(false);
+                    slices.Add(slice);
+                }
+                var centre = root.Transform.Position;
+                var props0 = Enumerable.Range(0, root.Transform.ChildCount).Select(i => root.Transform.GetChild(i)).ToList();
+                for (int i = 0; i < props0.Count; i++) props0[i].SetParent(slices[i % Slices].Transform);
+                GameObject.DestroyImmediate(root);
+                streamer.AddCell(new Bounds(centre - new Vector3(101, 0, 101), centre + new Vector3(101, 2, 101)), slices.ToArray());
+            }
+            var focus = new GameObject("Focus");
+            int side = 8, rows = (chunks + side - 1) / side;
+            var from = new Vector3(-600, 0, rows * 110);
+            focus.Transform.Position = from;
+            streamer.Focus = focus.Transform;
+            host.Frames(30);
+            float across = side * 220 + 1200;
+            // Across and back: the first time over, every body is made; the second time, the hidden ones are taken up again.
+            foreach (var (pass, sign) in new[] { ("first crossing", 1f), ("back again", -1f) })
+            {
+                streamer.Stats.Reset();
+                var frames = new List<double>();
+                var busy = new List<double>();
+                var start = focus.Transform.Position;
+                for (float x = 0; x < across; x += Speed / 60)
+                {
+                    focus.Transform.Position = start + new Vector3(sign * x, 0, 0);
+                    int before = streamer.Stats.BusyFrames;
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Frames(1);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    frames.Add(ms);
+                    if (streamer.Stats.BusyFrames != before) busy.Add(ms);
+                }
+                frames.Sort(); busy.Sort();
+                var st = streamer.Stats;
+                if (quiet) continue;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"streamed, {pass}: {chunks} chunks of {ChunkSize} props in slices of {ChunkSize / Slices}, a focus driving {across:0} m at {Speed:0} m/s (view radius {streamer.ViewRadius:0} m, live radius {streamer.LiveRadius:0} m): " +
+                    $"frame p50 {frames[frames.Count / 2] * 1000:0} µs, p99 {frames[(int)(frames.Count * 0.99)]:0.00} ms, max {frames[^1]:0.00} ms; {st.Switches} slices switched in {st.BusyFrames} frames, " +
+                    $"switching at most {st.MaxFrameMilliseconds:0.00} ms a frame (budget {streamer.BudgetMilliseconds:0.#}; over it in {st.OverBudgetFrames} frames), dearest slice {st.MaxSwitchMilliseconds:0.00} ms, {st.Forced} shown at once; " +
+                    $"frames with switching max {(busy.Count > 0 ? busy[^1] : 0):0.00} ms; live at the end {streamer.LiveCount} of {chunks}"));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     static void Measure(int props, bool quiet)

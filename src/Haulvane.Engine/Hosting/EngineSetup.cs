@@ -24,6 +24,7 @@ public static class EngineSetup
             GameEntry.WindowRunner = WindowHost.RunGame;
             RenderHooks.DrawWorld = WorldRenderer.DrawWorld;
             RenderHooks.Unload = WorldRenderer.Unload;
+            RenderHooks.PrepareMesh = WorldRenderer.Prepare;
 
             // Automation commands: wait, frames, time-scale, net, quit; scene, load-scene, wait-scene; get, set, call;
             // expect; click, press, release, text, active, color, interactable; controls, slide; key; prefs, pref, pref-set;

@@ -243,6 +243,17 @@ public sealed class InputBindings
         table.Values.SelectMany(b => b.Keys).GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key)
             .Concat(table.Values.SelectMany(b => b.Buttons).GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key));
 
+    /// <summary>Puts every control back to the game's default binding and stores that table; the axis response (a
+    /// setting of its own) is kept.</summary>
+    public void RestoreDefaults(PrefsStore prefs)
+    {
+        var defaults = Defaults?.Invoke() ?? new InputBindings();
+        order.Clear();
+        table.Clear();
+        foreach (var c in defaults.order) Put(c, defaults.table[c].Clone());
+        Save(prefs);
+    }
+
     /// <summary>A deep copy.</summary>
     public InputBindings Clone()
     {

@@ -357,8 +357,8 @@ public sealed class AdsManager : PersistentService<AdsManager>
         // Asked for from a panel whose title the player has just read past: the notice keeps off it.
         policyNotice ??= UiKit.OverlayNotice("PolicyNotice", Palette.Amber, seconds: 8, midScreen: true);
         policyNotice.Content = Uri.TryCreate(where, UriKind.Absolute, out var uri) && !uri.IsFile || File.Exists(where)
-            ? "No browser could open the privacy policy. It is at:\n" + where
-            : "The privacy policy page is missing from the game's folder:\n" + where;
+            ? Texts.Format("ads.policy.noBrowser", where)
+            : Texts.Format("ads.policy.missing", where);
         policyNotice.Transform.Parent!.GameObject.SetActive(true);
         return false;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Haulvane.Engine;
 using Haulvane.Analytics;
+using Haulvane.Platform;
 
 namespace Haulvane.Ads;
 
@@ -117,6 +118,6 @@ public sealed class AutoAd : Behaviour
     void ShowCount()
     {
         if (AdBreakCountDownText != null)
-            AdBreakCountDownText.Content = "AD BREAK IN " + currentAutoAdTime.ToString("00", CultureInfo.InvariantCulture);
+            AdBreakCountDownText.Content = Texts.Format("ads.adBreak.countdown", currentAutoAdTime.ToString("00", CultureInfo.InvariantCulture));
     }
 }

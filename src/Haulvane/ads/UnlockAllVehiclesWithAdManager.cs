@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Haulvane.Analytics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Ads;
@@ -70,7 +71,7 @@ public sealed class UnlockAllVehiclesWithAdManager : Behaviour, IRewardedAdRecei
 
     /// <summary>"WATCH 'nn' VIDEO AD's AND / UNLOCK ALL TRUCKS" for a remaining count (the minus sign kept).</summary>
     public string RemainingText(int remaining) =>
-        "WATCH '" + remaining.ToString("00", CultureInfo.InvariantCulture) + "' VIDEO AD's AND\nUNLOCK ALL " + VehicleType;
+        Texts.Format("ads.unlockAll.remaining", remaining.ToString("00", CultureInfo.InvariantCulture), VehicleType);
 
     void UpdateRemainingAdsDes()
     {
@@ -106,7 +107,7 @@ public sealed class UnlockAllVehiclesWithAdManager : Behaviour, IRewardedAdRecei
         AudioClip? clip;
         if (result)
         {
-            SetResult("<color=white>AD WATCHED</color>", null);
+            SetResult(Texts.Get("ads.unlockAll.watched"), null);
             int count = Prefs.GetInt(PrefKeys.AdsWatchedToUnlockAllVehicles) + 1;
             Prefs.SetInt(PrefKeys.AdsWatchedToUnlockAllVehicles, count);
             if (count < N)
@@ -118,14 +119,14 @@ public sealed class UnlockAllVehiclesWithAdManager : Behaviour, IRewardedAdRecei
             {
                 gamePlayUIController?.UnlockAllTrucks();
                 Prefs.SetString(PrefKeys.IsAllVehiclesUnlocked, PrefKeys.Yes);
-                SetResult(null, "<color=lime>CONGRATULATION</color>\nALL " + VehicleType + " UNLOCKED\nENJOY");
+                SetResult(null, Texts.Format("ads.unlockAll.done", VehicleType));
                 OnAllVehiclesUnlocked();
             }
             clip = SuccessSfx;
         }
         else
         {
-            SetResult("<color=red>ERROR</color>", "- AD FAILED TO SHOW OR SKIPPED\n- CHECK INTERNET CONNECTION\n- TRY AGAIN");
+            SetResult(Texts.Get("ads.unlockAll.error"), Texts.Get("ads.unlockAll.errorWhy"));
             clip = ErrorSfx;
         }
         return ResultPanelCo(clip);

@@ -17,6 +17,8 @@ public sealed class CaptionStrip : Behaviour
     public Text?[] Lines = [];
     /// <summary>Plate width for a caption of this many characters (the plate fits the line, not the strip).</summary>
     public Func<int, float>? PlateWidth;
+    /// <summary>The panel the lines belong to: while it is hidden (a pause, the job board) no line shows.</summary>
+    public GameObject? ShownWith;
 
     readonly string?[] showing = new string?[SoundCaptions.MaxLines];
 
@@ -30,11 +32,12 @@ public sealed class CaptionStrip : Behaviour
     protected override void LateUpdate()
     {
         var lines = Captions.Update(EngineRuntime.Current.Time.UnscaledTime);
+        bool shown = ShownWith == null || ShownWith.ActiveInHierarchy;
         for (int slot = 0; slot < showing.Length && slot < Plates.Length; slot++)
         {
             // The bottom slot holds the newest line.
             int i = lines.Count - 1 - slot;
-            var line = i >= 0 ? lines[i] : null;
+            var line = shown && i >= 0 ? lines[i] : null;
             if (line == showing[slot]) continue;
             showing[slot] = line;
             if (slot < Lines.Length && Lines[slot] is { } text) text.Content = line ?? "";

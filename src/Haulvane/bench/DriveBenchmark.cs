@@ -222,6 +222,10 @@ static class DriveBenchmark
         int piecesBefore = pieceFrames.Count;
         physics.Stepped += Stepped;
         int keptBefore = host.Ui.KeptRedraws;
+        var streamer = GameObject.FindObjectOfType<CellStreamer>();
+        streamer?.Stats.Reset();
+        // The frames in which cells of the world came live or went hidden.
+        var switching = new List<double>();
         var watch = Stopwatch.StartNew();
         // Half a second with the panel, half a second without, in turns: both see the same road and the same machine load.
         for (int slice = 0; watch.Elapsed.TotalSeconds < seconds && !host.Runtime.QuitRequested; slice++)
@@ -233,9 +237,11 @@ static class DriveBenchmark
             {
                 int asked = GarbageCollection.RequestCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                int busy = streamer?.Stats.BusyFrames ?? 0;
                 long t0 = Stopwatch.GetTimestamp();
                 host.Frame();
                 set.Frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if ((streamer?.Stats.BusyFrames ?? 0) != busy) switching.Add(set.Frames[^1]);
                 if (GarbageCollection.RequestCount != asked) pieceFrames.Add(set.Frames[^1]);
                 set.Work.Add(frameStats.WorkMilliseconds);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -263,9 +269,22 @@ static class DriveBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"managed allocation {allocated / Math.Max(1, frames)} bytes a frame; collections gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}, the collector paused {pausedMs:0.0} ms; world pieces came or went {pieceFrames.Count - piecesBefore} times meanwhile, each asking for a background collection"));
+        Console.WriteLine(Streaming(streamer, switching));
         var p = truck.Transform.Position;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
         return new Figures(panel, bare, collections);
+    }
+
+    /// <summary>What the world's streamer did while measured, and how long the frames took in which it switched cells.</summary>
+    static string Streaming(CellStreamer? streamer, List<double> switching)
+    {
+        if (streamer == null) return "world cells: no streamer";
+        var st = streamer.Stats;
+        switching.Sort();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"world cells live {streamer.LiveCount} of {streamer.Cells.Count} (live radius {streamer.LiveRadius:0} m, view {streamer.ViewRadius:0} m); {st.Switches} pieces switched and {st.Uploads} meshes uploaded ahead in {st.BusyFrames} frames, " +
+            $"switching at most {st.MaxFrameMilliseconds:0.00} ms a frame (budget {streamer.BudgetMilliseconds:0.#}; over it {st.OverBudgetFrames} times), dearest piece {st.MaxSwitchMilliseconds:0.00} ms, {st.Forced} shown at once; " +
+            $"frames with switching p50 {P(switching, 0.5):0.0} ms, max {P(switching, 1):0.0} ms, over 33 ms {switching.Count(f => f > 33)}");
     }
 
     /// <summary>How many traffic vehicles drive round the truck.</summary>

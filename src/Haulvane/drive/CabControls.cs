@@ -90,14 +90,20 @@ internal static class CabControls
         if (truck != null) truck.Indicator = truck.Indicator == state ? IndicatorState.Off : state;
     }
 
-    /// <summary>The indicator tick at <paramref name="seconds"/> into its one-second cycle: starts as the lamps light, stops at half way or when off.</summary>
-    public static void TickIndicator(AudioSource tick, bool on, float seconds)
+    /// <summary>
+    /// The indicator tick at <paramref name="seconds"/> into its one-second cycle: starts as the lamps light, stops at half
+    /// way or when off. <paramref name="previous"/> holds the last frame's point in the cycle (-1 while off), so the tick
+    /// starts on the first frame of each cycle however long that frame was.
+    /// </summary>
+    public static void TickIndicator(AudioSource tick, bool on, float seconds, ref float previous)
     {
+        bool cycleStarts = on && (previous < 0 || seconds < previous);
+        previous = on ? seconds : -1;
         if (!on || seconds >= 0.5f)
         {
             if (tick.IsPlaying) tick.Stop();
         }
-        else if (seconds <= 0.05f && !tick.IsPlaying) tick.Play();
+        else if (cycleStarts && !tick.IsPlaying) tick.Play();
     }
 
     /// <summary>The light button's next state after "Off", "LowBeam" or "HighBeam"; null for anything else.</summary>

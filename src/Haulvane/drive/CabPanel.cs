@@ -98,6 +98,7 @@ public sealed class CabPanel(Behaviour owner, CabRules rules, Func<ICabTruck?> t
     public int MaxSpeedStep;
     /// <summary>Seconds of the tutorial's own indicator cycle.</summary>
     public float IndicatorTimer;
+    float tickAt = -1;
     /// <summary>Linear damping the handbrake adds a step (starts at the rules' value).</summary>
     public float BrakeStep = rules.BrakeStep;
 
@@ -287,11 +288,11 @@ public sealed class CabPanel(Behaviour owner, CabRules rules, Func<ICabTruck?> t
         bool on = t.Indicator != IndicatorState.Off;
         if (!rules.OwnIndicatorCycle)
         {
-            CabControls.TickIndicator(IndicatorAudioSource, on, t.IndicatorTimer);
+            CabControls.TickIndicator(IndicatorAudioSource, on, t.IndicatorTimer, ref tickAt);
             return;
         }
         IndicatorTimer = on ? IndicatorTimer + Time.DeltaTime : 0;
-        CabControls.TickIndicator(IndicatorAudioSource, on, IndicatorTimer);
+        CabControls.TickIndicator(IndicatorAudioSource, on, IndicatorTimer, ref tickAt);
         if (IndicatorTimer >= 1) IndicatorTimer = 0;
     }
 

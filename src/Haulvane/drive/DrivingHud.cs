@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Input;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
@@ -101,7 +102,7 @@ public sealed class DrivingHud : Behaviour
         if (EngineHintText != null)
         {
             var keys = InputBindings.For(EngineRuntime.Current)[DefaultBindings.Engine]?.Keys;
-            EngineHintText.Content = keys is { Count: > 0 } ? "ENGINE OFF · PRESS " + InputBindings.KeyLabel(keys[0]).ToUpperInvariant() : "ENGINE OFF";
+            EngineHintText.Content = keys is { Count: > 0 } ? Texts.Format("play.hud.engineOffPress", InputBindings.KeyLabel(keys[0]).ToUpperInvariant()) : Texts.Get("play.hud.engineOff");
         }
         if (GuidePanel != null) { GuidePanel.SetActive(false); shownGuide = false; }
         if (GoalPin != null) { GoalPin.GameObject.SetActive(false); shownPin = false; }
@@ -187,7 +188,7 @@ public sealed class DrivingHud : Behaviour
                 // Screen angles grow anticlockwise; a turn to the right is clockwise.
                 TurnArrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -degrees * MathF.PI / 180);
             }
-            SetText(TurnCaption, r.Turn == TurnKind.Arrive && !arrive ? "FOLLOW ROAD" : Caption(r.Turn));
+            SetText(TurnCaption, r.Turn == TurnKind.Arrive && !arrive ? Texts.Get("play.guide.followRoad") : Caption(r.Turn));
         }
         var turnDistance = r.Turn == TurnKind.TurnAround ? "" : SpeedUnits.Distance(r.TurnDistance, imperial);
         if (!ReferenceEquals(turnDistance, shownTurnDistance)) { shownTurnDistance = turnDistance; SetText(TurnDistanceText, turnDistance); }
@@ -219,15 +220,15 @@ public sealed class DrivingHud : Behaviour
     /// <summary>What the caption under the arrow says for a turn.</summary>
     public static string Caption(TurnKind turn) => turn switch
     {
-        TurnKind.Straight => "STRAIGHT ON",
-        TurnKind.SlightLeft => "BEAR LEFT",
-        TurnKind.Left => "TURN LEFT",
-        TurnKind.SharpLeft => "SHARP LEFT",
-        TurnKind.SlightRight => "BEAR RIGHT",
-        TurnKind.Right => "TURN RIGHT",
-        TurnKind.SharpRight => "SHARP RIGHT",
-        TurnKind.TurnAround => "TURN AROUND",
-        _ => "ARRIVE",
+        TurnKind.Straight => Texts.Get("play.guide.straightOn"),
+        TurnKind.SlightLeft => Texts.Get("play.guide.bearLeft"),
+        TurnKind.Left => Texts.Get("play.guide.turnLeft"),
+        TurnKind.SharpLeft => Texts.Get("play.guide.sharpLeft"),
+        TurnKind.SlightRight => Texts.Get("play.guide.bearRight"),
+        TurnKind.Right => Texts.Get("play.guide.turnRight"),
+        TurnKind.SharpRight => Texts.Get("play.guide.sharpRight"),
+        TurnKind.TurnAround => Texts.Get("play.guide.turnAround"),
+        _ => Texts.Get("play.guide.arrive"),
     };
 
     static string GearName(int gear) => Gears[gear + 1];

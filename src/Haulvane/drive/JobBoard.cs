@@ -4,6 +4,7 @@ using Haulvane.Ads;
 using Haulvane.Analytics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -84,8 +85,12 @@ public sealed class JobBoard(PlayScreens screens, Func<ICabTruck?> truck, Func<V
         GameController.JobTitle = job.Transform.Find("JobDetails/JobText")?.GameObject.GetComponent<Text>()?.Content;
         var key = PrefKeys.CargoItemIsUnlocked(job.cargoItems.ToString());
         if (!Prefs.HasKey(key)) Prefs.SetString(key, PrefKeys.No);
-        ShowLock(Prefs.GetString(key) == PrefKeys.Yes);
+        bool unlocked = Prefs.GetString(key) == PrefKeys.Yes;
+        ShowLock(unlocked);
         LetsPlayBtn?.SetActive(true);
+        // The next step is the confirm button: a player on keys or a pad lands on it instead of walking down the cards.
+        if (LetsPlayBtn?.Transform.Find(unlocked ? "Unlocked" : "Locked")?.GameObject.GetComponent<Selectable>() is { } confirm)
+            EngineRuntime.Current.Service<UiNavigator>().Focus(confirm);
     }
 
     static void Outline(JobDetail? card, bool on)
@@ -125,16 +130,16 @@ public sealed class JobBoard(PlayScreens screens, Func<ICabTruck?> truck, Func<V
         if (isrewarded)
         {
             Sfx(AudioController.Sounds.Achievement);
-            CabControls.SetText(RewardedOrNotPanelTitleText, "<color=lime>CONGRATULATIONS</color>");
-            CabControls.SetText(RewardedOrNotPanelDesText, "CARGO ITEM: " + (CurrentJob is { } job ? JobDetail.DisplayName(job.cargoItems).ToUpperInvariant() : item) + " IS UNLOCKED");
+            CabControls.SetText(RewardedOrNotPanelTitleText, Texts.Get("play.unlock.congratulations"));
+            CabControls.SetText(RewardedOrNotPanelDesText, Texts.Format("play.unlock.cargoUnlocked", CurrentJob is { } job ? JobDetail.DisplayName(job.cargoItems).ToUpperInvariant() : item));
             Prefs.SetString(PrefKeys.CargoItemIsUnlocked(item), PrefKeys.Yes);
             ShowLock(true);
         }
         else
         {
             Sfx(AudioController.Sounds.Error);
-            CabControls.SetText(RewardedOrNotPanelTitleText, "<color=red>ERROR</color>");
-            CabControls.SetText(RewardedOrNotPanelDesText, "- AD SKIPPED OR NOT AVAILABLE\n- CHECK INTERNET CONNECTION");
+            CabControls.SetText(RewardedOrNotPanelTitleText, Texts.Get("play.unlock.error"));
+            CabControls.SetText(RewardedOrNotPanelDesText, Texts.Get("play.unlock.errorWhy"));
         }
         AdsManager.Instance.RewardedAdFor = "";
         RewardedOrNotPanel?.SetActive(true);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Haulvane.Ads;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -41,9 +42,9 @@ public sealed class JobOutcome(PlayScreens screens, Func<ICabTruck?> truck, Acti
         var lines = hits.Select(h =>
         {
             int s = (int)h.Seconds;
-            return $"HIT AT {s / 60:00}:{s % 60:00}   -{Num(h.Gold)}";
+            return Texts.Format("play.receipt.hit", $"{s / 60:00}:{s % 60:00}", Num(h.Gold));
         }).ToList();
-        return lines.Count == 0 ? "NO HARD HITS. CLEAN DRIVING!" : string.Join("\n", lines);
+        return lines.Count == 0 ? Texts.Get("play.receipt.clean") : string.Join("\n", lines);
     }
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -131,7 +132,7 @@ public sealed class JobOutcome(PlayScreens screens, Func<ICabTruck?> truck, Acti
             ParkingImage.Enabled = false;
             ParkingImage.GameObject.SetActive(false);
         }
-        screens.ShowCover("Parking up and counting the gold.");
+        screens.ShowCover(Texts.Get("play.cover.parkingUp"));
         yield return new WaitForSecondsRealtime(0.5f);
         var ads = AdsManager.Instance;
         ads.ShowInterstitial(true);
@@ -156,7 +157,7 @@ public sealed class JobOutcome(PlayScreens screens, Func<ICabTruck?> truck, Acti
         screens.PausePanel?.SetActive(false);
         screens.PlayPanel?.SetActive(false);
         yield return new WaitForSecondsRealtime(1);
-        screens.ShowCover("Closing the job.");
+        screens.ShowCover(Texts.Get("play.cover.closingJob"));
         yield return new WaitForSecondsRealtime(0.1f);
         var ads = AdsManager.Instance;
         ads.ShowInterstitial(true);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.Analytics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -58,11 +59,19 @@ public sealed partial class PlayController
     /// <inheritdoc cref="JobOutcome.CollisionReceipt"/>
     public static string CollisionReceipt(IEnumerable<RecklessHit> hits) => JobOutcome.CollisionReceipt(hits);
 
-    /// <summary>The delivery (started by the finish point's trigger).</summary>
-    IEnumerator OnJobCompleteCo() => Outcome.Complete();
+    /// <summary>The delivery (started by the finish point's trigger); an empty-tank pop-up already up goes.</summary>
+    IEnumerator OnJobCompleteCo()
+    {
+        Fuel.SetPopUpAside();
+        return Outcome.Complete();
+    }
 
-    /// <summary>The loss (started by the game-over watch).</summary>
-    IEnumerator OnGameOver() => Outcome.GameOver(StopAutoAd);
+    /// <summary>The loss (started by the game-over watch); an empty-tank pop-up already up goes.</summary>
+    IEnumerator OnGameOver()
+    {
+        Fuel.SetPopUpAside();
+        return Outcome.GameOver(StopAutoAd);
+    }
 
     /// <summary>The truck parks at the finish: the automatic ad break stops, the fuel is stored, the engine stops.</summary>
     void Park()
@@ -89,7 +98,7 @@ public sealed partial class PlayController
         Click();
         if (Environment != null) GameObject.Destroy(Environment);
         if (MiniMapBase != null) GameObject.Destroy(MiniMapBase);
-        SetText(LoadingText, "RESTARTING");
+        SetText(LoadingText, Texts.Get("play.loading.restarting"));
         GameController.IsRestarting = IsJobTaken;
         GoToScene(SceneManager.ActiveSceneName);
     }
@@ -99,7 +108,8 @@ public sealed partial class PlayController
     {
         if (!Outcome.TakeLeave()) return;
         Click();
-        Screens.ShowCover(SceneName == SceneManager.ActiveSceneName ? "Setting up the same job again." : "Heading back to the main menu.");
+        Screens.ShowCover(SceneName != SceneManager.ActiveSceneName ? Texts.Get("play.cover.backToMenu")
+            : GameController.IsRestarting ? Texts.Get("play.cover.sameJob") : Texts.Get("play.cover.loadingZone"));
         Time.TimeScale = 1;
         if (SceneName == SceneNames.Loading) GameController.IsFromPlay = true;
         if (SceneName != SceneNames.PlayMode && AudioUi.AudioController.Instance.Music_AudioSource is { IsPlaying: false } music) music.Play();

@@ -4,6 +4,7 @@ using Haulvane.Analytics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Env;
+using Haulvane.Platform;
 using Haulvane.Platform.Sky;
 using Haulvane.Platform.Vehicle;
 using Haulvane.State;
@@ -25,7 +26,7 @@ public sealed partial class PlayController : CabFace, IRewardedAdReceiver
     /// <summary>Makes the cab panel with play mode's rules; the scene sets the fields through the names below.</summary>
     public PlayController() : base(PlayRules)
     {
-        Fuel = new PlayFuel(this, () => Truck, () => ChoosingJob, UpdateCash);
+        Fuel = new PlayFuel(this, () => Truck, () => ChoosingJob || IsOutcomeStarted, UpdateCash);
         Board = new JobBoard(Screens, () => Truck, () => CargoSetup, Fuel.SetPopUpAside);
         Layout = new ControlLayout(() => Truck, Click);
         Outcome = new JobOutcome(Screens, () => Truck, Park);
@@ -95,7 +96,7 @@ public sealed partial class PlayController : CabFace, IRewardedAdReceiver
         GameController.Instance.IsGameOver = false;
         SetCaptionColor(DriveText, new Color(1, 0, 0));
         SetCaptionColor(ReverseText, new Color(1, 1, 1));
-        SetText(LoadingText, "LOADING JOB");
+        SetText(LoadingText, Texts.Get("play.loading.job"));
         SetText(CameraNumberText, CameraNumber + "/7");
         StartCoroutine(nameof(StartingCo));
     }
@@ -127,12 +128,12 @@ public sealed partial class PlayController : CabFace, IRewardedAdReceiver
 
         LoadingPanel?.SetActive(false);
         PlayPanel?.SetActive(true);
-        SetText(LoadingText, "LOADING GAME ASSETS");
+        SetText(LoadingText, Texts.Get("play.loading.assets"));
         foreach (var marker in MiniMapBigLocations)
         {
             if (marker == null) continue;
-            string? label = marker.Name == GameController.StartingLocation ? "START"
-                : marker.Name == GameController.DestinationLocation ? "FINISH" : null;
+            string? label = marker.Name == GameController.StartingLocation ? Texts.Get("play.map.start")
+                : marker.Name == GameController.DestinationLocation ? Texts.Get("play.map.finish") : null;
             if (label == null) continue;
             marker.SetActive(true);
             SetText(marker.Transform.Find("Text")?.GameObject.GetComponent<Text>(), label);

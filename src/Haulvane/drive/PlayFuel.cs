@@ -2,6 +2,8 @@ using System.Collections;
 using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Drive;
@@ -11,7 +13,7 @@ namespace Haulvane.Drive;
 /// the mode choice is up), the refill bought with gold, the free-gold ad, and storing the level under the truck's key.
 /// Its sequences run on <paramref name="owner"/>.
 /// </summary>
-public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool> choosingJob, Action goldChanged)
+public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool> panelAsks, Action goldChanged)
 {
     /// <summary>The names of play mode's fuel sequences (scripts and the truck's reports start them by name).</summary>
     public const string PopUpSequence = "FuelPopUpCo", WarningSequence = "FuelWarningCo";
@@ -43,7 +45,7 @@ public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool>
     static void Sfx(string name) => AudioController.Instance.PlaySFX(name);
 
     /// <summary>The pop-up's price line.</summary>
-    public static string RefillCaption(int price) => "REFILL WITH " + price + " GOLD";
+    public static string RefillCaption(int price) => Texts.Format("play.fuel.refill", price);
 
     /// <summary>Whether a refill at <paramref name="price"/> can be paid from <paramref name="gold"/>.</summary>
     public static bool CanPay(int gold, int price) => gold >= price;
@@ -84,12 +86,13 @@ public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool>
         FuelAlarm?.Stop();
     }
 
-    /// <summary>The check of one frame: an empty tank opens the pop-up once, unless a job is being chosen.</summary>
+    /// <summary>The check of one frame: an empty tank opens the pop-up once, unless a job is being chosen or the job
+    /// is ending.</summary>
     public void CheckEmptyTank(Func<IEnumerator> popUp)
     {
-        // The board and the mode choice hold the truck with its engine off; the fuel question waits behind
-        // them so only one panel ever asks for an answer.
-        if (truck() is not { FuelLevel: 0 } || IsFuelPopUpCoCalled || choosingJob()) return;
+        // The board and the mode choice hold the truck with its engine off, and the delivery's and the loss's panels
+        // end the drive; the fuel question waits behind them so only one panel ever asks for an answer.
+        if (truck() is not { FuelLevel: 0 } || IsFuelPopUpCoCalled || panelAsks()) return;
         IsFuelPopUpCoCalled = true;
         popUpCo = owner.StartCoroutine(popUp());
     }
@@ -115,6 +118,7 @@ public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool>
     void SetIcon(Color c)
     {
         if (FuelImage != null) FuelImage.Color = c;
+        LampShape.On(FuelImage, c == CabControls.Red);
     }
 
     /// <summary>The refill button: the tank filled for the price, or "NOT ENOUGH GOLD"; the notice shows either way.</summary>
@@ -124,14 +128,14 @@ public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool>
         if (!CanPay(game.GetTotalCash(), ReFillFuelTankAmount))
         {
             Sfx(AudioController.Sounds.Error);
-            CabControls.SetText(FuelRefilledOrNOtText, "NOT ENOUGH GOLD.\nPURCHASE GOLD OR WATCH VIDEO AD's");
+            CabControls.SetText(FuelRefilledOrNOtText, Texts.Get("play.fuel.notEnoughGold"));
         }
         else
         {
             game.AddCash(-ReFillFuelTankAmount);
             goldChanged();
             truck()?.Refill();
-            CabControls.SetText(FuelRefilledOrNOtText, "FUEL TANK REFILLED");
+            CabControls.SetText(FuelRefilledOrNOtText, Texts.Get("play.fuel.refilled"));
             Sfx(AudioController.Sounds.Achievement);
             FuelPopUp?.SetActive(false);
             // The empty-tank blinking stops with the refill too, or it would leave the icon red over a full tank.
@@ -154,12 +158,12 @@ public sealed class PlayFuel(Behaviour owner, Func<ICabTruck?> truck, Func<bool>
             Sfx(AudioController.Sounds.Achievement);
             GameController.Instance.AddCash(FreeGold);
             goldChanged();
-            CabControls.SetText(FuelRefilledOrNOtText, FreeGold + " GOLD BRICKS ADDED");
+            CabControls.SetText(FuelRefilledOrNOtText, Texts.Format("play.fuel.goldAdded", FreeGold));
         }
         else
         {
             Sfx(AudioController.Sounds.Error);
-            CabControls.SetText(FuelRefilledOrNOtText, "AD SKIPPED OR NOT AVAILABLE");
+            CabControls.SetText(FuelRefilledOrNOtText, Texts.Get("play.fuel.adSkipped"));
         }
         AdsManager.Instance.RewardedAdFor = "";
         owner.StartCoroutine(Notice());

@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Drive;
 
@@ -33,9 +34,9 @@ public sealed class PlayPause(Behaviour owner, PlayScreens screens, JobOutcome o
     {
         pausing = true;
         stopping();
-        CabControls.SetText(screens.LoadingText, "PAUSING");
+        CabControls.SetText(screens.LoadingText, Texts.Get("play.loading.pausing"));
         string? help = screens.LoadingHelpText?.Content;
-        CabControls.SetText(screens.LoadingHelpText, "Stopping the clock.");
+        CabControls.SetText(screens.LoadingHelpText, Texts.Get("play.loading.pausingHelp"));
         screens.LoadingBackdrop?.SetActive(false);
         screens.PlayPanel?.SetActive(false);
         screens.LoadingPanel?.SetActive(true);

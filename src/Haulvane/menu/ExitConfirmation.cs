@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Menu;
 
@@ -36,10 +37,10 @@ public sealed class ExitConfirmation(Behaviour owner)
         if (ExitGameBtn != null) ExitGameBtn.Interactable = false;
         for (int i = 5; i >= 1; i--)
         {
-            if (ExitGameBtnText != null) ExitGameBtnText.Content = "YES " + i.ToString("00", CultureInfo.InvariantCulture);
+            if (ExitGameBtnText != null) ExitGameBtnText.Content = Texts.Format("menu.exit.yesCountdown", i.ToString("00", CultureInfo.InvariantCulture));
             yield return new WaitForSeconds(1);
         }
-        if (ExitGameBtnText != null) ExitGameBtnText.Content = "YES";
+        if (ExitGameBtnText != null) ExitGameBtnText.Content = Texts.Get("menu.exit.yes");
         if (ExitGameBtn != null) ExitGameBtn.Interactable = true;
         exitCountdown = null;
     }

@@ -4,6 +4,7 @@ using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.CrossPromo;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Menu;
@@ -252,7 +253,7 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
     /// <summary>Closes the game.</summary>
     public void QuitGame()
     {
-        Screens.SetLoading("Closing Game");
+        Screens.SetLoading(Texts.Get("menu.loading.closing"));
         Application.Quit();
     }
 
@@ -292,12 +293,12 @@ public sealed partial class GamePlayUIController : Behaviour, IUnlockAllReceiver
         if (!isrewarded)
         {
             Sfx(AudioController.Sounds.Error);
-            return Screens.RewardResult("ERROR", MenuScreens.AdFailedText);
+            return Screens.RewardResult(Texts.Get("menu.reward.error"), MenuScreens.AdFailedText);
         }
         Sfx(AudioController.Sounds.Achievement);
         Game.AddCash(FreeGoldReward);
         UpdateCash();
-        return Screens.RewardResult("CONGRATULATIONS", FreeGoldReward.ToString(CultureInfo.InvariantCulture) + " GOLD BRICKS REWARDED");
+        return Screens.RewardResult(Texts.Get("menu.reward.congratulations"), Texts.Format("menu.reward.freeGold", FreeGoldReward.ToString(CultureInfo.InvariantCulture)));
     }
 
     // ---- horn and hidden gold ----

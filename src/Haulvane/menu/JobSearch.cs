@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Menu;
@@ -84,7 +85,7 @@ public sealed class JobSearch : Behaviour, IUiTriggerHandler
         int to = Index(Destination);
         if (to != number) Marker(to, trigger: false, image: true, shown: true);
         if (Heading != null)
-            Heading.Content = to >= 0 && to != number ? "YOUR JOB: " + Title(number) + " TO " + Title(to) : "JOB FOUND!";
+            Heading.Content = to >= 0 && to != number ? Texts.Format("menu.jobSearch.yourJob", Title(number), Title(to)) : Texts.Get("menu.jobSearch.found");
     }
 }
 

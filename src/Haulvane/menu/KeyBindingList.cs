@@ -1,5 +1,6 @@
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Menu;
 
@@ -33,7 +34,7 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
         string.Concat(control.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString())).ToUpperInvariant();
 
     /// <summary>What a waiting row shows: "PRESS… 6", the seconds left of the wait.</summary>
-    public static string Prompt(int seconds) => "PRESS… " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Prompt(int seconds) => Texts.Format("menu.controls.pressPrompt", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Waits for the next key or pad button for a control (a second press of the same row cancels).</summary>
     public void BeginRebind(string control)
@@ -50,7 +51,7 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
             capture.Begin(CaptureKind.KeyOrButton, Time.RealtimeSinceStartup, Time.FrameCount, null);
             // The focus goes to the waiting row, so its keys (Escape too) are the list's wherever the wait was begun from.
             if (Rows.FirstOrDefault(r => r.Control == control) is { } row) GameObject.Runtime.Service<UiNavigator>().Focus(row.Change);
-            Say($"Press a key or a pad button for {Label(control)} (Esc cancels)");
+            Say(Texts.Format("menu.controls.pressFor", Label(control)));
         }
         Refresh();
     }
@@ -66,7 +67,7 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
         Say("");
         if (changed) bindings.Save(GameObject.Runtime.Prefs);
         else if (key != "Escape" && bindings.ControlsForKey(key).FirstOrDefault() is { } owner)
-            Say($"{InputBindings.KeyLabel(key)} is {Label(owner)}'s only key");
+            Say(Texts.Format("menu.controls.onlyKey", InputBindings.KeyLabel(key), Label(owner)));
         if (swap is { } s)
             Say($"{InputBindings.KeyLabel(key)} moved from {Label(s.Control)}"
                 + (s.Gave is { } gave ? $"; {Label(s.Control)} is now {InputBindings.KeyLabel(gave)}" : ""));
@@ -128,7 +129,7 @@ public sealed class KeyBindingList : Behaviour, IKeyCapture
             case CaptureOutcome.Cancelled: Assign("Escape"); break;
             case CaptureOutcome.TimedOut:
                 Stop();
-                Say("Nothing was pressed: the keys are as they were");
+                Say(Texts.Get("menu.controls.nothingPressed"));
                 Refresh();
                 break;
             default:

@@ -3,6 +3,7 @@ using Haulvane.Ads;
 using Haulvane.Analytics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Menu;
@@ -142,7 +143,7 @@ public sealed class MenuGarage(MenuScreens screens, Action goldChanged)
 
     void SetTruckNumber()
     {
-        if (CurrentTruckNmbrText != null) CurrentTruckNmbrText.Content = "TRUCK # " + (TruckShowing + 1).ToString(CultureInfo.InvariantCulture);
+        if (CurrentTruckNmbrText != null) CurrentTruckNmbrText.Content = Texts.Format("menu.garage.truckNumber", (TruckShowing + 1).ToString(CultureInfo.InvariantCulture));
         if (TruckNameText != null) TruckNameText.Content = TruckShowing < TruckNames.Length ? TruckNames[TruckShowing].ToUpperInvariant() : "";
     }
 
@@ -191,7 +192,7 @@ public sealed class MenuGarage(MenuScreens screens, Action goldChanged)
             case PurchaseVerdict.Owned: return;
             case PurchaseVerdict.NotEnoughGold:
                 Sfx(AudioController.Sounds.Error);
-                NotEnoughCurrency("NOT ENOUGH GOLD");
+                NotEnoughCurrency(Texts.Get("menu.notEnoughGold"));
                 return;
         }
         Sfx(AudioController.Sounds.Achievement);
@@ -277,7 +278,7 @@ public sealed class MenuGarage(MenuScreens screens, Action goldChanged)
         if (Screenshots == null) return;
         var name = Screenshots.Take(TruckShowing);
         if (ScreenshotNoticeText == null) return;
-        ScreenshotNoticeText.Content = name == null ? "COULD NOT SAVE THE PICTURE" : "SAVED " + name;
+        ScreenshotNoticeText.Content = name == null ? Texts.Get("menu.view360.notSaved") : Texts.Format("menu.view360.saved", name);
         // Shown again from the start if it is still up from the last picture.
         ScreenshotNoticeText.Transform.Parent!.GameObject.SetActive(false);
         ScreenshotNoticeText.Transform.Parent!.GameObject.SetActive(true);

@@ -3,6 +3,7 @@ using Haulvane.Ads;
 using Haulvane.Analytics;
 using Haulvane.CrossPromo;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Menu;
@@ -48,7 +49,7 @@ public sealed class MenuOpening(Behaviour owner, MenuScreens screens, MenuGarage
     /// <summary>The asset-loading sequence, started at creation.</summary>
     public IEnumerator AssetLoadingCo()
     {
-        screens.SetLoading(GameController.IsFirstTime ? "LOADING HOME" : "LOADING GAME ASSETS");
+        screens.SetLoading(GameController.IsFirstTime ? Texts.Get("menu.loading.home") : Texts.Get("menu.loading.assets"));
         screens.LoadingPanel?.SetActive(false);
         settings.SetGraphicsProfile();
         if (!GameController.IsFirstTime)

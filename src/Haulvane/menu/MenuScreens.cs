@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Menu;
 
@@ -38,7 +39,7 @@ public sealed class MenuScreens
     public Text? RewardedOrNotPanelDesText;
 
     /// <summary>The result panel's description when no reward came.</summary>
-    public const string AdFailedText = "- AD SKIPPED OR NOT AVAILABLE\n- CHECK INTERNET CONNECTION";
+    public static string AdFailedText => Texts.Get("menu.reward.adFailed");
 
     /// <summary>Shows the loading panel with <paramref name="caption"/>.</summary>
     public void SetLoading(string caption)

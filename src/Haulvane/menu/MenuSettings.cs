@@ -1,6 +1,7 @@
 using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Menu;
@@ -370,7 +371,7 @@ public sealed class MenuSettings
         if (DeadZoneText != null) DeadZoneText.Content = Percent(zone);
         if (SensitivityText != null) SensitivityText.Content = Percent(sensitivity);
         bool manual = ControlSettings.ManualGearbox;
-        Show(GearboxText, GearboxBg, manual ? 2 : 1, manual ? "MANUAL" : "AUTOMATIC", Green);
+        Show(GearboxText, GearboxBg, manual ? 2 : 1, manual ? Texts.Get("menu.settings.manual") : Texts.Get("menu.settings.automatic"), Green);
         Wheel?.Refresh();
     }
 
@@ -428,6 +429,6 @@ public sealed class MenuSettings
 
     void ShowRemoveAds()
     {
-        if (RemoveAdsText != null) RemoveAdsText.Content = Ads.GetRemoveAdsStatus() ? "ADS REMOVED" : "ADS ON";
+        if (RemoveAdsText != null) RemoveAdsText.Content = Ads.GetRemoveAdsStatus() ? Texts.Get("menu.settings.adsRemoved") : Texts.Get("menu.settings.adsOn");
     }
 }

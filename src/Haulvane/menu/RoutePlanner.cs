@@ -4,6 +4,7 @@ using Haulvane.Ads;
 using Haulvane.Analytics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Menu;
@@ -86,7 +87,13 @@ public sealed class RoutePlanner(Behaviour owner, MenuScreens screens)
     public void ShowLocationLocks()
     {
         foreach (var b in StartingLocationBtns)
-            b?.Transform.Find("Lock")?.GameObject.SetActive(Prefs.GetString(LocationKey(b.GameObject.Name)) != PrefKeys.Yes);
+        {
+            if (b == null) continue;
+            bool locked = Prefs.GetString(LocationKey(b.GameObject.Name)) != PrefKeys.Yes;
+            b.Transform.Find("Lock")?.GameObject.SetActive(locked);
+            // Keys and pads arrive on a place that can be started from, so two presses of Enter never ask for an ad.
+            b.FocusPriority = locked ? -1 : 0;
+        }
     }
 
     void ShowLockState(bool unlocked)
@@ -122,7 +129,7 @@ public sealed class RoutePlanner(Behaviour owner, MenuScreens screens)
         {
             bool start = Named(h, StartingLocation);
             h?.SetActive(start);
-            SetHighlightLabel(h, start ? "START" : "");
+            SetHighlightLabel(h, start ? Texts.Get("menu.route.start") : "");
         }
         screens.LocationPanel?.SetActive(false);
         screens.DestinationPanel?.SetActive(true);
@@ -139,10 +146,10 @@ public sealed class RoutePlanner(Behaviour owner, MenuScreens screens)
         if (!isrewarded)
         {
             Sfx(AudioController.Sounds.Error);
-            return screens.RewardResult("<color=red>ERROR</color>", MenuScreens.AdFailedText);
+            return screens.RewardResult(Texts.Get("menu.reward.errorColoured"), MenuScreens.AdFailedText);
         }
         Sfx(AudioController.Sounds.Achievement);
-        var result = screens.RewardResult("<color=lime>CONGRATULATIONS</color>", "LOCATION: " + StartingLocation + " IS UNLOCKED");
+        var result = screens.RewardResult(Texts.Get("menu.reward.congratulationsColoured"), Texts.Format("menu.route.locationUnlocked", StartingLocation));
         // Only a real choice is unlocked; an outcome with no start picked stores nothing.
         if (StartingLocation != None) Prefs.SetString(LocationKey(StartingLocation), PrefKeys.Yes);
         ShowLockState(true);
@@ -164,7 +171,7 @@ public sealed class RoutePlanner(Behaviour owner, MenuScreens screens)
             if (h == null || Named(h, StartingLocation)) continue;
             bool finish = Named(h, _DestinationName);
             h.SetActive(finish);
-            SetHighlightLabel(h, finish ? "FINISH" : "");
+            SetHighlightLabel(h, finish ? Texts.Get("menu.route.finish") : "");
         }
         SetRouteDistance(usable && RouteLength != null ? FormatDistance(RouteLength(StartingLocation, DestinationLocation)) : "");
     }
@@ -215,7 +222,7 @@ public sealed class RoutePlanner(Behaviour owner, MenuScreens screens)
         analytics.MostPlayedVehicle(AnalyticsManager.VehicleName(truck.Index));
         GameController.ThisTruckTotalFuel = truck.FuelCapacity;
         GameController.TruckMaxSpeed = truck.TopSpeed;
-        screens.SetLoading("LOADING JOB");
+        screens.SetLoading(Texts.Get("menu.loading.job"));
         screens.SearchingJobPanel?.SetActive(false);
         yield return new WaitForSecondsRealtime(0.5f);
         Ads.ShowInterstitial(true);

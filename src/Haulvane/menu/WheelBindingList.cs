@@ -1,5 +1,6 @@
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Input;
 
 namespace Haulvane.Menu;
@@ -64,7 +65,7 @@ public sealed class WheelBindingList : Behaviour, IKeyCapture
             capture.Begin(CaptureKind.Axis, Time.RealtimeSinceStartup, Time.FrameCount, GameObject.Runtime.Input.Devices);
             // The focus goes to the waiting row, so Escape and the pad's B cancel the wait wherever it was begun from.
             if (Rows.FirstOrDefault(r => r.Function == f) is { } row) GameObject.Runtime.Service<UiNavigator>().Focus(row.Bind);
-            Say(f.Centred ? "Turn the wheel to the right (Esc cancels)" : $"Press the {f.Name.ToLowerInvariant()} pedal down (Esc cancels)");
+            Say(f.Centred ? Texts.Get("menu.wheel.turnRight") : Texts.Format("menu.wheel.pressPedal", f.Name.ToLowerInvariant()));
         }
         Refresh();
     }
@@ -86,7 +87,7 @@ public sealed class WheelBindingList : Behaviour, IKeyCapture
         }
         Table.Save(GameObject.Runtime.Prefs);
         var from = Functions.Where(o => o != f && o.Controls.Any(lost.Contains)).Select(o => o.Name.ToUpperInvariant()).ToList();
-        Say(from.Count > 0 ? $"{axis.Label} moved from {string.Join(", ", from)}" : "");
+        Say(from.Count > 0 ? Texts.Format("menu.wheel.movedFrom", axis.Label, string.Join(", ", from)) : "");
         Refresh();
     }
 
@@ -154,7 +155,7 @@ public sealed class WheelBindingList : Behaviour, IKeyCapture
                     break;
                 case CaptureOutcome.TimedOut:
                     Stop();
-                    Say("Nothing moved far enough: is the wheel plugged in?");
+                    Say(Texts.Get("menu.wheel.nothingMoved"));
                     Refresh();
                     break;
                 default:
@@ -183,7 +184,7 @@ public sealed class WheelBindingList : Behaviour, IKeyCapture
 
     /// <summary>What a waiting row shows: "TURN RIGHT… 6" for the steering, "PRESS IT… 6" for a pedal.</summary>
     public static string Prompt(bool centred, int seconds) =>
-        (centred ? "TURN RIGHT… " : "PRESS IT… ") + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Texts.Format(centred ? "menu.wheel.promptTurn" : "menu.wheel.promptPress", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Writes every row's axis and invert switch.</summary>
     public void Refresh()
@@ -194,8 +195,8 @@ public sealed class WheelBindingList : Behaviour, IKeyCapture
             var f = row.Function;
             var axis = AxisOf(f.Name);
             row.Binding.Content = Waiting == f.Name ? Prompt(f.Centred, shownSeconds)
-                : axis == null ? "NOT SET" : $"PAD {axis.Pad + 1} · AXIS {axis.Axis + 1}";
-            row.InvertText.Content = axis is { Invert: true } ? "INVERTED" : "INVERT";
+                : axis == null ? Texts.Get("menu.wheel.notSet") : Texts.Format("menu.wheel.axis", axis.Pad + 1, axis.Axis + 1);
+            row.InvertText.Content = axis is { Invert: true } ? Texts.Get("menu.wheel.inverted") : Texts.Get("menu.settings.invert");
             row.Invert.Interactable = axis != null;
         }
     }

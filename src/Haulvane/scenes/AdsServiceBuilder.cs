@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Ads;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
@@ -61,9 +62,9 @@ public static class AdsServiceBuilder
         var (root, panel) = UiKit.Popup("AdMayAppearPanel", parent, new Vector2(1100, 340));
         Accent(panel.Transform);
         // Labels hang from the panel's top edge: title, then body.
-        UiKit.Label("Title", panel.Transform, "AN AD MAY APPEAR", 72, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 100),
+        UiKit.Label("Title", panel.Transform, Texts.Get("ads.interstitial.title"), 72, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 100),
             bold: true);
-        UiKit.Label("Body", panel.Transform, "Thanks for keeping Haulvane free to play.", 46, new Vector2(0.5f, 1), new Vector2(0, -200),
+        UiKit.Label("Body", panel.Transform, Texts.Get("ads.interstitial.text"), 46, new Vector2(0.5f, 1), new Vector2(0, -200),
             new Vector2(1000, 90), color: Palette.TextDim);
         root.SetActive(false);
         return root;
@@ -73,10 +74,10 @@ public static class AdsServiceBuilder
     {
         var (root, panel) = UiKit.Popup("NoInternetPopup", parent, new Vector2(1200, 480));
         Accent(panel.Transform);
-        UiKit.Label("Title", panel.Transform, "NO INTERNET", 80, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1100, 110),
+        UiKit.Label("Title", panel.Transform, Texts.Get("ads.offline.title"), 80, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1100, 110),
             bold: true, color: Palette.Amber);
         UiKit.Label("Body", panel.Transform,
-            "Haulvane needs a connection right now.\nCheck your network: the game carries on as soon as you are back online.",
+            Texts.Get("ads.offline.text"),
             44, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(1080, 220), color: Palette.Text);
         root.SetActive(false);
         return root;

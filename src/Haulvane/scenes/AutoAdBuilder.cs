@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Ads;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
@@ -26,7 +27,7 @@ public static class AutoAdBuilder
         stripeImage.Color = Palette.Amber;
         stripeImage.CornerRadius = 7;
         stripeImage.RaycastTarget = false;
-        var count = UiKit.FillLabel("AdBreakCountDownText", alert.Transform, "AD BREAK IN 10", 46, 20, bold: true);
+        var count = UiKit.FillLabel("AdBreakCountDownText", alert.Transform, Texts.Format("ads.adBreak.countdown", 10), 46, 20, bold: true);
         alert.SetActive(false);
 
         var (panel, card) = UiKit.Popup("AdBreakPanel", go.Transform, new Vector2(1100, 360));
@@ -34,8 +35,8 @@ public static class AutoAdBuilder
         var barImage = bar.AddComponent<Image>();
         barImage.Color = Palette.Amber;
         barImage.CornerRadius = 5;
-        UiKit.Label("Title", card.Transform, "AD BREAK", 84, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 110), bold: true);
-        UiKit.Label("Body", card.Transform, "A short ad, then back on the road. Your truck waits right here.", 44,
+        UiKit.Label("Title", card.Transform, Texts.Get("ads.adBreak.title"), 84, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 110), bold: true);
+        UiKit.Label("Body", card.Transform, Texts.Get("ads.adBreak.text"), 44,
             new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(1000, 110), color: Palette.TextDim);
         panel.SetActive(false);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
 
@@ -70,13 +71,13 @@ public static class DrivingHudKit
         var t = card.Transform;
         hud.SpeedText = UiKit.Label("SpeedText", t, "0", 132, Vector2.Zero, new Vector2(10, 56), new Vector2(240, 150), TextAnchor.MiddleRight, bold: true);
         Pivot(hud.SpeedText, Vector2.Zero);
-        hud.UnitText = UiKit.Label("UnitText", t, "KM/H", 32, Vector2.Zero, new Vector2(10, 18), new Vector2(240, 40), TextAnchor.MiddleRight, bold: true,
+        hud.UnitText = UiKit.Label("UnitText", t, Texts.Get("play.hud.unitKmh"), 32, Vector2.Zero, new Vector2(10, 18), new Vector2(240, 40), TextAnchor.MiddleRight, bold: true,
             color: Palette.TextDim);
         Pivot(hud.UnitText, Vector2.Zero);
 
         var (gear, _) = DrivingPanelKit.Shape(new Color(1, 1, 1, 0.12f), 18, false, "GearBox", t, Vector2.Zero, new Vector2(266, 92), new Vector2(112, 104), Vector2.Zero);
         hud.GearText = UiKit.FillLabel("GearText", gear.Transform, "N", 58, 0, bold: true);
-        Pivot(UiKit.Label("GearCaption", t, "GEAR", 32, Vector2.Zero, new Vector2(266, 50), new Vector2(112, 42), bold: true, color: Palette.TextDim), Vector2.Zero);
+        Pivot(UiKit.Label("GearCaption", t, Texts.Get("play.hud.gear"), 32, Vector2.Zero, new Vector2(266, 50), new Vector2(112, 42), bold: true, color: Palette.TextDim), Vector2.Zero);
 
         // The limit as a road sign: a red ring round a white disc with the number in dark ink.
         var (sign, signImg) = DrivingPanelKit.Shape(Color.White, 0, false, "LimitSign", t, Vector2.Zero, new Vector2(400, 88), new Vector2(118, 118), Vector2.Zero);
@@ -85,9 +86,9 @@ public static class DrivingHudKit
             new Vector2(0.5f, 0.5f));
         ringImg.Texture = HudTextures.Ring;
         hud.LimitText = UiKit.FillLabel("LimitText", sign.Transform, "", 46, 0, bold: true, color: new Color(0.08f, 0.08f, 0.1f));
-        Pivot(UiKit.Label("LimitCaption", t, "LIMIT", 32, Vector2.Zero, new Vector2(400, 50), new Vector2(118, 42), bold: true, color: Palette.TextDim), Vector2.Zero);
+        Pivot(UiKit.Label("LimitCaption", t, Texts.Get("play.hud.limit"), 32, Vector2.Zero, new Vector2(400, 50), new Vector2(118, 42), bold: true, color: Palette.TextDim), Vector2.Zero);
 
-        Pivot(UiKit.Label("FuelCaption", t, "FUEL", 32, Vector2.Zero, new Vector2(266, 10), new Vector2(96, 42), TextAnchor.MiddleLeft, bold: true,
+        Pivot(UiKit.Label("FuelCaption", t, Texts.Get("play.hud.fuel"), 32, Vector2.Zero, new Vector2(266, 10), new Vector2(96, 42), TextAnchor.MiddleLeft, bold: true,
             color: Palette.TextDim), Vector2.Zero);
         hud.FuelCaption = t.Find("FuelCaption")!.GameObject.GetComponent<Text>();
         var (track, _) = DrivingPanelKit.Shape(new Color(1, 1, 1, 0.16f), 10, false, "FuelTrack", t, Vector2.Zero, new Vector2(366, 20), new Vector2(152, 22), Vector2.Zero);
@@ -108,7 +109,7 @@ public static class DrivingHudKit
         }
         var (hint, _) = DrivingPanelKit.Shape(Palette.Amber, 20, false, "EngineHint", t, Vector2.Zero, new Vector2(156, CardSize.Y + 8), new Vector2(CardSize.X - 156, 46),
             Vector2.Zero);
-        hud.EngineHintText = UiKit.FillLabel("Text", hint.Transform, "ENGINE OFF", 32, 2, bold: true, color: Palette.OnAmber);
+        hud.EngineHintText = UiKit.FillLabel("Text", hint.Transform, Texts.Get("play.hud.engineOff"), 32, 2, bold: true, color: Palette.OnAmber);
         hud.EngineHint = hint;
         return card;
     }
@@ -135,7 +136,7 @@ public static class DrivingHudKit
         hud.LeftText = UiKit.Label("LeftText", t, "", 42, new Vector2(1, 1), new Vector2(-18, -12), new Vector2(160, 60), TextAnchor.MiddleRight, bold: true,
             color: Palette.Amber);
         Pivot(hud.LeftText, new Vector2(1, 1));
-        var leftCaption = UiKit.Label("LeftCaption", t, "TO GO", 32, new Vector2(1, 0), new Vector2(-18, 16), new Vector2(160, 40), TextAnchor.MiddleRight, bold: true,
+        var leftCaption = UiKit.Label("LeftCaption", t, Texts.Get("play.hud.toGo"), 32, new Vector2(1, 0), new Vector2(-18, 16), new Vector2(160, 40), TextAnchor.MiddleRight, bold: true,
             color: Palette.TextDim);
         Pivot(leftCaption, new Vector2(1, 0));
         hud.GuidePanel = card;
@@ -245,7 +246,7 @@ static class HudTextures
     });
 
     static readonly Texture2D?[] arrows = new Texture2D?[4];
-    static Texture2D? cross, tick;
+    static Texture2D? cross, tick, warning;
 
     /// <summary>An indicator arrow pointing left or right: filled, or only its outline.</summary>
     public static Texture2D Indicator(bool right, bool filled) => arrows[(right ? 2 : 0) + (filled ? 1 : 0)] ??=
@@ -283,6 +284,9 @@ static class HudTextures
         }
         return MathF.Min(Segment(x, y, 0.1f, 0.52f, 0.4f, 0.82f), Segment(x, y, 0.4f, 0.82f, 0.92f, 0.18f)) < 0.1f ? 1 : 0;
     });
+
+    /// <summary>A warning triangle, point up (a lamp that says "act now").</summary>
+    public static Texture2D Warning => warning ??= Draw("HudWarning", (x, y) => y >= 0.06f && y <= 0.94f && MathF.Abs(x - 0.5f) <= (y - 0.06f) * 0.56f ? 1 : 0);
 
     static float Inside(float dx, float depth) => depth > 0 && dx <= depth * 0.78f ? 1 : 0;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
 
@@ -47,20 +48,21 @@ static class DrivingPanelKit
     }
 
     /// <summary>The caption of the spoken weather report, after its words.</summary>
-    public const string SpokenWeatherCaption = "[weather report for the road ahead]";
+    public static string SpokenWeatherCaption => Texts.Get("sounds.weatherReport");
     /// <summary>The caption of the weather jingle.</summary>
-    public const string WeatherJingleCaption = "[weather announcement]";
+    public static string WeatherJingleCaption => Texts.Get("sounds.weatherAnnouncement");
     // Plates no wider than 780 keep clear of the speed card at the lower left (its right edge is 568 from the left of a
     // canvas at least 1920 wide), whichever of its two heights it sits at.
     const float CaptionSize = 40, CaptionLine = 60, CaptionMaxWidth = 780;
 
     /// <summary>
     /// The caption lines of the sound cues, centred low on the panel with their foot at <paramref name="bottom"/>, each
-    /// line white on its own dark plate so it reads over a bright sky, a night road or rain.
+    /// line white on its own dark plate so it reads over a bright sky, a night road or rain. The lines show only while
+    /// <paramref name="panel"/> does.
     /// </summary>
-    public static CaptionStrip CaptionStrip(Transform play, float bottom)
+    public static CaptionStrip CaptionStrip(Transform parent, float bottom, GameObject panel)
     {
-        var root = UiKit.Node("Captions", play, new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(CaptionMaxWidth, SoundCaptions.MaxLines * CaptionLine),
+        var root = UiKit.Node("Captions", parent, new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(CaptionMaxWidth, SoundCaptions.MaxLines * CaptionLine),
             new Vector2(0.5f, 0));
         var strip = root.AddComponent<CaptionStrip>();
         var plates = new Image?[SoundCaptions.MaxLines];
@@ -72,7 +74,7 @@ static class DrivingPanelKit
             lines[i] = UiKit.FillLabel("Text", plate.Transform, "", CaptionSize, 4, bold: true, color: Color.White);
             plate.SetActive(false);
         }
-        (strip.Plates, strip.Lines) = (plates, lines);
+        (strip.Plates, strip.Lines, strip.ShownWith) = (plates, lines, panel);
         // Wide enough for the line's letters at the caption size, with room at its ends.
         strip.PlateWidth = letters => Math.Min(CaptionMaxWidth, letters * CaptionSize * 0.5f + 56);
         return strip;
@@ -84,14 +86,14 @@ static class DrivingPanelKit
         AudioSource? brake, AudioClip? release, Func<AudioSource?> truckEffects, AudioSource? weather, string weatherCaption, AudioSource? fuelAlarm)
     {
         var c = strip.Captions;
-        c.Watch(indicator, null, "[indicator ticking]");
-        c.Watch(horn, null, "[horn]");
-        if (chime != null) c.Watch(belt, chime, "[seat-belt chime]");
-        c.Watch(reverse?.GetComponent<AudioSource>(), null, "[reversing beeper]");
-        if (release != null) c.Watch(brake, release, "[air brakes released]");
-        c.Watch(truckEffects, VehicleSoundSynth.AirBrake, "[air brakes released]");
+        c.Watch(indicator, null, Texts.Get("sounds.indicator"));
+        c.Watch(horn, null, Texts.Get("sounds.horn"));
+        if (chime != null) c.Watch(belt, chime, Texts.Get("sounds.beltChime"));
+        c.Watch(reverse?.GetComponent<AudioSource>(), null, Texts.Get("sounds.reverseBeeper"));
+        if (release != null) c.Watch(brake, release, Texts.Get("sounds.airBrakes"));
+        c.Watch(truckEffects, VehicleSoundSynth.AirBrake, Texts.Get("sounds.airBrakes"));
         c.Watch(weather, null, weatherCaption);
-        c.Watch(fuelAlarm, null, "[fuel alarm]");
+        c.Watch(fuelAlarm, null, Texts.Get("sounds.fuelAlarm"));
     }
 
     /// <summary>A rounded, tinted shape placed like <see cref="UiKit.Node"/>; it takes clicks only when asked.</summary>
@@ -166,13 +168,13 @@ static class DrivingPanelKit
 
     /// <summary>The engine button's "ENGINE START" and "ENGINE STOP" states.</summary>
     public static (GameObject off, GameObject on) EngineIcons(Transform button, string offName, string onName, float size = 24) =>
-        (IconState(offName, button, "ENGINE\nSTART", Palette.Text, true, size), IconState(onName, button, "ENGINE\nSTOP", Palette.Green, false, size));
+        (IconState(offName, button, Texts.Get("cab.engineStart"), Palette.Text, true, size), IconState(onName, button, Texts.Get("cab.engineStop"), Palette.Green, false, size));
 
     /// <summary>The light button's three states.</summary>
     public static (GameObject off, GameObject low, GameObject high) LightIcons(Transform button, string offName, string lowName, string highName,
         float size = 24) =>
-        (IconState(offName, button, "LIGHTS\nOFF", Palette.Text, true, size), IconState(lowName, button, "LOW\nBEAM", Palette.Green, false, size),
-            IconState(highName, button, "HIGH\nBEAM", Blue, false, size));
+        (IconState(offName, button, Texts.Get("cab.lightsOff"), Palette.Text, true, size), IconState(lowName, button, Texts.Get("cab.lowBeam"), Palette.Green, false, size),
+            IconState(highName, button, Texts.Get("cab.highBeam"), Blue, false, size));
 
     /// <summary>The belt lamp in the belt button's corner, a red cross until the belt is fastened.</summary>
     public static Image BeltLamp(string name, Transform belt)
@@ -220,7 +222,7 @@ static class DrivingPanelKit
     public static Image CameraHint(string name, Transform parent, Vector2 position, float radius)
     {
         var (hint, img) = Shape(Color.White, radius, false, name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(560, 110), new Vector2(0.5f, 0.5f));
-        UiKit.FillLabel("Text", hint.Transform, "DRAG TO LOOK AROUND 360°", 36, 10, bold: true, color: Palette.OnAmber);
+        UiKit.FillLabel("Text", hint.Transform, Texts.Get("cab.view360Hint"), 36, 10, bold: true, color: Palette.OnAmber);
         hint.SetActive(false);
         return img;
     }
@@ -243,7 +245,7 @@ static class DrivingPanelKit
     {
         var (wheel, rim) = Shape(ControlFace, 150, true, name, parent, new Vector2(0, 0), position, new Vector2(300, 300), new Vector2(0.5f, 0.5f));
         var (hub, _) = Shape(new Color(1, 1, 1, 0.12f), 75, false, "Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
-        UiKit.FillLabel("Text", hub.Transform, "DRAG", 30, 10, bold: true);
+        UiKit.FillLabel("Text", hub.Transform, Texts.Get("cab.wheelDrag"), 30, 10, bold: true);
         return (wheel, rim, wheel.AddComponent<SteeringWheelController>());
     }
 

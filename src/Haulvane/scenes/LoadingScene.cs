@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Ui;
 using Haulvane.Startup;
 
@@ -21,13 +22,13 @@ public static class LoadingScene
         loading.Dialogues = StartupContent.StoryLines();
 
         var (panel, card) = UiKit.SlidingPanel(nameof(GameLoading.AboutUsPanel), content, new Vector2(1560, 680), new Vector2(0, -95));
-        UiKit.Heading(card.Transform, "ABOUT HAULVANE", top: 40, size: 56);
+        UiKit.Heading(card.Transform, Texts.Get("start.story.title"), top: 40, size: 56);
         loading.Dialoguetext = UiKit.Body(nameof(GameLoading.Dialoguetext), card.Transform, "", 38, top: 136, bottom: 190, side: 90);
         loading.Dialoguetext.LineSpacing = 1.25f;
         // Until the story is told the button's place says that it goes on by itself; the button covers it when it comes.
-        UiKit.Label("StoryHint", card.Transform, "The story goes on by itself…", 34, new Vector2(0.5f, 0), new Vector2(0, 100),
+        UiKit.Label("StoryHint", card.Transform, Texts.Get("start.story.hint"), 34, new Vector2(0.5f, 0), new Vector2(0, 100),
             new Vector2(800, 60), color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
-        var letsGo = UiKit.LeavesScene(UiKit.Button(nameof(GameLoading.LetsGo), card.Transform, "LET'S GO", new Vector2(0.5f, 0),
+        var letsGo = UiKit.LeavesScene(UiKit.Button(nameof(GameLoading.LetsGo), card.Transform, Texts.Get("start.story.letsGo"), new Vector2(0.5f, 0),
             new Vector2(0, 100), new Vector2(480, UiKit.ControlHeight), UiKit.ButtonKind.Primary, loading.LetsGoOn));
         var shake = letsGo.GameObject.AddComponent<Shake>();
         // A gentle wobble that draws the eye to the button, not a jolt.
@@ -38,7 +39,7 @@ public static class LoadingScene
         loading.LetsGo = letsGo.GameObject;
         loading.AboutUsPanel = panel;
 
-        var loadingPanel = UiKit.LoadingPanel(content, "PLEASE WAIT", "Getting the road ready.",
+        var loadingPanel = UiKit.LoadingPanel(content, Texts.Get("start.loading.pleaseWait"), Texts.Get("start.loading.roadReady"),
             captionName: nameof(GameLoading.LoadingPanelText));
         loading.LoadingPanel = loadingPanel;
         loading.LoadingPanelText = loadingPanel.Transform.Find(nameof(GameLoading.LoadingPanelText))!.GameObject.GetComponent<Text>();

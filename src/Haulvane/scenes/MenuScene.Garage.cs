@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Menu;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
 
@@ -21,18 +22,18 @@ public static partial class MenuScene
         var stats = Card("TruckStats", t, new Vector2(0, 1), new Vector2(40, -150), new Vector2(600, 580));
         stats.RectTransform!.Pivot = new Vector2(0, 1);
         var s = stats.Transform;
-        c.CurrentTruckNmbrText = UiKit.Label(nameof(GamePlayUIController.CurrentTruckNmbrText), s, "TRUCK # 1", 34,
+        c.CurrentTruckNmbrText = UiKit.Label(nameof(GamePlayUIController.CurrentTruckNmbrText), s, Texts.Format("menu.garage.truckNumber", 1), 34,
             new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(530, 50), TextAnchor.MiddleLeft, color: Palette.Amber, bold: true);
         c.TruckNameText = UiKit.Label(nameof(GamePlayUIController.TruckNameText), s, "", 64, new Vector2(0.5f, 1), new Vector2(0, -92),
             new Vector2(530, 80), TextAnchor.MiddleLeft, bold: true);
         var all = TruckCatalog.All;
         (string caption, string unit, float max, Action<Text, Slider> set)[] rows =
         [
-            ("WEIGHT", "kg", all.Max(x => x.WeightKg) * 1.1f, (x, y) => { c.TruckWeightText = x; c.TruckWeightSlider = y; }),
-            ("TOP SPEED", "km/h", all.Max(x => x.TopSpeedKmh) * 1.1f, (x, y) => { c.TruckSpeedText = x; c.TruckSpeedSlider = y; }),
-            ("TORQUE", "Nm", all.Max(x => x.TorqueNm) * 1.1f, (x, y) => { c.TruckTorqueText = x; c.TruckTorqueSlider = y; }),
-            ("ENGINE", "rpm", all.Max(x => x.MaxRpm) * 1.1f, (x, y) => { c.TruckRpmText = x; c.TruckRpmSlider = y; }),
-            ("FUEL TANK", "units", all.Max(x => x.FuelCapacity) * 1.1f, (x, y) => { c.TruckFuelCapacityText = x; c.TruckFuelCapacitySlider = y; }),
+            (Texts.Get("menu.garage.weight"), Texts.Get("menu.garage.kg"), all.Max(x => x.WeightKg) * 1.1f, (x, y) => { c.TruckWeightText = x; c.TruckWeightSlider = y; }),
+            (Texts.Get("menu.garage.topSpeed"), Texts.Get("menu.garage.kmh"), all.Max(x => x.TopSpeedKmh) * 1.1f, (x, y) => { c.TruckSpeedText = x; c.TruckSpeedSlider = y; }),
+            (Texts.Get("menu.garage.torque"), Texts.Get("menu.garage.nm"), all.Max(x => x.TorqueNm) * 1.1f, (x, y) => { c.TruckTorqueText = x; c.TruckTorqueSlider = y; }),
+            (Texts.Get("menu.garage.engine"), Texts.Get("menu.garage.rpm"), all.Max(x => x.MaxRpm) * 1.1f, (x, y) => { c.TruckRpmText = x; c.TruckRpmSlider = y; }),
+            (Texts.Get("menu.garage.fuelTank"), Texts.Get("menu.garage.units"), all.Max(x => x.FuelCapacity) * 1.1f, (x, y) => { c.TruckFuelCapacityText = x; c.TruckFuelCapacitySlider = y; }),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -63,12 +64,12 @@ public static partial class MenuScene
             UiKit.ButtonKind.Confirm, c.TSelectThisTruck, 50).GameObject;
         var selected = Card(nameof(GamePlayUIController.SelectedTruckObj), b, Centre, new Vector2(-110, 0), new Vector2(440, 120), 0.55f);
         selected.RectTransform!.Pivot = Centre;
-        UiKit.FillLabel("Text", selected.Transform, "IN USE", 46, 10, bold: true, color: Palette.Green);
+        UiKit.FillLabel("Text", selected.Transform, Texts.Get("menu.garage.inUse"), 46, 10, bold: true, color: Palette.Green);
         c.SelectedTruckObj = selected;
         var buy = Btn(nameof(GamePlayUIController.BuyWithCashObj), b, "", Centre, new Vector2(-110, 0), new Vector2(440, 120),
             UiKit.ButtonKind.Primary, c.TPurchaseThisTruckWithCash, 46);
         var caption = buy.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
-        caption.Content = "BUY";
+        caption.Content = Texts.Get("menu.garage.buy");
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.RectTransform!.Stretch(40, 10, 300, 10);
         var price = UiKit.GoldAmount("Price", buy.Transform, new Vector2(1, 0.5f), new Vector2(-24, 0), 58);
@@ -106,8 +107,8 @@ public static partial class MenuScene
         BackButton(panel.Transform, () => c.BackFrom("Camera360"));
         var hint = Card("Hint", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(900, 100), 0.55f);
         hint.RectTransform!.Pivot = new Vector2(0.5f, 0);
-        UiKit.FillLabel("HintText", hint.Transform, "DRAG TO LOOK AROUND  ·  WHEEL TO ZOOM", 34, 10, color: Palette.TextDim);
-        Btn("ScreenshotBtn", panel.Transform, "PHOTO", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(240, 100),
+        UiKit.FillLabel("HintText", hint.Transform, Texts.Get("menu.view360.hint"), 34, 10, color: Palette.TextDim);
+        Btn("ScreenshotBtn", panel.Transform, Texts.Get("menu.view360.photo"), new Vector2(1, 0), new Vector2(-170, 100), new Vector2(240, 100),
             UiKit.ButtonKind.Primary, c.TTakeScreenshotOfTruck, 40);
         panel.SetActive(false);
     }

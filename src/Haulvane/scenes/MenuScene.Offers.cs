@@ -4,6 +4,7 @@ using Haulvane.CrossPromo;
 using Haulvane.Engine;
 using Haulvane.Env;
 using Haulvane.Menu;
+using Haulvane.Platform;
 using Haulvane.Ui;
 
 namespace Haulvane.Scenes;
@@ -26,18 +27,18 @@ public static partial class MenuScene
 
         var time = Btn("TimeOfDayBtn", card, "", new Vector2(0, 0.5f), new Vector2(155, 0), new Vector2(270, 110), UiKit.ButtonKind.Secondary,
             sky.ChangeDayNight);
-        UiKit.Label("Caption", time.Transform, "TIME", 30, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 38), color: Palette.TextDim);
+        UiKit.Label("Caption", time.Transform, Texts.Get("menu.pickers.time"), 30, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 38), color: Palette.TextDim);
         (sky.NoonObj, sky.SunsetObj, sky.NightObj, sky.SunriseObj) =
-            (Choice(time, "NoonObj", "NOON"), Choice(time, "SunsetObj", "SUNSET"), Choice(time, "NightObj", "NIGHT"), Choice(time, "SunriseObj", "SUNRISE"));
+            (Choice(time, "NoonObj", Texts.Get("menu.pickers.noon")), Choice(time, "SunsetObj", Texts.Get("menu.pickers.sunset")), Choice(time, "NightObj", Texts.Get("menu.pickers.night")), Choice(time, "SunriseObj", Texts.Get("menu.pickers.sunrise")));
         var weather = Btn("WeatherBtn", card, "", new Vector2(1, 0.5f), new Vector2(-155, 0), new Vector2(270, 110), UiKit.ButtonKind.Secondary,
             sky.ChangeWeather);
-        UiKit.Label("Caption", weather.Transform, "WEATHER", 30, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 38), color: Palette.TextDim);
+        UiKit.Label("Caption", weather.Transform, Texts.Get("menu.pickers.weather"), 30, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 38), color: Palette.TextDim);
         (sky.ClearObj, sky.LightCloudsObj, sky.MediumCloudsObj, sky.HeavyCloudsObj) =
-            (Choice(weather, "ClearObj", "CLEAR"), Choice(weather, "LightCloudsObj", "LIGHT CLOUDS"),
-             Choice(weather, "MediumCloudsObj", "CLOUDY"), Choice(weather, "HeavyCloudsObj", "OVERCAST"));
+            (Choice(weather, "ClearObj", Texts.Get("menu.pickers.clear")), Choice(weather, "LightCloudsObj", Texts.Get("menu.pickers.lightClouds")),
+             Choice(weather, "MediumCloudsObj", Texts.Get("menu.pickers.cloudy")), Choice(weather, "HeavyCloudsObj", Texts.Get("menu.pickers.overcast")));
         (sky.FoggyObj, sky.LightRainObj, sky.HeavyRainObj, sky.RainStormObj) =
-            (Choice(weather, "FoggyObj", "FOG"), Choice(weather, "LightRainObj", "DRIZZLE"),
-             Choice(weather, "HeavyRainObj", "HEAVY RAIN"), Choice(weather, "RainStormObj", "STORM"));
+            (Choice(weather, "FoggyObj", Texts.Get("menu.pickers.fog")), Choice(weather, "LightRainObj", Texts.Get("menu.pickers.drizzle")),
+             Choice(weather, "HeavyRainObj", Texts.Get("menu.pickers.heavyRain")), Choice(weather, "RainStormObj", Texts.Get("menu.pickers.storm")));
         return sky;
     }
 
@@ -72,12 +73,12 @@ public static partial class MenuScene
 
         var top = Overlay("OfferCanvas", 28);
         var (popup, card) = UiKit.Popup("UnlockAllPopup", top, new Vector2(1100, 560));
-        UiKit.Heading(card.Transform, "EVERY TRUCK IN THE GARAGE", top: 44, size: 56);
+        UiKit.Heading(card.Transform, Texts.Get("menu.unlockAll.title"), top: 44, size: 56);
         var ptext = UiKit.Label("RemainingText", card.Transform, "", 42, Centre, new Vector2(0, 40), new Vector2(980, 140));
         texts.Add(ptext);
-        Btn("WatchBtn", card.Transform, "WATCH AN AD", new Vector2(0.5f, 0), new Vector2(-240, 110), new Vector2(440, 110),
+        Btn("WatchBtn", card.Transform, Texts.Get("menu.unlockAll.watch"), new Vector2(0.5f, 0), new Vector2(-240, 110), new Vector2(440, 110),
             UiKit.ButtonKind.Primary, () => { offer.ClosePopup(0); offer.WatchAdToUnlockAllVehicles(); });
-        UiKit.GoesBack(Btn("LaterBtn", card.Transform, "LATER", new Vector2(0.5f, 0), new Vector2(240, 110), new Vector2(440, 110),
+        UiKit.GoesBack(Btn("LaterBtn", card.Transform, Texts.Get("menu.unlockAll.later"), new Vector2(0.5f, 0), new Vector2(240, 110), new Vector2(440, 110),
             UiKit.ButtonKind.Secondary, () => offer.ClosePopup(0)));
         popup.SetActive(false);
         offer.UnlockAllVehiclesPopups = [popup];
@@ -112,7 +113,7 @@ public static partial class MenuScene
         ad.AdBtn.TargetGraphic = pi;
         // The picture opens a store page: never where the keys start.
         ad.AdBtn.FocusPriority = -1;
-        UiKit.Label("AdTag", holder.Transform, "MORE GAMES FROM US  ·  TAP TO SEE IT", 30, new Vector2(0.5f, 0), new Vector2(0, 12),
+        UiKit.Label("AdTag", holder.Transform, Texts.Get("menu.crossPromo.interstitialTag"), 30, new Vector2(0.5f, 0), new Vector2(0, 12),
             new Vector2(1100, 44), color: Palette.TextDim);
         var close = UiKit.IconButton("AdCloseBtn", holder.Transform, "", new Vector2(1, 1), new Vector2(-66, -66), 96);
         ad.AdCloseBtn = UiKit.GoesBack(close, go.Transform);
@@ -135,7 +136,7 @@ public static partial class MenuScene
         banner.MyAdBtn.TargetGraphic = bi;
         // Ad banners are left out of keyboard and pad focus, as the ad network's strips are.
         banner.MyAdBtn.Focusable = false;
-        UiKit.Label("Tag", bb.Transform, "MORE FROM US", 30, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(400, 40), color: Palette.TextDim);
+        UiKit.Label("Tag", bb.Transform, Texts.Get("menu.crossPromo.bannerTag"), 30, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(400, 40), color: Palette.TextDim);
         // And an icon in the garage.
         var islot = UiKit.Node("CPBannerIcon", c.TruckUpgradePanel!.Transform, new Vector2(1, 0.5f), new Vector2(-40, 120), new Vector2(170, 170),
             new Vector2(1, 0.5f));

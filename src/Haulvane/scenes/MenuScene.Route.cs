@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Menu;
+using Haulvane.Platform;
 using Haulvane.Platform.World;
 using Haulvane.State;
 using Haulvane.Ui;
@@ -90,7 +91,7 @@ public static partial class MenuScene
         start.RectTransform!.Stretch();
         c.LocationPanel = start;
         BackButton(start.Transform, () => c.BackFrom("Location"));
-        var map = MapCard(start.Transform, "WHERE DO YOU START?", out var startCard);
+        var map = MapCard(start.Transform, Texts.Get("menu.route.whereStart"), out var startCard);
         var highlights = new List<GameObject>();
         var buttons = new List<Button>();
         foreach (var l in places)
@@ -107,9 +108,9 @@ public static partial class MenuScene
         c.StartingLocationBtns = buttons.ToArray();
         var confirm = UiKit.Node(nameof(GamePlayUIController.LocationSelectedBtn), start.Transform, new Vector2(1, 0), new Vector2(-50, 40),
             new Vector2(480, 120), new Vector2(1, 0));
-        var unlocked = Btn("Unlocked", confirm.Transform, "START HERE", Centre, Vector2.Zero, new Vector2(480, 120), UiKit.ButtonKind.Confirm,
+        var unlocked = Btn("Unlocked", confirm.Transform, Texts.Get("menu.route.startHere"), Centre, Vector2.Zero, new Vector2(480, 120), UiKit.ButtonKind.Confirm,
             c.LocationSelected, 48);
-        var locked = Btn("Locked", confirm.Transform, "WATCH AD TO UNLOCK", Centre, Vector2.Zero, new Vector2(480, 120),
+        var locked = Btn("Locked", confirm.Transform, Texts.Get("menu.route.watchAdToUnlock"), Centre, Vector2.Zero, new Vector2(480, 120),
             UiKit.ButtonKind.Primary, c.LocationSelected, 36);
         locked.GameObject.SetActive(false);
         _ = unlocked;
@@ -122,7 +123,7 @@ public static partial class MenuScene
         dest.RectTransform!.Stretch();
         c.DestinationPanel = dest;
         BackButton(dest.Transform, () => c.BackFrom("Destination"));
-        var dmap = MapCard(dest.Transform, "WHERE DOES THE LOAD GO?", out _);
+        var dmap = MapCard(dest.Transform, Texts.Get("menu.route.whereTo"), out _);
         var dh = new List<GameObject>();
         var db = new List<Button>();
         foreach (var l in places)
@@ -180,7 +181,7 @@ public static partial class MenuScene
         var panel = new GameObject(nameof(GamePlayUIController.SearchingJobPanel), ui, ui: true);
         panel.RectTransform!.Stretch();
         c.SearchingJobPanel = panel;
-        var map = MapCard(panel.Transform, "SEARCHING FOR A JOB…", out var card);
+        var map = MapCard(panel.Transform, Texts.Get("menu.jobSearch.searching"), out var card);
         var markers = new List<GameObject>();
         foreach (var l in places)
         {
@@ -223,15 +224,15 @@ public static partial class MenuScene
         taken.RectTransform!.Stretch();
         takenCard = Card("JobTakenCard", taken.Transform, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(500, 260), 0.88f);
         takenCard.RectTransform!.Pivot = new Vector2(1, 0);
-        UiKit.Label("JobTakenText", takenCard.Transform, "JOB FOUND!", 52, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(440, 70),
+        UiKit.Label("JobTakenText", takenCard.Transform, Texts.Get("menu.jobSearch.found"), 52, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(440, 70),
             bold: true, color: Palette.Green);
-        Btn("PlayBtn", takenCard.Transform, "LET'S DRIVE", new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(440, 112),
+        Btn("PlayBtn", takenCard.Transform, Texts.Get("menu.jobSearch.letsDrive"), new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(440, 112),
             UiKit.ButtonKind.Primary, c.LetsPlay, 50);
         taken.SetActive(false);
         search.JobTaken = taken;
         c.JobSearchObj = obj;
         obj.SetActive(false);
-        BackButton(panel.Transform, c.BackToMain).Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content = "MENU";
+        BackButton(panel.Transform, c.BackToMain).Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content = Texts.Get("menu.jobSearch.menu");
         _ = card;
         panel.SetActive(false);
     }

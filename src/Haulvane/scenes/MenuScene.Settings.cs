@@ -3,6 +3,7 @@ using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Menu;
+using Haulvane.Platform;
 using Haulvane.Platform.Input;
 using Haulvane.Startup;
 using Haulvane.State;
@@ -24,11 +25,11 @@ public static partial class MenuScene
         var card = Card("SettingsCard", UiKit.Content(panel.Transform), Centre, Vector2.Zero, new Vector2(1640, 860), 0.86f);
         card.RectTransform!.Pivot = Centre;
         var t = card.Transform;
-        UiKit.Heading(t, "SETTINGS", top: 30, size: 56);
+        UiKit.Heading(t, Texts.Get("menu.settings.title"), top: 30, size: 56);
         CloseButton(t, () => c.BackFrom("Settings"));
 
-        (string name, string caption)[] tabs = [("Display", "DISPLAY"), ("Control", "CONTROLS"), ("Wheel", "WHEEL & PAD"), ("Driving", "DRIVING"),
-            ("Sound", "SOUND"), ("Privacy", "PRIVACY"), ("AboutUs", "ABOUT"), ("Reset", "RESET")];
+        (string name, string caption)[] tabs = [("Display", Texts.Get("menu.settings.tabDisplay")), ("Control", Texts.Get("menu.settings.tabControls")), ("Wheel", Texts.Get("menu.settings.tabWheel")), ("Driving", Texts.Get("menu.settings.tabDriving")),
+            ("Sound", Texts.Get("menu.settings.tabSound")), ("Privacy", Texts.Get("menu.settings.tabPrivacy")), ("AboutUs", Texts.Get("menu.settings.tabAbout")), ("Reset", Texts.Get("menu.settings.tabReset"))];
         var tabButtons = new Button[tabs.Length];
         var sections = new GameObject[tabs.Length];
         // The tabs share the card's width, 40 in from each side.
@@ -57,18 +58,18 @@ public static partial class MenuScene
         (c.WheelSecBtn, c.WheelSec, c.DrivingSecBtn, c.DrivingSec) = (Tab("Wheel"), Sec("Wheel"), Tab("Driving"), Sec("Driving"));
 
         var d = Sec("Display").Transform;
-        Picker(d, 0, "GRAPHICS", 5, c.ChangeGraphics, out c.Settings.GraphicsStateText, out c.Settings.GraphicsBg);
-        Picker(d, 1, "SHADOWS", 4, c.ChangeShadows, out c.Settings.ShadowsStateText, out c.Settings.ShadowsBg);
-        Picker(d, 2, "ANTI-ALIASING", 2, c.ChangeAntiAliasing, out c.Settings.AntiAliasingStateText, out c.Settings.AntiAliasingBg);
+        Picker(d, 0, "GRAPHICS", Texts.Get("menu.settings.graphics"), 5, c.ChangeGraphics, out c.Settings.GraphicsStateText, out c.Settings.GraphicsBg);
+        Picker(d, 1, "SHADOWS", Texts.Get("menu.settings.shadows"), 4, c.ChangeShadows, out c.Settings.ShadowsStateText, out c.Settings.ShadowsBg);
+        Picker(d, 2, "ANTI-ALIASING", Texts.Get("menu.settings.antiAliasing"), 2, c.ChangeAntiAliasing, out c.Settings.AntiAliasingStateText, out c.Settings.AntiAliasingBg);
         // Under the value: the window's multisampling is fixed when it opens.
-        var aaNote = UiKit.Label("RestartNote", d.Find("ANTI-ALIASING")!, "FROM THE NEXT START", 28, Centre, new Vector2(190, -40), new Vector2(400, 32),
+        var aaNote = UiKit.Label("RestartNote", d.Find("ANTI-ALIASING")!, Texts.Get("menu.settings.fromNextStart"), 28, Centre, new Vector2(190, -40), new Vector2(400, 32),
             color: Palette.Amber);
         c.AntiAliasingRestartNote = aaNote.GameObject;
         aaNote.GameObject.SetActive(false);
-        Picker(d, 3, "VIEW DISTANCE", 3, c.ChangeCameraFar, out c.Settings.CameraFarText, out c.Settings.CameraFarBg);
-        Picker(d, 4, "EFFECTS", 2, c.ChangeEffects, out c.Settings.EffectsText, out c.Settings.EffectsBg);
+        Picker(d, 3, "VIEW DISTANCE", Texts.Get("menu.settings.viewDistance"), 3, c.ChangeCameraFar, out c.Settings.CameraFarText, out c.Settings.CameraFarBg);
+        Picker(d, 4, "EFFECTS", Texts.Get("menu.settings.effects"), 2, c.ChangeEffects, out c.Settings.EffectsText, out c.Settings.EffectsBg);
         TrafficSettingRow? traffic = null;
-        Picker(d, 5, "TRAFFIC", TrafficSetting.Choices.Count, by => traffic?.Change(by), out var trafficValue, out var trafficDots);
+        Picker(d, 5, "TRAFFIC", Texts.Get("menu.settings.traffic"), TrafficSetting.Choices.Count, by => traffic?.Change(by), out var trafficValue, out var trafficDots);
         traffic = d.Find("TRAFFIC")!.GameObject.AddComponent<TrafficSettingRow>();
         (traffic.Value, traffic.Dots) = (trafficValue, trafficDots);
         // Six rows share the section's height.
@@ -81,7 +82,7 @@ public static partial class MenuScene
 
         var p = Sec("Privacy").Transform;
         UiKit.Body("PrivacyText", p, StartupContent.PrivacyNotice(), 32, top: 40, bottom: 200, side: 60);
-        var policy = UiKit.Button("PrivacyPolicyBtn", p, "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(-300, 100), new Vector2(520, 110),
+        var policy = UiKit.Button("PrivacyPolicyBtn", p, Texts.Get("menu.settings.privacyPolicy"), new Vector2(0.5f, 0), new Vector2(-300, 100), new Vector2(520, 110),
             UiKit.ButtonKind.Secondary);
         policy.GameObject.AddComponent<PrivacyHandler>();
         var removeAds = Btn("RemoveAdsBtn", p, "", new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(520, 110),
@@ -92,17 +93,17 @@ public static partial class MenuScene
         UiKit.Body("AboutText", a, string.Concat(StartupContent.StoryLines()), 34, top: 50, bottom: 50, side: 70);
 
         var r = Sec("Reset").Transform;
-        UiKit.Label("ResetText", r, "Put graphics, controls and sound back as they were on the first start.\nYour gold, trucks and places stay yours.",
+        UiKit.Label("ResetText", r, Texts.Get("menu.settings.resetText"),
             40, Centre, new Vector2(0, 90), new Vector2(1300, 160));
-        Btn("ResetBtn", r, "RESET SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 120), UiKit.ButtonKind.Refuse,
+        Btn("ResetBtn", r, Texts.Get("menu.settings.resetButton"), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 120), UiKit.ButtonKind.Refuse,
             c.ResetSettings, 44);
         panel.SetActive(false);
     }
 
     /// <summary>One settings row: caption, arrows, the value and a row of indicator dots "Option (1)" … named for the controller.</summary>
-    static void Picker(Transform section, int row, string caption, int values, Action<int> change, out Text? value, out GameObject? bg)
+    static void Picker(Transform section, int row, string name, string caption, int values, Action<int> change, out Text? value, out GameObject? bg)
     {
-        var go = UiKit.Node(caption, section, new Vector2(0.5f, 1), new Vector2(0, -24 - row * 114), new Vector2(1400, 100), new Vector2(0.5f, 1));
+        var go = UiKit.Node(name, section, new Vector2(0.5f, 1), new Vector2(0, -24 - row * 114), new Vector2(1400, 100), new Vector2(0.5f, 1));
         UiKit.Label("Caption", go.Transform, caption, 40, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(520, 80), TextAnchor.MiddleLeft, bold: true);
         // Arrows and value end short of the widest row of dots (five) at the right.
         UiKit.IconButton("Left", go.Transform, "<", new Vector2(0.5f, 0.5f), new Vector2(-40, 0), 90, () => change(-1));
@@ -121,10 +122,10 @@ public static partial class MenuScene
 
     static void BuildControlSection(Transform s, GamePlayUIController c)
     {
-        Picker(s, 0, "CONTROLS SIDE", 2, c.ChangeControlSide, out c.Settings.ControlSideText, out c.Settings.ControlSideBg);
-        UiKit.Label("SteeringCaption", s, "STEERING", 40, new Vector2(0, 1), new Vector2(70, -210), new Vector2(400, 80), TextAnchor.MiddleLeft, bold: true)
+        Picker(s, 0, "CONTROLS SIDE", Texts.Get("menu.settings.controlsSide"), 2, c.ChangeControlSide, out c.Settings.ControlSideText, out c.Settings.ControlSideBg);
+        UiKit.Label("SteeringCaption", s, Texts.Get("menu.settings.steering"), 40, new Vector2(0, 1), new Vector2(70, -210), new Vector2(400, 80), TextAnchor.MiddleLeft, bold: true)
             .RectTransform!.Pivot = new Vector2(0, 0.5f);
-        (string name, string caption)[] methods = [("Arrows", "ARROWS"), ("Steering", "WHEEL"), ("Tilt", "TILT")];
+        (string name, string caption)[] methods = [("Arrows", Texts.Get("menu.settings.steerArrows")), ("Steering", Texts.Get("menu.settings.steerWheel")), ("Tilt", Texts.Get("menu.settings.steerTilt"))];
         var buttons = new Button[3];
         var holders = new GameObject[3];
         for (int i = 0; i < 3; i++)
@@ -185,16 +186,16 @@ public static partial class MenuScene
     /// <summary>Pads and wheels: dead zone and sensitivity on the left with the gearbox, the wheel's four axes on the right.</summary>
     static void BuildWheelSection(Transform s, GamePlayUIController c)
     {
-        c.DeadZoneSlider = ShareRow(s, 0, "DEAD ZONE", AxisResponse.MaxDeadZone / MenuSettings.DeadZoneStep, "DeadZone", c,
+        c.DeadZoneSlider = ShareRow(s, 0, "DEAD ZONE", Texts.Get("menu.settings.deadZone"), AxisResponse.MaxDeadZone / MenuSettings.DeadZoneStep, "DeadZone", c,
             steps => c.SetDeadZone(MenuSettings.DeadZoneAt(steps)), out var zone);
         c.DeadZoneText = zone;
-        c.SensitivitySlider = ShareRow(s, 1, "STEERING SENSITIVITY",
+        c.SensitivitySlider = ShareRow(s, 1, "STEERING SENSITIVITY", Texts.Get("menu.settings.sensitivity"),
             (AxisResponse.MaxSensitivity - AxisResponse.MinSensitivity) / MenuSettings.SensitivityStep, "Sensitivity", c,
             steps => c.SetSteeringSensitivity(MenuSettings.SensitivityAt(steps)), out var sens);
         c.SensitivityText = sens;
 
         var gear = UiKit.Node("GEARBOX", s, new Vector2(0, 1), new Vector2(60, -370), new Vector2(660, 90), new Vector2(0, 1));
-        UiKit.Label("Caption", gear.Transform, "GEARBOX", 36, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 80), TextAnchor.MiddleLeft, bold: true)
+        UiKit.Label("Caption", gear.Transform, Texts.Get("menu.settings.gearbox"), 36, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 80), TextAnchor.MiddleLeft, bold: true)
             .RectTransform!.Pivot = new Vector2(0, 0.5f);
         UiKit.IconButton("Left", gear.Transform, "<", new Vector2(0, 0.5f), new Vector2(290, 0), 80, () => c.ChangeGearbox(-1));
         c.GearboxText = UiKit.Label("Value", gear.Transform, "", 34, new Vector2(0, 0.5f), new Vector2(455, 0), new Vector2(250, 80), bold: true,
@@ -209,10 +210,10 @@ public static partial class MenuScene
             img.CornerRadius = 8;
             img.RaycastTarget = false;
         }
-        UiKit.Label("GearboxNote", s, "MANUAL: LEFT SHIFT / LEFT CTRL, THE SHOULDER BUTTONS\nOR A WHEEL'S PADDLES CHANGE GEAR",
+        UiKit.Label("GearboxNote", s, Texts.Get("menu.settings.gearboxNote"),
             24, new Vector2(0, 1), new Vector2(60, -500), new Vector2(680, 70), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
 
-        UiKit.Label("WheelCaption", s, "WHEEL AND PEDALS", 36, new Vector2(0, 1), new Vector2(800, -30), new Vector2(680, 60), TextAnchor.MiddleLeft, bold: true)
+        UiKit.Label("WheelCaption", s, Texts.Get("menu.settings.wheelAndPedals"), 36, new Vector2(0, 1), new Vector2(800, -30), new Vector2(680, 60), TextAnchor.MiddleLeft, bold: true)
             .RectTransform!.Pivot = new Vector2(0, 1);
         var wheel = s.GameObject.AddComponent<WheelBindingList>();
         for (int i = 0; i < WheelBindingList.Functions.Count; i++)
@@ -228,7 +229,7 @@ public static partial class MenuScene
             label.FontSize = 28;
             label.Bold = false;
             label.RectTransform!.Stretch(6, 2, 6, 2);
-            var invert = UiKit.Button("Invert", row.Transform, "INVERT", new Vector2(0, 0.5f), new Vector2(565, 6), new Vector2(150, 64),
+            var invert = UiKit.Button("Invert", row.Transform, Texts.Get("menu.settings.invert"), new Vector2(0, 0.5f), new Vector2(565, 6), new Vector2(150, 64),
                 UiKit.ButtonKind.Secondary, () => wheel.ToggleInvert(name));
             var invertText = invert.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
             invertText.FontSize = 24;
@@ -251,10 +252,10 @@ public static partial class MenuScene
     }
 
     /// <summary>A caption, a slider of whole steps 0 … <paramref name="steps"/> and its percent, stored when let go.</summary>
-    static Slider ShareRow(Transform s, int row, string caption, float steps, string setting, GamePlayUIController c, Action<float> store,
+    static Slider ShareRow(Transform s, int row, string name, string caption, float steps, string setting, GamePlayUIController c, Action<float> store,
         out Text value)
     {
-        var go = UiKit.Node(caption, s, new Vector2(0, 1), new Vector2(60, -30 - row * 160), new Vector2(660, 130), new Vector2(0, 1));
+        var go = UiKit.Node(name, s, new Vector2(0, 1), new Vector2(60, -30 - row * 160), new Vector2(660, 130), new Vector2(0, 1));
         UiKit.Label("Caption", go.Transform, caption, 36, new Vector2(0, 1), Vector2.Zero, new Vector2(560, 56), TextAnchor.MiddleLeft, bold: true)
             .RectTransform!.Pivot = new Vector2(0, 1);
         value = UiKit.Label("Value", go.Transform, "", 34, new Vector2(1, 1), Vector2.Zero, new Vector2(140, 56), TextAnchor.MiddleRight,
@@ -296,10 +297,10 @@ public static partial class MenuScene
     static void BuildDrivingSection(Transform s)
     {
         var rows = s.GameObject.AddComponent<DrivingSettings>();
-        Picker(s, 0, "ON-SCREEN CONTROLS", 3, rows.ChangeOnScreenControls, out rows.OnScreenControlsText, out rows.OnScreenControlsBg);
-        Picker(s, 1, "SPEED UNITS", 2, rows.ChangeSpeedUnits, out rows.SpeedUnitsText, out rows.SpeedUnitsBg);
-        Picker(s, 2, "CAPTIONS", 2, rows.ChangeCaptions, out rows.CaptionsText, out rows.CaptionsBg);
-        UiKit.Label("Note", s, "AUTO shows the pedals, wheel and cab buttons while you use the mouse or touch,\nand hides them a few seconds after you drive with the keyboard or a gamepad.",
+        Picker(s, 0, "ON-SCREEN CONTROLS", Texts.Get("menu.settings.onScreenControls"), 3, rows.ChangeOnScreenControls, out rows.OnScreenControlsText, out rows.OnScreenControlsBg);
+        Picker(s, 1, "SPEED UNITS", Texts.Get("menu.settings.speedUnits"), 2, rows.ChangeSpeedUnits, out rows.SpeedUnitsText, out rows.SpeedUnitsBg);
+        Picker(s, 2, "CAPTIONS", Texts.Get("menu.settings.captions"), 2, rows.ChangeCaptions, out rows.CaptionsText, out rows.CaptionsBg);
+        UiKit.Label("Note", s, Texts.Get("menu.settings.onScreenNote"),
             32, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1400, 120), color: Palette.TextDim);
     }
 
@@ -308,14 +309,14 @@ public static partial class MenuScene
         c.MasterAMG = AudioController.Instance.MasterAMG;
         c.MusicAMG = AudioController.Instance.MusicAMG;
         c.SfxAMG = AudioController.Instance.SfxAMG;
-        c.MasterVolumeSlider = VolumeRow(s, 0, "MASTER", "Master", c, c.MasterVolume);
-        c.MusicVolumeSlider = VolumeRow(s, 1, "MUSIC", "Music", c, c.MusicVolume);
-        c.SfxVolumeSlider = VolumeRow(s, 2, "EFFECTS", "Sfx", c, c.SfxVolume);
+        c.MasterVolumeSlider = VolumeRow(s, 0, "MASTER", Texts.Get("menu.settings.master"), "Master", c, c.MasterVolume);
+        c.MusicVolumeSlider = VolumeRow(s, 1, "MUSIC", Texts.Get("menu.settings.music"), "Music", c, c.MusicVolume);
+        c.SfxVolumeSlider = VolumeRow(s, 2, "EFFECTS", Texts.Get("menu.settings.sfx"), "Sfx", c, c.SfxVolume);
     }
 
-    static Slider VolumeRow(Transform s, int row, string caption, string channel, GamePlayUIController c, Action<float> store)
+    static Slider VolumeRow(Transform s, int row, string name, string caption, string channel, GamePlayUIController c, Action<float> store)
     {
-        var go = UiKit.Node(caption, s, new Vector2(0.5f, 1), new Vector2(0, -90 - row * 170), new Vector2(1300, 120), new Vector2(0.5f, 1));
+        var go = UiKit.Node(name, s, new Vector2(0.5f, 1), new Vector2(0, -90 - row * 170), new Vector2(1300, 120), new Vector2(0.5f, 1));
         UiKit.Label("Caption", go.Transform, caption, 42, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(320, 80), TextAnchor.MiddleLeft, bold: true)
             .RectTransform!.Pivot = new Vector2(0, 0.5f);
         var value = UiKit.Label("Decibels", go.Transform, "", 34, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(170, 80), TextAnchor.MiddleRight,
@@ -345,6 +346,6 @@ public sealed class DecibelLabel : Behaviour
     {
         if (slider == null || label == null || slider.Value == last) return;
         last = slider.Value;
-        label.Content = last <= slider.MinValue ? "MUTED" : last.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " dB";
+        label.Content = last <= slider.MinValue ? Texts.Get("menu.settings.muted") : Texts.Format("menu.settings.decibels", last.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
     }
 }

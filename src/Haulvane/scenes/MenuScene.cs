@@ -4,6 +4,7 @@ using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.Env;
 using Haulvane.Menu;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
 
@@ -72,7 +73,7 @@ public static partial class MenuScene
         var cover = new GameObject(nameof(GamePlayUIController.LoadingPanel), Overlay("LoadingCanvas", 40), ui: true);
         cover.RectTransform!.Stretch();
         cover.AddComponent<Image>().Color = Palette.Dimmer with { A = 0.8f };
-        var card = UiKit.LoadingPanel(cover.Transform, "LOADING", "Getting the yard ready.", nameof(GamePlayUIController.LoadingPanelText));
+        var card = UiKit.LoadingPanel(cover.Transform, Texts.Get("menu.loading.title"), Texts.Get("menu.loading.help"), nameof(GamePlayUIController.LoadingPanelText));
         card.Name = "LoadingCard";
         card.SetActive(true);
         cover.SetActive(false);
@@ -127,7 +128,7 @@ public static partial class MenuScene
 
         var top = Card("TopBar", t, new Vector2(0, 1), new Vector2(40, -10), new Vector2(600, 110));
         cash.Add(UiKit.GoldAmount("TotalCash", top.Transform, new Vector2(0, 0.5f), new Vector2(34, 0), 64));
-        Btn("FreeCashBtn", top.Transform, "+25 FREE", new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(220, 84),
+        Btn("FreeCashBtn", top.Transform, Texts.Get("menu.main.freeGold"), new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(220, 84),
             UiKit.ButtonKind.Confirm, c.FreeCash, 34);
         // The gold brick also takes the taps of the hidden gold, without showing that it does.
         var hidden = UiKit.Node("HiddenGoldSpot", top.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 100));
@@ -139,17 +140,17 @@ public static partial class MenuScene
         var menu = Card("MenuButtons", t, new Vector2(0, 1), new Vector2(40, -140), new Vector2(600, 700));
         menu.RectTransform!.Pivot = new Vector2(0, 1);
         var m = menu.Transform;
-        var logo = UiKit.Label("Logo", m, "HAULVANE", 64, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(540, 80), bold: true);
+        var logo = UiKit.Label("Logo", m, Texts.Get("menu.main.logo"), 64, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(540, 80), bold: true);
         logo.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.6f);
         var rule = UiKit.Node("LogoRule", m, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(200, 6));
         rule.AddComponent<Image>().Color = Palette.Amber;
-        var drive = Btn("DriveBtn", m, "DRIVE", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(520, 130), UiKit.ButtonKind.Primary, c.OnNextClick, 60);
-        Btn("GarageBtn", m, "GARAGE", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnGarageClick);
-        Btn("View360Btn", m, "360° VIEW", new Vector2(0.5f, 1), new Vector2(0, -442), new Vector2(520, 100), UiKit.ButtonKind.Secondary,
+        var drive = Btn("DriveBtn", m, Texts.Get("menu.main.drive"), new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(520, 130), UiKit.ButtonKind.Primary, c.OnNextClick, 60);
+        Btn("GarageBtn", m, Texts.Get("menu.main.garage"), new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnGarageClick);
+        Btn("View360Btn", m, Texts.Get("menu.main.view360"), new Vector2(0.5f, 1), new Vector2(0, -442), new Vector2(520, 100), UiKit.ButtonKind.Secondary,
             () => c.Show360Camera("Main"));
-        Btn("SettingsBtn", m, "SETTINGS", new Vector2(0.5f, 1), new Vector2(0, -554), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnSettingsClick);
-        Btn("FeedbackBtn", m, "FEEDBACK", new Vector2(0.5f, 1), new Vector2(-133, -650), new Vector2(254, 80), UiKit.ButtonKind.Secondary, c.OnFeedbackClick, 32);
-        var exit = Btn("ExitBtn", m, "EXIT", new Vector2(0.5f, 1), new Vector2(133, -650), new Vector2(254, 80), UiKit.ButtonKind.Refuse, c.OnExitPanelOpen, 32);
+        Btn("SettingsBtn", m, Texts.Get("menu.main.settings"), new Vector2(0.5f, 1), new Vector2(0, -554), new Vector2(520, 100), UiKit.ButtonKind.Secondary, c.OnSettingsClick);
+        Btn("FeedbackBtn", m, Texts.Get("menu.main.feedback"), new Vector2(0.5f, 1), new Vector2(-133, -650), new Vector2(254, 80), UiKit.ButtonKind.Secondary, c.OnFeedbackClick, 32);
+        var exit = Btn("ExitBtn", m, Texts.Get("menu.main.exit"), new Vector2(0.5f, 1), new Vector2(133, -650), new Vector2(254, 80), UiKit.ButtonKind.Refuse, c.OnExitPanelOpen, 32);
         // Keys start on DRIVE, not on the offers above it; Escape asks to leave.
         UiKit.GoesBack(exit, t);
         main.GetComponent<FocusScope>()!.First = drive;
@@ -157,9 +158,9 @@ public static partial class MenuScene
         var truck = Card("TruckCard", t, new Vector2(1, 0), new Vector2(-40, 10), new Vector2(560, 150));
         var name = UiKit.Label("TruckInUseName", truck.Transform, "", 46, new Vector2(0, 0.5f), new Vector2(30, 18), new Vector2(380, 60),
             TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label("TruckInUseCaption", truck.Transform, "YOUR TRUCK", 30, new Vector2(0, 0.5f), new Vector2(30, -34), new Vector2(380, 40),
+        UiKit.Label("TruckInUseCaption", truck.Transform, Texts.Get("menu.main.yourTruck"), 30, new Vector2(0, 0.5f), new Vector2(30, -34), new Vector2(380, 40),
             TextAnchor.MiddleLeft, color: Palette.TextDim);
-        Btn("HornBtn", truck.Transform, "HORN", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(150, 96), UiKit.ButtonKind.Secondary, c.PlayHorn, 32);
+        Btn("HornBtn", truck.Transform, Texts.Get("menu.main.horn"), new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(150, 96), UiKit.ButtonKind.Secondary, c.PlayHorn, 32);
         truck.AddComponent<TruckInUseLabel>().Controller = c;
         truck.GetComponent<TruckInUseLabel>()!.Label = name;
 
@@ -172,13 +173,13 @@ public static partial class MenuScene
     {
         var (panel, card) = UiKit.SlidingPanel(nameof(GamePlayUIController.FeedbackPanel), ui, new Vector2(1100, 620), new Vector2(0, -40), dim: true);
         c.FeedbackPanel = panel;
-        UiKit.Heading(card.Transform, "FEEDBACK", top: 44, size: 62);
+        UiKit.Heading(card.Transform, Texts.Get("menu.main.feedback"), top: 44, size: 62);
         UiKit.Body("FeedbackText", card.Transform,
-            "Enjoying the road? A rating helps other drivers find Haulvane. Found a bug or have an idea? Write to us: every mail is read.",
+            Texts.Get("menu.feedback.text"),
             38, top: 150, bottom: 230, side: 80);
-        Btn("RateBtn", card.Transform, "RATE THE GAME", new Vector2(0.5f, 0), new Vector2(-250, 120), new Vector2(460, 110),
+        Btn("RateBtn", card.Transform, Texts.Get("menu.feedback.rate"), new Vector2(0.5f, 0), new Vector2(-250, 120), new Vector2(460, 110),
             UiKit.ButtonKind.Primary, c.GiveFeedback);
-        Btn("MailBtn", card.Transform, "WRITE TO US", new Vector2(0.5f, 0), new Vector2(250, 120), new Vector2(460, 110),
+        Btn("MailBtn", card.Transform, Texts.Get("menu.feedback.mail"), new Vector2(0.5f, 0), new Vector2(250, 120), new Vector2(460, 110),
             UiKit.ButtonKind.Secondary, c.OpenMail);
         CloseButton(card.Transform, () => c.BackFrom("Feedback"));
     }
@@ -187,20 +188,20 @@ public static partial class MenuScene
         Btn("BackBtn", card, "X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(96, 96), UiKit.ButtonKind.Secondary, onClick, 48));
 
     static Button BackButton(Transform parent, Action onClick) => UiKit.GoesBack(
-        Btn("BackBtn", parent, "BACK", new Vector2(0, 1), new Vector2(140, -90), new Vector2(220, 96), UiKit.ButtonKind.Secondary, onClick, 38));
+        Btn("BackBtn", parent, Texts.Get("menu.back"), new Vector2(0, 1), new Vector2(140, -90), new Vector2(220, 96), UiKit.ButtonKind.Secondary, onClick, 38));
 
     static void BuildExit(Transform ui, GamePlayUIController c)
     {
         var (root, card) = UiKit.Popup(nameof(GamePlayUIController.ExitPanel), ui, new Vector2(980, 480));
         c.ExitPanel = root;
-        UiKit.Heading(card.Transform, "LEAVE THE YARD?", top: 44, size: 60);
-        UiKit.Label("ExitText", card.Transform, "Your gold and trucks are saved.", 38, Centre, new Vector2(0, 30), new Vector2(860, 80),
+        UiKit.Heading(card.Transform, Texts.Get("menu.exit.title"), top: 44, size: 60);
+        UiKit.Label("ExitText", card.Transform, Texts.Get("menu.exit.text"), 38, Centre, new Vector2(0, 30), new Vector2(860, 80),
             color: Palette.TextDim);
-        var yes = Btn("ExitGameBtn", card.Transform, "YES", new Vector2(0.5f, 0), new Vector2(-220, 100), new Vector2(380, 110),
+        var yes = Btn("ExitGameBtn", card.Transform, Texts.Get("menu.exit.yes"), new Vector2(0.5f, 0), new Vector2(-220, 100), new Vector2(380, 110),
             UiKit.ButtonKind.Refuse, c.QuitGame);
         c.ExitGameBtn = yes;
         c.ExitGameBtnText = yes.Transform.Find("Text")!.GameObject.GetComponent<Text>();
-        UiKit.GoesBack(Btn("DontExitBtn", card.Transform, "KEEP DRIVING", new Vector2(0.5f, 0), new Vector2(220, 100), new Vector2(380, 110),
+        UiKit.GoesBack(Btn("DontExitBtn", card.Transform, Texts.Get("menu.exit.keepDriving"), new Vector2(0.5f, 0), new Vector2(220, 100), new Vector2(380, 110),
             UiKit.ButtonKind.Confirm, c.DontExitGame, 40));
         root.SetActive(false);
     }
@@ -218,7 +219,7 @@ public static partial class MenuScene
 
         // The notices drop in from the top of the banner-free band, the garage's between its stats card and its gold card.
         var band = UiKit.Content(top);
-        var notice = UiKit.Notice("NotEnoughCurrenyObj", band, "NOT ENOUGH GOLD", Palette.Red, 2);
+        var notice = UiKit.Notice("NotEnoughCurrenyObj", band, Texts.Get("menu.notEnoughGold"), Palette.Red, 2);
         c.NotEnoughCurrencyText = notice;
         c.NotEnoughCurrenyObj = notice.Transform.Parent!.GameObject;
         c.NotEnoughCurrenyObj.RectTransform!.SizeDelta = new Vector2(680, 120);
@@ -246,7 +247,7 @@ public static partial class MenuScene
         timeline.SetActive(false);
 
         var skipCanvas = Overlay("SkipCanvas", 25);
-        var skip = Btn("SkipIntroBtn", skipCanvas, "SKIP", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(240, 96),
+        var skip = Btn("SkipIntroBtn", skipCanvas, Texts.Get("menu.intro.skip"), new Vector2(1, 0), new Vector2(-170, 100), new Vector2(240, 96),
             UiKit.ButtonKind.Secondary, c.SkipIntro, 40);
         c.SkipIntroBtn = skip.GameObject;
         skip.GameObject.SetActive(false);

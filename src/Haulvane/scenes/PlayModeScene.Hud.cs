@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Input;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Ui;
@@ -28,8 +29,8 @@ public static partial class PlayModeScene
         var cash = new List<Text> { gold };
 
         BuildJobStrip(pc, play);
-        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -270), "LEFT MIRROR");
-        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-400, -170), "RIGHT MIRROR");
+        pc.SideMirrorLeft = MirrorFrame(nameof(PlayController.SideMirrorLeft), play, new Vector2(0, 1), new Vector2(30, -270), Texts.Get("play.cab.leftMirror"));
+        pc.SideMirrorRight = MirrorFrame(nameof(PlayController.SideMirrorRight), play, new Vector2(1, 1), new Vector2(-400, -170), Texts.Get("play.cab.rightMirror"));
 
         pc.Camera360 = DrivingPanelKit.CameraHint(nameof(PlayController.Camera360), play, new Vector2(0, 160), 60);
 
@@ -43,11 +44,11 @@ public static partial class PlayModeScene
     static void BuildJobStrip(PlayController pc, Transform play)
     {
         var (strip, img) = Shape(Palette.Backdrop, 24, false, "JobStrip", play, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(760, 96), new Vector2(0.5f, 1));
-        var title = UiKit.Label("JobTitleText", strip.Transform, "DRIVE TO THE LOADING ZONE", 34, new Vector2(0.5f, 1), new Vector2(0, -8),
+        var title = UiKit.Label("JobTitleText", strip.Transform, Texts.Get("play.hud.driveToLoadingZone"), 34, new Vector2(0.5f, 1), new Vector2(0, -8),
             new Vector2(720, 44), bold: true);
         var from = UiKit.Label("FromText", strip.Transform, "", 28, new Vector2(0.5f, 0), new Vector2(-200, 8), new Vector2(300, 38),
             TextAnchor.MiddleRight, color: Palette.TextDim);
-        UiKit.Label("Arrow", strip.Transform, "TO", 24, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(60, 38), color: Palette.Amber);
+        UiKit.Label("Arrow", strip.Transform, Texts.Get("play.hud.routeTo"), 24, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(60, 38), color: Palette.Amber);
         var to = UiKit.Label("ToText", strip.Transform, "", 28, new Vector2(0.5f, 0), new Vector2(200, 8), new Vector2(300, 38),
             TextAnchor.MiddleLeft, color: Palette.TextDim);
         foreach (var t in new[] { title, from, to }) t.RectTransform!.Pivot = new Vector2(0.5f, t == title ? 1 : 0);
@@ -89,6 +90,9 @@ public static partial class PlayModeScene
         var (fuelIcon, fuelImg) = Shape(Color.White, 6, false, nameof(PlayController.FuelImage), dash.Transform, new Vector2(0.5f, 0), new Vector2(125, 44),
             new Vector2(34, 34), new Vector2(1, 0));
         UiKit.FillLabel("Glyph", fuelIcon.Transform, "F", 24, 0, bold: true, color: Palette.OnAmber);
+        // Low fuel turns the square into a warning triangle as well as red, so it reads without colour.
+        var fuelShape = fuelIcon.AddComponent<LampShape>();
+        fuelShape.Lit = HudTextures.Warning;
         var alarm = fuelIcon.AddComponent<AudioSource>();
         alarm.Clip = CabSounds.FuelAlarm();
         pc.FuelImage = fuelImg;
@@ -127,20 +131,20 @@ public static partial class PlayModeScene
         (pc.EngineOff, pc.EngineOn) = DrivingPanelKit.EngineIcons(engine.Transform, nameof(PlayController.EngineOff), nameof(PlayController.EngineOn));
         var (arrow, arrowImg) = Shape(Palette.Amber, 22, false, nameof(PlayController.EngineArrowIndicator), engine.Transform, new Vector2(0.5f, 1), new Vector2(0, 40),
             new Vector2(160, 44), new Vector2(0.5f, 0));
-        UiKit.FillLabel("Text", arrow.Transform, "START ME", 24, 4, bold: true, color: Palette.OnAmber);
+        UiKit.FillLabel("Text", arrow.Transform, Texts.Get("play.cab.startMe"), 24, 4, bold: true, color: Palette.OnAmber);
         arrow.SetActive(false);
         pc.EngineArrowIndicator = arrow;
 
-        var belt = Cab(pc, row.Transform, "SeatBelt", "BELT", new Vector2(X(1), 0), images, texts);
+        var belt = Cab(pc, row.Transform, "SeatBelt", Texts.Get("play.cab.belt"), new Vector2(X(1), 0), images, texts);
         pc.SeatbeltImage = DrivingPanelKit.BeltLamp("BeltLamp", belt.Transform);
-        var drive = Cab(pc, row.Transform, "Drive", "DRIVE", new Vector2(X(2), 0), images, texts);
-        var reverse = Cab(pc, row.Transform, "Reverse", "REVERSE", new Vector2(X(3), 0), images, texts);
+        var drive = Cab(pc, row.Transform, "Drive", Texts.Get("play.cab.drive"), new Vector2(X(2), 0), images, texts);
+        var reverse = Cab(pc, row.Transform, "Reverse", Texts.Get("play.cab.reverse"), new Vector2(X(3), 0), images, texts);
         (pc.DriveText, pc.ReverseText) = DrivingPanelKit.DirectionCaptions(drive.Transform, reverse.Transform);
-        Cab(pc, row.Transform, "Horn", "HORN", new Vector2(X(4), 0), images, texts);
-        var cam = Cab(pc, row.Transform, "Camera", "CAMERA", new Vector2(X(5), 0), images, texts);
+        Cab(pc, row.Transform, "Horn", Texts.Get("play.cab.horn"), new Vector2(X(4), 0), images, texts);
+        var cam = Cab(pc, row.Transform, "Camera", Texts.Get("play.cab.camera"), new Vector2(X(5), 0), images, texts);
         pc.CameraNumberText = DrivingPanelKit.CameraCounter(nameof(PlayController.CameraNumberText), cam.Transform, 22);
         texts.Add(pc.CameraNumberText);
-        var speed = Cab(pc, row.Transform, "SpeedChangeHolder", "LIMIT", new Vector2(X(6), 0), images, texts);
+        var speed = Cab(pc, row.Transform, "SpeedChangeHolder", Texts.Get("play.cab.limit"), new Vector2(X(6), 0), images, texts);
         var speedCaption = speed.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
         speedCaption.RectTransform!.Stretch(8, 6, 8, 40);
         speedCaption.FontSize = 22;
@@ -154,11 +158,11 @@ public static partial class PlayModeScene
         var light = Cab(pc, row.Transform, "Light", "", new Vector2(X(0), 96), images, texts);
         (pc.LightOff, pc.LightLowBeam, pc.LightHighBeam) = DrivingPanelKit.LightIcons(light.Transform,
             nameof(PlayController.LightOff), nameof(PlayController.LightLowBeam), nameof(PlayController.LightHighBeam));
-        Cab(pc, row.Transform, "LeftIndicator", "< TURN", new Vector2(X(1), 96), images, texts);
-        Cab(pc, row.Transform, "HazardLight", "HAZARD", new Vector2(X(2), 96), images, texts);
-        Cab(pc, row.Transform, "RightIndicator", "TURN >", new Vector2(X(3), 96), images, texts);
-        Cab(pc, row.Transform, "SideMirrors", "MIRRORS", new Vector2(X(4), 96), images, texts);
-        Cab(pc, row.Transform, "Weather", "WEATHER", new Vector2(X(5), 96), images, texts);
+        Cab(pc, row.Transform, "LeftIndicator", Texts.Get("play.cab.turnLeft"), new Vector2(X(1), 96), images, texts);
+        Cab(pc, row.Transform, "HazardLight", Texts.Get("play.cab.hazard"), new Vector2(X(2), 96), images, texts);
+        Cab(pc, row.Transform, "RightIndicator", Texts.Get("play.cab.turnRight"), new Vector2(X(3), 96), images, texts);
+        Cab(pc, row.Transform, "SideMirrors", Texts.Get("play.cab.mirrors"), new Vector2(X(4), 96), images, texts);
+        Cab(pc, row.Transform, "Weather", Texts.Get("play.cab.weather"), new Vector2(X(5), 96), images, texts);
         Cab(pc, row.Transform, "CargoJobsBtn", "MORE\nJOBS?", new Vector2(X(6), 96), images, texts, () => pc.OnBtnClick("requestmorejobitems"));
 
         var (box, limit) = DrivingPanelKit.SpeedBox(nameof(PlayController.SpeedChangeHolder), play, Vector2.Zero, pc.ChangeTruckSpeed);
@@ -173,7 +177,7 @@ public static partial class PlayModeScene
         rect.SizeDelta = new Vector2(380, 164);
         foreach (var (part, inward) in new[] { ("SpeedMinus", 10f), ("SpeedPlus", -10f), ("TruckMaxSpeedText", 0f) })
             box.Transform.Find(part)!.GameObject.RectTransform!.AnchoredPosition += new Vector2(-inward, -20);
-        UiKit.Label("Caption", box.Transform, "SPEED LIMIT", 26, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 34),
+        UiKit.Label("Caption", box.Transform, Texts.Get("play.hud.speedLimit"), 26, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 34),
             bold: true, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0.5f, 1);
         pc.SpeedChangeHolder = box;
     }
@@ -230,11 +234,11 @@ public static partial class PlayModeScene
         pc.SteeringSidesHolder = Holder(nameof(PlayController.SteeringSidesHolder));
         pc.TiltSidesHolder = Holder(nameof(PlayController.TiltSidesHolder));
         foreach (var side in new[] { "Left", "Right" })
-            UiKit.Label("Hint", pc.TiltSidesHolder.Transform.Find(side)!, "TILT: MOVE THE MOUSE\nLEFT OR RIGHT TO STEER", 26,
+            UiKit.Label("Hint", pc.TiltSidesHolder.Transform.Find(side)!, Texts.Get("play.hud.tiltHint"), 26,
                 new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(440, 80), color: Palette.TextDim);
 
-        pc.Gas = Pedal(play, nameof(PlayController.Gas), "GAS", new Vector2(150, 200), DefaultBindings.Gas, images, texts);
-        pc.Handbrake = Pedal(play, nameof(PlayController.Handbrake), "BRAKE", new Vector2(150, 150), DefaultBindings.Handbrake, images, texts);
+        pc.Gas = Pedal(play, nameof(PlayController.Gas), Texts.Get("play.cab.gas"), new Vector2(150, 200), DefaultBindings.Gas, images, texts);
+        pc.Handbrake = Pedal(play, nameof(PlayController.Handbrake), Texts.Get("play.cab.brake"), new Vector2(150, 150), DefaultBindings.Handbrake, images, texts);
         pc.Gas.GameObject.GetComponent<Button>()!.PointerDown += pc.OnGasPressedCheckIsEngineStart;
         pc.LeftArrow = Pedal(play, nameof(PlayController.LeftArrow), "<", new Vector2(170, 170), DefaultBindings.SteerLeft, images, texts);
         pc.RightArrow = Pedal(play, nameof(PlayController.RightArrow), ">", new Vector2(170, 170), DefaultBindings.SteerRight, images, texts);
@@ -265,7 +269,7 @@ public static partial class PlayModeScene
         icon.Transform.SetAsFirstSibling();
 
         var (sliderGo, back) = Shape(new Color(0.1f, 0.11f, 0.13f, 0.85f), 20, true, "TransparencySlider", play, new Vector2(0, 1), new Vector2(150, -205), new Vector2(360, 40), new Vector2(0, 0.5f));
-        UiKit.Label("Caption", sliderGo.Transform, "CONTROLS OPACITY", 25, new Vector2(0, 1), new Vector2(6, 4), new Vector2(360, 30),
+        UiKit.Label("Caption", sliderGo.Transform, Texts.Get("play.hud.controlsOpacity"), 25, new Vector2(0, 1), new Vector2(6, 4), new Vector2(360, 30),
             TextAnchor.LowerLeft, bold: true, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 0);
         var fill = new GameObject("Fill", sliderGo.Transform, ui: true);
         fill.RectTransform!.AnchorMin = Vector2.Zero;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 using Haulvane.Ui;
 
@@ -13,8 +14,8 @@ public static partial class PlayModeScene
     {
         var panel = Stretch(nameof(PlayController.JobCargoSelectionPanel), canvas);
         var side = UiKit.Panel("Board", panel.Transform, new Vector2(1120, 1000), new Vector2(0, 0.5f), new Vector2(600, 0));
-        UiKit.Heading(side.Transform, "CHOOSE A JOB", top: 28, size: 58);
-        UiKit.Label("Route", side.Transform, (GameController.StartingLocation ?? "") + "  TO  " + (GameController.DestinationLocation ?? ""), 32,
+        UiKit.Heading(side.Transform, Texts.Get("play.jobBoard.title"), top: 28, size: 58);
+        UiKit.Label("Route", side.Transform, Texts.Format("play.jobBoard.route", GameController.StartingLocation ?? "", GameController.DestinationLocation ?? ""), 32,
             new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(1000, 44), color: Palette.TextDim);
         var jobs = JobCatalog.All.Take(8).ToList();
         var cards = new List<JobDetail>();
@@ -27,9 +28,9 @@ public static partial class PlayModeScene
 
         var lets = UiKit.Node(nameof(PlayController.LetsPlayBtn), side.Transform, new Vector2(0.5f, 0), new Vector2(0, 80),
             new Vector2(560, UiKit.ControlHeight), new Vector2(0.5f, 0.5f));
-        var unlocked = UiKit.Button("Unlocked", lets.Transform, "TAKE THIS JOB", new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var unlocked = UiKit.Button("Unlocked", lets.Transform, Texts.Get("play.jobBoard.takeJob"), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(560, UiKit.ControlHeight), UiKit.ButtonKind.Primary, () => pc.OnBtnClick("LetsPlay"));
-        var locked = UiKit.Button("Locked", lets.Transform, "WATCH AD TO UNLOCK", new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var locked = UiKit.Button("Locked", lets.Transform, Texts.Get("play.jobBoard.watchAdToUnlock"), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(560, UiKit.ControlHeight), UiKit.ButtonKind.Confirm, () => pc.OnBtnClick("LetsPlay"));
         unlocked.GameObject.SetActive(false);
         locked.GameObject.SetActive(false);
@@ -56,11 +57,11 @@ public static partial class PlayModeScene
         details.RectTransform!.Stretch(24, 14, 24, 14);
         UiKit.Label("JobText", details.Transform, job.Title.ToUpperInvariant(), 32, new Vector2(0, 1), new Vector2(0, 0), new Vector2(460, 46),
             TextAnchor.UpperLeft, bold: true).RectTransform!.Pivot = new Vector2(0, 1);
-        UiKit.Label("CargoText", details.Transform, "CARGO: " + JobDetail.DisplayName(job.Cargo).ToUpperInvariant(), 27, new Vector2(0, 1),
+        UiKit.Label("CargoText", details.Transform, Texts.Format("play.jobCard.cargo", JobDetail.DisplayName(job.Cargo).ToUpperInvariant()), 27, new Vector2(0, 1),
             new Vector2(0, -48), new Vector2(460, 32), TextAnchor.UpperLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         UiKit.Label("LocationFromText", details.Transform, "", 28, new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
-        UiKit.Label("ToArrow", details.Transform, "TO", 22, new Vector2(0, 0), new Vector2(150, 0), new Vector2(40, 36),
+        UiKit.Label("ToArrow", details.Transform, Texts.Get("play.jobCard.to"), 22, new Vector2(0, 0), new Vector2(150, 0), new Vector2(40, 36),
             color: Palette.Amber).RectTransform!.Pivot = Vector2.Zero;
         UiKit.Label("LocationToText", details.Transform, "", 28, new Vector2(0, 0), new Vector2(190, 0), new Vector2(150, 36),
             TextAnchor.LowerLeft).RectTransform!.Pivot = Vector2.Zero;
@@ -68,7 +69,7 @@ public static partial class PlayModeScene
             bold: true, color: Palette.Gold).RectTransform!.Pivot = new Vector2(1, 0);
         var lockKey = PrefKeys.CargoItemIsUnlocked(job.Cargo.ToString());
         if (Prefs.GetString(lockKey) != PrefKeys.Yes && job.Cargo.ToString() != PrefKeys.FirstCargoItem)
-            UiKit.Label("LockText", details.Transform, "LOCKED", 25, new Vector2(1, 1), Vector2.Zero, new Vector2(120, 30), TextAnchor.UpperRight,
+            UiKit.Label("LockText", details.Transform, Texts.Get("play.jobCard.locked"), 25, new Vector2(1, 1), Vector2.Zero, new Vector2(120, 30), TextAnchor.UpperRight,
                 bold: true, color: Palette.Amber).RectTransform!.Pivot = new Vector2(1, 1);
 
         var detail = card.AddComponent<JobDetail>();
@@ -82,10 +83,10 @@ public static partial class PlayModeScene
     static void BuildModeChoice(PlayController pc, Transform canvas)
     {
         var (panel, card) = UiKit.Popup(nameof(PlayController.ModeSelectionPanel), canvas, new Vector2(1300, 640));
-        UiKit.Heading(card.Transform, "HOW DO YOU WANT TO HAUL IT?", top: 36, size: 56);
-        ModeCard(card.Transform, "EasyMode", "EASY", "The cargo is strapped down tight.\nDrive your way, nothing falls off.",
+        UiKit.Heading(card.Transform, Texts.Get("play.modes.question"), top: 36, size: 56);
+        ModeCard(card.Transform, "EasyMode", Texts.Get("play.modes.easy"), Texts.Get("play.modes.easyBody"),
             new Vector2(-310, -20), UiKit.ButtonKind.Confirm, () => pc.OnBtnClick("EasyMode"));
-        ModeCard(card.Transform, "ToughMode", "TOUGH", "The cargo rides loose on the bed.\nTake corners gently or lose the job.",
+        ModeCard(card.Transform, "ToughMode", Texts.Get("play.modes.tough"), Texts.Get("play.modes.toughBody"),
             new Vector2(310, -20), UiKit.ButtonKind.Refuse, () => pc.OnBtnClick("ToughMode"));
         panel.SetActive(false);
         pc.ModeSelectionPanel = panel;
@@ -97,16 +98,16 @@ public static partial class PlayModeScene
         UiKit.Label("Title", box.Transform, title, 64, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(500, 80), bold: true,
             color: kind == UiKit.ButtonKind.Confirm ? Palette.Green : Palette.Red).RectTransform!.Pivot = new Vector2(0.5f, 1);
         UiKit.Label("Body", box.Transform, body, 32, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(500, 120), color: Palette.TextDim);
-        UiKit.Button(name, box.Transform, "DRIVE " + title, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(420, 100), kind, onClick);
+        UiKit.Button(name, box.Transform, Texts.Format("play.modes.drive", title), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(420, 100), kind, onClick);
     }
 
     static void BuildPause(PlayController pc, Transform canvas)
     {
         var (panel, card) = UiKit.Popup(nameof(PlayController.PausePanel), canvas, new Vector2(1500, 920));
-        UiKit.Heading(card.Transform, "PAUSED", top: 28, size: 64);
-        var jobTab = UiKit.Button("JobDetailsTab", card.Transform, "THIS JOB", new Vector2(0.5f, 1), new Vector2(-170, -175), new Vector2(320, 84),
+        UiKit.Heading(card.Transform, Texts.Get("play.pause.title"), top: 28, size: 64);
+        var jobTab = UiKit.Button("JobDetailsTab", card.Transform, Texts.Get("play.pause.jobTab"), new Vector2(0.5f, 1), new Vector2(-170, -175), new Vector2(320, 84),
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("JobDetails"));
-        var controlTab = UiKit.Button("ControlTab", card.Transform, "CONTROLS", new Vector2(0.5f, 1), new Vector2(170, -175), new Vector2(320, 84),
+        var controlTab = UiKit.Button("ControlTab", card.Transform, Texts.Get("play.pause.controlsTab"), new Vector2(0.5f, 1), new Vector2(170, -175), new Vector2(320, 84),
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("Control"));
 
         var job = Stretch(nameof(PlayController.PauseJobDescriptionSection), card.Transform);
@@ -115,7 +116,7 @@ public static partial class PlayModeScene
         var from = UiKit.Label("PauseFrom", job.Transform, "", 34, new Vector2(0.5f, 1), new Vector2(-40, -100), new Vector2(560, 50),
             TextAnchor.MiddleRight, color: Palette.TextDim);
         from.RectTransform!.Pivot = new Vector2(1, 1);
-        UiKit.Label("PauseRouteTo", job.Transform, "TO", 28, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(80, 50), bold: true,
+        UiKit.Label("PauseRouteTo", job.Transform, Texts.Get("play.pause.routeTo"), 28, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(80, 50), bold: true,
             color: Palette.Amber).RectTransform!.Pivot = new Vector2(0.5f, 1);
         var to = UiKit.Label("PauseTo", job.Transform, "", 34, new Vector2(0.5f, 1), new Vector2(40, -100), new Vector2(560, 50),
             TextAnchor.MiddleLeft, color: Palette.TextDim);
@@ -126,18 +127,18 @@ public static partial class PlayModeScene
         pc.FromCountryTexts = [.. pc.FromCountryTexts, from];
         pc.ToCountryTexts = [.. pc.ToCountryTexts, to];
         pc.RewardAmountText = [.. pc.RewardAmountText, reward];
-        UiKit.Label("FeedbackAsk", job.Transform, "ENJOYING THIS JOB?", 30, new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(800, 44),
+        UiKit.Label("FeedbackAsk", job.Transform, Texts.Get("play.pause.feedbackAsk"), 30, new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(800, 44),
             color: Palette.TextDim);
-        UiKit.Button("LikeBtn", job.Transform, "LIKE IT", new Vector2(0.5f, 0), new Vector2(-300, 110), new Vector2(260, 84), UiKit.ButtonKind.Confirm,
+        UiKit.Button("LikeBtn", job.Transform, Texts.Get("play.pause.like"), new Vector2(0.5f, 0), new Vector2(-300, 110), new Vector2(260, 84), UiKit.ButtonKind.Confirm,
             () => pc.CargoJobLikeDislikeFeedback("Like"));
-        UiKit.Button("DislikeBtn", job.Transform, "NOT REALLY", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(260, 84), UiKit.ButtonKind.Secondary,
+        UiKit.Button("DislikeBtn", job.Transform, Texts.Get("play.feedback.dislike"), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(260, 84), UiKit.ButtonKind.Secondary,
             () => pc.CargoJobLikeDislikeFeedback("Dislike"));
-        UiKit.Button("MoreJobsBtn", job.Transform, "ASK FOR JOBS", new Vector2(0.5f, 0), new Vector2(300, 110), new Vector2(260, 84),
+        UiKit.Button("MoreJobsBtn", job.Transform, Texts.Get("play.pause.askForJobs"), new Vector2(0.5f, 0), new Vector2(300, 110), new Vector2(260, 84),
             UiKit.ButtonKind.Secondary, () => pc.OnBtnClick("requestmorejobitems"));
 
         var control = Stretch(nameof(PlayController.ControlSideSection), card.Transform);
         control.RectTransform!.Stretch(60, 180, 60, 240);
-        UiKit.Label("SideCaption", control.Transform, "STEERING ON THE", 28, new Vector2(0, 1), new Vector2(0, -10), new Vector2(300, 40),
+        UiKit.Label("SideCaption", control.Transform, Texts.Get("play.pause.sideCaption"), 28, new Vector2(0, 1), new Vector2(0, -10), new Vector2(300, 40),
             TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         var (bg, bgImg) = Shape(Palette.Card, 22, true, nameof(PlayController.ControlSideBg), control.Transform, new Vector2(0, 1), new Vector2(0, -60), new Vector2(420, 90),
             new Vector2(0, 1));
@@ -149,10 +150,10 @@ public static partial class PlayModeScene
         }
         UiKit.IconButton("SideLeft", bg.Transform, "<", new Vector2(0, 0.5f), new Vector2(45, 0), 76, () => pc.ChangeControlSide(-1));
         UiKit.IconButton("SideRight", bg.Transform, ">", new Vector2(1, 0.5f), new Vector2(-45, 0), 76, () => pc.ChangeControlSide(1));
-        pc.ControlSideText = UiKit.Label(nameof(PlayController.ControlSideText), bg.Transform, "LEFT", 36, new Vector2(0.5f, 0.5f), new Vector2(0, 6),
+        pc.ControlSideText = UiKit.Label(nameof(PlayController.ControlSideText), bg.Transform, Texts.Get("play.pause.sideLeft"), 36, new Vector2(0.5f, 0.5f), new Vector2(0, 6),
             new Vector2(200, 60), bold: true);
         pc.ControlSideBg = bg;
-        UiKit.Label("SteerCaption", control.Transform, "STEER WITH", 28, new Vector2(0, 1), new Vector2(0, -170), new Vector2(300, 40),
+        UiKit.Label("SteerCaption", control.Transform, Texts.Get("play.pause.steerCaption"), 28, new Vector2(0, 1), new Vector2(0, -170), new Vector2(300, 40),
             TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(0, 1);
         Button Type(string name, string caption, float y, string value)
         {
@@ -160,9 +161,9 @@ public static partial class PlayModeScene
                 UiKit.ButtonKind.Secondary, () => pc.SetVehicleControl(value));
             return b;
         }
-        pc.ArrowsBtn = Type(nameof(PlayController.ArrowsBtn), "ARROWS", -262, "Arrows");
-        pc.SteeringBtn = Type(nameof(PlayController.SteeringBtn), "WHEEL", -356, "Steering");
-        pc.TiltBtn = Type(nameof(PlayController.TiltBtn), "TILT (MOUSE)", -450, "Tilt");
+        pc.ArrowsBtn = Type(nameof(PlayController.ArrowsBtn), Texts.Get("play.pause.steerArrows"), -262, "Arrows");
+        pc.SteeringBtn = Type(nameof(PlayController.SteeringBtn), Texts.Get("play.pause.steerWheel"), -356, "Steering");
+        pc.TiltBtn = Type(nameof(PlayController.TiltBtn), Texts.Get("play.pause.steerTilt"), -450, "Tilt");
         foreach (var b in new[] { pc.ArrowsBtn, pc.SteeringBtn, pc.TiltBtn })
         {
             var shadow = b.GetComponent<Shadow>()!;
@@ -170,18 +171,18 @@ public static partial class PlayModeScene
             shadow.EffectDistance = new Vector2(0, -8);
             shadow.Enabled = false;
         }
-        UiKit.Label("KeysCaption", control.Transform, "KEYS AND PAD (CLICK ONE, THEN PRESS THE NEW KEY OR BUTTON)", 28, new Vector2(1, 1), new Vector2(0, -10),
+        UiKit.Label("KeysCaption", control.Transform, Texts.Get("play.pause.keysCaption"), 28, new Vector2(1, 1), new Vector2(0, -10),
             new Vector2(880, 40), TextAnchor.MiddleLeft, color: Palette.TextDim).RectTransform!.Pivot = new Vector2(1, 1);
         pc.Bindings = BuildBindings(control.Transform);
         control.SetActive(false);
         foreach (var (tab, page) in new[] { (jobTab, job), (controlTab, control) })
             tab.GameObject.AddComponent<OpenTab>().Page = page;
 
-        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
+        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, Texts.Get("play.pause.resume"), new Vector2(0.5f, 0), new Vector2(-360, 80), new Vector2(320, UiKit.ControlHeight),
             UiKit.ButtonKind.Primary, () => pc.OnBtnClick("OnResume")));
-        UiKit.Button("RestartBtn", card.Transform, "RESTART JOB", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, UiKit.ControlHeight),
+        UiKit.Button("RestartBtn", card.Transform, Texts.Get("play.pause.restart"), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, UiKit.ControlHeight),
             UiKit.ButtonKind.Secondary, pc.IsRestarting);
-        UiKit.Button("MenuBtn", card.Transform, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(360, 80), new Vector2(320, UiKit.ControlHeight),
+        UiKit.Button("MenuBtn", card.Transform, Texts.Get("play.mainMenu"), new Vector2(0.5f, 0), new Vector2(360, 80), new Vector2(320, UiKit.ControlHeight),
             UiKit.ButtonKind.Secondary, () => pc.GoToScene(SceneNames.Loading));
         pc.PauseJobDescriptionSection = job;
         pc.ControlSideSection = control;
@@ -236,17 +237,17 @@ public static partial class PlayModeScene
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0;
-        UiKit.Label("Caption", parking.Transform, "PARKING", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 60), bold: true);
+        UiKit.Label("Caption", parking.Transform, Texts.Get("play.parking"), 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 60), bold: true);
         ring.Enabled = false;
         parking.SetActive(false);
         pc.ParkingImage = ring;
 
         var (done, card) = UiKit.Popup(nameof(PlayController.CompletePanel), canvas, new Vector2(1200, 940));
-        UiKit.Heading(card.Transform, "DELIVERED!", top: 30, size: 72);
+        UiKit.Heading(card.Transform, Texts.Get("play.complete.title"), top: 30, size: 72);
         var lines = new (string caption, string field)[]
         {
-            ("JOB REWARD", nameof(PlayController.GoldRewardedText)), ("HARD HITS", nameof(PlayController.RecklessDeductionText)),
-            ("ON-TIME BONUS", nameof(PlayController.OnTimeBonusText)), ("TOTAL EARNED", nameof(PlayController.TotalJobGoldText)),
+            (Texts.Get("play.complete.reward"), nameof(PlayController.GoldRewardedText)), (Texts.Get("play.complete.hardHits"), nameof(PlayController.RecklessDeductionText)),
+            (Texts.Get("play.complete.onTimeBonus"), nameof(PlayController.OnTimeBonusText)), (Texts.Get("play.complete.total"), nameof(PlayController.TotalJobGoldText)),
         };
         var values = new Text[4];
         for (int i = 0; i < 4; i++)
@@ -264,35 +265,35 @@ public static partial class PlayModeScene
         var (receiptBox, receiptImg) = Shape(Palette.Card, 18, true, "Receipt", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -462), new Vector2(960, 150));
         pc.CollisionReceiptText = UiKit.Body(nameof(PlayController.CollisionReceiptText), receiptBox.Transform, "", 28, 16, 16, 30);
         pc.CollisionReceiptText.BestFit = true;
-        UiKit.Label("DoneAsk", card.Transform, "HOW WAS THIS JOB?", 30, new Vector2(0.5f, 0), new Vector2(-250, 215), new Vector2(420, 50),
+        UiKit.Label("DoneAsk", card.Transform, Texts.Get("play.complete.ask"), 30, new Vector2(0.5f, 0), new Vector2(-250, 215), new Vector2(420, 50),
             TextAnchor.MiddleLeft, color: Palette.TextDim);
-        UiKit.Button("DoneLike", card.Transform, "LIKED IT", new Vector2(0.5f, 0), new Vector2(120, 215), new Vector2(230, 76), UiKit.ButtonKind.Secondary,
+        UiKit.Button("DoneLike", card.Transform, Texts.Get("play.complete.liked"), new Vector2(0.5f, 0), new Vector2(120, 215), new Vector2(230, 76), UiKit.ButtonKind.Secondary,
             () => pc.CargoJobLikeDislikeFeedback("Like"));
-        UiKit.Button("DoneDislike", card.Transform, "NOT REALLY", new Vector2(0.5f, 0), new Vector2(360, 215), new Vector2(230, 76),
+        UiKit.Button("DoneDislike", card.Transform, Texts.Get("play.feedback.dislike"), new Vector2(0.5f, 0), new Vector2(360, 215), new Vector2(230, 76),
             UiKit.ButtonKind.Secondary, () => pc.CargoJobLikeDislikeFeedback("Dislike"));
-        UiKit.Button("ReplayBtn", card.Transform, "DRIVE IT AGAIN", new Vector2(0.5f, 0), new Vector2(-240, 80), new Vector2(420, UiKit.ControlHeight),
+        UiKit.Button("ReplayBtn", card.Transform, Texts.Get("play.complete.replay"), new Vector2(0.5f, 0), new Vector2(-240, 80), new Vector2(420, UiKit.ControlHeight),
             UiKit.ButtonKind.Secondary, pc.IsRestarting);
-        UiKit.Button("NextJobBtn", card.Transform, "BACK TO THE MENU", new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(420, UiKit.ControlHeight),
+        UiKit.Button("NextJobBtn", card.Transform, Texts.Get("play.complete.backToMenu"), new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(420, UiKit.ControlHeight),
             UiKit.ButtonKind.Primary, () => pc.GoToScene(SceneNames.Loading));
         done.SetActive(false);
         pc.CompletePanel = done;
 
         var (over, overCard) = UiKit.Popup(nameof(PlayController.GameOverPanel), canvas, new Vector2(1100, 640));
         var holder = Stretch(nameof(PlayController.GameOverHolder), overCard.Transform);
-        UiKit.Heading(holder.Transform, "CARGO LOST", top: 40, size: 76).Color = Palette.Red;
-        UiKit.Label("Why", holder.Transform, "A piece of your load hit the road. The job is off,\nbut the truck is fine. Try again?", 36,
+        UiKit.Heading(holder.Transform, Texts.Get("play.gameOver.title"), top: 40, size: 76).Color = Palette.Red;
+        UiKit.Label("Why", holder.Transform, Texts.Get("play.gameOver.why"), 36,
             new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 140), color: Palette.TextDim);
-        UiKit.Button("TryAgainBtn", holder.Transform, "TRY AGAIN", new Vector2(0.5f, 0), new Vector2(-230, 90), new Vector2(400, UiKit.ControlHeight),
+        UiKit.Button("TryAgainBtn", holder.Transform, Texts.Get("play.gameOver.tryAgain"), new Vector2(0.5f, 0), new Vector2(-230, 90), new Vector2(400, UiKit.ControlHeight),
             UiKit.ButtonKind.Primary, () => pc.OnBtnClick("ModeSelectionPanel"));
-        UiKit.Button("GameOverMenuBtn", holder.Transform, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(230, 90), new Vector2(400, UiKit.ControlHeight),
+        UiKit.Button("GameOverMenuBtn", holder.Transform, Texts.Get("play.mainMenu"), new Vector2(0.5f, 0), new Vector2(230, 90), new Vector2(400, UiKit.ControlHeight),
             UiKit.ButtonKind.Secondary, () => pc.GoToScene(SceneNames.Loading));
         var modes = Stretch(nameof(PlayController.GameOverModeSelection), overCard.Transform);
-        UiKit.Heading(modes.Transform, "PICK A MODE", top: 40, size: 64);
-        UiKit.Label("ModesWhy", modes.Transform, "Easy straps the cargo down. Tough leaves it loose.", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 40),
+        UiKit.Heading(modes.Transform, Texts.Get("play.gameOver.pickMode"), top: 40, size: 64);
+        UiKit.Label("ModesWhy", modes.Transform, Texts.Get("play.gameOver.modesWhy"), 34, new Vector2(0.5f, 0.5f), new Vector2(0, 40),
             new Vector2(960, 80), color: Palette.TextDim);
-        UiKit.Button("Easy", modes.Transform, "EASY", new Vector2(0.5f, 0), new Vector2(-230, 90), new Vector2(400, UiKit.ControlHeight),
+        UiKit.Button("Easy", modes.Transform, Texts.Get("play.gameOver.easy"), new Vector2(0.5f, 0), new Vector2(-230, 90), new Vector2(400, UiKit.ControlHeight),
             UiKit.ButtonKind.Confirm, () => pc.OnBtnClick("Easy"));
-        UiKit.Button("Tough", modes.Transform, "TOUGH", new Vector2(0.5f, 0), new Vector2(230, 90), new Vector2(400, UiKit.ControlHeight),
+        UiKit.Button("Tough", modes.Transform, Texts.Get("play.gameOver.tough"), new Vector2(0.5f, 0), new Vector2(230, 90), new Vector2(400, UiKit.ControlHeight),
             UiKit.ButtonKind.Refuse, () => pc.OnBtnClick("Tough"));
         modes.SetActive(false);
         over.SetActive(false);
@@ -304,13 +305,13 @@ public static partial class PlayModeScene
         // No full-screen dimmer: the pause button and the keys stay in reach while the tank is empty.
         var fuel = UiKit.Panel(nameof(PlayController.FuelPopUp), canvas, new Vector2(900, 520), new Vector2(0.5f, 0.5f), new Vector2(0, 60));
         fuel.GetComponent<Image>()!.Color = Palette.PopupCard;
-        UiKit.Heading(fuel.Transform, "FUEL", top: 30, size: 60).Color = Palette.Amber;
-        UiKit.Label("FuelWhy", fuel.Transform, "Top up the tank to keep on driving.", 34, new Vector2(0.5f, 1), new Vector2(0, -130),
+        UiKit.Heading(fuel.Transform, Texts.Get("play.fuel.title"), top: 30, size: 60).Color = Palette.Amber;
+        UiKit.Label("FuelWhy", fuel.Transform, Texts.Get("play.fuel.why"), 34, new Vector2(0.5f, 1), new Vector2(0, -130),
             new Vector2(800, 50), color: Palette.TextDim);
         var refill = UiKit.Button("RefillFuelTank", fuel.Transform, "", new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(620, UiKit.ControlHeight),
             UiKit.ButtonKind.Primary, () => pc.OnBtnClick("RefillFuelTank"));
         pc.RefillAmountText = refill.Transform.Find("Text")!.GameObject.GetComponent<Text>();
-        UiKit.Button("WatchVideoAd", fuel.Transform, "WATCH AN AD: +25 GOLD", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, UiKit.ControlHeight),
+        UiKit.Button("WatchVideoAd", fuel.Transform, Texts.Get("play.fuel.watchAd"), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, UiKit.ControlHeight),
             UiKit.ButtonKind.Confirm, () => pc.OnBtnClick("WatchVideoAd"));
         var close = UiKit.GoesBack(UiKit.IconButton(nameof(PlayController.FuelPopUpCloseBtn), fuel.Transform, "X", new Vector2(1, 1),
             new Vector2(-60, -60), 84, () => pc.OnBtnClick("CloseFuelPopUp")));
@@ -332,7 +333,9 @@ public static partial class PlayModeScene
         pc.RewardedOrNotPanel = reward;
 
         var (weather, weatherCard) = UiKit.Popup(nameof(PlayController.WeatherPopUp), canvas, new Vector2(1100, 600));
-        UiKit.Heading(weatherCard.Transform, "WEATHER REPORT", top: 30, size: 56);
+        // Raised clear of the caption line under it: the report is read out while the card is up.
+        weatherCard.RectTransform!.AnchoredPosition = new Vector2(0, 160);
+        UiKit.Heading(weatherCard.Transform, Texts.Get("play.weather.title"), top: 30, size: 56);
         var report = weather.AddComponent<Haulvane.Env.WeatherReport>();
         GameObject Badge(float x, string name, string caption, Color tint)
         {
@@ -346,29 +349,29 @@ public static partial class PlayModeScene
         var wet = new Color(0.2f, 0.42f, 0.75f, 0.9f);
         var grey = new Color(0.42f, 0.46f, 0.52f, 0.9f);
         var leaf = new Color(0.25f, 0.6f, 0.32f, 0.9f);
-        report.TimeOfDay_Day = Badge(-330, "TimeOfDay_Day", "DAY", day);
-        report.TimeOfDay_Night = Badge(-330, "TimeOfDay_Night", "NIGHT", new Color(0.16f, 0.2f, 0.42f, 0.95f));
-        report.Weather_ClearSky = Badge(0, "Weather_ClearSky", "CLEAR", day);
-        report.Weather_Clouds = Badge(0, "Weather_Clouds", "CLOUDY", grey);
-        report.Weather_Fog = Badge(0, "Weather_Fog", "FOG", grey);
-        report.Weather_Snow = Badge(0, "Weather_Snow", "SNOW", new Color(0.55f, 0.7f, 0.85f, 0.95f));
-        report.Weather_Rain = Badge(0, "Weather_Rain", "RAIN", wet);
-        report.Weather_Storm = Badge(0, "Weather_Storm", "STORM", new Color(0.3f, 0.22f, 0.45f, 0.95f));
-        report.Season_Spring = Badge(330, "Season_Spring", "SPRING", leaf);
-        report.Season_Summer = Badge(330, "Season_Summer", "SUMMER", day);
-        report.Season_Autumn = Badge(330, "Season_Autumn", "AUTUMN", new Color(0.72f, 0.36f, 0.12f, 0.95f));
-        report.Season_Winter = Badge(330, "Season_Winter", "WINTER", new Color(0.55f, 0.7f, 0.85f, 0.95f));
+        report.TimeOfDay_Day = Badge(-330, "TimeOfDay_Day", Texts.Get("play.weather.day"), day);
+        report.TimeOfDay_Night = Badge(-330, "TimeOfDay_Night", Texts.Get("play.weather.night"), new Color(0.16f, 0.2f, 0.42f, 0.95f));
+        report.Weather_ClearSky = Badge(0, "Weather_ClearSky", Texts.Get("play.weather.clear"), day);
+        report.Weather_Clouds = Badge(0, "Weather_Clouds", Texts.Get("play.weather.cloudy"), grey);
+        report.Weather_Fog = Badge(0, "Weather_Fog", Texts.Get("play.weather.fog"), grey);
+        report.Weather_Snow = Badge(0, "Weather_Snow", Texts.Get("play.weather.snow"), new Color(0.55f, 0.7f, 0.85f, 0.95f));
+        report.Weather_Rain = Badge(0, "Weather_Rain", Texts.Get("play.weather.rain"), wet);
+        report.Weather_Storm = Badge(0, "Weather_Storm", Texts.Get("play.weather.storm"), new Color(0.3f, 0.22f, 0.45f, 0.95f));
+        report.Season_Spring = Badge(330, "Season_Spring", Texts.Get("play.weather.spring"), leaf);
+        report.Season_Summer = Badge(330, "Season_Summer", Texts.Get("play.weather.summer"), day);
+        report.Season_Autumn = Badge(330, "Season_Autumn", Texts.Get("play.weather.autumn"), new Color(0.72f, 0.36f, 0.12f, 0.95f));
+        report.Season_Winter = Badge(330, "Season_Winter", Texts.Get("play.weather.winter"), new Color(0.55f, 0.7f, 0.85f, 0.95f));
         report.TemperatureText = UiKit.Label("TemperatureText", weatherCard.Transform, "--", 44, new Vector2(0.5f, 0), new Vector2(0, 165),
             new Vector2(600, 60), bold: true, color: Palette.Amber);
-        UiKit.GoesBack(UiKit.Button("CloseWeather", weatherCard.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
+        UiKit.GoesBack(UiKit.Button("CloseWeather", weatherCard.Transform, Texts.Get("play.weather.close"), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
             UiKit.ButtonKind.Secondary, () => weather.SetActive(false)));
         weather.SetActive(false);
         pc.WeatherPopUp = weather;
 
         var (popUp, popCard) = UiKit.Popup(nameof(PlayController.PopUp), canvas, new Vector2(900, 400));
-        pc.PopUpStopWarning = UiKit.Label(nameof(PlayController.PopUpStopWarning), popCard.Transform, "STOP!", 60, new Vector2(0.5f, 1),
+        pc.PopUpStopWarning = UiKit.Label(nameof(PlayController.PopUpStopWarning), popCard.Transform, Texts.Get("play.popUp.stop"), 60, new Vector2(0.5f, 1),
             new Vector2(0, -80), new Vector2(400, 80), bold: true, color: Palette.Red).GameObject;
-        pc.PopUpDone = UiKit.Label(nameof(PlayController.PopUpDone), popCard.Transform, "OK", 60, new Vector2(0, 1), new Vector2(80, -80),
+        pc.PopUpDone = UiKit.Label(nameof(PlayController.PopUpDone), popCard.Transform, Texts.Get("play.popUp.done"), 60, new Vector2(0, 1), new Vector2(80, -80),
             new Vector2(80, 80), color: Palette.Green).GameObject;
         pc.PopUpCross = UiKit.Label(nameof(PlayController.PopUpCross), popCard.Transform, "X", 60, new Vector2(1, 1), new Vector2(-80, -80),
             new Vector2(80, 80), color: Palette.Red).GameObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
 using Haulvane.Platform.Sky;
@@ -48,14 +49,6 @@ public static partial class PlayModeScene
         var hud = DrivingHudKit.Build(play.Transform, cam, true, PlayTouchControls, play.Transform.Find("Dashboard")?.GameObject);
         handler.VehicleReady += truck => hud.Hud.Truck = hud.Guide.Truck = truck.GetComponent<VehicleController>();
         if (pc.MiniMapBig != null) DrivingHudKit.RouteOnLargeMap(hud.Guide, pc.MiniMapBig);
-        // Just above the dashboard's plate, in the lower middle, clear of the speed card and the route card.
-        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 350);
-        VehicleSounds? truckSounds = null;
-        handler.VehicleReady += truck => truckSounds = truck.GetComponent<VehicleSounds>();
-        DrivingPanelKit.CaptionCab(captions, pc.IndicatorAudioSource, pc.HornAudioSource, pc.SeatBeltAudioSource, pc.SeatBeltWarning, pc.ReverseText,
-            pc.TruckBrakeAudioSource, pc.HandBrakePressureClip, () => truckSounds?.EffectSource, pc.WeatherAudioSource,
-            pc.WeatherMale?.Name == "WeatherMale" ? DrivingPanelKit.SpokenWeatherCaption : DrivingPanelKit.WeatherJingleCaption,
-            pc.FuelImage?.GetComponent<AudioSource>());
         play.SetActive(false);
 
         BuildJobBoard(pc, canvas.Transform);
@@ -63,6 +56,16 @@ public static partial class PlayModeScene
         BuildPause(pc, canvas.Transform);
         BuildOutcome(pc, canvas.Transform);
         BuildPopups(pc, canvas.Transform);
+        // Just above the dashboard's plate, in the lower middle, clear of the speed card and the route card; drawn over the
+        // pop-ups that leave the truck running (the weather report is read out while its pop-up is up), under the pause,
+        // the ad break and the loading cover, and shown with the driving panel.
+        var captions = DrivingPanelKit.CaptionStrip(canvas.Transform, 350, play);
+        VehicleSounds? truckSounds = null;
+        handler.VehicleReady += truck => truckSounds = truck.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, pc.IndicatorAudioSource, pc.HornAudioSource, pc.SeatBeltAudioSource, pc.SeatBeltWarning, pc.ReverseText,
+            pc.TruckBrakeAudioSource, pc.HandBrakePressureClip, () => truckSounds?.EffectSource, pc.WeatherAudioSource,
+            pc.WeatherMale?.Name == "WeatherMale" ? DrivingPanelKit.SpokenWeatherCaption : DrivingPanelKit.WeatherJingleCaption,
+            pc.FuelImage?.GetComponent<AudioSource>());
         AutoAdBuilder.Build(canvas.Transform);
         BuildLoadingCover(pc, canvas.Transform);
     }
@@ -94,7 +97,7 @@ public static partial class PlayModeScene
         pc.MiniMapBigLocations = map.MiniMapBigLocations;
         pc.miniMapFollower = map.Follower;
         UiKit.IconButton("MapBtn", map.MiniMapBase.Transform, "MAP", new Vector2(0, 0), new Vector2(50, -56), 84, () => pc.OnBtnClick("MiniMapBig"));
-        UiKit.IconButton("MiniMapZoomBtn", map.MiniMapBase.Transform, "VIEW", new Vector2(1, 0), new Vector2(-50, -56), 84, pc.MiniMapNearOrFarSwitch);
+        UiKit.IconButton("MiniMapZoomBtn", map.MiniMapBase.Transform, Texts.Get("play.map.view"), new Vector2(1, 0), new Vector2(-50, -56), 84, pc.MiniMapNearOrFarSwitch);
         if (map.LargeMap.Transform.Find("LargeMapCard") is { } card)
             UiKit.IconButton("CloseMap", card, "X", new Vector2(1, 1), new Vector2(-50, -50), 80, () => pc.OnBtnClick("MiniMapBig"));
         var view = map.LargeMap.GetComponent<LargeMapView>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Ui;
 using Haulvane.Startup;
 
@@ -21,17 +22,17 @@ public static class StartGateScene
 
         var gate = new GameObject(nameof(PrivacyCheck)).AddComponent<PrivacyCheck>();
         gate.PrivacyPanel = PrivacyPanel(content, gate);
-        gate.LoadingPanel = UiKit.LoadingPanel(content, "LOADING", "Warming up the engine. This takes a few seconds.");
+        gate.LoadingPanel = UiKit.LoadingPanel(content, Texts.Get("start.gate.loading"), Texts.Get("start.gate.loadingHelp"));
     }
 
     static GameObject PrivacyPanel(Transform parent, PrivacyCheck gate)
     {
         var (panel, card) = UiKit.SlidingPanel(nameof(PrivacyCheck.PrivacyPanel), parent, new Vector2(1320, 680), new Vector2(0, -95));
-        UiKit.Heading(card.Transform, "BEFORE YOU DRIVE", top: 44, size: 62);
+        UiKit.Heading(card.Transform, Texts.Get("start.gate.title"), top: 44, size: 62);
         UiKit.Body("PrivacyNotice", card.Transform, StartupContent.PrivacyNotice(), 38, top: 150, bottom: 200, side: 80);
-        UiKit.Button("PrivacyPolicyBtn", card.Transform, "READ THE PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(-300, 110),
+        UiKit.Button("PrivacyPolicyBtn", card.Transform, Texts.Get("start.gate.readPolicy"), new Vector2(0.5f, 0), new Vector2(-300, 110),
             new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Secondary, gate.ShowPrivacyPolicy);
-        UiKit.LeavesScene(UiKit.Button("AcceptBtn", card.Transform, "ACCEPT AND PLAY", new Vector2(0.5f, 0), new Vector2(300, 110),
+        UiKit.LeavesScene(UiKit.Button("AcceptBtn", card.Transform, Texts.Get("start.gate.accept"), new Vector2(0.5f, 0), new Vector2(300, 110),
             new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Confirm, gate.AcceptPrivacyAndProceed));
         return panel;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Input;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Tutorial;
@@ -19,11 +20,11 @@ public static partial class TutorialScene
     // button broad enough for its caption at a readable size in a small 4:3 window.
     static readonly (string Name, string Caption, int Col, int Row)[] CabLayout =
     [
-        ("EngineStartOrStop", "", 0, 0), ("SeatBelt", "BELT", 1, 0), ("Drive", "DRIVE", 2, 0), ("Reverse", "REVERSE", 3, 0),
-        ("Horn", "HORN", 4, 0),
-        ("Light", "", 0, 1), ("LeftIndicator", "< TURN", 1, 1), ("HazardLight", "HAZARD", 2, 1), ("RightIndicator", "TURN >", 3, 1),
-        ("SideMirrors", "MIRRORS", 4, 1),
-        ("Camera", "CAMERA", 1, 2), ("SpeedChangeHolder", "LIMIT", 2, 2), ("Weather", "WEATHER", 3, 2),
+        ("EngineStartOrStop", "", 0, 0), ("SeatBelt", Texts.Get("tutorial.cab.belt"), 1, 0), ("Drive", Texts.Get("tutorial.cab.drive"), 2, 0), ("Reverse", Texts.Get("tutorial.cab.reverse"), 3, 0),
+        ("Horn", Texts.Get("tutorial.cab.horn"), 4, 0),
+        ("Light", "", 0, 1), ("LeftIndicator", Texts.Get("tutorial.cab.turnLeft"), 1, 1), ("HazardLight", Texts.Get("tutorial.cab.hazard"), 2, 1), ("RightIndicator", Texts.Get("tutorial.cab.turnRight"), 3, 1),
+        ("SideMirrors", Texts.Get("tutorial.cab.mirrors"), 4, 1),
+        ("Camera", Texts.Get("tutorial.cab.camera"), 1, 2), ("SpeedChangeHolder", Texts.Get("tutorial.cab.limit"), 2, 2), ("Weather", Texts.Get("tutorial.cab.weather"), 3, 2),
     ];
 
     /// <summary>The driving panel; every control the panels lift sits straight on it, so it keeps its place when lifted.</summary>
@@ -67,16 +68,16 @@ public static partial class TutorialScene
     {
         Slider Gauge(string name, float x, string caption, Color fill) =>
             DrivingPanelKit.Gauge(name, play, new Vector2(x, 330), caption, fill, 34).slider;
-        tut.EngineRPMSlider = Gauge(nameof(TruckTutorial.EngineRPMSlider), -140, "RPM", Palette.Amber);
-        tut.GearSlider = Gauge(nameof(TruckTutorial.GearSlider), 140, "CLUTCH", DrivingPanelKit.Blue);
+        tut.EngineRPMSlider = Gauge(nameof(TruckTutorial.EngineRPMSlider), -140, Texts.Get("tutorial.cab.rpm"), Palette.Amber);
+        tut.GearSlider = Gauge(nameof(TruckTutorial.GearSlider), 140, Texts.Get("tutorial.cab.clutch"), DrivingPanelKit.Blue);
         // The indicator arrows either side of the gauges.
         DrivingPanelKit.IndicatorArrows(play, 320, 322);
 
         GameObject Mirror(string name, Vector2 anchor, Vector2 position, string caption) =>
             DrivingPanelKit.MirrorFrame(name, play, anchor, position, new Vector2(300, 168), 20, caption, CabFont, 16, 260);
-        tut.SideMirrorLeft = Mirror(nameof(TruckTutorial.SideMirrorLeft), new Vector2(0, 1), new Vector2(30, -140), "LEFT MIRROR");
+        tut.SideMirrorLeft = Mirror(nameof(TruckTutorial.SideMirrorLeft), new Vector2(0, 1), new Vector2(30, -140), Texts.Get("tutorial.cab.leftMirror"));
         // The right frame sits under the mini-map, clear of the instruction panel and the handbrake.
-        tut.SideMirrorRight = Mirror(nameof(TruckTutorial.SideMirrorRight), new Vector2(1, 1), new Vector2(-36, -512), "RIGHT MIRROR");
+        tut.SideMirrorRight = Mirror(nameof(TruckTutorial.SideMirrorRight), new Vector2(1, 1), new Vector2(-36, -512), Texts.Get("tutorial.cab.rightMirror"));
 
         tut.Camera360 = DrivingPanelKit.CameraHint(nameof(TruckTutorial.Camera360), play, new Vector2(0, 60), 55);
     }
@@ -101,9 +102,9 @@ public static partial class TutorialScene
         }
         Action Hold(string control, bool down) => () => EngineRuntime.Current.Input.Set(control, down);
         var right = new Vector2(1, 0);
-        Pedal("Gas", "GAS", right, new Vector2(-120, 150), new Vector2(150, 220), Hold(DefaultBindings.Gas, true), Hold(DefaultBindings.Gas, false));
-        Pedal("Brake", "BRAKE", right, new Vector2(-300, 120), new Vector2(150, 160), Hold(DefaultBindings.Brake, true), Hold(DefaultBindings.Brake, false));
-        Pedal("Handbrake", "HAND\nBRAKE", right, new Vector2(-210, 330), new Vector2(330, 110), tut.OnHandBrakeDown, tut.OnHandBrakeUp);
+        Pedal("Gas", Texts.Get("tutorial.cab.gas"), right, new Vector2(-120, 150), new Vector2(150, 220), Hold(DefaultBindings.Gas, true), Hold(DefaultBindings.Gas, false));
+        Pedal("Brake", Texts.Get("tutorial.cab.brake"), right, new Vector2(-300, 120), new Vector2(150, 160), Hold(DefaultBindings.Brake, true), Hold(DefaultBindings.Brake, false));
+        Pedal("Handbrake", Texts.Get("tutorial.cab.handbrake"), right, new Vector2(-210, 330), new Vector2(330, 110), tut.OnHandBrakeDown, tut.OnHandBrakeUp);
 
         var (wheel, _, steering) = DrivingPanelKit.SteeringWheel("Steering", play, new Vector2(230, 230));
         tut.steeringWheelController = steering;

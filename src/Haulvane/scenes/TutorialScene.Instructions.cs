@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Tutorial;
 using Haulvane.Ui;
@@ -36,14 +37,14 @@ public static partial class TutorialScene
             var barImg = bar.AddComponent<Image>();
             barImg.Color = Palette.Amber;
             barImg.CornerRadius = 7;
-            UiKit.Label("Step", card.Transform, $"{i + 1} / {panels.Count}", 30, new Vector2(1, 1), new Vector2(-36, -30), new Vector2(160, 40),
+            UiKit.Label("Step", card.Transform, Texts.Format("tutorial.card.step", i + 1, panels.Count), 30, new Vector2(1, 1), new Vector2(-36, -30), new Vector2(160, 40),
                 TextAnchor.MiddleRight, bold: true, color: Palette.TextDim);
             UiKit.Label("Title", card.Transform, info.Title, 50, new Vector2(0, 1), new Vector2(56, -24), new Vector2(800, 66),
                 TextAnchor.MiddleLeft, bold: true, color: Palette.Amber);
             UiKit.Label("Body", card.Transform, info.Text, 36, new Vector2(0, 1), new Vector2(56, -96), new Vector2(960, 110),
                 TextAnchor.UpperLeft);
             bool last = i == panels.Count - 1;
-            UiKit.Button("NextBtn", card.Transform, last ? "FINISH" : "NEXT", new Vector2(1, 0), new Vector2(-150, 66), new Vector2(240, 86),
+            UiKit.Button("NextBtn", card.Transform, last ? Texts.Get("tutorial.card.finish") : Texts.Get("tutorial.card.next"), new Vector2(1, 0), new Vector2(-150, 66), new Vector2(240, 86),
                 UiKit.ButtonKind.Primary, walk.SetInstruction);
             var lifter = card.AddComponent<BringOnFrontOrBack>();
             lifter.TempInstructionsHolder = holder.Transform;
@@ -73,15 +74,17 @@ public static partial class TutorialScene
     static void BuildWeatherReport(TruckTutorial tut, Transform canvas)
     {
         var (popup, card) = UiKit.Popup(nameof(TruckTutorial.WeatherPopUp), canvas, new Vector2(1100, 560));
-        UiKit.Heading(card.Transform, "WEATHER REPORT", top: 30, size: 56);
+        // Raised clear of the caption line under it: the announcement plays while the card is up.
+        card.RectTransform!.AnchoredPosition = new Vector2(0, 180);
+        UiKit.Heading(card.Transform, Texts.Get("tutorial.weather.title"), top: 30, size: 56);
         var report = popup.AddComponent<Haulvane.Env.WeatherReport>();
         var sun = new Color(0.95f, 0.62f, 0.1f, 0.9f);
         // The practice morning is fixed, so three badges say it all; the report shows the one that matches.
         (float X, string Name, string Caption, Color Tint)[] badges =
         [
-            (-330, "TimeOfDay_Day", "DAY", sun), (-330, "TimeOfDay_Night", "NIGHT", new Color(0.16f, 0.2f, 0.42f, 0.95f)),
-            (0, "Weather_ClearSky", "CLEAR", sun), (0, "Weather_Clouds", "CLOUDY", new Color(0.42f, 0.46f, 0.52f, 0.9f)),
-            (330, "Season_Summer", "SUMMER", sun), (330, "Season_Spring", "SPRING", new Color(0.25f, 0.6f, 0.32f, 0.9f)),
+            (-330, "TimeOfDay_Day", Texts.Get("tutorial.weather.day"), sun), (-330, "TimeOfDay_Night", Texts.Get("tutorial.weather.night"), new Color(0.16f, 0.2f, 0.42f, 0.95f)),
+            (0, "Weather_ClearSky", Texts.Get("tutorial.weather.clear"), sun), (0, "Weather_Clouds", Texts.Get("tutorial.weather.cloudy"), new Color(0.42f, 0.46f, 0.52f, 0.9f)),
+            (330, "Season_Summer", Texts.Get("tutorial.weather.summer"), sun), (330, "Season_Spring", Texts.Get("tutorial.weather.spring"), new Color(0.25f, 0.6f, 0.32f, 0.9f)),
         ];
         var made = new Dictionary<string, GameObject>();
         foreach (var (x, name, caption, tint) in badges)
@@ -102,7 +105,7 @@ public static partial class TutorialScene
         report.Season_Spring = made["Season_Spring"];
         report.TemperatureText = UiKit.Label("TemperatureText", card.Transform, "--", 44, new Vector2(0.5f, 0), new Vector2(0, 150),
             new Vector2(600, 60), bold: true, color: Palette.Amber);
-        UiKit.GoesBack(UiKit.Button("CloseWeather", card.Transform, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
+        UiKit.GoesBack(UiKit.Button("CloseWeather", card.Transform, Texts.Get("tutorial.weather.close"), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 90),
             UiKit.ButtonKind.Secondary, () => popup.SetActive(false)));
         popup.SetActive(false);
         tut.WeatherPopUp = popup;
@@ -112,16 +115,16 @@ public static partial class TutorialScene
     static void BuildClosing(TruckTutorial tut, Transform canvas)
     {
         var (closing, card) = UiKit.Popup(nameof(TruckTutorial.LetsGo), canvas, new Vector2(1100, 520));
-        UiKit.Heading(card.Transform, "YOU'RE READY TO HAUL", top: 44, size: 60);
+        UiKit.Heading(card.Transform, Texts.Get("tutorial.done.title"), top: 44, size: 60);
         UiKit.Body("Message", card.Transform,
-            "That is the whole cab. Pick a truck, a route and a job in the menu, and drive carefully: the cargo pays, the dents do not.",
+            Texts.Get("tutorial.done.text"),
             36, 140, 190);
-        tut.LetsGoBtn = UiKit.Button("LetsGoBtn", card.Transform, "LET'S GO", new Vector2(0.5f, 0), new Vector2(0, 100),
+        tut.LetsGoBtn = UiKit.Button("LetsGoBtn", card.Transform, Texts.Get("tutorial.done.letsGo"), new Vector2(0.5f, 0), new Vector2(0, 100),
             new Vector2(480, UiKit.ControlHeight), UiKit.ButtonKind.Primary, () => tut.OnBtnClick("LetsGo"));
         closing.SetActive(false);
         tut.LetsGo = closing;
 
-        var skip = UiKit.Button("SkipTutorialBtn", canvas, "SKIP TUTORIAL", new Vector2(0, 1), new Vector2(220, -70), new Vector2(380, 86),
+        var skip = UiKit.Button("SkipTutorialBtn", canvas, Texts.Get("tutorial.skip"), new Vector2(0, 1), new Vector2(220, -70), new Vector2(380, 86),
             UiKit.ButtonKind.Secondary, () => tut.OnBtnClick("LoadingHome"));
         skip.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 34;
         // Beside the instruction panels, over live play: the same keys as theirs.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.AudioUi;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Sky;
 using Haulvane.Platform.Vehicle;
 using Haulvane.Platform.World;
@@ -68,16 +69,17 @@ public static partial class TutorialScene
             [.. CabLayout.Select(b => b.Name).Concat(["EngineRPMSlider", "GearSlider", "IndicatorLeftArrow", "IndicatorRightArrow", "Gas", "Brake", "Handbrake", "Steering"])
                 .Select(n => play.Transform.Find(n)?.GameObject)]);
         hud.Hud.Truck = truck?.GetComponent<VehicleController>();
-        // Above the indicator arrows over the cab block, clear of the speed card.
-        var captions = DrivingPanelKit.CaptionStrip(play.Transform, 380);
-        var truckSounds = truck?.GetComponent<VehicleSounds>();
-        DrivingPanelKit.CaptionCab(captions, tut.IndicatorAudioSource, tut.HornAudioSource, tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.ReverseText,
-            tut.TruckBrakeAudioSource, tut.HandBrakePressureClip, () => truckSounds?.EffectSource, tut.WeatherAudioSource,
-            DrivingPanelKit.WeatherJingleCaption, null);
         play.SetActive(false);
 
         BuildInstructions(tut, walk, canvas.Transform, lift);
         BuildWeatherReport(tut, canvas.Transform);
+        // Above the indicator arrows over the cab block, clear of the speed card; drawn over the instruction panels and
+        // their shade and over the weather report, under the loading cover and the pause, and shown with the driving panel.
+        var captions = DrivingPanelKit.CaptionStrip(canvas.Transform, 380, play);
+        var truckSounds = truck?.GetComponent<VehicleSounds>();
+        DrivingPanelKit.CaptionCab(captions, tut.IndicatorAudioSource, tut.HornAudioSource, tut.SeatBeltAudioSource, tut.SeatBeltWarning, tut.ReverseText,
+            tut.TruckBrakeAudioSource, tut.HandBrakePressureClip, () => truckSounds?.EffectSource, tut.WeatherAudioSource,
+            DrivingPanelKit.WeatherJingleCaption, null);
         BuildLoadingCover(tut, canvas.Transform);
         BuildClosing(tut, canvas.Transform);
         BuildPause(tut, canvas.Transform);
@@ -87,10 +89,10 @@ public static partial class TutorialScene
     static void BuildPause(TruckTutorial tut, Transform canvas)
     {
         var (panel, card) = UiKit.Popup(nameof(TruckTutorial.PausePanel), canvas, new Vector2(1000, 460));
-        UiKit.Heading(card.Transform, "PAUSED", top: 44, size: 64);
-        UiKit.Label("PauseText", card.Transform, "The tutorial waits for you.", 38, new Vector2(0.5f, 0.5f), new Vector2(0, 20),
+        UiKit.Heading(card.Transform, Texts.Get("tutorial.pause.title"), top: 44, size: 64);
+        UiKit.Label("PauseText", card.Transform, Texts.Get("tutorial.pause.text"), 38, new Vector2(0.5f, 0.5f), new Vector2(0, 20),
             new Vector2(880, 80), color: Palette.TextDim);
-        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, "RESUME", new Vector2(0.5f, 0), new Vector2(0, 100),
+        UiKit.GoesBack(UiKit.Button("ResumeBtn", card.Transform, Texts.Get("tutorial.pause.resume"), new Vector2(0.5f, 0), new Vector2(0, 100),
             new Vector2(420, UiKit.ControlHeight), UiKit.ButtonKind.Primary, tut.Resume));
         panel.SetActive(false);
         tut.PausePanel = panel;
@@ -166,7 +168,7 @@ public static partial class TutorialScene
     static void BuildLoadingCover(TruckTutorial tut, Transform canvas)
     {
         var (cover, _, card) = DrivingPanelKit.LoadingCover(nameof(TruckTutorial.LoadingPanel), canvas,
-            "LOADING TUTORIAL", "Parking your truck on a quiet square.");
+            Texts.Get("tutorial.loading.title"), Texts.Get("tutorial.loading.help"));
         tut.LoadingPanel = cover;
         tut.LoadingText = card.Find("LoadingText")!.GameObject.GetComponent<Text>();
     }

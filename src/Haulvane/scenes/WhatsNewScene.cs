@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Ui;
 using Haulvane.Startup;
 
@@ -18,7 +19,7 @@ public static class WhatsNewScene
 
         var whatsNew = new GameObject(nameof(WhatsNew)).AddComponent<WhatsNew>();
         var (panel, card) = UiKit.SlidingPanel("WhatsNewPanel", content, new Vector2(1320, 680), new Vector2(0, -95));
-        UiKit.Heading(card.Transform, "WHAT'S NEW", top: 44, size: 62);
+        UiKit.Heading(card.Transform, Texts.Get("start.whatsNew.title"), top: 44, size: 62);
         var items = string.Join("\n", StartupContent.WhatsNewItems().Select(i => "•  " + i));
         UiKit.Body("WhatsNewList", card.Transform, items, 38, top: 150, bottom: 200, side: 80).LineSpacing = 1.35f;
 
@@ -29,7 +30,7 @@ public static class WhatsNewScene
         var playHolder = UiKit.Node(nameof(LoadingWithBBHT.PlayHolder), gate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(540, UiKit.ControlHeight));
         countdown.PlayHolder = playHolder;
-        countdown.PlayBtn = UiKit.LeavesScene(UiKit.Button(nameof(LoadingWithBBHT.PlayBtn), playHolder.Transform, "PLAY",
+        countdown.PlayBtn = UiKit.LeavesScene(UiKit.Button(nameof(LoadingWithBBHT.PlayBtn), playHolder.Transform, Texts.Get("start.whatsNew.play"),
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Primary, whatsNew.LoadNextScene));
         var waitHolder = UiKit.Node(nameof(LoadingWithBBHT.WaitHolder), gate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(540, UiKit.ControlHeight));
@@ -37,13 +38,14 @@ public static class WhatsNewScene
         waitImage.Color = new Color(1, 1, 1, 0.12f);
         waitImage.CornerRadius = 24;
         countdown.WaitHolder = waitHolder;
-        countdown.PlayBtnWaitText = UiKit.FillLabel(nameof(LoadingWithBBHT.PlayBtnWaitText), waitHolder.Transform, "PLAY IN 05", 46, 16,
+        countdown.PlayBtnWaitText = UiKit.FillLabel(nameof(LoadingWithBBHT.PlayBtnWaitText), waitHolder.Transform, Texts.Format("start.whatsNew.playIn", "05"), 46, 16,
             bold: true, color: Palette.TextDim);
         waitHolder.SetActive(false);
 
-        var policy = UiKit.Button("PrivacyPolicyBtn", card.Transform, "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(-300, 110),
+        var policy = UiKit.Button("PrivacyPolicyBtn", card.Transform, Texts.Get("start.whatsNew.privacyPolicy"), new Vector2(0.5f, 0), new Vector2(-300, 110),
             new Vector2(540, UiKit.ControlHeight), UiKit.ButtonKind.Secondary);
         policy.GameObject.AddComponent<PrivacyHandler>();
+        (whatsNew.PlayBtn, whatsNew.PrivacyPolicyBtn) = (countdown.PlayBtn, policy);
 
         panel.SetActive(true);
     }

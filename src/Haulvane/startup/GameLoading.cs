@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.Ads;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 using Haulvane.AudioUi;
 
@@ -76,11 +77,11 @@ public sealed class GameLoading : Behaviour
         leaving = true;
         AboutUsPanel?.SetActive(false);
         LoadingPanel?.SetActive(true);
-        SetCaption(GameController.IsFirstTime ? "STARTING GAME" : "PLEASE WAIT");
+        SetCaption(GameController.IsFirstTime ? Texts.Get("start.loading.starting") : Texts.Get("start.loading.pleaseWait"));
         yield return new WaitForSecondsRealtime(2);
         if (Prefs.GetString(PrefKeys.IsTruckTutorial) == PrefKeys.Yes)
         {
-            SetCaption("LOADING TUTORIAL");
+            SetCaption(Texts.Get("start.loading.tutorial"));
             SceneManager.LoadScene(SceneNames.Tutorial);
             yield break;
         }

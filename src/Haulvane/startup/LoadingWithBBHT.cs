@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Startup;
 
@@ -26,7 +27,7 @@ public sealed class LoadingWithBBHT : Behaviour
         WaitHolder?.SetActive(true);
         for (int i = 5; i >= 1; i--)
         {
-            if (PlayBtnWaitText != null) PlayBtnWaitText.Content = "PLAY IN " + i.ToString("00", CultureInfo.InvariantCulture);
+            if (PlayBtnWaitText != null) PlayBtnWaitText.Content = Texts.Format("start.whatsNew.playIn", i.ToString("00", CultureInfo.InvariantCulture));
             yield return new WaitForSeconds(1);
         }
         if (PlayBtn != null) PlayBtn.Interactable = true;

@@ -21,7 +21,7 @@ public static class StartupContent
         var lines = Lines("privacy-notice.txt");
         // Without its file the panel still says what matters, rather than asking for consent to nothing.
         return lines.Length > 0 ? string.Join("\n", lines)
-            : "Haulvane keeps your settings, save file and play statistics on this computer only. Its ads are simulated house ads.";
+            : Texts.Get("start.privacy.fallbackNotice");
     }
 
     /// <summary>The items of the what's-new list.</summary>

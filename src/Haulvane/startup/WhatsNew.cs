@@ -11,6 +11,16 @@ public sealed class WhatsNew : Behaviour
 {
     bool leaving;
 
+    /// <summary>The play button, locked behind its countdown, and the privacy-policy button beside it.</summary>
+    public Button? PlayBtn, PrivacyPolicyBtn;
+
+    // While play is locked the policy is the only button, and keys or a pad would arrive on it: Enter pressed to get
+    // on would open a browser. It takes the focus only once play can.
+    protected override void Update()
+    {
+        if (PlayBtn != null && PrivacyPolicyBtn != null) PrivacyPolicyBtn.Focusable = PlayBtn.Interactable;
+    }
+
     /// <summary>The continue button: starts the leave sequence once; later presses join it.</summary>
     public void LoadNextScene()
     {

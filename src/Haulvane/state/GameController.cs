@@ -263,10 +263,18 @@ public sealed class GameController : PersistentService<GameController>
     /// <summary>a + b held inside the int range instead of wrapping.</summary>
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
-    /// <summary>Puts the twelve settings keys back to their reset values; the save file and other keys are left alone.</summary>
+    /// <summary>Puts the twelve settings keys back to their reset values, then the game's own settings and the input
+    /// table to their defaults; the save file and the progress keys are left alone.</summary>
     public void ResetSettings()
     {
         foreach (var (key, kind, value) in PrefKeys.ResetSettings) new PrefKey(key, kind, value).Write(value);
-        TrafficSetting.Reset();
+        foreach (var key in PrefKeys.ResetAlso)
+        {
+            var own = PrefKeys.OwnedElsewhere.First(k => k.Key == key);
+            own.Write(own.Default);
+        }
+        var bindings = InputBindings.For(EngineRuntime.Current);
+        bindings.RestoreDefaults(EngineRuntime.Current.Prefs);
+        ControlSettings.Apply();
     }
 }

@@ -167,6 +167,12 @@ public static class PrefKeys
         (VehicleControl, PrefKind.String, "Arrows"),
     ];
 
+    /// <summary>The game's own settings the settings panel's reset also puts back to their defaults (those of
+    /// <see cref="OwnedElsewhere"/>), after the twelve: the panel says graphics, controls and sound go back as on the
+    /// first start.</summary>
+    public static readonly IReadOnlyList<string> ResetAlso =
+        [OnScreenControls, SpeedUnits, Captions, DeadZone, SteeringSensitivity, Gearbox, Traffic];
+
     /// <summary>Start-up, progress, advertising and environment keys with the default their owner writes (or reads with).</summary>
     public static readonly IReadOnlyList<PrefKey> OwnedElsewhere =
     [

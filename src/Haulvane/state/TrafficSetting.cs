@@ -51,9 +51,6 @@ public static class TrafficSetting
         return v;
     }
 
-    /// <summary>Puts the choice back to its first-start value.</summary>
-    public static void Reset() => Prefs.SetString(PrefKeys.Traffic, Auto);
-
     /// <summary>Vehicles around the truck for a choice on a quality level (0 Very Low … 5 Ultra).</summary>
     public static int Density(string choice, int level)
     {

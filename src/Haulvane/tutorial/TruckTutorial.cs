@@ -3,6 +3,7 @@ using Haulvane.Ads;
 using Haulvane.AudioUi;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
@@ -73,7 +74,7 @@ public sealed partial class TruckTutorial : CabFace
 
     IEnumerator StartingCo()
     {
-        SetText(LoadingText, "LOADING TUTORIAL");
+        SetText(LoadingText, Texts.Get("tutorial.loading.title"));
         LoadingPanel?.SetActive(true);
         yield return new WaitForSecondsRealtime(LoadingSeconds);
         if (Truck != null) vehicleCamera?.GetComponent<DrivingCamera>()?.Follow(Truck.Transform);
@@ -94,7 +95,7 @@ public sealed partial class TruckTutorial : CabFace
     IEnumerator LoadMainSceneCo()
     {
         PlayPanel?.SetActive(false);
-        SetText(LoadingText, "LOADING HOME SCREEN");
+        SetText(LoadingText, Texts.Get("tutorial.loading.home"));
         LoadingPanel?.SetActive(true);
         // Left while the start-up interstitial is up: the menu comes once that ad has closed, not under it.
         if (adAsked && !onShow) yield return new WaitUntil(AdsManager.Instance.MoveOnAfterAd);

@@ -50,5 +50,5 @@ public static class TutorialPanels
 
     static string Cut(string s, int max) => s.Length > max ? s[..max] : s;
 
-    static TutorialPanelSpec Fallback => new("TAKE THE WHEEL", "Start the engine with E, steer with A and D, and drive with W and S.", []);
+    static TutorialPanelSpec Fallback => new(Texts.Get("tutorial.fallback.title"), Texts.Get("tutorial.fallback.text"), []);
 }

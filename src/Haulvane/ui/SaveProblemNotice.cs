@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Ui;
@@ -14,7 +15,7 @@ public sealed class SaveProblemNotice : Behaviour
     const int MaxReason = 70;
     const string WritePrefix = "write failed: ";
     /// <summary>The notice when the save and its backup could not be read (the details are on stderr).</summary>
-    public const string ResetText = "Saved progress could not be read: started again. The damaged files are kept in the data folder.";
+    public static string ResetText => Texts.Get("ui.save.reset");
 
     /// <summary>The notice's text.</summary>
     public Text? Notice;
@@ -47,7 +48,7 @@ public sealed class SaveProblemNotice : Behaviour
         Shown = true;
         if (problem.StartsWith(WritePrefix, StringComparison.Ordinal)) problem = problem[WritePrefix.Length..];
         if (problem.Length > MaxReason) problem = problem[..(MaxReason - 1)] + "…";
-        Show("Progress could not be saved: " + problem);
+        Show(Texts.Format("ui.save.writeFailed", problem));
     }
 
     void Show(string text)

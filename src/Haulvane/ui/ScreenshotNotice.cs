@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Platform;
 
 namespace Haulvane.Ui;
 
@@ -27,7 +28,7 @@ public sealed class ScreenshotNotice : Behaviour
         var capture = GameObject.Runtime.TryService<ScreenCaptureState>();
         if (Notice == null || capture == null || capture.Failures == seen) return;
         seen = capture.Failures;
-        Notice.Content = "Screenshot not saved: " + capture.LastFailure;
+        Notice.Content = Texts.Format("ui.screenshot.notSaved", capture.LastFailure);
         // Shown again from the start for every failed press, as the pop-up drops in each time it is switched on.
         var box = Notice.Transform.Parent!.GameObject;
         box.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.State;
 
 namespace Haulvane.Ui;
@@ -27,7 +28,7 @@ public static class SpeedUnits
     public static float Speed(float kmh, bool imperial) => imperial ? kmh / KmPerMile : kmh;
 
     /// <summary>The unit's short name as the driving display shows it.</summary>
-    public static string Suffix(bool imperial) => imperial ? "MPH" : "KM/H";
+    public static string Suffix(bool imperial) => imperial ? Texts.Get("ui.units.mph") : Texts.Get("ui.units.kmh");
 
     /// <summary>One step of a speed limit given in km/h, in the chosen unit: the nearest whole number of miles an hour
     /// (at least one) turned back into km/h, so the limit moves by round numbers on an mph display.</summary>
@@ -37,13 +38,13 @@ public static class SpeedUnits
     /// <summary>The speed-limit box's caption for a limit in km/h: the number as stored and "Km/h", or whole miles an hour
     /// and "mph".</summary>
     public static string LimitCaption(float kmh, bool imperial) =>
-        imperial ? Whole((int)MathF.Round(kmh / KmPerMile)) + "\nmph" : kmh.ToString(CultureInfo.InvariantCulture) + "\nKm/h";
+        Texts.Format(imperial ? "ui.units.limitMph" : "ui.units.limitKmh", imperial ? Whole((int)MathF.Round(kmh / KmPerMile)) : kmh.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>A route length for the menu's map, one decimal of the long unit, as "2.4 KM ROUTE" or "1.5 MI ROUTE"; empty
     /// for no length.</summary>
     public static string RouteText(float metres, bool imperial) =>
         metres <= 0 || !float.IsFinite(metres) ? ""
-        : (metres / (imperial ? KmPerMile * 1000 : 1000)).ToString("0.0", CultureInfo.InvariantCulture) + (imperial ? " MI ROUTE" : " KM ROUTE");
+        : Texts.Format(imperial ? "ui.units.routeMi" : "ui.units.routeKm", (metres / (imperial ? KmPerMile * 1000 : 1000)).ToString("0.0", CultureInfo.InvariantCulture));
 
     static readonly Dictionary<int, string> wholes = new(256);
     static readonly Dictionary<int, string> distances = new(512);
@@ -92,12 +93,12 @@ public static class SpeedUnits
         int v = code % 1_000_000;
         var text = (code / 1_000_000) switch
         {
-            1 => Whole(v) + " FT",
-            2 => (v / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " MI",
-            3 => Whole(v) + " MI",
-            4 => Whole(v) + " M",
-            5 => (v / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " KM",
-            _ => Whole(v) + " KM",
+            1 => Texts.Format("ui.units.feet", Whole(v)),
+            2 => Texts.Format("ui.units.miles", (v / 10f).ToString("0.0", CultureInfo.InvariantCulture)),
+            3 => Texts.Format("ui.units.miles", Whole(v)),
+            4 => Texts.Format("ui.units.metres", Whole(v)),
+            5 => Texts.Format("ui.units.km", (v / 10f).ToString("0.0", CultureInfo.InvariantCulture)),
+            _ => Texts.Format("ui.units.km", Whole(v)),
         };
         distances[code] = text;
         return text;

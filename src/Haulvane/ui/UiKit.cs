@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.AudioUi;
+using Haulvane.Platform;
 
 namespace Haulvane.Ui;
 
@@ -215,7 +216,7 @@ public static class UiKit
     public static GameObject Title(Transform parent, float top = TitleTop, float size = TitleSize)
     {
         var go = Node("Title", parent, new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(1400, size * 1.35f), new Vector2(0.5f, 1));
-        var text = FillLabel("TitleText", go.Transform, "HAULVANE", size, 0, bold: true);
+        var text = FillLabel("TitleText", go.Transform, Texts.Get("ui.title"), size, 0, bold: true);
         var shadow = text.GameObject.AddComponent<Shadow>();
         shadow.EffectDistance = new Vector2(0, -6);
         shadow.EffectColor = new Color(0, 0, 0, 0.55f);

@@ -1,5 +1,6 @@
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform.Vehicle;
 using Haulvane.State;
 
 namespace Haulvane.Tests.Drive;
@@ -59,18 +60,43 @@ public class FuelTests : PlayModeTest
         Assert.True(Pc.FuelPopUp.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("OnJobCompleteCo", true)]
+    [InlineData("OnJobCompleteCo", false)]
+    [InlineData("OnGameOver", true)]
+    [InlineData("OnGameOver", false)]
+    public void The_empty_tank_pop_up_never_stands_over_the_end_of_a_job(string ending, bool upBefore)
+    {
+        SetGold(1000);
+        StartPlayMode();
+        TakeJob(0, "Easy");
+        if (upBefore)
+        {
+            Truck.Fuel = 0;
+            Frames(1);
+            Assert.True(Pc.FuelPopUp!.ActiveSelf);
+        }
+        Start(ending);
+        Truck.Fuel = 0;
+        Advance(3);
+        Assert.False(Pc.FuelPopUp!.ActiveSelf);
+    }
+
     [Fact]
     public void The_low_fuel_warning_blinks_until_a_refill()
     {
         SetGold(100);
         StartPlayMode();
         Start("FuelWarningCo");
-        var colours = new HashSet<Color>();
-        for (int i = 0; i < 150; i++) { Frames(1); colours.Add(Pc.FuelImage!.Color); }
-        Assert.Equal(2, colours.Count);
+        var looks = new HashSet<(Color, Texture?)>();
+        for (int i = 0; i < 150; i++) { Frames(1); looks.Add((Pc.FuelImage!.Color, Pc.FuelImage.Texture)); }
+        // Red and white, and with them two shapes: a player who cannot tell the colours apart still sees it blink.
+        Assert.Equal(2, looks.Count);
+        Assert.Equal(2, looks.Select(l => l.Item2).Distinct().Count());
         Pc.OnBtnClick("RefillFuelTank");
         Advance(1.5);
         Assert.Equal(Color.White, Pc.FuelImage!.Color);
+        Assert.False(Pc.FuelImage.GetComponent<LampShape>()!.IsLit);
     }
 
     [Fact]

@@ -303,10 +303,12 @@ public class JobOutcomeTests : PlayModeTest
     [InlineData("loss", "LOADING GAME ASSETS", "Closing the job.")]
     [InlineData("restart", "RESTARTING", "Setting up the same job again.")]
     [InlineData("leave", "LOADING GAME ASSETS", "Heading back to the main menu.")]
+    [InlineData("restart-before-a-job", "RESTARTING", "Starting again at the loading zone.")]
     public void The_loading_cover_says_what_it_covers(string what, string caption, string help)
     {
         StartPlayMode();
-        TakeJob(0, "Easy");
+        if (what == "restart-before-a-job") what = "restart";
+        else TakeJob(0, "Easy");
         Assert.False(Pc.LoadingPanel!.ActiveSelf);
         switch (what)
         {

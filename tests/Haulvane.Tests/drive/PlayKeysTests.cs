@@ -37,9 +37,10 @@ public sealed class PlayKeysTests : PlayModeTest
         Tap("Right");
         Tap("Enter");
         Assert.Equal(1, GameController.CurrentJobIndex);
-        Tap("Down");
-        Tap("Down");
-        Tap("Down");
+        // A card chosen, the focus goes on to the confirm button; Up goes back to the cards.
+        Assert.Equal("Unlocked", Focus);
+        Tap("Up");
+        Assert.NotEqual("Unlocked", Focus);
         Tap("Down");
         Assert.Equal("Unlocked", Focus);
         Tap("Enter");

@@ -341,3 +341,28 @@ public class GarageAndRouteTests : MenuTest
         Assert.DoesNotContain(Sim.Banners, b => b.IsVisible);
     }
 }
+
+public sealed class RouteKeysTests : MenuTest
+{
+    [Fact]
+    public void By_keys_the_start_map_opens_on_a_place_that_is_unlocked_and_enter_goes_on_to_start_here_and_the_finish()
+    {
+        Prefs.SetString(PrefKeys.IsAllVehiclesUnlocked, PrefKeys.Yes);
+        var menu = OpenMenu();
+        var nav = Runtime.Service<UiNavigator>();
+        var keys = Runtime.Service<SimulatedInput>();
+        void Tap(string k) { keys.SetKey(k, true); Frames(1); keys.SetKey(k, false); Frames(1); }
+        string? Focus() { nav.Refresh(Runtime); return nav.Focused?.GameObject.Name; }
+        menu.OnNextClick();
+        Frames(2);
+        // The first place in reading order is locked; the free one is further down.
+        Assert.Equal(PrefKeys.FirstLocation, Focus());
+        Tap("Enter");
+        Assert.Equal("Unlocked", Focus());
+        Tap("Enter");
+        Assert.True(menu.DestinationPanel!.ActiveSelf);
+        Tap("Enter");
+        Assert.Equal(nameof(GamePlayUIController.DestinationSelectedBtn), Focus());
+        Assert.Equal(0, Sim.ShowCount);
+    }
+}

@@ -264,6 +264,34 @@ public class SettingsTests : MenuTest
     }
 
     [Fact]
+    public void Reset_also_puts_the_driving_and_control_settings_and_the_keys_back_and_shows_them()
+    {
+        var menu = OpenMenu();
+        menu.SetDeadZone(0.3f);
+        menu.SetSteeringSensitivity(2f);
+        menu.ChangeGearbox(1);
+        foreach (var (key, value) in new[] { (PrefKeys.OnScreenControls, "Never"), (PrefKeys.SpeedUnits, "mph"),
+                     (PrefKeys.Captions, PrefKeys.CaptionsOff), (PrefKeys.Traffic, "Off") })
+            Prefs.SetString(key, value);
+        var bindings = InputBindings.For(Runtime);
+        Assert.True(bindings.RebindKey("Horn", "L"));
+        Assert.Equal("MANUAL", menu.GearboxText!.Content);
+
+        menu.ResetSettings();
+
+        Assert.All(PrefKeys.ResetAlso, key =>
+        {
+            var own = PrefKeys.OwnedElsewhere.Single(k => k.Key == key);
+            Assert.Equal(own.Default, own.Kind == PrefKind.Float ? Prefs.GetFloat(key) : Prefs.GetString(key));
+        });
+        Assert.Equal(InputBindings.Defaults!().ToJson(), bindings.ToJson());
+        Assert.Equal(bindings.ToJson(), Prefs.GetString(InputBindings.PrefKey));
+        // The live axis response follows the reset at once, not at the next start.
+        Assert.Equal((0.15f, 1f), (bindings.Response.DeadZone, bindings.Response.Sensitivity));
+        Assert.Equal(("AUTOMATIC", "15%"), (menu.GearboxText!.Content, menu.DeadZoneText!.Content));
+    }
+
+    [Fact]
     public void A_pressed_key_rebinds_the_waiting_control_takes_it_from_its_old_one_and_is_stored()
     {
         var menu = OpenMenu();

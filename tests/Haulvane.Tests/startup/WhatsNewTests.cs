@@ -83,6 +83,25 @@ public class WhatsNewTests : StartupTest
     }
 
     [Fact]
+    public void Enter_pressed_during_the_countdown_opens_nothing_and_after_it_plays()
+    {
+        AdsReady();
+        Open(SceneNames.WhatsNew);
+        var keys = Runtime.Service<SimulatedInput>();
+        void Tap(string k) { keys.SetKey(k, true); Frames(1); keys.SetKey(k, false); Frames(1); }
+        Advance(1);
+        Tap("Enter");
+        Tap("Tab");
+        Tap("Enter");
+        Assert.Empty(Runtime.Service<UrlOpener>().Opened);
+        Advance(4.5);
+        Tap("Enter");
+        Advance(1.1);
+        Assert.True(Ads.AdMayAppearPanel!.ActiveInHierarchy);
+        Assert.Empty(Runtime.Service<UrlOpener>().Opened);
+    }
+
+    [Fact]
     public void The_privacy_policy_button_clicks_like_every_other_button()
     {
         OpenWithAdsReady();

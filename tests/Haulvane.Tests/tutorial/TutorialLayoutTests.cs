@@ -1,3 +1,4 @@
+using Haulvane.AudioUi;
 using Haulvane.Engine;
 using Haulvane.TestSupport;
 
@@ -27,5 +28,34 @@ public class TutorialLayoutTests : TutorialTest
         Assert.Contains(seen, t => t.Path.Contains("\"CLUTCH\""));
         string small = DrawnTexts.Below(seen, 12);
         Assert.True(small == "", small);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_indicator_caption_is_drawn_after_the_instruction_shade_and_clear_of_the_card(int width, int height)
+    {
+        var screen = Runtime.Service<ScreenState>();
+        (screen.Width, screen.Height) = (width, height);
+        LoadToFirstPanel();
+        Tut.OnBtnClick("LeftIndicator");
+        Frames(2);
+        var nodes = new List<UiNode>();
+        UiTree.Collect(Runtime, width, height, nodes);
+        // Drawn in list order: the plate must come after the shade that dims everything under it.
+        int shade = nodes.FindIndex(n => n.Object == Tut.TempInstructionsHolder);
+        int plate = nodes.FindIndex(n => n.Object.GetComponent<Text>() is { Content: "[indicator ticking]" });
+        Assert.True(shade >= 0 && plate > shade, $"shade at {shade}, caption at {plate}");
+        var caption = Box(nodes[plate]);
+        foreach (var card in nodes.Where(n => n.Object.Name.StartsWith("Instruction (", StringComparison.Ordinal)))
+            Assert.False(caption.IntersectsWith(Box(card)), $"{card.Object.Name} {Box(card)} covers the caption {caption}");
+    }
+
+    static System.Drawing.RectangleF Box(UiNode n)
+    {
+        // The element's pixel frame has its origin at the top left.
+        var a = n.LocalToScreen(System.Numerics.Vector2.Zero);
+        var b = n.LocalToScreen(new System.Numerics.Vector2(n.PixelWidth, n.PixelHeight));
+        return System.Drawing.RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 }

@@ -10,7 +10,13 @@ sealed class FontCache : IDisposable
     const int ReferenceSize = 64;
     /// <summary>The largest size an atlas is made for.</summary>
     public const int MaxSize = 256;
-    static readonly int[] codepoints = BuildCodepoints();
+    /// <summary>
+    /// Blocks past Latin Extended-A (Latin Extended-B, Greek, Cyrillic), each added to the atlases the first time a text
+    /// needs it: they would triple every atlas for a player who never reads them.
+    /// </summary>
+    public static readonly (int First, int Last)[] ExtraBlocks = [(0x180, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF)];
+    readonly bool[] extraLoaded = new bool[ExtraBlocks.Length];
+    int[] codepoints = BuildCodepoints([]);
     readonly Dictionary<(bool bold, int size), Font> fonts = new();
     readonly HashSet<string> warned = new();
 
@@ -39,17 +45,52 @@ sealed class FontCache : IDisposable
     public float Measure(bool bold, string s, int size)
     {
         if (s.Length == 0) return 0;
+        Need(s);
         if (fonts.TryGetValue((bold, size), out var exact)) return MeasureTextEx(exact, s, size, 0).X;
         var reference = Get(bold, ReferenceSize);
         return MeasureTextEx(reference, s, ReferenceSize, 0).X * size / ReferenceSize;
     }
 
-    static int[] BuildCodepoints()
+    /// <summary>Pixel bytes of every atlas loaded now (for the frame figures and the start-up benchmark).</summary>
+    public long AtlasBytes
     {
+        get
+        {
+            var def = GetFontDefault().Texture.Id;
+            // Atlases are grey and alpha, two bytes a pixel.
+            return fonts.Values.Where(f => f.Texture.Id != def).Distinct().Sum(f => 2L * f.Texture.Width * f.Texture.Height);
+        }
+    }
+
+    /// <summary>Adds the blocks <paramref name="s"/> needs that the atlases lack; the atlases are made again on next use.</summary>
+    void Need(string s)
+    {
+        // Called for every text laid out: a plain loop, as a lambda here would allocate for each character.
+        foreach (var ch in s)
+        {
+            if (ch < 0x180 || ch > 0x4FF) continue;
+            int block = -1;
+            for (int b = 0; b < ExtraBlocks.Length; b++)
+                if (ch >= ExtraBlocks[b].First && ch <= ExtraBlocks[b].Last) block = b;
+            if (block < 0 || extraLoaded[block]) continue;
+            extraLoaded[block] = true;
+            codepoints = BuildCodepoints(extraLoaded);
+            // Glyphs already queued this frame still point at the old atlases: draw them before they go.
+            Rlgl.DrawRenderBatchActive();
+            Dispose();
+        }
+    }
+
+    static int[] BuildCodepoints(bool[] extra)
+    {
+        // Latin first: raylib finds a glyph by a scan from the start, so the common letters stay quick to find.
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
+        for (int b = 0; b < extra.Length; b++)
+            if (extra[b])
+                for (int c = Math.Max(ExtraBlocks[b].First, 384); c <= ExtraBlocks[b].Last; c++) list.Add(c);
         return list.ToArray();
     }
 

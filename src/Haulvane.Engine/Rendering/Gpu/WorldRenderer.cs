@@ -67,6 +67,13 @@ sealed unsafe partial class WorldRenderer
         instance.Draw(runtime, width, height);
     }
 
+    /// <summary>Uploads a mesh ahead of its first draw, once the world has been drawn in this window (never headless).</summary>
+    public static void Prepare(Mesh mesh)
+    {
+        if (instance == null || instance.generation != GpuCache.Generation || mesh.TriangleCount == 0) return;
+        GpuCache.Mesh(mesh, false);
+    }
+
     /// <summary>Frees every GPU object; called before the window closes.</summary>
     public static void Unload()
     {

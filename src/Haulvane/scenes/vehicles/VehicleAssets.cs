@@ -156,6 +156,7 @@ public static class VehicleAssets
         cam.Depth = 5;
         cam.FieldOfView = 55;
         cam.FarClipPlane = 400;
+        cam.CullingMask = Camera.AllLayers & ~World.MiniMapKit.MapLayers;
         t.GameObject.SetActive(false);
         return t.GameObject;
     }
@@ -166,6 +167,8 @@ public static class VehicleAssets
         var cam = t.GameObject.AddComponent<Camera>();
         cam.TargetTexture = new RenderTexture(320, 240);
         cam.FlipHorizontal = true;
+        // The live world only: the large map's own copy of the whole world is not for the mirrors.
+        cam.CullingMask = Camera.AllLayers & ~World.MiniMapKit.MapLayers;
         cam.FieldOfView = 40;
         cam.FarClipPlane = 250;
         cam.NearClipPlane = 0.3f;

@@ -39,36 +39,78 @@ public static partial class EnvironmentAsset
         var root = new GameObject("Environment");
         var mats = new WorldMaterials();
 
+        // Everything fixed in the world is gathered by square cell, each cell's renderers, colliders, lamps and triggers
+        // built hidden under one holder per group: the streamer brings the cells near the truck live.
         var statics = new GameObject("Static", root.Transform);
         var surfaces = statics.AddComponent<SkySurfaces>();
-        MeshRenderer Place(string key, Mesh mesh)
+        var colliders = new GameObject("Colliders", root.Transform);
+        var lamps = new GameObject("Lamps", root.Transform);
+        var triggers = new GameObject("Triggers", root.Transform);
+        var cells = new SortedDictionary<(int x, int z, bool wide), WorldCell>();
+        // What reaches far beyond its cell (a terrain tile, a sea) goes into a wide twin of the cell, so that it does not
+        // keep the cell's small things live from afar.
+        WorldCell CellAt((int x, int z) at, Bounds reach)
         {
-            var go = new GameObject(mesh.Name, statics.Transform);
+            var size = reach.Max - reach.Min;
+            bool wide = MathF.Max(size.X, size.Z) > WideReach;
+            if (!cells.TryGetValue((at.x, at.z, wide), out var c))
+                cells[(at.x, at.z, wide)] = c = new WorldCell($"Cell {at.x},{at.z}{(wide ? " wide" : "")}");
+            c.Reach(reach);
+            return c;
+        }
+
+        // The large map draws the whole world at once: it gets its own renderers of the same meshes on its layer, live while
+        // it is open (see WorldStreaming).
+        var picture = new GameObject("MapPicture", root.Transform) { Layer = LargeMapLayer };
+        MeshRenderer Place(Transform parent, string key, Mesh mesh, int layer = 0)
+        {
+            var go = new GameObject(mesh.Name, parent) { Layer = layer };
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Material = mats.Get(key);
             bool flat = key is "Terrain" or "Asphalt" or "Dirt" or "Paint" or "Water" or "Plaza" or "Mud";
-            r.CastShadows = !flat;
+            r.CastShadows = !flat && layer == 0;
             r.CullDistance = WorldMaterials.CullDistance(key);
             return r;
         }
-        foreach (var (key, mesh, snowy) in s.Baked)
+        foreach (var (key, mesh, snowy, at) in s.Baked)
         {
-            var plain = Place(key, mesh);
-            if (snowy != null) surfaces.AddSnowSwap(plain, Place(key, snowy));
+            var cell = CellAt(at, mesh.Bounds);
+            var holder = cell.Holder(statics.Transform, 1);
+            var plain = Place(holder, key, mesh);
+            if (snowy != null) surfaces.AddSnowSwap(plain, Place(holder, key, snowy));
+            var mapPlain = Place(picture.Transform, key, mesh, LargeMapLayer);
+            if (snowy != null) surfaces.AddSnowSwap(mapPlain, Place(picture.Transform, key, snowy, LargeMapLayer));
         }
         mats.Register(surfaces);
 
-        var colliders = new GameObject("Colliders", root.Transform);
         BuildGround(colliders.Transform);
-        foreach (var b in s.Solids) Solid(colliders.Transform, b, detector: false);
-        foreach (var b in s.Decks) Solid(colliders.Transform, b, detector: true);
+        void Solid(Block b, bool detector)
+        {
+            var cell = CellAt(s.CellOf(b.Centre), BoxReach(b.Centre, b.Size, b.Rotation));
+            AddSolid(cell.Holder(colliders.Transform, 0), b, detector);
+        }
+        foreach (var b in s.Solids) Solid(b, detector: false);
+        foreach (var b in s.Decks) Solid(b, detector: true);
 
-        var lamps = new GameObject("Lamps", root.Transform);
-        foreach (var l in s.Lamps) Lamp(lamps.Transform, l);
+        foreach (var l in s.Lamps)
+        {
+            var cell = CellAt(s.CellOf(l.Head), new Bounds(l.Head - new Vector3(LampRange), l.Head + new Vector3(LampRange)));
+            Lamp(cell.Holder(lamps.Transform, 3), l);
+        }
 
-        var triggers = new GameObject("Triggers", root.Transform);
-        foreach (var t in s.Triggers) Trigger(triggers.Transform, t);
+        // Fuel stations stay live everywhere: the route guide and the driving commands look for the nearest one.
+        var always = new GameObject("Everywhere", triggers.Transform);
+        foreach (var t in s.Triggers)
+        {
+            if (t.Tag == "RefillPetrol") { Trigger(always.Transform, t); continue; }
+            var cell = CellAt(s.CellOf(t.Centre), BoxReach(t.Centre, t.Size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.Yaw)));
+            Trigger(cell.Holder(triggers.Transform, 2), t);
+        }
+
+        var streamer = root.AddComponent<CellStreamer>();
+        foreach (var c in cells.Values) streamer.AddCell(c.Box, c.Pieces);
+        root.AddComponent<WorldStreaming>();
 
         BuildPoints(root.Transform, map, mats);
         BuildMapRoads(root.Transform);
@@ -108,7 +150,47 @@ public static partial class EnvironmentAsset
         }
     }
 
-    static void Solid(Transform parent, Block b, bool detector)
+    /// <summary>Beyond how many metres across a thing counts as wide, for its cell.</summary>
+    const float WideReach = 400;
+
+    /// <summary>The most things one piece of a cell holds.</summary>
+    const int MaxPerPiece = 40;
+
+    /// <summary>A street lamp's reach, in metres.</summary>
+    const float LampRange = 22;
+
+    /// <summary>The upright box around a turned box.</summary>
+    static Bounds BoxReach(Vector3 centre, Vector3 size, Quaternion rotation) =>
+        new Bounds(-size / 2, size / 2).Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre));
+
+    /// <summary>One cell's holders while the world is built, and the box its contents reach over.</summary>
+    sealed class WorldCell(string name)
+    {
+        // Colliders first, so that a cell coming live is solid before it is seen; each holder is one piece the streamer
+        // switches, kept small enough to switch well within a frame's budget.
+        readonly List<(int order, GameObject holder)> pieces = new();
+        readonly Dictionary<Transform, GameObject> current = new();
+        public Bounds Box { get; private set; } = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+
+        public GameObject[] Pieces => pieces.OrderBy(p => p.order).Select(p => p.holder).ToArray();
+
+        public void Reach(Bounds b) => Box = new Bounds(Vector3.Min(Box.Min, b.Min), Vector3.Max(Box.Max, b.Max));
+
+        /// <summary>The cell's holder under a group for one more thing, made hidden when the last one is full.</summary>
+        public Transform Holder(Transform group, int order)
+        {
+            if (!current.TryGetValue(group, out var holder) || holder.Transform.ChildCount >= MaxPerPiece)
+            {
+                holder = new GameObject(name, group);
+                holder.SetActive(false);
+                current[group] = holder;
+                pieces.Add((order, holder));
+            }
+            return holder.Transform;
+        }
+    }
+
+    static void AddSolid(Transform parent, Block b, bool detector)
     {
         var go = new GameObject(b.Name, parent);
         go.Transform.LocalPosition = b.Centre;
@@ -146,7 +228,7 @@ public static partial class EnvironmentAsset
         light.Type = LightType.Spot;
         light.Color = l.Color;
         light.Intensity = 2.2f;
-        light.Range = 22;
+        light.Range = LampRange;
         light.SpotAngle = 115;
         light.Enabled = false;
         go.AddComponent<NightLight>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Drive;
 using Haulvane.Engine;
+using Haulvane.Platform;
 using Haulvane.Platform.World;
 using Haulvane.Ui;
 
@@ -43,7 +44,7 @@ public static class MiniMapKit
         var inner = UiKit.Node("TruckMarkerInner", marker.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18)).AddComponent<Image>();
         inner.Color = Palette.Amber;
         inner.CornerRadius = 9;
-        UiKit.Label("North", mapBase.Transform, "MAP", 30, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(120, 40), color: Palette.TextDim);
+        UiKit.Label("North", mapBase.Transform, Texts.Get("play.map.title"), 30, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(120, 40), color: Palette.TextDim);
 
         var (large, locations) = BuildLargeMap(canvas);
         return new MiniMapParts(follower, probe, cam, mapBase, large, locations);
@@ -148,7 +149,7 @@ public static class MiniMapKit
         dotImg.Color = Palette.Amber;
         dotImg.CornerRadius = 15;
         view.TruckDot = truck.RectTransform;
-        UiKit.Label("LargeMapTitle", card.Transform, "MAP", 34, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 40), bold: true);
+        UiKit.Label("LargeMapTitle", card.Transform, Texts.Get("play.map.title"), 34, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 40), bold: true);
         panel.SetActive(false);
         return (panel, locations.ToArray());
     }

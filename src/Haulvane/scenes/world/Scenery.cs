@@ -21,8 +21,9 @@ public readonly record struct LampSpot(Vector3 Head, Color Color);
 /// (terrain, roads, roadside, places, landmarks), computed once and never changed.</summary>
 public sealed partial class Scenery
 {
-    /// <summary>Baked meshes with their material keys, and for ground, roofs and leaves a snowed-over twin.</summary>
-    public List<(string key, Mesh mesh, Mesh? snowy)> Baked { get; private set; } = new();
+    /// <summary>Baked meshes with their material keys, for ground, roofs and leaves a snowed-over twin, and the cell of
+    /// the world they were gathered in.</summary>
+    public List<(string key, Mesh mesh, Mesh? snowy, (int x, int z) cell)> Baked { get; private set; } = new();
     /// <summary>Walls, buildings, posts, trees and other things to hit.</summary>
     public List<Block> Solids { get; } = new();
     /// <summary>Bridge decks and other raised surfaces a cargo piece can land on.</summary>
@@ -38,6 +39,9 @@ public sealed partial class Scenery
 
     Scenery(WorldMap map) => this.map = map;
 
+    /// <summary>The square cell of the world a point lies in, the same cells the baked meshes are gathered by.</summary>
+    public (int x, int z) CellOf(Vector3 p) => batch.CellOf(p);
+
     /// <summary>Lays out and bakes the whole world.</summary>
     public static Scenery Make(WorldMap map)
     {
@@ -47,7 +51,7 @@ public sealed partial class Scenery
         s.BuildRoads();
         foreach (var place in map.Places) s.BuildPlace(place);
         s.BuildRoadside();
-        s.Baked = s.batch.Bake().Select(b => (b.key, b.mesh, b.key is "Terrain" or "Roof" or "Foliage" ? Snowed(b.mesh) : null)).ToList();
+        s.Baked = s.batch.BakeCells().Select(b => (b.key, b.mesh, b.key is "Terrain" or "Roof" or "Foliage" ? Snowed(b.mesh) : null, b.cell)).ToList();
         return s;
     }
 
