@@ -17,7 +17,7 @@ public sealed partial class TrafficSim
     /// <summary>Seconds a vehicle moves across into the other lane, or back.</summary>
     const float PassShift = 2.2f;
     /// <summary>Seconds a vehicle and the truck may stand nose to nose before the vehicle backs off, and how far it goes.</summary>
-    const float StandoffWait = 2, BackOff = 7, BackSpeed = 1.5f;
+    const float StandoffWait = 1.5f, BackOff = 7, BackSpeed = 2;
     /// <summary>Seconds a vehicle stands for a knocked vehicle lying against it before it edges past.</summary>
     const float WreckPatience = 8;
     /// <summary>Seconds a vehicle that backed off stays back while the truck still stands near it.</summary>

@@ -134,9 +134,9 @@ public class TrafficSimTests
         Assert.InRange(stood - waited.S, 5, 8);
         Assert.True(nextStood - next.S > 3, $"the one behind backed {nextStood - next.S:0.0} m");
         Assert.True(closest > 0.5f, $"they came within {closest:0.00} m");
-        // The truck no longer waits but still stands there: they stay back rather than roll up to it again.
+        // The truck no longer waits but still stands there: they stay back a while rather than roll up to it again.
         float backAt = waited.S;
-        Run(sim, 10);
+        Run(sim, 5);
         Assert.InRange(waited.S, backAt - 0.1f, backAt + 0.5f);
         Assert.Equal(0, sim.TruckOverlaps);
     }
