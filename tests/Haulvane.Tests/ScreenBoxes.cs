@@ -56,17 +56,7 @@ public static class ScreenBoxes
         foreach (var mr in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (mr.Mesh is not { } mesh || !mr.IsActiveAndEnabled) continue;
-            var (min, max) = (mesh.Bounds.Min, mesh.Bounds.Max);
-            float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
-            for (int i = 0; i < 8; i++)
-            {
-                var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-                var p = camera.WorldToViewportPoint(Vector3.Transform(local, mr.Transform.LocalToWorld), aspect);
-                if (p.Z <= 0) continue;
-                l = MathF.Min(l, p.X * w); r = MathF.Max(r, p.X * w);
-                t = MathF.Min(t, (1 - p.Y) * h); b = MathF.Max(b, (1 - p.Y) * h);
-            }
-            if (l <= r) boxes.Add(new Box(l, t, r, b));
+            if (CornerRect(camera, mr.Transform.LocalToWorld, mesh.Bounds, aspect, w, h, out _) is { } rect) boxes.Add(rect);
         }
         return boxes;
     }
@@ -82,6 +72,10 @@ public static class ScreenBoxes
         {
             if (mr.Mesh is not { } mesh || !mr.IsActiveAndEnabled) continue;
             var world = mr.Transform.LocalToWorld;
+            // A mesh wholly in front of the camera draws inside the rectangle round its box's corners: one clear of the
+            // box needs no triangle looked at.
+            if (CornerRect(camera, world, mesh.Bounds, aspect, w, h, out bool allInFront) is { } rect && allInFront
+                && (rect.Right <= box.Left || rect.Left >= box.Right || rect.Bottom <= box.Top || rect.Top >= box.Bottom)) continue;
             var onScreen = new Vector2[mesh.Positions.Length];
             var inFront = new bool[mesh.Positions.Length];
             for (int i = 0; i < onScreen.Length; i++)
@@ -99,6 +93,23 @@ public static class ScreenBoxes
             }
         }
         return false;
+    }
+
+    // The rectangle round the corners of a mesh's own box that lie in front of the camera (null when none does).
+    static Box? CornerRect(Camera camera, Matrix4x4 world, Bounds bounds, float aspect, float w, float h, out bool allInFront)
+    {
+        var (min, max) = (bounds.Min, bounds.Max);
+        float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
+        allInFront = true;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = camera.WorldToViewportPoint(Vector3.Transform(local, world), aspect);
+            if (p.Z <= 0) { allInFront = false; continue; }
+            l = MathF.Min(l, p.X * w); r = MathF.Max(r, p.X * w);
+            t = MathF.Min(t, (1 - p.Y) * h); b = MathF.Max(b, (1 - p.Y) * h);
+        }
+        return l <= r ? new Box(l, t, r, b) : null;
     }
 
     // Separating axes: the box's two and the triangle's three edge normals.

@@ -22,7 +22,7 @@ sealed class BareScene
     /// <summary>The same groups by mesh alone: shadow casters need no material, so they batch across materials.</summary>
     public readonly List<(Mesh mesh, List<Group> groups)> ByMesh = new();
     public readonly List<(Mesh mesh, Material material, Matrix4x4 world)> Singles = new();
-    public readonly (Vector3 pos, Vector4 dir, Vector4 color, float range)[] Lamps;
+    public readonly (Vector3 pos, Vector4 dir, Vector4 color, float range, Bounds reach)[] Lamps;
 
     public BareScene(BenchWorld w)
     {
@@ -47,7 +47,8 @@ sealed class BareScene
             float half = l.SpotAngle * MathF.PI / 360;
             var c = l.Color;
             return (l.Transform.Position, new Vector4(l.Direction, MathF.Cos(half)),
-                new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, MathF.Cos(half * 0.7f)), l.Range);
+                new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, MathF.Cos(half * 0.7f)), l.Range,
+                RenderWorld.LightReach(l, l.Transform.Position));
         }).ToArray();
     }
 }
@@ -58,6 +59,10 @@ sealed class BareScene
 sealed unsafe class BareRenderer : IDisposable
 {
     readonly LitShaderSet litShaders = new();
+    long pass;
+    readonly Bounds[] reach = new Bounds[RenderWorld.MaxLights];
+    int[] masks = [];
+    Matrix4x4[] sorted = [];
     readonly RL.Shader depth, depthInstanced;
     readonly RL.Material depthMaterial, depthInstancedMaterial;
     readonly SkyPass sky = new();
@@ -179,15 +184,13 @@ sealed unsafe class BareRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var l = scene.Lamps[pick[i]];
-            lightPos[i] = new Vector4(l.pos, l.range); lightDir[i] = l.dir; lightColor[i] = l.color;
+            lightPos[i] = new Vector4(l.pos, l.range); lightDir[i] = l.dir; lightColor[i] = l.color; reach[i] = l.reach;
         }
         var frame = new LitFrame(eye, settings.Fog ? settings.FogDensity : 0, far, sunDir, sunColor, settings, n, lightPos, lightDir, lightColor,
             shadows, lightVP, bias, shadows ? 1f / mapSize : 0);
-        // The same variants the engine picks for these lamps.
-        var lit = litShaders.For(false, n, false);
-        var litInstanced = litShaders.For(true, n, false);
-        lit.SetFrame(frame);
-        litInstanced.SetFrame(frame);
+        // The same variants the engine picks for these lamps and surfaces, and like the engine each draw lit only by the
+        // lamps that reach it: a group's visible instances go out in one draw per set of lamps.
+        pass++;
         if (shadows)
         {
             RL.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
@@ -199,13 +202,31 @@ sealed unsafe class BareRenderer : IDisposable
         {
             int seen = CullInto(g, viewFrustum, ref g.Visible, 0);
             if (seen == 0) continue;
-            litInstanced.SetMaterial(g.Material, shadows);
-            RL.Raylib.DrawMeshInstanced(GpuCache.Mesh(g.Mesh, true), litInstanced.Material, g.Visible, seen);
-            calls++; triangles += (long)seen * g.Mesh.TriangleCount;
+            // The visible instances sorted by the lamps that reach them, one instanced draw per set of lamps.
+            if (masks.Length < seen) { masks = new int[g.Visible.Length]; sorted = new Matrix4x4[g.Visible.Length]; }
+            for (int i = 0, k = 0; i < g.Transforms.Length && k < seen; i++)
+                if (viewFrustum.Intersects(g.WorldBounds[i]))
+                    masks[k++] = g.Material.Lit ? RenderWorld.LampsReaching(g.WorldBounds[i], reach, lightPos, n) : 0;
+            Array.Copy(g.Visible, sorted, seen);
+            Array.Sort(masks, sorted, 0, seen);
+            for (int i = 0; i < seen;)
+            {
+                int j = i + 1;
+                while (j < seen && masks[j] == masks[i]) j++;
+                var litInstanced = litShaders.Use(true, masks[i], shadows && g.Material.Lit, g.Material.Smoothness, frame, pass);
+                litInstanced.SetMaterial(g.Material, shadows);
+                if (i > 0) Array.Copy(sorted, i, sorted, 0, j - i);
+                RL.Raylib.DrawMeshInstanced(GpuCache.Mesh(g.Mesh, true), litInstanced.Material, sorted, j - i);
+                calls++; triangles += (long)(j - i) * g.Mesh.TriangleCount;
+                i = j;
+            }
         }
         foreach (var (mesh, material, world) in scene.Singles)
         {
-            if (!viewFrustum.Intersects(mesh.Bounds.Transformed(world))) continue;
+            var box = mesh.Bounds.Transformed(world);
+            if (!viewFrustum.Intersects(box)) continue;
+            int lamps = material.Lit ? RenderWorld.LampsReaching(box, reach, lightPos, n) : 0;
+            var lit = litShaders.Use(false, lamps, shadows && material.Lit, material.Smoothness, frame, pass);
             lit.SetMaterial(material, shadows);
             RL.Raylib.DrawMesh(GpuCache.Mesh(mesh, false), lit.Material, Matrix4x4.Transpose(world));
             calls++; triangles += mesh.TriangleCount;

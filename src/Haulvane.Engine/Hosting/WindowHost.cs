@@ -96,11 +96,14 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Opens a window, starts the game and runs it (or its script) until the window closes or the game quits; the entry
     /// point has made and locked the data folder first.</summary>
-    public static int RunGame(EngineOptions options, IGame game)
+    public static int RunGame(EngineOptions options, IGame game) => RunGame(options, game, null);
+
+    /// <summary>As <see cref="RunGame(EngineOptions, IGame)"/>, on <paramref name="clock"/> when given (the real clock otherwise).</summary>
+    public static int RunGame(EngineOptions options, IGame game, IClock? clock)
     {
         options.Multisampling ??= options.StartsMultisampled(game);
         WindowHost host;
-        try { host = new WindowHost(options); }
+        try { host = new WindowHost(options, clock); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> triggers = new();
     bool triggersStale;
     readonly List<(TriggerPair pair, int kind)> triggerEvents = new();
+    // Every body of a truck and its load meets each trigger it drives through: the pairs are reused, like the hits.
+    readonly Stack<TriggerPair> sparePairs = new();
     int triggerStamp;
 
     sealed class Hit
@@ -33,9 +35,9 @@ public sealed partial class PhysicsWorld
 
     sealed class TriggerPair
     {
-        public required Collider Trigger;
-        public required object OtherKey;
-        public required Collider Other;
+        public Collider Trigger = null!;
+        public object OtherKey = null!;
+        public Collider Other = null!;
         public int Stamp;
         public bool Entered;
     }
@@ -154,6 +156,8 @@ public sealed partial class PhysicsWorld
     const int WideTriggerCells = 256;
     readonly List<int> movingTriggers = new();
     readonly List<StaticTrigger> staticTriggers = new();
+    // The lists are rebuilt whenever a trigger comes or goes (traffic does so all the time): their records are reused.
+    readonly List<StaticTrigger> spareStatics = new();
     readonly Dictionary<(int x, int z), List<int>> triggerCells = new();
     readonly List<int> wideTriggers = new();
     readonly List<int> triggerCandidates = new();
@@ -163,7 +167,7 @@ public sealed partial class PhysicsWorld
 
     sealed class StaticTrigger
     {
-        public required int Index;
+        public int Index;
         public bool Dirty = true, Placed, Wide;
         public int X0, Z0, X1, Z1;
     }
@@ -182,7 +186,13 @@ public sealed partial class PhysicsWorld
         Array.Clear(staticOf);
         for (int i = 0; i < triggers.Count; i++)
             if (triggers[i].Link!.Rigidbody != null) movingTriggers.Add(i);
-            else staticTriggers.Add(staticOf[i] = new StaticTrigger { Index = i });
+            else
+            {
+                if (spareStatics.Count == staticTriggers.Count) spareStatics.Add(new StaticTrigger());
+                var st = spareStatics[staticTriggers.Count];
+                st.Index = i; st.Dirty = true; st.Placed = st.Wide = false;
+                staticTriggers.Add(staticOf[i] = st);
+            }
         if (triggerVisit.Length < staticTriggers.Count) triggerVisit = new int[staticTriggers.Count * 2];
     }
 
@@ -349,6 +359,8 @@ public sealed partial class PhysicsWorld
             Send(p.Trigger, message, p.Other);
             Send(p.Other, message, p.Trigger);
         }
+        foreach (var (p, kind) in triggerEvents)
+            if (kind == 2) { p.Trigger = p.Other = null!; p.OtherKey = null!; sparePairs.Push(p); }
         triggerEvents.Clear();
     }
 
@@ -365,7 +377,8 @@ public sealed partial class PhysicsWorld
             if (p.Other.Link == null) p.Other = other;
             return;
         }
-        p = new TriggerPair { Trigger = trigger, OtherKey = otherKey, Other = other, Stamp = triggerStamp };
+        p = sparePairs.TryPop(out var spare) ? spare : new TriggerPair();
+        p.Trigger = trigger; p.OtherKey = otherKey; p.Other = other; p.Stamp = triggerStamp; p.Entered = false;
         pairs.Add(p);
         pairIndex[(trigger, otherKey)] = p;
     }

@@ -57,7 +57,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     {
         this.runtime = runtime;
         // Single-threaded steps alone repeated within one process but not between processes; this ordering does both.
-        world = new JWorld { SubstepCount = 4, SolveMode = SolveMode.Deterministic };
+        // One relaxation pass a substep, not the library's four, keeps a load as it was (checked with the physics and
+        // handling benchmarks) at three quarters of the step's time. The six solver passes stay: with fewer, a heavy
+        // body sliding fast over streamed ground slabs fell through at a cell edge.
+        world = new JWorld { SubstepCount = 4, SolveMode = SolveMode.Deterministic, SolverIterations = (6, 1) };
         world.Gravity = new JVector(0, -9.81f, 0);
         world.PreSubStep += OnPreSubStep;
         world.BroadPhaseFilter = new HiddenFilter();

@@ -173,11 +173,14 @@ public static class QualitySettings
 /// <summary>Asks the runtime to reclaim unused memory (after scene pieces are created or dropped).</summary>
 public static class GarbageCollection
 {
-    /// <summary>Starts a full background collection and counts the request.</summary>
+    /// <summary>Asks for a full collection, in the background, and counts the request.</summary>
+    /// <remarks>The collector judges whether one is due: a forced one walked the whole heap beside the frame for every
+    /// piece the truck drove into or out of, though a drive allocates next to nothing. When enough has been promoted
+    /// since the last full collection to use up most of the collector's budget for it, the request starts one.</remarks>
     public static void Collect()
     {
         EngineRuntime.Current.Service<GarbageCollectionState>().Requests++;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
     }
 
     /// <summary>Collections asked for in this runtime.</summary>

@@ -3,7 +3,13 @@ using System.Numerics;
 namespace Haulvane.Engine;
 
 /// <summary>A renderer that passed culling, with its world matrix for this frame.</summary>
-public readonly record struct VisibleRenderer(MeshRenderer Renderer, Matrix4x4 World);
+public readonly record struct VisibleRenderer(MeshRenderer Renderer, Matrix4x4 World)
+{
+    /// <summary>Its world box this frame.</summary>
+    internal Bounds Box { get; init; }
+    /// <summary>Bits of the camera's lamps that reach it (set while drawing).</summary>
+    internal int Lamps { get; init; }
+}
 
 /// <summary>Counts of the last frame drawn.</summary>
 public sealed class RenderStats
@@ -76,7 +82,7 @@ public sealed class RenderWorld
             var r = Renderers[i];
             if (r.Mesh is not { TriangleCount: > 0 } || !camera.SeesLayer(r.GameObject.Layer) || !frustum.Intersects(snapBounds[i])
                 || TooFar(r, snapBounds[i], eye)) { culled++; continue; }
-            visible.Add(new VisibleRenderer(r, snapWorld[i]));
+            visible.Add(new VisibleRenderer(r, snapWorld[i]) { Box = snapBounds[i] });
         }
         Stats.VisibleRenderers += visible.Count;
         Stats.CulledRenderers += culled;
@@ -96,7 +102,7 @@ public sealed class RenderWorld
             var world = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transformed(world);
             if (!frustum.Intersects(box) || TooFar(r, box, eye)) { culled++; continue; }
-            visible.Add(new VisibleRenderer(r, world));
+            visible.Add(new VisibleRenderer(r, world) { Box = box });
         }
         Stats.VisibleRenderers += visible.Count;
         Stats.CulledRenderers += culled;
@@ -139,6 +145,25 @@ public sealed class RenderWorld
             if (count < max) count++;
         }
         return count;
+    }
+
+    /// <summary>Bits of the first <paramref name="count"/> lamps (their reach boxes and positions and ranges as the lit
+    /// shader takes them) that can light something in <paramref name="box"/>: a lamp costs every pixel of every draw it
+    /// lights, so a draw out of its reach leaves it out.</summary>
+    internal static int LampsReaching(in Bounds box, ReadOnlySpan<Bounds> reach, ReadOnlySpan<Vector4> lamps, int count)
+    {
+        int mask = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var r = ref reach[i];
+            if (r.Max.X < box.Min.X || r.Min.X > box.Max.X || r.Max.Y < box.Min.Y || r.Min.Y > box.Max.Y
+                || r.Max.Z < box.Min.Z || r.Min.Z > box.Max.Z) continue;
+            // Light fades to nothing at its range: a box whose nearest point lies beyond it gets none.
+            var at = new Vector3(lamps[i].X, lamps[i].Y, lamps[i].Z);
+            if (Vector3.DistanceSquared(Vector3.Clamp(at, box.Min, box.Max), at) >= lamps[i].W * lamps[i].W) continue;
+            mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>A box around all a light can reach: its range around it, and for a spot only the cone's side of it.</summary>

@@ -64,29 +64,39 @@ static class DriveBenchmark
 
     static int Headless(EngineOptions options, IGame game, double seconds)
     {
-        Console.WriteLine($"drive benchmark, headless: {From} to {To}, {seconds:0} s of game time per mode");
-        foreach (var (mode, cargo) in new[] { ("Easy", false), ("Tough", true) })
-        {
-            var dir = TempDir();
-            try
-            {
-                using var host = new HeadlessHost(Forwarded(options, new EngineOptions { DataDirectory = dir, Headless = true }));
-                game.Register(host.Runtime);
-                game.Bootstrap(host.Runtime);
-                var truck = Prepare(host.Runtime, host.Frames, cargo);
-                int loose = LoosePieces(truck);
-                var time = host.Runtime.Time;
-                double start = time.GameTime;
-                var watch = Stopwatch.StartNew();
-                while (time.GameTime - start < seconds) host.Frames(60);
-                double wall = watch.Elapsed.TotalSeconds;
-                var p = truck.Transform.Position;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{mode} ({loose} loose pieces at the start, {LoosePieces(truck)} at the end, {Traffic(host.Runtime)}): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));
-            }
-            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
-        }
+        Console.WriteLine($"drive benchmark, headless: {From} to {To}, {seconds:0} s of game time per mode, after a throw-away run of each mode while the JIT settles");
+        var modes = new[] { ("Easy", false), ("Tough", true) };
+        // As the physics benchmark does: at a hundred times real time the first wall seconds of a process, in which
+        // methods still run unoptimised, would otherwise be most of what is measured.
+        foreach (var (mode, cargo) in modes) HeadlessRun(options, game, mode, cargo, seconds, WarmUpWallSeconds);
+        foreach (var (mode, cargo) in modes) Console.WriteLine(HeadlessRun(options, game, mode, cargo, seconds, double.PositiveInfinity));
         return 0;
+    }
+
+    /// <summary>Wall seconds each mode's throw-away run drives for (at most the measured run's game time).</summary>
+    const double WarmUpWallSeconds = 1.5;
+
+    /// <summary>One mode's job driven headless for the game seconds or the wall seconds, whichever ends first.</summary>
+    static string HeadlessRun(EngineOptions options, IGame game, string mode, bool cargo, double seconds, double wallSeconds)
+    {
+        var dir = TempDir();
+        try
+        {
+            using var host = new HeadlessHost(Forwarded(options, new EngineOptions { DataDirectory = dir, Headless = true }));
+            game.Register(host.Runtime);
+            game.Bootstrap(host.Runtime);
+            var truck = Prepare(host.Runtime, host.Frames, cargo);
+            int loose = LoosePieces(truck);
+            var time = host.Runtime.Time;
+            double start = time.GameTime;
+            var watch = Stopwatch.StartNew();
+            while (time.GameTime - start < seconds && watch.Elapsed.TotalSeconds < wallSeconds) host.Frames(60);
+            double wall = watch.Elapsed.TotalSeconds;
+            var p = truck.Transform.Position;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{mode} ({loose} loose pieces at the start, {LoosePieces(truck)} at the end, {Traffic(host.Runtime)}): {(time.GameTime - start) / wall:0.0} game s per wall s ({wall:0.00} s wall), truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     /// <summary>The skies the window run drives under: the stored default, and the dearest to draw (street lamps, the
@@ -131,16 +141,23 @@ static class DriveBenchmark
             Console.WriteLine(BenchMachine.Describe(host));
             var figures = new List<Figures>();
             int[] measured = new int[3];
-            // The frames in which a world piece came or went, each of them followed by its collection.
-            var pieceFrames = new List<double>();
+            // The frames in which a world piece came or went, each of them followed by its collection, with the longest
+            // world step in each (a piece is built or dropped inside the step that finds the truck in or out of it).
+            var pieceFrames = new PieceFrames(PhysicsWorld.For(host.Runtime));
+            int loads = host.Runtime.Scenes.LoadCount;
             void Frames(int count)
             {
                 for (int i = 0; i < count && !host.Runtime.QuitRequested; i++)
                 {
-                    int asked = GarbageCollection.RequestCount;
+                    // The first frame of a scene builds the world under the loading panel: not a frame of the drive.
+                    bool first = host.Runtime.Scenes.LoadCount != loads;
+                    loads = host.Runtime.Scenes.LoadCount;
+                    pieceFrames.Begin();
                     long t0 = Stopwatch.GetTimestamp();
                     host.Frame();
-                    if (GarbageCollection.RequestCount != asked) pieceFrames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (first) pieceFrames.SceneStarts.Add(ms);
+                    else pieceFrames.End(ms);
                 }
             }
             foreach (var sky in Skies)
@@ -169,8 +186,7 @@ static class DriveBenchmark
             var whole = Collections();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"collections while measured: gen0 {measured[0]}, gen1 {measured[1]}, gen2 {measured[2]}; over the whole run (loading included): gen0 {whole[0] - gcAtStart[0]}, gen1 {whole[1] - gcAtStart[1]}, gen2 {whole[2] - gcAtStart[2]}, paused {(GC.GetTotalPauseDuration() - pausedAtStart).TotalMilliseconds:0} ms in all"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"world pieces came or went {pieceFrames.Count} times, each followed by a background collection; those frames took {(pieceFrames.Count == 0 ? "-" : string.Join(", ", pieceFrames.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture))))} ms"));
+            Console.WriteLine(pieceFrames.Line());
             Console.WriteLine("machine load at the end (1, 5, 15 min): " + BenchMachine.Load());
             return 0;
         }
@@ -197,7 +213,36 @@ static class DriveBenchmark
     /// <summary>What one sky's run hands back for the comparisons at the end.</summary>
     sealed record Figures(FrameSet Panel, FrameSet Bare, int[] Collections);
 
-    static Figures Measure(WindowHost host, VehicleController truck, double seconds, List<double> pieceFrames)
+    /// <summary>The frames in which a world piece came or went (each asking for a collection) and the longest world step
+    /// in each; the scenes' first frames apart.</summary>
+    sealed class PieceFrames
+    {
+        readonly List<(double frame, double step)> frames = new();
+        public readonly List<double> SceneStarts = new();
+        double longestStep;
+        int asked;
+
+        public PieceFrames(PhysicsWorld physics) =>
+            physics.Stepped += ticks => longestStep = Math.Max(longestStep, ticks * 1000.0 / Stopwatch.Frequency);
+
+        public int Count => frames.Count;
+
+        public void Begin() { asked = GarbageCollection.RequestCount; longestStep = 0; }
+
+        /// <summary>Keeps the frame if a piece came or went in it.</summary>
+        public void End(double ms)
+        {
+            if (GarbageCollection.RequestCount != asked) frames.Add((ms, longestStep));
+        }
+
+        static string Ms(IEnumerable<double> values) => string.Join(", ", values.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)));
+
+        public string Line() => string.Create(CultureInfo.InvariantCulture,
+            $"world pieces came or went {frames.Count} times after the scenes' first frames, each followed by a collection request; those frames took {(frames.Count == 0 ? "-" : Ms(frames.Select(f => f.frame)))} ms, the longest world step in each (the piece's build or drop included) {(frames.Count == 0 ? "-" : Ms(frames.Select(f => f.step)))} ms; " +
+            $"the scenes' first frames (the world built under the loading panel, the truck found in its first piece) {(SceneStarts.Count == 0 ? "-" : Ms(SceneStarts))} ms");
+    }
+
+    static Figures Measure(WindowHost host, VehicleController truck, double seconds, PieceFrames pieceFrames)
     {
         var physics = PhysicsWorld.For(host.Runtime);
         var pieces = truck.GameObject.GetComponentsInChildren<Rigidbody>().Where(b => b.GameObject.Tag is "Cargo" or "cargo").ToArray();
@@ -235,14 +280,14 @@ static class DriveBenchmark
             double sliceEnd = Math.Min(seconds, (slice + 1) * 0.5);
             while (watch.Elapsed.TotalSeconds < sliceEnd && !host.Runtime.QuitRequested)
             {
-                int asked = GarbageCollection.RequestCount;
+                pieceFrames.Begin();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int busy = streamer?.Stats.BusyFrames ?? 0;
                 long t0 = Stopwatch.GetTimestamp();
                 host.Frame();
                 set.Frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if ((streamer?.Stats.BusyFrames ?? 0) != busy) switching.Add(set.Frames[^1]);
-                if (GarbageCollection.RequestCount != asked) pieceFrames.Add(set.Frames[^1]);
+                pieceFrames.End(set.Frames[^1]);
                 set.Work.Add(frameStats.WorkMilliseconds);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 if (set == panel) { calls += stats.DrawCalls; tris += stats.Triangles; }
@@ -268,7 +313,7 @@ static class DriveBenchmark
             $"physics, each world step on its own: p50 {P(steps, 0.5):0.000} ms, p99 {P(steps, 0.99):0.000} ms, max {P(steps, 1):0.000} ms; {stepCount} steps ({stepCount / (double)Math.Max(1, frames):0.0} a frame), awake pieces {awake / perStep:0.0} of {pieces.Length} and contacts {contacts / perStep:0.0} on average"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} a frame, triangles {tris / n} a frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"managed allocation {allocated / Math.Max(1, frames)} bytes a frame; collections gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}, the collector paused {pausedMs:0.0} ms; world pieces came or went {pieceFrames.Count - piecesBefore} times meanwhile, each asking for a background collection"));
+            $"managed allocation {allocated / Math.Max(1, frames)} bytes a frame; collections gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}, the collector paused {pausedMs:0.0} ms; world pieces came or went {pieceFrames.Count - piecesBefore} times meanwhile, each asking for a collection"));
         Console.WriteLine(Streaming(streamer, switching));
         var p = truck.Transform.Position;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; truck at {p.X:0},{p.Z:0}, {truck.SpeedKmh:0} km/h"));

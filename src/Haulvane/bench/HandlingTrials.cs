@@ -18,6 +18,8 @@ public sealed class HandlingTrials
     /// <summary>The controls the trials drive with.</summary>
     public AutopilotInput Pilot { get; } = new();
 
+    static readonly object registering = new();
+
     /// <summary>Runs one trial on a fresh headless host with the game registered; its data folder is removed afterwards.</summary>
     public static T On<T>(int truck, float loadKg, Func<HandlingTrials, T> trial)
     {
@@ -28,7 +30,8 @@ public sealed class HandlingTrials
             GameStatics.ResetForNewRun();
             // Current on this thread only, so that trials can run side by side.
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 1, ThreadLocal = true });
-            new HaulvaneGame().Register(host.Runtime);
+            // The game's commands and benchmarks go into process-wide tables: one trial at a time writes them.
+            lock (registering) new HaulvaneGame().Register(host.Runtime);
             return trial(new HandlingTrials(host, truck, loadKg));
         }
         finally

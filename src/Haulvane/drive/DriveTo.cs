@@ -62,7 +62,12 @@ public static class DriveTo
         var (place, d0) = map.NearestPlace(from);
         float d1 = Vector2.Distance(place.Position, new(to.X, to.Z));
         if (d0 < WorldMap.PlazaRadius + 6 && d1 < WorldMap.PlazaRadius + 6) return [from, to];
-        return map.Network.Route(from, to);
+        // A goal on a square is reached across it from its centre, where its roads meet, not along the road passing nearest.
+        var (goalPlace, onSquare) = map.NearestPlace(to);
+        if (onSquare >= WorldMap.PlazaRadius + 6) return map.Network.Route(from, to);
+        var route = map.Network.Route(from, new Vector3(goalPlace.Position.X, 0, goalPlace.Position.Y));
+        route.Add(to);
+        return route;
     }
 
     /// <summary>The way the autopilot drives: as <see cref="PathTo"/>, but in the right-hand lane where traffic expects the

@@ -3,8 +3,8 @@ using Haulvane.Engine;
 namespace Haulvane.Drive;
 
 /// <summary>A world-piece trigger: while the truck is inside, the packaged piece "GamePlay/" + this object's name exists;
-/// it is built on entry and destroyed on leaving, each followed by a garbage collection. The collection runs in the
-/// background: a blocking full one stalled the frame the truck crossed a trigger in.</summary>
+/// it is built on entry and destroyed on leaving, each followed by a request for a garbage collection, which the collector
+/// runs in the background when one is due: a blocking full one stalled the frame the truck crossed a trigger in.</summary>
 public sealed class EnvToggle : Behaviour
 {
     /// <summary>The piece built for this trigger, or null.</summary>

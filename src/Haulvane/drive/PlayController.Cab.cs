@@ -125,7 +125,7 @@ public sealed partial class PlayController
             else if (PlayPanel is { ActiveSelf: true }) OnBtnClick("OnPause");
         }
         if (PlayPanel is not { ActiveSelf: true }) return;
-        Panel.ReadKeys(OnBtnClick);
+        Panel.ReadKeys(press ??= OnBtnClick);
         if (input.WentDown(DefaultBindings.Gas)) OnGasPressedCheckIsEngineStart();
     }
 }

@@ -172,7 +172,7 @@ public sealed partial class PlayController : CabFace, IRewardedAdReceiver
     /// <inheritdoc/>
     protected override void Update()
     {
-        Fuel.CheckEmptyTank(FuelPopUpCo);
+        Fuel.CheckEmptyTank(fuelPopUp ??= FuelPopUpCo);
         Panel.TickIndicators();
         ReadKeys();
         // Leaving the window while driving pauses as Escape does; the pause stays until the player resumes.
@@ -180,6 +180,9 @@ public sealed partial class PlayController : CabFace, IRewardedAdReceiver
     }
 
     readonly LeftWindow leftWindow = new();
+    // Made once: a method group handed over each frame would be a new delegate each frame.
+    Func<IEnumerator>? fuelPopUp;
+    Action<string>? press;
 
     static void SetText(Text? text, string content) => CabControls.SetText(text, content);
 

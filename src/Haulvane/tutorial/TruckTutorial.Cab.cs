@@ -27,6 +27,9 @@ public sealed partial class TruckTutorial
     void ReadKeys()
     {
         if (ReadPause() || PlayPanel is not { ActiveSelf: true }) return;
-        Panel.ReadKeys(OnBtnClick);
+        Panel.ReadKeys(press ??= OnBtnClick);
     }
+
+    // Made once: a method group handed over each frame would be a new delegate each frame.
+    Action<string>? press;
 }

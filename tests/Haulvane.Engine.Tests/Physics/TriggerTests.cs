@@ -185,6 +185,29 @@ public class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void Static_volumes_keep_their_visitors_while_other_volumes_come_and_go()
+    {
+        // Traffic and the mini-map's probe add and drop volumes all the time; each time the lists are made again.
+        var a = Volume(new Vector3(0, 0, 0), new Vector3(4, 4, 4), name: "a").AddComponent<ContactLog>();
+        var b = Volume(new Vector3(50, 0, 0), new Vector3(4, 4, 4), name: "b").AddComponent<ContactLog>();
+        var body = Box(new Vector3(0, 0, 0), name: "body");
+        body.IsKinematic = true;
+        Steps(2);
+        for (int round = 0; round < 3; round++)
+        {
+            var passing = Volume(new Vector3(300, 0, 300), new Vector3(2, 2, 2), name: "passing");
+            Steps(1);
+            GameObject.Destroy(passing);
+            Steps(1);
+        }
+        Assert.Equal(["enter:body", "stay:body"], a.Events.Distinct());
+        body.MovePosition(new Vector3(50, 0, 0));
+        Steps(2);
+        Assert.Equal("exit:body", a.Events[^1]);
+        Assert.Equal(["enter:body", "stay:body"], b.Events);
+    }
+
+    [Fact]
     public void Body_with_several_colliders_enters_and_leaves_once()
     {
         var zoneLog = Volume(new Vector3(5, 0, 0), new Vector3(2, 2, 2)).AddComponent<ContactLog>();

@@ -121,9 +121,14 @@ public class PlatformTests : EngineTest
     }
 
     [Fact]
-    public void Garbage_collection_requests_are_counted_per_runtime()
+    public void Garbage_collection_requests_are_counted_per_runtime_and_start_no_full_collection_that_is_not_due()
     {
+        // Right after a full collection nothing has been promoted: a request (one a world piece makes) leaves the heap be.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int full = GC.CollectionCount(2);
         GarbageCollection.Collect();
+        Assert.Equal(full, GC.CollectionCount(2));
         GarbageCollection.Collect();
         Assert.Equal(2, GarbageCollection.RequestCount);
     }

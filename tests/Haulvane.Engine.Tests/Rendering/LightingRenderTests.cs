@@ -67,11 +67,7 @@ public sealed class LightingRenderTests(RenderWindowFixture window) : RenderTest
     {
         // The lamp count picks a shader with 0, 2, 4 or 8 slots: 1, 3 and 5 lamps leave slots that must light nothing,
         // and 3 and 5 must not fall into a variant with too few.
-        var settings = Runtime.Service<RenderSettings>();
-        settings.SunDirection = new Vector3(0, 1, 0);
-        settings.AmbientIntensity = 0.1f;
-        settings.Fog = false;
-        Runtime.Service<SkyState>().Enabled = false;
+        AtNight();
         Box("Ground", new Vector3(0, -0.05f, 0), new Vector3(60, 0.1f, 60), new Material("Ground", new Color(0.7f, 0.7f, 0.7f)));
         // Off to one side, so that lamp i is the i-th nearest and the lamps go out from the farthest.
         var cam = MakeCamera(new Vector3(-18, 12, -8), new Vector3(-2, 0, 2));
@@ -101,6 +97,58 @@ public sealed class LightingRenderTests(RenderWindowFixture window) : RenderTest
                 else Assert.InRange(b - dark, -12, 12);
             }
         }
+    }
+
+    [WindowFact]
+    public void A_lamp_lights_the_separate_pieces_it_reaches_and_equal_pieces_beyond_its_reach_stay_dark()
+    {
+        // Eight equal tiles in a row, one mesh and one material: the dark ones go out as one instanced draw, the lit ones
+        // each with only the lamp that reaches them, and one lamp over the gap between two tiles lights both edges.
+        AtNight();
+        var ground = new Material("Tile", new Color(0.7f, 0.7f, 0.7f));
+        for (int i = 0; i < 8; i++) Box("Tile" + i, new Vector3(-14 + 4 * i, 0, 0), new Vector3(3.6f, 0.1f, 3.6f), ground);
+        Lamp(new Vector3(-6, 1, 0), 2.5f);
+        Lamp(new Vector3(4, 1, 0), 3);
+        var cam = MakeCamera(new Vector3(0, 20, -12), Vector3.Zero);
+        var at = (float x) => cam.WorldToViewportPoint(new Vector3(x, 0.05f, 0), Aspect);
+
+        var frame = Render("lamps-per-piece");
+        int dark = Pixels.Brightness(frame.At(at(-10)));
+        Assert.True(dark < 60, $"an unlit tile should be near black, got {frame.At(at(-10))}");
+        foreach (float x in new[] { -6f, 3.2f, 4.8f })
+            Assert.True(Pixels.Brightness(frame.At(at(x))) > dark + 80, $"the ground at x {x} is in a lamp's reach: {frame.At(at(x))}");
+        foreach (float x in new[] { -14f, -2f, 10f, 14f })
+            Assert.InRange(Pixels.Brightness(frame.At(at(x))) - dark, -12, 12);
+
+        void Lamp(Vector3 position, float range)
+        {
+            var go = new GameObject("Lamp");
+            go.Transform.Position = position;
+            var light = go.AddComponent<Light>();
+            light.Range = range; light.Intensity = 3;
+        }
+    }
+
+    [WindowFact]
+    public void A_lamp_still_shines_on_a_smooth_surface_at_night()
+    {
+        // Matte surfaces go without the lamps' highlights (a faint haze there, a third of each lamp's cost); a wet road or
+        // water must keep them.
+        AtNight();
+        var floor = Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 30), new Material("Floor", new Color(0.3f, 0.3f, 0.3f)));
+        var lamp = new GameObject("Lamp");
+        lamp.Transform.Position = new Vector3(0, 2, 0);
+        var light = lamp.AddComponent<Light>();
+        light.Range = 12; light.Intensity = 2;
+        // Eye and lamp at the same height: the mirror point lies halfway between them on the floor.
+        var cam = MakeCamera(new Vector3(0, 2, -6), new Vector3(0, 0, -1));
+        var mirror = cam.WorldToViewportPoint(new Vector3(0, 0, -3), Aspect);
+
+        floor.Material!.Smoothness = 0.9f;
+        int smooth = Pixels.Brightness(Render("sheen-smooth").At(mirror));
+        floor.Material.Smoothness = 0.02f;
+        int matte = Pixels.Brightness(Render("sheen-matte").At(mirror));
+        Assert.True(smooth > matte + 100, $"the lamp's highlight on a smooth floor {smooth} against a matte one {matte}");
     }
 
     [WindowFact]
@@ -190,5 +238,15 @@ public sealed class LightingRenderTests(RenderWindowFixture window) : RenderTest
         var pane = At(0, -5);
         Assert.InRange(pane.R, 120, 135);
         Assert.InRange(pane.B, 120, 135);
+    }
+
+    // No sun, a little ambient light, no fog and no sky: what lamps light stands out.
+    void AtNight()
+    {
+        var settings = Runtime.Service<RenderSettings>();
+        settings.SunDirection = new Vector3(0, 1, 0);
+        settings.AmbientIntensity = 0.1f;
+        settings.Fog = false;
+        Runtime.Service<SkyState>().Enabled = false;
     }
 }

@@ -475,8 +475,10 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         Assert.True(window.Shoot("changing-text").CountNot(600, 330, 680, 390, Black) > 30);
     }
 
-    [WindowFact]
-    public void What_stays_the_same_is_drawn_from_a_kept_texture_with_the_pixels_it_had()
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void What_stays_the_same_is_drawn_from_a_kept_texture_with_the_pixels_it_had(int antiAliasing)
     {
         Image blink = null!, panel = null!;
         window.Run(() =>
@@ -494,7 +496,7 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
         });
         var quality = window.Run(() => window.Host.Runtime.Service<QualityState>());
         int aa = quality.AntiAliasing;
-        quality.AntiAliasing = 0;
+        quality.AntiAliasing = antiAliasing;
         var ui = window.Host.Ui;
         void Blink(int frames) => window.Run(() =>
         {
@@ -510,14 +512,19 @@ public sealed class WindowRenderTests : IClassFixture<WindowFixture>, IDisposabl
             Blink(Haulvane.Engine.Hosting.Raylib.UiRenderer.StillFrames * 3);
             var kept = window.Shoot("kept");
             Assert.True(ui.KeptRedraws > before, "the still elements went into the texture");
-            int differ = 0;
+            int differ = 0, most = 0;
             for (int y = 0; y < kept.Height; y++)
                 for (int x = 0; x < kept.Width; x++)
                 {
                     var (a, b) = (direct.At(x, y), kept.At(x, y));
-                    if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) differ++;
+                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    if (d > 3) differ++;
+                    most = Math.Max(most, d);
                 }
-            Assert.Equal(0, differ);
+            // Multisampled, the screen thins the one-pixel fade round a rounded corner a little further than the texture
+            // does: a few dozen fringe pixels of the corners differ, by less than a quarter.
+            if (antiAliasing == 0) Assert.Equal(0, differ);
+            else Assert.True(differ < 100 && most < 64, $"{differ} pixels differ, by up to {most}");
 
             // While only the blinking box changes, the texture is not drawn again.
             int settled = ui.KeptRedraws;

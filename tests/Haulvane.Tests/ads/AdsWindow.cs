@@ -8,7 +8,7 @@ namespace Haulvane.Tests.Ads;
 
 /// <summary>
 /// One real 1280 × 720 window on its own thread and its own X server, with the game's tools registered. Its time is
-/// stepped by hand, a tenth of a second a frame, and it draws uncapped: an ad's seconds pass in frames drawn as fast
+/// stepped by hand, a quarter of a second a frame, and it draws uncapped: an ad's seconds pass in frames drawn as fast
 /// as the window can (the seconds themselves are held to their values on the headless clock).
 /// </summary>
 public sealed class AdsWindow : WindowRig
@@ -27,7 +27,7 @@ public sealed class AdsWindow : WindowRig
         {
             GameStatics.ResetForNewRun();
             return new WindowHost(new EngineOptions { DataDirectory = DataDir, WindowWidth = Width, WindowHeight = Height, Network = NetworkMode.Online, Uncapped = true },
-                new ManualClock(1.0 / 10));
+                new ManualClock(0.25));
         });
         // A window's ads stay up until closed, whatever clock it runs on (headless ones close by themselves).
         Run(() => AdNetworkSim.For(Host.Runtime).AutoCloseSeconds = null);

@@ -26,14 +26,16 @@ public class WindowProcessTests : IDisposable
         try
         {
             var window = WaitForWindow(game.Id);
-            for (int i = 0; i < 2; i++)
-            {
-                XDoTool("key", "--window", window, "F12");
-                Thread.Sleep(700);
-            }
             var shots = Path.Combine(data, "screenshots");
-            var deadline = Stopwatch.StartNew();
-            while ((!Directory.Exists(shots) || Directory.GetFiles(shots).Length < 2) && deadline.Elapsed.TotalSeconds < 10) Thread.Sleep(100);
+            int Shots() => Directory.Exists(shots) ? Directory.GetFiles(shots).Length : 0;
+            for (int i = 1; i <= 2; i++)
+            {
+                // Each press once the one before has been written: a starved game may take seconds over a frame and a file.
+                XDoTool("key", "--window", window, "F12");
+                var deadline = Stopwatch.StartNew();
+                while (Shots() < i && deadline.Elapsed.TotalSeconds < 30) Thread.Sleep(100);
+            }
+            Thread.Sleep(700);
             Assert.Equal(2, Directory.GetFiles(shots, "screenshot-*.png").Length);
             Assert.Empty(Directory.GetFileSystemEntries(cwd)); // raylib's own capture did not fire
         }
@@ -78,7 +80,8 @@ public class WindowProcessTests : IDisposable
     static string WaitForWindow(int pid)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 30)
+        // A few seconds on a quiet machine; a minute and more when the suite's other processes and the machine's load starve it.
+        while (clock.Elapsed.TotalSeconds < 90)
         {
             var found = XDoTool("search", "--onlyvisible", "--pid", pid.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0) { Thread.Sleep(1500); return found[^1]; }

@@ -21,7 +21,8 @@ public sealed class PlayWindowTests : IDisposable
         File.WriteAllLines(script, ["pref-set IsPrivacyAccepted string Yes", "pref-set WhatsNewRead49 string Yes", "pref-set IsAboutUsTold string Yes",
             "ads auto-close 1", .. lines, "quit"]);
         int code;
-        using (new PrivateDisplay()) code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--script", script], new HaulvaneGame());
+        using (new PrivateDisplay())
+        using (new SteppedWindows(step: 0.25)) code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--script", script], new HaulvaneGame());
         Assert.Equal(0, code);
         return dir;
     }

@@ -8,12 +8,29 @@ using Haulvane.Tests.Platform.Vehicle;
 
 namespace Haulvane.Tests.Drive;
 
-public class VehicleCargoSetupTests : VehicleTest
+/// <summary>The g at which each truck's loose cargo first slides, every truck's trial run once when the class starts and side
+/// by side, each on a headless host of its own (as the handling trials are).</summary>
+public sealed class CargoSlides
+{
+    readonly (float g, Exception? error)[] slides = new (float, Exception?)[TruckCatalog.All.Count];
+
+    public CargoSlides() => Parallel.For(0, slides.Length, truck =>
+    {
+        try { slides[truck] = (HandlingTrials.On(truck, 0, t => t.CargoSlideG()), null); }
+        catch (Exception e) { slides[truck] = (float.NaN, e); }
+    });
+
+    /// <summary>What the truck's trial gave; rethrows what it threw.</summary>
+    public float Of(int truck) =>
+        slides[truck].error is { } e ? throw new InvalidOperationException($"the cargo trial of truck {truck} failed", e) : slides[truck].g;
+}
+
+public class VehicleCargoSetupTests(CargoSlides slides) : VehicleTest, IClassFixture<CargoSlides>
 {
     [Theory, MemberData(nameof(TruckIndices))]
     public void Loose_cargo_stays_put_below_a_quarter_g_in_a_turn(int truck)
     {
-        float g = HandlingTrials.On(truck, 0, t => t.CargoSlideG());
+        float g = slides.Of(truck);
         Assert.True(float.IsNaN(g) || g >= 0.25f, $"slid at {g:F2} g");
     }
 

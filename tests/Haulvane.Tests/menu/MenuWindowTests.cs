@@ -22,7 +22,8 @@ public sealed class MenuWindowTests : IDisposable
             "expect active MainScreenPanel == true", "expect pref Graphics == Low", $"screenshot {low}",
             "pref-set Graphics string Special", "call GamePlayUIController.SetGraphicsProfile", "wait 0.5", $"screenshot {high}", "quit", ""));
         int code;
-        using (new PrivateDisplay()) code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--script", script], new HaulvaneGame());
+        using (new PrivateDisplay())
+        using (new SteppedWindows(step: 0.25)) code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--script", script], new HaulvaneGame());
         Assert.Equal(0, code);
 
         var a = Pixels.Load(low);

@@ -20,7 +20,7 @@ public sealed class ConsentClickWindowTests : IDisposable
     {
         GameStatics.ResetForNewRun();
         var options = new EngineOptions { DataDirectory = dir, WindowWidth = 1280, WindowHeight = 720, Network = NetworkMode.Online, Uncapped = true };
-        var h = new WindowHost(options, new ManualClock(1.0 / 20));
+        var h = new WindowHost(options, new ManualClock(0.25));
         // A window's ads stay up until closed, whatever clock it runs on.
         AdNetworkSim.For(h.Runtime).AutoCloseSeconds = null;
         GameEntry.StartGame(h.Runtime, options, new HaulvaneGame());

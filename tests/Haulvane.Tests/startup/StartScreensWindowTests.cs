@@ -17,7 +17,8 @@ public sealed class StartScreensWindowTests : IDisposable
         var png = Path.Combine(dir, "consent.png");
         File.WriteAllText(script, $"net online\nwait 1.8\nexpect active PrivacyPanel == true\nscreenshot {png}\nquit\n");
         int code;
-        using (new PrivateDisplay()) code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--script", script], new HaulvaneGame());
+        using (new PrivateDisplay())
+        using (new SteppedWindows(step: 0.25)) code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--script", script], new HaulvaneGame());
         Assert.Equal(0, code);
 
         var shot = Pixels.Load(png);

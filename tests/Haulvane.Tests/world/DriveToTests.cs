@@ -30,7 +30,7 @@ public class DriveToTests : GameTest
         Assert.Equal("Portside", drive.StartLocation);
         int markers = drive.Route!.GetComponentsInChildren<ToggleMiniMap>().Length;
         Assert.Equal("ok", Command("SelectCargo", "60"));
-        Assert.Equal("ok", Command("FinishPoint", "300"));
+        Assert.Equal("ok", Command("FinishPoint", "600"));
         // The probe riding over the truck passed the route's markers; each reacted once and turned.
         int left = drive.Route.GetComponentsInChildren<ToggleMiniMap>().Length;
         Assert.True(left < markers / 2, $"{markers - left} of {markers} markers passed");
@@ -63,6 +63,30 @@ public class DriveToTests : GameTest
         e = Assert.Throws<CommandFailedException>(() => run(paused));
         Assert.Contains("did not reach", e.Message);
         Assert.InRange(frames, 5 * 60 - 2, 5 * 60 + 2);
+    }
+
+    [Fact]
+    public void The_truck_climbs_the_hairpins_over_the_pass_and_comes_down_to_Pinecrest_on_the_road()
+    {
+        Load("Wheatfield", "Pinecrest");
+        var pass = Haulvane.Platform.World.WorldMap.Shared.Network.Roads.Single(r => r.Name == "Mountain Road");
+        Assert.Contains(",0.0,", WorldDrive.PutTruckOnRoad("Mountain Road", 900));
+        Frames(60);
+        var truck = DriveTo.PlayerTruck()!;
+        float top = 0, below = 0;
+        var target = DriveTo.FindTarget("FinishPoint", truck.Transform.Position)!;
+        var (arrived, left) = DriveTo.Drive(truck, target, 600, n =>
+        {
+            Frames(n);
+            var p = truck.Transform.Position;
+            top = MathF.Max(top, p.Y);
+            // Never under the road it drives on: the slabs carry it all the way.
+            var foot = Haulvane.Platform.World.WorldMap.Shared.Network.Nearest(p);
+            if (foot.distance < 3) below = MathF.Max(below, foot.point.Y - p.Y);
+        });
+        Assert.True(arrived, $"{left:0} m of road left");
+        Assert.True(top > pass.Points.Max(q => q.Y) - 2, $"it rose to {top:0.0} m only");
+        Assert.True(below < 0.5f, $"it sank {below:0.00} m under the road");
     }
 
     [Theory]

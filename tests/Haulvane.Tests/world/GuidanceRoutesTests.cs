@@ -67,18 +67,30 @@ public class GuidanceRoutesTests
             var heading = toEnd ? Dir(road, Math.Min(points.Count - 2, Math.Max(0, index - 1))) : -Dir(road, Math.Max(0, Math.Min(points.Count - 2, index)));
             var reading = guidance.Read(pos, heading);
             float d = Vector3.Distance(pos, goal);
-            if (reading.Turn == TurnKind.Arrive)
+            int end = toEnd ? road.To : road.From;
+            // Where only one other road goes on, there is nothing to choose: the driver keeps to the road.
+            bool through = atEnd && Net.Roads.Count(r => r.From == end || r.To == end) == 2
+                && (Map.Places.All(p => p.Name != Net.NodeNames[end]) || reading.DistanceLeft > WorldMap.PlazaRadius + 30);
+            if (reading.Turn == TurnKind.Arrive && !through)
             {
-                // The goal is ahead with no junction left: drive on until it stops coming nearer, then to its beacon.
-                if (d > closest + 1 || atEnd)
+                // The goal is ahead with no junction left: drive on until it stops coming nearer near the end of the way
+                // told (farther out the road may wind away from the goal and back), then to its beacon.
+                if ((d > closest + 1 && reading.DistanceLeft < WorldMap.PlazaRadius + 30) || atEnd)
                     return d < WorldMap.PlazaRadius + 20 && reading.DistanceLeft < WorldMap.PlazaRadius + 30
                         ? (true, "")
-                        : (false, $"stopped {d:0} m from the goal with {reading.DistanceLeft:0} m told left");
+                        : (false, $"stopped on {road.Name} {d:0} m from the goal with {reading.DistanceLeft:0} m told left");
                 closest = MathF.Min(closest, d);
+            }
+            if (through)
+            {
+                road = Net.Roads.First(r => r != road && (r.From == end || r.To == end));
+                toEnd = road.From == end;
+                index = toEnd ? 1 : road.Points.Count - 2;
+                continue;
             }
             if (atEnd)
             {
-                int node = toEnd ? road.To : road.From;
+                int node = end;
                 if (reading.Turn is TurnKind.Arrive or TurnKind.TurnAround)
                     return (false, $"at junction {Net.NodeNames[node]} told {reading.Turn}");
                 (road, toEnd) = Exit(road, node, heading, reading.Angle);

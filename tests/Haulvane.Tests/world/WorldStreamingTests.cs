@@ -83,13 +83,17 @@ public class WorldStreamingTests : GameTest
     [Fact]
     public void A_truck_rolling_fast_over_a_bridge_whose_deck_spans_cells_finds_it_solid_all_the_way()
     {
+        // No traffic: a car on the bridge would be a real obstacle, and this looks for walls at cell edges.
+        Prefs.SetString(PrefKeys.Traffic, TrafficSetting.Off);
         var drive = Load("Portside", "Island");
         var env = drive.Environment!;
         var streamer = env.GetComponent<CellStreamer>()!;
         var decks = env.GetComponentsInChildren<GameOver>(true).Where(g => g.GameObject.Name == "BridgeDeck").Select(g => g.GameObject).ToList();
-        // The bridge whose deck lies in the most cells, from its first raised point to its last.
+        // The bridge whose deck lies in the most cells, from its first raised point to its last: a raised stretch that
+        // crosses water (the mountain road is raised too, but it climbs and turns, and carries slabs, not a deck).
         var road = WorldMap.Shared.Network.Roads
-            .Select(r => (r, raised: r.Points.Select((p, i) => (p, i)).Where(x => x.p.Y > 0.15f).ToList()))
+            .SelectMany(r => RaisedRuns(r.Points).Where(run => run.Any(x => WorldMap.Shared.IsWater(x.p)) && Turn(run) < 12)
+                .Select(run => (r, raised: run)))
             .Where(x => x.raised.Count > 4)
             .MaxBy(x => decks.Where(d => x.r.Points.Any(p => Ground(p, d.Transform.Position) < 3)).Select(d => d.Transform.Parent).Distinct().Count());
         Assert.NotNull(road.r);
@@ -115,8 +119,11 @@ public class WorldStreamingTests : GameTest
         body.Velocity = heading * 24;
 
         float lowestOverDeck = float.MaxValue, lastSpeed = 24f, worstDrop = 0;
+        var dropAt = Vector3.Zero;
         int over = 0;
-        for (int f = 0; f < 60 * 12 && Ground(truck.Transform.Position, pts[last]) > 15; f++)
+        // Time enough at 24 m/s for the run up, the bridge and a margin.
+        int frames = (int)(60 * ((run + Ground(pts[first], pts[last])) / 24 + 6));
+        for (int f = 0; f < frames && Ground(truck.Transform.Position, pts[last]) > 15; f++)
         {
             Frames(1);
             var p = truck.Transform.Position;
@@ -129,14 +136,47 @@ public class WorldStreamingTests : GameTest
                 lowestOverDeck = MathF.Min(lowestOverDeck, p.Y - pts[near].Y);
             }
             float v = body.Velocity.Length();
-            worstDrop = MathF.Max(worstDrop, lastSpeed - v);
-            // Held at speed along its way, as a driver's foot on the gas would: a wall at a cell edge shows as a sudden loss.
-            if (v > 1) body.Velocity = body.Velocity * (24 / v);
+            if (lastSpeed - v > worstDrop) { worstDrop = lastSpeed - v; dropAt = p; }
+            // Held at speed along the road, as a driver's foot on the gas and hands on the wheel would (a long bridge
+            // bends): a wall at a cell edge shows as a sudden loss.
+            if (v > 1)
+            {
+                int at = Math.Min(near, pts.Count - 2);
+                var along = Vector3.Normalize((pts[at + 1] - pts[at]) with { Y = 0 });
+                var back = (pts[near] - p) with { Y = 0 };
+                back -= along * Vector3.Dot(back, along);
+                var way = Vector3.Normalize(along * 24 + back * 2) * 24;
+                body.Velocity = way with { Y = body.Velocity.Y };
+                body.Rotation = Quaternion.Slerp(body.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(way.X, way.Z)), 0.1f);
+            }
             lastSpeed = 24;
         }
         Assert.True(over > 10, $"the truck was over the raised deck for {over} frames");
         Assert.True(lowestOverDeck > -0.6f, $"the truck sank {lowestOverDeck:0.00} m below the deck");
-        Assert.True(worstDrop < 1.5f, $"the truck lost {worstDrop:0.0} m/s in one frame");
+        Assert.True(worstDrop < 1.5f, $"the truck lost {worstDrop:0.0} m/s in one frame at {dropAt} on {road.r.Name} from {pts[first]} to {pts[last]}");
         Assert.True(Ground(truck.Transform.Position, pts[last]) <= 15, $"the truck crossed the bridge: {Ground(truck.Transform.Position, pts[last]):0} m short, {over} frames over it, bridge {Ground(pts[first], pts[last]):0} m, at {body.Velocity.Length():0.0} m/s");
+    }
+
+    /// <summary>Degrees between the first and the last heading of a run of points: a rig holding a heading stays on a
+    /// bridge that bends little.</summary>
+    static float Turn(List<(Vector3 p, int i)> run)
+    {
+        if (run.Count < 3) return 0;
+        var a = (run[1].p - run[0].p) with { Y = 0 };
+        var b = (run[^1].p - run[^2].p) with { Y = 0 };
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1, 1)) * 180 / MathF.PI;
+    }
+
+    /// <summary>The runs of consecutive points of a line lifted off the ground, with their indices.</summary>
+    static IEnumerable<List<(Vector3 p, int i)>> RaisedRuns(IReadOnlyList<Vector3> pts)
+    {
+        var run = new List<(Vector3 p, int i)>();
+        for (int i = 0; i < pts.Count; i++)
+        {
+            if (pts[i].Y > 0.15f) { run.Add((pts[i], i)); continue; }
+            if (run.Count > 0) yield return run;
+            run = new();
+        }
+        if (run.Count > 0) yield return run;
     }
 }

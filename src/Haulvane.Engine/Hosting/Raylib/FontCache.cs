@@ -29,7 +29,11 @@ sealed class FontCache : IDisposable
         var path = bold ? UiFonts.BoldPath : UiFonts.RegularPath;
         if (!File.Exists(path) && bold) path = UiFonts.RegularPath;
         f = File.Exists(path) ? LoadFontEx(path, size, codepoints, codepoints.Length) : default;
-        if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        if (IsFontValid(f))
+        {
+            SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(f);
+        }
         else if (path == null) f = GetFontDefault();
         else
         {
@@ -39,6 +43,19 @@ sealed class FontCache : IDisposable
         }
         fonts[(bold, size)] = f;
         return f;
+    }
+
+    /// <summary>Frees the copy of each glyph that raylib keeps in memory beside the atlas: text is drawn from the atlas
+    /// and measured from the glyphs' advances, never from these images (some thirty sizes on a 1920x1080 drive held
+    /// about 8 MB of them).</summary>
+    static unsafe void DropGlyphImages(Font f)
+    {
+        if (f.Glyphs == null) return;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Width of a string at a pixel size; sizes not loaded yet are measured on a reference size and scaled.</summary>

@@ -38,8 +38,9 @@ public sealed partial class UiRenderer
     readonly List<byte> kinds = new();
     readonly List<Bounds> liveBoxes = new(), keptBoxes = new();
     // The screen in tiles of Tile pixels, and the runs of tiles along each row that the kept texture paints: only
-    // those are laid over the world, as most of a driving screen shows no panel at all.
-    const int Tile = 64;
+    // those are laid over the world, as most of a driving screen shows no panel at all. Small tiles: with 64 the
+    // driving panel's tiles covered 74 % of a 1280x720 screen, with 16 they cover 57 %.
+    const int Tile = 16;
     bool[] tiles = [];
     readonly List<Rectangle> keptRuns = new();
     long frame;

@@ -59,8 +59,9 @@ public sealed partial class UiRenderer : IDisposable
         }
         selectables.Clear();
         frame++;
-        // A multisampled screen smooths edges that a plain texture would not: there everything is drawn as it stands.
-        if (KeepsStillParts && !Multisample.Enabled && width > 0 && height > 0) DrawKept(width, height);
+        // Kept under multisampling too: boxes and text smooth their own edges, so the plain texture gives the pixels
+        // the multisampled screen would, and an element drawn there costs every one of its samples each frame.
+        if (KeepsStillParts && width > 0 && height > 0) DrawKept(width, height);
         else
         {
             foreach (var n in nodes)

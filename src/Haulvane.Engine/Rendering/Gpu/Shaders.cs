@@ -45,12 +45,17 @@ static class ShaderSources
         }
         """;
 
-    /// <summary>The lit surface shader's fragment stage: sun with shadow, sky and ground ambient, <paramref name="lamps"/>
-    /// lamps (0, 2, 4 or 8) and fog; the lamp that throws shadows only in the <paramref name="spotShadow"/> variant.</summary>
-    /// <remarks>The lamp count and the spot shadow are compiled in rather than read from uniforms: software GL works out
-    /// both sides of every branch, so a lamp loop cut short by a uniform still cost a whole lamp a pixel.</remarks>
-    public static string LitFragment(int lamps, bool spotShadow) =>
-        $"#version 330\n#define LAMPS {lamps}\n" + (spotShadow ? "#define SPOT_SHADOW\n" : "") + LitFragmentBody;
+    /// <summary>The lit surface shader's fragment stage: sun (its shadow only in the <paramref name="sunShadow"/>
+    /// variant), sky and ground ambient, <paramref name="lamps"/> lamps (0, 2, 4 or 8) and fog; the lamp that throws
+    /// shadows only in the <paramref name="spotShadow"/> variant, the lamps' highlights only in the
+    /// <paramref name="lampSheen"/> one (on a matte surface they are a faint haze that costs a third of each lamp).</summary>
+    /// <remarks>The lamp count and both shadows are compiled in rather than read from uniforms: software GL works out
+    /// both sides of every branch, so a lamp loop cut short by a uniform still cost a whole lamp a pixel, and a sun
+    /// shadow switched off by a uniform still read its nine texels at night.</remarks>
+    public static string LitFragment(int lamps, bool spotShadow, bool sunShadow = true, bool lampSheen = true) =>
+        $"#version 330\n#define LAMPS {lamps}\n" + (spotShadow ? "#define SPOT_SHADOW\n" : "") + (sunShadow ? "#define SUN_SHADOW\n" : "")
+        + (lampSheen ? "#define LAMP_SHEEN\n" : "")
+        + LitFragmentBody;
 
     const string LitFragmentBody = """
         in vec3 fragPosition;
@@ -103,6 +108,7 @@ static class ShaderSources
         }
         #endif
 
+        #ifdef SUN_SHADOW
         float sunShadow(float ndl)
         {
             if (shadowParams.x < 0.5) return 1.0;
@@ -118,6 +124,7 @@ static class ShaderSources
             float fade = smoothstep(0.85, 1.0, max(edge.x, edge.y));
             return mix(mix(1.0, lit, shadowParams.z), 1.0, fade);
         }
+        #endif
 
         void main()
         {
@@ -132,7 +139,11 @@ static class ShaderSources
                 vec3 v = toView / max(dist, 1e-4);
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
+        #ifdef SUN_SHADOW
                 float shade = ndl > 0.0 ? sunShadow(ndl) : 1.0;
+        #else
+                float shade = 1.0;
+        #endif
                 float specPower = mix(8.0, 120.0, surface.x);
                 float specAmount = mix(0.03, 0.6, surface.x);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -156,7 +167,9 @@ static class ShaderSources
                     if (i == spotShadowIndex) att *= spotShade;
         #endif
                     diffuse += lightColor[i].rgb * nl * att;
+        #ifdef LAMP_SHEEN
                     specular += lightColor[i].rgb * specAmount * pow(max(dot(n, normalize(L + v)), 0.0), specPower) * nl * att;
+        #endif
                 }
                 color = albedo.rgb * diffuse + specular;
             }

@@ -35,6 +35,9 @@ sealed unsafe partial class WorldRenderer
     readonly Vector4[] lightPos = new Vector4[RenderWorld.MaxLights];
     readonly Vector4[] lightDir = new Vector4[RenderWorld.MaxLights];
     readonly Vector4[] lightColor = new Vector4[RenderWorld.MaxLights];
+    readonly Bounds[] lightReach = new Bounds[RenderWorld.MaxLights];
+    // Counts camera passes, so each shader variant takes a camera's values once, when it is first used in it.
+    long pass;
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     long frames;
 
@@ -339,14 +342,12 @@ sealed unsafe partial class WorldRenderer
             lightPos[i] = new Vector4(p, l.Range);
             lightDir[i] = new Vector4(d, outer);
             lightColor[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, inner);
+            lightReach[i] = RenderWorld.LightReach(l, p);
         }
         int spotIndex = spot == null ? -1 : Array.IndexOf(chosenLights, spot, 0, lights);
         var frame = new LitFrame(eye, FogDensity(settings, cam), far, sunDir, sunColor, settings, lights, lightPos, lightDir, lightColor,
             shadows, lightVP, shadowBias, shadowTexel, spotIndex, spotVP, spotParams);
-        var lit = litShaders.For(false, lights, spotIndex >= 0);
-        var litInstanced = litShaders.For(true, lights, spotIndex >= 0);
-        lit.SetFrame(frame);
-        litInstanced.SetFrame(frame);
+        pass++;
         if (shadows)
         {
             // The shadow map sits on a high texture unit that no material map uses.
@@ -366,10 +367,14 @@ sealed unsafe partial class WorldRenderer
         for (int i = visible.Count - 1; i >= 0; i--)
         {
             var m = visible[i].Renderer.Material ?? defaultMaterial;
-            if (m.IsTransparent) { transparent.Add(visible[i]); visible.RemoveAt(i); }
+            // An unlit surface takes no lamp light.
+            int lamps = lights > 0 && m.Lit ? RenderWorld.LampsReaching(visible[i].Box, lightReach, lightPos, lights) : 0;
+            var v = visible[i] with { Lamps = lamps };
+            if (m.IsTransparent) { transparent.Add(v); visible.RemoveAt(i); }
+            else visible[i] = v;
         }
         visible.Sort(drawOrder);
-        DrawRuns(world, visible, lit, litInstanced, shadows);
+        DrawRuns(world, visible, frame, shadows);
         // The sky after the opaque world, at the far plane with the depth test on: it costs only the pixels left open.
         if (drawSky) DrawSky(world, settings, sky, eye);
 
@@ -378,7 +383,7 @@ sealed unsafe partial class WorldRenderer
             farthestFirst.Eye = eye;
             transparent.Sort(farthestFirstOrder);
             RL.Rlgl.DisableDepthMask();
-            foreach (var v in transparent) DrawSingle(world, v, lit, shadows);
+            foreach (var v in transparent) DrawSingle(world, v, frame, shadows);
             RL.Rlgl.EnableDepthMask();
         }
 
@@ -430,7 +435,12 @@ sealed unsafe partial class WorldRenderer
         RL.Rlgl.DisableScissorTest();
     }
 
-    void DrawRuns(RenderWorld world, List<VisibleRenderer> list, LitShader single, LitShader instanced, bool shadows)
+    /// <summary>The lit shader for a draw: only the lamps that reach it, the sun's shadow only where it falls, the lamps'
+    /// highlights only on a surface smooth enough to show them.</summary>
+    LitShader Shader(bool instanced, Material material, bool receive, int lamps, in LitFrame frame, bool shadows) =>
+        litShaders.Use(instanced, lamps, shadows && receive && material.Lit, material.Smoothness, frame, pass);
+
+    void DrawRuns(RenderWorld world, List<VisibleRenderer> list, in LitFrame frame, bool shadows)
     {
         int n = list.Count;
         for (int i = 0; i < n;)
@@ -439,12 +449,14 @@ sealed unsafe partial class WorldRenderer
             var mesh = first.Mesh!;
             var material = first.Material ?? defaultMaterial;
             bool receive = first.ReceiveShadows;
+            int lamps = list[i].Lamps;
             int j = i + 1;
             while (j < n && list[j].Renderer.Mesh == mesh && (list[j].Renderer.Material ?? defaultMaterial) == material
-                && list[j].Renderer.ReceiveShadows == receive) j++;
+                && list[j].Renderer.ReceiveShadows == receive && list[j].Lamps == lamps) j++;
             if (material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
             if (j - i >= InstancingThreshold)
             {
+                var instanced = Shader(true, material, receive, lamps, frame, shadows);
                 instanced.SetMaterial(material, shadows && receive);
                 int count = j - i;
                 if (instanceBuffer.Length < count) instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
@@ -455,6 +467,7 @@ sealed unsafe partial class WorldRenderer
             }
             else
             {
+                var single = Shader(false, material, receive, lamps, frame, shadows);
                 single.SetMaterial(material, shadows && receive);
                 var g = GpuCache.Mesh(mesh, false);
                 for (int k = i; k < j; k++)
@@ -469,10 +482,11 @@ sealed unsafe partial class WorldRenderer
         }
     }
 
-    void DrawSingle(RenderWorld world, VisibleRenderer v, LitShader shader, bool shadows)
+    void DrawSingle(RenderWorld world, VisibleRenderer v, in LitFrame frame, bool shadows)
     {
         var r = v.Renderer;
         var material = r.Material ?? defaultMaterial;
+        var shader = Shader(false, material, r.ReceiveShadows, v.Lamps, frame, shadows);
         shader.SetMaterial(material, shadows && r.ReceiveShadows);
         if (material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.DrawMesh(GpuCache.Mesh(r.Mesh!, false), shader.Material, Matrix4x4.Transpose(v.World));
@@ -498,7 +512,9 @@ sealed unsafe partial class WorldRenderer
             int ma = (a.Renderer.Material ?? defaultMaterial).Id, mb = (b.Renderer.Material ?? defaultMaterial).Id;
             if (ma != mb) return ma.CompareTo(mb);
             int c = a.Renderer.Mesh!.Id.CompareTo(b.Renderer.Mesh!.Id);
-            return c != 0 ? c : a.Renderer.ReceiveShadows.CompareTo(b.Renderer.ReceiveShadows);
+            if (c != 0) return c;
+            c = a.Renderer.ReceiveShadows.CompareTo(b.Renderer.ReceiveShadows);
+            return c != 0 ? c : a.Lamps.CompareTo(b.Lamps);
         }
     }
 

@@ -16,11 +16,21 @@ public sealed class AnalyticsSettings
     public Func<Uri, Task<string>> WebGet { get; init; } = EngineWebGet;
 
     /// <summary>The server as a URI (null when it is not a usable absolute URL).</summary>
-    public Uri? ServerUri =>
-        Uri.TryCreate(Server, UriKind.Absolute, out var u) && u.Scheme is "file" or "http" or "https" ? u : null;
+    public Uri? ServerUri => Parsed().uri;
 
     /// <summary>The local path when the server is a file.</summary>
-    public string? ServerFile => ServerUri is { IsFile: true } u ? u.LocalPath : null;
+    public string? ServerFile => Parsed().file;
+
+    // Parsed once (the server is fixed at creation): a file server is looked at every second while the game runs.
+    (Uri? uri, string? file)? parsed;
+
+    (Uri? uri, string? file) Parsed()
+    {
+        if (parsed is { } known) return known;
+        var uri = Uri.TryCreate(Server, UriKind.Absolute, out var u) && u.Scheme is "file" or "http" or "https" ? u : null;
+        parsed = (uri, uri is { IsFile: true } ? uri.LocalPath : null);
+        return parsed.Value;
+    }
 
     /// <summary>The two options the game declares: the configuration server and the dependency check's answer.</summary>
     public static IReadOnlyList<GameOption> Options { get; } =

@@ -134,7 +134,33 @@ public sealed class TrafficLanes
             }
 
         foreach (var lane in roadLanes)
-            for (float s = 10; s < lane.Length - 25; s += SpotSpacing) spots.Add((lane, s));
+            for (float s = 10; s < lane.Length - 25; s += SpotSpacing)
+            {
+                lane.Pose(lane.Seek(0, s), s, out var p, out _, out _);
+                var key = Cell(p);
+                if (!spotCells.TryGetValue(key, out var list)) spotCells[key] = list = new();
+                list.Add(spots.Count);
+                spots.Add((lane, s));
+            }
+    }
+
+    /// <summary>Side of the squares the spots are filed by, metres.</summary>
+    const float SpotCell = 200;
+    readonly Dictionary<(int, int), List<int>> spotCells = new();
+
+    static (int, int) Cell(Vector3 p) => ((int)MathF.Floor(p.X / SpotCell), (int)MathF.Floor(p.Z / SpotCell));
+
+    /// <summary>Fills <paramref name="into"/> with the indices into <see cref="Spots"/> of the spots in the squares that
+    /// reach within <paramref name="radius"/> of <paramref name="centre"/> (a few beyond it; the caller checks the
+    /// distance). In a large world a random spot of the whole map is seldom near the truck.</summary>
+    public void SpotsNear(Vector3 centre, float radius, List<int> into)
+    {
+        into.Clear();
+        var (x0, z0) = Cell(centre - new Vector3(radius, 0, radius));
+        var (x1, z1) = Cell(centre + new Vector3(radius, 0, radius));
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (spotCells.TryGetValue((x, z), out var list)) into.AddRange(list);
     }
 
     TrafficLane Lane(List<Vector3> pts, Func<Vector3, float> speed, int road, bool forward, int node, float offset)

@@ -149,13 +149,18 @@ public sealed partial class TrafficSim
     }
 
     /// <summary>Puts vehicles on the road until the target is met: out of sight, or on the first step anywhere clear of the truck.</summary>
+    readonly List<int> near = new();
+
     void Fill(bool first)
     {
         if (Truck is not { } truck) return;
+        if (Count >= Target) return;
+        Lanes.SpotsNear(truck.Centre, ActiveRadius, near);
+        if (near.Count == 0) return;
         int attempts = first ? 400 : 12;
         for (int k = 0; k < attempts && Count < Target; k++)
         {
-            var (lane, s) = Lanes.Spots[rng.Next(Lanes.Spots.Count)];
+            var (lane, s) = Lanes.Spots[near[rng.Next(near.Count)]];
             int cursor = lane.Seek(0, s);
             lane.Pose(cursor, s, out var p, out _, out _);
             float d = Vector3.Distance(Flat(p), Flat(truck.Centre));

@@ -43,17 +43,17 @@ public static class LocationCatalog
     /// <summary>The six places as the game ships them, used when the file is damaged.</summary>
     public static IReadOnlyList<LocationInfo> BuiltIn { get; } = new List<LocationInfo>
     {
-        Place("Island", "Island", "Sand, palms and white houses across the causeway.", -1000, 640,
+        Place("Island", "Island", "Sand, palms and white houses across the causeway.", -3500, 1750,
             [new(0.93f, 0.86f, 0.64f), new(0.24f, 0.62f, 0.30f), new(0.20f, 0.72f, 0.78f), new(0.97f, 0.97f, 0.95f)]),
-        Place("Portside", "Portside", "Cranes, containers and the smell of the sea.", -420, 960,
+        Place("Portside", "Portside", "Cranes, containers and the smell of the sea.", -1390, 3400,
             [new(0.62f, 0.30f, 0.16f), new(0.14f, 0.20f, 0.38f), new(0.66f, 0.66f, 0.64f), new(0.85f, 0.20f, 0.15f)]),
-        Place("Wheatfield", "Wheatfield", "Barns, silos and golden fields.", 640, 720,
+        Place("Wheatfield", "Wheatfield", "Barns, silos and golden fields.", 2110, 2380,
             [new(0.90f, 0.76f, 0.36f), new(0.66f, 0.16f, 0.12f), new(0.42f, 0.66f, 0.28f), new(0.95f, 0.93f, 0.85f)]),
-        Place("Redrock", "Redrock Quarry", "Ochre cliffs, grey stone and dust.", 820, -480,
+        Place("Redrock", "Redrock Quarry", "Ochre cliffs, grey stone and dust.", 2700, -1580,
             [new(0.78f, 0.52f, 0.24f), new(0.55f, 0.55f, 0.55f), new(0.85f, 0.78f, 0.62f), new(0.95f, 0.70f, 0.15f)]),
-        Place("Pinecrest", "Pinecrest", "A mountain village among the pines.", 20, -900,
+        Place("Pinecrest", "Pinecrest", "A mountain village among the pines.", 70, -2970,
             [new(0.16f, 0.36f, 0.22f), new(0.35f, 0.38f, 0.44f), new(0.95f, 0.96f, 0.98f), new(0.55f, 0.35f, 0.22f)]),
-        Place("Brickton", "Brickton Depot", "Brick warehouses under sodium lamps.", -660, -340,
+        Place("Brickton", "Brickton Depot", "Brick warehouses under sodium lamps.", -2180, -1120,
             [new(0.64f, 0.28f, 0.20f), new(0.22f, 0.22f, 0.24f), new(1.00f, 0.62f, 0.20f), new(0.80f, 0.78f, 0.72f)]),
     }.AsReadOnly();
 

@@ -14,6 +14,7 @@ public static class PropKit
     static readonly Lazy<Mesh> cylinder = new(() => BuildCylinder(10));
     static readonly Lazy<Mesh> frond = new(BuildFronds);
     static readonly Lazy<Mesh> panel = new(BuildPanel);
+    static readonly Lazy<Mesh> flat = new(BuildFlat);
 
     /// <summary>A 1 m cube centred on its origin (scale it into walls, slabs and boards).</summary>
     public static Mesh Box => unitBox.Value;
@@ -27,6 +28,8 @@ public static class PropKit
     public static Mesh Cylinder => cylinder.Value;
     /// <summary>A 1 m square facing −Z (a window, a letter block's face), centred on its origin; one-sided.</summary>
     public static Mesh Panel => panel.Value;
+    /// <summary>A 1 m square lying flat and facing up, centred on its origin (road paint, where only the top shows).</summary>
+    public static Mesh Flat => flat.Value;
     /// <summary>A palm's crown of seven drooping fronds about 2.5 m across, from its origin.</summary>
     public static Mesh Fronds => frond.Value;
 
@@ -105,6 +108,13 @@ public static class PropKit
         var b = new MeshBuilder();
         b.Quad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), -Vector3.UnitZ, Vector2.Zero, Vector2.One);
         return b.Build("Panel");
+    }
+
+    static Mesh BuildFlat()
+    {
+        var b = new MeshBuilder();
+        b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY, Vector2.Zero, Vector2.One);
+        return b.Build("Flat");
     }
 
     static Mesh BuildFronds()

@@ -11,9 +11,30 @@ public enum RoadSurface
     Dirt,
 }
 
-/// <summary>One road between two junctions: a centre line of points (height included, so bridges rise), a width and a surface.</summary>
+/// <summary>What a road is for, which sets its width, markings and signs.</summary>
+public enum RoadKind
+{
+    /// <summary>Two-lane road between places.</summary>
+    Country,
+    /// <summary>Two lanes each way, gentle curves, 90 km/h.</summary>
+    Highway,
+    /// <summary>A climb over the hills: steep grades, hairpins, guard rails.</summary>
+    Mountain,
+    /// <summary>A narrow street between houses with tight corners.</summary>
+    Street,
+    /// <summary>A gravel track.</summary>
+    Track,
+}
+
+/// <summary>One road between two junctions: a centre line of points (height included, so bridges and passes rise), a
+/// width and a surface.</summary>
 public sealed record Road(int From, int To, IReadOnlyList<Vector3> Points, float Width, RoadSurface Surface, string Name)
 {
+    /// <summary>What kind of road it is.</summary>
+    public RoadKind Kind { get; init; } = Surface == RoadSurface.Dirt ? RoadKind.Track : RoadKind.Country;
+    /// <summary>Lanes in each direction.</summary>
+    public int LanesEachWay => Kind == RoadKind.Highway ? 2 : 1;
+
     /// <summary>Length along the centre line in metres.</summary>
     public float Length { get; } = PathLength(Points);
 
@@ -47,12 +68,14 @@ public sealed class RoadNetwork
 
     /// <summary>Adds a road whose centre line runs from junction <paramref name="from"/> through the given points to
     /// <paramref name="to"/>, smoothed into curves every few metres.</summary>
-    public Road AddRoad(int from, int to, IEnumerable<Vector3> via, float width, RoadSurface surface, string name, float step = 6)
+    public Road AddRoad(int from, int to, IEnumerable<Vector3> via, float width, RoadSurface surface, string name, float step = 6,
+        RoadKind? kind = null)
     {
         var control = new List<Vector3> { nodes[from] };
         control.AddRange(via);
         control.Add(nodes[to]);
         var road = new Road(from, to, Smooth(control, step), width, surface, name);
+        if (kind is { } k) road = road with { Kind = k };
         roads.Add(road);
         grid = null;
         return road;
@@ -66,13 +89,25 @@ public sealed class RoadNetwork
         {
             var p0 = c[Math.Max(0, i - 1)]; var p1 = c[i]; var p2 = c[i + 1]; var p3 = c[Math.Min(c.Count - 1, i + 2)];
             int n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(p1, p2) / step));
+            int first = result.Count;
+            // Tangents scaled to this span's share of its neighbours, so a short span next to a long one does not loop.
+            float l01 = Vector3.Distance(p0, p1), l12 = Vector3.Distance(p1, p2), l23 = Vector3.Distance(p2, p3);
+            var m1 = (p2 - p0) * (l12 / MathF.Max(1e-4f, l01 + l12));
+            var m2 = (p3 - p1) * (l12 / MathF.Max(1e-4f, l12 + l23));
             for (int k = 1; k <= n; k++)
             {
                 float t = (float)k / n, t2 = t * t, t3 = t2 * t;
-                var p = 0.5f * (2 * p1 + (-p0 + p2) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (-p0 + 3 * p1 - 3 * p2 + p3) * t3);
-                // Heights follow the straight line between control points, so ramps stay even and never overshoot.
-                p.Y = p1.Y + (p2.Y - p1.Y) * t;
-                result.Add(p);
+                result.Add((2 * t3 - 3 * t2 + 1) * p1 + (t3 - 2 * t2 + t) * m1 + (-2 * t3 + 3 * t2) * p2 + (t3 - t2) * m2);
+            }
+            // Heights rise evenly with the distance along the curve between control points, so grades stay even and never
+            // overshoot.
+            float whole = 0;
+            for (int k = first; k < result.Count; k++) whole += Flat(result[k] - result[k - 1]).Length();
+            float run = 0;
+            for (int k = first; k < result.Count; k++)
+            {
+                run += Flat(result[k] - result[k - 1]).Length();
+                result[k] = result[k] with { Y = p1.Y + (p2.Y - p1.Y) * (whole > 0 ? run / whole : 1) };
             }
         }
         return result;
@@ -83,6 +118,21 @@ public sealed class RoadNetwork
     public (Road road, int segment, Vector3 point, float distance) Nearest(Vector3 p)
     {
         (Road, int, Vector3, float) best = (roads[0], 0, roads[0].Points[0], float.MaxValue);
+        // Nearby cells first: a hit within their reach is the nearest of all; only points far from every road scan them all.
+        var g = Grid();
+        int cx = (int)MathF.Floor(p.X / GridCell), cz = (int)MathF.Floor(p.Z / GridCell);
+        for (int x = cx - GridReach; x <= cx + GridReach; x++)
+            for (int z = cz - GridReach; z <= cz + GridReach; z++)
+            {
+                if (!g.TryGetValue((x, z), out var list)) continue;
+                foreach (var (r, i) in list)
+                {
+                    var q = ClosestOnSegment(Flat(p), Flat(r.Points[i]), Flat(r.Points[i + 1]), out float t);
+                    float d = Vector3.Distance(q, Flat(p));
+                    if (d < best.Item4) best = (r, i, Vector3.Lerp(r.Points[i], r.Points[i + 1], t), d);
+                }
+            }
+        if (best.Item4 <= FarAway) return best;
         foreach (var r in roads)
             for (int i = 0; i < r.Points.Count - 1; i++)
             {
@@ -95,23 +145,56 @@ public sealed class RoadNetwork
 
     /// <summary>Distance on the ground plane from <paramref name="p"/> to the nearest road's edge (negative on the road);
     /// anything farther than <see cref="FarAway"/> metres from every road reads as that.</summary>
-    public float DistanceFromRoad(Vector3 p)
+    public float DistanceFromRoad(Vector3 p) => EdgeAndHeight(p).distance;
+
+    /// <summary>As <see cref="DistanceFromRoad"/>, with the height of the road whose edge is nearest (0 far from roads).</summary>
+    public (float distance, float height) EdgeAndHeight(Vector3 p)
     {
         var g = Grid();
         int cx = (int)MathF.Floor(p.X / GridCell), cz = (int)MathF.Floor(p.Z / GridCell);
-        float best = float.MaxValue;
+        // Most of the world lies far from every road: one look says so.
+        if (!nearRoads!.Contains((cx, cz))) return (FarAway, 0);
+        float best = float.MaxValue, height = 0;
         var q = Flat(p);
-        for (int x = cx - GridReach; x <= cx + GridReach; x++)
-            for (int z = cz - GridReach; z <= cz + GridReach; z++)
+        // Ring by ring outwards; a ring farther than the best found so far cannot hold a nearer road.
+        for (int ring = 0; ring <= GridReach; ring++)
+        {
+            if ((ring - 1) * GridCell > best + maxHalfWidth) break;
+            for (int x = cx - ring; x <= cx + ring; x++)
+                for (int z = cz - ring; z <= cz + ring; z++)
+                {
+                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring || !g.TryGetValue((x, z), out var list)) continue;
+                    foreach (var (r, i) in list)
+                    {
+                        var c = ClosestOnSegment(q, Flat(r.Points[i]), Flat(r.Points[i + 1]), out float t);
+                        float d = Vector3.Distance(c, q) - r.Width / 2;
+                        if (d < best) { best = d; height = r.Points[i].Y + (r.Points[i + 1].Y - r.Points[i].Y) * t; }
+                    }
+                }
+        }
+        return best < FarAway ? (best, height) : (FarAway, 0);
+    }
+
+    /// <summary>The lowest height of any road whose edge comes within <paramref name="reach"/> metres of <paramref name="p"/>
+    /// (0 when none does): what the ground between two levels of a hairpin must stay under.</summary>
+    public float LowestNear(Vector3 p, float reach)
+    {
+        var g = Grid();
+        int cx = (int)MathF.Floor(p.X / GridCell), cz = (int)MathF.Floor(p.Z / GridCell);
+        float low = float.MaxValue;
+        var q = Flat(p);
+        int cells = Math.Min(GridReach, (int)MathF.Ceiling(reach / GridCell) + 1);
+        for (int x = cx - cells; x <= cx + cells; x++)
+            for (int z = cz - cells; z <= cz + cells; z++)
             {
                 if (!g.TryGetValue((x, z), out var list)) continue;
                 foreach (var (r, i) in list)
                 {
-                    var c = ClosestOnSegment(q, Flat(r.Points[i]), Flat(r.Points[i + 1]), out _);
-                    best = MathF.Min(best, Vector3.Distance(c, q) - r.Width / 2);
+                    var c = ClosestOnSegment(q, Flat(r.Points[i]), Flat(r.Points[i + 1]), out float t);
+                    if (Vector3.Distance(c, q) - r.Width / 2 < reach) low = MathF.Min(low, r.Points[i].Y + (r.Points[i + 1].Y - r.Points[i].Y) * t);
                 }
             }
-        return MathF.Min(best, FarAway);
+        return low == float.MaxValue ? 0 : low;
     }
 
     /// <summary>The distance <see cref="DistanceFromRoad"/> gives for points far from every road.</summary>
@@ -119,6 +202,8 @@ public sealed class RoadNetwork
     const float GridCell = 40;
     const int GridReach = 4;
     Dictionary<(int, int), List<(Road, int)>>? grid;
+    HashSet<(int, int)>? nearRoads;
+    float maxHalfWidth;
 
     /// <summary>Road segments by 40 m cell, so distance questions look only nearby.</summary>
     Dictionary<(int, int), List<(Road, int)>> Grid()
@@ -138,6 +223,13 @@ public sealed class RoadNetwork
                         list.Add((r, i));
                     }
             }
+        // The cells from which some road's cell lies within reach.
+        var near = new HashSet<(int, int)>();
+        foreach (var (x, z) in g.Keys)
+            for (int dx = -GridReach; dx <= GridReach; dx++)
+                for (int dz = -GridReach; dz <= GridReach; dz++) near.Add((x + dx, z + dz));
+        nearRoads = near;
+        maxHalfWidth = roads.Count == 0 ? 0 : roads.Max(r => r.Width) / 2;
         return grid = g;
     }
 

@@ -2,28 +2,36 @@ using System.Numerics;
 
 namespace Haulvane.Platform.World;
 
-/// <summary>The layout of the one world: the six places from the catalogue, the crossroads, the roads between them
-/// (asphalt and dirt, with bridges where they cross water), the river, the lake and the sea. Pure data, built once.</summary>
+/// <summary>The layout of the one world: the six places from the catalogue, the crossroads and the junctions between them,
+/// the roads (a highway, country roads, a mountain pass, a town's streets, gravel tracks, with bridges where they cross
+/// water), the river, the lake and the sea. Pure data, built once.</summary>
 public sealed class WorldMap
 {
     /// <summary>Half the side of the square the world fills, in metres.</summary>
-    public const float HalfSize = 1280;
+    public const float HalfSize = 4160;
     /// <summary>Radius of the flat, paved square at the heart of each place.</summary>
     public const float PlazaRadius = 46;
     /// <summary>Height of a bridge deck over the river and the sea.</summary>
     public const float DeckHeight = 3.2f;
     /// <summary>Steepest ramp up to a bridge (rise per metre).</summary>
     public const float RampSlope = 0.07f;
+    /// <summary>Steepest grade of the mountain road (rise per metre).</summary>
+    public const float PassGrade = 0.08f;
     /// <summary>Half the width of the river.</summary>
-    public const float RiverHalfWidth = 10;
+    public const float RiverHalfWidth = 14;
     /// <summary>The north coast: sea beyond this z.</summary>
-    public const float NorthCoast = 1060;
+    public const float NorthCoast = 3500;
     /// <summary>The west coast: sea west of this x (north of <see cref="WestCoastFromZ"/>).</summary>
-    public const float WestCoast = -730;
+    public const float WestCoast = -2410;
     /// <summary>The west coast starts at this z.</summary>
-    public const float WestCoastFromZ = 130;
+    public const float WestCoastFromZ = 430;
     /// <summary>Radius of the island's land.</summary>
-    public const float IslandRadius = 190;
+    public const float IslandRadius = 430;
+    /// <summary>Width of each kind of road. The highway's two carriageways of two 3.5 m lanes lie either side of an 8 m
+    /// median, so a quarter of its width (where the lanes of the graph run) is the middle of the inner lane.</summary>
+    public const float HighwayWidth = 23, CountryWidth = 9, StreetWidth = 8, TrackWidth = 7;
+    /// <summary>Half the width of the highway's median, and the width of one of its lanes.</summary>
+    public const float MedianHalfWidth = 4, HighwayLane = 3.5f;
 
     static WorldMap? shared;
 
@@ -37,55 +45,136 @@ public sealed class WorldMap
     /// <summary>The river's centre line, from the hills in the north down to the lake.</summary>
     public IReadOnlyList<Vector3> River { get; }
     /// <summary>Centre of the lake the river ends in.</summary>
-    public Vector3 LakeCentre { get; } = new(455, 0, 40);
+    public Vector3 LakeCentre { get; } = new(1500, 0, 130);
     /// <summary>Radius of the lake.</summary>
-    public float LakeRadius { get; } = 75;
+    public float LakeRadius { get; } = 210;
     /// <summary>Centre of the island's land.</summary>
     public Vector3 IslandCentre { get; }
+    readonly (Vector2 lo, Vector2 hi) riverBox;
 
     /// <summary>Lays out the world around the given places (unknown places get no roads of their own).</summary>
     public WorldMap(IReadOnlyList<LocationInfo> places)
     {
         Places = places;
-        River = RoadNetwork.Smooth([new(360, 0, 1500), new(340, 0, 1000), new(372, 0, 700), new(332, 0, 450), new(380, 0, 220), new(440, 0, 90)], 8);
+        River = RoadNetwork.Smooth([new(1190, 0, 4900), new(1120, 0, 3300), new(1230, 0, 2310), new(1100, 0, 1480), new(1250, 0, 730), new(1450, 0, 300)], 10);
+        riverBox = (new Vector2(River.Min(q => q.X), River.Min(q => q.Z)), new Vector2(River.Max(q => q.X), River.Max(q => q.Z)));
         var net = Network;
         Vector3 At(string name, Vector2 fallback)
         {
             var p = places.FirstOrDefault(l => l.Name == name)?.Position ?? fallback;
             return new Vector3(p.X, 0, p.Y);
         }
-        int island = net.AddNode("Island", At("Island", new(-1000, 640)));
-        IslandCentre = net.Nodes[island] + new Vector3(-20, 0, -10);
-        int port = net.AddNode("Portside", At("Portside", new(-420, 960)));
-        int wheat = net.AddNode("Wheatfield", At("Wheatfield", new(640, 720)));
-        int red = net.AddNode("Redrock", At("Redrock", new(820, -480)));
-        int pine = net.AddNode("Pinecrest", At("Pinecrest", new(20, -900)));
-        int brick = net.AddNode("Brickton", At("Brickton", new(-660, -340)));
-        int hub = net.AddNode("Crossroads", new Vector3(40, 0, 40));
+        int island = net.AddNode("Island", At("Island", new(-3500, 1750)));
+        IslandCentre = net.Nodes[island] + new Vector3(-60, 0, -30);
+        int port = net.AddNode("Portside", At("Portside", new(-1390, 3400)));
+        int wheat = net.AddNode("Wheatfield", At("Wheatfield", new(2110, 2380)));
+        int red = net.AddNode("Redrock", At("Redrock", new(2700, -1580)));
+        int pine = net.AddNode("Pinecrest", At("Pinecrest", new(70, -2970)));
+        int brick = net.AddNode("Brickton", At("Brickton", new(-2180, -1120)));
+        int hub = net.AddNode("Crossroads", new Vector3(130, 0, 130));
+        int gate = net.AddNode("TownGate", new Vector3(-2330, 0, -420));
+        int shore = net.AddNode("Westshore", new Vector3(-2080, 0, 1500));
         // Places the catalogue adds beyond the six get a straight road to the crossroads.
         foreach (var p in places)
             if (net.NodeOf(p.Name) < 0)
             {
                 int n = net.AddNode(p.Name, new Vector3(p.Position.X, 0, p.Position.Y));
-                Add(n, hub, [], 9, RoadSurface.Asphalt, p.Title + " Road");
+                Add(n, hub, [], CountryWidth, RoadSurface.Asphalt, p.Title + " Road");
             }
 
-        Add(hub, port, [new(-110, 0, 320), new(-300, 0, 600), new(-380, 0, 820)], 9, RoadSurface.Asphalt, "Harbour Road");
-        Add(hub, wheat, [new(200, 0, 190), new(350, 0, 345), new(520, 0, 560)], 9, RoadSurface.Asphalt, "Farm Road");
-        Add(hub, red, [new(300, 0, -110), new(560, 0, -330)], 9, RoadSurface.Asphalt, "Quarry Road");
-        Add(hub, pine, [new(120, 0, -280), new(-40, 0, -480), new(90, 0, -700)], 9, RoadSurface.Asphalt, "Mountain Road");
-        Add(hub, brick, [new(-250, 0, -60), new(-480, 0, -260)], 9, RoadSurface.Asphalt, "Depot Road");
-        Add(port, island, [new(-600, 0, 880), new(-780, 0, 740)], 9, RoadSurface.Asphalt, "Causeway");
-        Add(port, wheat, [new(-150, 0, 985), new(180, 0, 990), new(350, 0, 930), new(500, 0, 840)], 7, RoadSurface.Dirt, "Coast Track");
-        Add(wheat, red, [new(900, 0, 450), new(990, 0, 100), new(900, 0, -220)], 7, RoadSurface.Dirt, "Farm Track");
-        Add(red, pine, [new(600, 0, -760), new(300, 0, -960)], 7, RoadSurface.Dirt, "Ridge Track");
-        Add(pine, brick, [new(-300, 0, -870), new(-600, 0, -660)], 9, RoadSurface.Asphalt, "Pine Road");
-        Add(brick, port, [new(-700, 0, 0), new(-620, 0, 420), new(-560, 0, 760)], 9, RoadSurface.Asphalt, "West Road");
+        // The highway crosses the country from the depot town to the farms through the crossroads, in long gentle bends.
+        Add(hub, wheat, [new(560, 0, 560), new(1160, 0, 1060), new(1720, 0, 1820)], HighwayWidth, RoadSurface.Asphalt, "North Highway", RoadKind.Highway, 8);
+        Add(hub, brick, [new(-700, 0, -160), new(-1500, 0, -720)], HighwayWidth, RoadSurface.Asphalt, "South Highway", RoadKind.Highway, 8);
+        Add(hub, port, [new(-360, 0, 1060), new(-990, 0, 1980), new(-1250, 0, 2800)], CountryWidth, RoadSurface.Asphalt, "Harbour Road");
+        Add(hub, red, [new(990, 0, -360), new(1850, 0, -1090)], CountryWidth, RoadSurface.Asphalt, "Quarry Road");
+        Add(hub, pine, Pass(), CountryWidth, RoadSurface.Asphalt, "Mountain Road", RoadKind.Mountain, 4);
+        Add(port, island, [new(-1850, 0, 3330), new(-2550, 0, 3300), new(-3150, 0, 2850), new(-3420, 0, 2300)], CountryWidth, RoadSurface.Asphalt, "Causeway");
+        Add(shore, island, [new(-2500, 0, 1560), new(-2950, 0, 1700)], CountryWidth, RoadSurface.Asphalt, "Island Bridge");
+        Add(port, wheat, [new(-500, 0, 3380), new(590, 0, 3390), new(1150, 0, 3300), new(1650, 0, 2950)], TrackWidth, RoadSurface.Dirt, "Coast Track");
+        Add(wheat, red, [new(2970, 0, 1480), new(3270, 0, 330), new(2970, 0, -730)], TrackWidth, RoadSurface.Dirt, "Farm Track");
+        Add(red, pine, [new(1980, 0, -2500), new(990, 0, -3170)], TrackWidth, RoadSurface.Dirt, "Ridge Track");
+        Add(pine, brick, [new(-990, 0, -2870), new(-1980, 0, -2180)], CountryWidth, RoadSurface.Asphalt, "Pine Road");
+        // Brickton's old town: narrow streets with square corners up to the town gate, where the West Road begins.
+        Add(brick, gate, Corners([new(-2180, 0, -1040), new(-2180, 0, -960), new(-2300, 0, -960), new(-2300, 0, -800), new(-2180, 0, -800),
+            new(-2180, 0, -640), new(-2330, 0, -640), new(-2330, 0, -560)], 9), StreetWidth, RoadSurface.Asphalt, "Market Street", RoadKind.Street, 3);
+        Add(gate, shore, [new(-2330, 0, 0), new(-2100, 0, 800)], CountryWidth, RoadSurface.Asphalt, "West Road");
+        Add(shore, port, [new(-1900, 0, 2500)], CountryWidth, RoadSurface.Asphalt, "Coast Road");
     }
 
-    void Add(int from, int to, Vector3[] via, float width, RoadSurface surface, string name)
+    /// <summary>The mountain road's control points: south from the crossroads, up the hill's north face in hairpins at the
+    /// steepest grade, over the pass and down the long valley to Pinecrest.</summary>
+    static List<Vector3> Pass()
     {
-        var road = Network.AddRoad(from, to, via, width, surface, name);
+        var pts = new List<Vector3> { new(300, 0, -400), new(520, 0, -800), new(470, 0, -910), new(330, 0, -930) };
+        float y = 0;
+        var at = pts[^1];
+        // Control points every 15 m or less, so the curve through them keeps to the legs and the half-turns.
+        void To(Vector3 next, float grade)
+        {
+            var from = at;
+            float y0 = y, len = Vector2.Distance(new(at.X, at.Z), new(next.X, next.Z));
+            int n = Math.Max(1, (int)MathF.Ceiling(len / 15));
+            for (int k = 1; k <= n; k++) pts.Add(Vector3.Lerp(from, next, (float)k / n) with { Y = y0 + grade * len * k / n });
+            y = y0 + grade * len;
+            at = next;
+        }
+        // Legs across the slope, joined by half-turns of radius r, each leg a row higher up the hill.
+        const float r = 30, grade = PassGrade * 0.92f;
+        const int legs = 3;
+        float x0 = -50, x1 = 330, z = -935;
+        for (int leg = 0; leg < legs; leg++)
+        {
+            bool west = leg % 2 == 0;
+            float to = west ? x0 : x1;
+            To(new Vector3(to, 0, z), grade);
+            if (leg == legs - 1) break;
+            // The half-turn: a few points on the circle round the hairpin's centre.
+            for (int k = 1; k <= 5; k++)
+            {
+                float a = k / 6f * MathF.PI;
+                float side = west ? -1 : 1;
+                To(new Vector3(to + side * r * MathF.Sin(a), 0, z - r + r * MathF.Cos(a)), grade);
+            }
+            z -= 2 * r;
+            To(new Vector3(to, 0, z), grade);
+        }
+        // Round to the south, across the saddle, then down the long valley at a gentler grade.
+        To(new Vector3(x0 - 21, 0, z - 9), grade);
+        To(new Vector3(x0 - 30, 0, z - 30), grade);
+        To(new Vector3(x0 - 26, 0, z - 80), 0.04f);
+        To(new Vector3(200, 0, -1450), 0.01f);
+        // Level for the last stretch, so the road meets the village square flat.
+        var end = new Vector3(70, 0, -2970);
+        var down = new List<Vector3> { new(420, 0, -1900), new(250, 0, -2400), new(140, 0, -2760) };
+        var level = end + Vector3.Normalize(down[^1] - end) * (PlazaRadius + 60);
+        down.Add(level);
+        float run = 0;
+        var prev = at;
+        foreach (var d in down) { run += Vector2.Distance(new(prev.X, prev.Z), new(d.X, d.Z)); prev = d; }
+        float fall = -y / run;
+        foreach (var d in down) To(d, fall);
+        To(end + Vector3.Normalize(down[^2] - end) * 15, 0);
+        return pts;
+    }
+
+    /// <summary>A street's corners: each inner point becomes two, <paramref name="r"/> metres either side of it, so the
+    /// curve turns tightly there instead of sweeping wide.</summary>
+    static List<Vector3> Corners(List<Vector3> pts, float r)
+    {
+        var result = new List<Vector3>();
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i];
+            if (i > 0) result.Add(p + Vector3.Normalize(pts[i - 1] - p) * r);
+            else result.Add(p);
+            if (i < pts.Count - 1 && i > 0) result.Add(p + Vector3.Normalize(pts[i + 1] - p) * r);
+        }
+        return result;
+    }
+
+    void Add(int from, int to, List<Vector3> via, float width, RoadSurface surface, string name, RoadKind? kind = null, float step = 6)
+    {
+        var road = Network.AddRoad(from, to, via, width, surface, name, step, kind);
         RaiseOverWater((List<Vector3>)road.Points);
     }
 
@@ -99,7 +188,7 @@ public sealed class WorldMap
         for (int i = 0; i < n; i++) need[i] = IsWater(pts[i], 6) ? DeckHeight : 0;
         for (int i = 0; i < n; i++)
         {
-            float h = 0;
+            float h = pts[i].Y;
             for (int j = 0; j < n; j++) if (need[j] > 0) h = MathF.Max(h, need[j] - RampSlope * MathF.Abs(along[i] - along[j]));
             pts[i] = pts[i] with { Y = h };
         }
@@ -112,8 +201,10 @@ public sealed class WorldMap
     public float WaterDepthAt(Vector3 p, float margin = 0)
     {
         float best = 0;
-        float river = RiverHalfWidth + margin - DistanceToLine(p, River);
-        best = MathF.Max(best, river);
+        // Most of the world is far from the river: its box says so without walking the line.
+        var (lo, hi) = riverBox;
+        if (p.X > lo.X - RiverHalfWidth - margin && p.X < hi.X + RiverHalfWidth + margin && p.Z > lo.Y - RiverHalfWidth - margin && p.Z < hi.Y + RiverHalfWidth + margin)
+            best = MathF.Max(best, RiverHalfWidth + margin - DistanceToLine(p, River));
         float lake = LakeRadius + margin - Vector2.Distance(new(p.X, p.Z), new(LakeCentre.X, LakeCentre.Z));
         best = MathF.Max(best, lake);
         float sea = SeaDepth(p, margin);

@@ -30,8 +30,11 @@ public static partial class EnvironmentAsset
             var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             if (roads.All(r => Vector3.Dot(r, d) < 0.8f) && !map.IsWater(centre + d * 40, 2)) slots.Add(d);
         }
-        // Spread out: every other free direction, start bays first, finish bays after.
-        var spread = slots.Where((_, i) => i % 2 == 0).Concat(slots.Where((_, i) => i % 2 == 1)).ToList();
+        // Start bays first, finish bays after. The start bays are the free directions nearest a road (a truck leaving one
+        // meets that road first, not the square's centre), every other one so they spread out.
+        var ordered = slots.OrderByDescending(d => roads.Count == 0 ? 0 : roads.Max(r => Vector3.Dot(r, d))).ToList();
+        var starts = ordered.Take(2 * StartPointsPerPlace).Where((_, i) => i % 2 == 0).ToList();
+        var spread = starts.Concat(slots.Where(d => !starts.Contains(d))).ToList();
         while (spread.Count < StartPointsPerPlace + FinishPointsPerPlace) spread.Add(spread.Count > 0 ? -spread[0] : Vector3.UnitZ);
         return spread;
     }

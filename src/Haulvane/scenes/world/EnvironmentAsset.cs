@@ -31,6 +31,9 @@ public static partial class EnvironmentAsset
     /// <summary>The baked scenery, made once per process (it depends only on the map).</summary>
     static readonly Lazy<Scenery> scenery = new(() => Scenery.Make(WorldMap.Shared));
 
+    /// <summary>The shipped world's scenery, made on first use.</summary>
+    internal static Scenery Scenery => scenery.Value;
+
     /// <summary>Builds a copy of the world.</summary>
     public static GameObject Build()
     {

@@ -86,6 +86,8 @@ public sealed partial class Scenery
             StreetLamp(centre + dir * (WorldMap.PlazaRadius + 5), -dir, style.LampColor);
         }
         Landmarks(l, centre, dirs);
+        int node = map.Network.NodeOf(l.Name);
+        foreach (var street in map.Network.Roads.Where(r => r.Kind == RoadKind.Street && (r.From == node || r.To == node))) Street(street, style, l);
         // A world piece near each place: its lively details exist only while the truck is close.
         Triggers.Add(new TriggerSpot(l.Name + "Details", "Untagged", centre + new Vector3(0, 2, 0), new Vector3(300, 8, 300), 0, TriggerKind.WorldPiece));
         Triggers.Add(new TriggerSpot(l.Name + "Clutter", "Untagged", centre + new Vector3(0, 2, 0), new Vector3(200, 8, 200), 0, TriggerKind.NearObjects));
@@ -122,6 +124,35 @@ public sealed partial class Scenery
             var p = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * (WorldMap.PlazaRadius + 0.3f);
             if (map.Network.DistanceFromRoad(p) < 1) continue;
             batch.Add("Painted", PropKit.Box, PropKit.At(p + new Vector3(0, 0.08f, 0), new Vector3(0.4f, 0.16f, 6.2f), a + MathF.PI / 2), C(0.75f, 0.74f, 0.7f));
+        }
+    }
+
+    /// <summary>A town street: pavements either side and a close row of narrow houses facing it, lamps every few doors.</summary>
+    void Street(Road road, PlaceStyle style, LocationInfo l)
+    {
+        float hw = road.Width / 2;
+        foreach (var chunk in Chunks(road.Points, 40))
+        {
+            var kerb = chunk.Select(p => p + new Vector3(0, 0.12f, 0)).ToList();
+            batch.AddWorld("Painted", Meshes.Extrude([new(-hw - 2.6f, 0), new(-hw - 0.2f, 0)], kerb, 0.1f, "Pavement"), C(0.62f, 0.6f, 0.57f));
+            batch.AddWorld("Painted", Meshes.Extrude([new(hw + 0.2f, 0), new(hw + 2.6f, 0)], kerb, 0.1f, "Pavement"), C(0.62f, 0.6f, 0.57f));
+        }
+        var narrow = style with { MinWidth = 8, MaxWidth = 12 };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            int doors = 0;
+            for (float s = WorldMap.PlazaRadius + 40; s < road.Length - 20;)
+            {
+                float w = R(narrow.MinWidth, narrow.MaxWidth), depth = R(9, 12);
+                Vector3 p = default, dir = default;
+                Every(road.Points, 100_000, s + w / 2, (q, d, _) => { p = q; dir = d; });
+                var across = new Vector3(dir.Z, 0, -dir.X) * side;
+                var spot = p with { Y = 0 } + across * (hw + 3 + depth / 2);
+                if (!NearPlaza(p, 15) && Clear(spot, MathF.Max(w, depth) * 0.55f, 1))
+                    House(spot, MathF.Atan2(across.X, across.Z), w, depth, narrow, l);
+                if (doors++ % 3 == (side > 0 ? 0 : 1)) StreetLamp(p with { Y = 0 } + across * (hw + 0.8f), -across, style.LampColor);
+                s += w + R(0.5f, 2);
+            }
         }
     }
 

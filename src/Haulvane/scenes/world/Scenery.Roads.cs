@@ -30,8 +30,10 @@ public sealed partial class Scenery
                     batch.AddWorld("Paint", Meshes.Extrude([new(hw - 0.45f, 0), new(hw - 0.25f, 0)], lines, 0.1f, "Edge line"), Color.White);
                 }
             }
-            if (road.Surface == RoadSurface.Asphalt) CentreDashes(pts);
+            if (road.Kind == RoadKind.Highway) HighwayLines(road);
+            else if (road.Surface == RoadSurface.Asphalt) CentreDashes(pts, 0);
             BuildBridges(road);
+            BuildRaised(road);
             BuildSigns(road);
         }
         BuildFuelStations();
@@ -67,14 +69,117 @@ public sealed partial class Scenery
         }
     }
 
-    void CentreDashes(IReadOnlyList<Vector3> pts)
+    void CentreDashes(IReadOnlyList<Vector3> pts, float across)
     {
         Every(pts, 9, 3, (p, dir, _) =>
         {
             if (NearPlaza(p, 8)) return;
             float yaw = MathF.Atan2(dir.X, dir.Z);
-            batch.Add("Paint", PropKit.Box, PropKit.At(p + new Vector3(0, LineLift, 0), new Vector3(0.18f, 0.01f, 3.2f), yaw), Color.White);
+            var right = new Vector3(dir.Z, 0, -dir.X);
+            batch.Add("Paint", PropKit.Flat, PropKit.At(p + right * across + new Vector3(0, LineLift + 0.005f, 0), new Vector3(0.18f, 1, 3.2f), yaw), Color.White);
         });
+    }
+
+    /// <summary>A highway's paint: a solid double line between the two directions, dashes between each direction's lanes,
+    /// and speed-limit signs every kilometre or so each way.</summary>
+    void HighwayLines(Road road)
+    {
+        // The median, grassed, and a yellow line along each carriageway's inner edge; none on the junctions' squares.
+        float m = WorldMap.MedianHalfWidth;
+        var open = road.Points.Where(p => map.Network.Nodes.All(n => Vector2.Distance(new(n.X, n.Z), new(p.X, p.Z)) > 45)).ToList();
+        var lines = open.Select(p => p + new Vector3(0, LineLift, 0)).ToList();
+        foreach (var chunk in Chunks(lines, 40))
+        {
+            batch.AddWorld("Painted", Meshes.Extrude([new(-m + 0.3f, 0), new(m - 0.3f, 0)], chunk, 0.1f, "Median"), C(0.36f, 0.5f, 0.24f));
+            foreach (var x in new[] { -m + 0.1f, m - 0.1f })
+                batch.AddWorld("Paint", Meshes.Extrude([new(x - 0.1f, 0), new(x + 0.1f, 0)], chunk, 0.1f, "Median line"), C(0.98f, 0.85f, 0.3f));
+        }
+        CentreDashes(road.Points, m + WorldMap.HighwayLane);
+        CentreDashes(road.Points, -m - WorldMap.HighwayLane);
+        var reversed = road.Points.Reverse().ToList();
+        foreach (var way in new[] { road.Points, (IReadOnlyList<Vector3>)reversed })
+            Every(way, 1100, 160, (p, dir, _) =>
+            {
+                if (p.Y > 0.1f || NearPlaza(p, 150)) return;
+                var right = new Vector3(dir.Z, 0, -dir.X);
+                SpeedSign(p + right * (road.Width / 2 + 2.2f), -dir, "90");
+            });
+    }
+
+    /// <summary>A round limit sign on a post: white face, red ring, black figures, facing <paramref name="face"/>.</summary>
+    void SpeedSign(Vector3 foot, Vector3 face, string figures)
+    {
+        if (map.Network.DistanceFromRoad(foot) < 0.8f || map.IsWater(foot, 1)) return;
+        float yaw = MathF.Atan2(face.X, face.Z);
+        var head = foot + new Vector3(0, 2.6f, 0);
+        batch.Add("Painted", PropKit.Box, PropKit.At(foot + new Vector3(0, 1.3f, 0), new Vector3(0.1f, 2.6f, 0.1f), yaw), C(0.6f, 0.6f, 0.62f));
+        var disc = Matrix4x4.CreateScale(1.1f, 0.06f, 1.1f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationY(yaw);
+        batch.Add("Sign", PropKit.Cylinder, disc * Matrix4x4.CreateTranslation(head), C(0.85f, 0.12f, 0.1f));
+        var inner = Matrix4x4.CreateScale(0.82f, 0.06f, 0.82f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationY(yaw);
+        batch.Add("Sign", PropKit.Cylinder, inner * Matrix4x4.CreateTranslation(head + face * 0.02f), C(0.97f, 0.97f, 0.95f));
+        BlockLetters.Write(batch, "Sign", figures, head + face * 0.06f, face, 0.055f, C(0.08f, 0.08f, 0.1f));
+        Solids.Add(new Block("SignPost", foot + new Vector3(0, 1.3f, 0), new Vector3(0.15f, 2.6f, 0.15f), Quaternion.Identity));
+    }
+
+    /// <summary>A road that climbs on land (the mountain road): the surface the wheels run on, as a chain of slabs under
+    /// the centre line, and guard rails either side, each slab and rail spanning as long a nearly straight run as it can.</summary>
+    void BuildRaised(Road road)
+    {
+        var pts = road.Points;
+        float hw = road.Width / 2;
+        var rail = C(0.72f, 0.73f, 0.75f);
+        int i = 0;
+        while (i < pts.Count - 1)
+        {
+            if (MathF.Max(pts[i].Y, pts[i + 1].Y) < 0.15f || map.IsWater(pts[i], 30) || map.IsWater(pts[i + 1], 30)) { i++; continue; }
+            int j = i + 1;
+            while (j + 1 < pts.Count && Straight(pts, i, j + 1) && Vector3.Distance(pts[i], pts[j + 1]) < 13) j++;
+            var a = pts[i];
+            var (mid, len, _, yaw, rot, up, right) = Span(a, pts[j]);
+            // Slabs reach past their ends by what the bend turns, so the outside of a curve has no gap between them.
+            float turn = j + 1 < pts.Count ? Turn(pts[j] - pts[j - 1], pts[j + 1] - pts[j]) : 0;
+            Decks.Add(new Block("RoadDeck", mid - up * 0.3f, new Vector3(road.Width + 2, 0.6f, len + 0.6f + (hw + 1) * turn), rot));
+            if (mid.Y > 1.2f)
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var rc = mid + right * side * (hw + 0.9f) + up * 0.45f;
+                    var rm = Matrix4x4.CreateScale(0.12f, 0.32f, len + 0.2f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(rc + up * 0.2f);
+                    batch.Add("Painted", PropKit.Box, rm, rail);
+                    batch.Add("Painted", PropKit.Box, PropKit.At(a + right * side * (hw + 0.9f) + new Vector3(0, 0.35f, 0), new Vector3(0.12f, 0.8f, 0.12f), yaw), C(0.5f, 0.5f, 0.52f));
+                    Solids.Add(new Block("GuardRail", rc, new Vector3(0.3f, 1.1f, len + 0.3f), rot));
+                }
+            i = j;
+        }
+    }
+
+    /// <summary>True when every point between <paramref name="i"/> and <paramref name="j"/> lies within a hand's breadth of
+    /// the straight line between them.</summary>
+    static bool Straight(IReadOnlyList<Vector3> pts, int i, int j)
+    {
+        for (int k = i + 1; k < j; k++)
+        {
+            RoadNetwork.ClosestOnSegment(pts[k], pts[i], pts[j], out float t);
+            if (Vector3.Distance(Vector3.Lerp(pts[i], pts[j], t), pts[k]) > 0.12f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The frame of a straight piece of road from <paramref name="a"/> to <paramref name="b"/>: its middle, length
+    /// (and on the ground), heading, turn, and its up and right.</summary>
+    static (Vector3 mid, float len, float flat, float yaw, Quaternion rot, Vector3 up, Vector3 right) Span(Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        float len = d.Length(), flat = new Vector2(d.X, d.Z).Length();
+        float yaw = MathF.Atan2(d.X, d.Z), pitch = -MathF.Atan2(d.Y, flat);
+        var rot = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+        return ((a + b) / 2, len, flat, yaw, rot, Vector3.Transform(Vector3.UnitY, rot), Vector3.Transform(Vector3.UnitX, rot));
+    }
+
+    static float Turn(Vector3 a, Vector3 b)
+    {
+        a.Y = 0; b.Y = 0;
+        if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) return 0;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1, 1));
     }
 
     bool NearPlaza(Vector3 p, float margin) =>
@@ -91,14 +196,8 @@ public sealed partial class Scenery
         for (int i = 0; i < pts.Count - 1; i++)
         {
             var a = pts[i]; var b = pts[i + 1];
-            if (MathF.Max(a.Y, b.Y) < 0.15f) continue;
-            var mid = (a + b) / 2;
-            var d = b - a;
-            float len = d.Length(), flat = new Vector2(d.X, d.Z).Length();
-            float yaw = MathF.Atan2(d.X, d.Z), pitch = -MathF.Atan2(d.Y, flat);
-            var rot = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
-            var up = Vector3.Transform(Vector3.UnitY, rot);
-            var right = Vector3.Transform(Vector3.UnitX, rot);
+            if (MathF.Max(a.Y, b.Y) < 0.15f || !(map.IsWater(a, 30) || map.IsWater(b, 30))) continue;
+            var (mid, len, flat, _, rot, up, right) = Span(a, b);
             // The deck's top is the road: the collider and the slab sit just under the centre line.
             Decks.Add(new Block("BridgeDeck", mid - up * 0.3f, new Vector3(road.Width + 1, 0.6f, len + 0.4f), rot));
             var m = Matrix4x4.CreateScale(road.Width + 1.2f, 0.7f, len + 0.3f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(mid - up * 0.3f);
@@ -124,52 +223,79 @@ public sealed partial class Scenery
         }
     }
 
-    /// <summary>Direction signs a little way out from each end of a road: the name of the place ahead and how far.</summary>
+    /// <summary>Direction signs a little way out from each end of a road: the places that road leads to first (the nearest
+    /// two) and how far each is along the roads from the sign.</summary>
     void BuildSigns(Road road)
     {
-        var pts = road.Points;
-        string fromName = map.Network.NodeNames[road.From], toName = map.Network.NodeNames[road.To];
-        string Title(string n) => map.Places.FirstOrDefault(p => p.Name == n)?.Title ?? n;
-        float km = road.Length / 1000;
-        SignAlong(pts, 75, forward: true, Title(toName).ToUpperInvariant(), km);
-        var reversed = pts.Reverse().ToList();
-        SignAlong(reversed, 75, forward: true, Title(fromName).ToUpperInvariant(), km);
+        var reversed = road.Points.Reverse().ToList();
+        SignAlong(road.Points, SignAt, Ahead(road, road.From, road.To));
+        SignAlong(reversed, SignAt, Ahead(road, road.To, road.From));
     }
 
-    void SignAlong(IReadOnlyList<Vector3> pts, float at, bool forward, string title, float km)
+    /// <summary>How far out from a junction its signs stand.</summary>
+    const float SignAt = 75;
+
+    /// <summary>The places whose shortest way from junction <paramref name="from"/> sets off along <paramref name="road"/>
+    /// towards <paramref name="to"/>, nearest first (at most two), with their distances from the sign.</summary>
+    List<(string title, float km)> Ahead(Road road, int from, int to)
     {
+        var net = map.Network;
+        var list = new List<(string, float)>();
+        foreach (var place in map.Places)
+        {
+            int node = net.NodeOf(place.Name);
+            if (node < 0 || node == from) continue;
+            if (net.ShortestNodes(from, node, out float whole) == null) continue;
+            float via = 0;
+            if (node != to && net.ShortestNodes(to, node, out via) == null) continue;
+            if (via + road.Length > whole + 1) continue;
+            list.Add((place.Title.ToUpperInvariant(), (whole - SignAt) / 1000));
+        }
+        return list.OrderBy(e => e.Item2).Take(2).ToList();
+    }
+
+    void SignAlong(IReadOnlyList<Vector3> pts, float at, List<(string title, float km)> places)
+    {
+        if (places.Count == 0) return;
         Vector3 p = default, dir = default;
         bool found = false;
         Every(pts, 10_000, at, (q, d, _) => { p = q; dir = d; found = true; });
         if (!found || p.Y > 0.1f) return;
         var right = new Vector3(dir.Z, 0, -dir.X);
         var hw = map.Network.Nearest(p).road.Width / 2;
-        string text = title, dist = km.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM";
+        var lines = places.Select(e => (e.title, dist: e.km.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM")).ToList();
         float cell = 0.11f;
-        float width = MathF.Max(BlockLetters.Cells(text), BlockLetters.Cells(dist)) * cell + 0.8f;
+        float width = lines.Max(l => MathF.Max(BlockLetters.Cells(l.title), BlockLetters.Cells(l.dist))) * cell + 0.8f;
+        float height = 2.1f * lines.Count;
         // The whole board stands beside the road, its near post clear of the verge.
         var foot = p + right * (hw + 1.8f + width / 2);
         if (map.Network.DistanceFromRoad(foot) < width / 2 + 0.8f || map.IsWater(foot, width / 2)) return;
-        var board = foot + new Vector3(0, 3.1f, 0);
+        var board = foot + new Vector3(0, 2.05f + height / 2, 0);
         float yaw = MathF.Atan2(dir.X, dir.Z);
         // The board faces drivers coming along the road.
         var face = -dir;
-        batch.Add("Sign", PropKit.Box, PropKit.At(board, new Vector3(width, 2.1f, 0.12f), yaw), C(0.12f, 0.36f, 0.2f));
-        batch.Add("Sign", PropKit.Box, PropKit.At(board, new Vector3(width + 0.16f, 2.26f, 0.08f), yaw) * Matrix4x4.CreateTranslation(-face * 0.03f), C(0.95f, 0.95f, 0.92f));
+        batch.Add("Sign", PropKit.Box, PropKit.At(board, new Vector3(width, height, 0.12f), yaw), C(0.12f, 0.36f, 0.2f));
+        batch.Add("Sign", PropKit.Box, PropKit.At(board, new Vector3(width + 0.16f, height + 0.16f, 0.08f), yaw) * Matrix4x4.CreateTranslation(-face * 0.03f), C(0.95f, 0.95f, 0.92f));
+        float postHeight = board.Y - foot.Y;
         foreach (var s in new[] { -1f, 1f })
         {
-            var post = foot + right * 0 + Vector3.Transform(new Vector3(s * (width / 2 - 0.3f), 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-            batch.Add("Painted", PropKit.Box, PropKit.At(post + new Vector3(0, 1.6f, 0), new Vector3(0.14f, 3.2f, 0.14f), yaw), C(0.6f, 0.6f, 0.62f));
+            var post = foot + Vector3.Transform(new Vector3(s * (width / 2 - 0.3f), 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            batch.Add("Painted", PropKit.Box, PropKit.At(post + new Vector3(0, postHeight / 2, 0), new Vector3(0.14f, postHeight, 0.14f), yaw), C(0.6f, 0.6f, 0.62f));
             Solids.Add(new Block("SignPost", post + new Vector3(0, 1.6f, 0), new Vector3(0.2f, 3.2f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)));
         }
-        BlockLetters.Write(batch, "Sign", text, board + new Vector3(0, 0.45f, 0) + face * 0.07f, face, cell, C(0.97f, 0.97f, 0.95f));
-        BlockLetters.Write(batch, "Sign", dist, board + new Vector3(0, -0.5f, 0) + face * 0.07f, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
+        float top = board.Y + height / 2;
+        for (int k = 0; k < lines.Count; k++)
+        {
+            float y = top - 2.1f * k;
+            BlockLetters.Write(batch, "Sign", lines[k].title, new Vector3(board.X, y - 0.6f, board.Z) + face * 0.07f, face, cell, C(0.97f, 0.97f, 0.95f));
+            BlockLetters.Write(batch, "Sign", lines[k].dist, new Vector3(board.X, y - 1.55f, board.Z) + face * 0.07f, face, cell * 0.8f, C(0.97f, 0.85f, 0.3f));
+        }
     }
 
     void BuildFuelStations()
     {
         // Beside the crossroads, on the coast track and on the pine road: a pull-in with a canopy, pumps and a kiosk.
-        foreach (var (roadName, along, side) in new[] { ("Farm Road", 70f, 1f), ("Coast Track", 500f, -1f), ("Pine Road", 260f, 1f), ("West Road", 420f, 1f) })
+        foreach (var (roadName, along, side) in new[] { ("North Highway", 260f, 1f), ("Coast Track", 1650f, -1f), ("Pine Road", 860f, 1f), ("West Road", 900f, 1f) })
         {
             var road = map.Network.Roads.FirstOrDefault(r => r.Name == roadName);
             if (road == null) continue;

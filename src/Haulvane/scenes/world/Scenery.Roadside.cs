@@ -12,7 +12,7 @@ public sealed partial class Scenery
         foreach (var road in map.Network.Roads)
         {
             float hw = road.Width / 2;
-            Every(road.Points, 36, 10, (p, dir, s) =>
+            Every(road.Points, 64, 10, (p, dir, s) =>
             {
                 if (NearPlaza(p, 40) || p.Y > 0.1f) return;
                 var right = new Vector3(dir.Z, 0, -dir.X);
@@ -29,7 +29,7 @@ public sealed partial class Scenery
             // Lamps over the bridges.
             Every(road.Points, 30, 5, (p, dir, _) =>
             {
-                if (p.Y < 2.5f) return;
+                if (p.Y < 2.5f || !map.IsWater(p, 6)) return;
                 var right = new Vector3(dir.Z, 0, -dir.X);
                 var head = p + right * (hw - 0.5f) + new Vector3(0, 6.5f, 0);
                 batch.Add("Painted", PropKit.Cylinder, PropKit.At(p + right * (hw + 0.4f) + new Vector3(0, 3.3f, 0), new Vector3(0.2f, 6.6f, 0.2f)), C(0.3f, 0.31f, 0.33f));
@@ -38,11 +38,12 @@ public sealed partial class Scenery
             });
         }
         // Clumps of trees scattered over the land, thicker towards the southern hills, kept off roads and water.
-        for (int clump = 0; clump < 150; clump++)
+        float reach = WorldMap.HalfSize - 80;
+        for (int clump = 0; clump < 300; clump++)
         {
-            var centre = new Vector3(R(-1200, 1200), 0, R(-1200, 1200));
+            var centre = new Vector3(R(-reach, reach), 0, R(-reach, reach));
             if (map.IsWater(centre, 20) || map.NearestPlace(centre).distance < 120) continue;
-            string kind = centre.Z < -300 ? "pine" : map.NearestPlace(centre).place.Name == "Island" ? "palm" : rng.Next(3) == 0 ? "pine" : "round";
+            string kind = centre.Z < -900 ? "pine" : map.NearestPlace(centre).place.Name == "Island" ? "palm" : rng.Next(3) == 0 ? "pine" : "round";
             int n = rng.Next(4, 12);
             for (int i = 0; i < n; i++)
             {

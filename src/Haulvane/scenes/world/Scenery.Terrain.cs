@@ -7,24 +7,32 @@ namespace Haulvane.Scenes.World;
 public sealed partial class Scenery
 {
     const int TileCells = 32;
-    const float CellSize = 20;
+    /// <summary>Side of one cell of the ground's grid, in metres.</summary>
+    internal const float CellSize = 20;
 
-    /// <summary>Ground height: flat where roads and places are, rolling hills between, mountains in the south, beds under water.</summary>
+    /// <summary>Ground height: level with the road along roads (a little under it where the road climbs), flat on the
+    /// places' squares, rolling hills between, high ground over the southern pass, beds under water.</summary>
     public float HeightAt(float x, float z)
     {
         var p = new Vector3(x, 0, z);
         float water = map.WaterDepthAt(p, 4);
         if (water > 0) return -0.4f - MathF.Min(3.2f, water * 0.15f);
-        float road = map.Network.DistanceFromRoad(p);
+        var (road, roadY) = map.Network.EdgeAndHeight(p);
         float place = float.MaxValue;
         foreach (var l in map.Places) place = MathF.Min(place, Vector2.Distance(l.Position, new(x, z)) - WorldMap.PlazaRadius - 70);
         float d = MathF.Min(road, place);
         float mask = Smooth(18, 150, d);
         float shore = Smooth(0, 40, -map.WaterDepthAt(p, 40) + 40);
-        float hills = 6 + 16 * Noise(x * 0.004f, z * 0.004f) + 6 * Noise(x * 0.011f + 7, z * 0.011f - 3);
-        float mountains = Math.Clamp((-400 - z) * 0.09f, 0, 55) * (0.6f + 0.6f * Noise(x * 0.006f + 2, z * 0.006f));
-        return -0.05f + mask * shore * (hills + mountains);
+        float hills = 6 + 16 * Noise(x * 0.0014f, z * 0.0014f) + 6 * Noise(x * 0.004f + 7, z * 0.004f - 3);
+        float mountains = Math.Clamp((-900 - z) * 0.1f, 0, 150) * (0.6f + 0.6f * Noise(x * 0.002f + 2, z * 0.002f));
+        // Under a raised road the ground stays just below it, so the road never sinks into a hillside.
+        // Between the levels of a hairpin the grid's triangles span both: the ground keeps under the lower one near it.
+        float floor = road < place && roadY > 0.15f ? MathF.Min(roadY, map.Network.LowestNear(p, road + CellSize * 1.5f)) - RoadGroundGap : -0.05f;
+        return floor + mask * (shore * (hills + mountains) - floor - 0.05f);
     }
+
+    /// <summary>How far the ground lies under a raised road's centre line.</summary>
+    public const float RoadGroundGap = 0.35f;
 
     void BuildTerrain()
     {
@@ -73,12 +81,12 @@ public sealed partial class Scenery
             _ => meadow,
         };
         var c = Color.Lerp(local, meadow, Smooth(180, 520, dist));
-        if (z < -500) c = Color.Lerp(c, C(0.2f, 0.34f, 0.2f), Smooth(-500, -800, z));
+        if (z < -900) c = Color.Lerp(c, C(0.2f, 0.34f, 0.2f), Smooth(-900, -1500, z));
         float water = map.WaterDepthAt(p, 22);
         if (water > 0) c = Color.Lerp(c, C(0.86f, 0.79f, 0.58f), Math.Clamp(water / 10, 0, 1));
         if (y < -0.3f) c = C(0.7f, 0.64f, 0.48f);
         c = Color.Lerp(c, C(0.48f, 0.46f, 0.43f), Smooth(0.9f, 0.7f, up));
-        if (y > 32) c = Color.Lerp(c, C(0.92f, 0.94f, 0.97f), Smooth(32, 48, y));
+        if (y > 110) c = Color.Lerp(c, C(0.92f, 0.94f, 0.97f), Smooth(110, 135, y));
         return c;
     }
 

@@ -99,6 +99,42 @@ public sealed class WorldDrive : Behaviour
     /// <summary>The start point used.</summary>
     public GameObject? StartPoint;
 
+    /// <summary>Puts the player's truck on the named road <paramref name="metres"/> from its first end, standing still in
+    /// the right-hand lane and facing on along it (back towards that end when <paramref name="facingStart"/>): for looking at
+    /// a stretch of the world by script. Says where, or why not.</summary>
+    public static string PutTruckOnRoad(string road, float metres, bool facingStart = false)
+    {
+        var r = WorldMap.Shared.Network.Roads.FirstOrDefault(x => x.Name == road);
+        var truck = DriveTo.PlayerTruck();
+        if (r == null || truck == null) return r == null ? "no road named " + road : "no truck";
+        var pts = r.Points;
+        float run = 0;
+        for (int i = 1; i < pts.Count; i++)
+        {
+            float len = Vector3.Distance(pts[i - 1], pts[i]);
+            if (run + len < metres && i < pts.Count - 1) { run += len; continue; }
+            var way = (pts[i] - pts[i - 1]) * (facingStart ? -1 : 1);
+            var dir = Vector3.Normalize(way with { Y = 0 });
+            var at = Vector3.Lerp(pts[i - 1], pts[i], Math.Clamp((metres - run) / len, 0, 1)) + new Vector3(dir.Z, 0, -dir.X) * (r.Width / 4);
+            var rb = truck.GetComponent<Rigidbody>();
+            // As high over the road as it stood over its start point (on flat ground), pitched with the road.
+            var pose = at + new Vector3(0, MathF.Max(0.3f, truck.Transform.Position.Y) + 0.05f, 0);
+            var turn = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(dir.X, dir.Z), -MathF.Atan2(way.Y, new Vector2(way.X, way.Z).Length()), 0);
+            // What rides on the truck (its load) goes along, kept where it lay on the bed.
+            var from = truck.Transform.Position;
+            var undo = Quaternion.Inverse(truck.Transform.Rotation);
+            var riders = GameObject.FindObjectsOfType<Rigidbody>().Where(b => b != rb && !b.IsKinematic && Vector3.Distance(b.Position, from) < 14)
+                .Select(b => (b, at: Vector3.Transform(b.Position - from, undo), turn: undo * b.Rotation)).ToList();
+            foreach (var body in riders.Select(x => x.b).Append(rb))
+                if (body != null) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+            if (rb != null) { rb.Position = pose; rb.Rotation = turn; }
+            else { truck.Transform.Position = pose; truck.Transform.Rotation = turn; }
+            foreach (var (b, local, spin) in riders) { b.Position = pose + Vector3.Transform(local, turn); b.Rotation = turn * spin; }
+            return $"{at.X:0},{at.Y:0.0},{at.Z:0}";
+        }
+        return "the road is shorter than that";
+    }
+
     /// <inheritdoc/>
     protected override void Update()
     {

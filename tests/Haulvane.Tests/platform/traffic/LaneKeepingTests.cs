@@ -15,7 +15,7 @@ public class LaneKeepingTests
     }
 
     /// <summary>How far right of the nearest road's centre line each point of a way lies, seen in its direction of travel,
-    /// for the points on a road away from the squares and junctions.</summary>
+    /// as a share of that road's width, for the points on a road away from the squares and junctions.</summary>
     static List<float> SidesOnRoads(List<Vector3> way)
     {
         var sides = new List<float>();
@@ -28,7 +28,11 @@ public class LaneKeepingTests
             var (road, _, foot, distance) = Map.Network.Nearest(p);
             if (distance > road.Width / 2) continue;
             var d = Vector3.Normalize((way[i + 1] - way[i - 1]) with { Y = 0 });
-            sides.Add(Vector3.Dot((p - foot) with { Y = 0 }, TrafficLanes.Right(d)));
+            // In a street's square corner the inside of the lane lies near the other street: no one centre line to measure from.
+            var din = Vector3.Normalize((way[i] - way[i - 1]) with { Y = 0 }); var dout = Vector3.Normalize((way[i + 1] - way[i]) with { Y = 0 });
+            if (road.Kind == RoadKind.Street && Vector3.Dot(din, dout) < 0.9f) continue;
+            // As a share of the road's width: the lane runs a quarter of the width right of the centre line.
+            sides.Add(Vector3.Dot((p - foot) with { Y = 0 }, TrafficLanes.Right(d)) / road.Width);
         }
         return sides;
     }
@@ -46,7 +50,7 @@ public class LaneKeepingTests
         Assert.Equal(goal, way[^1]);
         var sides = SidesOnRoads(way);
         Assert.True(sides.Count > 50, $"{sides.Count} points on roads");
-        Assert.All(sides, side => Assert.InRange(side, 1.2f, 3.2f));
+        Assert.All(sides, side => Assert.InRange(side, 1.2f / 9, 3.2f / 9));
     }
 
     [Fact]
@@ -56,7 +60,7 @@ public class LaneKeepingTests
         var way = LaneKeeping.Way(Map, Square("Brickton", 20, 0), station + new Vector3(12, 0, 0));
         var sides = SidesOnRoads(way);
         Assert.NotEmpty(sides);
-        Assert.All(sides, side => Assert.InRange(side, 1.2f, 4.6f));
+        Assert.All(sides, side => Assert.InRange(side, 1.2f / 9, 4.6f / 9));
         Assert.Equal(2, LaneKeeping.Way(Map, Square("Island", 5, 5), Square("Island", -5, 20)).Count);
     }
 }

@@ -68,10 +68,10 @@ public class TrafficSimTests
             Assert.All(lane.Next, turn => Assert.True(turn.IsTurn && turn.From == lane && turn.Next[0].Road >= 0));
             Assert.True(lane.Cap[^1] <= TrafficLanes.YieldSpeed + 1e-3f, "it slows to look at a junction's edge");
         }
-        // U-turns only where a road ends at a place with no other road (the island).
-        var uTurns = Lanes.All.Where(l => l.IsTurn && l.Next[0] == l.From!.Opposite).ToList();
-        Assert.Single(uTurns);
-        Assert.Equal("Island", net.NodeNames[uTurns[0].Node]);
+        // U-turns only where a road ends at a junction with no other road.
+        var uTurns = Lanes.All.Where(l => l.IsTurn && l.Next[0] == l.From!.Opposite).Select(l => l.Node).Order().ToList();
+        var deadEnds = Enumerable.Range(0, net.Nodes.Count).Where(n => net.Roads.Count(r => r.From == n || r.To == n) == 1).ToList();
+        Assert.Equal(deadEnds, uTurns);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class TruckWindowTests : IDisposable
             "call TestYardScene.Lighting false", "call TestYard.NextLights", "wait 0.3", $"screenshot {night}", "quit", ""));
         int code;
         using (new PrivateDisplay())
+        using (new SteppedWindows(step: 0.25))
             code = GameEntry.Run(["--data-dir", dir, "--window", "1280x720", "--start-scene", "TestYardHaulvane", "--script", Path.Combine(dir, "shots.txt")], new HaulvaneGame());
         Assert.Equal(0, code);
 
