@@ -21,15 +21,16 @@ public sealed partial class Autopilot
     public bool HeldByTraffic { get; private set; }
 
     /// <summary>The fastest the truck may go and still stop short of the nearest traffic vehicle standing in its way along
-    /// the path (in its lane's width), following one that drives ahead at a distance; infinity with nothing in the way.
-    /// A vehicle that itself waits for the truck is passed by unless it stands right in front.</summary>
+    /// the path (in its lane's width), following one that drives ahead at a distance, and short of one its body would sweep
+    /// into as it turns; infinity with nothing in the way. A vehicle that itself waits for the truck is passed by unless it
+    /// stands right in front.</summary>
     float TrafficSpeed(float s, float speed)
     {
         HeldByTraffic = false;
         if (truck == null || TrafficSystem.For(GameObject.Runtime) is not { Sim: { } sim } system || system.TruckFootprint() is not { } me) return float.PositiveInfinity;
         if (flatFor != path) Prepare(sim.Lanes);
         float range = 15 + MathF.Abs(speed) * 4 + speed * speed / (2 * TrafficBraking);
-        float best = float.PositiveInfinity;
+        float best = SweepSpeed(sim, me, speed, out var blocker);
         // The path is measured from the truck's origin; its box reaches this far ahead of that.
         float front = me.HalfLength + Vector3.Dot(me.Centre - truck.Transform.Position, me.Forward);
         for (int k = 0; k < sim.Agents.Count; k++)
@@ -38,17 +39,74 @@ public sealed partial class Autopilot
             if (!a.Live) continue;
             var f = a.Footprint;
             if (Vector3.DistanceSquared(f.Centre with { Y = 0 }, me.Centre with { Y = 0 }) > (range + 20) * (range + 20)) continue;
-            float edge = f.NearEdgeAlong(flatPath, along, progress, s, s + range, 0, me.HalfWidth + 0.5f);
+            // One that stands for the truck, held by it or waiting at a junction it crosses, stays where it is.
+            bool waits = (a.HeldByTruck || a.Waiting) && a.Speed < 0.5f;
+            // Wider while the wheel is well over, for one that moves: the truck's ends swing out of its path in a tight turn.
+            float half = me.HalfWidth + 0.5f + (waits ? 0 : MathF.Abs(input.Steer) * 1.5f);
+            float edge = f.NearEdgeAlong(flatPath, along, progress, s, s + range, 0, half);
             if (!float.IsFinite(edge)) continue;
             float gap = edge - s - front;
-            if (a.HeldByTruck && a.Speed < 0.5f && gap > 4) continue;
+            // Passed by only from beside: one whose box reaches into the truck's own width is waited for like any other.
+            if (waits && gap > 4 && !float.IsFinite(f.NearEdgeAlong(flatPath, along, progress, s, s + range, 0, me.HalfWidth + 0.1f))) continue;
             float lead = MathF.Max(0, a.Speed * Vector3.Dot(a.Forward, me.Forward));
             float room = gap - TrafficGap - lead * TrafficHeadway * 0.5f;
             float v = room <= 0 ? 0 : lead + MathF.Sqrt(2 * TrafficBraking * room);
-            best = MathF.Min(best, v);
+            if (v < best) { best = v; blocker = a; }
         }
+        // Standing for a vehicle that stands too: it is told, and makes room if it can.
+        if (blocker != null && best < 0.5f && MathF.Abs(speed) < 0.3f && blocker.Speed < 0.3f) sim.TruckWaitsFor(blocker);
         best = MathF.Min(best, GiveWay(sim, me, s, speed, front));
         HeldByTraffic = best < MathF.Abs(speed) + 1;
+        return best;
+    }
+
+    /// <summary>Braking the truck plans with for a vehicle its body would sweep into, m/s².</summary>
+    const float SweepBraking = 3;
+    float sweepTurn;
+    TrafficAgent[] sweepNear = new TrafficAgent[8];
+
+    /// <summary>The fastest the truck may go and still stop short of a vehicle its box would meet in the next metres, turning
+    /// as fast as it turns now: a truck that cannot make a tight turn swings wide of its path.</summary>
+    float SweepSpeed(TrafficSim sim, in Footprint me, float speed, out TrafficAgent? blocker)
+    {
+        blocker = null;
+        float v = MathF.Abs(speed);
+        if (truck?.Body is not { } body) return float.PositiveInfinity;
+        // How sharply it turns, per metre driven forward; standing, as it last turned.
+        if (v > 1) sweepTurn = body.AngularVelocity.Y / speed;
+        float reach = MathF.Min(30, 4 + v * v / (2 * SweepBraking));
+        float dir = speed < -0.1f ? -1 : 1, best = float.PositiveInfinity, perMetre = sweepTurn * dir;
+        var p = me.Centre with { Y = 0 };
+        // Only those near enough to be met at all.
+        int near = 0;
+        for (int k = 0; k < sim.Agents.Count; k++)
+        {
+            var a = sim.Agents[k];
+            if (a.Live && Vector3.DistanceSquared(a.Position with { Y = 0 }, p) < (reach + 20) * (reach + 20))
+            {
+                if (near == sweepNear.Length) Array.Resize(ref sweepNear, near * 2);
+                sweepNear[near++] = a;
+            }
+        }
+        if (near == 0) return best;
+        var heading = me.Forward;
+        var side = new Vector3(heading.Z, 0, -heading.X);
+        for (float d = 1; d <= reach; d += 1)
+        {
+            float turn = perMetre * d;
+            var f = heading * MathF.Cos(turn) + side * MathF.Sin(turn);
+            p += f * dir;
+            var box = me with { Centre = p, Forward = f };
+            for (int k = 0; k < near; k++)
+            {
+                var a = sweepNear[k];
+                if (Vector3.DistanceSquared(a.Position with { Y = 0 }, p) > 400) continue;
+                if (box.Overlap(a.Footprint) < -0.4f) continue;
+                float limit = MathF.Sqrt(2 * SweepBraking * MathF.Max(0, d - 1.5f));
+                if (limit < best) { best = limit; blocker = a; }
+            }
+            if (blocker != null) return best;
+        }
         return best;
     }
 
@@ -113,4 +171,5 @@ public sealed partial class Autopilot
         }
         return float.PositiveInfinity;
     }
+
 }

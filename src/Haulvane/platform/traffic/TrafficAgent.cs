@@ -61,8 +61,9 @@ public sealed class TrafficAgent
 
     internal int Cursor;
     internal int PassPhase;
-    internal float SlowFor, LastPass, StandoffFor, Backed;
-    internal bool Backing;
+    internal float SlowFor, LastPass, StandoffFor, Backed, HoldFor, Edging;
+    internal bool Backing, BackingForTruck;
+    internal double TruckWaitsAt = double.NegativeInfinity, RoomAskedAt = double.NegativeInfinity;
     internal double Requested = -1;
     internal int ReservedNode = -1;
     internal TrafficLane? ReservedTurn;

@@ -27,6 +27,9 @@ public sealed class TrafficCar
     public const float StruckSeconds = 4;
     /// <summary>Farthest from its lane a struck vehicle is glided back from, metres; farther it waits to be taken away.</summary>
     public const float ReturnReach = 40;
+    /// <summary>Metres from the camera within which a vehicle casts a shadow; farther its shadow is a few pixels, not worth a
+    /// second drawing.</summary>
+    public const float ShadowReach = 60;
     /// <summary>Relative speed of a knock, m/s, above which a vehicle is struck.</summary>
     public const float StrikeSpeed = 1.2f;
 
@@ -41,7 +44,7 @@ public sealed class TrafficCar
 
     readonly MeshRenderer[] shell, lamps, brakes;
     readonly Vector3 parkedAt;
-    bool shown, lampsOn, brakesOn;
+    bool shown, lampsOn, brakesOn, shadowed = true;
     float timer, glideTime;
     Vector3 glideFrom, glideTo;
     Quaternion glideFromRot, glideToRot;
@@ -199,6 +202,8 @@ public sealed class TrafficCar
         bool live = a.Live && (a.FromEye < TrafficSim.DrawReach + 10 || Mode != TrafficBodyMode.Parked);
         Show(live, live && lampsWanted, live && a.Braking);
         if (!live) return;
+        bool shadow = a.FromEye < ShadowReach;
+        if (shadow != shadowed) { shadowed = shadow; foreach (var r in shell) r.CastShadows = shadow; }
         var t = Look.Transform;
         if (Mode == TrafficBodyMode.Parked) { t.Position = a.Position; t.Rotation = a.Rotation; }
         else { t.Position = Body.Transform.Position; t.Rotation = Body.Transform.Rotation; }

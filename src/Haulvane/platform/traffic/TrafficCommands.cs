@@ -82,6 +82,7 @@ public static class TrafficCommands
             ["struck"] = sim?.Struck ?? 0,
             ["longest_stop_in_view_s"] = Round(sim?.LongestStopInView ?? 0),
             ["truck_overlaps"] = sim?.TruckOverlaps ?? 0,
+            ["truck_longest_stand_s"] = Round(sim?.LongestTruckStand ?? 0),
             ["lamps"] = system?.LampsOn ?? false,
             ["time_s"] = Round((float)(sim?.Time ?? 0)),
         };

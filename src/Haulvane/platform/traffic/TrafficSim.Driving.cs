@@ -12,10 +12,16 @@ public sealed partial class TrafficSim
     const float Headway = 1.3f, TruckHeadway = 1.7f;
     /// <summary>Hardest braking, m/s².</summary>
     const float Emergency = 9;
+    /// <summary>How far short of a junction's edge a vehicle that may not enter it stands, metres.</summary>
+    const float StopBack = 1.5f;
     /// <summary>Seconds a vehicle moves across into the other lane, or back.</summary>
     const float PassShift = 2.2f;
     /// <summary>Seconds a vehicle and the truck may stand nose to nose before the vehicle backs off, and how far it goes.</summary>
-    const float StandoffWait = 3, BackOff = 7, BackSpeed = 1.5f;
+    const float StandoffWait = 1.5f, BackOff = 7, BackSpeed = 2;
+    /// <summary>Seconds a vehicle stands for a knocked vehicle lying against it before it edges past.</summary>
+    const float WreckPatience = 8;
+    /// <summary>Seconds a vehicle that backed off stays back while the truck still stands near it.</summary>
+    const float HoldAfterBacking = 15;
 
     /// <summary>Works out how hard the vehicle speeds up or brakes this step: its wanted speed, the nearest thing ahead in its
     /// way (another vehicle, the truck, a vehicle knocked about, the edge of a junction it may not enter yet), and passing.</summary>
@@ -42,12 +48,19 @@ public sealed partial class TrafficSim
 
         float shift = -a.Pass * 2 * lane.Offset, half = a.Figures.Width / 2 + 0.35f;
         float truckAt = float.PositiveInfinity;
+        bool edging = false;
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
+            bool truck = i == 0 && Truck != null;
+            // Out of reach along any way: the probe walks the lanes, this only measures.
+            float far = range + o.HalfLength + o.HalfWidth + len;
+            if (Vector3.DistanceSquared(Flat(o.Centre), Flat(a.Position)) > far * far) continue;
             float e = Probe(o, a, range, shift, half);
             if (!float.IsFinite(e)) continue;
-            bool truck = i == 0 && Truck != null;
+            // A knocked vehicle lying against this one, which has stood for it a while: it edges past, for the knocked one
+            // may be waiting for this one to go before it can come back onto the lane.
+            if (!truck && e - len / 2 < 1 && (a.StoppedFor > WreckPatience || a.Edging > 0)) { edging = true; continue; }
             e -= len / 2;
             float lead = o.Speed * Vector3.Dot(o.Forward, a.Forward);
             float wanted = truck ? Idm(v, v0, e, lead, a.Figures, TruckHeadway, TruckStandGap) : Idm(v, v0, e, lead, a.Figures, Headway, StandGap);
@@ -61,20 +74,35 @@ public sealed partial class TrafficSim
             float toLine = lane.Length - a.S;
             if (toLine < 30 && a.Requested < 0) a.Requested = time;
             float reach = MathF.Max(14, v * v / (2 * a.Figures.Braking) + 4);
-            if (toLine < reach && MayEnter(a, turn)) Reserve(a, turn);
+            // One the truck holds up short of the junction does not take it yet.
+            if (toLine < reach && !(a.HeldByTruck && v < 0.1f) && MayEnter(a, turn)) Reserve(a, turn);
             else
             {
-                float g = toLine - len / 2 - 0.5f;
+                // A few metres short of the line: room for a truck swinging wide as it turns out of the junction.
+                float g = toLine - len / 2 - StopBack;
                 float wanted = Idm(v, v0, g, 0, a.Figures, Headway, 0.5f);
                 if (wanted < accel) { accel = wanted; atJunction = true; byTruck = false; }
                 nearest = MathF.Min(nearest, g);
             }
         }
 
+        // Once it edges past a knocked vehicle, it keeps on for a few seconds.
+        a.Edging = edging ? (a.Edging > 0 ? a.Edging - dt : 3) : 0;
+        // Having backed off for the standing truck, it stays there until the truck moves on (or a while has passed), rather
+        // than rolling up to it again.
+        if (a.HoldFor > 0)
+        {
+            a.HoldFor -= dt;
+            if (Truck is { } ht && MathF.Abs(ht.Speed) < 1 && Vector3.DistanceSquared(Flat(ht.Centre), Flat(a.Position)) < 30 * 30)
+                accel = MathF.Min(accel, -a.Figures.Braking);
+            else a.HoldFor = 0;
+        }
         a.Accel = accel;
         a.Braking = accel < -0.8f || (v < 0.3f && nearest < 12);
         a.Waiting = atJunction && v < 1;
         a.HeldByTruck = byTruck && truckAt < 40;
+        // Held up by the truck before it is in the junction: it leaves the junction to the others meanwhile.
+        if (a.HeldByTruck && v < 0.1f && !lane.IsTurn && a.ReservedNode >= 0) Release(a, keepPlace: true);
         BackOffPlan(a, dt, truckAt);
         PlanPass(a, dt, v0, byTruck ? truckAt : float.PositiveInfinity);
     }
@@ -144,21 +172,45 @@ public sealed partial class TrafficSim
     {
         // Only facing or across each other: behind a truck that stands in the same direction, backing gains nothing.
         bool standoff = a.HeldByTruck && Truck is { } t && MathF.Abs(t.Speed) < 0.3f && truckAt < 10 && Vector3.Dot(t.Forward, a.Forward) < 0.3f;
+        // Or the standing truck waits for this vehicle, which has the truck ahead of it (backing takes it away), or the
+        // vehicle in front of it, waited for so, asks it for room: then it backs the whole way.
+        bool waited = Truck is { } w && MathF.Abs(w.Speed) < 0.3f && (time - a.RoomAskedAt < 0.5 || (time - a.TruckWaitsAt < 0.5
+            && Vector3.Dot(Flat(w.Centre - a.Position), a.Forward) > 0 && Vector3.DistanceSquared(Flat(w.Centre), Flat(a.Position)) < 400));
+        standoff |= waited || (a.Backing && a.BackingForTruck);
+        if (!standoff && !a.Backing) { a.StandoffFor = 0; return; }
+        var behind = Behind(a);
+        if (behind != null && (waited || a.BackingForTruck) && behind.State == TrafficState.Driving) behind.RoomAskedAt = time;
         if (!a.Backing)
         {
+            // Backed the whole way already, it stays there; stopped short (no room behind), it goes on once there is.
+            if (a.HoldFor > 0 && a.Backed >= BackOff) return;
             a.StandoffFor = standoff && a.Speed < 0.1f ? a.StandoffFor + dt : 0;
             if (a.StandoffFor < StandoffWait) return;
             a.Backing = true;
-            a.Backed = 0;
+            a.BackingForTruck = waited;
+            if (a.HoldFor <= 0) a.Backed = 0;
         }
-        bool room = a.S > 0.5f && a.Backed < BackOff && standoff;
-        foreach (var b in agents)
-            if (b != a && b.Live && b.Lane == a.Lane && b.S < a.S && a.S - b.S < (a.Figures.Length + b.Figures.Length) / 2 + 2) room = false;
-        if (!room) { a.Backing = false; a.StandoffFor = 0; return; }
+        bool room = a.S > 0.5f && a.Backed < BackOff && standoff && behind == null;
+        if (!room)
+        {
+            if (a.Backing) a.HoldFor = HoldAfterBacking;
+            a.Backing = a.BackingForTruck = false;
+            a.StandoffFor = 0;
+            return;
+        }
+        if (a.ReservedNode >= 0 && !a.Lane.IsTurn) Release(a, keepPlace: true);
         a.Speed = -BackSpeed;
         a.Accel = 0;
         a.Braking = false;
         a.Backed += BackSpeed * dt;
+    }
+
+    /// <summary>The vehicle standing or driving right behind this one in its lane (too near for it to back), or null.</summary>
+    TrafficAgent? Behind(TrafficAgent a)
+    {
+        foreach (var b in agents)
+            if (b != a && b.Live && b.Lane == a.Lane && b.S < a.S && a.S - b.S < (a.Figures.Length + b.Figures.Length) / 2 + 2) return b;
+        return null;
     }
 
     /// <summary>Moves the vehicle on by its speed, onto the next lane at a lane's end.</summary>
@@ -199,17 +251,45 @@ public sealed partial class TrafficSim
     {
         int n = turn.Node;
         foreach (var h in holders[n])
-            if (h != a && turn.Crossing.Contains(h.ReservedTurn!)) return false;
+            if (h != a && turn.Crossing.Contains(h.ReservedTurn!) && !PastCrossing(h, turn)) return false;
         foreach (var b in agents)
         {
             if (b == a || b.State != TrafficState.Driving || b.ReservedNode >= 0 || b.Requested < 0) continue;
             if (b.NextLane is not { IsTurn: true } bt || bt.Node != n || !turn.Crossing.Contains(bt) || b.Lane != bt.From) continue;
+            // One that came first goes first, while it comes on or stands at the edge; not one standing in a queue further back.
+            if (b.Speed < 0.5f && b.Lane.Length - b.S > b.Figures.Length / 2 + StopBack + 2) continue;
             if (b.Requested < a.Requested || (b.Requested == a.Requested && b.Slot < a.Slot)) return false;
         }
-        // The truck, crossing the junction or waiting at its edge since before this vehicle came up to it, goes first.
-        if (n == truckAsks && (truckGoes || a.Requested < 0 || truckAskedAt <= a.Requested) && !ClearsBeforeTruck(turn)
+        // The truck coming up behind in the same lane, or standing for this vehicle, cannot go first: this one goes.
+        if (time - a.TruckWaitsAt < 0.5 || TruckBehind(a)) return true;
+        // The truck goes first when it came up to the junction before this vehicle did, or when it drives into it too near
+        // to stop gently; but one that has stood at the edge a long while goes before a truck still far enough off to stop.
+        bool truckFirst = a.Requested < 0 || truckAskedAt <= a.Requested || (truckGoes && n == TruckJunction);
+        if (n == truckAsks && truckFirst && !ClearsBeforeTruck(turn)
+            && !(a.StoppedFor > LongWait && truckEta > TruckStopsIn && n != TruckJunction)
             && Meets(turn, truckWay.AsSpan(0, truckWayCount))) return false;
         return n != TruckJunction || !InTrucksWay(turn);
+    }
+
+    /// <summary>True when a vehicle already on its turn is past where it crosses <paramref name="turn"/>: what is left of its
+    /// way, from its tail on, keeps clear of it (as one held up near the far side by the truck).</summary>
+    static bool PastCrossing(TrafficAgent h, TrafficLane turn)
+    {
+        var own = h.Lane;
+        if (own != h.ReservedTurn) return false;
+        int from = own.Seek(h.Cursor, MathF.Max(0, h.S - h.Figures.Length / 2 - 1));
+        return !Near(turn, own.Points.AsSpan(from));
+    }
+
+    /// <summary>True when the truck follows the vehicle in its lane, heading its way, not far behind.</summary>
+    bool TruckBehind(TrafficAgent a)
+    {
+        if (Truck is not { } t || Vector3.Dot(t.Forward, a.Forward) < 0.7f) return false;
+        var d = Flat(t.Centre - a.Position);
+        float back = -Vector3.Dot(d, a.Forward);
+        if (back < 0 || back > 40) return false;
+        a.Lane.Project(t.Centre, out float off, a.Cursor);
+        return off < 2;
     }
 
     /// <summary>True when a turn passes through the ground the truck covers in the next few seconds: its box stretched
@@ -229,6 +309,10 @@ public sealed partial class TrafficSim
         }
         return false;
     }
+
+    /// <summary>Seconds a vehicle stands at a junction's edge before it goes ahead of a truck still on its way there, and the
+    /// seconds off the truck must be for that (time enough to stop gently).</summary>
+    const float LongWait = 10, TruckStopsIn = 5;
 
     /// <summary>Metres within which a turn meets the truck's way across a junction.</summary>
     const float MeetGap = 4.5f;
@@ -251,13 +335,18 @@ public sealed partial class TrafficSim
         way[..truckWayCount].CopyTo(truckWay);
     }
 
+    /// <summary>The standing truck waits for <paramref name="a"/> to move (call it every step while it does): one that has
+    /// the truck ahead of it backs off a few metres when there is room behind it.</summary>
+    public void TruckWaitsFor(TrafficAgent a) => a.TruckWaitsAt = time;
+
     /// <summary>True while a vehicle crosses junction <paramref name="n"/>, or has it reserved to cross, on a turn that comes
-    /// near <paramref name="way"/>; one that waits behind the truck for it to move does not count.</summary>
+    /// near <paramref name="way"/>; one that waits for the truck to move, short of the junction or standing in it, does not
+    /// count.</summary>
     public bool JunctionBusy(int n, ReadOnlySpan<Vector3> way)
     {
         if (n < 0 || n >= holders.Length) return false;
         foreach (var h in holders[n])
-            if (h.ReservedTurn is { } t && !(h.HeldByTruck && h.Lane != t) && Meets(t, way)) return true;
+            if (h.ReservedTurn is { } t && !(h.HeldByTruck && (h.Lane != t || h.Speed < 0.5f)) && Meets(t, way)) return true;
         return false;
     }
 
@@ -309,18 +398,20 @@ public sealed partial class TrafficSim
 
     void Reserve(TrafficAgent a, TrafficLane turn)
     {
-        Release(a);
+        Release(a, keepPlace: true);
         holders[turn.Node].Add(a);
         a.ReservedNode = turn.Node;
         a.ReservedTurn = turn;
     }
 
-    void Release(TrafficAgent a)
+    /// <summary>Gives up the vehicle's junction; with <paramref name="keepPlace"/>, one that has yet to enter it keeps its turn
+    /// among those that came up to it.</summary>
+    void Release(TrafficAgent a, bool keepPlace = false)
     {
         if (a.ReservedNode >= 0) holders[a.ReservedNode].Remove(a);
         a.ReservedNode = -1;
         a.ReservedTurn = null;
-        a.Requested = -1;
+        if (!keepPlace) a.Requested = -1;
     }
 
     /// <summary>Distance on the ground plane from a point to a footprint's box (0 inside).</summary>

@@ -58,6 +58,8 @@ public sealed partial class TrafficSim
     public int Struck { get; private set; }
     /// <summary>The longest any vehicle has stood still in view, seconds.</summary>
     public float LongestStopInView { get; private set; }
+    /// <summary>The longest the truck has stood still with a traffic vehicle near it, seconds: a stand-off shows here.</summary>
+    public float LongestTruckStand { get; private set; }
     /// <summary>Times a vehicle's box has come to overlap the truck's by more than a few centimetres.</summary>
     public int TruckOverlaps { get; private set; }
     /// <summary>The junction the truck drives into or across now, which traffic leaves to it (−1 for none).</summary>
@@ -93,6 +95,7 @@ public sealed partial class TrafficSim
         foreach (var a in agents) if (a.State == TrafficState.Driving) Plan(a, dt);
         foreach (var a in agents) if (a.State == TrafficState.Driving) Move(a, dt);
         foreach (var a in agents) if (a.Live) Watch(a, dt);
+        WatchTruck(dt);
 
         spawnClock -= dt;
         if (!filled || spawnClock <= 0)
@@ -128,6 +131,21 @@ public sealed partial class TrafficSim
         bool unseen = !a.InView && fromTruck > 40;
         if (fromTruck > RemoveRadius && unseen) Remove(a);
         else if (a.StoppedFor > StuckLimit && unseen && a.State != TrafficState.Returning) { RemovedStuck++; Remove(a); }
+    }
+
+    /// <summary>Metres between the truck's box and a vehicle's within which a standing truck counts as standing for traffic.</summary>
+    const float StandNear = 15;
+    float truckStandFor;
+
+    /// <summary>How long the truck has stood with traffic near it.</summary>
+    void WatchTruck(float dt)
+    {
+        bool near = false;
+        if (Truck is { } t && MathF.Abs(t.Speed) < 0.3f)
+            foreach (var a in agents)
+                if (a.Live && a.Footprint.Overlap(t) > -StandNear) { near = true; break; }
+        truckStandFor = near ? truckStandFor + dt : 0;
+        LongestTruckStand = MathF.Max(LongestTruckStand, truckStandFor);
     }
 
     /// <summary>Puts vehicles on the road until the target is met: out of sight, or on the first step anywhere clear of the truck.</summary>
@@ -187,8 +205,9 @@ public sealed partial class TrafficSim
         a.Pass = a.LastPass = 0; a.PassPhase = 0; a.SlowFor = 0;
         a.StoppedFor = a.StoppedInView = 0;
         a.Requested = -1; a.ReservedNode = -1; a.ReservedTurn = null;
-        a.Braking = a.Waiting = a.HeldByTruck = a.Overlapping = a.Backing = false;
-        a.StandoffFor = 0;
+        a.Braking = a.Waiting = a.HeldByTruck = a.Overlapping = a.Backing = a.BackingForTruck = false;
+        a.StandoffFor = a.HoldFor = a.Edging = 0;
+        a.TruckWaitsAt = a.RoomAskedAt = double.NegativeInfinity;
         a.NextLane = Choose(lane);
         Pose(a, 0);
         Count++;
@@ -295,8 +314,9 @@ public sealed partial class TrafficSim
     bool Taken(TrafficAgent a, in Footprint landing)
     {
         if (Truck is { } t && landing.Overlap(t) > 0) return true;
+        // Another knocked vehicle lying there does not count: two knocked into each other would otherwise wait for ever.
         foreach (var o in agents)
-            if (o != a && o.Live && landing.Overlap(o.Footprint) > 0) return true;
+            if (o != a && o.State is TrafficState.Driving or TrafficState.Returning && landing.Overlap(o.Footprint) > 0) return true;
         return false;
     }
 

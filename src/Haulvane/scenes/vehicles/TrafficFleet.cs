@@ -49,7 +49,10 @@ public static class TrafficFleet
         var root = new GameObject("TrafficVehicle (" + (slot + 1) + ")") { Tag = "Traffic" };
         var shell = Renderers(root.Transform, "Shell", look.Shell, ModelKit.Gloss, shadows: true);
         var lamps = Renderers(root.Transform, "Lamps", look.Lamps, Lamp, shadows: false);
-        lamps.AddRange(Renderers(root.Transform, "Beam", [look.Beam], Beam, shadows: false));
+        // The light a vehicle throws on the road: see-through, so dear to draw, and too faint to see far off.
+        var beam = Renderers(root.Transform, "Beam", [look.Beam], Beam, shadows: false);
+        foreach (var r in beam) r.CullDistance = BeamReach;
+        lamps.AddRange(beam);
         var brakes = Renderers(root.Transform, "BrakeLamps", look.Brakes, Lamp, shadows: false);
 
         var bodyGo = new GameObject("TrafficBody (" + (slot + 1) + ")") { Tag = "Traffic" };
@@ -65,6 +68,8 @@ public static class TrafficFleet
         return new TrafficCar(figures, root, shell, lamps, brakes, body, new Vector3(slot * 12, -60, 0));
     }
 
+    /// <summary>Metres from the camera within which a vehicle's light on the road is drawn.</summary>
+    public const float BeamReach = 90;
     /// <summary>Lamps glow by themselves: unlit, in the colours of the mesh.</summary>
     static readonly Material Lamp = new("TrafficLamp", Color.White) { Lit = false };
     /// <summary>Their light on the road: unlit and see-through, as clear as the mesh's colours say.</summary>

@@ -110,6 +110,38 @@ public class TrafficSimTests
     }
 
     [Fact]
+    public void A_vehicle_the_standing_truck_waits_for_backs_off_the_one_behind_it_makes_room_and_both_stay_back()
+    {
+        var (lane, s0) = OpenStretch(400);
+        var sim = Sim(2);
+        var waited = sim.Put(0, lane, s0 + 100, 15);
+        var next = sim.Put(1, lane, s0 + 80, 15);
+        float truckS = s0 + 200;
+        sim.Truck = TruckOn(lane, truckS, 0, side: -1.6f);
+        sim.Eye = sim.Truck.Value.Centre;
+        Run(sim, 30);
+        Assert.True(waited.Speed < 0.1f && waited.HeldByTruck);
+        float stood = waited.S, nextStood = next.S;
+        // Standing behind the truck in its direction: nothing makes it back off by itself.
+        Run(sim, 10);
+        Assert.InRange(waited.S, stood - 0.1f, stood + 0.1f);
+        float closest = float.MaxValue;
+        Run(sim, 14, () =>
+        {
+            sim.TruckWaitsFor(waited);
+            closest = MathF.Min(closest, waited.S - next.S - waited.Figures.Length);
+        });
+        Assert.InRange(stood - waited.S, 5, 8);
+        Assert.True(nextStood - next.S > 3, $"the one behind backed {nextStood - next.S:0.0} m");
+        Assert.True(closest > 0.5f, $"they came within {closest:0.00} m");
+        // The truck no longer waits but still stands there: they stay back a while rather than roll up to it again.
+        float backAt = waited.S;
+        Run(sim, 5);
+        Assert.InRange(waited.S, backAt - 0.1f, backAt + 0.5f);
+        Assert.Equal(0, sim.TruckOverlaps);
+    }
+
+    [Fact]
     public void A_vehicle_held_up_by_a_slow_truck_passes_it_on_a_clear_straight_and_comes_back_into_its_lane()
     {
         var (lane, s0) = OpenStretch(700);
@@ -198,6 +230,73 @@ public class TrafficSimTests
         Assert.NotSame(lane, car.Lane);
     }
 
+    /// <summary>A car on a lane into the crossroads, its turn, and the way across of another turn that crosses it.</summary>
+    static (TrafficSim sim, TrafficAgent car, TrafficLane lane, Vector3[] way) AtCrossroads(float fromLine, float speed)
+    {
+        int hub = WorldMap.Shared.Network.NodeOf("Crossroads");
+        var lane = Lanes.RoadLanes.First(l => l.Node == hub);
+        var sim = Sim();
+        // In the second slot: one put in the first is planned before it in a step.
+        var car = sim.Put(1, lane, lane.Length - fromLine, speed);
+        var turn = Lanes.TurnsAt[hub].First(t => t.From == lane && t.Crossing.Count > 0);
+        car.NextLane = turn;
+        return (sim, car, lane, turn.Crossing[0].Points);
+    }
+
+    [Theory]
+    // The truck follows the car in its lane: it cannot go first, so the car does.
+    [InlineData("behind", true)]
+    // The car stood at the edge before the truck, still far off, came up to the junction: the car goes first.
+    [InlineData("came first", true)]
+    // The car came up after the truck said it crosses: it waits.
+    [InlineData("came later", false)]
+    public void At_a_junction_the_truck_goes_first_only_when_it_came_first_and_can(string how, bool carGoes)
+    {
+        var (sim, car, lane, way) = AtCrossroads(how == "came first" ? 8 : 40, how == "came first" ? 0 : 6);
+        int hub = lane.Node;
+        sim.Truck = new Footprint(Lanes.Junctions[hub] + new Vector3(300, 0, 0), Vector3.UnitZ, 4.5f, 1.25f, 0);
+        if (how == "came first")
+        {
+            // Held at the edge by one crossing in front of it, before the truck comes up.
+            var crossing = Lanes.TurnsAt[hub].First(t => t.Points == way);
+            sim.Put(0, crossing, 0, 0);
+            Run(sim, 2);
+            Assert.Same(lane, car.Lane);
+        }
+        Run(sim, 8, () =>
+        {
+            if (how == "behind")
+            {
+                // Rolling along the car's lane some way behind it.
+                float s = MathF.Max(0, car.Lane == lane ? car.S - 20 : lane.Length - 20);
+                lane.Pose(lane.Seek(0, s), s, out var p, out var t, out _);
+                sim.Truck = new Footprint(p, t, 4.5f, 1.25f, 1);
+            }
+            sim.TruckCrosses(hub, way, goes: true, eta: 4);
+        });
+        Assert.Equal(carGoes, car.Lane != lane);
+    }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.5f, true)]
+    public void A_vehicle_on_a_crossing_turn_keeps_the_junction_only_until_it_is_past_the_crossing(float leftOfTurn, bool carGoes)
+    {
+        int hub = WorldMap.Shared.Network.NodeOf("Crossroads");
+        // A pair of turns that cross well before the end of the second one.
+        var (mine, other) = Lanes.TurnsAt[hub].SelectMany(t => t.Crossing.Select(c => (t, c)))
+            .First(p => p.t.Points.All(q => Vector3.Distance(q, p.c.Points[^1]) > 8));
+        var sim = Sim();
+        float s = leftOfTurn >= 1 ? 1 : other.Length - leftOfTurn;
+        var holder = sim.Put(0, other, s, 0);
+        var car = sim.Put(1, mine.From!, mine.From!.Length - 8, 0);
+        car.NextLane = mine;
+        sim.Truck = new Footprint(Lanes.Junctions[hub] + new Vector3(300, 0, 0), Vector3.UnitZ, 4.5f, 1.25f, 0);
+        sim.Step(Dt);
+        Assert.Equal(hub, holder.ReservedNode);
+        Assert.Equal(carGoes, car.ReservedNode == hub);
+    }
+
     [Fact]
     public void Vehicles_appear_out_of_sight_near_the_truck_keep_to_the_target_and_go_when_left_far_behind()
     {
@@ -263,6 +362,11 @@ public class TrafficSimTests
         // A truck long enough to cover every spot tried: it waits.
         sim.Truck = new Footprint(p, t, 60, 2, 0);
         Assert.False(sim.ReturnPoint(car, out _, out _, out _));
+        // Another knocked vehicle lying on the spot does not count (two knocked into each other would wait for ever).
+        sim.Truck = TruckOn(lane, s0 + 150, 0);
+        sim.Strike(sim.Put(1, lane, s0 + 50, 0));
+        Assert.True(sim.ReturnPoint(car, out _, out _, out _));
+        Assert.Equal(s0 + 50, car.S, 0.5f);
     }
 
     [Fact]
