@@ -49,7 +49,11 @@ public static class DrivingHudKit
         hud.ViewCamera = camera;
         var card = SpeedCard(root.Transform, hud);
         GuideCard(root.Transform, hud);
-        GoalPin(root.Transform, hud);
+        // The goal's pin marks a place in the world: it is drawn under every panel and control, not over them.
+        var pinLayer = new GameObject("GoalPinLayer", play, ui: true);
+        pinLayer.RectTransform!.Stretch();
+        pinLayer.Transform.SetAsFirstSibling();
+        GoalPin(pinLayer.Transform, hud);
         guide.Beacon = Beacon();
 
         var controls = root.AddComponent<OnScreenControls>();

@@ -51,6 +51,10 @@ public class DrivingHudTests : GameTest
         Assert.Equal("arrive", h.GetProperty("next_turn").GetString());
         Assert.InRange(h.GetProperty("left_m").GetDouble(), 10, 30);
         Assert.True(h.GetProperty("touch_controls").GetBoolean());
+        // The goal's pin marks a place in the world: drawn first, under every control and card of the driving panel
+        // (over them it covered the speed-limit box at the start of a job).
+        var pinLayer = pc.PlayPanel!.Transform.Find("GoalPinLayer")!;
+        Assert.Equal((0, true), (pinLayer.GetSiblingIndex(), pinLayer.Find("GoalPin")!.GameObject.ActiveSelf));
 
         Assert.True(CommandRegistry.TryGet("drive-to", out var drive));
         drive(new CommandContext { Runtime = Runtime, Wait = Advance, Frames = Frames, Args = ["SelectCargo", "60"] });
