@@ -6,21 +6,12 @@ using Haulvane.State;
 
 namespace Haulvane.Tests.World;
 
-public class DriveToTests : GameTest
+public class DriveToTests : WorldDriveTest
 {
     string Command(params string[] args)
     {
         Assert.True(CommandRegistry.TryGet("drive-to", out var run));
         return run(new CommandContext { Runtime = Runtime, Wait = Advance, Frames = Frames, Args = args });
-    }
-
-    WorldDrive Load(string from, string to)
-    {
-        GameController.StartingLocation = from;
-        GameController.DestinationLocation = to;
-        Runtime.Scenes.LoadNow(WorldDriveScene.Name);
-        Frames(30);
-        return GameObject.FindObjectOfType<WorldDrive>()!;
     }
 
     [Fact]

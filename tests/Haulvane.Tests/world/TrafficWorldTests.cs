@@ -11,17 +11,8 @@ using Haulvane.Tests.Platform.Traffic;
 namespace Haulvane.Tests.World;
 
 /// <summary>Traffic in the world-drive scene and in play mode, with the real truck and physics.</summary>
-public class TrafficWorldTests : GameTest
+public class TrafficWorldTests : WorldDriveTest
 {
-    WorldDrive Load(string from, string to)
-    {
-        GameController.StartingLocation = from;
-        GameController.DestinationLocation = to;
-        Runtime.Scenes.LoadNow(WorldDriveScene.Name);
-        Frames(30);
-        return GameObject.FindObjectOfType<WorldDrive>()!;
-    }
-
     /// <summary>The scene's traffic with every vehicle taken off the road and none to come: the test puts its own.</summary>
     TrafficSim Quiet()
     {

@@ -9,17 +9,8 @@ using Haulvane.State;
 namespace Haulvane.Tests.World;
 
 /// <summary>The world streamed round the truck in the world-drive scene, with the real truck and physics.</summary>
-public class WorldStreamingTests : GameTest
+public class WorldStreamingTests : WorldDriveTest
 {
-    WorldDrive Load(string from, string to)
-    {
-        GameController.StartingLocation = from;
-        GameController.DestinationLocation = to;
-        Runtime.Scenes.LoadNow(WorldDriveScene.Name);
-        Frames(30);
-        return GameObject.FindObjectOfType<WorldDrive>()!;
-    }
-
     static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
     [Fact]
